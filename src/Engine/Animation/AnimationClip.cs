@@ -1,0 +1,20 @@
+namespace Devazuze.Engine.Animation;
+
+/// <summary>A procedural clip: a function of time that moves, turns, scales or tints its object.</summary>
+public sealed class AnimationClip
+{
+    public delegate void Sampler(float time, ref Pose pose);
+
+    public AnimationClip(string name, float duration, bool loop, Sampler sample)
+    {
+        Name = name;
+        Duration = duration;
+        Loop = loop;
+        Sample = sample;
+    }
+
+    public string Name { get; }
+    public float Duration { get; }
+    public bool Loop { get; }
+    public Sampler Sample { get; }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Devazuze.Engine.Audio;
+using Devazuze.Engine.Input;
+using Devazuze.Engine.Paths;
+using Devazuze.Engine.Physics;
+using Devazuze.Engine.Prefs;
+using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Scenes;
+using Devazuze.Engine.Sequences;
+using Devazuze.Engine.Ui;
+
+namespace Devazuze.Engine.Core;
+
+/// <summary>
+/// The engine: runs one frame at a time in a fixed order (input, physics steps, starts and frame
+/// ticks, animation, timed sequences, then end-of-frame destroys and scene changes).
+/// </summary>
+public sealed class Runtime
+{
+    private readonly Action<string> _logSink;
+    private readonly UiSystem _ui;
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<Component> _pendingComponentDestroy = new();
+    private double _physicsAccumulator;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        _logSink = options.LogSink ?? (_ => { });
+        Prefs = options.Prefs ?? new MemoryPreferenceStore();
+        Random = new GameRandom(options.Seed);
+        DevMode = options.DevMode;
+        RethrowExceptions = options.RethrowExceptions;
+        Lifecycle = new Lifecycle(this);
+        Sequences = new SequenceRunner(this);
+        Physics = new PhysicsWorld(this);
+        Scenes = new SceneManager(this);
+        _ui = new UiSystem(this);
+        Audio = options.Audio?.Invoke(this) ?? new AudioRecorder(() => Time.TimeExact);
+    }
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public Lifecycle Lifecycle { get; }
+    public SequenceRunner Sequences { get; }
+    public PhysicsWorld Physics { get; }
+    public SceneManager Scenes { get; }
+    public ShaderGlobals Shaders { get; } = new();
+    public IPreferenceStore Prefs { get; }
+    public GameRandom Random { get; }
+    public IAudioOutput Audio { get; }
+    public bool DevMode { get; }
+    public bool RethrowExceptions { get; set; }
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+    public int TargetFrameRate { get; set; } = 60;
+    public Scene? ActiveScene => Scenes.Active;
+
+    /// <summary>Raised by the game's vibration calls; the window shakes the camera.</summary>
+    public event Action? Vibrated;
+
+    public void Vibrate() => Vibrated?.Invoke();
+
+    public void Log(string line) => _logSink(line);
+
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var scene = ActiveScene ?? template.Scene ?? throw new InvalidOperationException("no scene to clone into");
+        var clone = Cloner.Clone(template, scene, parent);
+        clone.Transform.SetPositionAndRotation(position, rotation);
+        clone.OnHierarchyChanged();
+        return clone;
+    }
+
+    /// <summary>Destroys an object at the end of the frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (!obj.IsDestroyed && !_pendingDestroy.Contains(obj)) _pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Removes one component at the end of the frame (a rigid body, say).</summary>
+    public void Destroy(Component component)
+    {
+        if (!component.Destroyed && !_pendingComponentDestroy.Contains(component)) _pendingComponentDestroy.Add(component);
+    }
+
+    /// <summary>Runs one frame of the given length with the input gathered for it.</summary>
+    public void Step(float deltaTime, InputFrame input)
+    {
+        // A blocked window (minimised, dragged) comes back with a huge frame time: clamp it.
+        var dt = Math.Clamp(deltaTime, 0f, 0.25f);
+        Time.DeltaTime = dt;
+        Time.TimeExact += dt;
+        Time.FrameCount++;
+        var scene = ActiveScene;
+
+        // 1. input
+        input.CopyTo(Input.Frame);
+        if (scene is not null)
+        {
+            _ui.Process(scene);
+            DeliverTap(scene);
+        }
+
+        // 2. physics
+        _physicsAccumulator += dt;
+        var steps = 0;
+        if (scene is not null) RunDueStarts(scene);
+        while (_physicsAccumulator + 1e-9 >= GameTime.FixedStep && steps < GameTime.MaxStepsPerFrame)
+        {
+            _physicsAccumulator -= GameTime.FixedStep;
+            steps++;
+            if (scene is null) continue;
+            Time.InPhysicsStep = true;
+            var tickers = scene.PhysicsTickers;
+            for (int i = 0, n = tickers.Count; i < n; i++)
+            {
+                var c = tickers[i];
+                if (c.Started && c.IsActiveAndEnabled && !c.Destroyed) Lifecycle.Invoke(c, Lifecycle.Kind.PhysicsTick, null);
+            }
+            Physics.Step(scene, GameTime.FixedStep);
+            Time.InPhysicsStep = false;
+        }
+        if (steps == GameTime.MaxStepsPerFrame && _physicsAccumulator > GameTime.FixedStep)
+            _physicsAccumulator = 0; // drop the backlog rather than spiral
+
+        if (scene is not null)
+        {
+            // 3. starts, then frame ticks
+            RunDueStarts(scene);
+            var tickers = scene.FrameTickers;
+            for (int i = 0, n = tickers.Count; i < n; i++)
+            {
+                var c = tickers[i];
+                if (c.Started && c.IsActiveAndEnabled && !c.Destroyed) Lifecycle.Invoke(c, Lifecycle.Kind.FrameTick, null);
+            }
+            var animators = scene.Animators;
+            for (int i = 0, n = animators.Count; i < n; i++) animators[i].Advance(dt);
+        }
+
+        // 4. timed sequences
+        Sequences.ResumeDue();
+
+        // 6. end of frame (5, drawing, is the window's)
+        EndOfFrame();
+    }
+
+    private void RunDueStarts(Scene scene)
+    {
+        var list = scene.PendingStarts;
+        if (list.Count == 0) return;
+        var kept = 0;
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c.Destroyed) continue;
+            if (!c.IsActiveAndEnabled) { list[kept++] = c; continue; }
+            c.Started = true;
+            Lifecycle.Invoke(c, Lifecycle.Kind.Start, null);
+        }
+        // Starts may have created components that queued themselves behind the ones seen.
+        for (var i = n; i < list.Count; i++) list[kept++] = list[i];
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    private void DeliverTap(Scene scene)
+    {
+        if (!Input.Frame.PrimaryWentDown || Input.PressTakenByUi || scene.MainCamera is not { } cam) return;
+        var aspect = ScreenHeight > 0 ? ScreenWidth / (float)ScreenHeight : 1f;
+        var (origin, dir) = cam.ScreenRay(Input.Frame.Pointer, aspect);
+        if (Physics.Raycast(scene, origin, dir) is { } hit) Lifecycle.InvokeAll(hit.Collider.Owner, Lifecycle.Kind.Tap, null);
+    }
+
+    private void EndOfFrame()
+    {
+        var scene = ActiveScene;
+        var swept = false;
+        if (_pendingComponentDestroy.Count > 0)
+        {
+            foreach (var c in _pendingComponentDestroy)
+            {
+                if (c.Destroyed) continue;
+                if (c.Owner.ActiveInHierarchy && c.Created) Lifecycle.Invoke(c, Lifecycle.Kind.Deactivated, null);
+                Sequences.StopAll(c);
+                if (c.Created) Lifecycle.Invoke(c, Lifecycle.Kind.Destroyed, null);
+                c.Destroyed = true;
+                c.Owner.RemoveComponentRaw(c);
+            }
+            _pendingComponentDestroy.Clear();
+            swept = true;
+        }
+        if (_pendingDestroy.Count > 0)
+        {
+            for (var i = 0; i < _pendingDestroy.Count; i++)
+            {
+                var o = _pendingDestroy[i];
+                if (o.IsDestroyed) continue;
+                o.MarkDestroyed(Lifecycle);
+                o.DetachDestroyedRoot();
+            }
+            _pendingDestroy.Clear();
+            swept = true;
+        }
+        if (swept) scene?.Sweep();
+        Scenes.EndOfFrame();
+    }
+
+    internal void StopAllAudio(Scene? scene)
+    {
+        if (scene is null) return;
+        foreach (var p in scene.AudioPlayers) Audio.Stop(p);
+    }
+
+    /// <summary>Finds the scene's spline path of the given name (a convenience for builders and tests).</summary>
+    public SplinePath? FindPath(string objectName) => ActiveScene?.Find(objectName)?.GetComponent<SplinePath>();
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Devazuze.Engine.Scenes;
+
+namespace Devazuze.Engine.Core;
+
+/// <summary>A named object of a scene: tag, layer, active flag, transform and ordered components.</summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private int _layer;
+
+    public SceneObject(Scene scene, string name, Transform? parent = null)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        Scene = scene;
+        if (parent is null) scene.AddRoot(this);
+        else parent.InsertChildRaw(Transform);
+        scene.Register(this);
+        ActiveInHierarchy = parent is null ? true : parent.Owner.ActiveInHierarchy;
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Scene? Scene { get; internal set; }
+    public Transform Transform { get; }
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy { get; private set; }
+    public bool IsDestroyed { get; internal set; }
+    public IReadOnlyList<Component> Components => _components;
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers run from 0 to 31");
+            _layer = value;
+        }
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+        Scene?.RegisterComponent(component);
+        if (ActiveInHierarchy && Scene is { IsLive: true }) Scene.Runtime!.Lifecycle.Activated(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i] is T t) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var found = t.GetChild(i).Owner.GetComponentInChildren<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        OnHierarchyChanged();
+    }
+
+    /// <summary>Recomputes the cached hierarchy flag for this subtree and fires the callbacks it implies.</summary>
+    internal void OnHierarchyChanged()
+    {
+        var parentActive = Transform.Parent?.Owner.ActiveInHierarchy ?? true;
+        var now = _activeSelf && parentActive && !IsDestroyed;
+        if (now == ActiveInHierarchy) return; // nothing below can change either
+        ActiveInHierarchy = now;
+        if (Scene is { IsLive: true } scene)
+        {
+            for (var i = 0; i < _components.Count; i++)
+            {
+                if (now) scene.Runtime!.Lifecycle.Activated(_components[i]);
+                else scene.Runtime!.Lifecycle.Deactivated(_components[i]);
+            }
+        }
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Owner.OnHierarchyChanged();
+    }
+
+    internal void SetActiveInHierarchyRaw(bool value) => ActiveInHierarchy = value;
+    internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
+    internal void RemoveComponentRaw(Component c) => _components.Remove(c);
+
+    /// <summary>Marks this subtree destroyed and detached; the scene sweeps it at the end of the frame.</summary>
+    internal void MarkDestroyed(Lifecycle lifecycle)
+    {
+        if (IsDestroyed) return;
+        var wasLive = Scene is { IsLive: true };
+        var wasActive = ActiveInHierarchy;
+        IsDestroyed = true;
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Owner.MarkDestroyed(lifecycle);
+        foreach (var c in _components)
+        {
+            if (wasLive && wasActive) lifecycle.Deactivated(c);
+            if (wasLive && c.Created) lifecycle.Invoke(c, Lifecycle.Kind.Destroyed, null);
+            c.Destroyed = true;
+        }
+        ActiveInHierarchy = false;
+    }
+
+    internal void DetachDestroyedRoot()
+    {
+        if (Transform.Parent is { } p) { p.RemoveChildRaw(Transform); Transform.ClearParentRaw(); }
+        else Scene?.RemoveRoot(this);
+    }
+
+    public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Devazuze.Engine.Input;
+
+/// <summary>What a host gathers between two frames; the runtime samples it at the start of a frame.</summary>
+public sealed class InputFrame
+{
+    public const int KeyCount = 13;
+
+    public bool PrimaryHeld;
+    public bool PrimaryWentDown;
+    public bool PrimaryWentUp;
+
+    /// <summary>Pointer in 0..1 screen coordinates, y down.</summary>
+    public Vector2 Pointer = new(0.5f, 0.5f);
+
+    /// <summary>"Mouse X" / "Mouse Y": pointer movement since the last frame, scaled by the sensitivity.</summary>
+    public float MouseX;
+    public float MouseY;
+
+    /// <summary>Keyboard and gamepad stick, feeding the on-screen joystick's axes.</summary>
+    public Vector2 Stick;
+
+    public readonly bool[] KeyHeld = new bool[KeyCount];
+    public readonly bool[] KeyWentDown = new bool[KeyCount];
+
+    /// <summary>Clears the edges and movement after a frame consumed them.</summary>
+    public void ClearEdges()
+    {
+        PrimaryWentDown = false;
+        PrimaryWentUp = false;
+        MouseX = 0;
+        MouseY = 0;
+        Array.Clear(KeyWentDown);
+    }
+
+    public void CopyTo(InputFrame other)
+    {
+        other.PrimaryHeld = PrimaryHeld;
+        other.PrimaryWentDown = PrimaryWentDown;
+        other.PrimaryWentUp = PrimaryWentUp;
+        other.Pointer = Pointer;
+        other.MouseX = MouseX;
+        other.MouseY = MouseY;
+        other.Stick = Stick;
+        Array.Copy(KeyHeld, other.KeyHeld, KeyCount);
+        Array.Copy(KeyWentDown, other.KeyWentDown, KeyCount);
+    }
+}

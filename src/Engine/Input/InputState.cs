@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Devazuze.Engine.Input;
+
+/// <summary>Input as components read it during one frame.</summary>
+public sealed class InputState
+{
+    internal readonly InputFrame Frame = new();
+
+    public bool GetPrimaryDown() => Frame.PrimaryWentDown;
+    public bool GetPrimaryUp() => Frame.PrimaryWentUp;
+    public bool GetPrimary() => Frame.PrimaryHeld;
+    public Vector2 Pointer => Frame.Pointer;
+    public Vector2 Stick => Frame.Stick;
+    public bool GetKeyDown(Key key) => Frame.KeyWentDown[(int)key];
+    public bool GetKey(Key key) => Frame.KeyHeld[(int)key];
+
+    /// <summary>A named axis: "Mouse X", "Mouse Y", "Horizontal", "Vertical"; unknown names read 0.</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Mouse X" => Frame.MouseX,
+        "Mouse Y" => Frame.MouseY,
+        "Horizontal" => Frame.Stick.X,
+        "Vertical" => Frame.Stick.Y,
+        _ => 0f,
+    };
+
+    /// <summary>Set by the UI when a press landed on a control, so the world does not also take it as a tap.</summary>
+    public bool PressTakenByUi { get; internal set; }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+
+namespace Devazuze.Engine.Physics;
+
+/// <summary>A collision shape. It belongs to the nearest rigid body up its parent chain, if any.</summary>
+public abstract class Collider : Component
+{
+    public bool IsTrigger;
+
+    /// <summary>A solid that pushes dynamic bodies out (walls, floors, machines).</summary>
+    public bool Blocking;
+
+    public Vector3 Center;
+
+    internal int Id { get; set; } = -1;
+    internal bool InOrder { get; set; }
+    internal Bounds WorldBounds;
+    internal RigidBody? Body;
+
+    public RigidBody? AttachedBody
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var body = t.Owner.GetComponent<RigidBody>();
+                if (body is { Destroyed: false }) return body;
+            }
+            return null;
+        }
+    }
+
+    public bool Participates => Enabled && !Destroyed && Owner.ActiveInHierarchy;
+
+    internal abstract Bounds ComputeBounds();
+
+    /// <summary>Distance along the ray to the first hit, or null.</summary>
+    public abstract float? Raycast(Vector3 origin, Vector3 direction);
+
+    internal abstract bool Overlaps(Collider other);
+
+    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+}

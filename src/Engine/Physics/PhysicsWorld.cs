@@ -1,0 +1,244 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Scenes;
+
+namespace Devazuze.Engine.Physics;
+
+/// <summary>
+/// Moves bodies and finds contacts with a sort-and-sweep along z. The order is kept from step to
+/// step and repaired by insertion sort, so a step costs about linear time in the number of colliders.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private readonly Runtime _runtime;
+    private readonly List<Collider> _order = new();
+    private readonly List<Collider> _byId = new();
+    private HashSet<long> _current = new();
+    private HashSet<long> _previous = new();
+    private readonly List<long> _currentList = new();
+    private readonly List<long> _previousList = new();
+    private readonly HashSet<long> _triggerPairs = new();
+    private readonly uint[] _layerMask = new uint[32];
+
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        Array.Fill(_layerMask, uint.MaxValue);
+    }
+
+    public int LastPairTests { get; private set; }
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if (ignore)
+        {
+            _layerMask[a] &= ~(1u << b);
+            _layerMask[b] &= ~(1u << a);
+        }
+        else
+        {
+            _layerMask[a] |= 1u << b;
+            _layerMask[b] |= 1u << a;
+        }
+    }
+
+    public bool LayersCollide(int a, int b) => (_layerMask[a] & (1u << b)) != 0;
+
+    internal void Reset()
+    {
+        foreach (var c in _byId) { c.Id = -1; c.InOrder = false; }
+        _order.Clear();
+        _byId.Clear();
+        _current.Clear();
+        _previous.Clear();
+        _currentList.Clear();
+        _previousList.Clear();
+        _triggerPairs.Clear();
+    }
+
+    /// <summary>One fixed step: move bodies, find contacts, deliver callbacks.</summary>
+    internal void Step(Scene scene, float dt)
+    {
+        var bodies = scene.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
+            if (!bodies[i].Destroyed) bodies[i].Integrate(dt);
+
+        RefreshOrder(scene);
+        FindPairs();
+        Deliver();
+    }
+
+    private void RefreshOrder(Scene scene)
+    {
+        var kept = 0;
+        for (var i = 0; i < _order.Count; i++)
+        {
+            var c = _order[i];
+            if (c.Participates) _order[kept++] = c;
+            else c.InOrder = false;
+        }
+        _order.RemoveRange(kept, _order.Count - kept);
+
+        var added = 0;
+        var all = scene.Colliders;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c.InOrder || !c.Participates) continue;
+            if (c.Id < 0)
+            {
+                c.Id = _byId.Count;
+                _byId.Add(c);
+            }
+            c.InOrder = true;
+            _order.Add(c);
+            added++;
+        }
+
+        for (var i = 0; i < _order.Count; i++)
+        {
+            var c = _order[i];
+            c.WorldBounds = c.ComputeBounds();
+            c.Body = c.AttachedBody;
+        }
+
+        if (added > 64) _order.Sort(ByMinZ);
+        else InsertionSort();
+    }
+
+    private static readonly Comparison<Collider> ByMinZ = static (a, b) => a.WorldBounds.Min.Z.CompareTo(b.WorldBounds.Min.Z);
+
+    private void InsertionSort()
+    {
+        for (var i = 1; i < _order.Count; i++)
+        {
+            var c = _order[i];
+            var key = c.WorldBounds.Min.Z;
+            var j = i - 1;
+            while (j >= 0 && _order[j].WorldBounds.Min.Z > key)
+            {
+                _order[j + 1] = _order[j];
+                j--;
+            }
+            _order[j + 1] = c;
+        }
+    }
+
+    private void FindPairs()
+    {
+        (_previous, _current) = (_current, _previous);
+        _previousList.Clear();
+        _previousList.AddRange(_currentList);
+        _current.Clear();
+        _currentList.Clear();
+        var tests = 0;
+        for (var i = 0; i < _order.Count; i++)
+        {
+            var a = _order[i];
+            var maxZ = a.WorldBounds.Max.Z;
+            for (var j = i + 1; j < _order.Count; j++)
+            {
+                var b = _order[j];
+                if (b.WorldBounds.Min.Z > maxZ) break;
+                if (a.Body is null && b.Body is null) continue;
+                if (a.Body == b.Body) continue;
+                if (!LayersCollide(a.Owner.Layer, b.Owner.Layer)) continue;
+                tests++;
+                if (!a.WorldBounds.Intersects(b.WorldBounds) || !a.Overlaps(b)) continue;
+                var trigger = a.IsTrigger || b.IsTrigger;
+                if (!trigger) PushOut(a, b);
+                var key = Key(a.Id, b.Id);
+                if (_current.Add(key))
+                {
+                    _currentList.Add(key);
+                    if (trigger) _triggerPairs.Add(key);
+                }
+            }
+        }
+        LastPairTests = tests;
+    }
+
+    private void Deliver()
+    {
+        var life = _runtime.Lifecycle;
+        for (var i = 0; i < _currentList.Count; i++)
+        {
+            var key = _currentList[i];
+            var a = _byId[(int)(key >> 32)];
+            var b = _byId[(int)(key & 0xffffffff)];
+            if (!a.Participates || !b.Participates) continue;
+            var isNew = !_previous.Contains(key);
+            if (_triggerPairs.Contains(key))
+            {
+                var kind = isNew ? Lifecycle.Kind.TriggerEnter : Lifecycle.Kind.TriggerStay;
+                life.InvokeAll(a.Owner, kind, b);
+                if (b.Participates && a.Participates) life.InvokeAll(b.Owner, kind, a);
+            }
+            else if (isNew)
+            {
+                life.InvokeAll(a.Owner, Lifecycle.Kind.CollisionBegin, b);
+                if (b.Participates && a.Participates) life.InvokeAll(b.Owner, Lifecycle.Kind.CollisionBegin, a);
+            }
+        }
+        for (var i = 0; i < _previousList.Count; i++)
+        {
+            var key = _previousList[i];
+            if (_current.Contains(key)) continue;
+            var isTrigger = _triggerPairs.Remove(key);
+            var a = _byId[(int)(key >> 32)];
+            var b = _byId[(int)(key & 0xffffffff)];
+            // A contact ended by deactivating, disabling or destroying a side ends silently.
+            if (!isTrigger || !a.Participates || !b.Participates) continue;
+            life.InvokeAll(a.Owner, Lifecycle.Kind.TriggerExit, b);
+            if (b.Participates && a.Participates) life.InvokeAll(b.Owner, Lifecycle.Kind.TriggerExit, a);
+        }
+    }
+
+    /// <summary>A blocking solid pushes a dynamic body out along the axis of least overlap.</summary>
+    private static void PushOut(Collider a, Collider b)
+    {
+        Collider solid, mover;
+        if (a.Blocking && b.Body is { IsKinematic: false }) (solid, mover) = (a, b);
+        else if (b.Blocking && a.Body is { IsKinematic: false }) (solid, mover) = (b, a);
+        else return;
+        var s = solid.WorldBounds;
+        var m = mover.WorldBounds;
+        var push = Vector3.Zero;
+        var best = float.MaxValue;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var toMax = s.Max[axis] - m.Min[axis];
+            var toMin = m.Max[axis] - s.Min[axis];
+            if (toMax < best) { best = toMax; push = Axis(axis) * toMax; }
+            if (toMin < best) { best = toMin; push = -Axis(axis) * toMin; }
+        }
+        var body = mover.Body!;
+        body.Transform.Position += push;
+        var n = Vector3.Normalize(push);
+        var into = Vector3.Dot(body.Velocity, n);
+        if (into < 0) body.Velocity -= n * into;
+        mover.WorldBounds = mover.ComputeBounds();
+    }
+
+    private static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
+
+    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>The nearest participating collider hit by a ray, if any.</summary>
+    public (Collider Collider, float Distance)? Raycast(Scene scene, Vector3 origin, Vector3 direction)
+    {
+        Collider? best = null;
+        var bestT = float.MaxValue;
+        foreach (var c in scene.Colliders)
+        {
+            if (!c.Participates) continue;
+            var t = c.Raycast(origin, direction);
+            if (t is { } d && d < bestT)
+            {
+                bestT = d;
+                best = c;
+            }
+        }
+        return best is null ? null : (best, bestT);
+    }
+}

@@ -1,0 +1,27 @@
+namespace Devazuze.Engine.Prefs;
+
+/// <summary>Where the game keeps its files, following the XDG base-directory rules.</summary>
+public static class UserFolders
+{
+    public const string AppFolder = "devazuze";
+
+    public static string Data(IReadOnlyDictionary<string, string?>? env = null) =>
+        Resolve(env, "XDG_DATA_HOME", Path.Combine(".local", "share"));
+
+    public static string State(IReadOnlyDictionary<string, string?>? env = null) =>
+        Resolve(env, "XDG_STATE_HOME", Path.Combine(".local", "state"));
+
+    private static string Resolve(IReadOnlyDictionary<string, string?>? env, string variable, string fallback)
+    {
+        string? Get(string name) => env is null ? Environment.GetEnvironmentVariable(name) : env.GetValueOrDefault(name);
+        var baseDir = Get(variable);
+        // The XDG rules ignore relative paths in these variables.
+        if (string.IsNullOrWhiteSpace(baseDir) || !Path.IsPathRooted(baseDir))
+        {
+            var home = Get("HOME");
+            if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            baseDir = Path.Combine(home, fallback);
+        }
+        return Path.Combine(baseDir, AppFolder);
+    }
+}

@@ -1,0 +1,18 @@
+using Devazuze.Engine.Core;
+
+namespace Devazuze.Engine.Rendering;
+
+/// <summary>Draws one library mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshShape Mesh;
+    public Material? Material;
+
+    /// <summary>Colour multiplied over the material, driven by animation clips.</summary>
+    public Color Tint = Color.White;
+
+    /// <summary>Drawn without the world bend (screen-fixed props such as the page gifts).</summary>
+    public bool Unbent;
+
+    public bool CastShadow;
+}

@@ -1,0 +1,35 @@
+using Devazuze.Engine.Core;
+
+namespace Devazuze.Engine.Rendering;
+
+/// <summary>An RGBA image made in code; the window uploads it once and again only when Version moves.</summary>
+public sealed class Texture
+{
+    public Texture(string name, int width, int height)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = new Color[width * height];
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public Color[] Pixels { get; }
+    public int Version { get; private set; }
+
+    public void SetPixel(int x, int y, Color c) => Pixels[y * Width + x] = c;
+
+    public void Fill(Func<float, float, Color> shader)
+    {
+        for (var y = 0; y < Height; y++)
+        for (var x = 0; x < Width; x++)
+            Pixels[y * Width + x] = shader((x + 0.5f) / Width, (y + 0.5f) / Height);
+        Version++;
+    }
+
+    public void MarkChanged() => Version++;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,109 @@
+using Devazuze.Engine.Animation;
+using Devazuze.Engine.Audio;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Physics;
+using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Ui;
+
+namespace Devazuze.Engine.Scenes;
+
+/// <summary>The objects of one scene, with the component lists the engine's systems walk.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    internal readonly List<SceneObject> Objects = new();
+    internal readonly List<Component> Components = new();
+    internal readonly List<Component> FrameTickers = new();
+    internal readonly List<Component> PhysicsTickers = new();
+    internal readonly List<Component> PendingStarts = new();
+    internal readonly List<Collider> Colliders = new();
+    internal readonly List<RigidBody> Bodies = new();
+    internal readonly List<Animator> Animators = new();
+    public readonly List<MeshRenderer> Renderers = new();
+    public readonly List<UiElement> UiElements = new();
+    public readonly List<WorldLabel> WorldLabels = new();
+    public readonly List<LineDrawer> Lines = new();
+    internal readonly List<AudioPlayer> AudioPlayers = new();
+
+    public Scene(string name, Runtime runtime)
+    {
+        Name = name;
+        Runtime = runtime;
+    }
+
+    public string Name { get; }
+    public Runtime? Runtime { get; }
+
+    /// <summary>False while the scene is being built; no callbacks run until it goes live.</summary>
+    public bool IsLive { get; internal set; }
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public Camera? MainCamera { get; set; }
+    public SceneEnvironment Environment { get; } = new();
+    public int ObjectCount => Objects.Count;
+
+    public SceneObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in Objects)
+            if (o.Name == name && !o.IsDestroyed) return o;
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in Components)
+            if (c is T t && !c.Destroyed) return t;
+        return null;
+    }
+
+    public IEnumerable<T> FindComponents<T>() where T : class
+    {
+        foreach (var c in Components)
+            if (c is T t && !c.Destroyed) yield return t;
+    }
+
+    internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void Register(SceneObject o) => Objects.Add(o);
+
+    internal void RegisterComponent(Component c)
+    {
+        Components.Add(c);
+        var type = c.GetType();
+        if (CallbackTable.Overrides(type, nameof(Component.FrameTick))) FrameTickers.Add(c);
+        if (CallbackTable.Overrides(type, nameof(Component.PhysicsTick))) PhysicsTickers.Add(c);
+        switch (c)
+        {
+            case Collider col: Colliders.Add(col); break;
+            case RigidBody body: Bodies.Add(body); break;
+            case Animator anim: Animators.Add(anim); break;
+            case MeshRenderer mr: Renderers.Add(mr); break;
+            case UiElement ui: UiElements.Add(ui); break;
+            case WorldLabel wl: WorldLabels.Add(wl); break;
+            case LineDrawer ld: Lines.Add(ld); break;
+            case AudioPlayer ap: AudioPlayers.Add(ap); break;
+        }
+        if (c is Camera cam && MainCamera is null) MainCamera = cam;
+    }
+
+    /// <summary>Drops destroyed objects and components from every list (end of frame).</summary>
+    internal void Sweep()
+    {
+        Objects.RemoveAll(o => o.IsDestroyed);
+        Components.RemoveAll(c => c.Destroyed);
+        FrameTickers.RemoveAll(c => c.Destroyed);
+        PhysicsTickers.RemoveAll(c => c.Destroyed);
+        PendingStarts.RemoveAll(c => c.Destroyed);
+        Colliders.RemoveAll(c => c.Destroyed);
+        Bodies.RemoveAll(c => c.Destroyed);
+        Animators.RemoveAll(c => c.Destroyed);
+        Renderers.RemoveAll(c => c.Destroyed);
+        UiElements.RemoveAll(c => c.Destroyed);
+        WorldLabels.RemoveAll(c => c.Destroyed);
+        Lines.RemoveAll(c => c.Destroyed);
+        AudioPlayers.RemoveAll(c => c.Destroyed);
+        if (MainCamera is { Destroyed: true }) MainCamera = null;
+    }
+}

@@ -1,0 +1,18 @@
+namespace Devazuze.Engine.Scenes;
+
+/// <summary>A background scene build: progress runs from 0 to 0.9 while building, done once swapped in.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(string name, Scene scene, IEnumerator<float> steps)
+    {
+        SceneName = name;
+        Scene = scene;
+        Steps = steps;
+    }
+
+    public string SceneName { get; }
+    internal Scene Scene { get; }
+    internal IEnumerator<float> Steps { get; }
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+}

@@ -1,0 +1,106 @@
+using Devazuze.Engine.Core;
+
+namespace Devazuze.Engine.Scenes;
+
+/// <summary>Opens scenes by name, at once (end of frame) or built in the background over several frames.</summary>
+public sealed class SceneManager
+{
+    private readonly Runtime _runtime;
+    private readonly Dictionary<string, ISceneBuilder> _builders = new();
+    private string? _pending;
+    private SceneLoad? _loading;
+
+    internal SceneManager(Runtime runtime) => _runtime = runtime;
+
+    public Scene? Active { get; private set; }
+    public string? ActiveName => Active?.Name;
+
+    /// <summary>Raised after a scene went live, with its name.</summary>
+    public event Action<Scene>? Opened;
+
+    public void Register(ISceneBuilder builder) => _builders[builder.Name] = builder;
+
+    public bool Has(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Opens a scene at the end of the current frame.</summary>
+    public void Load(string name)
+    {
+        if (!_builders.ContainsKey(name)) throw new ArgumentException($"no scene called \"{name}\"", nameof(name));
+        _pending = name;
+    }
+
+    /// <summary>Starts building a scene in the background; it replaces the current one when done.</summary>
+    public SceneLoad LoadAsync(string name)
+    {
+        if (!_builders.TryGetValue(name, out var builder)) throw new ArgumentException($"no scene called \"{name}\"", nameof(name));
+        var scene = new Scene(name, _runtime);
+        _loading = new SceneLoad(name, scene, builder.Build(scene).GetEnumerator());
+        return _loading;
+    }
+
+    /// <summary>Builds and opens a scene right now (hosts use this for the first scene).</summary>
+    public void OpenNow(string name)
+    {
+        _pending = null;
+        Swap(BuildWhole(name));
+    }
+
+    /// <summary>End of frame: one step of a background build, or a pending scene change.</summary>
+    internal void EndOfFrame()
+    {
+        if (_loading is { } load)
+        {
+            var more = load.Steps.MoveNext();
+            if (more)
+            {
+                load.Progress = Math.Clamp(load.Steps.Current, 0f, 1f) * 0.9f;
+            }
+            else
+            {
+                _loading = null;
+                load.Steps.Dispose();
+                Swap(load.Scene);
+                load.IsDone = true;
+                return;
+            }
+        }
+        if (_pending is { } name)
+        {
+            _pending = null;
+            Swap(BuildWhole(name));
+        }
+    }
+
+    private Scene BuildWhole(string name)
+    {
+        var scene = new Scene(name, _runtime);
+        foreach (var _ in _builders[name].Build(scene)) { }
+        return scene;
+    }
+
+    private void Swap(Scene next)
+    {
+        var old = Active;
+        if (old is not null)
+        {
+            foreach (var root in old.Roots.ToArray()) root.MarkDestroyed(_runtime.Lifecycle);
+            old.IsLive = false;
+        }
+        _runtime.Sequences.StopEverything();
+        _runtime.Physics.Reset();
+        _runtime.StopAllAudio(old);
+        Active = next;
+        next.IsLive = true;
+        foreach (var root in next.Roots.ToArray()) GoLive(root);
+        Opened?.Invoke(next);
+    }
+
+    private void GoLive(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++) _runtime.Lifecycle.Activated(comps[i]);
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++) GoLive(t.GetChild(i).Owner);
+    }
+}

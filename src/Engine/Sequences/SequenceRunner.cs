@@ -1,0 +1,89 @@
+using System.Collections;
+using Devazuze.Engine.Core;
+
+namespace Devazuze.Engine.Sequences;
+
+/// <summary>Runs timed sequences: started at once up to their first wait, resumed after the frame ticks.</summary>
+public sealed class SequenceRunner
+{
+    // Waits resume when game time has reached their end; the slack absorbs float rounding of summed frame times.
+    private const double TimeSlack = 1e-5;
+    private readonly Runtime _runtime;
+    private readonly List<Sequence> _running = new();
+
+    internal SequenceRunner(Runtime runtime) => _runtime = runtime;
+
+    public int Count => _running.Count;
+
+    public Sequence Start(Component owner, IEnumerator routine)
+    {
+        var seq = new Sequence(owner, routine);
+        if (!owner.Owner.ActiveInHierarchy)
+        {
+            _runtime.Log($"Sequence not started: '{owner.Owner.Name}' is inactive");
+            seq.IsRunning = false;
+            return seq;
+        }
+        _running.Add(seq);
+        Advance(seq);
+        return seq;
+    }
+
+    public void StopAll(Component owner)
+    {
+        for (var i = 0; i < _running.Count; i++)
+            if (_running[i].Owner == owner) _running[i].IsRunning = false;
+    }
+
+    internal void StopEverything()
+    {
+        foreach (var s in _running) s.IsRunning = false;
+        _running.Clear();
+    }
+
+    /// <summary>Resumes every sequence whose wait is over (frame step 4).</summary>
+    internal void ResumeDue()
+    {
+        var now = _runtime.Time.TimeExact;
+        var frame = _runtime.Time.FrameCount;
+        var count = _running.Count; // sequences started during this pass wait for the next frame
+        for (var i = 0; i < count; i++)
+        {
+            var s = _running[i];
+            if (!s.IsRunning || s.Owner.Destroyed) continue;
+            if (frame < s.ResumeFrame || now + TimeSlack < s.ResumeAt) continue;
+            Advance(s);
+        }
+        _running.RemoveAll(static s => !s.IsRunning);
+    }
+
+    private void Advance(Sequence s)
+    {
+        bool more;
+        try
+        {
+            more = s.Routine.MoveNext();
+        }
+        catch (Exception ex) when (!_runtime.RethrowExceptions)
+        {
+            _runtime.Log($"{ex.GetType().Name} in sequence of {s.Owner.Owner.Name}.{s.Owner.GetType().Name}: {ex.Message}");
+            more = false;
+        }
+        if (!more || !s.IsRunning)
+        {
+            s.IsRunning = false;
+            return;
+        }
+        switch (s.Routine.Current)
+        {
+            case WaitSeconds w:
+                s.ResumeAt = _runtime.Time.TimeExact + w.Seconds;
+                s.ResumeFrame = _runtime.Time.FrameCount + 1;
+                break;
+            default:
+                s.ResumeAt = 0;
+                s.ResumeFrame = _runtime.Time.FrameCount + 1;
+                break;
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using Devazuze.Engine.Core;
+
+namespace Devazuze.Engine.Ui;
+
+/// <summary>A control: a press that starts and ends inside it calls its handlers, when usable.</summary>
+public sealed class Button : UiElement
+{
+    public bool Usable = true;
+    public Color Color = new(255, 120, 40);
+    public Color TextColor = Color.White;
+    public string Text = "";
+    public float FontSize = 60f;
+    public readonly List<Action> OnClick = new();
+
+    internal bool PressedInside;
+
+    public bool Hovered { get; internal set; }
+
+    /// <summary>Calls the handlers as a click would (the usable flag still applies).</summary>
+    public void Click()
+    {
+        if (!Usable || !IsActiveAndEnabled) return;
+        for (var i = 0; i < OnClick.Count; i++)
+        {
+            try
+            {
+                OnClick[i]();
+            }
+            catch (Exception ex) when (!Runtime.RethrowExceptions)
+            {
+                Log($"{ex.GetType().Name} in click of {Owner.Name}: {ex.Message}");
+            }
+        }
+    }
+}

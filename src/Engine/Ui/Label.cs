@@ -1,0 +1,13 @@
+using Devazuze.Engine.Core;
+
+namespace Devazuze.Engine.Ui;
+
+/// <summary>A screen text.</summary>
+public sealed class Label : UiElement
+{
+    public string Text = "";
+    public float FontSize = 64f;
+    public Color Color = Color.White;
+    public Color Outline = new(30, 30, 60, 200);
+    public TextAlign Align = TextAlign.Center;
+}

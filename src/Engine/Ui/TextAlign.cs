@@ -1,0 +1,3 @@
+namespace Devazuze.Engine.Ui;
+
+public enum TextAlign { Left, Center, Right }

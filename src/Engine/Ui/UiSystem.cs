@@ -1,0 +1,74 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Scenes;
+
+namespace Devazuze.Engine.Ui;
+
+/// <summary>Routes presses to controls and drags to the on-screen joystick, once per frame.</summary>
+internal sealed class UiSystem
+{
+    private readonly Runtime _runtime;
+    private readonly List<UiElement> _hits = new();
+
+    public UiSystem(Runtime runtime) => _runtime = runtime;
+
+    public void Process(Scene scene)
+    {
+        var input = _runtime.Input;
+        var frame = input.Frame;
+        var screen = UiElement.ReferenceScreen(_runtime.ScreenWidth, _runtime.ScreenHeight, out _);
+        var pointer = frame.Pointer * screen;
+        input.PressTakenByUi = false;
+
+        var elements = scene.UiElements;
+        for (var i = elements.Count - 1; i >= 0; i--)
+        {
+            var e = elements[i];
+            if (!e.IsActiveAndEnabled) continue;
+            switch (e)
+            {
+                case Button b:
+                {
+                    var inside = b.ComputeRect(screen).Contains(pointer);
+                    b.Hovered = inside;
+                    if (frame.PrimaryWentDown && inside && b.Usable && !input.PressTakenByUi)
+                    {
+                        b.PressedInside = true;
+                        input.PressTakenByUi = true;
+                    }
+                    if (frame.PrimaryWentUp && b.PressedInside)
+                    {
+                        b.PressedInside = false;
+                        if (inside) b.Click();
+                    }
+                    break;
+                }
+                case Joystick j:
+                    UpdateJoystick(j, screen, pointer, frame);
+                    break;
+            }
+        }
+    }
+
+    private static void UpdateJoystick(Joystick j, Vector2 screen, Vector2 pointer, Input.InputFrame frame)
+    {
+        var rect = j.ComputeRect(screen);
+        if (frame.PrimaryWentDown && rect.Contains(pointer))
+        {
+            j.Dragging = true;
+            j.DragOrigin = pointer;
+        }
+        if (!frame.PrimaryHeld) j.Dragging = false;
+        Vector2 axes;
+        if (j.Dragging)
+        {
+            var radius = MathF.Max(1f, rect.Width * 0.5f);
+            axes = (pointer - j.DragOrigin) / radius;
+            axes.Y = -axes.Y; // screen y runs down, the stick's up is positive
+        }
+        else axes = frame.Stick;
+        if (axes.LengthSquared() > 1f) axes = Vector2.Normalize(axes);
+        j.Horizontal = axes.X;
+        j.Vertical = axes.Y;
+    }
+}

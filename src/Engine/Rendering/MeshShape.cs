@@ -1,6 +1,9 @@
 namespace Devazuze.Engine.Rendering;
 
-/// <summary>The meshes of the mesh library, generated once by the window.</summary>
+/// <summary>
+/// The meshes of the mesh library, generated once by the window. Each fits the unit box centred on
+/// its object (diameter and height 1); the plane lies flat, the torus lies in the x-z plane.
+/// </summary>
 public enum MeshShape
 {
     Cube,

@@ -1,0 +1,16 @@
+using Devazuze.Engine.Core;
+
+namespace Devazuze.Game.Scenes;
+
+/// <summary>Registers every scene of the game with a runtime; the start-up scene opens first.</summary>
+public static class GameScenes
+{
+    public const string First = StartupSceneBuilder.SceneName;
+
+    public static void Register(Runtime runtime)
+    {
+        runtime.Scenes.Register(new StartupSceneBuilder());
+        runtime.Scenes.Register(new PlaceholderSceneBuilder(State.sTARTUPSCENE.RunScene));
+        runtime.Scenes.Register(new PlaceholderSceneBuilder(State.sTARTUPSCENE.MenuScene));
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Scenes;
+using Devazuze.Engine.Ui;
+using Devazuze.Game.State;
+
+namespace Devazuze.Game.Scenes;
+
+/// <summary>The first scene: title, loading bar and percentage over a snowy clearing.</summary>
+public sealed class StartupSceneBuilder : ISceneBuilder
+{
+    public const string SceneName = "Startup";
+    public string Name => SceneName;
+
+    public IEnumerable<float> Build(Scene scene)
+    {
+        Alldata.LoadStoredPurseOnce(scene.Runtime!.Prefs);
+        var kit = new SceneKit(scene);
+        WinterBackdrop.Build(kit, Palette.Sky, seed: 11);
+        yield return 0.5f;
+
+        var canvas = kit.Canvas();
+        var title = kit.Label("Title", canvas.Transform, "DEVAZUZE", new Vector2(0.5f, 0.2f), Vector2.Zero, 180, Palette.Gold);
+        title.Outline = Palette.SantaRed;
+        var sub = kit.Label("Subtitle", canvas.Transform, "Santa's Christmas Run", new Vector2(0.5f, 0.2f), new Vector2(0, 150), 64, Color.White);
+        sub.Outline = Palette.Night;
+
+        var barObject = scene.CreateObject("Loading Bar", canvas.Transform);
+        var bar = barObject.AddComponent<Slider>();
+        bar.Anchor = new Vector2(0.5f, 0.82f);
+        bar.Size = new Vector2(780, 64);
+        bar.FillColor = Palette.SantaRed;
+        bar.BackColor = new Color(255, 255, 255, 150);
+        var percent = kit.Label("Percentage", barObject.Transform, "0%", new Vector2(0.5f, 1f), new Vector2(0, 70), 60, Color.White);
+        percent.Outline = Palette.Night;
+        // The bar appears when the load begins, after the title has had its five seconds.
+        barObject.SetActive(false);
+
+        var hint = kit.Label("Hint", canvas.Transform, "Getting the sleigh ready...", new Vector2(0.5f, 0.76f), Vector2.Zero, 52, Color.White);
+        hint.Outline = Palette.Night;
+
+        var logic = scene.CreateObject("Startup");
+        var startup = logic.AddComponent<sTARTUPSCENE>();
+        startup.textureforGiftBalls = GiftTextures.All;
+        startup.slide = bar;
+        startup.textPercentage = percent;
+        logic.AddComponent<TEST>();
+        yield return 1f;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Collections;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Sequences;
+using Devazuze.Tests.Support;
+using Xunit;
+
+namespace Devazuze.Tests.Engine;
+
+public class SequenceTests
+{
+    private static (Devazuze.Engine.Hosting.HeadlessHost, Recorder) OneRecorder()
+    {
+        Recorder? rec = null;
+        var host = LambdaScene.Open(s => rec = s.CreateObject("R").AddComponent<Recorder>());
+        host.Step();
+        return (host, rec!);
+    }
+
+    [Fact]
+    public void Start_runs_to_the_first_wait_in_the_callers_frame_and_resumes_when_time_is_reached()
+    {
+        var (host, rec) = OneRecorder();
+        var at = new List<double>();
+        var started = host.Now;
+        rec.StartSequence(rec.Timed(0.5f, at));
+        Assert.Equal(new[] { started }, at);
+
+        // 0.1 s frames: 0.5 s later is reached on the fifth frame, not before.
+        for (var i = 0; i < 4; i++) host.Step(0.1f);
+        Assert.Single(at);
+        host.Step(0.1f);
+        Assert.Equal(2, at.Count);
+        Assert.Equal(started + 0.5, at[1], 4);
+
+        // One-frame wait: the next frame.
+        host.Step(0.1f);
+        Assert.Equal(3, at.Count);
+        Assert.Equal(at[1] + 0.1, at[2], 4);
+    }
+
+    [Fact]
+    public void Deactivating_the_owner_stops_its_sequences_and_disabling_does_not()
+    {
+        var (host, rec) = OneRecorder();
+        var stopped = new List<double>();
+        var kept = new List<double>();
+        rec.StartSequence(rec.Timed(0.2f, stopped));
+        host.Step(0.05f);
+        rec.Owner.SetActive(false);
+        rec.Owner.SetActive(true);
+        host.StepSeconds(0.5);
+        Assert.Single(stopped);
+
+        rec.Enabled = false;
+        rec.StartSequence(rec.Timed(0.2f, kept));
+        host.StepSeconds(0.5);
+        Assert.Equal(3, kept.Count);
+    }
+
+    [Fact]
+    public void Handles_stop_one_sequence_and_StopAll_stops_every_one_of_a_component()
+    {
+        var (host, rec) = OneRecorder();
+        var a = new List<double>();
+        var b = new List<double>();
+        var c = new List<double>();
+        var ha = rec.StartSequence(rec.Timed(0.1f, a));
+        rec.StartSequence(rec.Timed(0.1f, b));
+        ha.Stop();
+        host.StepSeconds(0.3);
+        Assert.Single(a);
+        Assert.Equal(3, b.Count);
+
+        rec.StartSequence(rec.Timed(0.1f, c));
+        rec.StartSequence(rec.Timed(0.1f, c));
+        rec.StopAllSequences();
+        host.StepSeconds(0.3);
+        Assert.Equal(2, c.Count);
+    }
+
+    [Fact]
+    public void A_sequence_that_restarts_itself_runs_once_per_period()
+    {
+        var (host, rec) = OneRecorder();
+        var ticks = 0;
+        IEnumerator Loop()
+        {
+            ticks++;
+            yield return Wait.Seconds(1f);
+            rec.StartSequence(Loop());
+        }
+        rec.StartSequence(Loop());
+        host.StepSeconds(5.05, 0.05f);
+        Assert.Equal(6, ticks);
+    }
+}

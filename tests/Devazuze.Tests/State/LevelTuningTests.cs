@@ -1,0 +1,118 @@
+using Devazuze.Engine.Hosting;
+using Devazuze.Engine.Prefs;
+using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Ui;
+using Devazuze.Game.Scenes;
+using Devazuze.Game.State;
+using Devazuze.Tests.Support;
+using Xunit;
+
+namespace Devazuze.Tests.State;
+
+public class LevelTuningTests
+{
+    public LevelTuningTests() => Alldata.ResetProcessState();
+
+    private static (HeadlessHost Host, LevelDesignAutomaticgenerator Tuning, Label Text) Open(IPreferenceStore prefs, bool skipStartGenerator = true, Sprite[]? textures = null)
+    {
+        LevelDesignAutomaticgenerator? tuning = null;
+        Label? text = null;
+        var host = new HeadlessHost(prefs);
+        host.Register(new LambdaScene("Run", s =>
+        {
+            text = s.CreateObject("Level").AddComponent<Label>();
+            tuning = s.CreateObject("Tuning").AddComponent<LevelDesignAutomaticgenerator>();
+            tuning.textureforGiftBalls = textures ?? GiftTextures.All;
+            tuning.leveltext = text;
+            tuning.onoffstartgenerator = skipStartGenerator;
+        }));
+        host.Open("Run");
+        host.Step();
+        return (host, tuning!, text!);
+    }
+
+    private static int[] Tuning() => new[]
+    {
+        Alldata.costOfdraggingballs, Alldata.CostofChangingBallscolor, Alldata.CostofChangingBoxcolor,
+        Alldata.Costofchangingfromballstobox, Alldata.numberofballs, Alldata.roadLenght, Alldata.numberoftreefloor,
+    };
+
+    private static readonly string[] TuningKeys =
+        { "costdragballSS", "changingcolrocostSS", "changeboxcolorSS", "balltoboxSS", "numberofballsSS", "roadlenghtSS", "treefloorSS" };
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Levels_1_to_4_play_with_the_level_1_table_whatever_is_stored(int level)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("LevelSSSS", level);
+        foreach (var key in TuningKeys) prefs.SetInt(key, 99);
+        var (_, tuning, text) = Open(prefs, skipStartGenerator: false);
+        Assert.Equal(new[] { 1, 2, 4, 1, 20, 14, 4 }, Tuning());
+        Assert.Equal("LEVEL " + level, text.Text);
+        Assert.Equal(0, tuning.a);
+    }
+
+    [Fact]
+    public void Level_4_ending_raises_the_tuning_once_and_stores_each_value()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("LevelSSSS", 4);
+        var (_, tuning, text) = Open(prefs, skipStartGenerator: false);
+
+        // The level result moves the counter on and calls the generator.
+        Alldata.LevelNumber = 5;
+        tuning.levelGenrator();
+        var expected = new[] { 2, 4, 8, 2, 25, 17, 5 };
+        Assert.Equal(expected, Tuning());
+        Assert.Equal(expected, TuningKeys.Select(k => prefs.GetInt(k)));
+        Assert.Equal("LEVEL 5", text.Text);
+
+        // Levels 6 to 9 change nothing.
+        Alldata.LevelNumber = 6;
+        tuning.levelGenrator();
+        Assert.Equal(expected, Tuning());
+    }
+
+    [Theory]
+    [InlineData(0, 1, 14)]
+    [InlineData(-5, -5, 3)]
+    [InlineData(7, 7, 0)]
+    public void Level_counter_edge_values(int inMemory, int levelAfter, int roadAfter)
+    {
+        var (_, tuning, _) = Open(new MemoryPreferenceStore());
+        Alldata.LevelNumber = inMemory;
+        Alldata.roadLenght = 0;
+        tuning.levelGenrator();
+        Assert.Equal(levelAfter, Alldata.LevelNumber);
+        Assert.Equal(roadAfter, Alldata.roadLenght);
+    }
+
+    [Theory]
+    [InlineData(0, 1, 0, 1)]
+    [InlineData(7, 8, 7, 0)]
+    [InlineData(8, 9, 0, 1)]
+    [InlineData(41, 42, 1, 2)]
+    public void Texture_indexes_past_the_list_wrap_round_instead_of_failing(int a, int b, int inUse, int toWin)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("aSS", a);
+        prefs.SetInt("bSS", b);
+        var textures = GiftTextures.All;
+        Assert.Equal(8, textures.Length);
+        var (_, tuning, _) = Open(prefs);
+        Assert.Equal((a, b), (tuning.a, tuning.b));
+        Assert.Same(textures[inUse], Alldata.BallsAndgiftTextures);
+        Assert.Same(textures[toWin], Alldata.NewTexture);
+    }
+
+    [Fact]
+    public void An_empty_texture_list_leaves_the_textures_unset_rather_than_failing()
+    {
+        Open(new MemoryPreferenceStore(), textures: Array.Empty<Sprite>());
+        Assert.Null(Alldata.BallsAndgiftTextures);
+    }
+}

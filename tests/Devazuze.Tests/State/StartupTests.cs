@@ -1,0 +1,126 @@
+using Devazuze.Engine.Hosting;
+using Devazuze.Engine.Prefs;
+using Devazuze.Engine.Ui;
+using Devazuze.Game.Scenes;
+using Devazuze.Game.State;
+using Xunit;
+
+namespace Devazuze.Tests.State;
+
+public class StartupTests
+{
+    public StartupTests() => Alldata.ResetProcessState();
+
+    private static HeadlessHost StartGame(MemoryPreferenceStore prefs)
+    {
+        var host = new HeadlessHost(prefs);
+        GameScenes.Register(host.Runtime);
+        host.Open(GameScenes.First);
+        return host;
+    }
+
+    [Fact]
+    public void A_fresh_install_starts_at_level_1_with_500_coins_and_opens_Run_with_the_level_1_tuning()
+    {
+        Assert.Equal((1, 500, 0, 0), (Alldata.LevelNumber, Alldata.Money, Alldata.roadLenght, Alldata.numberofballs));
+        var prefs = new MemoryPreferenceStore();
+        var host = StartGame(prefs);
+        Assert.True(host.StepUntil(() => host.Scene!.Name == "Run", 10));
+        Assert.Equal((1, 500), (Alldata.LevelNumber, Alldata.Money));
+        Assert.Equal((14, 20, 4), (Alldata.roadLenght, Alldata.numberofballs, Alldata.numberoftreefloor));
+        Assert.Equal((1, 2, 4, 1), (Alldata.costOfdraggingballs, Alldata.CostofChangingBallscolor, Alldata.CostofChangingBoxcolor, Alldata.Costofchangingfromballstobox));
+        Assert.Same(GiftTextures.All[0], Alldata.BallsAndgiftTextures);
+        Assert.Same(GiftTextures.All[1], Alldata.NewTexture);
+        Assert.Empty(prefs.Snapshot());
+    }
+
+    [Theory]
+    [InlineData(0, "Run", 1, true)]
+    [InlineData(1, "Run", 1, true)]
+    [InlineData(2, "Run", 2, true)]
+    [InlineData(3, "Menu", 3, true)]
+    [InlineData(4, "Menu", 4, true)]
+    [InlineData(5, "Menu", 5, false)]
+    [InlineData(-1, "Menu", -1, false)]
+    public void The_stored_level_chooses_the_scene_and_levels_1_to_4_get_the_level_1_tuning(int stored, string scene, int level, bool level1Values)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("LevelSSSS", stored);
+        Alldata.percentagefornewgift = 60;
+        var host = StartGame(prefs);
+
+        host.StepSeconds(4.9);
+        Assert.Equal("Startup", host.Scene!.Name);
+        Assert.True(host.StepUntil(() => host.Scene!.Name != "Startup", 2));
+        Assert.Equal(scene, host.Scene!.Name);
+        Assert.Equal(level, Alldata.LevelNumber);
+        Assert.Equal(level1Values ? 14 : 0, Alldata.roadLenght);
+        Assert.Equal(level1Values ? 0 : 60, Alldata.percentagefornewgift);
+        Assert.Equal(stored, prefs.GetInt("LevelSSSS"));
+    }
+
+    [Fact]
+    public void The_loading_bar_appears_with_the_load_and_its_label_ends_at_100_percent()
+    {
+        var host = StartGame(new MemoryPreferenceStore());
+        var bar = host.Scene!.FindComponent<Slider>()!;
+        var label = host.Scene.Find("Percentage")!.GetComponent<Label>()!;
+        Assert.False(bar.Owner.ActiveInHierarchy);
+        // Five seconds after the start callback, which ran in the first frame.
+        host.StepSeconds(5.0 + HeadlessHost.DefaultFrame);
+        Assert.True(bar.Owner.ActiveInHierarchy);
+
+        var texts = new List<string>();
+        while (host.Scene!.Name == "Startup")
+        {
+            host.Step();
+            texts.Add(label.Text);
+        }
+        Assert.Equal("100%", texts[^1]);
+        Assert.Equal(1f, bar.Value);
+        Assert.True(texts.Distinct().Count() >= 3, string.Join(" ", texts));
+    }
+
+    [Theory]
+    [InlineData(0f, "0%")]
+    [InlineData(0.5f, "50%")]
+    [InlineData(0.125f, "12.5%")]
+    [InlineData(1f, "100%")]
+    public void The_percentage_is_written_in_the_shortest_general_form(float fill, string text) =>
+        Assert.Equal(text, sTARTUPSCENE.PercentText(fill));
+
+    [Fact]
+    public void Coins_banked_in_a_process_that_starts_in_Run_go_on_top_of_the_stored_purse()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("MoneySS", 1234);
+        prefs.SetInt("LevelSSSS", 1);
+        var host = StartGame(prefs);
+        Assert.True(host.StepUntil(() => host.Scene!.Name == "Run", 10));
+
+        // The level result banks a run's coins this way.
+        Alldata.AddToPurse(host.Prefs, 37);
+        Assert.Equal(1271, prefs.GetInt("MoneySS"));
+        Assert.Equal(1271, Alldata.Money);
+    }
+
+    [Fact]
+    public void Space_wipes_saved_progress_only_in_a_game_started_with_dev()
+    {
+        foreach (var dev in new[] { false, true })
+        {
+            Alldata.ResetProcessState();
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetInt("LevelSSSS", 7);
+            var host = new HeadlessHost(prefs, devMode: dev);
+            GameScenes.Register(host.Runtime);
+            host.Open(GameScenes.First);
+            host.Step();
+            host.KeyDown(Devazuze.Engine.Input.Key.Space);
+            host.Step();
+            Assert.Equal(!dev, prefs.HasKey("LevelSSSS"));
+            // The statics in memory are left alone either way.
+            Assert.Equal(7, Alldata.LevelNumber);
+        }
+    }
+}

@@ -1,1 +1,3 @@
-return 0;
+using Devazuze.Desktop;
+
+return CommandLine.Build().Parse(args).Invoke();

@@ -35,7 +35,7 @@ public abstract class Component
 
     internal bool Created { get; set; }
     internal bool Started { get; set; }
-    internal bool Destroyed { get; set; }
+    public bool Destroyed { get; internal set; }
 
     public Runtime Runtime => Owner.Scene?.Runtime ?? throw new InvalidOperationException($"'{Owner.Name}' is in no running scene");
     public GameTime Time => Runtime.Time;

@@ -35,6 +35,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
             if (_lock is null) OtherCopyRunning = true;
         }
         ReadOnly = readOnly || OtherCopyRunning;
+        if (!ReadOnly) RemoveStaleTemporaries();
         Load();
         if (!ReadOnly)
         {
@@ -61,6 +62,16 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         catch (IOException)
         {
             return null;
+        }
+    }
+
+    /// <summary>A copy killed in the middle of a write leaves its temporary file behind; the real file is whole.</summary>
+    private void RemoveStaleTemporaries()
+    {
+        foreach (var tmp in Directory.EnumerateFiles(Folder, $".{FileName}.*.tmp"))
+        {
+            try { File.Delete(tmp); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
     }
 

@@ -23,6 +23,7 @@ public sealed class Scene
     public readonly List<UiElement> UiElements = new();
     public readonly List<WorldLabel> WorldLabels = new();
     public readonly List<LineDrawer> Lines = new();
+    public readonly List<SpriteRenderer> Sprites = new();
     internal readonly List<AudioPlayer> AudioPlayers = new();
 
     public Scene(string name, Runtime runtime)
@@ -83,6 +84,7 @@ public sealed class Scene
             case UiElement ui: UiElements.Add(ui); break;
             case WorldLabel wl: WorldLabels.Add(wl); break;
             case LineDrawer ld: Lines.Add(ld); break;
+            case SpriteRenderer sr: Sprites.Add(sr); break;
             case AudioPlayer ap: AudioPlayers.Add(ap); break;
         }
         if (c is Camera cam && MainCamera is null) MainCamera = cam;
@@ -103,6 +105,7 @@ public sealed class Scene
         UiElements.RemoveAll(c => c.Destroyed);
         WorldLabels.RemoveAll(c => c.Destroyed);
         Lines.RemoveAll(c => c.Destroyed);
+        Sprites.RemoveAll(c => c.Destroyed);
         AudioPlayers.RemoveAll(c => c.Destroyed);
         if (MainCamera is { Destroyed: true }) MainCamera = null;
     }

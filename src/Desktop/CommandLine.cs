@@ -1,0 +1,69 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Devazuze.Desktop.Commands;
+
+namespace Devazuze.Desktop;
+
+/// <summary>The game's command line: the game itself, and the tools for saved progress and measuring.</summary>
+public static class CommandLine
+{
+    public static readonly Option<string?> DataDir = new("--data-dir")
+    {
+        Description = "Folder for saved progress (default: $XDG_DATA_HOME/devazuze or ~/.local/share/devazuze)",
+    };
+
+    public static RootCommand Build()
+    {
+        var windowed = new Option<(int W, int H)?>("--windowed")
+        {
+            Description = "Open a window of this size, for example 540x960",
+            CustomParser = ParseSize,
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen (F11 switches while playing)" };
+        var dev = new Option<bool>("--dev") { Description = "Development aids: Space wipes saved progress, frame rate shown" };
+        var seed = new Option<int?>("--seed") { Description = "Seed the game's random draws, for a repeatable session" };
+        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames" };
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be a positive number of frames");
+        });
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to this path (use with --frames)" };
+        var firstFrame = new Option<bool>("--report-first-frame") { Hidden = true };
+
+        var root = new RootCommand("Devazuze: Santa's Christmas run and toy factory")
+        {
+            DataDir, windowed, fullscreen, dev, seed, frames, screenshot, firstFrame,
+        };
+        root.SetAction(r =>
+        {
+            var size = r.GetValue(windowed);
+            var options = new LaunchOptions
+            {
+                DataDir = r.GetValue(DataDir),
+                Width = size?.W ?? 540,
+                Height = size?.H ?? 960,
+                Fullscreen = r.GetValue(fullscreen),
+                Dev = r.GetValue(dev),
+                Seed = r.GetValue(seed),
+                Frames = r.GetValue(frames),
+                Screenshot = r.GetValue(screenshot),
+                ReportFirstFrame = r.GetValue(firstFrame),
+            };
+            using var log = new GameLog();
+            return GameWindow.Run(options, log);
+        });
+        root.Subcommands.Add(PrefsCommands.Build());
+        root.Subcommands.Add(BenchCommand.Build());
+        return root;
+    }
+
+    private static (int W, int H)? ParseSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w is >= 200 and <= 8192 && h is >= 200 and <= 8192)
+            return (w, h);
+        result.AddError($"--windowed wants a size such as 540x960 (each side 200 to 8192), not '{text}'");
+        return null;
+    }
+}

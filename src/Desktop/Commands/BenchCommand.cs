@@ -1,0 +1,40 @@
+using System.CommandLine;
+using System.Text.Json;
+
+namespace Devazuze.Desktop.Commands;
+
+/// <summary>`devazuze bench --json`: the project's performance figures, one JSON object on the last line.</summary>
+public static class BenchCommand
+{
+    public static Command Build()
+    {
+        var json = new Option<bool>("--json") { Description = "Print the figures as one JSON object on the last line" };
+        var cmd = new Command("bench", "Measure frame allocations, physics cost and start-up time") { json };
+        cmd.SetAction(r =>
+        {
+            var figures = new SortedDictionary<string, double>(StringComparer.Ordinal);
+            Measure("engine.frame.alloc_bytes", figures, EngineBench.FrameAllocBytes);
+            Measure("physics.step_us.1000", figures, () => EngineBench.PhysicsStepMicros(1000));
+            Measure("physics.step_us.10000", figures, () => EngineBench.PhysicsStepMicros(10000));
+            if (StartupBench.DisplayAvailable())
+            {
+                var ms = StartupBench.FirstFrameMillis();
+                if (ms is { } v) figures["startup.first_frame_ms"] = v;
+                Console.Error.WriteLine(ms is null ? "startup.first_frame_ms: the window did not report a first frame" : $"startup.first_frame_ms: {ms:F0}");
+            }
+            else Console.Error.WriteLine("startup.first_frame_ms: left out, no display");
+            if (!r.GetValue(json))
+                foreach (var (k, v) in figures) Console.Out.WriteLine($"{k,-28} {v:G6}");
+            Console.Out.WriteLine(JsonSerializer.Serialize(figures));
+            return 0;
+        });
+        return cmd;
+    }
+
+    private static void Measure(string name, IDictionary<string, double> into, Func<double> bench)
+    {
+        var value = bench();
+        into[name] = Math.Round(value, 3);
+        Console.Error.WriteLine($"{name}: {value:G6}");
+    }
+}

@@ -1,0 +1,37 @@
+using System.CommandLine;
+using Devazuze.Engine.Prefs;
+
+namespace Devazuze.Desktop.Commands;
+
+/// <summary>
+/// Hidden helper for the saved-progress kill test: writes related keys in a tight loop until it is
+/// killed, so the test can check that every file left behind reads back whole.
+/// </summary>
+public static class PrefsStress
+{
+    public static Command Build()
+    {
+        var cmd = new Command("stress") { Hidden = true };
+        cmd.SetAction(r =>
+        {
+            var folder = r.GetValue(CommandLine.DataDir) ?? throw new InvalidOperationException("stress needs --data-dir");
+            using var store = new FilePreferenceStore(folder, Console.Error.WriteLine);
+            var start = store.GetInt("LevelSSSS", 0);
+            Console.Out.WriteLine("writing");
+            Console.Out.Flush();
+            for (var i = start + 1; ; i++)
+            {
+                // Three keys that belong together: any whole file shows them agreeing.
+                store.SetInt("LevelSSSS", i);
+                store.SetInt("MoneySS", i * 10);
+                store.SetFloat("RollerSpeedSS", i * 0.5f);
+                store.SetInt("k" + (i % 40) + "SS", i);
+                Thread.Sleep(1);
+            }
+#pragma warning disable CS0162 // the loop ends only when the process is killed
+            return 0;
+#pragma warning restore CS0162
+        });
+        return cmd;
+    }
+}

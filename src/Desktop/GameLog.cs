@@ -1,0 +1,42 @@
+using Devazuze.Engine.Prefs;
+
+namespace Devazuze.Desktop;
+
+/// <summary>The game's log: plain lines to standard output and to devazuze.log in the state folder.</summary>
+public sealed class GameLog : IDisposable
+{
+    private readonly StreamWriter? _file;
+    private readonly object _gate = new();
+
+    public GameLog(bool toFile = true)
+    {
+        if (!toFile) return;
+        try
+        {
+            var folder = UserFolders.State();
+            Directory.CreateDirectory(folder);
+            FilePath = Path.Combine(folder, "devazuze.log");
+            _file = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Log file unavailable: {ex.Message}");
+        }
+    }
+
+    public string? FilePath { get; }
+
+    public void Line(string text)
+    {
+        lock (_gate)
+        {
+            Console.Out.WriteLine(text);
+            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {text}");
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) _file?.Dispose();
+    }
+}

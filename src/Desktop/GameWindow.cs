@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Devazuze.Desktop.Platform;
+using Devazuze.Desktop.Rendering;
+using Devazuze.Engine.Audio;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Input;
+using Devazuze.Engine.Prefs;
+using Devazuze.Game.Scenes;
+using Raylib_cs;
+
+namespace Devazuze.Desktop;
+
+/// <summary>The game in a window: raylib's clock drives the engine one frame at a time, then the frame is drawn.</summary>
+public static class GameWindow
+{
+    public const string Title = "Devazuze";
+    public const int AlreadyRunningExitCode = 3;
+
+    /// <summary>How long a vibration shakes the camera, in seconds.</summary>
+    private const float ShakeSeconds = 0.25f;
+
+    public static int Run(LaunchOptions options, GameLog log)
+    {
+        var folder = options.DataDir ?? UserFolders.Data();
+        using var prefs = new FilePreferenceStore(folder, log.Line);
+        if (prefs.OtherCopyRunning)
+        {
+            Console.Error.WriteLine($"Devazuze is already running with the saved progress in {folder}. Close it first, or start this copy with --data-dir pointing at another folder.");
+            return AlreadyRunningExitCode;
+        }
+        log.Line($"Saved progress: {prefs.Path}");
+
+        var quit = 0;
+        void Quit(PosixSignalContext c)
+        {
+            c.Cancel = true;
+            Volatile.Write(ref quit, 1);
+        }
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+
+        OpenWindow(options, log);
+        Raylib.InitAudioDevice();
+        var audioReady = Raylib.IsAudioDeviceReady();
+        if (!audioReady) log.Line("No audio device; playing silently");
+        using var sound = audioReady ? new RaylibAudio() : null;
+
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Prefs = prefs,
+            Seed = options.Seed,
+            DevMode = options.Dev,
+            LogSink = log.Line,
+            Audio = rt => (IAudioOutput?)sound ?? new SilentAudio(rt),
+        });
+        Raylib.SetTargetFPS(runtime.TargetFrameRate);
+        var shake = 0f;
+        runtime.Vibrated += () => shake = ShakeSeconds;
+        GameScenes.Register(runtime);
+        runtime.Scenes.OpenNow(GameScenes.First);
+
+        var textures = new TextureCache();
+        var text = new TextDrawer();
+        var world = new SceneRenderer(textures, text);
+        var ui = new UiRenderer(text, textures, world);
+        var input = new InputMapper();
+        var frame = new InputFrame();
+        var shakeRandom = new Random(1);
+        long frames = 0;
+
+        while (!Raylib.WindowShouldClose() && Volatile.Read(ref quit) == 0)
+        {
+            var w = Raylib.GetScreenWidth();
+            var h = Raylib.GetScreenHeight();
+            runtime.ScreenWidth = w;
+            runtime.ScreenHeight = h;
+            input.Sample(frame, w, h);
+            if (frame.KeyWentDown[(int)Key.F11]) Raylib.ToggleBorderlessWindowed();
+            runtime.Step(Raylib.GetFrameTime(), frame);
+            sound?.Pump();
+
+            var scene = runtime.ActiveScene;
+            if (scene?.MainCamera is { } cam)
+            {
+                shake = MathF.Max(0, shake - runtime.Time.DeltaTime);
+                var s = shake / ShakeSeconds * 0.15f;
+                cam.Shake = s > 0 ? new System.Numerics.Vector3((float)shakeRandom.NextDouble() - 0.5f, (float)shakeRandom.NextDouble() - 0.5f, 0) * s : default;
+            }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            if (scene is not null)
+            {
+                world.DrawSky(scene, w, h);
+                world.Draw3D(runtime, scene, w, h);
+                ui.Draw(scene, w, h);
+            }
+            if (options.Dev) Raylib.DrawFPS(8, 8);
+            frames++;
+            var last = options.Frames is { } n && frames >= n;
+            if (last && options.Screenshot is { } path) Screenshot(path, log);
+            Raylib.EndDrawing();
+
+            if (frames == 1 && options.ReportFirstFrame)
+            {
+                var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Console.Out.WriteLine($"first-frame-ms={ms:F0}");
+                Console.Out.Flush();
+            }
+            if (last) break;
+        }
+
+        prefs.Flush();
+        world.Dispose();
+        text.Dispose();
+        textures.Dispose();
+        sound?.Dispose();
+        if (audioReady) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void OpenWindow(LaunchOptions options, GameLog log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Some virtual GPUs refuse a multisampled window; a plain one still plays.
+            log.Line("Window with anti-aliasing refused; trying without");
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, Title);
+        }
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
+        Raylib.SetWindowMinSize(270, 480);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static void Screenshot(string path, GameLog log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        log.Line(ok ? $"Screenshot saved to {full}" : $"Screenshot could not be saved to {full}");
+    }
+}

@@ -1,0 +1,17 @@
+namespace Devazuze.Desktop;
+
+/// <summary>How the game was asked to start, from the command line.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Fullscreen { get; init; }
+    public bool Dev { get; init; }
+    public int? Seed { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+
+    /// <summary>Prints the moment the first frame was shown, for the start-up benchmark.</summary>
+    public bool ReportFirstFrame { get; init; }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Devazuze.Engine.Input;
+using Raylib_cs;
+
+namespace Devazuze.Desktop.Platform;
+
+/// <summary>Turns the mouse, keyboard and gamepad into the engine's input frame.</summary>
+public sealed class InputMapper
+{
+    /// <summary>"Mouse X" per window width of pointer travel: a full-width swipe is a strong steer.</summary>
+    public const float MouseAxisPerScreen = 20f;
+
+    private static readonly (KeyboardKey Raylib, Key Engine)[] Keys =
+    {
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.W, Key.W), (KeyboardKey.S, Key.S),
+        (KeyboardKey.P, Key.P), (KeyboardKey.F11, Key.F11),
+    };
+
+    public void Sample(InputFrame frame, int width, int height)
+    {
+        var mouse = Raylib.GetMousePosition();
+        var delta = Raylib.GetMouseDelta();
+        frame.Pointer = new Vector2(Math.Clamp(mouse.X / MathF.Max(1, width), 0f, 1f), Math.Clamp(mouse.Y / MathF.Max(1, height), 0f, 1f));
+        frame.PrimaryWentDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        frame.PrimaryWentUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        frame.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        frame.MouseX = delta.X / MathF.Max(1, width) * MouseAxisPerScreen;
+        frame.MouseY = -delta.Y / MathF.Max(1, width) * MouseAxisPerScreen;
+
+        foreach (var (rl, key) in Keys)
+        {
+            frame.KeyHeld[(int)key] = Raylib.IsKeyDown(rl);
+            frame.KeyWentDown[(int)key] = Raylib.IsKeyPressed(rl);
+        }
+
+        var stick = Vector2.Zero;
+        if (frame.KeyHeld[(int)Key.Left] || frame.KeyHeld[(int)Key.A]) stick.X -= 1;
+        if (frame.KeyHeld[(int)Key.Right] || frame.KeyHeld[(int)Key.D]) stick.X += 1;
+        if (frame.KeyHeld[(int)Key.Up] || frame.KeyHeld[(int)Key.W]) stick.Y += 1;
+        if (frame.KeyHeld[(int)Key.Down] || frame.KeyHeld[(int)Key.S]) stick.Y -= 1;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            var gx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            var gy = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            // A small dead zone so a resting stick does not drift.
+            if (MathF.Abs(gx) > 0.15f) stick.X += gx;
+            if (MathF.Abs(gy) > 0.15f) stick.Y += gy;
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown))
+            {
+                frame.KeyWentDown[(int)Key.Enter] = true;
+            }
+        }
+        if (stick.LengthSquared() > 1) stick = Vector2.Normalize(stick);
+        frame.Stick = stick;
+    }
+}

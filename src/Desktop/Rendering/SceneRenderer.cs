@@ -1,0 +1,213 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Scenes;
+using Raylib_cs;
+using EngineCamera = Devazuze.Engine.Rendering.Camera;
+using EngineMaterial = Devazuze.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+
+namespace Devazuze.Desktop.Rendering;
+
+/// <summary>
+/// The 3D pass: sky, every visible mesh renderer grouped by mesh and material, soft shadow
+/// blobs, lines and sprites, then the world-anchored labels over it.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>
+    /// The engine's world has x to the right of a camera looking along +z (left-handed); raylib's
+    /// is right-handed. Everything is drawn through this mirror, which flips triangle winding, so
+    /// the 3D pass culls front faces.
+    /// </summary>
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1, 1, 1);
+
+    private static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    private static readonly EngineMaterial ShadowMaterial = new("Shadow", new Devazuze.Engine.Core.Color(20, 30, 60, 70)) { Shininess = 0 };
+
+    private readonly MeshLibrary _meshes = new();
+    private readonly LitShader _shader = new();
+    private readonly TextureCache _textures;
+    private readonly TextDrawer _text;
+    private readonly Dictionary<EngineMaterial, int> _materialIds = new();
+    private Raylib_cs.Material _material;
+    private readonly Texture2D _white;
+    private MeshRenderer[] _visible = new MeshRenderer[256];
+    private long[] _keys = new long[256];
+    private Camera3D _camera;
+    private int _width, _height;
+    private Vector4 _curvature;
+    private Vector3 _camPos, _camFwd;
+
+    public SceneRenderer(TextureCache textures, TextDrawer text)
+    {
+        _textures = textures;
+        _text = text;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    public int DrawnLastFrame { get; private set; }
+
+    public void DrawSky(Scene scene, int width, int height)
+    {
+        var env = scene.Environment;
+        Raylib.DrawRectangleGradientV(0, 0, width, height, env.SkyTop.ToRl(), env.SkyBottom.ToRl());
+    }
+
+    public void Draw3D(Runtime runtime, Scene scene, int width, int height)
+    {
+        _width = width;
+        _height = height;
+        if (scene.MainCamera is not { } cam || !cam.Owner.ActiveInHierarchy) return;
+        var t = cam.Transform;
+        _camPos = t.Position + cam.Shake;
+        _camFwd = t.Forward;
+        _camera = new Camera3D(M(_camPos), M(_camPos + _camFwd), M(t.Up), cam.FieldOfView, CameraProjection.Perspective);
+        _curvature = runtime.Shaders.GetVector(WorldBend.CurvatureProperty);
+
+        var env = scene.Environment;
+        Raylib.BeginMode3D(_camera);
+        Rlgl.SetClipPlanes(cam.Near, cam.Far);
+        Rlgl.SetCullFace(0); // front faces, see Mirror
+        var bend = new Vector4(-_curvature.X, _curvature.Y, _curvature.Z, _curvature.W);
+        _shader.SetFrame(bend, M(_camPos), M(_camFwd), M(env.LightDirection), env.LightColor.ToVector3(), env.Ambient.ToVector3(),
+            env.FogColor.ToVector3(), new Vector2(env.FogStart, env.FogEnd));
+
+        var n = Gather(scene, cam);
+        Array.Sort(_keys, _visible, 0, n);
+        for (var i = 0; i < n; i++) DrawRenderer(_visible[i]);
+        DrawShadows(n);
+        DrawLines(scene);
+        DrawSprites(scene);
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+        DrawnLastFrame = n;
+
+        DrawWorldLabels(scene);
+    }
+
+    private int Gather(Scene scene, EngineCamera cam)
+    {
+        var list = scene.Renderers;
+        var n = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Destroyed || !r.Enabled || !r.Owner.ActiveInHierarchy || r.Material is null || !cam.Sees(r.Owner.Layer)) continue;
+            if (n == _visible.Length)
+            {
+                Array.Resize(ref _visible, n * 2);
+                Array.Resize(ref _keys, n * 2);
+            }
+            _visible[n] = r;
+            _keys[n] = ((long)r.Mesh << 40) | ((long)MaterialId(r.Material!) << 20) | (uint)i;
+            n++;
+        }
+        return n;
+    }
+
+    private int MaterialId(EngineMaterial m)
+    {
+        if (!_materialIds.TryGetValue(m, out var id)) _materialIds[m] = id = _materialIds.Count & 0xFFFFF;
+        return id;
+    }
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        var m = r.Material!;
+        var color = m.Color * r.Tint;
+        if (color.A == 0) return;
+        var world = r.Transform.WorldMatrix;
+        DrawMesh(r.Mesh, color, m.MainTexture, m.Emission, m.Shininess, r.Unbent, world);
+    }
+
+    private void DrawMesh(MeshShape shape, Devazuze.Engine.Core.Color color, Devazuze.Engine.Rendering.Texture? texture, float emission, float shininess, bool unbent, Matrix4x4 world)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRl();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : _textures.Get(texture);
+        _shader.SetSurface(emission, shininess, unbent);
+        var model = _meshes.Fit(shape) * world * Mirror;
+        Raylib.DrawMesh(_meshes.Get(shape), _material, Matrix4x4.Transpose(model));
+    }
+
+    /// <summary>A dark soft disc on the ground under each character, so they sit on the snow.</summary>
+    private void DrawShadows(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            var r = _visible[i];
+            if (!r.CastShadow) continue;
+            var p = r.Transform.Position;
+            var s = r.Transform.LossyScale;
+            var size = MathF.Max(s.X, s.Z) * 1.1f;
+            var world = Matrix4x4.CreateScale(size, 0.01f, size) * Matrix4x4.CreateTranslation(p.X, 0.02f, p.Z);
+            DrawMesh(MeshShape.Cylinder, ShadowMaterial.Color, null, 0f, 0f, false, world);
+        }
+    }
+
+    private void DrawLines(Scene scene)
+    {
+        var lines = scene.Lines;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            if (l.Destroyed || !l.Enabled || !l.Owner.ActiveInHierarchy) continue;
+            var d = l.To - l.From;
+            var len = d.Length();
+            if (len < 1e-4f) continue;
+            var dir = d / len;
+            var axis = Vector3.Cross(Vector3.UnitY, dir);
+            var angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, dir), -1f, 1f));
+            var rot = axis.LengthSquared() < 1e-8f ? (dir.Y < 0 ? Matrix4x4.CreateRotationX(MathF.PI) : Matrix4x4.Identity) : Matrix4x4.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
+            var world = Matrix4x4.CreateScale(l.Width, len, l.Width) * rot * Matrix4x4.CreateTranslation((l.From + l.To) / 2);
+            DrawMesh(MeshShape.Cylinder, l.Color, null, 0.3f, 0f, false, world);
+        }
+    }
+
+    private void DrawSprites(Scene scene)
+    {
+        var sprites = scene.Sprites;
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (s.Destroyed || !s.Enabled || !s.Owner.ActiveInHierarchy || s.Sprite is null) continue;
+            var pos = WorldBend.Apply(s.Transform.Position, _camPos, _camFwd, _curvature);
+            Raylib.DrawBillboard(_camera, _textures.Get(s.Sprite!.Texture), M(pos), s.Size, s.Color.ToRl());
+        }
+    }
+
+    /// <summary>Where a world point shows on the window, with the same bend as the shader; false when behind the camera.</summary>
+    public bool Project(Vector3 world, out Vector2 screen)
+    {
+        var bent = WorldBend.Apply(world, _camPos, _camFwd, _curvature);
+        screen = default;
+        if (Vector3.Dot(bent - _camPos, _camFwd) <= 0.1f || _width == 0) return false;
+        screen = Raylib.GetWorldToScreenEx(M(bent), _camera, _width, _height);
+        return true;
+    }
+
+    /// <summary>Pixels per reference pixel of the UI (1080 x 1920 fitted into the window).</summary>
+    public float UiScale => MathF.Min(_width / 1080f, _height / 1920f);
+
+    private void DrawWorldLabels(Scene scene)
+    {
+        var labels = scene.WorldLabels;
+        var scale = UiScale;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var l = labels[i];
+            if (l.Destroyed || !l.Enabled || !l.Owner.ActiveInHierarchy || l.Text.Length == 0) continue;
+            if (!Project(l.Transform.Position + l.Offset, out var at)) continue;
+            _text.Draw(l.Text, at, l.Size * scale, 0.5f, l.Color.ToRl(), l.Outline.ToRl());
+        }
+    }
+
+    public void Dispose()
+    {
+        _shader.Dispose();
+        _meshes.Dispose();
+    }
+}

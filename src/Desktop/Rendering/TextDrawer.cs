@@ -1,0 +1,89 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Devazuze.Desktop.Rendering;
+
+/// <summary>
+/// Draws text with a crisp font and an outline. Each text's native bytes are kept until it
+/// changes, so steady frames draw labels without allocating.
+/// </summary>
+public sealed class TextDrawer : IDisposable
+{
+    private const int LoadSize = 96;
+    private const int CacheLimit = 1024;
+
+    /// <summary>Bold sans fonts found on common Linux desktops; raylib's own font is the last resort.</summary>
+    private static readonly string[] FontCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+        "/usr/share/fonts/noto/NotoSans-Bold.ttf",
+    };
+
+    private readonly Dictionary<string, byte[]> _bytes = new();
+    private readonly bool _ownFont;
+
+    public unsafe TextDrawer()
+    {
+        var path = FontCandidates.FirstOrDefault(File.Exists);
+        if (path is not null)
+        {
+            Font = Raylib.LoadFontEx(path, LoadSize, null, 0);
+            Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+            _ownFont = true;
+        }
+        else Font = Raylib.GetFontDefault();
+    }
+
+    public Font Font { get; }
+
+    private byte[] Bytes(string text)
+    {
+        if (_bytes.TryGetValue(text, out var b)) return b;
+        if (_bytes.Count > CacheLimit) _bytes.Clear();
+        var n = Encoding.UTF8.GetByteCount(text);
+        b = new byte[n + 1];
+        Encoding.UTF8.GetBytes(text, 0, text.Length, b, 0);
+        _bytes[text] = b;
+        return b;
+    }
+
+    public unsafe Vector2 Measure(string text, float size)
+    {
+        fixed (byte* p = Bytes(text)) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
+    }
+
+    /// <summary>Draws text centred on a point (align 0.5), or left (0) / right (1) of it, with an outline.</summary>
+    public unsafe void Draw(string text, Vector2 at, float size, float align, Color color, Color outline)
+    {
+        if (text.Length == 0 || size < 1) return;
+        var spacing = Spacing(size);
+        fixed (byte* p = Bytes(text))
+        {
+            var s = (sbyte*)p;
+            var dim = Raylib.MeasureTextEx(Font, s, size, spacing);
+            var pos = new Vector2(at.X - dim.X * align, at.Y - dim.Y / 2);
+            if (outline.A > 0)
+            {
+                var o = MathF.Max(1f, size / 18f);
+                for (var i = 0; i < 8; i++)
+                {
+                    var angle = i * MathF.PI / 4;
+                    Raylib.DrawTextEx(Font, s, pos + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * o, size, spacing, outline);
+                }
+            }
+            Raylib.DrawTextEx(Font, s, pos, size, spacing, color);
+        }
+    }
+
+    private static float Spacing(float size) => size / 24f;
+
+    public void Dispose()
+    {
+        if (_ownFont) Raylib.UnloadFont(Font);
+    }
+}

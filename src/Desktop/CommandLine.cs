@@ -29,10 +29,11 @@ public static class CommandLine
         });
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to this path (use with --frames)" };
         var firstFrame = new Option<bool>("--report-first-frame") { Hidden = true };
+        var seconds = new Option<double?>("--seconds") { Description = "Quit once this many seconds of game time have passed", Hidden = true };
 
         var root = new RootCommand("Devazuze: Santa's Christmas run and toy factory")
         {
-            DataDir, windowed, fullscreen, dev, seed, frames, screenshot, firstFrame,
+            DataDir, windowed, fullscreen, dev, seed, frames, screenshot, firstFrame, seconds,
         };
         root.SetAction(r =>
         {
@@ -48,6 +49,7 @@ public static class CommandLine
                 Frames = r.GetValue(frames),
                 Screenshot = r.GetValue(screenshot),
                 ReportFirstFrame = r.GetValue(firstFrame),
+                Seconds = r.GetValue(seconds),
             };
             using var log = new GameLog();
             return GameWindow.Run(options, log);

@@ -98,7 +98,7 @@ public static class GameWindow
             }
             if (options.Dev) Raylib.DrawFPS(8, 8);
             frames++;
-            var last = options.Frames is { } n && frames >= n;
+            var last = (options.Frames is { } n && frames >= n) || (options.Seconds is { } secs && runtime.Time.TimeExact >= secs);
             if (last && options.Screenshot is { } path) Screenshot(path, log);
             Raylib.EndDrawing();
 
@@ -111,6 +111,7 @@ public static class GameWindow
             if (last) break;
         }
 
+        if (frames > 1) log.Line($"{frames} frames in {runtime.Time.TimeExact:F1} s of game time ({frames / Math.Max(runtime.Time.TimeExact, 1e-3):F0} frames per second)");
         prefs.Flush();
         world.Dispose();
         text.Dispose();

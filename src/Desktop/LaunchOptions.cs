@@ -12,6 +12,9 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
 
+    /// <summary>Quit once this much game time has passed (screenshots at a chosen moment).</summary>
+    public double? Seconds { get; init; }
+
     /// <summary>Prints the moment the first frame was shown, for the start-up benchmark.</summary>
     public bool ReportFirstFrame { get; init; }
 }

@@ -10,6 +10,7 @@ public static class CommandLine
     public static readonly Option<string?> DataDir = new("--data-dir")
     {
         Description = "Folder for saved progress (default: $XDG_DATA_HOME/devazuze or ~/.local/share/devazuze)",
+        Recursive = true,
     };
 
     public static RootCommand Build()

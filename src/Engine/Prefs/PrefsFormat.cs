@@ -64,6 +64,24 @@ public static class PrefsFormat
         return result;
     }
 
-    public static string ToJsonLine(IReadOnlyDictionary<string, PrefValue> values) =>
-        Encoding.UTF8.GetString(Write(values)).Trim();
+    /// <summary>Every key with its type and value as one compact JSON object, for tools.</summary>
+    public static string ToJsonLine(IReadOnlyDictionary<string, PrefValue> values)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            foreach (var (key, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(key);
+                w.WriteString("type", v.TypeName);
+                if (!v.IsReal) w.WriteNumber("value", v.Int);
+                else if (float.IsFinite(v.Real)) w.WriteNumber("value", v.Real);
+                else w.WriteString("value", v.Real.ToString(CultureInfo.InvariantCulture));
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
 }

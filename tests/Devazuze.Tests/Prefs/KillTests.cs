@@ -1,0 +1,42 @@
+using Devazuze.Engine.Prefs;
+using Devazuze.Tests.Support;
+using Xunit;
+
+namespace Devazuze.Tests.Prefs;
+
+public class KillTests
+{
+    [Fact]
+    public void Killing_a_writer_at_random_moments_never_leaves_a_damaged_file()
+    {
+        using var dir = new TempFolder();
+        var rng = new Random(2024);
+        var lastLevel = 0;
+        const int kills = 30;
+        for (var round = 0; round < kills; round++)
+        {
+            using var child = GameProcess.Start(new[] { "prefs", "stress", "--data-dir", dir.Path });
+            Assert.Equal("writing", child.StandardOutput.ReadLine());
+            Thread.Sleep(rng.Next(5, 250));
+            child.Kill();
+            child.WaitForExit();
+
+            var path = dir.File(FilePreferenceStore.FileName);
+            if (!File.Exists(path)) continue; // killed before its first write
+            var values = PrefsFormat.Read(File.ReadAllBytes(path));
+            var level = values["LevelSSSS"].Int;
+            // Every value is one the writer wrote; the writer thread may take its copy between two
+            // of the three keys of one round, so they agree to within a round.
+            var money = values["MoneySS"].Int;
+            var roller = values["RollerSpeedSS"].Real;
+            Assert.Equal(0, money % 10);
+            Assert.InRange(money / 10, level - 1, level + 1);
+            Assert.Equal(MathF.Round(roller * 2), roller * 2);
+            Assert.InRange((int)(roller * 2), level - 1, level + 1);
+            Assert.True(level >= lastLevel, $"round {round}: level went back from {lastLevel} to {level}");
+            lastLevel = level;
+        }
+        Assert.True(lastLevel > 0, "no write ever reached the disk");
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.damaged-*"));
+    }
+}

@@ -1,0 +1,39 @@
+using System.Diagnostics;
+
+namespace Devazuze.Tests.Support;
+
+/// <summary>Starts the real game executable (built beside the tests) as a child process.</summary>
+public static class GameProcess
+{
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "devazuze.exe" : "devazuze");
+
+    public static Process Start(IEnumerable<string> args, string? fileName = null, IEnumerable<string>? prefixArgs = null)
+    {
+        var psi = new ProcessStartInfo(fileName ?? Executable)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in prefixArgs ?? Array.Empty<string>()) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // Keep the game's log file out of the user's state folder.
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(Path.GetTempPath(), "devazuze-test-state");
+        return Process.Start(psi)!;
+    }
+
+    /// <summary>Runs to the end and returns the exit code with everything printed.</summary>
+    public static (int Code, string Out, string Err) Run(params string[] args) => RunWith(null, args);
+
+    public static (int Code, string Out, string Err) RunWith(string? input, params string[] args)
+    {
+        using var p = Start(args);
+        if (input is not null) p.StandardInput.Write(input);
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game did not exit"); }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

@@ -57,6 +57,7 @@ public static class GameWindow
         Raylib.SetTargetFPS(runtime.TargetFrameRate);
         var shake = 0f;
         runtime.Vibrated += () => shake = ShakeSeconds;
+        runtime.Scenes.Opened += scene => log.Line($"Scene opened: {scene.Name}");
         GameScenes.Register(runtime);
         runtime.Scenes.OpenNow(GameScenes.First);
 

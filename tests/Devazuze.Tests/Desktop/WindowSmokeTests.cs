@@ -1,0 +1,77 @@
+using Devazuze.Engine.Prefs;
+using Devazuze.Tests.Support;
+using Xunit;
+
+namespace Devazuze.Tests.Desktop;
+
+/// <summary>Starts the real game in a window (under a virtual X server when there is no display) and looks at its screenshots.</summary>
+public class WindowSmokeTests
+{
+    private static (string? File, string[] Prefix) Launcher()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return (null, Array.Empty<string>());
+        var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+        Skip.If(xvfb is null, "no display and no xvfb-run: the window cannot be shown here");
+        return (xvfb, new[] { "-a", "-s", "-screen 0 1280x1024x24", GameProcess.Executable });
+    }
+
+    private static (string Out, Png Shot) Play(string dataDir, double seconds, string shot)
+    {
+        var (file, prefix) = Launcher();
+        using var p = GameProcess.Start(new[] { "--data-dir", dataDir, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot }, file, prefix);
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(90_000), "the game did not quit");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errors.Result}");
+        return (output.Result, Png.Read(shot));
+    }
+
+    [SkippableTheory]
+    [InlineData(1, "Run")]
+    [InlineData(3, "Menu")]
+    public void The_window_shows_the_start_up_screen_then_the_scene_the_stored_level_calls_for(int level, string scene)
+    {
+        using var dir = new TempFolder();
+        using (var store = new FilePreferenceStore(dir.Path, _ => { })) store.SetInt("LevelSSSS", level);
+
+        var (early, startup) = Play(dir.Path, 2, dir.File("startup.png"));
+        Assert.Contains("Scene opened: Startup", early);
+        Assert.DoesNotContain($"Scene opened: {scene}", early);
+        AssertLively(startup);
+
+        var (late, opened) = Play(dir.Path, 7, dir.File("opened.png"));
+        Assert.Contains($"Scene opened: {scene}", late);
+        AssertLively(opened);
+        Assert.True(Difference(startup, opened) > 0.02, "the second screenshot looks like the first");
+    }
+
+    /// <summary>A real picture of the default size: a sky on top, snow below, and plenty of colours between.</summary>
+    private static void AssertLively(Png shot)
+    {
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        var colours = new HashSet<int>();
+        for (var y = 0; y < shot.Height; y += 4)
+        for (var x = 0; x < shot.Width; x += 4)
+        {
+            var (r, g, b) = shot.Pixel(x, y);
+            colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
+        }
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the window looks blank");
+        var (sr, sg, sb) = shot.Pixel(270, 10);
+        Assert.True(sb > sr + 40, $"no sky at the top: {sr},{sg},{sb}");
+        var (gr, gg, gb) = shot.Pixel(270, 940);
+        Assert.True(gr > 180 && gg > 180 && gb > 180, $"no snow at the bottom: {gr},{gg},{gb}");
+    }
+
+    private static double Difference(Png a, Png b)
+    {
+        var differing = 0;
+        var total = 0;
+        for (var i = 0; i < a.Rgba.Length; i += 16)
+        {
+            total++;
+            if (Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > 60) differing++;
+        }
+        return differing / (double)total;
+    }
+}

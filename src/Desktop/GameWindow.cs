@@ -69,6 +69,10 @@ public static class GameWindow
         var frame = new InputFrame();
         var shakeRandom = new Random(1);
         long frames = 0;
+        // Allocation and time are counted after a warm-up, for the exit report.
+        const int warmUp = 60;
+        long allocStart = 0;
+        var clock = new Stopwatch();
 
         while (!Raylib.WindowShouldClose() && Volatile.Read(ref quit) == 0)
         {
@@ -99,6 +103,11 @@ public static class GameWindow
             }
             if (options.Dev) Raylib.DrawFPS(8, 8);
             frames++;
+            if (frames == warmUp)
+            {
+                allocStart = GC.GetAllocatedBytesForCurrentThread();
+                clock.Start();
+            }
             var last = (options.Frames is { } n && frames >= n) || (options.Seconds is { } secs && runtime.Time.TimeExact >= secs);
             if (last && options.Screenshot is { } path) Screenshot(path, log);
             Raylib.EndDrawing();
@@ -112,7 +121,12 @@ public static class GameWindow
             if (last) break;
         }
 
-        if (frames > 1) log.Line($"{frames} frames in {runtime.Time.TimeExact:F1} s of game time ({frames / Math.Max(runtime.Time.TimeExact, 1e-3):F0} frames per second)");
+        if (frames > warmUp)
+        {
+            var counted = frames - warmUp;
+            var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)counted;
+            log.Line($"{frames} frames in {runtime.Time.TimeExact:F1} s of game time; after warm-up {counted / clock.Elapsed.TotalSeconds:F0} frames per second, {bytes:F0} bytes allocated per frame");
+        }
         prefs.Flush();
         world.Dispose();
         text.Dispose();

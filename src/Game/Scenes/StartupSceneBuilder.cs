@@ -1,4 +1,5 @@
 using System.Numerics;
+using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Scenes;
 using Devazuze.Engine.Ui;
@@ -33,7 +34,11 @@ public sealed class StartupSceneBuilder : ISceneBuilder
         bar.BackColor = new Color(255, 255, 255, 150);
         var percent = kit.Label("Percentage", barObject.Transform, "0%", new Vector2(0.5f, 1f), new Vector2(0, 70), 60, Color.White);
         percent.Outline = Palette.Night;
-        // The bar appears when the load begins, after the title has had its five seconds.
+        // A bell rings as the bar appears, when the load begins after the title's five seconds.
+        var bell = barObject.AddComponent<AudioPlayer>();
+        bell.Clip = SoundBank.Chime;
+        bell.PlayOnActivate = true;
+        bell.Volume = 0.6f;
         barObject.SetActive(false);
 
         var hint = kit.Label("Hint", canvas.Transform, "Getting the sleigh ready...", new Vector2(0.5f, 0.76f), Vector2.Zero, 52, Color.White);

@@ -69,6 +69,7 @@ public class StartupTests
         // Five seconds after the start callback, which ran in the first frame.
         host.StepSeconds(5.0 + HeadlessHost.DefaultFrame);
         Assert.True(bar.Owner.ActiveInHierarchy);
+        Assert.Equal("Chime", Assert.Single(host.Sounds!.Log).Sound);
 
         var texts = new List<string>();
         while (host.Scene!.Name == "Startup")

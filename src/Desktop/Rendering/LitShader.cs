@@ -64,8 +64,8 @@ public sealed class LitShader : IDisposable
             // Wrap the light a little so the shadow side is soft, as on a toy.
             float wrapped = diffuse * 0.8 + 0.2 * max(dot(n, toLight) * 0.5 + 0.5, 0.0);
             vec3 h = normalize(toLight - normalize(camFwd));
-            float spec = pow(max(dot(n, h), 0.0), 24.0) * shininess;
-            vec3 lit = base * (ambient + lightColor * wrapped) + lightColor * spec;
+            float specular = pow(max(dot(n, h), 0.0), 24.0) * shininess;
+            vec3 lit = base * (ambient + lightColor * wrapped) + lightColor * specular;
             lit = mix(lit, base, emission);
             float fog = clamp((fragDist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog * fog), colDiffuse.a * tex.a);

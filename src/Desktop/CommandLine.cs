@@ -22,6 +22,7 @@ public static class CommandLine
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen (F11 switches while playing)" };
         var dev = new Option<bool>("--dev") { Description = "Development aids: Space wipes saved progress, frame rate shown" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself (steers Santa through the level)" };
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random draws, for a repeatable session" };
         var frames = new Option<int?>("--frames") { Description = "Quit after this many frames" };
         frames.Validators.Add(r =>
@@ -34,7 +35,7 @@ public static class CommandLine
 
         var root = new RootCommand("Devazuze: Santa's Christmas run and toy factory")
         {
-            DataDir, windowed, fullscreen, dev, seed, frames, screenshot, firstFrame, seconds,
+            DataDir, windowed, fullscreen, dev, autoplay, seed, frames, screenshot, firstFrame, seconds,
         };
         root.SetAction(r =>
         {
@@ -46,6 +47,7 @@ public static class CommandLine
                 Height = size?.H ?? 960,
                 Fullscreen = r.GetValue(fullscreen),
                 Dev = r.GetValue(dev),
+                Autoplay = r.GetValue(autoplay),
                 Seed = r.GetValue(seed),
                 Frames = r.GetValue(frames),
                 Screenshot = r.GetValue(screenshot),
@@ -57,6 +59,7 @@ public static class CommandLine
         });
         root.Subcommands.Add(PrefsCommands.Build());
         root.Subcommands.Add(BenchCommand.Build());
+        root.Subcommands.Add(SimulateCommand.Build());
         return root;
     }
 

@@ -8,6 +8,9 @@ public sealed record LaunchOptions
     public int Height { get; init; } = 960;
     public bool Fullscreen { get; init; }
     public bool Dev { get; init; }
+
+    /// <summary>The game plays itself, through the same input a player gives.</summary>
+    public bool Autoplay { get; init; }
     public int? Seed { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }

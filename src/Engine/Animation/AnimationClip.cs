@@ -13,6 +13,9 @@ public sealed class AnimationClip
         Sample = sample;
     }
 
+    /// <summary>Parts of the object moved by the same clip, found by name among its descendants (legs, arms, a lid).</summary>
+    public (string Child, Sampler Sample)[] ChildTracks { get; init; } = Array.Empty<(string, Sampler)>();
+
     public string Name { get; }
     public float Duration { get; }
     public bool Loop { get; }

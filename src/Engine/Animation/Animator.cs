@@ -15,7 +15,7 @@ public sealed class Animator : Component
 
     public float Speed = 1f;
 
-    /// <summary>State played when the object first becomes active, if any.</summary>
+    /// <summary>State played from its start whenever the object becomes active, if any.</summary>
     public string? DefaultState;
 
     private AnimationClip? _current;
@@ -25,6 +25,7 @@ public sealed class Animator : Component
     private Quaternion _restRotation;
     private Vector3 _restScale;
     private readonly HashSet<string> _reportedUnknown = new();
+    private readonly Dictionary<string, (Transform Part, Vector3 Position, Quaternion Rotation, Vector3 Scale)> _parts = new();
 
     public string? CurrentState => _current?.Name;
     public float StateTime => _time;
@@ -53,7 +54,7 @@ public sealed class Animator : Component
 
     protected internal override void OnActivated()
     {
-        if (_current is null && DefaultState is not null && States.ContainsKey(DefaultState)) Play(DefaultState);
+        if (DefaultState is not null && States.ContainsKey(DefaultState)) Play(DefaultState);
     }
 
     internal void Advance(float dt)
@@ -84,5 +85,36 @@ public sealed class Animator : Component
         Transform.LocalScale = _restScale * pose.Scale;
         var mr = Owner.GetComponent<MeshRenderer>();
         if (mr is not null) mr.Tint = pose.Tint;
+        var tracks = _current.ChildTracks;
+        for (var i = 0; i < tracks.Length; i++)
+        {
+            if (!Part(tracks[i].Child, out var part)) continue;
+            var p = Pose.Rest;
+            tracks[i].Sample(t, ref p);
+            part.Part.LocalPosition = part.Position + p.Offset;
+            part.Part.LocalRotation = part.Rotation * MathUtil.Euler(p.EulerDegrees);
+            part.Part.LocalScale = part.Scale * p.Scale;
+        }
+    }
+
+    private bool Part(string name, out (Transform Part, Vector3 Position, Quaternion Rotation, Vector3 Scale) part)
+    {
+        if (_parts.TryGetValue(name, out part)) return true;
+        var found = Find(Transform, name);
+        if (found is null) return false;
+        part = (found, found.LocalPosition, found.LocalRotation, found.LocalScale);
+        _parts[name] = part;
+        return true;
+    }
+
+    private static Transform? Find(Transform root, string name)
+    {
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var c = root.GetChild(i);
+            if (c.Owner.Name == name) return c;
+            if (Find(c, name) is { } deeper) return deeper;
+        }
+        return null;
     }
 }

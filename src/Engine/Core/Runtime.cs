@@ -56,6 +56,9 @@ public sealed class Runtime
     public int TargetFrameRate { get; set; } = 60;
     public Scene? ActiveScene => Scenes.Active;
 
+    /// <summary>Sources that add to each frame's input after the host's own, in order.</summary>
+    public List<IInputSource> InputSources { get; } = new();
+
     /// <summary>Raised by the game's vibration calls; the window shakes the camera.</summary>
     public event Action? Vibrated;
 
@@ -94,8 +97,9 @@ public sealed class Runtime
         Time.FrameCount++;
         var scene = ActiveScene;
 
-        // 1. input
+        // 1. input, then whatever drives the game besides the player (the autoplay pilot)
         input.CopyTo(Input.Frame);
+        for (var i = 0; i < InputSources.Count; i++) InputSources[i].Fill(Input.Frame, this);
         if (scene is not null)
         {
             _ui.Process(scene);

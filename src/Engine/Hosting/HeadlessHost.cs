@@ -17,7 +17,7 @@ public sealed class HeadlessHost
 
     private readonly InputFrame _input = new();
 
-    public HeadlessHost(IPreferenceStore? prefs = null, int? seed = null, bool strict = true, bool devMode = false, bool keepLog = true)
+    public HeadlessHost(IPreferenceStore? prefs = null, int? seed = null, bool strict = true, bool devMode = false, bool keepLog = true, bool recordSounds = true)
     {
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -26,6 +26,7 @@ public sealed class HeadlessHost
             DevMode = devMode,
             RethrowExceptions = strict,
             LogSink = keepLog ? Logged.Add : null,
+            Audio = recordSounds ? null : _ => new MuteAudio(),
         });
     }
 

@@ -21,6 +21,15 @@ public sealed class InputFrame
     /// <summary>Keyboard and gamepad stick, feeding the on-screen joystick's axes.</summary>
     public Vector2 Stick;
 
+    /// <summary>
+    /// Steering from keys or a stick, read by game code as a held press that moves sideways
+    /// ("Mouse X"). The UI and taps ignore it, so a key never clicks what lies under the pointer.
+    /// </summary>
+    public bool SteerHeld;
+    public bool SteerWentDown;
+    public bool SteerWentUp;
+    public float SteerX;
+
     public readonly bool[] KeyHeld = new bool[KeyCount];
     public readonly bool[] KeyWentDown = new bool[KeyCount];
 
@@ -29,6 +38,8 @@ public sealed class InputFrame
     {
         PrimaryWentDown = false;
         PrimaryWentUp = false;
+        SteerWentDown = false;
+        SteerWentUp = false;
         MouseX = 0;
         MouseY = 0;
         Array.Clear(KeyWentDown);
@@ -43,6 +54,10 @@ public sealed class InputFrame
         other.MouseX = MouseX;
         other.MouseY = MouseY;
         other.Stick = Stick;
+        other.SteerHeld = SteerHeld;
+        other.SteerWentDown = SteerWentDown;
+        other.SteerWentUp = SteerWentUp;
+        other.SteerX = SteerX;
         Array.Copy(KeyHeld, other.KeyHeld, KeyCount);
         Array.Copy(KeyWentDown, other.KeyWentDown, KeyCount);
     }

@@ -7,9 +7,10 @@ public sealed class InputState
 {
     internal readonly InputFrame Frame = new();
 
-    public bool GetPrimaryDown() => Frame.PrimaryWentDown;
-    public bool GetPrimaryUp() => Frame.PrimaryWentUp;
-    public bool GetPrimary() => Frame.PrimaryHeld;
+    // Steering keys act as a press of their own while the mouse button is not held.
+    public bool GetPrimaryDown() => Frame.PrimaryWentDown || (Frame.SteerWentDown && !Frame.PrimaryHeld);
+    public bool GetPrimaryUp() => Frame.PrimaryWentUp || (Frame.SteerWentUp && !Frame.PrimaryHeld);
+    public bool GetPrimary() => Frame.PrimaryHeld || Frame.SteerHeld;
     public Vector2 Pointer => Frame.Pointer;
     public Vector2 Stick => Frame.Stick;
     public bool GetKeyDown(Key key) => Frame.KeyWentDown[(int)key];
@@ -18,7 +19,7 @@ public sealed class InputState
     /// <summary>A named axis: "Mouse X", "Mouse Y", "Horizontal", "Vertical"; unknown names read 0.</summary>
     public float GetAxis(string name) => name switch
     {
-        "Mouse X" => Frame.MouseX,
+        "Mouse X" => Frame.MouseX + Frame.SteerX,
         "Mouse Y" => Frame.MouseY,
         "Horizontal" => Frame.Stick.X,
         "Vertical" => Frame.Stick.Y,

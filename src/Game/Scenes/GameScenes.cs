@@ -10,7 +10,7 @@ public static class GameScenes
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(new StartupSceneBuilder());
-        runtime.Scenes.Register(new PlaceholderSceneBuilder(State.sTARTUPSCENE.RunScene));
+        runtime.Scenes.Register(new Run.RunSceneBuilder());
         runtime.Scenes.Register(new PlaceholderSceneBuilder(State.sTARTUPSCENE.MenuScene));
     }
 }

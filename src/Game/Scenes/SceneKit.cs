@@ -9,18 +9,26 @@ namespace Devazuze.Game.Scenes;
 /// <summary>Small helpers the scene builders share: meshes with materials, cameras and UI pieces.</summary>
 public sealed class SceneKit
 {
-    private readonly Dictionary<(Color, Texture?), Material> _materials = new();
+    private readonly Dictionary<(Color, Texture?, float), Material> _materials = new();
 
     public SceneKit(Scene scene) => Scene = scene;
 
     public Scene Scene { get; }
 
     /// <summary>One shared material per colour and texture, so the window can batch them.</summary>
-    public Material Material(Color color, Texture? texture = null)
+    public Material Material(Color color, Texture? texture = null, float emission = 0f)
     {
-        if (!_materials.TryGetValue((color, texture), out var m))
-            _materials[(color, texture)] = m = new Material($"{color}", color, texture);
+        if (!_materials.TryGetValue((color, texture, emission), out var m))
+            _materials[(color, texture, emission)] = m = new Material($"{color}", color, texture) { Emission = emission };
         return m;
+    }
+
+    /// <summary>A mesh that gives off its own light (lamps, stars), with a material of its own.</summary>
+    public SceneObject Glowing(string name, MeshShape shape, Color color, float emission, Vector3 position, Vector3 scale, Transform? parent = null)
+    {
+        var o = Mesh(name, shape, color, position, scale, parent);
+        o.GetComponent<MeshRenderer>()!.Material = Material(color, null, emission);
+        return o;
     }
 
     public SceneObject Mesh(string name, MeshShape shape, Color color, Vector3 position, Vector3 scale, Transform? parent = null, Vector3? euler = null)

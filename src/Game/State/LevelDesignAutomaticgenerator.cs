@@ -31,6 +31,8 @@ public sealed class LevelDesignAutomaticgenerator : Component
         Alldata.BallsAndgiftTextures = LevelTable.TextureAt(textureforGiftBalls, a);
         Alldata.NewTexture = LevelTable.TextureAt(textureforGiftBalls, b);
 
+        // The level shows even when the scene skips the generator at start (it runs again when the level moves on).
+        ShowLevel(Alldata.LevelNumber == 0 ? 1 : Alldata.LevelNumber);
         if (!onoffstartgenerator) levelGenrator();
     }
 

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using Devazuze.Engine.Audio;
+using Devazuze.Engine.Hosting;
+using Devazuze.Engine.Prefs;
+using Devazuze.Game.Runner;
+using Devazuze.Game.Scenes;
+using Devazuze.Game.State;
+
+namespace Devazuze.Desktop.Commands;
+
+/// <summary>Plays one runner level headless with the autoplay pilot, from the ready screen until the stack reaches the sled.</summary>
+public sealed class RunSimulation
+{
+    /// <summary>Frames of 1/50 s: one physics step each, as fine as the physics itself.</summary>
+    public const float Frame = 0.02f;
+    public const double MaxSeconds = 900;
+
+    public sealed record Result(
+        int Level, int RoadPieces, int BallsOnRoad, int GateRows, int BallsCollected, int BoxesMade, int ItemsLost,
+        int CoinsRun, int NewGifts, double SimSeconds, double WallSeconds, double AllocBytesPerFrame, int Frames,
+        int BallRecolours, int BoxRecolours, int Wraps, int LostBalls, int LostBoxes, bool ReachedSled);
+
+    public static void StoreTuningFor(IPreferenceStore prefs, int level)
+    {
+        prefs.SetInt(PrefKeys.Level, level);
+        if (prefs.HasKey(PrefKeys.CostDragBall)) return;
+        // What normal play leaves in the store at this level: the level-1 table raised once per multiple of 5.
+        var s = Math.Max(0, level / 5);
+        prefs.SetInt(PrefKeys.CostDragBall, LevelTable.CostDragBall + s);
+        prefs.SetInt(PrefKeys.ChangingColorCost, LevelTable.CostBallColour + 2 * s);
+        prefs.SetInt(PrefKeys.ChangeBoxColor, LevelTable.CostBoxColour + 4 * s);
+        prefs.SetInt(PrefKeys.BallToBox, LevelTable.CostToBox + s);
+        prefs.SetInt(PrefKeys.NumberOfBalls, LevelTable.Balls + 5 * s);
+        prefs.SetInt(PrefKeys.RoadLength, LevelTable.RoadLength + 3 * s);
+        prefs.SetInt(PrefKeys.TreeFloor, LevelTable.TreeFloors + s);
+    }
+
+    public static Result Play(int level, int? seed, IPreferenceStore? prefs = null, bool recordSounds = true)
+    {
+        prefs ??= new MemoryPreferenceStore();
+        StoreTuningFor(prefs, level);
+        Alldata.ResetProcessState();
+        if (level <= 4) LevelTable.ApplyLevel1(GiftTextures.All);
+        var host = new HeadlessHost(prefs, seed, strict: true, keepLog: false, recordSounds: recordSounds);
+        GameScenes.Register(host.Runtime);
+        host.Runtime.InputSources.Add(new AutoPilot());
+        var lost = 0;
+        host.Runtime.Vibrated += () => lost++;
+
+        var wall = Stopwatch.StartNew();
+        var scene = host.Open(Game.Scenes.Run.RunSceneBuilder.SceneName);
+        host.Step(Frame); // start callbacks lay the track
+        var generator = scene.FindComponent<Backgroudgenerator>()!;
+        var sled = scene.Find("Sled")!;
+        var santa = scene.FindComponent<PlayerSanta>()!;
+        var stack = scene.FindComponent<savepos>()!;
+        var sledZ = sled.Transform.Position.Z - 1.8f;
+
+        var frames = 0;
+        var alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        var reached = false;
+        while (host.Now < MaxSeconds)
+        {
+            host.Step(Frame);
+            frames++;
+            if (Front(santa, stack) >= sledZ) { reached = true; break; }
+        }
+        var alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)Math.Max(1, frames);
+        wall.Stop();
+
+        var collected = 0;
+        var boxes = 0;
+        var templates = scene.Find("Templates")!.Transform;
+        foreach (var b in scene.FindComponents<Balls>())
+        {
+            if (IsUnder(b.Transform, templates)) continue;
+            if (b.balls && !b.OnRoad) collected++;
+            if (b.box) boxes++;
+        }
+        int ballPaint = 0, boxPaint = 0, wraps = 0;
+        foreach (var played in host.Sounds?.Log ?? new List<AudioRecorder.Played>())
+        {
+            if (played.Sound == SoundBank.Spray.Name) { if (played.Pitch == 1f) ballPaint++; else boxPaint++; }
+            if (played.Sound == SoundBank.Ribbon.Name) wraps++;
+        }
+        var lostUnits = collected - Balls.numberofballs;
+        var lostBoxes = Math.Max(0, (lostUnits - lost) / 3);
+        return new Result(level, generator.background!.ChildCount - 1, generator.NumberofballsInsideScene, generator.GateRows,
+            collected, boxes, lost, PlayerSanta.moneyearninsidegame, Alldata.newgiftnumber, Math.Round(host.Now, 2),
+            wall.Elapsed.TotalSeconds, alloc, frames, ballPaint, boxPaint, wraps, lost - lostBoxes, lostBoxes, reached);
+    }
+
+    private static float Front(PlayerSanta santa, savepos stack)
+    {
+        var front = santa.Transform.Position.Z;
+        foreach (var holder in new[] { stack.boxhand, stack.ballsHand })
+        {
+            if (holder is null) continue;
+            for (var i = 0; i < holder.ChildCount; i++) front = MathF.Max(front, holder.GetChild(i).Position.Z);
+        }
+        return front;
+    }
+
+    private static bool IsUnder(Engine.Core.Transform t, Engine.Core.Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Input;
+using Devazuze.Engine.Scenes;
+using Devazuze.Engine.Ui;
+
+namespace Devazuze.Game.Runner;
+
+/// <summary>
+/// Plays the runner level the way a player would, through the same input: it presses the start
+/// control, then holds a press and moves it sideways ("Mouse X") to steer Santa through the gates,
+/// round the obstacles and over the balls ahead.
+/// </summary>
+public sealed class AutoPilot : IInputSource
+{
+    /// <summary>How far ahead of the stack's front the pilot looks for balls to scoop.</summary>
+    public const float LookAhead = 6f;
+
+    /// <summary>Keep this far from a spike ball's lane centre, and this close to the middle near a hammer.</summary>
+    public const float SpikeClearance = 0.7f;
+    public const float HammerSafeX = 0.45f;
+
+    private readonly List<(float X, float Z, Kind Kind)> _features = new();
+    private readonly List<Balls> _roadBalls = new();
+    private Scene? _scene;
+    private PlayerSanta? _player;
+    private readonly List<Transform> _holders = new();
+    private Button? _start;
+    private int _pressFrames;
+    private bool _holding;
+
+    private enum Kind { Gate, Spikes, Hammer }
+
+    public void Fill(InputFrame frame, Runtime runtime)
+    {
+        var scene = runtime.ActiveScene;
+        if (scene is null || scene.Name != "Run") { _scene = null; return; }
+        if (!ReferenceEquals(scene, _scene)) Attach(scene);
+        if (_player is null) return;
+
+        if (!_player.gameState)
+        {
+            _holding = false;
+            if (_start is { } start && start.IsActiveAndEnabled) PressStart(frame, runtime, start);
+            return;
+        }
+        if (_features.Count == 0 && _roadBalls.Count == 0) Survey(scene);
+
+        frame.Pointer = new Vector2(0.5f, 0.85f);
+        frame.PrimaryHeld = true;
+        if (!_holding)
+        {
+            frame.PrimaryWentDown = true;
+            _holding = true;
+            return;
+        }
+        frame.MouseX = SteerTowards(TargetX(), runtime.Time.DeltaTime);
+    }
+
+    private void Attach(Scene scene)
+    {
+        _scene = scene;
+        _player = scene.FindComponent<PlayerSanta>();
+        _start = null;
+        foreach (var b in scene.FindComponents<Button>())
+            if (b.Owner.Name == "Start") _start = b;
+        _features.Clear();
+        _roadBalls.Clear();
+        _holders.Clear();
+        if (scene.FindComponent<savepos>() is { } stack)
+        {
+            if (stack.boxhand is not null) _holders.Add(stack.boxhand);
+            if (stack.ballsHand is not null) _holders.Add(stack.ballsHand);
+        }
+        _pressFrames = 0;
+        _holding = false;
+    }
+
+    /// <summary>A tap on the start control: down on one frame, up on the next.</summary>
+    private void PressStart(InputFrame frame, Runtime runtime, Button start)
+    {
+        var screen = UiElement.ReferenceScreen(runtime.ScreenWidth, runtime.ScreenHeight, out _);
+        var r = start.ComputeRect(screen);
+        frame.Pointer = new Vector2((r.X + r.Width / 2) / screen.X, (r.Y + r.Height / 2) / screen.Y);
+        if (_pressFrames++ % 2 == 0)
+        {
+            frame.PrimaryWentDown = true;
+            frame.PrimaryHeld = true;
+        }
+        else frame.PrimaryWentUp = true;
+    }
+
+    /// <summary>Once the track is laid: where the gates, spikes, hammers and balls are.</summary>
+    private void Survey(Scene scene)
+    {
+        foreach (var g in scene.FindComponents<changecolor>())
+            if (g.Owner.ActiveInHierarchy) _features.Add((g.Transform.Position.X, g.Transform.Position.Z, Kind.Gate));
+        foreach (var g in scene.FindComponents<PutFilletOrPapillon>())
+            if (g.Owner.ActiveInHierarchy) _features.Add((g.Transform.Position.X, g.Transform.Position.Z, Kind.Gate));
+        foreach (var c in scene.FindComponents<ChawkCode>())
+        {
+            if (!c.Owner.ActiveInHierarchy) continue;
+            var hammer = c.Transform.Parent is not null;
+            var root = hammer ? c.Transform.Parent!.Parent! : c.Transform;
+            _features.Add((root.Position.X, root.Position.Z, hammer ? Kind.Hammer : Kind.Spikes));
+        }
+        foreach (var b in scene.FindComponents<Balls>())
+            if (b.Owner.ActiveInHierarchy && b.OnRoad && b.balls) _roadBalls.Add(b);
+    }
+
+    private float TargetX()
+    {
+        var santa = _player!.Transform.Position;
+        var front = santa.Z;
+        for (var h = 0; h < _holders.Count; h++)
+        {
+            var holder = _holders[h];
+            for (var i = 0; i < holder.ChildCount; i++) front = MathF.Max(front, holder.GetChild(i).Position.Z);
+        }
+        // Obstacles first: nothing may pass them while any part of the stack is alongside.
+        float? target = null;
+        for (var i = 0; i < _features.Count; i++)
+        {
+            var (x, z, kind) = _features[i];
+            if (z < santa.Z - 0.6f || z > front + 2.5f) continue;
+            if (kind == Kind.Spikes)
+            {
+                if (MathF.Abs(santa.X - x) < SpikeClearance || target is null) target = x > 0 ? x - SpikeClearance - 0.15f : x + SpikeClearance + 0.15f;
+            }
+            else if (kind == Kind.Hammer) target = Math.Clamp(target ?? santa.X, -HammerSafeX, HammerSafeX);
+        }
+        if (target is { } safe) return safe;
+        for (var i = 0; i < _features.Count; i++)
+        {
+            var (x, z, kind) = _features[i];
+            if (kind == Kind.Gate && z >= santa.Z - 0.6f && z <= front + 3f) return x;
+        }
+        // Otherwise scoop the nearest ball still lying ahead of the stack's front.
+        var best = float.MaxValue;
+        var bestX = 0f;
+        for (var i = 0; i < _roadBalls.Count; i++)
+        {
+            var b = _roadBalls[i];
+            if (!b.OnRoad || !b.Owner.ActiveInHierarchy) continue;
+            var p = b.Transform.Position;
+            var ahead = p.Z - front;
+            if (ahead < -0.3f || ahead > LookAhead || ahead >= best) continue;
+            best = ahead;
+            bestX = p.X;
+        }
+        return best < float.MaxValue ? bestX : santa.X;
+    }
+
+    /// <summary>The "Mouse X" that brings Santa's smoothed steering to the speed wanted in one frame.</summary>
+    private float SteerTowards(float targetX, float dt)
+    {
+        var p = _player!;
+        var error = targetX - p.Transform.Position.X;
+        var perUnit = Engine.Core.GameTime.FixedStep * p.swipeSpeed;
+        if (perUnit <= 0) return 0;
+        var wanted = Math.Clamp(error * 10f, -4.5f, 4.5f) / perUnit;
+        wanted = Math.Clamp(wanted, -1f, 1f);
+        var t = Math.Clamp(dt * p.runSpeed, 0.01f, 1f);
+        return Math.Clamp(p.Steering + (wanted - p.Steering) / t, -10f, 10f);
+    }
+}

@@ -1,0 +1,92 @@
+using Devazuze.Engine.Animation;
+
+namespace Devazuze.Game.Scenes.Run;
+
+/// <summary>The runner level's animation states, as procedural clips.</summary>
+public static class RunClips
+{
+    /// <summary>Santa's run: a bob, legs and arms swinging in turn, the sack bouncing.</summary>
+    public static AnimationClip SantaRun() => new("Run", 0.5f, true, (float t, ref Pose p) =>
+        p.Offset.Y = 0.05f * MathF.Abs(MathF.Sin(t * MathF.Tau * 2)))
+    {
+        ChildTracks = new (string, AnimationClip.Sampler)[]
+        {
+            ("Leg L", (float t, ref Pose p) => p.EulerDegrees.X = 35 * MathF.Sin(t * MathF.Tau * 2)),
+            ("Leg R", (float t, ref Pose p) => p.EulerDegrees.X = -35 * MathF.Sin(t * MathF.Tau * 2)),
+            ("Arm L", (float t, ref Pose p) => p.EulerDegrees.X = -30 * MathF.Sin(t * MathF.Tau * 2)),
+            ("Arm R", (float t, ref Pose p) => p.EulerDegrees.X = 30 * MathF.Sin(t * MathF.Tau * 2)),
+            ("Sack", (float t, ref Pose p) => p.Offset.Y = 0.03f * MathF.Sin(t * MathF.Tau * 2 + 1)),
+        },
+    };
+
+    /// <summary>Picked up: the item pops bigger and settles.</summary>
+    public static AnimationClip Pickup() => new("Balls Animation", 0.35f, false, (float t, ref Pose p) =>
+        p.Scale *= 1f + 0.45f * MathF.Sin(MathF.Min(t / 0.35f, 1f) * MathF.PI));
+
+    /// <summary>Painted: a squash and a turn as the new colour lands.</summary>
+    public static AnimationClip Painted() => new("miniboxchangecolor", 0.4f, false, (float t, ref Pose p) =>
+    {
+        var k = MathF.Sin(MathF.Min(t / 0.4f, 1f) * MathF.PI);
+        p.Scale = new System.Numerics.Vector3(1 + 0.3f * k, 1 - 0.25f * k, 1 + 0.3f * k);
+        p.EulerDegrees.Y = 90 * MathF.Min(t / 0.4f, 1f);
+    });
+
+    /// <summary>Wrapped: a full spin with a hop.</summary>
+    public static AnimationClip Wrapped() => new("putfillet", 0.5f, false, (float t, ref Pose p) =>
+    {
+        var u = MathF.Min(t / 0.5f, 1f);
+        p.EulerDegrees.Y = 360 * u;
+        p.Offset.Y = 0.25f * MathF.Sin(u * MathF.PI);
+    });
+
+    /// <summary>A machine gate at work: the paint tank jumps and the frame shudders.</summary>
+    public static AnimationClip MachineRun() => new("machine run", 0.45f, false, (float t, ref Pose p) =>
+        p.Scale *= 1f + 0.06f * MathF.Sin(MathF.Min(t / 0.45f, 1f) * MathF.PI * 3))
+    {
+        ChildTracks = new (string, AnimationClip.Sampler)[]
+        {
+            ("Tank", (float t, ref Pose p) => p.Offset.Y = 0.12f * MathF.Abs(MathF.Sin(MathF.Min(t / 0.45f, 1f) * MathF.PI * 2))),
+        },
+    };
+
+    /// <summary>The ribbon gate's spools spin as they wrap.</summary>
+    public static AnimationClip RibbonRun() => new("ter2i3", 0.6f, false, (float t, ref Pose p) => { })
+    {
+        ChildTracks = new (string, AnimationClip.Sampler)[]
+        {
+            ("Spool L", (float t, ref Pose p) => p.EulerDegrees.X = 720 * MathF.Min(t / 0.6f, 1f)),
+            ("Spool R", (float t, ref Pose p) => p.EulerDegrees.X = -720 * MathF.Min(t / 0.6f, 1f)),
+        },
+    };
+
+    /// <summary>The bow gate's big bow wiggles.</summary>
+    public static AnimationClip BowRun() => new("papillon", 0.6f, false, (float t, ref Pose p) => { })
+    {
+        ChildTracks = new (string, AnimationClip.Sampler)[]
+        {
+            ("Big Bow", (float t, ref Pose p) => p.EulerDegrees.Z = 25 * MathF.Sin(MathF.Min(t / 0.6f, 1f) * MathF.PI * 4)),
+        },
+    };
+
+    /// <summary>The hammer swings along the road over its edge, for ever.</summary>
+    public static AnimationClip HammerSwing() => new("Swing", 1.8f, true, (float t, ref Pose p) => { })
+    {
+        ChildTracks = new (string, AnimationClip.Sampler)[]
+        {
+            ("Pivot", (float t, ref Pose p) => p.EulerDegrees.X = 65 * MathF.Sin(t / 1.8f * MathF.Tau)),
+        },
+    };
+
+    /// <summary>The hit effect: a burst of stars that grows and fades.</summary>
+    public static AnimationClip Burst() => new("Burst", 0.5f, false, (float t, ref Pose p) =>
+    {
+        var u = MathF.Min(t / 0.5f, 1f);
+        p.Scale *= 0.3f + 1.4f * u;
+        p.EulerDegrees.Y = 120 * u;
+        p.Tint = new Devazuze.Engine.Core.Color(255, 255, 255, (byte)(255 * (1 - u)));
+    });
+
+    /// <summary>Lamps on the road glow softly.</summary>
+    public static AnimationClip Glow(float phase) => new("Glow", 2f, true, (float t, ref Pose p) =>
+        p.Scale *= 1f + 0.12f * MathF.Sin((t + phase) * MathF.PI));
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Ui;
+
+namespace Devazuze.Game.Scenes.Run;
+
+/// <summary>The runner's screen: the run's coins, the level, and the ready screen with its start control.</summary>
+public static class RunHud
+{
+    public const string StartText = "TAP TO START";
+    public const string SteerHint = "Hold the mouse button and drag sideways to steer";
+    public const string KeysHint = "or hold the arrow keys, A and D";
+
+    public sealed record Parts(Label Coins, Label Level, SceneObject ReadyScreen, Button Start);
+
+    public static Parts Build(SceneKit kit)
+    {
+        var canvas = kit.Canvas("Run Canvas");
+        var t = canvas.Transform;
+        var plate = kit.Ui<Image>("Coin Plate", t, new Vector2(0, 0), new Vector2(40, 190), new Vector2(330, 120));
+        plate.Pivot = Vector2.Zero;
+        plate.Color = new Color(20, 30, 70, 150);
+        plate.Roundness = 1f;
+        var coin = kit.Ui<Image>("Coin", plate.Owner.Transform, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(84, 84));
+        coin.Color = Palette.Gold;
+        coin.Roundness = 1f;
+        var coins = kit.Label("Coins", plate.Owner.Transform, "0", new Vector2(0, 0.5f), new Vector2(130, 0), 76, Color.White);
+        coins.Pivot = new Vector2(0, 0.5f);
+        coins.Size = new Vector2(200, 100);
+        coins.Align = TextAlign.Left;
+        coins.Outline = Palette.Night;
+
+        var level = kit.Label("Level", t, "LEVEL 1", new Vector2(0.5f, 0), new Vector2(0, 95), 90, Palette.Gold);
+        level.Outline = Palette.SantaRed;
+
+        var ready = kit.Scene.CreateObject("Ready Screen", t);
+        var dim = kit.Ui<Image>("Panel", ready.Transform, new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(960, 560));
+        dim.Color = new Color(20, 30, 70, 140);
+        dim.Roundness = 0.25f;
+        var start = kit.Ui<Button>("Start", ready.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(620, 170));
+        start.Text = StartText;
+        start.FontSize = 76;
+        start.Color = Palette.SantaRed;
+        var hint = kit.Label("Steer Hint", ready.Transform, SteerHint, new Vector2(0.5f, 0.62f), new Vector2(0, 150), 40, Color.White);
+        hint.Outline = Palette.Night;
+        var keys = kit.Label("Keys Hint", ready.Transform, KeysHint, new Vector2(0.5f, 0.62f), new Vector2(0, 205), 40, Color.White);
+        keys.Outline = Palette.Night;
+        return new Parts(coins, level, ready, start);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Devazuze.Engine.Audio;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Scenes;
+using Devazuze.Game.Runner;
+using Devazuze.Game.State;
+
+namespace Devazuze.Game.Scenes.Run;
+
+/// <summary>The runner level: Santa on the ready screen at the start of a road that the track generator lays.</summary>
+public sealed class RunSceneBuilder : ISceneBuilder
+{
+    public const string SceneName = "Run";
+
+    /// <summary>Machine gates per lane, one colour each; every machine row draws one of them.</summary>
+    public const int MachineColours = 6;
+
+    public string Name => SceneName;
+
+    public IEnumerable<float> Build(Scene scene)
+    {
+        Alldata.LoadStoredPurseOnce(scene.Runtime!.Prefs);
+        var kit = new SceneKit(scene);
+        Environment(scene);
+        scene.Runtime.Physics.IgnoreLayerCollision(RunLayers.StowedBoxes, RunLayers.Obstacles);
+        scene.Runtime.Physics.IgnoreLayerCollision(RunLayers.StowedBoxes, RunLayers.Default);
+        var hud = RunHud.Build(kit);
+        yield return 0.2f;
+
+        var santa = SantaModel.Build(kit, Vector3.Zero);
+        var player = santa.Root.AddComponent<PlayerSanta>();
+        player.PlayerRigidBody = santa.Body;
+        player.speed = RunTuning.SantaSpeed;
+        player.swipeSpeed = RunTuning.SwipeSpeed;
+        player.runSpeed = RunTuning.RunSpeed;
+
+        var camera = kit.Camera(RunTuning.CameraOffset, RunTuning.CameraAngles, 62f);
+        var follow = camera.Owner.AddComponent<camerafollow>();
+        follow.target = santa.Root.Transform;
+        follow.offset = RunTuning.CameraOffset;
+        follow.smoothFactor = RunTuning.SmoothFactor;
+        scene.CreateObject("Curved World").AddComponent<CurvedWorld>();
+
+        var stackObject = scene.CreateObject("Stack");
+        var stack = stackObject.AddComponent<savepos>();
+        stack.boxhand = santa.BoxHand;
+        stack.ballsHand = santa.BallsHand;
+        yield return 0.4f;
+
+        // Materials the track generator dresses with the level's textures.
+        var ballLook = new Material("Balls And Gifts", Color.White) { Shininess = 0.5f };
+        var newLook = new Material("New Texture", Color.White) { Shininess = 0.5f };
+        var giftBase = new Material("Gift Base", Color.White) { Shininess = 0.2f };
+
+        var templates = scene.CreateObject("Templates");
+        templates.SetActive(false);
+        var tt = templates.Transform;
+        var ball = ItemModels.Ball(kit, tt, ballLook, santa.BallsHand, hud.Coins);
+        var box = ItemModels.Box(kit, tt, ballLook, hud.Coins);
+        var wiring = new GateModels.Wiring(santa.BoxHand, box, stack, hud.Coins);
+        var left = new SceneObject[MachineColours];
+        var right = new SceneObject[MachineColours];
+        for (var i = 0; i < MachineColours; i++)
+        {
+            var paint = new Material("Paint " + i, Palette.GateColours[i]) { Shininess = 0.7f };
+            left[i] = GateModels.Machine(kit, tt, "Machine Left " + i, paint, wiring, newTexture: false);
+            right[i] = GateModels.Machine(kit, tt, "Machine Right " + i, paint, wiring, newTexture: false);
+        }
+        yield return 0.6f;
+
+        var tuning = scene.CreateObject("Level Design").AddComponent<LevelDesignAutomaticgenerator>();
+        tuning.textureforGiftBalls = GiftTextures.All;
+        tuning.leveltext = hud.Level;
+        // Set: a player moving on normally gets one step increase per multiple of 5, however often a level is replayed.
+        tuning.onoffstartgenerator = true;
+
+        var end = TreeAndSled.Build(kit, stack, santa.BoxHand, giftBase);
+        var road = scene.CreateObject("Background");
+        var firstPiece = RoadModel.Piece(kit, GiftTextures.All[0].Texture);
+        firstPiece.Transform.SetParent(road.Transform);
+
+        var generator = scene.CreateObject("Level Generator").AddComponent<Backgroudgenerator>();
+        generator.FloorSapin = end.FirstFloor;
+        generator.FloorPlaneROAD = firstPiece;
+        generator.sapinAndsled = end.Group;
+        generator.background = road.Transform;
+        generator.Ballss = ball;
+        generator.chawk = ObstacleModels.Spikes(kit, tt, stack, hud.Coins);
+        generator.matrakaleft = ObstacleModels.Hammer(kit, tt, "Hammer Left", stack, hud.Coins);
+        generator.matrakaright = ObstacleModels.Hammer(kit, tt, "Hammer Right", stack, hud.Coins);
+        generator.ChangeNewtextureColoLeft = GateModels.Machine(kit, tt, "New Texture Left", newLook, wiring, newTexture: true);
+        generator.ChangeNewtextureColoright = GateModels.Machine(kit, tt, "New Texture Right", newLook, wiring, newTexture: true);
+        generator.putfillLEFT = GateModels.Wrapper(kit, tt, "Ribbons Left", ribbons: true, hud.Coins);
+        generator.putfillrIGHT = GateModels.Wrapper(kit, tt, "Ribbons Right", ribbons: true, hud.Coins);
+        generator.putPapillonlEFT = GateModels.Wrapper(kit, tt, "Bow Left", ribbons: false, hud.Coins);
+        generator.PUTPAPILLONRIGHT = GateModels.Wrapper(kit, tt, "Bow Right", ribbons: false, hud.Coins);
+        generator.Machineleft = left;
+        generator.Machineright = right;
+        generator.basetexture1 = GiftTextures.All[2].Texture;
+        generator.basetext2 = GiftTextures.All[5].Texture;
+        generator.basetext3 = GiftTextures.All[7].Texture;
+        generator.zzz = RunTuning.GateRowDistance;
+        generator.matirialtexture = ballLook;
+        generator.newtexture = newLook;
+        generator.basecadeau = giftBase;
+        generator.tree = end.Tree;
+        yield return 0.8f;
+
+        var music = scene.CreateObject("Level Music");
+        var player2 = music.AddComponent<AudioPlayer>();
+        player2.Clip = SoundBank.Jingle;
+        player2.Loop = true;
+        player2.PlayOnActivate = true;
+        player2.Volume = 0.5f;
+        music.SetActive(false);
+
+        var ready = hud.ReadyScreen.AddComponent<readytoplay>();
+        ready.player = player;
+        ready.objSound = music;
+        ready.animsanta = santa.Animator;
+        hud.Start.OnClick.Add(ready.readystoplay);
+
+        scene.CreateObject("Dev Tools").AddComponent<TEST>();
+        yield return 1f;
+    }
+
+    private static void Environment(Scene scene)
+    {
+        var env = scene.Environment;
+        env.SkyTop = new Color(70, 130, 225);
+        env.SkyBottom = new Color(200, 225, 252);
+        env.FogColor = new Color(200, 225, 252);
+        env.FogStart = 25f;
+        env.FogEnd = 70f;
+        env.Ambient = new Color(150, 160, 190);
+        env.LightDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Devazuze.Engine.Animation;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Physics;
+using Devazuze.Engine.Rendering;
+
+namespace Devazuze.Game.Scenes.Run;
+
+/// <summary>Santa: a physics root that runs, and under it the model that the run animation moves.</summary>
+public static class SantaModel
+{
+    public static readonly Color Skin = new(255, 205, 170);
+    public static readonly Color Boot = new(40, 30, 30);
+
+    public sealed record Parts(SceneObject Root, RigidBody Body, Animator Animator, Transform BallsHand, Transform BoxHand);
+
+    public static Parts Build(SceneKit kit, Vector3 at)
+    {
+        var scene = kit.Scene;
+        var root = scene.CreateObject("Santa");
+        root.Tag = "Player";
+        root.Transform.LocalPosition = at;
+        var body = root.AddComponent<RigidBody>();
+        var col = root.AddComponent<BoxCollider>();
+        col.Size = new Vector3(0.5f, 1f, 0.4f);
+        col.Center = new Vector3(0, 0.5f, 0);
+
+        var model = scene.CreateObject("Santa Model", root.Transform);
+        var anim = model.AddComponent<Animator>();
+        anim.AddState(RunClips.SantaRun());
+        anim.DefaultState = "Run";
+
+        var t = model.Transform;
+        Limb(kit, "Leg L", t, new Vector3(-0.11f, 0.32f, 0), Palette.SantaRed, Boot);
+        Limb(kit, "Leg R", t, new Vector3(0.11f, 0.32f, 0), Palette.SantaRed, Boot);
+        var coat = kit.Mesh("Coat", MeshShape.Sphere, Palette.SantaRed, new Vector3(0, 0.52f, 0), new Vector3(0.56f, 0.6f, 0.5f), t);
+        coat.GetComponent<MeshRenderer>()!.CastShadow = true;
+        kit.Mesh("Coat Hem", MeshShape.Torus, Palette.Snow, new Vector3(0, 0.3f, 0), new Vector3(0.5f, 0.2f, 0.46f), t);
+        kit.Mesh("Belt", MeshShape.Cylinder, Palette.Ink, new Vector3(0, 0.47f, 0), new Vector3(0.55f, 0.08f, 0.5f), t);
+        kit.Mesh("Buckle", MeshShape.Cube, Palette.Gold, new Vector3(0, 0.47f, 0.25f), new Vector3(0.12f, 0.09f, 0.03f), t);
+        kit.Mesh("Buckle Back", MeshShape.Cube, Palette.Gold, new Vector3(0, 0.47f, -0.25f), new Vector3(0.1f, 0.07f, 0.03f), t);
+        Arm(kit, "Arm L", t, new Vector3(-0.3f, 0.62f, 0));
+        Arm(kit, "Arm R", t, new Vector3(0.3f, 0.62f, 0));
+        kit.Mesh("Collar", MeshShape.Torus, Palette.Snow, new Vector3(0, 0.78f, 0), new Vector3(0.34f, 0.2f, 0.32f), t);
+        kit.Mesh("Head", MeshShape.Sphere, Skin, new Vector3(0, 0.92f, 0), new Vector3(0.3f, 0.3f, 0.3f), t);
+        kit.Mesh("Beard", MeshShape.Sphere, Palette.Snow, new Vector3(0, 0.84f, 0.08f), new Vector3(0.32f, 0.3f, 0.22f), t);
+        kit.Mesh("Nose", MeshShape.Sphere, new Color(240, 150, 140), new Vector3(0, 0.93f, 0.15f), new Vector3(0.07f, 0.07f, 0.07f), t);
+        kit.Mesh("Hat Brim", MeshShape.Torus, Palette.Snow, new Vector3(0, 1.04f, 0), new Vector3(0.33f, 0.22f, 0.33f), t);
+        kit.Mesh("Hat", MeshShape.Cone, Palette.SantaRed, new Vector3(0, 1.2f, -0.03f), new Vector3(0.28f, 0.34f, 0.28f), t, new Vector3(-18, 0, 0));
+        kit.Mesh("Pompom", MeshShape.Sphere, Palette.Snow, new Vector3(0, 1.36f, -0.1f), new Vector3(0.1f, 0.1f, 0.1f), t);
+        // From behind, which is how the player sees him, the sack of presents tells it is Santa.
+        var sack = kit.Mesh("Sack", MeshShape.Sphere, new Color(150, 40, 50), new Vector3(0, 0.7f, -0.28f), new Vector3(0.46f, 0.5f, 0.34f), t);
+        kit.Mesh("Sack Tie", MeshShape.Cylinder, Palette.Gold, new Vector3(0, 0.28f, 0), new Vector3(0.3f, 0.12f, 0.3f), sack.Transform);
+
+        var balls = Holder(scene, "Balls Hand", root.Transform);
+        var boxes = Holder(scene, "Box Hand", root.Transform);
+        return new Parts(root, body, anim, balls, boxes);
+    }
+
+    private static Transform Holder(Devazuze.Engine.Scenes.Scene scene, string name, Transform parent)
+    {
+        var h = scene.CreateObject(name, parent);
+        h.Transform.LocalPosition = RunTuning.HolderPosition;
+        h.Transform.LocalScale = new Vector3(RunTuning.HolderScale);
+        return h.Transform;
+    }
+
+    private static void Limb(SceneKit kit, string name, Transform parent, Vector3 hip, Color trouser, Color boot)
+    {
+        var leg = kit.Scene.CreateObject(name, parent);
+        leg.Transform.LocalPosition = hip;
+        kit.Mesh("Trouser", MeshShape.Cylinder, trouser, new Vector3(0, -0.13f, 0), new Vector3(0.14f, 0.26f, 0.14f), leg.Transform);
+        kit.Mesh("Boot", MeshShape.Sphere, boot, new Vector3(0, -0.28f, 0.04f), new Vector3(0.16f, 0.1f, 0.22f), leg.Transform);
+    }
+
+    private static void Arm(SceneKit kit, string name, Transform parent, Vector3 shoulder)
+    {
+        var arm = kit.Scene.CreateObject(name, parent);
+        arm.Transform.LocalPosition = shoulder;
+        var side = MathF.Sign(shoulder.X);
+        kit.Mesh("Sleeve", MeshShape.Capsule, Palette.SantaRed, new Vector3(side * 0.04f, -0.12f, 0), new Vector3(0.13f, 0.3f, 0.13f), arm.Transform, new Vector3(0, 0, side * 12));
+        kit.Mesh("Mitten", MeshShape.Sphere, Palette.Ink, new Vector3(side * 0.07f, -0.29f, 0), new Vector3(0.11f, 0.11f, 0.11f), arm.Transform);
+    }
+}

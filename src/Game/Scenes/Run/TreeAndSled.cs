@@ -1,0 +1,95 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Physics;
+using Devazuze.Engine.Rendering;
+using Devazuze.Game.Finale;
+using Devazuze.Game.Runner;
+
+namespace Devazuze.Game.Scenes.Run;
+
+/// <summary>The group at the road's end: Santa's sled, and the great tree with its floors of five branches each.</summary>
+public static class TreeAndSled
+{
+    /// <summary>Each floor is a tier of the tree, 5 units above the one below (the track clones the first).</summary>
+    public const float TierWidth = 8f;
+    public const float TierHeight = 6.5f;
+    public const float BranchRadius = 3.2f;
+
+    public sealed record Parts(SceneObject Group, SceneObject FirstFloor, ChristmasTree Tree, SceneObject Sled, SceneObject StowTrigger);
+
+    public static Parts Build(SceneKit kit, savepos stack, Transform boxHand, Material giftBase)
+    {
+        var scene = kit.Scene;
+        var group = scene.CreateObject("Sapin And Sled");
+
+        var sled = Sled(kit, group.Transform);
+
+        var treeRoot = scene.CreateObject("Sapin", group.Transform);
+        treeRoot.Transform.LocalPosition = RunTuning.TreePosition;
+        var tree = treeRoot.AddComponent<ChristmasTree>();
+        treeRoot.AddComponent<SpiralCollider>();
+        kit.Mesh("Trunk", MeshShape.Cylinder, Palette.Bark, new Vector3(0, 1f, 0), new Vector3(1.6f, 2f, 1.6f), treeRoot.Transform);
+
+        var floor = scene.CreateObject("Floor Sapin", treeRoot.Transform);
+        floor.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+        var branches = scene.CreateObject("Branches", floor.Transform);
+        var first = new ClassListSapin();
+        for (var k = 0; k < ClassListSapin.BranchCount; k++)
+        {
+            // Branch points face the road, from left to right, half-way up the tier.
+            var a = (-60f + 30f * k) * MathF.PI / 180f;
+            var b = scene.CreateObject("Branch " + k, branches.Transform);
+            b.Transform.LocalPosition = new Vector3(MathF.Sin(a) * BranchRadius, 2.2f, -MathF.Cos(a) * BranchRadius);
+            first.branches[k] = b.Transform;
+        }
+        kit.Mesh("Tier", MeshShape.Cone, Palette.PineGreen, new Vector3(0, TierHeight / 2, 0), new Vector3(TierWidth, TierHeight, TierWidth), floor.Transform);
+        kit.Mesh("Tier Shade", MeshShape.Cone, Palette.PineDark, new Vector3(0, TierHeight * 0.3f, 0), new Vector3(TierWidth * 1.04f, TierHeight * 0.6f, TierWidth * 1.04f), floor.Transform);
+        kit.Mesh("Garland", MeshShape.Torus, Palette.Gold, new Vector3(0, TierHeight * 0.3f, 0), new Vector3(TierWidth * 0.75f, 0.6f, TierWidth * 0.75f), floor.Transform);
+        tree.Floorfortree.Add(first);
+
+        // Presents round the foot of the tree, in the gift-base material.
+        for (var i = 0; i < 6; i++)
+        {
+            var a = (i * 60f + 15f) * MathF.PI / 180f;
+            var s = 1.1f + (i % 3) * 0.3f;
+            var gift = kit.Mesh("Base Gift", MeshShape.Cube, Color.White, new Vector3(MathF.Sin(a) * 5.2f, s / 2, -MathF.Cos(a) * 5.2f), new Vector3(s), treeRoot.Transform, new Vector3(0, i * 23, 0));
+            gift.GetComponent<MeshRenderer>()!.Material = giftBase;
+            kit.Mesh("Ribbon", MeshShape.Cube, Palette.Gold, Vector3.Zero, new Vector3(1.02f, 1.02f, 0.16f), gift.Transform);
+        }
+
+        // Before the sled: re-space the stack once and stow the boxes for loading.
+        var stow = scene.CreateObject("Stow Boxes", group.Transform);
+        stow.Transform.LocalPosition = new Vector3(0, 0.5f, -RunTuning.StowTriggerBeforeEnd);
+        var trigger = stow.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(RunTuning.RoadHalfWidth * 2, 1f, 0.3f);
+        var layer = stow.AddComponent<ChangelayerBoxes>();
+        layer.sa = stack;
+        layer.BoxInSanta = boxHand;
+
+        return new Parts(group, floor, tree, sled, stow);
+    }
+
+    private static SceneObject Sled(SceneKit kit, Transform parent)
+    {
+        var sled = kit.Scene.CreateObject("Sled", parent);
+        sled.Transform.LocalPosition = RunTuning.SledPosition;
+        var t = sled.Transform;
+        kit.Mesh("Body", MeshShape.Cube, Palette.SantaRed, new Vector3(0, 0.55f, 0), new Vector3(1.5f, 0.55f, 2.2f), t);
+        kit.Mesh("Back", MeshShape.Cube, Palette.SantaRed, new Vector3(0, 0.95f, 0.9f), new Vector3(1.5f, 0.6f, 0.35f), t);
+        kit.Mesh("Trim", MeshShape.Cube, Palette.Gold, new Vector3(0, 0.85f, 0), new Vector3(1.56f, 0.08f, 2.26f), t);
+        kit.Mesh("Seat", MeshShape.Cube, new Color(120, 30, 40), new Vector3(0, 0.86f, 0.45f), new Vector3(1.3f, 0.12f, 0.7f), t);
+        foreach (var x in new[] { -0.65f, 0.65f })
+        {
+            kit.Mesh("Runner", MeshShape.Cube, Palette.Gold, new Vector3(x, 0.06f, 0), new Vector3(0.1f, 0.08f, 2.6f), t);
+            kit.Mesh("Curl", MeshShape.Torus, Palette.Gold, new Vector3(x, 0.3f, -1.35f), new Vector3(0.5f, 0.5f, 0.5f), t, new Vector3(0, 0, 90));
+            kit.Mesh("Strut", MeshShape.Cylinder, Palette.Gold, new Vector3(x, 0.2f, 0.5f), new Vector3(0.06f, 0.3f, 0.06f), t);
+            kit.Mesh("Strut", MeshShape.Cylinder, Palette.Gold, new Vector3(x, 0.2f, -0.5f), new Vector3(0.06f, 0.3f, 0.06f), t);
+        }
+        var trigger = sled.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(2.6f, 2f, 1f);
+        trigger.Center = new Vector3(0, 1f, -1.3f);
+        return sled;
+    }
+}

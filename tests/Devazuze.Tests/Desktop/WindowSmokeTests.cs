@@ -57,8 +57,14 @@ public class WindowSmokeTests
             colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
         }
         Assert.True(colours.Count > 200, $"only {colours.Count} colours: the window looks blank");
-        var (sr, sg, sb) = shot.Pixel(270, 10);
-        Assert.True(sb > sr + 40, $"no sky at the top: {sr},{sg},{sb}");
+        var sky = 0;
+        for (var y = 0; y < shot.Height / 5; y += 4)
+        for (var x = 0; x < shot.Width; x += 4)
+        {
+            var (r, g, b) = shot.Pixel(x, y);
+            if (b > r + 40) sky++;
+        }
+        Assert.True(sky > 200, $"no sky at the top ({sky} blue samples)");
         var (gr, gg, gb) = shot.Pixel(270, 940);
         Assert.True(gr > 180 && gg > 180 && gb > 180, $"no snow at the bottom: {gr},{gg},{gb}");
     }

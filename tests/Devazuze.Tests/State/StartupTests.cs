@@ -51,11 +51,14 @@ public class StartupTests
 
         host.StepSeconds(4.9);
         Assert.Equal("Startup", host.Scene!.Name);
-        Assert.True(host.StepUntil(() => host.Scene!.Name != "Startup", 2));
-        Assert.Equal(scene, host.Scene!.Name);
+        var bar = host.Scene.FindComponent<Slider>()!;
+        Assert.True(host.StepUntil(() => bar.Owner.ActiveInHierarchy, 1));
+        // What the start-up scene leaves for the scene it opens.
         Assert.Equal(level, Alldata.LevelNumber);
         Assert.Equal(level1Values ? 14 : 0, Alldata.roadLenght);
         Assert.Equal(level1Values ? 0 : 60, Alldata.percentagefornewgift);
+        Assert.True(host.StepUntil(() => host.Scene!.Name != "Startup", 2));
+        Assert.Equal(scene, host.Scene!.Name);
         Assert.Equal(stored, prefs.GetInt("LevelSSSS"));
     }
 

@@ -16,6 +16,14 @@ public static class BenchCommand
             Measure("engine.frame.alloc_bytes", figures, EngineBench.FrameAllocBytes);
             Measure("physics.step_us.1000", figures, () => EngineBench.PhysicsStepMicros(1000));
             Measure("physics.step_us.10000", figures, () => EngineBench.PhysicsStepMicros(10000));
+            // One run first, so the figures are of a warm game (code compiled, caches made), as in play.
+            RunSimulation.Play(1, seed: 1, recordSounds: false);
+            var run = RunSimulation.Play(1, seed: 1, recordSounds: false);
+            figures["run.frame.alloc_bytes"] = Math.Round(run.AllocBytesPerFrame, 3);
+            figures["run.sim_speed.1"] = Math.Round(run.SimSeconds / run.WallSeconds, 1);
+            Console.Error.WriteLine($"run.frame.alloc_bytes: {run.AllocBytesPerFrame:G6} over {run.Frames} frames");
+            Console.Error.WriteLine($"run.sim_speed.1: {run.SimSeconds / run.WallSeconds:G6} ({run.SimSeconds} s in {run.WallSeconds * 1000:F0} ms)");
+            Measure("run.build_ms.100", figures, () => RunBench.BuildMillis(100));
             if (StartupBench.DisplayAvailable())
             {
                 var ms = StartupBench.FirstFrameMillis();

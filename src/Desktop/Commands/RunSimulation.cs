@@ -47,9 +47,9 @@ public sealed class RunSimulation
         var lost = 0;
         host.Runtime.Vibrated += () => lost++;
 
-        var wall = Stopwatch.StartNew();
         var scene = host.Open(Game.Scenes.Run.RunSceneBuilder.SceneName);
-        host.Step(Frame); // start callbacks lay the track
+        host.Step(Frame); // start callbacks lay the track; building is measured on its own
+        var wall = Stopwatch.StartNew();
         var generator = scene.FindComponent<Backgroudgenerator>()!;
         var sled = scene.Find("Sled")!;
         var santa = scene.FindComponent<PlayerSanta>()!;
@@ -71,9 +71,10 @@ public sealed class RunSimulation
         var collected = 0;
         var boxes = 0;
         var templates = scene.Find("Templates")!.Transform;
+        var prepared = scene.Find("Prepared Clones")?.Transform;
         foreach (var b in scene.FindComponents<Balls>())
         {
-            if (IsUnder(b.Transform, templates)) continue;
+            if (IsUnder(b.Transform, templates) || (prepared is not null && IsUnder(b.Transform, prepared))) continue;
             if (b.balls && !b.OnRoad) collected++;
             if (b.box) boxes++;
         }

@@ -26,6 +26,11 @@ public sealed class Animator : Component
     private Vector3 _restScale;
     private readonly HashSet<string> _reportedUnknown = new();
     private readonly Dictionary<string, (Transform Part, Vector3 Position, Quaternion Rotation, Vector3 Scale)> _parts = new();
+    private MeshRenderer? _renderer;
+    private AnimationClip? _partsFor;
+    private (Transform? Part, Vector3 Position, Quaternion Rotation, Vector3 Scale)[] _resolved = Array.Empty<(Transform?, Vector3, Quaternion, Vector3)>();
+    private bool _rendererLooked;
+    private bool _settled;
 
     public string? CurrentState => _current?.Name;
     public float StateTime => _time;
@@ -49,7 +54,23 @@ public sealed class Animator : Component
         CaptureRest();
         _current = clip;
         _time = 0f;
+        _settled = false;
         Apply();
+    }
+
+    /// <summary>The parts every clip moves are found when the animator is created, not while it plays.</summary>
+    protected internal override void OnCreated()
+    {
+        foreach (var state in States)
+        {
+            var clip = state.Value;
+            foreach (var (child, _) in clip.ChildTracks)
+            {
+                if (_parts.ContainsKey(child) || Find(Transform, child) is not { } found) continue;
+                _parts[child] = (found, found.LocalPosition, found.LocalRotation, found.LocalScale);
+            }
+            if (clip.ChildTracks.Length > _resolved.Length) _resolved = new (Transform?, Vector3, Quaternion, Vector3)[clip.ChildTracks.Length];
+        }
     }
 
     protected internal override void OnActivated()
@@ -60,7 +81,10 @@ public sealed class Animator : Component
     internal void Advance(float dt)
     {
         if (_current is null || !Enabled || !Owner.ActiveInHierarchy) return;
+        // A finished clip that holds its last pose has nothing more to do until the next Play.
+        if (_settled) return;
         _time += dt * Speed;
+        if (!_current.Loop && _time >= _current.Duration) _settled = true;
         Apply();
     }
 
@@ -83,12 +107,19 @@ public sealed class Animator : Component
         Transform.LocalPosition = _restPosition + pose.Offset;
         Transform.LocalRotation = _restRotation * MathUtil.Euler(pose.EulerDegrees);
         Transform.LocalScale = _restScale * pose.Scale;
-        var mr = Owner.GetComponent<MeshRenderer>();
-        if (mr is not null) mr.Tint = pose.Tint;
+        if (!_rendererLooked)
+        {
+            _renderer = Owner.GetComponent<MeshRenderer>();
+            _rendererLooked = true;
+        }
+        if (_renderer is not null) _renderer.Tint = pose.Tint;
         var tracks = _current.ChildTracks;
+        if (tracks.Length == 0) return;
+        if (!ReferenceEquals(_partsFor, _current)) ResolveParts(_current);
         for (var i = 0; i < tracks.Length; i++)
         {
-            if (!Part(tracks[i].Child, out var part)) continue;
+            var part = _resolved[i];
+            if (part.Part is null) continue;
             var p = Pose.Rest;
             tracks[i].Sample(t, ref p);
             part.Part.LocalPosition = part.Position + p.Offset;
@@ -97,14 +128,23 @@ public sealed class Animator : Component
         }
     }
 
-    private bool Part(string name, out (Transform Part, Vector3 Position, Quaternion Rotation, Vector3 Scale) part)
+    /// <summary>Finds the clip's parts once per clip; each part's rest placement is the one it had when first animated.</summary>
+    private void ResolveParts(AnimationClip clip)
     {
-        if (_parts.TryGetValue(name, out part)) return true;
-        var found = Find(Transform, name);
-        if (found is null) return false;
-        part = (found, found.LocalPosition, found.LocalRotation, found.LocalScale);
-        _parts[name] = part;
-        return true;
+        _partsFor = clip;
+        if (_resolved.Length < clip.ChildTracks.Length) _resolved = new (Transform?, Vector3, Quaternion, Vector3)[clip.ChildTracks.Length];
+        for (var i = 0; i < clip.ChildTracks.Length; i++)
+        {
+            var name = clip.ChildTracks[i].Child;
+            if (!_parts.TryGetValue(name, out var part))
+            {
+                var found = Find(Transform, name);
+                if (found is null) { _resolved[i] = default; continue; }
+                part = (found, found.LocalPosition, found.LocalRotation, found.LocalScale);
+                _parts[name] = part;
+            }
+            _resolved[i] = part;
+        }
     }
 
     private static Transform? Find(Transform root, string name)

@@ -11,5 +11,7 @@ public struct Pose
     public Vector3 Scale;
     public Color Tint;
 
-    public static Pose Rest => new() { Scale = Vector3.One, Tint = Color.White };
+    private static readonly Pose RestPose = new() { Scale = Vector3.One, Tint = Color.White };
+
+    public static Pose Rest => RestPose;
 }

@@ -69,7 +69,9 @@ public sealed class Runtime
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var scene = ActiveScene ?? template.Scene ?? throw new InvalidOperationException("no scene to clone into");
-        var clone = Cloner.Clone(template, scene, parent);
+        var clone = scene.TakePrepared(template);
+        if (clone is null) clone = Cloner.Clone(template, scene, parent);
+        else clone.Transform.MoveUnderRaw(parent);
         clone.Transform.SetPositionAndRotation(position, rotation);
         clone.OnHierarchyChanged();
         return clone;

@@ -85,6 +85,7 @@ public sealed class SceneObject
         var now = _activeSelf && parentActive && !IsDestroyed;
         if (now == ActiveInHierarchy) return; // nothing below can change either
         ActiveInHierarchy = now;
+        if (Scene is not null) Scene.StructureVersion++;
         if (Scene is { IsLive: true } scene)
         {
             for (var i = 0; i < _components.Count; i++)
@@ -96,7 +97,11 @@ public sealed class SceneObject
         for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Owner.OnHierarchyChanged();
     }
 
-    internal void SetActiveInHierarchyRaw(bool value) => ActiveInHierarchy = value;
+    internal void SetActiveInHierarchyRaw(bool value)
+    {
+        ActiveInHierarchy = value;
+        if (Scene is not null) Scene.StructureVersion++;
+    }
     internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
     internal void RemoveComponentRaw(Component c) => _components.Remove(c);
 

@@ -28,6 +28,9 @@ public sealed class Transform
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
     public Vector3 LocalEulerAngles { set => LocalRotation = MathUtil.Euler(value); }
 
+    /// <summary>Moves on whenever this transform's world placement may have changed (caches compare it).</summary>
+    internal int Version { get; private set; }
+
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
@@ -110,6 +113,21 @@ public sealed class Transform
 
     public void DetachFromParent() => SetParent(null);
 
+    /// <summary>Makes room for this many children, so a holder filled during play does not grow its list.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
+    /// <summary>Moves an object that is not active in the hierarchy under a new parent, keeping its local values and firing nothing.</summary>
+    internal void MoveUnderRaw(Transform? newParent)
+    {
+        if (newParent == Parent) return;
+        Parent?._children.Remove(this);
+        if (Parent is null) Owner.Scene?.RemoveRoot(Owner);
+        Parent = newParent;
+        if (newParent is null) Owner.Scene?.AddRoot(Owner);
+        else newParent._children.Add(this);
+        MarkDirty();
+    }
+
     internal void InsertChildRaw(Transform child)
     {
         child.Parent = this;
@@ -125,6 +143,7 @@ public sealed class Transform
     {
         if (_worldDirty) return; // a dirty transform's whole subtree is already dirty
         _worldDirty = true;
+        Version++;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

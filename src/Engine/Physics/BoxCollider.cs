@@ -7,6 +7,8 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;
 
+    internal override Vector4 ShapeKey => new(Center + Size * 1.618f, Size.X + Size.Y * 3.1f + Size.Z * 7.3f);
+
     internal override Bounds ComputeBounds()
     {
         var m = Transform.WorldMatrix;

@@ -18,6 +18,31 @@ public abstract class Collider : Component
     internal Bounds WorldBounds;
     internal RigidBody? Body;
 
+    // What the last step computed, kept while neither the transform nor the shape changed.
+    private int _boundsVersion = -1;
+    private Vector4 _boundsShape;
+    private int _bodyVersion = -1;
+
+    /// <summary>The shape's own parameters, so a change of size also refreshes the bounds.</summary>
+    internal abstract Vector4 ShapeKey { get; }
+
+    internal void Refresh(bool bodiesChanged)
+    {
+        var shape = ShapeKey;
+        var v = Transform.Version;
+        if (v != _boundsVersion || shape != _boundsShape)
+        {
+            WorldBounds = ComputeBounds();
+            _boundsVersion = Transform.Version;
+            _boundsShape = shape;
+        }
+        if (bodiesChanged || _bodyVersion != _boundsVersion || Body is { Destroyed: true })
+        {
+            Body = AttachedBody;
+            _bodyVersion = _boundsVersion;
+        }
+    }
+
     public RigidBody? AttachedBody
     {
         get

@@ -11,13 +11,15 @@ namespace Devazuze.Engine.Physics;
 public sealed class PhysicsWorld
 {
     private readonly Runtime _runtime;
-    private readonly List<Collider> _order = new();
-    private readonly List<Collider> _byId = new();
-    private HashSet<long> _current = new();
-    private HashSet<long> _previous = new();
-    private readonly List<long> _currentList = new();
-    private readonly List<long> _previousList = new();
-    private readonly HashSet<long> _triggerPairs = new();
+    // Sized for a busy level up front, so contacts starting in play do not grow them.
+    private const int Room = 1024;
+    private readonly List<Collider> _order = new(Room);
+    private readonly List<Collider> _byId = new(Room * 4);
+    private HashSet<long> _current = new(Room);
+    private HashSet<long> _previous = new(Room);
+    private readonly List<long> _currentList = new(Room);
+    private readonly List<long> _previousList = new(Room);
+    private readonly HashSet<long> _triggerPairs = new(Room);
     private readonly uint[] _layerMask = new uint[32];
 
     internal PhysicsWorld(Runtime runtime)
@@ -44,8 +46,14 @@ public sealed class PhysicsWorld
 
     public bool LayersCollide(int a, int b) => (_layerMask[a] & (1u << b)) != 0;
 
+    private int _bodyCount = -1;
+
     internal void Reset()
     {
+        _bodyCount = -1;
+        _structureVersion = -1;
+        _structureScene = null;
+        _added = 0;
         foreach (var c in _byId) { c.Id = -1; c.InOrder = false; }
         _order.Clear();
         _byId.Clear();
@@ -70,11 +78,36 @@ public sealed class PhysicsWorld
 
     private void RefreshOrder(Scene scene)
     {
+        // Who takes part changes only with activity, enabled flags or new colliders.
+        if (scene.StructureVersion != _structureVersion || scene != _structureScene) Regather(scene);
+
+        // A body added or removed anywhere may change which body a collider belongs to.
+        var bodiesChanged = scene.Bodies.Count != _bodyCount;
+        _bodyCount = scene.Bodies.Count;
+        for (var i = 0; i < _order.Count; i++) _order[i].Refresh(bodiesChanged);
+
+        if (_added > 64) _order.Sort(ByMinZ);
+        else InsertionSort();
+        _added = 0;
+    }
+
+    private int _structureVersion = -1;
+    private Scene? _structureScene;
+    private int _added;
+
+    private void Regather(Scene scene)
+    {
+        _structureVersion = scene.StructureVersion;
+        _structureScene = scene;
         var kept = 0;
         for (var i = 0; i < _order.Count; i++)
         {
             var c = _order[i];
-            if (c.Participates) _order[kept++] = c;
+            if (c.Participates)
+            {
+                if (kept != i) _order[kept] = c;
+                kept++;
+            }
             else c.InOrder = false;
         }
         _order.RemoveRange(kept, _order.Count - kept);
@@ -94,16 +127,7 @@ public sealed class PhysicsWorld
             _order.Add(c);
             added++;
         }
-
-        for (var i = 0; i < _order.Count; i++)
-        {
-            var c = _order[i];
-            c.WorldBounds = c.ComputeBounds();
-            c.Body = c.AttachedBody;
-        }
-
-        if (added > 64) _order.Sort(ByMinZ);
-        else InsertionSort();
+        _added += added;
     }
 
     private static readonly Comparison<Collider> ByMinZ = static (a, b) => a.WorldBounds.Min.Z.CompareTo(b.WorldBounds.Min.Z);
@@ -115,6 +139,7 @@ public sealed class PhysicsWorld
             var c = _order[i];
             var key = c.WorldBounds.Min.Z;
             var j = i - 1;
+            if (j < 0 || _order[j].WorldBounds.Min.Z <= key) continue; // already in place: no writes
             while (j >= 0 && _order[j].WorldBounds.Min.Z > key)
             {
                 _order[j + 1] = _order[j];

@@ -16,6 +16,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override Vector4 ShapeKey => new(Center, Radius);
+
     internal override Bounds ComputeBounds()
     {
         var c = WorldCenter;

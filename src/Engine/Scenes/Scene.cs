@@ -44,6 +44,29 @@ public sealed class Scene
 
     public SceneObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
 
+    private Dictionary<SceneObject, Stack<SceneObject>>? _prepared;
+    private SceneObject? _preparedHolder;
+
+    /// <summary>
+    /// Clones a template ahead of time, so cloning it during play allocates nothing. A prepared
+    /// clone is a fresh clone that has never been active; it copies the template's public fields as
+    /// they are now, so prepare only templates that play does not change.
+    /// </summary>
+    public void PrepareClones(SceneObject template, int count)
+    {
+        _prepared ??= new Dictionary<SceneObject, Stack<SceneObject>>();
+        if (_preparedHolder is null)
+        {
+            _preparedHolder = CreateObject("Prepared Clones");
+            _preparedHolder.SetActive(false);
+        }
+        if (!_prepared.TryGetValue(template, out var stack)) _prepared[template] = stack = new Stack<SceneObject>(count);
+        for (var i = 0; i < count; i++) stack.Push(Cloner.Clone(template, this, _preparedHolder.Transform));
+    }
+
+    internal SceneObject? TakePrepared(SceneObject template) =>
+        _prepared is not null && _prepared.TryGetValue(template, out var stack) && stack.Count > 0 ? stack.Pop() : null;
+
     public SceneObject? Find(string name)
     {
         foreach (var o in Objects)
@@ -58,6 +81,13 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Adds every live component of a type to a list the caller keeps (no allocation once the list has room).</summary>
+    public void FindComponents<T>(List<T> into) where T : class
+    {
+        for (var i = 0; i < Components.Count; i++)
+            if (Components[i] is T t && !Components[i].Destroyed) into.Add(t);
+    }
+
     public IEnumerable<T> FindComponents<T>() where T : class
     {
         foreach (var c in Components)
@@ -69,8 +99,12 @@ public sealed class Scene
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
     internal void Register(SceneObject o) => Objects.Add(o);
 
+    /// <summary>Moves on whenever an object's activity, a component's enabled flag or the set of components changes.</summary>
+    internal int StructureVersion;
+
     internal void RegisterComponent(Component c)
     {
+        StructureVersion++;
         Components.Add(c);
         var type = c.GetType();
         if (CallbackTable.Overrides(type, nameof(Component.FrameTick))) FrameTickers.Add(c);
@@ -93,6 +127,7 @@ public sealed class Scene
     /// <summary>Drops destroyed objects and components from every list (end of frame).</summary>
     internal void Sweep()
     {
+        StructureVersion++;
         Objects.RemoveAll(o => o.IsDestroyed);
         Components.RemoveAll(c => c.Destroyed);
         FrameTickers.RemoveAll(c => c.Destroyed);

@@ -20,8 +20,11 @@ public sealed class AutoPilot : IInputSource
     public const float SpikeClearance = 0.7f;
     public const float HammerSafeX = 0.45f;
 
-    private readonly List<(float X, float Z, Kind Kind)> _features = new();
-    private readonly List<Balls> _roadBalls = new();
+    private readonly List<(float X, float Z, Kind Kind)> _features = new(256);
+    private readonly List<Balls> _roadBalls = new(1024);
+    private readonly List<changecolor> _machines = new(256);
+    private readonly List<PutFilletOrPapillon> _wrappers = new(64);
+    private readonly List<ChawkCode> _obstacles = new(256);
     private Scene? _scene;
     private PlayerSanta? _player;
     private readonly List<Transform> _holders = new();
@@ -62,8 +65,8 @@ public sealed class AutoPilot : IInputSource
         _scene = scene;
         _player = scene.FindComponent<PlayerSanta>();
         _start = null;
-        foreach (var b in scene.FindComponents<Button>())
-            if (b.Owner.Name == "Start") _start = b;
+        var start = scene.Find("Start");
+        _start = start?.GetComponent<Button>();
         _features.Clear();
         _roadBalls.Clear();
         _holders.Clear();
@@ -93,19 +96,25 @@ public sealed class AutoPilot : IInputSource
     /// <summary>Once the track is laid: where the gates, spikes, hammers and balls are.</summary>
     private void Survey(Scene scene)
     {
-        foreach (var g in scene.FindComponents<changecolor>())
+        _machines.Clear();
+        _wrappers.Clear();
+        _obstacles.Clear();
+        scene.FindComponents(_machines);
+        scene.FindComponents(_wrappers);
+        scene.FindComponents(_obstacles);
+        foreach (var g in _machines)
             if (g.Owner.ActiveInHierarchy) _features.Add((g.Transform.Position.X, g.Transform.Position.Z, Kind.Gate));
-        foreach (var g in scene.FindComponents<PutFilletOrPapillon>())
+        foreach (var g in _wrappers)
             if (g.Owner.ActiveInHierarchy) _features.Add((g.Transform.Position.X, g.Transform.Position.Z, Kind.Gate));
-        foreach (var c in scene.FindComponents<ChawkCode>())
+        foreach (var c in _obstacles)
         {
             if (!c.Owner.ActiveInHierarchy) continue;
             var hammer = c.Transform.Parent is not null;
             var root = hammer ? c.Transform.Parent!.Parent! : c.Transform;
             _features.Add((root.Position.X, root.Position.Z, hammer ? Kind.Hammer : Kind.Spikes));
         }
-        foreach (var b in scene.FindComponents<Balls>())
-            if (b.Owner.ActiveInHierarchy && b.OnRoad && b.balls) _roadBalls.Add(b);
+        scene.FindComponents(_roadBalls);
+        _roadBalls.RemoveAll(static b => !b.Owner.ActiveInHierarchy || !b.OnRoad || !b.balls);
     }
 
     private float TargetX()

@@ -34,7 +34,7 @@ public static class RoadModel
             block.Blocking = true;
         }
         kit.Mesh("Snowfield", MeshShape.Plane, Palette.SnowShadow, new Vector3(0, -0.08f, 0), new Vector3(60f, 1f, length), t);
-        Lamp(kit, t, new Vector3(-(w + 0.5f), 0, -2f), 0f);
+        Lamp(kit, t, new Vector3(-(w + 0.5f), 0, -2f));
         CandyCane(kit, t, new Vector3(w + 0.5f, 0, 2f), candyMaterial);
         kit.FirTree("Fir", new Vector3(-4.2f, -0.05f, 1.5f), 3.2f, t);
         kit.FirTree("Fir", new Vector3(5f, -0.05f, -2.5f), 4f, t);
@@ -42,15 +42,12 @@ public static class RoadModel
         return piece;
     }
 
-    private static void Lamp(SceneKit kit, Transform parent, Vector3 at, float phase)
+    private static void Lamp(SceneKit kit, Transform parent, Vector3 at)
     {
         var lamp = kit.Scene.CreateObject("Lamp", parent);
         lamp.Transform.LocalPosition = at;
         kit.Mesh("Pole", MeshShape.Cylinder, new Color(50, 60, 80), new Vector3(0, 0.8f, 0), new Vector3(0.07f, 1.6f, 0.07f), lamp.Transform);
-        var bulb = kit.Glowing("Bulb", MeshShape.Sphere, new Color(255, 220, 120), 0.9f, new Vector3(0, 1.7f, 0), new Vector3(0.22f), lamp.Transform);
-        var glow = bulb.AddComponent<Animator>();
-        glow.AddState(RunClips.Glow(phase));
-        glow.DefaultState = "Glow";
+        kit.Glowing("Bulb", MeshShape.Sphere, new Color(255, 220, 120), 0.9f, new Vector3(0, 1.7f, 0), new Vector3(0.22f), lamp.Transform);
     }
 
     private static void CandyCane(SceneKit kit, Transform parent, Vector3 at, Material candy)

@@ -85,8 +85,4 @@ public static class RunClips
         p.EulerDegrees.Y = 120 * u;
         p.Tint = new Devazuze.Engine.Core.Color(255, 255, 255, (byte)(255 * (1 - u)));
     });
-
-    /// <summary>Lamps on the road glow softly.</summary>
-    public static AnimationClip Glow(float phase) => new("Glow", 2f, true, (float t, ref Pose p) =>
-        p.Scale *= 1f + 0.12f * MathF.Sin((t + phase) * MathF.PI));
 }

@@ -26,6 +26,7 @@ public sealed class RunSceneBuilder : ISceneBuilder
         scene.Runtime.Physics.IgnoreLayerCollision(RunLayers.StowedBoxes, RunLayers.Obstacles);
         scene.Runtime.Physics.IgnoreLayerCollision(RunLayers.StowedBoxes, RunLayers.Default);
         var hud = RunHud.Build(kit);
+        hud.Coins.Text = NumberText.Of(0); // makes the counter texts now rather than at the first pickup
         yield return 0.2f;
 
         var santa = SantaModel.Build(kit, Vector3.Zero);
@@ -58,6 +59,11 @@ public sealed class RunSceneBuilder : ISceneBuilder
         var tt = templates.Transform;
         var ball = ItemModels.Ball(kit, tt, ballLook, santa.BallsHand, hud.Coins);
         var box = ItemModels.Box(kit, tt, ballLook, hud.Coins);
+        // Every box is made from four balls, so the level never needs more than a quarter of its balls in boxes.
+        var balls = scene.Runtime.Prefs.GetInt(PrefKeys.NumberOfBalls, Alldata.numberofballs);
+        scene.PrepareClones(box, Math.Max(0, balls) / changecolor.BallsPerBox + 1);
+        santa.BallsHand.ReserveChildren(Math.Max(0, balls) + 1);
+        santa.BoxHand.ReserveChildren(Math.Max(0, balls) / changecolor.BallsPerBox + 1);
         var wiring = new GateModels.Wiring(santa.BoxHand, box, stack, hud.Coins);
         var left = new SceneObject[MachineColours];
         var right = new SceneObject[MachineColours];

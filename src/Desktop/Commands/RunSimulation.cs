@@ -94,11 +94,14 @@ public sealed class RunSimulation
     private static float Front(PlayerSanta santa, savepos stack)
     {
         var front = santa.Transform.Position.Z;
-        foreach (var holder in new[] { stack.boxhand, stack.ballsHand })
-        {
-            if (holder is null) continue;
-            for (var i = 0; i < holder.ChildCount; i++) front = MathF.Max(front, holder.GetChild(i).Position.Z);
-        }
+        front = Front(stack.boxhand, front);
+        return Front(stack.ballsHand, front);
+    }
+
+    private static float Front(Engine.Core.Transform? holder, float front)
+    {
+        if (holder is null) return front;
+        for (var i = 0; i < holder.ChildCount; i++) front = MathF.Max(front, holder.GetChild(i).Position.Z);
         return front;
     }
 

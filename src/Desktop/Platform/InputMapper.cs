@@ -7,8 +7,8 @@ namespace Devazuze.Desktop.Platform;
 /// <summary>Turns the mouse, keyboard and gamepad into the engine's input frame.</summary>
 public sealed class InputMapper
 {
-    /// <summary>"Mouse X" per window width of pointer travel: a full-width swipe is a strong steer.</summary>
-    public const float MouseAxisPerScreen = 20f;
+    /// <summary>"Mouse X" per window width of pointer travel, about 0.1 per pixel on a phone-sized window.</summary>
+    public const float MouseAxisPerScreen = 100f;
 
     private static readonly (KeyboardKey Raylib, Key Engine)[] Keys =
     {
@@ -54,5 +54,18 @@ public sealed class InputMapper
         }
         if (stick.LengthSquared() > 1) stick = Vector2.Normalize(stick);
         frame.Stick = stick;
+
+        // Held steering keys or a tilted stick steer the runner as a held press moving sideways would.
+        var steering = MathF.Abs(stick.X) > 0.01f;
+        frame.SteerWentDown = steering && !_steering;
+        frame.SteerWentUp = !steering && _steering;
+        frame.SteerHeld = steering;
+        frame.SteerX = steering ? stick.X * SteerAxis : 0f;
+        _steering = steering;
     }
+
+    /// <summary>"Mouse X" of a fully held key: a brisk swipe, so a tap of the key nudges and a hold crosses the road.</summary>
+    public const float SteerAxis = 1.2f;
+
+    private bool _steering;
 }

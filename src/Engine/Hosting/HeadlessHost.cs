@@ -97,7 +97,7 @@ public sealed class HeadlessHost
     }
 
     /// <summary>Moves the pointer; the sideways part feeds "Mouse X" for the next frame.</summary>
-    public void MovePointer(Vector2 to, float mouseXPerScreen = 20f)
+    public void MovePointer(Vector2 to, float mouseXPerScreen = 100f)
     {
         _input.MouseX += (to.X - _input.Pointer.X) * mouseXPerScreen;
         _input.MouseY += (_input.Pointer.Y - to.Y) * mouseXPerScreen;
@@ -105,6 +105,16 @@ public sealed class HeadlessHost
     }
 
     public void SetMouseX(float value) => _input.MouseX = value;
+
+    /// <summary>Holds (x not 0) or releases (x = 0) the steering keys, as the window maps them.</summary>
+    public void Steer(float x)
+    {
+        var held = x != 0;
+        _input.SteerWentDown = held && !_input.SteerHeld;
+        _input.SteerWentUp = !held && _input.SteerHeld;
+        _input.SteerHeld = held;
+        _input.SteerX = x;
+    }
 
     public void KeyDown(Key key)
     {

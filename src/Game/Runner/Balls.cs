@@ -29,6 +29,9 @@ public sealed class Balls : Component
 
     private bool onoffCollide = true;
 
+    /// <summary>The gate that packed this box; that gate does not count it again as it passes.</summary>
+    internal changecolor? madeBy;
+
     /// <summary>Still on the road, not yet part of the stack.</summary>
     public bool OnRoad => onoffCollide;
 

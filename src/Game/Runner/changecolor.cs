@@ -36,7 +36,8 @@ public sealed class changecolor : Component
     {
         var item = other.Owner;
         if (item.Tag != Balls.PlayerTag || item.GetComponent<Balls>() is not { } pickup) return;
-        if (pickup.box) BoxPart(item);
+        // A box this gate has just packed lies in the stack still to pass it; its balls were counted already.
+        if (pickup.box && pickup.madeBy != this) BoxPart(item);
         if (pickup.balls) BallPart(item);
     }
 
@@ -81,6 +82,7 @@ public sealed class changecolor : Component
         {
             var yaw = Random.Range(0, 69);
             var made = Instantiate(BoxForBalls, at, MathUtil.Euler(0, yaw, 0), BoxInSanta);
+            if (made.GetComponent<Balls>() is { } packed) packed.madeBy = this;
             if (made.Transform.FirstChild is { } look)
             {
                 SetMaterial(look.Owner);

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Hosting;
+using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Ui;
+using Devazuze.Game.Runner;
+using Devazuze.Game.Scenes;
+using Devazuze.Game.Scenes.Run;
+using Devazuze.Game.State;
+using Devazuze.Tests.Support;
+
+namespace Devazuze.Tests.Runner;
+
+/// <summary>
+/// A short straight road with the game's own Santa, stack, items and gates, laid by hand so a
+/// test decides exactly what he runs into. Santa runs along x = 0 from z = 0 at the level-1 tuning.
+/// </summary>
+public sealed class RunFixture
+{
+    public HeadlessHost Host { get; private set; } = null!;
+    public PlayerSanta Santa { get; private set; } = null!;
+    public savepos Stack { get; private set; } = null!;
+    public Label Coins { get; private set; } = null!;
+    public Transform BallsHand { get; private set; } = null!;
+    public Transform BoxHand { get; private set; } = null!;
+    public Material Look { get; private set; } = null!;
+
+    public static RunFixture Create(Action<RunFixture, Builder> lay)
+    {
+        Alldata.ResetProcessState();
+        LevelTable.ApplyLevel1(GiftTextures.All);
+        Balls.numberofballs = 0;
+        PlayerSanta.moneyearninsidegame = 0;
+        var f = new RunFixture();
+        f.Host = new HeadlessHost();
+        f.Host.Register(new LambdaScene("Road", scene =>
+        {
+            var kit = new SceneKit(scene);
+            var santa = SantaModel.Build(kit, Vector3.Zero);
+            f.Santa = santa.Root.AddComponent<PlayerSanta>();
+            f.Santa.PlayerRigidBody = santa.Body;
+            f.Santa.speed = RunTuning.SantaSpeed;
+            f.Santa.swipeSpeed = RunTuning.SwipeSpeed;
+            f.Santa.runSpeed = RunTuning.RunSpeed;
+            f.BallsHand = santa.BallsHand;
+            f.BoxHand = santa.BoxHand;
+            f.Stack = scene.CreateObject("Stack").AddComponent<savepos>();
+            f.Stack.boxhand = santa.BoxHand;
+            f.Stack.ballsHand = santa.BallsHand;
+            f.Coins = scene.CreateObject("Coins").AddComponent<Label>();
+            f.Look = new Material("Look", Color.White);
+            var templates = scene.CreateObject("Templates");
+            templates.SetActive(false);
+            var box = ItemModels.Box(kit, templates.Transform, f.Look, f.Coins);
+            var road = scene.CreateObject("Road");
+            lay(f, new Builder(kit, road.Transform, f, new GateModels.Wiring(santa.BoxHand, box, f.Stack, f.Coins)));
+        }));
+        f.Host.Open("Road");
+        f.Host.Step(0.02f);
+        return f;
+    }
+
+    public sealed class Builder
+    {
+        private readonly SceneKit _kit;
+        private readonly Transform _road;
+        private readonly RunFixture _f;
+        private readonly GateModels.Wiring _wiring;
+
+        public Builder(SceneKit kit, Transform road, RunFixture f, GateModels.Wiring wiring)
+        {
+            _kit = kit;
+            _road = road;
+            _f = f;
+            _wiring = wiring;
+        }
+
+        public Balls Ball(float z, float x = 0)
+        {
+            var b = ItemModels.Ball(_kit, _road, _f.Look, _f.BallsHand, _f.Coins);
+            b.Transform.LocalPosition = new Vector3(x, 0, z);
+            return b.GetComponent<Balls>()!;
+        }
+
+        public changecolor Machine(float z, Material paint, bool newTexture = false) =>
+            At(GateModels.Machine(_kit, _road, "Gate", paint, _wiring, newTexture), z).GetComponent<changecolor>()!;
+
+        public PutFilletOrPapillon Wrapper(float z, bool ribbons) =>
+            At(GateModels.Wrapper(_kit, _road, ribbons ? "Ribbons" : "Bow", ribbons, _f.Coins), z).GetComponent<PutFilletOrPapillon>()!;
+
+        public ChawkCode Spikes(float z) => At(ObstacleModels.Spikes(_kit, _road, _f.Stack, _f.Coins), z).GetComponent<ChawkCode>()!;
+
+        private static SceneObject At(SceneObject o, float z)
+        {
+            o.Transform.LocalPosition = new Vector3(0, 0, z);
+            return o;
+        }
+    }
+
+    /// <summary>Lets Santa run until he has passed the given z.</summary>
+    public void RunPast(float z)
+    {
+        Santa.gameState = true;
+        if (!Host.StepUntil(() => Santa.Transform.Position.Z > z, 30, 0.02f)) throw new TimeoutException($"Santa never passed z {z}");
+    }
+
+    public int Count(string sound, float? pitch = null) =>
+        Host.Sounds!.Log.Count(p => p.Sound == sound && (pitch is null || MathF.Abs(p.Pitch - pitch.Value) < 1e-4f));
+
+    public IEnumerable<Transform> Carried(Transform hand) => Enumerable.Range(0, hand.ChildCount).Select(hand.GetChild);
+}

@@ -93,10 +93,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var list = scene.Renderers;
         var n = 0;
+        // Whatever lies behind the camera or past the end of the fog cannot be seen.
+        var far = MathF.Min(cam.Far, scene.Environment.FogEnd + 15f);
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (r.Destroyed || !r.Enabled || !r.Owner.ActiveInHierarchy || r.Material is null || !cam.Sees(r.Owner.Layer)) continue;
+            var ahead = Vector3.Dot(r.Transform.Position - _camPos, _camFwd);
+            if (ahead < -6f || ahead > far) continue;
             if (n == _visible.Length)
             {
                 Array.Resize(ref _visible, n * 2);

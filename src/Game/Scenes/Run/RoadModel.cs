@@ -9,8 +9,8 @@ namespace Devazuze.Game.Scenes.Run;
 /// <summary>One 8-unit piece of the road: an icy track between snow banks, candy-cane edges, lamps, firs and the snowfield around.</summary>
 public static class RoadModel
 {
-    public static readonly Color Ice = new(205, 222, 250);
-    public static readonly Color Lane = new(180, 200, 240);
+    public static readonly Color Ice = new(168, 200, 242);
+    public static readonly Color Lane = new(235, 245, 255);
 
     public static SceneObject Piece(SceneKit kit, Texture candy)
     {

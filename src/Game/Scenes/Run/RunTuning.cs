@@ -15,10 +15,10 @@ public static class RunTuning
     public const float RunSpeed = 10f;
 
     /// <summary>Camera above and behind Santa; the ready screen pulls it back to z -4, the run brings it to -2.25.</summary>
-    public static readonly Vector3 CameraOffset = new(0, 4f, -4f);
+    public static readonly Vector3 CameraOffset = new(0, 3.4f, -4f);
 
     /// <summary>Looking down over Santa's shoulders at the stack ahead, with the road's end at the top.</summary>
-    public static readonly Vector3 CameraAngles = new(40f, 0, 0);
+    public static readonly Vector3 CameraAngles = new(32f, 0, 0);
 
     /// <summary>Follow rate: a lag of under half a unit at full speed, with no jitter.</summary>
     public const float SmoothFactor = 10f;

@@ -82,7 +82,7 @@ public static class ObstacleModels
         lost.Offset = new Vector3(0, 0.9f, 0);
         lost.Color = new Color(255, 80, 70);
         lost.Outline = Color.White;
-        lost.Size = 70;
+        lost.Size = 96;
 
         var hit = on.AddComponent<ChawkCode>();
         hit.source = on.AddComponent<AudioPlayer>();

@@ -59,7 +59,7 @@ public static class GameWindow
         runtime.Vibrated += () => shake = ShakeSeconds;
         runtime.Scenes.Opened += scene => log.Line($"Scene opened: {scene.Name}");
         GameScenes.Register(runtime);
-        if (options.Autoplay) runtime.InputSources.Add(new Devazuze.Game.Runner.AutoPilot());
+        if (options.Autoplay) runtime.InputSources.Insert(0, new Devazuze.Game.Runner.AutoPilot());
         runtime.Scenes.OpenNow(GameScenes.First);
 
         var textures = new TextureCache();

@@ -43,7 +43,7 @@ public sealed class RunSimulation
         if (level <= 4) LevelTable.ApplyLevel1(GiftTextures.All);
         var host = new HeadlessHost(prefs, seed, strict: true, keepLog: false, recordSounds: recordSounds);
         GameScenes.Register(host.Runtime);
-        host.Runtime.InputSources.Add(new AutoPilot());
+        host.Runtime.InputSources.Insert(0, new AutoPilot());
         var lost = 0;
         host.Runtime.Vibrated += () => lost++;
 
@@ -68,6 +68,13 @@ public sealed class RunSimulation
         var alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)Math.Max(1, frames);
         wall.Stop();
 
+        var summary = Summarise(scene, generator, lost, host.Now, host.Sounds);
+        return summary with { WallSeconds = wall.Elapsed.TotalSeconds, AllocBytesPerFrame = alloc, Frames = frames, ReachedSled = reached };
+    }
+
+    /// <summary>What a level has seen so far, read off the scene.</summary>
+    public static Result Summarise(Engine.Scenes.Scene scene, Backgroudgenerator generator, int lost, double seconds, AudioRecorder? sounds)
+    {
         var collected = 0;
         var boxes = 0;
         var templates = scene.Find("Templates")!.Transform;
@@ -78,17 +85,20 @@ public sealed class RunSimulation
             if (b.balls && !b.OnRoad) collected++;
             if (b.box) boxes++;
         }
-        int ballPaint = 0, boxPaint = 0, wraps = 0;
-        foreach (var played in host.Sounds?.Log ?? new List<AudioRecorder.Played>())
+        int ballPaint = 0, boxPaint = 0, wraps = 0, clunks = 0;
+        foreach (var played in sounds?.Log ?? new List<AudioRecorder.Played>())
         {
             if (played.Sound == SoundBank.Spray.Name) { if (played.Pitch == 1f) ballPaint++; else boxPaint++; }
             if (played.Sound == SoundBank.Ribbon.Name) wraps++;
+            if (played.Sound == SoundBank.Clunk.Name) clunks++;
         }
+        // Boxes unpacked on the tree are gone by now; the packing sound counts every box made.
+        if (sounds is not null) boxes = Math.Max(boxes, clunks);
         var lostUnits = collected - Balls.numberofballs;
         var lostBoxes = Math.Max(0, (lostUnits - lost) / 3);
-        return new Result(level, generator.background!.ChildCount - 1, generator.NumberofballsInsideScene, generator.GateRows,
-            collected, boxes, lost, PlayerSanta.moneyearninsidegame, Alldata.newgiftnumber, Math.Round(host.Now, 2),
-            wall.Elapsed.TotalSeconds, alloc, frames, ballPaint, boxPaint, wraps, lost - lostBoxes, lostBoxes, reached);
+        return new Result(Alldata.LevelNumber, generator.background!.ChildCount - 1, generator.NumberofballsInsideScene, generator.GateRows,
+            collected, boxes, lost, PlayerSanta.moneyearninsidegame, Alldata.newgiftnumber, Math.Round(seconds, 2),
+            0, 0, 0, ballPaint, boxPaint, wraps, lost - lostBoxes, lostBoxes, true);
     }
 
     private static float Front(PlayerSanta santa, savepos stack)

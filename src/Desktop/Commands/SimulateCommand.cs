@@ -9,16 +9,26 @@ public static class SimulateCommand
 {
     public static Command Build()
     {
-        var level = new Option<int>("--level") { Description = "The level to play", Required = true };
+        var level = new Option<int?>("--level") { Description = "The level to play, up to the sled" };
         level.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int>() < 1) r.AddError("--level must be 1 or more");
+            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--level must be 1 or more");
         });
+        var levels = new Option<(int From, int To)?>("--levels")
+        {
+            Description = "Play consecutive levels A-B through their result pages, with one saved progress",
+            CustomParser = ParseRange,
+        };
         var seed = new Option<int?>("--seed") { Description = "Seed the random draws for a repeatable layout" };
         var json = new Option<bool>("--json") { Description = "Print the result as one JSON object on the last line" };
-        var cmd = new Command("simulate", "Play a runner level headless with the autoplay pilot") { level, seed, json };
+        var cmd = new Command("simulate", "Play a runner level headless with the autoplay pilot") { level, levels, seed, json };
+        cmd.Validators.Add(r =>
+        {
+            if ((r.GetValue(level) is null) == (r.GetValue(levels) is null)) r.AddError("give either --level N or --levels A-B");
+        });
         cmd.SetAction(r =>
         {
+            if (r.GetValue(levels) is { } range) return PlayLevels(range.From, range.To, r.GetValue(seed), r.GetValue(CommandLine.DataDir), r.GetValue(json));
             var dataDir = r.GetValue(CommandLine.DataDir);
             using var file = dataDir is null ? null : new FilePreferenceStore(dataDir, Console.Error.WriteLine);
             if (file is { OtherCopyRunning: true })
@@ -26,7 +36,7 @@ public static class SimulateCommand
                 Console.Error.WriteLine($"Devazuze is running with the saved progress in {dataDir}; simulate on another folder.");
                 return 3;
             }
-            var result = RunSimulation.Play(r.GetValue(level), r.GetValue(seed), file);
+            var result = RunSimulation.Play(r.GetValue(level)!.Value, r.GetValue(seed), file);
             var line = JsonSerializer.Serialize(new SortedDictionary<string, object>(StringComparer.Ordinal)
             {
                 ["level"] = result.Level,
@@ -47,5 +57,65 @@ public static class SimulateCommand
             return result.ReachedSled ? 0 : 1;
         });
         return cmd;
+    }
+
+    private static (int, int)? ParseRange(System.CommandLine.Parsing.ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var parts = text.Split('-');
+        if (parts.Length == 2 && int.TryParse(parts[0], out var a) && int.TryParse(parts[1], out var b) && a >= 1 && b >= a) return (a, b);
+        result.AddError($"--levels wants a range such as 1-30, not '{text}'");
+        return null;
+    }
+
+    private static int PlayLevels(int from, int to, int? seed, string? dataDir, bool json)
+    {
+        var temp = dataDir is null ? Path.Combine(Path.GetTempPath(), $"devazuze-simulate-{Environment.ProcessId}") : null;
+        var folder = dataDir ?? temp!;
+        try
+        {
+            using var store = new FilePreferenceStore(folder, Console.Error.WriteLine);
+            if (store.OtherCopyRunning)
+            {
+                Console.Error.WriteLine($"Devazuze is running with the saved progress in {folder}; simulate on another folder.");
+                return 3;
+            }
+            var session = new LevelSession(store, from, seed);
+            for (var level = from; level <= to; level++)
+            {
+                var r = session.PlayLevel();
+                var run = r.Run;
+                var line = JsonSerializer.Serialize(new SortedDictionary<string, object>(StringComparer.Ordinal)
+                {
+                    ["level"] = run.Level,
+                    ["road_pieces"] = run.RoadPieces,
+                    ["balls_on_road"] = run.BallsOnRoad,
+                    ["gate_rows"] = run.GateRows,
+                    ["balls_collected"] = run.BallsCollected,
+                    ["boxes_made"] = run.BoxesMade,
+                    ["items_lost"] = run.ItemsLost,
+                    ["coins_run"] = run.CoinsRun,
+                    ["new_gifts"] = run.NewGifts,
+                    ["sim_seconds"] = run.SimSeconds,
+                    ["sled_units"] = r.SledUnits,
+                    ["tree_balls"] = r.TreeBalls,
+                    ["all_collected"] = r.AllCollected,
+                    ["coins_banked"] = r.CoinsBanked,
+                    ["gift_bonus"] = r.GiftBonus,
+                    ["purse_after"] = r.PurseAfter,
+                    ["progress_after"] = r.ProgressAfter,
+                    ["texture_index_after"] = r.TextureIndexAfter,
+                    ["level_after"] = r.LevelAfter,
+                });
+                if (!json) Console.Out.WriteLine($"Level {run.Level}: {run.BallsCollected}/{run.BallsOnRoad} balls, {r.CoinsBanked} coins banked, purse {r.PurseAfter}");
+                Console.Out.WriteLine(line);
+            }
+            store.Flush();
+            return 0;
+        }
+        finally
+        {
+            if (temp is not null) try { Directory.Delete(temp, true); } catch (IOException) { }
+        }
     }
 }

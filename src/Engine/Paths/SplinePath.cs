@@ -51,10 +51,14 @@ public sealed class SplinePath : Component
         Length = _distances[^1];
     }
 
+    /// <summary>The points are in the path object's own space and move with it (a path laid inside a group).</summary>
+    public bool FollowTransform;
+
     public Vector3 GetPointAtDistance(float distance)
     {
         Locate(distance, out var i, out var t);
-        return Vector3.Lerp(_points[i], _points[i + 1], t);
+        var p = Vector3.Lerp(_points[i], _points[i + 1], t);
+        return FollowTransform ? Transform.TransformPoint(p) : p;
     }
 
     /// <summary>Facing along the path, upright.</summary>
@@ -65,7 +69,8 @@ public sealed class SplinePath : Component
         dir.Y = 0;
         if (dir.LengthSquared() < 1e-8f) return Quaternion.Identity;
         var yaw = MathF.Atan2(dir.X, dir.Z);
-        return Quaternion.CreateFromYawPitchRoll(yaw, 0, 0);
+        var r = Quaternion.CreateFromYawPitchRoll(yaw, 0, 0);
+        return FollowTransform ? Quaternion.Normalize(Transform.Rotation * r) : r;
     }
 
     private void Locate(float distance, out int index, out float t)

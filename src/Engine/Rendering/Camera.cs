@@ -16,6 +16,17 @@ public sealed class Camera : Component
 
     public bool Sees(int layer) => (CullingMask & (1u << layer)) != 0;
 
+    /// <summary>Where a world point shows on the screen, in 0..1 coordinates (y down); null when behind the camera.</summary>
+    public System.Numerics.Vector2? WorldToScreen(Vector3 world, float aspect)
+    {
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        if (local.Z <= Near) return null;
+        var tan = MathF.Tan(FieldOfView * MathUtil.DegToRad * 0.5f);
+        var x = local.X / (local.Z * tan * aspect);
+        var y = local.Y / (local.Z * tan);
+        return new System.Numerics.Vector2((x + 1f) * 0.5f, (1f - y) * 0.5f);
+    }
+
     /// <summary>World-space ray through a screen point given in 0..1 coordinates (y down).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenRay(Vector2 screen01, float aspect)
     {

@@ -1,12 +1,251 @@
+using System.Collections;
+using System.Globalization;
+using Devazuze.Engine.Animation;
+using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
+using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Sequences;
+using Devazuze.Engine.Ui;
+using Devazuze.Game.Runner;
+using Devazuze.Game.Services;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Finale;
 
 /// <summary>
-/// The tree at the road's end. For now it holds the floors the track generator fills; the level
-/// result it closes the run with comes with the finale.
+/// Closes a runner level: the claim page, the gift page after even levels, and the gift-progress
+/// page whose bar fills by 20 % a level and unlocks the next texture at 100 %.
 /// </summary>
 public sealed class ChristmasTree : Component
 {
+    public const string Congratulations = "CONGRATULATIONS!";
+    public const float TransitionSeconds = 1f;
+    public const float FillTick = 0.05f;
+
+    public Material? newtexturetowin;
+    public BannerInterstitialads? ADS;
     public List<ClassListSapin> Floorfortree = new();
+    public Transform? ballsinsled;
+    public Transform? BoxInsled;
+    public SceneObject? balls;
+    public SceneObject? ClaimPage;
+    public SceneObject? Sapinall;
+    public SceneObject? newTexturePage;
+    public SceneObject? percentagePage;
+    public SceneObject? particlestars;
+    public SceneObject? ButtonNextlevel;
+    public SceneObject? ButtonHome;
+    public SceneObject? GiftPage;
+    public SceneObject? CanvasGiftPage;
+    public SceneObject? Giftnew3Dobj;
+    public FillImage? FillImage;
+    public Label? Filltext;
+    public Label? titlenewitemtext;
+    public AudioPlayer? source;
+    public Sound? RunNumber;
+    public Sound? OPENNEWGIFT;
+    private static float fillamoutNNumber;
+    private bool claimOpened;
+    public Animator? Transition;
+    public Animator? nEWGIFTANIMATION;
+    public LevelDesignAutomaticgenerator? generatorcode;
+
+    /// <summary>The claim page has been opened: the level's result is under way.</summary>
+    public bool ClaimOpened => claimOpened;
+
+    /// <summary>The bar has arrived and the leave controls are shown.</summary>
+    public bool BarArrived { get; private set; }
+
+    protected override void OnCreated()
+    {
+        if (generatorcode is null) return;
+        generatorcode.a = Prefs.GetInt(PrefKeys.TextureInUse, generatorcode.a);
+        generatorcode.b = Prefs.GetInt(PrefKeys.TextureToWin, generatorcode.b);
+    }
+
+    protected override void Start()
+    {
+        Alldata.LevelNumber = Prefs.GetInt(PrefKeys.Level, Alldata.LevelNumber);
+        Alldata.percentagefornewgift = Prefs.GetInt(PrefKeys.Percentage, Alldata.percentagefornewgift);
+        if (generatorcode is not null)
+            newtexturetowin?.SetTexture(Material.MainTextureProperty, LevelTable.TextureAt(generatorcode.textureforGiftBalls, generatorcode.b)?.Texture);
+        StartSequence(startGameTransition());
+    }
+
+    private IEnumerator startGameTransition()
+    {
+        if (Transition is null) yield break;
+        Transition.Owner.SetActive(true);
+        Transition.Play("TrasitionOut");
+        yield return Wait.Seconds(TransitionSeconds);
+        Transition.Owner.SetActive(false);
+    }
+
+    public void openClaimMoneyScene()
+    {
+        // The sled keeps circling the tree and every pass runs the finish again; the level's result
+        // (its progress step and its coins) must still count once.
+        if (claimOpened) return;
+        claimOpened = true;
+        Alldata.percentagefornewgift += 20;
+        Prefs.SetInt(PrefKeys.Percentage, Alldata.percentagefornewgift);
+        ClaimPage?.SetActive(true);
+        if (Owner.Scene?.MainCamera is { } cam)
+        {
+            cam.Transform.SetParent(null);
+            if (cam.GetComponent<camerafollow>() is { } follow) follow.Enabled = true;
+        }
+        Sapinall?.SetActive(false);
+    }
+
+    public void GoTogiftPage()
+    {
+        particlestars?.SetActive(false);
+        if (Alldata.LevelNumber % 2 != 0)
+        {
+            Alldata.AddToPurse(Prefs, PlayerSanta.moneyearninsidegame);
+            newtexturetowin?.SetTexture(Material.MainTextureProperty, Alldata.NewTexture?.Texture);
+            ShowNewGift();
+            StartSequence(FillNextGiftArea());
+            ClaimPage?.SetActive(false);
+            newTexturePage?.SetActive(true);
+            MoveLevelOn();
+        }
+        else
+        {
+            GiftPage?.SetActive(true);
+            CanvasGiftPage?.SetActive(true);
+            ClaimPage?.SetActive(false);
+            if (Follower() is { } follow && GiftPage is not null)
+            {
+                follow.target = GiftPage.Transform;
+                follow.offset.Z = -20f;
+                follow.offset.Y = 5.3f;
+                follow.smoothFactor = 2f;
+            }
+        }
+    }
+
+    public void Nextpagetexture()
+    {
+        ADS?.ShowInterstitial();
+        particlestars?.SetActive(false);
+        Alldata.AddToPurse(Prefs, PlayerSanta.moneyearninsidegame);
+        ShowNewGift();
+        Giftnew3Dobj?.GetComponent<Animator>()?.Play("Roation");
+        StartSequence(FillNextGiftArea());
+        CanvasGiftPage?.SetActive(false);
+        GiftPage?.SetActive(false);
+        newTexturePage?.SetActive(true);
+        MoveLevelOn();
+    }
+
+    private void ShowNewGift()
+    {
+        if (Giftnew3Dobj is null) return;
+        Giftnew3Dobj.SetActive(true);
+        if (Follower() is not { } follow) return;
+        follow.target = Giftnew3Dobj.Transform;
+        follow.offset.Z = -12.67f;
+        follow.offset.Y = 3.15f;
+        follow.smoothFactor = 2f;
+    }
+
+    private void MoveLevelOn()
+    {
+        Alldata.LevelNumber += 1;
+        Prefs.SetInt(PrefKeys.Level, Alldata.LevelNumber);
+        generatorcode?.levelGenrator();
+    }
+
+    private camerafollow? Follower() => Owner.Scene?.MainCamera?.GetComponent<camerafollow>();
+
+    private IEnumerator FillNextGiftArea()
+    {
+        BarArrived = false;
+        var p = Alldata.percentagefornewgift;
+        if (p == 0)
+        {
+            SetFill(0f);
+            SetText(0);
+        }
+        else
+        {
+            fillamoutNNumber = p - 20;
+            SetText((int)fillamoutNNumber);
+            fillamoutNNumber = (p - 20) / 100f;
+            SetFill(fillamoutNNumber);
+        }
+        yield return Wait.Seconds(1f);
+        while (true)
+        {
+            p = Alldata.percentagefornewgift;
+            var n = fillamoutNNumber;
+            if (n * 100f < p)
+            {
+                n += 0.01f;
+                fillamoutNNumber = n;
+                SetFill(n);
+                if (source is not null && RunNumber is not null) source.PlayClip(RunNumber, 1f);
+                SetText((int)(n * 100f));
+                yield return Wait.Seconds(FillTick);
+                continue;
+            }
+            var level = Alldata.LevelNumber;
+            ButtonHome?.SetActive(level is not (1 or 2));
+            ButtonNextlevel?.SetActive(level != 3);
+            BarArrived = true;
+            if (p <= 97) yield break;
+            Unlock();
+            yield break;
+        }
+    }
+
+    private void Unlock()
+    {
+        if (generatorcode is not null)
+        {
+            generatorcode.a += 1;
+            Prefs.SetInt(PrefKeys.TextureInUse, generatorcode.a);
+            generatorcode.b += 1;
+            Prefs.SetInt(PrefKeys.TextureToWin, generatorcode.b);
+        }
+        nEWGIFTANIMATION?.Play("OPEN CAGE");
+        if (source is not null && OPENNEWGIFT is not null) source.PlayClip(OPENNEWGIFT, 1f);
+        Alldata.percentagefornewgift = 0;
+        Prefs.SetInt(PrefKeys.Percentage, 0);
+        percentagePage?.SetActive(false);
+        if (titlenewitemtext is not null) titlenewitemtext.Text = Congratulations;
+        generatorcode?.levelGenrator();
+    }
+
+    private void SetFill(float fill)
+    {
+        if (FillImage is not null) FillImage.FillAmount = fill;
+    }
+
+    private void SetText(int percent)
+    {
+        if (Filltext is not null) Filltext.Text = NumberText.Of(percent) + "%";
+    }
+
+    public void watchinterstitial() => ADS?.ShowInterstitial();
+
+    public void PlayNextLevel() => Runtime.Scenes.Load(RunSceneName);
+
+    public void GotoMenu() => StartSequence(Transition1(MenuSceneName));
+
+    public const string RunSceneName = "Run";
+    public const string MenuSceneName = "Menu";
+
+    private IEnumerator Transition1(string sceneName)
+    {
+        if (Transition is not null)
+        {
+            Transition.Owner.SetActive(true);
+            Transition.Play("TransitionScenein");
+        }
+        yield return Wait.Seconds(TransitionSeconds);
+        Runtime.Scenes.Load(sceneName);
+    }
 }

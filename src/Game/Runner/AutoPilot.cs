@@ -37,6 +37,7 @@ public sealed class AutoPilot : IInputSource
     public void Fill(InputFrame frame, Runtime runtime)
     {
         var scene = runtime.ActiveScene;
+        if (scene is not null && scene.Name == Finale.ChristmasTree.MenuSceneName) { _finale.InFactory(runtime); return; }
         if (scene is null || scene.Name != "Run") { _scene = null; return; }
         if (!ReferenceEquals(scene, _scene)) Attach(scene);
         if (_player is null) return;
@@ -45,6 +46,7 @@ public sealed class AutoPilot : IInputSource
         {
             _holding = false;
             if (_start is { } start && start.IsActiveAndEnabled) PressStart(frame, runtime, start);
+            else _finale.Fill(frame, runtime, scene);
             return;
         }
         if (_features.Count == 0 && _roadBalls.Count == 0) Survey(scene);
@@ -60,9 +62,12 @@ public sealed class AutoPilot : IInputSource
         frame.MouseX = SteerTowards(TargetX(), runtime.Time.DeltaTime);
     }
 
+    private readonly FinalePilot _finale = new();
+
     private void Attach(Scene scene)
     {
         _scene = scene;
+        _finale.Attach(scene);
         _player = scene.FindComponent<PlayerSanta>();
         _start = null;
         var start = scene.Find("Start");

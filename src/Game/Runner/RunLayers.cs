@@ -10,7 +10,7 @@ public static class RunLayers
 
     /// <summary>
     /// Boxes carried past the road trigger before the sled: packed for loading, they no longer meet
-    /// obstacles or balls still lying on the road, so nothing can knock them off on the way in.
+    /// obstacles, so nothing can knock them off on the way into the sled.
     /// </summary>
     public const int StowedBoxes = 7;
 }

@@ -11,6 +11,9 @@ public static class GameScenes
     {
         runtime.Scenes.Register(new StartupSceneBuilder());
         runtime.Scenes.Register(new Run.RunSceneBuilder());
+        // The house adverts run on the game's frames: they hand over their events and take the input while shown.
+        if (Services.AdPlatform.Service is Engine.Input.IInputSource adverts && !runtime.InputSources.Contains(adverts))
+            runtime.InputSources.Add(adverts);
         runtime.Scenes.Register(new PlaceholderSceneBuilder(State.sTARTUPSCENE.MenuScene));
     }
 }

@@ -24,9 +24,9 @@ public sealed class SceneKit
     }
 
     /// <summary>A mesh that gives off its own light (lamps, stars), with a material of its own.</summary>
-    public SceneObject Glowing(string name, MeshShape shape, Color color, float emission, Vector3 position, Vector3 scale, Transform? parent = null)
+    public SceneObject Glowing(string name, MeshShape shape, Color color, float emission, Vector3 position, Vector3 scale, Transform? parent = null, Vector3? euler = null)
     {
-        var o = Mesh(name, shape, color, position, scale, parent);
+        var o = Mesh(name, shape, color, position, scale, parent, euler);
         o.GetComponent<MeshRenderer>()!.Material = Material(color, null, emission);
         return o;
     }

@@ -29,6 +29,38 @@ public static class SoundBank
     /// <summary>An obstacle knocks something off: a low thump with a crack.</summary>
     public static Sound Thump => _thump ??= Thud("Thump", 70f, 0.3f, 0.8f, 0.6f);
 
+    private static Sound? _load, _lose, _hang, _happy, _stars, _slow, _tick, _unlock, _gift;
+
+    /// <summary>An item set into the sled: a soft knock.</summary>
+    public static Sound Load => _load ??= Thud("Load", 220f, 0.12f, 0.45f, 0.15f);
+
+    /// <summary>Santa reaches the sled empty-handed: a falling sad trombone.</summary>
+    public static Sound GameOver => _lose ??= Melody("Game Over", new (float, float)[] { (392, 1), (370, 1), (349, 1), (262, 3) }, 0.3f);
+
+    /// <summary>A decoration hung on the tree: a tiny bell.</summary>
+    public static Sound Hang => _hang ??= Bell("Hang", new[] { 1568f }, 0.06f);
+
+    /// <summary>The finish with some balls missed: a cheerful little fanfare.</summary>
+    public static Sound Happy => _happy ??= Bell("Happy", new[] { 784f, 988f, 1175f }, 0.12f);
+
+    /// <summary>The finish with every ball collected: a bigger fanfare that climbs to the top.</summary>
+    public static Sound Stars => _stars ??= Bell("Stars", new[] { 784f, 988f, 1175f, 1568f, 1976f, 2349f }, 0.1f);
+
+    /// <summary>After the celebration: the tune again, slow and low.</summary>
+    public static Sound SlowMusic => _slow ??= Melody("Slow Music", new (float, float)[]
+    {
+        (330, 2), (392, 2), (440, 2), (392, 2), (330, 2), (294, 2), (262, 4),
+    }, 0.35f);
+
+    /// <summary>Each step of the gift-progress bar: a short click.</summary>
+    public static Sound Tick => _tick ??= Sweep("Tick", 1800f, 1600f, 0.03f, 0.25f);
+
+    /// <summary>A new texture unlocked: a magic shimmer.</summary>
+    public static Sound Unlock => _unlock ??= Mix("Unlock", Bell("", new[] { 1319f, 1568f, 2093f, 2637f }, 0.07f), Noise("", 0.5f, 0.08f, 4f, 7));
+
+    /// <summary>A gift opened on the gift page: a pop and a jingle of coins.</summary>
+    public static Sound GiftOpen => _gift ??= Mix("Gift Open", Sweep("", 300f, 1200f, 0.12f, 0.4f), Bell("", new[] { 2093f, 2637f, 2093f }, 0.06f));
+
     /// <summary>The run's music: the first line of Jingle Bells on bells, looped.</summary>
     public static Sound Jingle => _jingle ??= Melody("Jingle", new (float Hz, float Beats)[]
     {

@@ -59,5 +59,12 @@ public sealed class Alldata : Component
         percentagefornewgift = newgiftnumber = 0;
         BallsAndgiftTextures = NewTexture = null;
         _purseLoaded = false;
+        // The statics other components own start afresh with the process too.
+        Runner.Balls.numberofballs = 0;
+        Runner.Balls.jjj = 0;
+        Runner.PlayerSanta.moneyearninsidegame = 0;
+        Finale.SpiralCollider.i = Finale.SpiralCollider.j = Finale.SpiralCollider.k = 0;
+        Finale.ChooseOneGift.OnoffOnetime = true;
+        Services.BannerInterstitialads.onoffInitializeadscode = true;
     }
 }

@@ -131,7 +131,7 @@ public class SteeringTests
     public void The_stow_trigger_re_spaces_once_and_moves_carried_boxes_to_their_layer_each_time()
     {
         var (host, scene, santa) = Ready();
-        host.Runtime.InputSources.Add(new AutoPilot());
+        host.Runtime.InputSources.Insert(0, new AutoPilot());
         var stow = scene.FindComponent<ChangelayerBoxes>()!;
         var box = scene.Find("Box Hand")!.Transform;
         Assert.True(host.StepUntil(() => box.ChildCount > 0, 40, 0.02f), "the pilot made no box");

@@ -26,6 +26,10 @@ public class TrackLayoutTests
         return (host, scene, scene.FindComponent<Backgroudgenerator>()!);
     }
 
+    /// <summary>The floors the generator cloned (the scene's own first floor is not one of them).</summary>
+    private static List<Devazuze.Engine.Core.Transform> ClonedFloors(Backgroudgenerator gen) =>
+        gen.Transform.Children.Where(t => t.Owner.Name == gen.FloorSapin!.Name && t.Owner != gen.FloorSapin).ToList();
+
     private static List<T> Live<T>(Scene scene) where T : class =>
         scene.FindComponents<T>().Where(c => ((Devazuze.Engine.Core.Component)(object)c).Owner.ActiveInHierarchy).ToList();
 
@@ -52,7 +56,7 @@ public class TrackLayoutTests
         Assert.Equal(new[] { 17f, 39f, 61f, 83f }, rows.Select(r => r.Z));
 
         var floor = gen.FloorSapin!.Transform.Position.Y;
-        var floors = gen.Transform.Children.Select(t => t.Position.Y - floor).ToList();
+        var floors = ClonedFloors(gen).Select(t => t.Position.Y - floor).ToList();
         Assert.Equal(new[] { 5f, 10f, 15f }, floors.Select(y => MathF.Round(y, 3)));
         Assert.Equal(4, gen.tree!.Floorfortree.Count);
         Assert.All(gen.tree.Floorfortree, f => Assert.All(f.branches, Assert.NotNull));
@@ -70,7 +74,7 @@ public class TrackLayoutTests
         Assert.Equal(4 + s, gen.GateRows);
         Assert.Equal(1 + s, Live<changecolor>(scene).Count(g => !g.changetextureon));
         Assert.Equal(4 + s, gen.tree!.Floorfortree.Count);
-        Assert.Equal(3 + s, gen.Transform.ChildCount);
+        Assert.Equal(3 + s, ClonedFloors(gen).Count);
         Assert.True(gen.getlastball.Length >= 4 + s);
         // Every machine row has its obstacle 12 units on, on the other side.
         Assert.Equal(1 + s, Live<ChawkCode>(scene).Count);
@@ -87,6 +91,6 @@ public class TrackLayoutTests
         GameScenes.Register(host.Runtime);
         var scene = host.Open("Run");
         host.Step(0.02f);
-        Assert.Equal(0, scene.FindComponent<Backgroudgenerator>()!.Transform.ChildCount);
+        Assert.Empty(ClonedFloors(scene.FindComponent<Backgroudgenerator>()!));
     }
 }

@@ -85,4 +85,88 @@ public static class RunClips
         p.EulerDegrees.Y = 120 * u;
         p.Tint = new Devazuze.Engine.Core.Color(255, 255, 255, (byte)(255 * (1 - u)));
     });
+
+    /// <summary>Seated in the sled: a sway from side to side with the arms up.</summary>
+    public static AnimationClip RideSled() => new("RideSled", 1.2f, true, (float t, ref Pose p) =>
+        p.EulerDegrees.Z = 8 * MathF.Sin(t / 1.2f * MathF.Tau))
+    {
+        ChildTracks = new (string, AnimationClip.Sampler)[]
+        {
+            ("Arm L", (float t, ref Pose p) => p.EulerDegrees.Z = -150 + 15 * MathF.Sin(t / 1.2f * MathF.Tau * 2)),
+            ("Arm R", (float t, ref Pose p) => p.EulerDegrees.Z = 150 - 15 * MathF.Sin(t / 1.2f * MathF.Tau * 2)),
+        },
+    };
+
+    /// <summary>Jumping off the sled onto the tree: a roll head over heels.</summary>
+    public static AnimationClip Rolling() => new("Rolling", 0.8f, false, (float t, ref Pose p) =>
+        p.EulerDegrees.X = 360 * MathF.Min(t / 0.8f, 1f));
+
+    /// <summary>Every ball collected: jumps for joy with both arms up, spinning.</summary>
+    public static AnimationClip GetStars() => new("GETSTARS", 1f, true, (float t, ref Pose p) =>
+    {
+        p.Offset.Y = 0.6f * MathF.Abs(MathF.Sin(t * MathF.PI));
+        p.EulerDegrees.Y = 360 * t;
+    })
+    {
+        ChildTracks = new (string, AnimationClip.Sampler)[]
+        {
+            ("Arm L", (float t, ref Pose p) => p.EulerDegrees.Z = -160),
+            ("Arm R", (float t, ref Pose p) => p.EulerDegrees.Z = 160),
+        },
+    };
+
+    /// <summary>Some balls missed: a happy hop and a wave.</summary>
+    public static AnimationClip Yupi() => new("YUPI", 0.8f, true, (float t, ref Pose p) =>
+        p.Offset.Y = 0.3f * MathF.Abs(MathF.Sin(t / 0.8f * MathF.PI)))
+    {
+        ChildTracks = new (string, AnimationClip.Sampler)[]
+        {
+            ("Arm R", (float t, ref Pose p) => p.EulerDegrees.Z = 140 + 25 * MathF.Sin(t / 0.8f * MathF.Tau * 2)),
+        },
+    };
+
+    /// <summary>The screen opens onto the scene: the cover shrinks to nothing.</summary>
+    public static AnimationClip TransitionOut() => new("TrasitionOut", 1f, false, (float t, ref Pose p) =>
+        p.Scale *= MathF.Max(0f, 1f - MathF.Min(t, 1f)) * MathF.Max(0f, 1f - MathF.Min(t, 1f)));
+
+    /// <summary>Leaving: the cover grows over the screen.</summary>
+    public static AnimationClip TransitionIn() => new("TransitionScenein", 1f, false, (float t, ref Pose p) =>
+        p.Scale *= MathF.Min(t, 1f) * MathF.Min(t, 1f));
+
+    /// <summary>The prize gift turns slowly on the progress page.</summary>
+    public static AnimationClip Rotation() => new("Roation", 6f, true, (float t, ref Pose p) =>
+    {
+        p.EulerDegrees.Y = 60 * t;
+        p.Offset.Y = 0.15f * MathF.Sin(t * MathF.PI / 1.5f);
+    });
+
+    /// <summary>Unlocked: the cage round the prize lifts away and shrinks.</summary>
+    public static AnimationClip OpenCage() => new("OPEN CAGE", 1.2f, false, (float t, ref Pose p) =>
+    {
+        var u = MathF.Min(t / 1.2f, 1f);
+        p.Offset.Y = 6f * u * u;
+        p.Scale *= 1f - 0.9f * u;
+    });
+
+    /// <summary>A tapped gift: the lid pops up and the box jumps.</summary>
+    public static AnimationClip OpenGift() => new("Open Gift", 0.6f, false, (float t, ref Pose p) =>
+        p.Offset.Y = 0.5f * MathF.Sin(MathF.Min(t / 0.6f, 1f) * MathF.PI))
+    {
+        ChildTracks = new (string, AnimationClip.Sampler)[]
+        {
+            ("Lid", (float t, ref Pose p) =>
+            {
+                var u = MathF.Min(t / 0.6f, 1f);
+                p.Offset.Y = 1.2f * u;
+                p.EulerDegrees.Z = 70 * u;
+            }),
+        },
+    };
+
+    /// <summary>Coins burst out of an opened gift and twinkle.</summary>
+    public static AnimationClip Coins() => new("Coins", 0.8f, true, (float t, ref Pose p) =>
+    {
+        p.Offset.Y = 0.8f * (t / 0.8f);
+        p.EulerDegrees.Y = 450 * t;
+    });
 }

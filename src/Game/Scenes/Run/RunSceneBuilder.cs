@@ -3,7 +3,9 @@ using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Scenes;
+using Devazuze.Game.Finale;
 using Devazuze.Game.Runner;
+using Devazuze.Game.Services;
 using Devazuze.Game.State;
 
 namespace Devazuze.Game.Scenes.Run;
@@ -24,7 +26,6 @@ public sealed class RunSceneBuilder : ISceneBuilder
         var kit = new SceneKit(scene);
         Environment(scene);
         scene.Runtime.Physics.IgnoreLayerCollision(RunLayers.StowedBoxes, RunLayers.Obstacles);
-        scene.Runtime.Physics.IgnoreLayerCollision(RunLayers.StowedBoxes, RunLayers.Default);
         var hud = RunHud.Build(kit);
         hud.Coins.Text = NumberText.Of(0); // makes the counter texts now rather than at the first pickup
         yield return 0.2f;
@@ -81,12 +82,13 @@ public sealed class RunSceneBuilder : ISceneBuilder
         // Set: a player moving on normally gets one step increase per multiple of 5, however often a level is replayed.
         tuning.onoffstartgenerator = true;
 
-        var end = TreeAndSled.Build(kit, stack, santa.BoxHand, giftBase);
+        var end = TreeAndSled.Build(kit, stack, santa.BoxHand, giftBase, Math.Max(0, balls) + 1);
         var road = scene.CreateObject("Background");
         var firstPiece = RoadModel.Piece(kit, GiftTextures.All[0].Texture);
         firstPiece.Transform.SetParent(road.Transform);
 
-        var generator = scene.CreateObject("Level Generator").AddComponent<Backgroudgenerator>();
+        // The generator sits on the tree, so the floors it clones hide with the tree when the claim page opens.
+        var generator = end.TreeRoot.AddComponent<Backgroudgenerator>();
         generator.FloorSapin = end.FirstFloor;
         generator.FloorPlaneROAD = firstPiece;
         generator.sapinAndsled = end.Group;
@@ -110,25 +112,129 @@ public sealed class RunSceneBuilder : ISceneBuilder
         generator.matirialtexture = ballLook;
         generator.newtexture = newLook;
         generator.basecadeau = giftBase;
-        generator.tree = end.Tree;
         yield return 0.8f;
 
-        var music = scene.CreateObject("Level Music");
-        var player2 = music.AddComponent<AudioPlayer>();
-        player2.Clip = SoundBank.Jingle;
-        player2.Loop = true;
-        player2.PlayOnActivate = true;
-        player2.Volume = 0.5f;
-        music.SetActive(false);
+        var finale = FinalePages.Build(kit);
+        var result = scene.CreateObject("Level Result");
+        var tree = result.AddComponent<ChristmasTree>();
+        tree.Floorfortree.Add(end.FloorZero);
+        generator.tree = tree;
+        var treeBall = TreeBall(kit, tt, ballLook);
+        Wire(scene, kit, tree, end, finale, santa, player, follow, stack, generator, tuning, hud, treeBall, road);
 
         var ready = hud.ReadyScreen.AddComponent<readytoplay>();
         ready.player = player;
-        ready.objSound = music;
+        ready.objSound = scene.Find("Level Music");
         ready.animsanta = santa.Animator;
         hud.Start.OnClick.Add(ready.readystoplay);
 
         scene.CreateObject("Dev Tools").AddComponent<TEST>();
+        // The transition cover goes over every page, so it is made last.
+        tree.Transition = FinalePages.Transition(kit);
         yield return 1f;
+    }
+
+    private static void Wire(Scene scene, SceneKit kit, ChristmasTree tree, TreeAndSled.Parts end, FinalePages.Parts pages,
+        SantaModel.Parts santa, PlayerSanta player, camerafollow follow, savepos stack, Backgroudgenerator generator,
+        LevelDesignAutomaticgenerator tuning, RunHud.Parts hud, SceneObject treeBall, SceneObject road)
+    {
+        var music = scene.CreateObject("Level Music");
+        var tune = music.AddComponent<AudioPlayer>();
+        tune.Clip = SoundBank.Jingle;
+        tune.Loop = true;
+        tune.PlayOnActivate = true;
+        tune.Volume = 0.5f;
+        music.SetActive(false);
+
+        var sled = end.Sled.AddComponent<SledScript>();
+        sled.rangeBallsPostions = end.Slots;
+        sled.gameoverpage = pages.GameOver;
+        sled.santaseldPosition = end.Seat;
+        sled.ballsInsled = end.SledBalls;
+        sled.Boxinsled = end.SledBoxes;
+        sled.ballsgazeelle = santa.BallsHand;
+        sled.boxgazelle = santa.BoxHand;
+        sled.background = road;
+        sled.santaAnimator = santa.Animator;
+        sled.source = end.Sled.AddComponent<AudioPlayer>();
+        sled.clip = SoundBank.Load;
+        sled.gameover = SoundBank.GameOver;
+        sled.follow = follow;
+        sled.splinepath = end.Path;
+        sled.santa = player;
+        sled.speed = SledSpeed;
+        pages.Retry.OnClick.Add(() => scene.Runtime!.Scenes.Load(SceneName));
+
+        var spiral = end.TreeTrigger.AddComponent<SpiralCollider>();
+        spiral.pannelcoins = hud.CoinPlate;
+        spiral.christmastree = tree;
+        spiral.PlayerCode = player;
+        spiral.SantaPlayer = santa.Root.Transform;
+        spiral.SantaANIMATOION = santa.Animator;
+        spiral.source = end.TreeTrigger.AddComponent<AudioPlayer>();
+        spiral.BACKSORUCE = tune;
+        spiral.clip = SoundBank.Hang;
+        spiral.HAPPY = SoundBank.Happy;
+        spiral.WINIGSTARS = SoundBank.Stars;
+        spiral.SLOWMUSIC = SoundBank.SlowMusic;
+        spiral.scropt = end.RewardHolder;
+        spiral.backgroudnGenreatror = generator;
+        player.spiralCode = spiral;
+
+        var ads = scene.CreateObject("Ads").AddComponent<BannerInterstitialads>();
+        ads.source = tune;
+        ads.treecode = tree;
+        ads.RewardMoneyfromRun = true;
+
+        tree.newtexturetowin = pages.PrizeLook;
+        tree.ADS = ads;
+        tree.ballsinsled = end.SledBalls;
+        tree.BoxInsled = end.SledBoxes;
+        tree.balls = treeBall;
+        tree.ClaimPage = pages.Claim;
+        tree.Sapinall = end.TreeRoot;
+        tree.newTexturePage = pages.Progress;
+        tree.percentagePage = pages.Percentage;
+        tree.particlestars = pages.Stars;
+        tree.ButtonNextlevel = pages.NextLevel.Owner;
+        tree.ButtonHome = pages.Home.Owner;
+        tree.GiftPage = pages.GiftPage;
+        tree.CanvasGiftPage = pages.GiftCanvas;
+        tree.Giftnew3Dobj = pages.Prize;
+        tree.FillImage = pages.Bar;
+        tree.Filltext = pages.BarText;
+        tree.titlenewitemtext = pages.ProgressTitle;
+        tree.source = scene.CreateObject("Result Sounds").AddComponent<AudioPlayer>();
+        tree.RunNumber = SoundBank.Tick;
+        tree.OPENNEWGIFT = SoundBank.Unlock;
+        tree.nEWGIFTANIMATION = pages.Cage;
+        tree.generatorcode = tuning;
+
+        // The claim page's three ways: as they are; doubled after an interstitial; tripled after a rewarded advert.
+        pages.Take.OnClick.Add(tree.GoTogiftPage);
+        pages.Double.OnClick.Add(pages.ClaimPage.SECOND10aDSSS);
+        pages.Double.OnClick.Add(tree.watchinterstitial);
+        pages.Double.OnClick.Add(tree.GoTogiftPage);
+        pages.Triple.OnClick.Add(ads.ShowRewardedAds);
+        pages.GiftNext.OnClick.Add(tree.Nextpagetexture);
+        pages.NextLevel.OnClick.Add(tree.PlayNextLevel);
+        pages.Home.OnClick.Add(tree.GotoMenu);
+    }
+
+    /// <summary>The sled's ride speed: once round the tree in about ten seconds.</summary>
+    public const float SledSpeed = 5f;
+
+    /// <summary>A tree ball made from a box: a first child with a cap, two ribbons and a bow, the last three hidden until hung.</summary>
+    private static SceneObject TreeBall(SceneKit kit, Transform parent, Material look)
+    {
+        var root = kit.Scene.CreateObject("Tree Ball", parent);
+        var shell = kit.Mesh("Look", MeshShape.Sphere, Color.White, Vector3.Zero, new Vector3(RunTuning.BallDiameter), root.Transform);
+        shell.GetComponent<MeshRenderer>()!.Material = look;
+        kit.Mesh("Cap", MeshShape.Cylinder, Palette.Gold, new Vector3(0, 0.52f, 0), new Vector3(0.22f, 0.12f, 0.22f), shell.Transform);
+        kit.Mesh("Ribbon", MeshShape.Torus, Palette.Gold, Vector3.Zero, new Vector3(1.06f), shell.Transform, new Vector3(90, 0, 0)).SetActive(false);
+        kit.Mesh("Ribbon", MeshShape.Torus, Palette.Gold, Vector3.Zero, new Vector3(1.06f), shell.Transform, new Vector3(0, 0, 90)).SetActive(false);
+        kit.Mesh("Hook", MeshShape.Torus, Palette.Gold, new Vector3(0, 0.62f, 0), new Vector3(0.2f), shell.Transform, new Vector3(90, 0, 0)).SetActive(false);
+        return root;
     }
 
     private static void Environment(Scene scene)

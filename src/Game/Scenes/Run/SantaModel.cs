@@ -27,7 +27,8 @@ public static class SantaModel
 
         var model = scene.CreateObject("Santa Model", root.Transform);
         var anim = model.AddComponent<Animator>();
-        anim.AddState(RunClips.SantaRun());
+        anim.AddState(RunClips.SantaRun()).AddState(RunClips.RideSled()).AddState(RunClips.Rolling())
+            .AddState(RunClips.GetStars()).AddState(RunClips.Yupi());
         anim.DefaultState = "Run";
 
         var t = model.Transform;

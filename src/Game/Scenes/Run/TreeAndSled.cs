@@ -15,19 +15,47 @@ public static class TreeAndSled
     public const float TierHeight = 6.5f;
     public const float BranchRadius = 3.2f;
 
-    public sealed record Parts(SceneObject Group, SceneObject FirstFloor, ChristmasTree Tree, SceneObject Sled, SceneObject StowTrigger);
+    public sealed record Parts(SceneObject Group, SceneObject FirstFloor, SceneObject TreeRoot, ClassListSapin FloorZero, SceneObject Sled,
+        SceneObject StowTrigger, Transform SledBalls, Transform SledBoxes, Transform Seat, Transform[] Slots, Engine.Paths.SplinePath Path,
+        SceneObject TreeTrigger, Transform RewardHolder);
 
-    public static Parts Build(SceneKit kit, savepos stack, Transform boxHand, Material giftBase)
+    /// <summary>Sled slots: a layer of 4 x 5 on the bed, further layers above, as many as the level's balls need.</summary>
+    public const int SlotsPerLayer = 20;
+
+    public static Parts Build(SceneKit kit, savepos stack, Transform boxHand, Material giftBase, int slots)
     {
         var scene = kit.Scene;
         var group = scene.CreateObject("Sapin And Sled");
 
         var sled = Sled(kit, group.Transform);
+        var sledBalls = scene.CreateObject("Balls In Sled", sled.Transform).Transform;
+        var sledBoxes = scene.CreateObject("Boxes In Sled", sled.Transform).Transform;
+        var seat = scene.CreateObject("Santa Seat", sled.Transform);
+        seat.Transform.LocalPosition = new Vector3(0, 0.92f, 0.55f);
+        var slotRoot = scene.CreateObject("Slots", sled.Transform);
+        var slotList = new Transform[Math.Max(1, slots)];
+        for (var n = 0; n < slotList.Length; n++)
+        {
+            var tier = n / SlotsPerLayer;
+            var cell = n % SlotsPerLayer;
+            var slot = scene.CreateObject("Slot " + n, slotRoot.Transform);
+            slot.Transform.LocalPosition = new Vector3(-0.45f + (cell % 4) * 0.3f, 0.85f + tier * 0.32f, -0.85f + (cell / 4) * 0.3f);
+            slotList[n] = slot.Transform;
+        }
+
+        // The ride: from the sled up to the tree, once round it and back, for ever.
+        var pathObject = scene.CreateObject("Sled Path", group.Transform);
+        var path = pathObject.AddComponent<Engine.Paths.SplinePath>();
+        path.FollowTransform = true;
+        var t0 = RunTuning.TreePosition;
+        path.SetPoints(new[]
+        {
+            RunTuning.SledPosition, new Vector3(0, 0, 8f), t0 + new Vector3(-7.5f, 0, -1f), t0 + new Vector3(-3f, 0, 7f),
+            t0 + new Vector3(4f, 0, 7f), t0 + new Vector3(7.5f, 0, -1f), new Vector3(3f, 0, 7f),
+        });
 
         var treeRoot = scene.CreateObject("Sapin", group.Transform);
         treeRoot.Transform.LocalPosition = RunTuning.TreePosition;
-        var tree = treeRoot.AddComponent<ChristmasTree>();
-        treeRoot.AddComponent<SpiralCollider>();
         kit.Mesh("Trunk", MeshShape.Cylinder, Palette.Bark, new Vector3(0, 1f, 0), new Vector3(1.6f, 2f, 1.6f), treeRoot.Transform);
 
         var floor = scene.CreateObject("Floor Sapin", treeRoot.Transform);
@@ -45,7 +73,6 @@ public static class TreeAndSled
         kit.Mesh("Tier", MeshShape.Cone, Palette.PineGreen, new Vector3(0, TierHeight / 2, 0), new Vector3(TierWidth, TierHeight, TierWidth), floor.Transform);
         kit.Mesh("Tier Shade", MeshShape.Cone, Palette.PineDark, new Vector3(0, TierHeight * 0.3f, 0), new Vector3(TierWidth * 1.04f, TierHeight * 0.6f, TierWidth * 1.04f), floor.Transform);
         kit.Mesh("Garland", MeshShape.Torus, Palette.Gold, new Vector3(0, TierHeight * 0.3f, 0), new Vector3(TierWidth * 0.75f, 0.6f, TierWidth * 0.75f), floor.Transform);
-        tree.Floorfortree.Add(first);
 
         // Presents round the foot of the tree, in the gift-base material.
         for (var i = 0; i < 6; i++)
@@ -67,7 +94,31 @@ public static class TreeAndSled
         layer.sa = stack;
         layer.BoxInSanta = boxHand;
 
-        return new Parts(group, floor, tree, sled, stow);
+        // The decoration starts when the riding sled enters this volume round the tree.
+        var around = scene.CreateObject("Tree Trigger", group.Transform);
+        around.Transform.LocalPosition = t0 + new Vector3(0, 2f, 0);
+        var volume = around.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(16f, 4f, 15f);
+
+        // The reward for collecting every ball: a golden star over the tree's front.
+        var reward = scene.CreateObject("Reward Holder", group.Transform);
+        var stand = scene.CreateObject("Reward Stand", reward.Transform);
+        stand.Transform.LocalPosition = t0 + new Vector3(0, 0, -8f);
+        scene.CreateObject("Base", stand.Transform);
+        var mount = scene.CreateObject("Mount", stand.Transform);
+        var trophy = scene.CreateObject("Star Trophy", mount.Transform);
+        trophy.Transform.LocalPosition = new Vector3(0, 3.2f, 0);
+        kit.Glowing("Star Core", MeshShape.Sphere, Palette.Gold, 0.5f, Vector3.Zero, new Vector3(0.9f), trophy.Transform);
+        for (var p = 0; p < 5; p++)
+            kit.Glowing("Star Point", MeshShape.Cone, Palette.Gold, 0.5f, new Vector3(MathF.Sin(p * 1.2566f), MathF.Cos(p * 1.2566f), 0) * 0.7f,
+                new Vector3(0.45f, 0.8f, 0.3f), trophy.Transform, new Vector3(0, 0, -p * 72f));
+        var spin = trophy.AddComponent<Engine.Animation.Animator>();
+        spin.AddState(RunClips.Rotation());
+        spin.DefaultState = "Roation";
+        trophy.SetActive(false);
+
+        return new Parts(group, floor, treeRoot, first, sled, stow, sledBalls, sledBoxes, seat.Transform, slotList, path, around, reward.Transform);
     }
 
     private static SceneObject Sled(SceneKit kit, Transform parent)
@@ -86,6 +137,8 @@ public static class TreeAndSled
             kit.Mesh("Strut", MeshShape.Cylinder, Palette.Gold, new Vector3(x, 0.2f, 0.5f), new Vector3(0.06f, 0.3f, 0.06f), t);
             kit.Mesh("Strut", MeshShape.Cylinder, Palette.Gold, new Vector3(x, 0.2f, -0.5f), new Vector3(0.06f, 0.3f, 0.06f), t);
         }
+        // A kinematic body, so the riding sled meets the tree's volume.
+        sled.AddComponent<RigidBody>().IsKinematic = true;
         var trigger = sled.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(2.6f, 2f, 1f);

@@ -1,0 +1,72 @@
+using Devazuze.Engine.Hosting;
+using Devazuze.Engine.Prefs;
+using Devazuze.Engine.Scenes;
+using Devazuze.Game.Finale;
+using Devazuze.Game.Runner;
+using Devazuze.Game.Scenes;
+using Devazuze.Game.Services;
+using Devazuze.Game.State;
+
+namespace Devazuze.Desktop.Commands;
+
+/// <summary>Plays consecutive runner levels headless with the pilot, from each ready screen through the result pages to the next level.</summary>
+public sealed class LevelSession
+{
+    /// <summary>No level takes this long, however high: a bound against a stuck run.</summary>
+    public const double MaxSecondsPerLevel = 1200;
+
+    public sealed record LevelResult(
+        RunSimulation.Result Run, int SledUnits, int TreeBalls, bool AllCollected, int CoinsBanked, int GiftBonus,
+        int PurseAfter, int ProgressAfter, int TextureIndexAfter, int LevelAfter, bool WentThroughFactory);
+
+    private readonly HeadlessHost _host;
+    private readonly IPreferenceStore _prefs;
+
+    public LevelSession(IPreferenceStore prefs, int firstLevel, int? seed)
+    {
+        _prefs = prefs;
+        RunSimulation.StoreTuningFor(prefs, firstLevel);
+        Alldata.ResetProcessState();
+        AdPlatform.Reset(new AdSettings { LoadTime = TimeSpan.Zero });
+        // As the start-up scene leaves things for the first four levels.
+        Alldata.LevelNumber = prefs.GetInt(PrefKeys.Level, Alldata.LevelNumber);
+        if (Alldata.LevelNumber is >= 1 and <= 4) LevelTable.ApplyLevel1(GiftTextures.All);
+        _host = new HeadlessHost(prefs, seed, strict: true, keepLog: false);
+        GameScenes.Register(_host.Runtime);
+        _host.Runtime.InputSources.Insert(0, new AutoPilot());
+        _host.Open(Game.Scenes.Run.RunSceneBuilder.SceneName);
+    }
+
+    public HeadlessHost Host => _host;
+
+    public LevelResult PlayLevel()
+    {
+        var scene = _host.Scene!;
+        var level = Alldata.LevelNumber;
+        var purse0 = Alldata.Money;
+        var lost = 0;
+        void Lost() => lost++;
+        _host.Runtime.Vibrated += Lost;
+        var start = _host.Now;
+        _host.Sounds?.Clear();
+        _host.Step(RunSimulation.Frame);
+        var generator = scene.FindComponent<Backgroudgenerator>()!;
+        var sled = scene.FindComponent<SledScript>()!;
+        var claim = scene.Find("Claim Page")!;
+        if (!_host.StepUntil(() => claim.ActiveInHierarchy || ReferenceEquals(_host.Scene, null) || _host.Scene != scene, MaxSecondsPerLevel, RunSimulation.Frame))
+            throw new TimeoutException($"level {level} never reached its claim page");
+        var units = sled.Loaded;
+        var treeBalls = SpiralCollider.i + ClassListSapin.BranchCount * SpiralCollider.j;
+        var all = generator.NumberofballsInsideScene == Balls.numberofballs;
+        var run = RunSimulation.Summarise(scene, generator, lost, _host.Now - start, _host.Sounds);
+        if (!_host.StepUntil(() => _host.Scene != scene, MaxSecondsPerLevel, RunSimulation.Frame))
+            throw new TimeoutException($"level {level} never left its result pages");
+        var viaFactory = _host.Scene!.Name == ChristmasTree.MenuSceneName;
+        if (viaFactory && !_host.StepUntil(() => _host.Scene!.Name == ChristmasTree.RunSceneName, 30, RunSimulation.Frame))
+            throw new TimeoutException("the factory never led back to the road");
+        _host.Runtime.Vibrated -= Lost;
+        var gift = level % 2 == 0 ? level * 100 : 0;
+        return new LevelResult(run, units, treeBalls, all, Alldata.Money - purse0 - gift, gift, Alldata.Money,
+            Alldata.percentagefornewgift, _prefs.GetInt(PrefKeys.TextureInUse, 0), Alldata.LevelNumber, viaFactory);
+    }
+}

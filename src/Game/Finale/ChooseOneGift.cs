@@ -1,0 +1,53 @@
+using System.Collections;
+using Devazuze.Engine.Animation;
+using Devazuze.Engine.Audio;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Sequences;
+using Devazuze.Game.Runner;
+using Devazuze.Game.State;
+
+namespace Devazuze.Game.Finale;
+
+/// <summary>One gift of the gift page: tapped, it opens, pays 100 coins per level, and the next control shows 2 s later.</summary>
+public sealed class ChooseOneGift : Component
+{
+    public const float NextAfter = 2f;
+
+    public static bool OnoffOnetime = true;
+
+    public SceneObject? ButtonNext;
+    public SceneObject? PARTCOISN;
+    public WorldLabel? starsnumberstext;
+    public AudioPlayer? SOURCE;
+    public Sound? CLIP;
+
+    protected override void OnActivated() => OnoffOnetime = true;
+
+    protected override void OnTap()
+    {
+        if (!OnoffOnetime) return;
+        if (SOURCE is not null && CLIP is not null) SOURCE.PlayClip(CLIP, 1f);
+        PARTCOISN?.SetActive(true);
+        if (Owner.Scene?.MainCamera?.GetComponent<camerafollow>() is { } follow)
+        {
+            follow.target = Transform;
+            follow.Enabled = true;
+            follow.offset.Z = -6f;
+            follow.offset.Y = 2f;
+            follow.smoothFactor = 2f;
+        }
+        GetComponent<Animator>()?.Play("Open Gift");
+        var c = unchecked(Alldata.LevelNumber * 100);
+        if (starsnumberstext is not null) starsnumberstext.Text = NumberText.Of(c);
+        Alldata.AddToPurse(Prefs, c);
+        StartSequence(Buttonappear());
+        OnoffOnetime = false;
+    }
+
+    private IEnumerator Buttonappear()
+    {
+        yield return Wait.Seconds(NextAfter);
+        ButtonNext?.SetActive(true);
+    }
+}

@@ -1,0 +1,27 @@
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Ui;
+using Devazuze.Game.Runner;
+
+namespace Devazuze.Game.Finale;
+
+/// <summary>The claim page: the run's coins as they are, doubled and tripled, beside the controls that take them.</summary>
+public sealed class ClaimPage : Component
+{
+    public Label? MoneyEarned;
+    public Label? MoneyAfterInterstitial;
+    public Label? Moneyafterreward;
+
+    protected override void OnActivated()
+    {
+        var m = PlayerSanta.moneyearninsidegame;
+        if (MoneyEarned is not null) MoneyEarned.Text = NumberText.Of(m);
+        if (MoneyAfterInterstitial is not null) MoneyAfterInterstitial.Text = NumberText.Of(unchecked(2 * m));
+        if (Moneyafterreward is not null) Moneyafterreward.Text = NumberText.Of(unchecked(3 * m));
+    }
+
+    /// <summary>Doubles the run's coins (the interstitial option).</summary>
+    public void SECOND10aDSSS() => PlayerSanta.moneyearninsidegame = unchecked(2 * PlayerSanta.moneyearninsidegame);
+
+    /// <summary>Triples the run's coins: what the third label promises for a rewarded advert watched to the end.</summary>
+    public void TripleForReward() => PlayerSanta.moneyearninsidegame = unchecked(3 * PlayerSanta.moneyearninsidegame);
+}

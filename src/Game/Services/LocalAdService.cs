@@ -1,0 +1,186 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Input;
+using Devazuze.Engine.Ui;
+
+namespace Devazuze.Game.Services;
+
+/// <summary>
+/// The game's own "house" adverts, standing in for a phone's ad network: a banner strip, and
+/// interstitial and rewarded adverts that load in the background and show as full-screen
+/// overlays. It takes each frame's input first while an overlay is up, so the game underneath
+/// sees none of it.
+/// </summary>
+public sealed class LocalAdService : IAdService, IInputSource
+{
+    public enum Kind { Interstitial, Rewarded }
+
+    /// <summary>The close control of an overlay, in 1080 x 1920 reference pixels from the top-right corner.</summary>
+    public static readonly Vector2 CloseSize = new(150, 150);
+    public static readonly Vector2 CloseOffset = new(-40, 60);
+
+    private readonly ConcurrentQueue<Action> _toGameThread = new();
+    private double _now;
+
+    public LocalAdService(AdSettings settings) => Settings = settings;
+
+    public AdSettings Settings { get; }
+    public bool Initialized { get; private set; }
+    public int BannersCreated { get; private set; }
+    public bool BannerShown { get; private set; }
+    public int InterstitialsShown { get; private set; }
+    public int RewardedShown { get; private set; }
+
+    /// <summary>The overlay on screen, if any.</summary>
+    public Overlay? Showing { get; private set; }
+
+    public sealed class Overlay
+    {
+        internal Overlay(Kind kind, double opened, float closableAfter, Action? earned, Action closed)
+        {
+            Kind = kind;
+            Opened = opened;
+            ClosableAfter = closableAfter;
+            Earned = earned;
+            ClosedHandler = closed;
+        }
+
+        public Kind Kind { get; }
+        public double Opened { get; }
+        public float ClosableAfter { get; }
+        public bool RewardEarned { get; internal set; }
+        public float SecondsLeft { get; internal set; }
+        internal Action? Earned { get; }
+        internal Action ClosedHandler { get; }
+
+        /// <summary>An interstitial closes after its wait; a rewarded advert may be closed at any time (before its countdown ends, without the reward).</summary>
+        public bool CanClose => Kind == Kind.Rewarded || SecondsLeft <= 0;
+    }
+
+    public void Initialize(Action? completed)
+    {
+        Initialized = true;
+        Post(completed);
+    }
+
+    public IBannerAd CreateBanner(string unitId)
+    {
+        BannersCreated++;
+        return new Banner(this);
+    }
+
+    public IInterstitialAd CreateInterstitial(string unitId) => new Interstitial(this);
+
+    public IRewardedAd CreateRewarded(string unitId) => new Rewarded(this);
+
+    private void Post(Action? action)
+    {
+        if (action is not null) _toGameThread.Enqueue(action);
+    }
+
+    /// <summary>Finishes a load in the background, as a network would, and hands the result to the game thread.</summary>
+    private void LoadLater(Action done)
+    {
+        var delay = Settings.LoadTime;
+        _ = Task.Run(async () =>
+        {
+            if (delay > TimeSpan.Zero) await Task.Delay(delay).ConfigureAwait(false);
+            _toGameThread.Enqueue(done);
+        });
+    }
+
+    /// <summary>Closes the overlay, as its close control does; false when it cannot be closed yet.</summary>
+    public bool Close()
+    {
+        if (Showing is not { CanClose: true } shown) return false;
+        Showing = null;
+        Post(shown.ClosedHandler);
+        return true;
+    }
+
+    public static RectF CloseRect(Vector2 screenRef) =>
+        new(screenRef.X + CloseOffset.X - CloseSize.X, CloseOffset.Y, CloseSize.X, CloseSize.Y);
+
+    /// <summary>Once a frame, on the game thread: run what the background handed over, count down, and take the input while an overlay is up.</summary>
+    public void Fill(InputFrame frame, Runtime runtime)
+    {
+        _now = runtime.Time.TimeExact;
+        while (_toGameThread.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception ex) when (!runtime.RethrowExceptions) { runtime.Log($"{ex.GetType().Name} in an advert handler: {ex.Message}"); }
+        }
+        if (Showing is not { } overlay) return;
+        overlay.SecondsLeft = MathF.Max(0f, overlay.ClosableAfter - (float)(_now - overlay.Opened));
+        if (overlay.Kind == Kind.Rewarded && overlay.SecondsLeft <= 0 && !overlay.RewardEarned)
+        {
+            overlay.RewardEarned = true;
+            Post(overlay.Earned);
+        }
+        var screen = UiElement.ReferenceScreen(runtime.ScreenWidth, runtime.ScreenHeight, out _);
+        var p = new Vector2(frame.Pointer.X * screen.X, frame.Pointer.Y * screen.Y);
+        if ((frame.PrimaryWentDown && CloseRect(screen).Contains(p)) || frame.KeyWentDown[(int)Key.Escape]) Close();
+        // The advert covers the game: nothing of this frame's press reaches it.
+        frame.PrimaryWentDown = frame.PrimaryWentUp = frame.PrimaryHeld = false;
+        frame.SteerWentDown = frame.SteerWentUp = frame.SteerHeld = false;
+        frame.MouseX = frame.MouseY = frame.SteerX = 0;
+        Array.Clear(frame.KeyWentDown);
+    }
+
+    private void Open(Overlay overlay)
+    {
+        Showing = overlay;
+        overlay.SecondsLeft = overlay.ClosableAfter;
+    }
+
+    private sealed class Banner : IBannerAd
+    {
+        private readonly LocalAdService _s;
+        public Banner(LocalAdService s) => _s = s;
+        public void Load() => _s.LoadLater(() => _s.BannerShown = true);
+    }
+
+    private sealed class Interstitial : IInterstitialAd
+    {
+        private readonly LocalAdService _s;
+        private bool _loaded;
+        public Interstitial(LocalAdService s) => _s = s;
+        public void Load() => _s.LoadLater(() => _loaded = true);
+        public bool IsLoaded() => _loaded;
+
+        public void Show()
+        {
+            if (!_loaded || _s.Showing is not null) return;
+            _loaded = false;
+            _s.InterstitialsShown++;
+            _s.Open(new Overlay(Kind.Interstitial, _s._now, _s.Settings.InterstitialCloseAfter, null, () => { }));
+        }
+    }
+
+    private sealed class Rewarded : IRewardedAd
+    {
+        private readonly LocalAdService _s;
+        private bool _loaded;
+        public Rewarded(LocalAdService s) => _s = s;
+        public event Action? UserEarnedReward;
+        public event Action? Opening;
+        public event Action? FailedToShow;
+        public event Action? Closed;
+        public void Load() => _s.LoadLater(() => _loaded = true);
+        public bool IsLoaded() => _loaded;
+
+        public void Show()
+        {
+            if (!_loaded || _s.Showing is not null)
+            {
+                _s.Post(() => FailedToShow?.Invoke());
+                return;
+            }
+            _loaded = false;
+            _s.RewardedShown++;
+            _s.Post(() => Opening?.Invoke());
+            _s.Open(new Overlay(Kind.Rewarded, _s._now, _s.Settings.RewardedCountdown, () => UserEarnedReward?.Invoke(), () => Closed?.Invoke()));
+        }
+    }
+}

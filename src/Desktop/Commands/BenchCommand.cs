@@ -24,6 +24,7 @@ public static class BenchCommand
             Console.Error.WriteLine($"run.frame.alloc_bytes: {run.AllocBytesPerFrame:G6} over {run.Frames} frames");
             Console.Error.WriteLine($"run.sim_speed.1: {run.SimSeconds / run.WallSeconds:G6} ({run.SimSeconds} s in {run.WallSeconds * 1000:F0} ms)");
             Measure("run.build_ms.100", figures, () => RunBench.BuildMillis(100));
+            Measure("run.level_loop_alloc_bytes", figures, RunBench.LevelLoopAllocBytes);
             if (StartupBench.DisplayAvailable())
             {
                 var ms = StartupBench.FirstFrameMillis();

@@ -28,4 +28,32 @@ public static class RunBench
         }
         return best;
     }
+
+    /// <summary>
+    /// Mean bytes allocated per frame over a whole level with the pilot: from the ready screen
+    /// through the ride, the tree and the result pages to the next level's ready screen (whose
+    /// scene build falls inside the measure). Frames of 1/60 s, as in the window.
+    /// </summary>
+    public static double LevelLoopAllocBytes()
+    {
+        double Measure()
+        {
+            var session = new LevelSession(new MemoryPreferenceStore(), 1, 2);
+            var host = session.Host;
+            var scene = host.Scene;
+            var frames = 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            while (host.Scene == scene && frames < 200_000)
+            {
+                host.Step(1f / 60);
+                frames++;
+            }
+            // The next level's first frame lays its track: that, too, is part of reaching its ready screen.
+            host.Step(1f / 60);
+            frames++;
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        }
+        Measure();
+        return Measure();
+    }
 }

@@ -40,6 +40,7 @@ public sealed class RunSimulation
         prefs ??= new MemoryPreferenceStore();
         StoreTuningFor(prefs, level);
         Alldata.ResetProcessState();
+        Game.Services.AdPlatform.Reset(new Game.Services.AdSettings { LoadTime = TimeSpan.Zero });
         if (level <= 4) LevelTable.ApplyLevel1(GiftTextures.All);
         var host = new HeadlessHost(prefs, seed, strict: true, keepLog: false, recordSounds: recordSounds);
         GameScenes.Register(host.Runtime);

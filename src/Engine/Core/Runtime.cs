@@ -19,8 +19,8 @@ public sealed class Runtime
 {
     private readonly Action<string> _logSink;
     private readonly UiSystem _ui;
-    private readonly List<SceneObject> _pendingDestroy = new();
-    private readonly List<Component> _pendingComponentDestroy = new();
+    private readonly List<SceneObject> _pendingDestroy = new(64);
+    private readonly List<Component> _pendingComponentDestroy = new(16);
     private double _physicsAccumulator;
 
     public Runtime(RuntimeOptions? options = null)

@@ -146,6 +146,9 @@ public sealed class RunSceneBuilder : ISceneBuilder
         tune.Volume = 0.5f;
         music.SetActive(false);
 
+        end.SledBalls.ReserveChildren(end.Slots.Length);
+        end.Sled.Transform.ReserveChildren(end.Sled.Transform.ChildCount + 1); // Santa takes his seat
+        end.SledBoxes.ReserveChildren(end.Slots.Length / changecolor.BallsPerBox + 1);
         var sled = end.Sled.AddComponent<SledScript>();
         sled.rangeBallsPostions = end.Slots;
         sled.gameoverpage = pages.GameOver;

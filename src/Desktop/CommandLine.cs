@@ -31,11 +31,12 @@ public static class CommandLine
         });
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to this path (use with --frames)" };
         var firstFrame = new Option<bool>("--report-first-frame") { Hidden = true };
+        var shots = new Option<double[]>("--shots") { Description = "Game times for extra screenshots", Hidden = true, AllowMultipleArgumentsPerToken = true };
         var seconds = new Option<double?>("--seconds") { Description = "Quit once this many seconds of game time have passed", Hidden = true };
 
         var root = new RootCommand("Devazuze: Santa's Christmas run and toy factory")
         {
-            DataDir, windowed, fullscreen, dev, autoplay, seed, frames, screenshot, firstFrame, seconds,
+            DataDir, windowed, fullscreen, dev, autoplay, seed, frames, screenshot, firstFrame, seconds, shots,
         };
         root.SetAction(r =>
         {
@@ -53,6 +54,7 @@ public static class CommandLine
                 Screenshot = r.GetValue(screenshot),
                 ReportFirstFrame = r.GetValue(firstFrame),
                 Seconds = r.GetValue(seconds),
+                ShotTimes = r.GetValue(shots) ?? Array.Empty<double>(),
             };
             using var log = new GameLog();
             return GameWindow.Run(options, log);

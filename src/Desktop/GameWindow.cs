@@ -66,10 +66,12 @@ public static class GameWindow
         var text = new TextDrawer();
         var world = new SceneRenderer(textures, text);
         var ui = new UiRenderer(text, textures, world);
+        var adverts = new AdRenderer(text);
         var input = new InputMapper();
         var frame = new InputFrame();
         var shakeRandom = new Random(1);
         long frames = 0;
+        var nextShot = 0;
         // Allocation and time are counted after a warm-up, for the exit report.
         const int warmUp = 60;
         long allocStart = 0;
@@ -102,6 +104,7 @@ public static class GameWindow
                 world.Draw3D(runtime, scene, w, h);
                 ui.Draw(scene, w, h);
             }
+            if (Devazuze.Game.Services.AdPlatform.Service is Devazuze.Game.Services.LocalAdService house) adverts.Draw(house, w, h, runtime.Time.TimeExact);
             if (options.Dev) Raylib.DrawFPS(8, 8);
             frames++;
             if (frames == warmUp)
@@ -111,6 +114,11 @@ public static class GameWindow
             }
             var last = (options.Frames is { } n && frames >= n) || (options.Seconds is { } secs && runtime.Time.TimeExact >= secs);
             if (last && options.Screenshot is { } path) Screenshot(path, log);
+            while (nextShot < options.ShotTimes.Length && runtime.Time.TimeExact >= options.ShotTimes[nextShot] && options.Screenshot is { } basePath)
+            {
+                var at = options.ShotTimes[nextShot++];
+                Screenshot(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(basePath))!, $"{Path.GetFileNameWithoutExtension(basePath)}-{at:0.#}.png"), log);
+            }
             Raylib.EndDrawing();
 
             if (frames == 1 && options.ReportFirstFrame)

@@ -15,6 +15,9 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
 
+    /// <summary>Game times at which to save extra screenshots beside the --screenshot path (name-12.5.png).</summary>
+    public double[] ShotTimes { get; init; } = Array.Empty<double>();
+
     /// <summary>Quit once this much game time has passed (screenshots at a chosen moment).</summary>
     public double? Seconds { get; init; }
 

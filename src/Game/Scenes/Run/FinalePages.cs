@@ -15,9 +15,9 @@ public static class FinalePages
     public const string Title = "GREAT RUN!";
     public const string GameOverTitle = "OUT OF GIFTS!";
 
-    /// <summary>Where the 3D pages stand, well away from the road so nothing else is in view.</summary>
-    public static readonly Vector3 GiftPagePlace = new(60, 0, 0);
-    public static readonly Vector3 PrizePlace = new(-60, 1.5f, 0);
+    /// <summary>Where the 3D pages stand in the tree's group: beside the tree, out of the sled's way, a short camera move off.</summary>
+    public static readonly Vector3 GiftPagePlace = new(16, 0, 30);
+    public static readonly Vector3 PrizePlace = new(-16, 1.5f, 22);
 
     public sealed record Parts(
         SceneObject GameOver, Button Retry, SceneObject Claim, ClaimPage ClaimPage, Button Take, Button Double, Button Triple,
@@ -64,14 +64,14 @@ public static class FinalePages
         var progress = Page(kit, c, "Progress Page", "YOUR NEXT GIFT", Palette.Gold, dim: false);
         var progressTitle = progress.Transform.Children.First(t => t.Owner.Name == "Title").Owner.GetComponent<Label>()!;
         var percentage = kit.Scene.CreateObject("Percentage", progress.Transform);
-        var bar = kit.Ui<FillImage>("Bar", percentage.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(800, 70));
+        var bar = kit.Ui<FillImage>("Bar", percentage.Transform, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(800, 70));
         bar.Method = FillMethod.Horizontal;
         bar.Color = Palette.SantaRed;
         bar.BackColor = new Color(255, 255, 255, 160);
-        var barText = kit.Label("Bar Text", percentage.Transform, "0%", new Vector2(0.5f, 0.62f), new Vector2(0, 90), 64, Color.White);
+        var barText = kit.Label("Bar Text", percentage.Transform, "0%", new Vector2(0.5f, 0.7f), new Vector2(0, -85), 64, Color.White);
         barText.Outline = Palette.Night;
-        var next = Control(kit, progress.Transform, "Next Level", "NEXT LEVEL", 0.76f, Palette.Mint);
-        var home = Control(kit, progress.Transform, "Home", "TOY FACTORY", 0.87f, new Color(60, 150, 240));
+        var next = Control(kit, progress.Transform, "Next Level", "NEXT LEVEL", 0.8f, Palette.Mint);
+        var home = Control(kit, progress.Transform, "Home", "TOY FACTORY", 0.9f, new Color(60, 150, 240));
         next.Owner.SetActive(false);
         home.Owner.SetActive(false);
         progress.SetActive(false);

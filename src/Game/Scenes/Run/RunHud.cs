@@ -17,7 +17,7 @@ public static class RunHud
     {
         var canvas = kit.Canvas("Run Canvas");
         var t = canvas.Transform;
-        var plate = kit.Ui<Image>("Coin Plate", t, new Vector2(0, 0), new Vector2(40, 190), new Vector2(330, 120));
+        var plate = kit.Ui<Image>("Coin Plate", t, new Vector2(0, 0), new Vector2(40, 280), new Vector2(330, 120));
         plate.Pivot = Vector2.Zero;
         plate.Color = new Color(20, 30, 70, 150);
         plate.Roundness = 1f;
@@ -30,7 +30,8 @@ public static class RunHud
         coins.Align = TextAlign.Left;
         coins.Outline = Palette.Night;
 
-        var level = kit.Label("Level", t, "LEVEL 1", new Vector2(0.5f, 0), new Vector2(0, 95), 90, Palette.Gold);
+        // Below the advert banner that runs along the top of the screen.
+        var level = kit.Label("Level", t, "LEVEL 1", new Vector2(0.5f, 0), new Vector2(0, 190), 90, Palette.Gold);
         level.Outline = Palette.SantaRed;
 
         var ready = kit.Scene.CreateObject("Ready Screen", t);

@@ -42,6 +42,7 @@ public sealed class RunSceneBuilder : ISceneBuilder
         follow.target = santa.Root.Transform;
         follow.offset = RunTuning.CameraOffset;
         follow.smoothFactor = RunTuning.SmoothFactor;
+        camera.Owner.AddComponent<CameraAim>().follow = follow;
         scene.CreateObject("Curved World").AddComponent<CurvedWorld>();
 
         var stackObject = scene.CreateObject("Stack");
@@ -115,6 +116,8 @@ public sealed class RunSceneBuilder : ISceneBuilder
         yield return 0.8f;
 
         var finale = FinalePages.Build(kit);
+        finale.GiftPage.Transform.SetParent(end.Group.Transform, keepWorld: false);
+        finale.Prize.Transform.SetParent(end.Group.Transform, keepWorld: false);
         var result = scene.CreateObject("Level Result");
         var tree = result.AddComponent<ChristmasTree>();
         tree.Floorfortree.Add(end.FloorZero);

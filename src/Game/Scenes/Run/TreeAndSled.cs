@@ -27,6 +27,13 @@ public static class TreeAndSled
         var scene = kit.Scene;
         var group = scene.CreateObject("Sapin And Sled");
 
+        // Snow round the tree, which stays when the road is hidden for the ride.
+        kit.Mesh("Tree Snowfield", MeshShape.Plane, Palette.Snow, new Vector3(0, -0.12f, 14f), new Vector3(90f, 1f, 70f), group.Transform);
+        for (var f = 0; f < 10; f++)
+        {
+            var a = f * MathF.Tau / 10 + 0.3f;
+            kit.FirTree("Far Fir", new Vector3(MathF.Sin(a) * 24f, -0.1f, 16f + MathF.Cos(a) * 22f), 5f + (f % 3) * 1.5f, group.Transform);
+        }
         var sled = Sled(kit, group.Transform);
         var sledBalls = scene.CreateObject("Balls In Sled", sled.Transform).Transform;
         var sledBoxes = scene.CreateObject("Boxes In Sled", sled.Transform).Transform;

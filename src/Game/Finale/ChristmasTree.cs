@@ -181,13 +181,16 @@ public sealed class ChristmasTree : Component
         {
             p = Alldata.percentagefornewgift;
             var n = fillamoutNNumber;
-            if (n * 100f < p)
+            // Steps of 0.01 in single precision fall a hair short of a whole percent: count that as arrived.
+            if (n * 100f < p - 1e-3f)
             {
                 n += 0.01f;
                 fillamoutNNumber = n;
                 SetFill(n);
                 if (source is not null && RunNumber is not null) source.PlayClip(RunNumber, 1f);
-                SetText((int)(n * 100f));
+                // The whole percent the bar has reached; the small nudge keeps single-precision sums
+                // such as 0.15 - 1e-8 from showing 14% twice and never 15%.
+                SetText((int)(n * 100f + 1e-3f));
                 yield return Wait.Seconds(FillTick);
                 continue;
             }

@@ -1,0 +1,206 @@
+using Devazuze.Desktop.Commands;
+using Devazuze.Engine.Hosting;
+using Devazuze.Engine.Prefs;
+using Devazuze.Engine.Scenes;
+using Devazuze.Engine.Ui;
+using Devazuze.Game.Finale;
+using Devazuze.Game.Runner;
+using Devazuze.Game.Scenes;
+using Devazuze.Game.Services;
+using Devazuze.Game.State;
+using Xunit;
+
+namespace Devazuze.Tests.Finale;
+
+/// <summary>The level result in the real "Run" scene, entered as the finish enters it: the claim page opening.</summary>
+public class ResultPagesTests
+{
+    private sealed record Level(HeadlessHost Host, Scene Scene, ChristmasTree Tree, MemoryPreferenceStore Prefs, LocalAdService Ads);
+
+    private static Level Open(int level, int progress = 0, int coins = 37, TimeSpan? adLoad = null)
+    {
+        var prefs = new MemoryPreferenceStore();
+        RunSimulation.StoreTuningFor(prefs, level);
+        prefs.SetInt("PercentageSSS", progress);
+        prefs.SetInt("MoneySS", 1000);
+        Alldata.ResetProcessState();
+        var ads = AdPlatform.Reset(new AdSettings { LoadTime = adLoad ?? TimeSpan.Zero });
+        if (level <= 4) LevelTable.ApplyLevel1(GiftTextures.All);
+        var host = new HeadlessHost(prefs, 3);
+        GameScenes.Register(host.Runtime);
+        var scene = host.Open("Run");
+        host.StepSeconds(1.2, 0.02f); // past the opening transition; adverts loaded
+        PlayerSanta.moneyearninsidegame = coins;
+        var tree = scene.FindComponent<ChristmasTree>()!;
+        tree.openClaimMoneyScene();
+        host.Step(0.02f);
+        return new Level(host, scene, tree, prefs, ads);
+    }
+
+    private static Button Control(Scene scene, string name) => scene.Find(name)!.GetComponent<Button>()!;
+    private static string Text(Scene scene, string name) => scene.Find(name)!.GetComponent<Label>()!.Text;
+
+    /// <summary>Every text the bar shows until it has arrived.</summary>
+    private static List<string> WatchBar(Level l)
+    {
+        var texts = new List<string>();
+        l.Host.StepUntil(() =>
+        {
+            var t = Text(l.Scene, "Bar Text");
+            if (texts.Count == 0 || texts[^1] != t) texts.Add(t);
+            return l.Tree.BarArrived;
+        }, 10, 0.01f);
+        return texts;
+    }
+
+    [Fact]
+    public void Level_1_banks_the_coins_stores_level_2_and_fills_the_bar_from_0_to_20_percent()
+    {
+        var l = Open(1);
+        Assert.Equal(20, l.Prefs.GetInt("PercentageSSS"));
+        Assert.True(l.Scene.Find("Claim Page")!.ActiveSelf);
+        Assert.False(l.Scene.Find("Sapin")!.ActiveSelf);
+        Control(l.Scene, "Take").Click();
+        Assert.Equal(1037, l.Prefs.GetInt("MoneySS"));
+        Assert.Equal(2, l.Prefs.GetInt("LevelSSSS"));
+        var bar = WatchBar(l);
+        Assert.Equal(Enumerable.Range(0, 21).Select(i => i + "%"), bar);
+        Assert.True(l.Scene.Find("Next Level")!.ActiveSelf);
+        Assert.False(l.Scene.Find("Home")!.ActiveSelf);
+        Assert.Equal("LEVEL 2", Text(l.Scene, "Level"));
+    }
+
+    [Fact]
+    public void Level_2_goes_through_the_gift_page_which_pays_at_once_and_banks_the_run_after_it()
+    {
+        var l = Open(2, progress: 20);
+        Control(l.Scene, "Take").Click();
+        var follow = l.Scene.MainCamera!.GetComponent<camerafollow>()!;
+        Assert.Equal((-20f, 5.3f), (follow.offset.Z, follow.offset.Y));
+        Assert.True(l.Scene.Find("Gift Page")!.ActiveInHierarchy);
+        Assert.Equal(1000, l.Prefs.GetInt("MoneySS"));
+
+        var gifts = l.Scene.FindComponents<ChooseOneGift>().ToList();
+        Assert.Equal(3, gifts.Count);
+        l.Host.StepSeconds(3, 0.02f); // the camera settles on the gifts
+        Tap(l, gifts[1]);
+        var tapped = l.Host.Now - 0.04; // the tap landed in the first of the press's two frames
+        Assert.Equal(1200, l.Prefs.GetInt("MoneySS"));
+        Assert.Equal("200", gifts[1].starsnumberstext!.Text);
+        Tap(l, gifts[0]);
+        Tap(l, gifts[1]);
+        Assert.Equal(1200, Alldata.Money);
+        Assert.True(l.Host.StepUntil(() => l.Scene.Find("Gift Next")!.ActiveSelf, 3, 0.01f));
+        Assert.InRange(l.Host.Now - tapped, 1.99, 2.03);
+
+        Control(l.Scene, "Gift Next").Click();
+        Assert.Equal(1237, l.Prefs.GetInt("MoneySS"));
+        Assert.Equal(3, l.Prefs.GetInt("LevelSSSS"));
+        Assert.Equal(1, l.Ads.InterstitialsShown);
+        Assert.Equal(new[] { "20%" }.Concat(Enumerable.Range(21, 20).Select(i => i + "%")), WatchBar(l));
+        Assert.True(l.Scene.Find("Home")!.ActiveSelf);
+        Assert.False(l.Scene.Find("Next Level")!.ActiveSelf);
+    }
+
+    /// <summary>A press on the gift where the camera shows it; the engine turns it into a tap on the gift's collider.</summary>
+    private static void Tap(Level l, ChooseOneGift gift)
+    {
+        var cam = l.Scene.MainCamera!;
+        var at = cam.WorldToScreen(gift.Transform.Position + new System.Numerics.Vector3(0, 0.6f, 0), 540f / 960f)!.Value;
+        l.Host.PressDown(at);
+        l.Host.Step(0.02f);
+        l.Host.PressUp();
+        l.Host.Step(0.02f);
+    }
+
+    [Fact]
+    public void Level_5_at_80_percent_unlocks_the_next_texture()
+    {
+        var l = Open(5, progress: 80);
+        var tuning = l.Scene.FindComponent<LevelDesignAutomaticgenerator>()!;
+        var (a, b) = (tuning.a, tuning.b);
+        Control(l.Scene, "Take").Click();
+        var bar = WatchBar(l);
+        Assert.Equal("80%", bar[0]);
+        Assert.Equal("100%", bar[^1]);
+        Assert.Equal((a + 1, b + 1), (l.Prefs.GetInt("aSS"), l.Prefs.GetInt("bSS")));
+        Assert.Equal(0, l.Prefs.GetInt("PercentageSSS"));
+        var title = l.Scene.Find("Progress Page")!.Transform.Children.First(t => t.Owner.Name == "Title").Owner.GetComponent<Label>()!;
+        Assert.Equal(ChristmasTree.Congratulations, title.Text);
+        Assert.Equal("OPEN CAGE", l.Scene.Find("Cage")!.GetComponent<Devazuze.Engine.Animation.Animator>()!.CurrentState);
+        Assert.Contains(l.Host.Sounds!.Log, p => p.Sound == SoundBank.Unlock.Name);
+        Assert.True(l.Scene.Find("Next Level")!.ActiveSelf && l.Scene.Find("Home")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Take", 37)]
+    [InlineData("Double", 74)]
+    [InlineData("Triple", 111)]
+    public void Thirty_seven_coins_on_the_claim_page_and_what_each_way_banks(string control, int banked)
+    {
+        var l = Open(1);
+        Assert.Equal(("37", "74", "111"), (Text(l.Scene, "Money Earned"), Text(l.Scene, "Money Doubled"), Text(l.Scene, "Money Tripled")));
+        Control(l.Scene, control).Click();
+        if (control == "Triple")
+        {
+            // The rewarded advert runs its countdown, then the player closes it.
+            Assert.NotNull(l.Ads.Showing);
+            Assert.True(l.Host.StepUntil(() => l.Ads.Showing!.RewardEarned, 10, 0.05f));
+            Assert.Equal(1000, l.Prefs.GetInt("MoneySS"));
+            Assert.True(l.Ads.Close());
+            l.Host.StepFrames(3, 0.02f);
+        }
+        Assert.Equal(1000 + banked, l.Prefs.GetInt("MoneySS"));
+        Assert.Equal(("37", "74", "111"), (Text(l.Scene, "Money Earned"), Text(l.Scene, "Money Doubled"), Text(l.Scene, "Money Tripled")));
+    }
+
+    [Fact]
+    public void A_rewarded_advert_closed_early_pays_nothing_and_leaves_the_claim_page_open()
+    {
+        var l = Open(1);
+        Control(l.Scene, "Triple").Click();
+        l.Host.StepSeconds(1, 0.05f);
+        Assert.True(l.Ads.Close());
+        l.Host.StepFrames(3, 0.02f);
+        Assert.True(l.Scene.Find("Claim Page")!.ActiveSelf);
+        Assert.Equal(1000, l.Prefs.GetInt("MoneySS"));
+    }
+
+    [Fact]
+    public void With_no_advert_loaded_the_pages_still_go_on()
+    {
+        var l = Open(1, adLoad: TimeSpan.FromHours(1));
+        Control(l.Scene, "Double").Click();
+        Assert.Null(l.Ads.Showing);
+        Assert.True(l.Scene.Find("Progress Page")!.ActiveSelf);
+        Assert.Equal(1074, l.Prefs.GetInt("MoneySS"));
+        // The rewarded way shows nothing and changes nothing.
+        var m = Open(1, adLoad: TimeSpan.FromHours(1));
+        Control(m.Scene, "Triple").Click();
+        m.Host.StepSeconds(1, 0.05f);
+        Assert.True(m.Scene.Find("Claim Page")!.ActiveSelf);
+        Assert.Equal(1000, m.Prefs.GetInt("MoneySS"));
+    }
+
+    [Fact]
+    public void The_home_control_opens_the_factory_after_its_transition_and_next_level_opens_Run_at_once()
+    {
+        var l = Open(3, progress: 0);
+        Control(l.Scene, "Take").Click();
+        WatchBar(l);
+        Control(l.Scene, "Home").Click();
+        var clicked = l.Host.Now;
+        Assert.True(l.Scene.Find("Cover")!.ActiveSelf);
+        Assert.True(l.Host.StepUntil(() => l.Host.Scene!.Name == "Menu", 2, 0.02f));
+        Assert.InRange(l.Host.Now - clicked, 0.99, 1.05);
+
+        var m = Open(5);
+        Control(m.Scene, "Take").Click();
+        WatchBar(m);
+        Assert.True(m.Scene.Find("Next Level")!.ActiveInHierarchy, "no next-level control");
+        Control(m.Scene, "Next Level").Click();
+        m.Host.Step(0.02f);
+        Assert.NotSame(m.Scene, m.Host.Scene);
+        Assert.Equal("Run", m.Host.Scene!.Name);
+    }
+}

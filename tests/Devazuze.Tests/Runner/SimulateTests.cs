@@ -6,6 +6,8 @@ using Xunit;
 
 namespace Devazuze.Tests.Runner;
 
+
+
 public class SimulateTests
 {
     [Theory]
@@ -27,6 +29,35 @@ public class SimulateTests
                     - r.LostBalls * Alldata.costOfdraggingballs
                     - r.LostBoxes * Alldata.CostofChangingBoxcolor;
         Assert.Equal(coins, r.CoinsRun);
+    }
+
+    [Fact]
+    public void Thirty_levels_in_a_row_agree_with_the_saved_progress_and_unlock_a_texture_every_fifth_level()
+    {
+        using var dir = new TempFolder();
+        var (code, output, err) = GameProcess.Run("simulate", "--levels", "1-30", "--seed", "4", "--data-dir", dir.Path, "--json");
+        Assert.True(code == 0, err);
+        var lines = output.Trim().Split('\n').Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(Enumerable.Range(1, 30), lines.Select(l => l.GetProperty("level").GetInt32()));
+        Assert.Equal(Enumerable.Range(2, 30), lines.Select(l => l.GetProperty("level_after").GetInt32()));
+        // The bar fills 20 % a level; every fifth level unlocks the next texture and starts again.
+        Assert.Equal(Enumerable.Range(1, 30).Select(l => l % 5 * 20), lines.Select(l => l.GetProperty("progress_after").GetInt32()));
+        Assert.Equal(Enumerable.Range(1, 30).Select(l => l / 5), lines.Select(l => l.GetProperty("texture_index_after").GetInt32()));
+        Assert.All(lines, l => Assert.Equal(l.GetProperty("level").GetInt32() % 2 == 0 ? l.GetProperty("level").GetInt32() * 100 : 0, l.GetProperty("gift_bonus").GetInt32()));
+        Assert.All(lines, l => Assert.Equal(l.GetProperty("sled_units").GetInt32(), l.GetProperty("tree_balls").GetInt32()));
+        var purse = 500;
+        foreach (var l in lines)
+        {
+            purse += l.GetProperty("coins_banked").GetInt32() + l.GetProperty("gift_bonus").GetInt32();
+            Assert.Equal(purse, l.GetProperty("purse_after").GetInt32());
+        }
+
+        var saved = Devazuze.Engine.Prefs.PrefsFormat.Read(File.ReadAllBytes(dir.File("prefs.json")));
+        var last = lines[^1];
+        Assert.Equal(last.GetProperty("purse_after").GetInt32(), saved["MoneySS"].Int);
+        Assert.Equal(last.GetProperty("level_after").GetInt32(), saved["LevelSSSS"].Int);
+        Assert.Equal(last.GetProperty("progress_after").GetInt32(), saved["PercentageSSS"].Int);
+        Assert.Equal(last.GetProperty("texture_index_after").GetInt32(), saved["aSS"].Int);
     }
 
     [Fact]

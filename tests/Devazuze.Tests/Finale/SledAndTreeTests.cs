@@ -1,0 +1,204 @@
+using System.Numerics;
+using Devazuze.Desktop.Commands;
+using Devazuze.Engine.Animation;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Hosting;
+using Devazuze.Engine.Paths;
+using Devazuze.Engine.Prefs;
+using Devazuze.Engine.Scenes;
+using Devazuze.Game.Finale;
+using Devazuze.Game.Runner;
+using Devazuze.Game.Scenes;
+using Devazuze.Game.Services;
+using Devazuze.Game.State;
+using Devazuze.Tests.Support;
+using Xunit;
+
+namespace Devazuze.Tests.Finale;
+
+/// <summary>The real "Run" scene with Santa set down just before the sled, carrying a stack a test lays out.</summary>
+public class SledAndTreeTests
+{
+    private sealed class End
+    {
+        public HeadlessHost Host = null!;
+        public Scene Scene = null!;
+        public PlayerSanta Santa = null!;
+        public SledScript Sled = null!;
+        public SpiralCollider Tree = null!;
+        public Transform BallsHand = null!, BoxHand = null!;
+        public List<SceneObject> Items = new();
+        public Transform Slot(int n) => Sled.rangeBallsPostions[n];
+    }
+
+    /// <summary>Items as (kind, local z in the hand); units as the stack would count them.</summary>
+    private static End Arrive(params (char Kind, float Z)[] stack)
+    {
+        var prefs = new MemoryPreferenceStore();
+        RunSimulation.StoreTuningFor(prefs, 1);
+        Alldata.ResetProcessState();
+        AdPlatform.Reset(new AdSettings { LoadTime = TimeSpan.Zero });
+        LevelTable.ApplyLevel1(GiftTextures.All);
+        var e = new End { Host = new HeadlessHost(prefs, 5) };
+        GameScenes.Register(e.Host.Runtime);
+        e.Scene = e.Host.Open("Run");
+        e.Host.Step(0.02f);
+        e.Santa = e.Scene.FindComponent<PlayerSanta>()!;
+        e.Sled = e.Scene.FindComponent<SledScript>()!;
+        e.Tree = e.Scene.FindComponent<SpiralCollider>()!;
+        e.BallsHand = e.Scene.Find("Balls Hand")!.Transform;
+        e.BoxHand = e.Scene.Find("Box Hand")!.Transform;
+        var ball = e.Scene.Find("Templates")!.Transform.Children.First(t => t.Owner.Name == "Ball").Owner;
+        var box = e.Scene.Find("Templates")!.Transform.Children.First(t => t.Owner.Name == "Box").Owner;
+        var group = e.Scene.Find("Sapin And Sled")!.Transform.Position;
+        // After the last gates and the stow trigger, with the whole stack short of the sled.
+        var reach = stack.Length == 0 ? 0 : stack.Max(i => i.Z) * 0.1f;
+        e.Santa.Transform.Position = new Vector3(0, 0, group.Z - 5.5f - Math.Max(0, reach - 3f));
+        foreach (var (kind, z) in stack)
+        {
+            var hand = kind == 'b' ? e.BallsHand : e.BoxHand;
+            var item = e.Host.Runtime.Instantiate(kind == 'b' ? ball : box, hand.Position, Quaternion.Identity, hand);
+            item.Tag = "Player";
+            item.Transform.LocalPosition = new Vector3(0, 0, z);
+            Balls.numberofballs += kind == 'b' ? 1 : 4;
+            e.Items.Add(item);
+        }
+        e.Santa.gameState = true;
+        return e;
+    }
+
+    private static Vector3 InSled(End e, Transform t) => e.Sled.Transform.InverseTransformPoint(t.Position);
+
+    private static void AssertAt(End e, SceneObject item, int slot) =>
+        Assert.True(Vector3.Distance(InSled(e, item.Transform), e.Slot(slot).LocalPosition + new Vector3(0, 0, 0)) < 0.01f,
+            $"{item.Name} at {InSled(e, item.Transform)}, slot {slot} at {e.Slot(slot).LocalPosition}");
+
+    [Fact]
+    public void A_box_at_count_3_takes_slot_3_and_the_next_ball_slot_7()
+    {
+        var e = Arrive(('b', 30), ('b', 26), ('b', 22), ('x', 16), ('b', 10));
+        var follow = e.Scene.MainCamera!.GetComponent<camerafollow>()!;
+        Assert.True(e.Host.StepUntil(() => e.Sled.Loaded > 0, 5, 0.02f));
+        Assert.Equal(4f, follow.offset.Y);
+        follow.offset.Y = 9f; // a later contact must leave it alone
+        Assert.True(e.Host.StepUntil(() => e.Sled.Riding, 5, 0.02f));
+        Assert.Equal(8, e.Sled.Loaded);
+        AssertAt(e, e.Items[0], 0);
+        AssertAt(e, e.Items[1], 1);
+        AssertAt(e, e.Items[2], 2);
+        AssertAt(e, e.Items[3], 3);
+        AssertAt(e, e.Items[4], 7);
+        Assert.Equal(9f, follow.offset.Y);
+        Assert.Equal(-8f, follow.offset.Z);
+        Assert.Equal(4, e.Sled.ballsInsled!.ChildCount);
+        Assert.Equal(1, e.Sled.Boxinsled!.ChildCount);
+    }
+
+    [Fact]
+    public void Twenty_balls_take_slots_0_to_19_and_Santa_takes_his_seat_for_the_ride()
+    {
+        // Laid as the stack lays them (4, 8, ... 80), so crossing the stow trigger changes nothing; the front one loads first.
+        var e = Arrive(Enumerable.Range(1, 20).Select(i => ('b', 4f * i)).ToArray());
+        Assert.True(e.Host.StepUntil(() => e.Sled.Riding, 8, 0.02f));
+        for (var k = 0; k < 20; k++) AssertAt(e, e.Items[19 - k], k);
+        Assert.Equal("Spiral", e.Sled.Owner.Tag);
+        Assert.Same(e.Sled.Transform, e.Santa.Transform.Parent);
+        Assert.Equal(0.77f, e.Santa.Transform.LocalScale.X, 3);
+        Assert.False(e.Santa.gameState);
+        Assert.False(e.Scene.Find("Background")!.ActiveSelf);
+        Assert.Equal("RideSled", e.Santa.Owner.GetComponentInChildren<Animator>()!.CurrentState);
+        e.Host.Step(0.02f);
+        Assert.Null(e.Santa.PlayerRigidBody!.Owner.GetComponent<Devazuze.Engine.Physics.RigidBody>());
+        var at = e.Sled.Transform.Position;
+        e.Host.StepSeconds(1, 0.02f);
+        Assert.True(Vector3.Distance(at, e.Sled.Transform.Position) > 3f, "the sled rides its path");
+    }
+
+    [Fact]
+    public void Arriving_with_nothing_shows_the_game_over_page_and_the_sled_stays()
+    {
+        var e = Arrive();
+        Assert.True(e.Host.StepUntil(() => e.Scene.Find("Game Over Page")!.ActiveSelf, 5, 0.02f));
+        Assert.Contains(e.Host.Sounds!.Log, p => p.Sound == SoundBank.GameOver.Name && p.Pitch == 1f);
+        Assert.False(e.Santa.gameState);
+        e.Host.StepSeconds(0.5, 0.02f);
+        Assert.Same(e.Sled.Transform, e.Santa.Transform.Parent);
+        Assert.Equal(0.77f, e.Santa.Transform.LocalScale.X, 3);
+        var at = e.Sled.Transform.Position;
+        e.Host.StepSeconds(3, 0.02f);
+        Assert.Equal(at, e.Sled.Transform.Position);
+    }
+
+    [Fact]
+    public void A_ride_at_speed_5_round_a_100_unit_path_is_back_at_its_start_after_20_seconds()
+    {
+        followpath? rider = null;
+        var host = LambdaScene.Open(s =>
+        {
+            var path = s.CreateObject("Path").AddComponent<SplinePath>();
+            path.SetPolyline(new[] { Vector3.Zero, new Vector3(25, 0, 0), new Vector3(25, 0, 25), new Vector3(0, 0, 25) });
+            rider = s.CreateObject("Rider").AddComponent<followpath>();
+            rider.splinepath = path;
+            rider.speed = 5;
+        });
+        host.StepSeconds(10, 0.02f);
+        Assert.True(Vector3.Distance(new Vector3(25, 0, 25), rider!.Transform.Position) < 0.2f);
+        host.StepSeconds(10, 0.02f);
+        Assert.True(rider.Transform.Position.Length() < 0.2f, $"at {rider.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Three_balls_and_a_box_are_hung_one_every_fifth_of_a_second_then_the_finish(bool everyBall)
+    {
+        var e = Arrive(('b', 30), ('b', 26), ('b', 22), ('x', 16));
+        if (everyBall) e.Scene.FindComponent<Backgroudgenerator>()!.NumberofballsInsideScene = 7;
+        var floors = e.Scene.FindComponent<ChristmasTree>()!.Floorfortree;
+        var claim = e.Scene.Find("Claim Page")!;
+        Assert.True(e.Host.StepUntil(() => SpiralCollider.i > 0, 30, 0.01f));
+        var t0 = e.Host.Now - 0.005;
+        var seen = new List<(double T, int I, int J)> { (0, SpiralCollider.i, SpiralCollider.j) };
+        e.Host.StepUntil(() =>
+        {
+            if (SpiralCollider.i + 5 * SpiralCollider.j != seen[^1].I + 5 * seen[^1].J) seen.Add((e.Host.Now - t0, SpiralCollider.i, SpiralCollider.j));
+            return claim.ActiveSelf;
+        }, 10, 0.01f);
+        var claimAt = e.Host.Now - t0;
+
+        Assert.Equal(new[] { 0.0, 0.2, 0.4, 0.6, 0.8, 1.0, 1.2 }, seen.Select(s => Math.Round(s.T, 1)));
+        Assert.Equal((2, 1), (seen[^1].I, seen[^1].J));
+        Assert.InRange(claimAt, 6.35, 6.45);
+        // The balls on floor 0 branches 0-2; four tree balls in the box's colour, the box gone.
+        for (var k = 0; k < 3; k++) Assert.True(Vector3.Distance(floors[0].branches[k]!.Position, e.Items[k].Transform.Position) < 0.01f);
+        Assert.True(e.Items[3].IsDestroyed);
+        var made = e.Scene.Find("Sapin")!.Transform.Children.Where(t => t.Owner.Name == "Tree Ball").ToList();
+        Assert.Equal(4, made.Count);
+        Assert.Equal(SantaDone(e), everyBall ? "GETSTARS" : "YUPI");
+        Assert.Equal(everyBall, e.Scene.Find("Star Trophy")!.ActiveSelf);
+        Assert.Contains(e.Host.Sounds!.Log, p => p.Sound == (everyBall ? SoundBank.Stars.Name : SoundBank.Happy.Name));
+        Assert.True(e.Santa.Jumptogift);
+        Assert.Null(e.Santa.Transform.Parent);
+        var gift = e.Tree.lastgiftPos!.Position + new Vector3(0, 2.7f, 0);
+        Assert.True(Vector3.Distance(gift, e.Santa.Transform.Position) < 0.05f, "Santa settles on the last gift");
+    }
+
+    private static string? SantaDone(End e) => e.Santa.Owner.GetComponentInChildren<Animator>()!.CurrentState;
+
+    [Fact]
+    public void A_second_sled_entry_while_decorating_hangs_two_items_a_step()
+    {
+        var e = Arrive(Enumerable.Range(0, 12).Select(i => ('b', 50f - 4 * i)).ToArray());
+        Assert.True(e.Host.StepUntil(() => SpiralCollider.i > 0, 30, 0.01f));
+        // The sled leaves the volume and comes back, as on its next lap.
+        var trigger = e.Sled.Owner.Components.OfType<Devazuze.Engine.Physics.BoxCollider>().First();
+        trigger.Enabled = false;
+        e.Host.Step(0.02f);
+        trigger.Enabled = true;
+        e.Host.Step(0.02f);
+        var before = SpiralCollider.i + 5 * SpiralCollider.j;
+        e.Host.StepSeconds(0.6, 0.01f);
+        var after = SpiralCollider.i + 5 * SpiralCollider.j;
+        Assert.InRange(after - before, 5, 7);
+    }
+}

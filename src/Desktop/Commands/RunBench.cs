@@ -41,6 +41,8 @@ public static class RunBench
             var session = new LevelSession(new MemoryPreferenceStore(), 1, 2);
             var host = session.Host;
             var scene = host.Scene;
+            // The ready screen shows once the first frame has laid the track.
+            host.Step(1f / 60);
             var frames = 0;
             var before = GC.GetAllocatedBytesForCurrentThread();
             while (host.Scene == scene && frames < 200_000)

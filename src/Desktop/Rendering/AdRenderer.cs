@@ -49,7 +49,7 @@ public sealed class AdRenderer
         Raylib.DrawRectangleGradientV(0, 0, width, height, new RlColor(25, 35, 90, 250), new RlColor(120, 30, 80, 250));
         var cx = width / 2f;
         var rewarded = ad.Kind == LocalAdService.Kind.Rewarded;
-        _text.Draw(rewarded ? "WATCH & EARN" : "A WORD FROM THE NORTH POLE", new Vector2(cx, height * 0.18f), 64 * ppu, 0.5f, new RlColor(255, 200, 40, 255), new RlColor(150, 20, 40, 255));
+        _text.Draw(rewarded ? "WATCH & EARN" : "A WORD FROM THE NORTH POLE", new Vector2(cx, height * 0.18f), 52 * ppu, 0.5f, new RlColor(255, 200, 40, 255), new RlColor(150, 20, 40, 255));
         _text.Draw("SANTA'S TOY FACTORY", new Vector2(cx, height * 0.3f), 84 * ppu, 0.5f, RlColor.White, new RlColor(150, 20, 40, 255));
         // A little parade of presents, bobbing in turn.
         for (var i = 0; i < 5; i++)

@@ -30,6 +30,10 @@ internal sealed class FinalePilot
     private int _phase;
     private Vector2 _pointer;
     private double _factorySince = -1;
+    private double _leaveSince = -1;
+
+    /// <summary>How long the pilot looks at the finished bar before it leaves the page.</summary>
+    public const float Linger = 1.5f;
 
     public void Attach(Scene scene)
     {
@@ -48,6 +52,7 @@ internal sealed class FinalePilot
         _phase = 0;
         _choseTriple = false;
         _factorySince = -1;
+        _leaveSince = -1;
     }
 
     private static Button? Button(Scene scene, string name) => scene.Find(name)?.GetComponent<Button>();
@@ -110,8 +115,11 @@ internal sealed class FinalePilot
         }
         else if (page == _progress)
         {
-            if (_nextLevel is { } n && n.IsActiveAndEnabled) Press(frame, runtime, n);
-            else if (_home is { } h && h.IsActiveAndEnabled) Press(frame, runtime, h);
+            var leave = _nextLevel is { IsActiveAndEnabled: true } ? _nextLevel : _home is { IsActiveAndEnabled: true } ? _home : null;
+            if (leave is null) { _leaveSince = -1; return; }
+            // A look at the bar (and any new texture) before moving on.
+            if (_leaveSince < 0) _leaveSince = now;
+            if (now - _leaveSince >= Linger) Press(frame, runtime, leave);
         }
     }
 

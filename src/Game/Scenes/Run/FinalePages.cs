@@ -105,7 +105,7 @@ public static class FinalePages
             panel.Color = new Color(20, 30, 70, 150);
             panel.Roundness = 0.15f;
         }
-        var label = kit.Label("Title", page.Transform, title, new Vector2(0.5f, 0.2f), Vector2.Zero, 110, titleColour);
+        var label = kit.Label("Title", page.Transform, title, new Vector2(0.5f, 0.2f), Vector2.Zero, 92, titleColour);
         label.Outline = Palette.SantaRed;
         return page;
     }

@@ -57,14 +57,7 @@ public sealed class Backgroudgenerator : Component
 
     protected override void OnCreated()
     {
-        Alldata.LevelNumber = Prefs.GetInt(PrefKeys.Level, Alldata.LevelNumber);
-        Alldata.costOfdraggingballs = Prefs.GetInt(PrefKeys.CostDragBall, Alldata.costOfdraggingballs);
-        Alldata.CostofChangingBallscolor = Prefs.GetInt(PrefKeys.ChangingColorCost, Alldata.CostofChangingBallscolor);
-        Alldata.CostofChangingBoxcolor = Prefs.GetInt(PrefKeys.ChangeBoxColor, Alldata.CostofChangingBoxcolor);
-        Alldata.Costofchangingfromballstobox = Prefs.GetInt(PrefKeys.BallToBox, Alldata.Costofchangingfromballstobox);
-        Alldata.numberofballs = Prefs.GetInt(PrefKeys.NumberOfBalls, Alldata.numberofballs);
-        Alldata.roadLenght = Prefs.GetInt(PrefKeys.RoadLength, Alldata.roadLenght);
-        Alldata.numberoftreefloor = Prefs.GetInt(PrefKeys.TreeFloor, Alldata.numberoftreefloor);
+        LevelTable.LoadStored(Prefs);
         // The row record and the tree grow with the level; size them for this one so nothing is written past their end.
         if (getlastball.Length < GateRowsFor(Alldata.numberofballs)) getlastball = new int[GateRowsFor(Alldata.numberofballs)];
         if (tree is not null)

@@ -17,14 +17,7 @@ public sealed class LevelDesignAutomaticgenerator : Component
 
     protected override void Start()
     {
-        Alldata.LevelNumber = Prefs.GetInt(PrefKeys.Level, Alldata.LevelNumber);
-        Alldata.costOfdraggingballs = Prefs.GetInt(PrefKeys.CostDragBall, Alldata.costOfdraggingballs);
-        Alldata.CostofChangingBallscolor = Prefs.GetInt(PrefKeys.ChangingColorCost, Alldata.CostofChangingBallscolor);
-        Alldata.CostofChangingBoxcolor = Prefs.GetInt(PrefKeys.ChangeBoxColor, Alldata.CostofChangingBoxcolor);
-        Alldata.Costofchangingfromballstobox = Prefs.GetInt(PrefKeys.BallToBox, Alldata.Costofchangingfromballstobox);
-        Alldata.numberofballs = Prefs.GetInt(PrefKeys.NumberOfBalls, Alldata.numberofballs);
-        Alldata.roadLenght = Prefs.GetInt(PrefKeys.RoadLength, Alldata.roadLenght);
-        Alldata.numberoftreefloor = Prefs.GetInt(PrefKeys.TreeFloor, Alldata.numberoftreefloor);
+        LevelTable.LoadStored(Prefs);
 
         a = Prefs.GetInt(PrefKeys.TextureInUse, a);
         b = Prefs.GetInt(PrefKeys.TextureToWin, b);

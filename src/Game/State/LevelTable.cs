@@ -13,6 +13,19 @@ public static class LevelTable
     public const int TreeFloors = 4;
     public const int Balls = 20;
 
+    /// <summary>The stored level and tuning, each read with the value in memory as its default.</summary>
+    public static void LoadStored(Engine.Prefs.IPreferenceStore prefs)
+    {
+        Alldata.LevelNumber = prefs.GetInt(PrefKeys.Level, Alldata.LevelNumber);
+        Alldata.costOfdraggingballs = prefs.GetInt(PrefKeys.CostDragBall, Alldata.costOfdraggingballs);
+        Alldata.CostofChangingBallscolor = prefs.GetInt(PrefKeys.ChangingColorCost, Alldata.CostofChangingBallscolor);
+        Alldata.CostofChangingBoxcolor = prefs.GetInt(PrefKeys.ChangeBoxColor, Alldata.CostofChangingBoxcolor);
+        Alldata.Costofchangingfromballstobox = prefs.GetInt(PrefKeys.BallToBox, Alldata.Costofchangingfromballstobox);
+        Alldata.numberofballs = prefs.GetInt(PrefKeys.NumberOfBalls, Alldata.numberofballs);
+        Alldata.roadLenght = prefs.GetInt(PrefKeys.RoadLength, Alldata.roadLenght);
+        Alldata.numberoftreefloor = prefs.GetInt(PrefKeys.TreeFloor, Alldata.numberoftreefloor);
+    }
+
     public static void ApplyLevel1(Sprite[]? textures)
     {
         Alldata.roadLenght = RoadLength;

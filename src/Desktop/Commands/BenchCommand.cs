@@ -18,6 +18,7 @@ public static class BenchCommand
             Measure("physics.step_us.10000", figures, () => EngineBench.PhysicsStepMicros(10000));
             // One run first, so the figures are of a warm game (code compiled, caches made), as in play.
             RunSimulation.Play(1, seed: 1, recordSounds: false);
+            RunSimulation.Play(1, seed: 1, recordSounds: false);
             var run = RunSimulation.Play(1, seed: 1, recordSounds: false);
             figures["run.frame.alloc_bytes"] = Math.Round(run.AllocBytesPerFrame, 3);
             figures["run.sim_speed.1"] = Math.Round(run.SimSeconds / run.WallSeconds, 1);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using Devazuze.Engine.Scenes;
 
@@ -12,20 +13,53 @@ namespace Devazuze.Engine.Core;
 internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> PublicFields = new();
+    private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<object, object>>> Copiers = new();
+
+    // Clones are made on the game thread; the working collections are kept and cleared between clones.
+    [ThreadStatic] private static Dictionary<object, object>? _map;
+    [ThreadStatic] private static List<(Component From, Component To)>? _pairs;
 
     public static SceneObject Clone(SceneObject template, Scene scene, Transform? parent)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
-        var root = CopyTree(template, scene, parent, map, pairs);
-        foreach (var (from, to) in pairs)
+        var map = _map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = _pairs ??= new List<(Component From, Component To)>();
+        try
         {
-            foreach (var f in FieldsOf(from.GetType()))
-                f.SetValue(to, Remap(f.GetValue(from), f.FieldType, map));
+            var root = CopyTree(template, scene, parent, map, pairs);
+            foreach (var (from, to) in pairs) CopierFor(from.GetType())(from, to, map);
+            foreach (var (from, to) in pairs) to.OnCloned(from);
+            return root;
         }
-        foreach (var (from, to) in pairs) to.OnCloned(from);
-        return root;
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+        }
     }
+
+    /// <summary>
+    /// A compiled copy of a component type's public fields: values straight across (no boxing),
+    /// references to scene objects, transforms and components, and arrays and lists of them, remapped.
+    /// </summary>
+    private static Action<Component, Component, Dictionary<object, object>> CopierFor(Type type) =>
+        Copiers.GetOrAdd(type, static t =>
+        {
+            var from = Expression.Parameter(typeof(Component), "from");
+            var to = Expression.Parameter(typeof(Component), "to");
+            var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+            var src = Expression.Variable(t, "src");
+            var dst = Expression.Variable(t, "dst");
+            var body = new List<Expression> { Expression.Assign(src, Expression.Convert(from, t)), Expression.Assign(dst, Expression.Convert(to, t)) };
+            var remap = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
+            foreach (var f in FieldsOf(t))
+            {
+                Expression value = Expression.Field(src, f);
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                    value = Expression.Convert(Expression.Call(remap, Expression.Convert(value, typeof(object)), Expression.Constant(f.FieldType, typeof(Type)), map), f.FieldType);
+                body.Add(Expression.Assign(Expression.Field(dst, f), value));
+            }
+            return Expression.Lambda<Action<Component, Component, Dictionary<object, object>>>(Expression.Block(new[] { src, dst }, body), from, to, map).Compile();
+        });
 
     private static SceneObject CopyTree(SceneObject src, Scene scene, Transform? parent,
         Dictionary<object, object> map, List<(Component, Component)> pairs)

@@ -84,12 +84,32 @@ public sealed class PhysicsWorld
         // A body added or removed anywhere may change which body a collider belongs to.
         var bodiesChanged = scene.Bodies.Count != _bodyCount;
         _bodyCount = scene.Bodies.Count;
-        for (var i = 0; i < _order.Count; i++) _order[i].Refresh(bodiesChanged);
+        var n = _order.Count;
+        if (_minZ.Length < n)
+        {
+            _minZ = new float[Math.Max(n, _minZ.Length * 2)];
+            _maxZ = new float[_minZ.Length];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var c = _order[i];
+            c.Refresh(bodiesChanged);
+            _minZ[i] = c.WorldBounds.Min.Z;
+        }
 
-        if (_added > 64) _order.Sort(ByMinZ);
+        if (_added > 64)
+        {
+            _order.Sort(ByMinZ);
+            for (var i = 0; i < n; i++) _minZ[i] = _order[i].WorldBounds.Min.Z;
+        }
         else InsertionSort();
+        for (var i = 0; i < n; i++) _maxZ[i] = _order[i].WorldBounds.Max.Z;
         _added = 0;
     }
+
+    // The sweep's keys, side by side in arrays: the inner loop of the sweep reads them, not the colliders.
+    private float[] _minZ = new float[Room];
+    private float[] _maxZ = new float[Room];
 
     private int _structureVersion = -1;
     private Scene? _structureScene;
@@ -132,19 +152,23 @@ public sealed class PhysicsWorld
 
     private static readonly Comparison<Collider> ByMinZ = static (a, b) => a.WorldBounds.Min.Z.CompareTo(b.WorldBounds.Min.Z);
 
+    /// <summary>Keeps the colliders sorted by the near end of their bounds; they move little between steps, so this is almost linear.</summary>
     private void InsertionSort()
     {
+        var keys = _minZ;
         for (var i = 1; i < _order.Count; i++)
         {
-            var c = _order[i];
-            var key = c.WorldBounds.Min.Z;
+            var key = keys[i];
             var j = i - 1;
-            if (j < 0 || _order[j].WorldBounds.Min.Z <= key) continue; // already in place: no writes
-            while (j >= 0 && _order[j].WorldBounds.Min.Z > key)
+            if (keys[j] <= key) continue; // already in place: no writes
+            var c = _order[i];
+            while (j >= 0 && keys[j] > key)
             {
+                keys[j + 1] = keys[j];
                 _order[j + 1] = _order[j];
                 j--;
             }
+            keys[j + 1] = key;
             _order[j + 1] = c;
         }
     }
@@ -157,14 +181,17 @@ public sealed class PhysicsWorld
         _current.Clear();
         _currentList.Clear();
         var tests = 0;
-        for (var i = 0; i < _order.Count; i++)
+        var n = _order.Count;
+        var minZ = _minZ;
+        for (var i = 0; i < n; i++)
         {
+            var maxZ = _maxZ[i];
+            if (i + 1 < n && minZ[i + 1] > maxZ) continue; // nothing overlaps it along z
             var a = _order[i];
-            var maxZ = a.WorldBounds.Max.Z;
-            for (var j = i + 1; j < _order.Count; j++)
+            for (var j = i + 1; j < n; j++)
             {
+                if (minZ[j] > maxZ) break;
                 var b = _order[j];
-                if (b.WorldBounds.Min.Z > maxZ) break;
                 if (a.Body is null && b.Body is null) continue;
                 if (a.Body == b.Body) continue;
                 if (!LayersCollide(a.Owner.Layer, b.Owner.Layer)) continue;

@@ -29,7 +29,18 @@ public class ResultPagesTests
         var host = new HeadlessHost(prefs, 3);
         GameScenes.Register(host.Runtime);
         var scene = host.Open("Run");
-        host.StepSeconds(1.2, 0.02f); // past the opening transition; adverts loaded
+        host.StepSeconds(1.2, 0.02f); // past the opening transition
+        if (adLoad is null)
+        {
+            // The adverts load on a background thread; wait (in real time) until they have.
+            var controller = scene.FindComponent<BannerInterstitialads>()!;
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (!(controller.rewardedAd?.IsLoaded() == true && controller.interstitial?.IsLoaded() == true) && DateTime.UtcNow < until)
+            {
+                Thread.Sleep(1);
+                host.Step(0.02f);
+            }
+        }
         PlayerSanta.moneyearninsidegame = coins;
         var tree = scene.FindComponent<ChristmasTree>()!;
         tree.openClaimMoneyScene();

@@ -82,9 +82,9 @@ public class ResultPagesTests
     }
 
     [Fact]
-    public void Level_2_goes_through_the_gift_page_which_pays_at_once_and_banks_the_run_after_it()
+    public void Level_4_goes_through_the_gift_page_which_pays_at_once_and_banks_the_run_after_it()
     {
-        var l = Open(2, progress: 20);
+        var l = Open(4, progress: 60);
         Control(l.Scene, "Take").Click();
         var follow = l.Scene.MainCamera!.GetComponent<camerafollow>()!;
         Assert.Equal((-20f, 5.3f), (follow.offset.Z, follow.offset.Y));
@@ -96,21 +96,20 @@ public class ResultPagesTests
         l.Host.StepSeconds(3, 0.02f); // the camera settles on the gifts
         Tap(l, gifts[1]);
         var tapped = l.Host.Now - 0.04; // the tap landed in the first of the press's two frames
-        Assert.Equal(1200, l.Prefs.GetInt("MoneySS"));
-        Assert.Equal("200", gifts[1].starsnumberstext!.Text);
+        Assert.Equal(1400, l.Prefs.GetInt("MoneySS"));
+        Assert.Equal("400", gifts[1].starsnumberstext!.Text);
         Tap(l, gifts[0]);
         Tap(l, gifts[1]);
-        Assert.Equal(1200, Alldata.Money);
+        Assert.Equal(1400, Alldata.Money);
         Assert.True(l.Host.StepUntil(() => l.Scene.Find("Gift Next")!.ActiveSelf, 3, 0.01f));
         Assert.InRange(l.Host.Now - tapped, 1.99, 2.03);
 
         Control(l.Scene, "Gift Next").Click();
-        Assert.Equal(1237, l.Prefs.GetInt("MoneySS"));
-        Assert.Equal(3, l.Prefs.GetInt("LevelSSSS"));
+        Assert.Equal(1437, l.Prefs.GetInt("MoneySS"));
+        Assert.Equal(5, l.Prefs.GetInt("LevelSSSS"));
         Assert.Equal(1, l.Ads.InterstitialsShown);
-        Assert.Equal(new[] { "20%" }.Concat(Enumerable.Range(21, 20).Select(i => i + "%")), WatchBar(l));
-        Assert.True(l.Scene.Find("Home")!.ActiveSelf);
-        Assert.False(l.Scene.Find("Next Level")!.ActiveSelf);
+        Assert.Equal(Enumerable.Range(60, 21).Select(i => i + "%"), WatchBar(l));
+        Assert.True(l.Scene.Find("Home")!.ActiveSelf && l.Scene.Find("Next Level")!.ActiveSelf);
     }
 
     /// <summary>A press on the gift where the camera shows it; the engine turns it into a tap on the gift's collider.</summary>
@@ -122,6 +121,22 @@ public class ResultPagesTests
         l.Host.Step(0.02f);
         l.Host.PressUp();
         l.Host.Step(0.02f);
+    }
+
+    [Fact]
+    public void After_level_2_only_the_factory_is_offered()
+    {
+        var l = Open(2, progress: 20);
+        Control(l.Scene, "Take").Click();
+        Assert.Equal(1000, l.Prefs.GetInt("MoneySS"));
+        Assert.True(l.Scene.Find("Gift Page")!.ActiveInHierarchy);
+        Control(l.Scene, "Gift Next").Owner.SetActive(true); // as after a gift has opened
+        Control(l.Scene, "Gift Next").Click();
+        Assert.Equal(1037, l.Prefs.GetInt("MoneySS"));
+        Assert.Equal(3, l.Prefs.GetInt("LevelSSSS"));
+        WatchBar(l);
+        Assert.True(l.Scene.Find("Home")!.ActiveSelf);
+        Assert.False(l.Scene.Find("Next Level")!.ActiveSelf);
     }
 
     [Fact]

@@ -12,10 +12,14 @@ public sealed class CameraAim : Component
 {
     public camerafollow? follow;
 
+    /// <summary>What the camera turns to face while the follower holds it far back (the tree being decorated).</summary>
+    public Transform? tree;
+
     /// <summary>Degrees per second the tilt eases by.</summary>
     public float Ease = 40f;
 
     private float _pitch = RunTuning.CameraAngles.X;
+    private float _yaw;
 
     /// <summary>The tilt for a follower offset: the further back the camera, the more level it looks.</summary>
     public static float PitchFor(float offsetZ) => offsetZ switch
@@ -34,6 +38,13 @@ public sealed class CameraAim : Component
         var want = PitchFor(follow.offset.Z);
         var step = Ease * Time.DeltaTime;
         _pitch = MathF.Abs(want - _pitch) <= step ? want : _pitch + MathF.Sign(want - _pitch) * step;
-        Transform.LocalEulerAngles = new System.Numerics.Vector3(_pitch, 0, 0);
+        var wantYaw = 0f;
+        if (tree is not null && tree.Owner.ActiveInHierarchy && follow.offset.Z <= -22f)
+        {
+            var d = tree.Position - Transform.Position;
+            wantYaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        }
+        _yaw = MathF.Abs(wantYaw - _yaw) <= step ? wantYaw : _yaw + MathF.Sign(wantYaw - _yaw) * step;
+        Transform.LocalEulerAngles = new System.Numerics.Vector3(_pitch, _yaw, 0);
     }
 }

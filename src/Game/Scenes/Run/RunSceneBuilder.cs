@@ -42,7 +42,8 @@ public sealed class RunSceneBuilder : ISceneBuilder
         follow.target = santa.Root.Transform;
         follow.offset = RunTuning.CameraOffset;
         follow.smoothFactor = RunTuning.SmoothFactor;
-        camera.Owner.AddComponent<CameraAim>().follow = follow;
+        var aim = camera.Owner.AddComponent<CameraAim>();
+        aim.follow = follow;
         scene.CreateObject("Curved World").AddComponent<CurvedWorld>();
 
         var stackObject = scene.CreateObject("Stack");
@@ -84,6 +85,7 @@ public sealed class RunSceneBuilder : ISceneBuilder
         tuning.onoffstartgenerator = true;
 
         var end = TreeAndSled.Build(kit, stack, santa.BoxHand, giftBase, Math.Max(0, balls) + 1);
+        aim.tree = end.TreeRoot.Transform;
         var road = scene.CreateObject("Background");
         var firstPiece = RoadModel.Piece(kit, GiftTextures.All[0].Texture);
         firstPiece.Transform.SetParent(road.Transform);

@@ -29,9 +29,10 @@ public static class TreeAndSled
 
         // Snow round the tree, which stays when the road is hidden for the ride.
         kit.Mesh("Tree Snowfield", MeshShape.Plane, Palette.Snow, new Vector3(0, -0.12f, 14f), new Vector3(90f, 1f, 70f), group.Transform);
-        for (var f = 0; f < 10; f++)
+        // Firs round the back of the clearing, clear of the cameras in front of the tree.
+        for (var f = 0; f < 8; f++)
         {
-            var a = f * MathF.Tau / 10 + 0.3f;
+            var a = -1.9f + f * 3.8f / 7;
             kit.FirTree("Far Fir", new Vector3(MathF.Sin(a) * 24f, -0.1f, 16f + MathF.Cos(a) * 22f), 5f + (f % 3) * 1.5f, group.Transform);
         }
         var sled = Sled(kit, group.Transform);
@@ -57,8 +58,9 @@ public static class TreeAndSled
         var t0 = RunTuning.TreePosition;
         path.SetPoints(new[]
         {
-            RunTuning.SledPosition, new Vector3(0, 0, 8f), t0 + new Vector3(-7.5f, 0, -1f), t0 + new Vector3(-3f, 0, 7f),
-            t0 + new Vector3(4f, 0, 7f), t0 + new Vector3(7.5f, 0, -1f), new Vector3(3f, 0, 7f),
+            // Wide enough round the tree that the camera following behind the sled stays outside it.
+            RunTuning.SledPosition, new Vector3(0, 0, 8f), t0 + new Vector3(-10f, 0, -1f), t0 + new Vector3(-4f, 0, 10f),
+            t0 + new Vector3(4f, 0, 10f), t0 + new Vector3(10f, 0, -1f), new Vector3(3f, 0, 7f),
         });
 
         var treeRoot = scene.CreateObject("Sapin", group.Transform);
@@ -103,10 +105,10 @@ public static class TreeAndSled
 
         // The decoration starts when the riding sled enters this volume round the tree.
         var around = scene.CreateObject("Tree Trigger", group.Transform);
-        around.Transform.LocalPosition = t0 + new Vector3(0, 2f, 0);
+        around.Transform.LocalPosition = t0 + new Vector3(0, 2f, 1.5f);
         var volume = around.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(16f, 4f, 15f);
+        volume.Size = new Vector3(22f, 4f, 18f);
 
         // The reward for collecting every ball: a golden star over the tree's front.
         var reward = scene.CreateObject("Reward Holder", group.Transform);

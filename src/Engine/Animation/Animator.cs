@@ -24,8 +24,9 @@ public sealed class Animator : Component
     private Vector3 _restPosition;
     private Quaternion _restRotation;
     private Vector3 _restScale;
-    private readonly HashSet<string> _reportedUnknown = new();
-    private readonly Dictionary<string, (Transform Part, Vector3 Position, Quaternion Rotation, Vector3 Scale)> _parts = new();
+    // Made only when needed: most animators have no parts to move and never hear of an unknown state.
+    private HashSet<string>? _reportedUnknown;
+    private Dictionary<string, (Transform Part, Vector3 Position, Quaternion Rotation, Vector3 Scale)>? _parts;
     private MeshRenderer? _renderer;
     private AnimationClip? _partsFor;
     private (Transform? Part, Vector3 Position, Quaternion Rotation, Vector3 Scale)[] _resolved = Array.Empty<(Transform?, Vector3, Quaternion, Vector3)>();
@@ -48,7 +49,7 @@ public sealed class Animator : Component
     {
         if (!States.TryGetValue(state, out var clip))
         {
-            if (_reportedUnknown.Add(state)) Log($"Animator on {Owner.Name}: no state \"{state}\"");
+            if ((_reportedUnknown ??= new HashSet<string>()).Add(state)) Log($"Animator on {Owner.Name}: no state \"{state}\"");
             return;
         }
         CaptureRest();
@@ -66,6 +67,7 @@ public sealed class Animator : Component
             var clip = state.Value;
             foreach (var (child, _) in clip.ChildTracks)
             {
+                _parts ??= new Dictionary<string, (Transform, Vector3, Quaternion, Vector3)>();
                 if (_parts.ContainsKey(child) || Find(Transform, child) is not { } found) continue;
                 _parts[child] = (found, found.LocalPosition, found.LocalRotation, found.LocalScale);
             }
@@ -136,6 +138,7 @@ public sealed class Animator : Component
         for (var i = 0; i < clip.ChildTracks.Length; i++)
         {
             var name = clip.ChildTracks[i].Child;
+            _parts ??= new Dictionary<string, (Transform, Vector3, Quaternion, Vector3)>();
             if (!_parts.TryGetValue(name, out var part))
             {
                 var found = Find(Transform, name);

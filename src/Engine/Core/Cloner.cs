@@ -64,7 +64,9 @@ internal static class Cloner
     private static SceneObject CopyTree(SceneObject src, Scene scene, Transform? parent,
         Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
-        var copy = new SceneObject(scene, src.Name, parent) { Tag = src.Tag, Layer = src.Layer };
+        var copy = SceneObject.Create(scene, src.Name, parent);
+        copy.Tag = src.Tag;
+        copy.Layer = src.Layer;
         copy.SetActiveInHierarchyRaw(false);
         if (!src.ActiveSelf) copy.SetActiveSelfRaw(false);
         copy.Transform.LocalPosition = src.Transform.LocalPosition;
@@ -72,9 +74,11 @@ internal static class Cloner
         copy.Transform.LocalScale = src.Transform.LocalScale;
         map[src] = copy;
         map[src.Transform] = copy.Transform;
-        foreach (var c in src.Components)
+        var components = src.Components;
+        for (var k = 0; k < components.Count; k++)
         {
-            var fresh = (Component)Activator.CreateInstance(c.GetType())!;
+            var c = components[k];
+            var fresh = scene.Runtime?.Recycler.Take(c.GetType()) ?? (Component)Activator.CreateInstance(c.GetType())!;
             fresh.Enabled = c.Enabled;
             map[c] = fresh;
             pairs.Add((c, fresh));

@@ -45,6 +45,16 @@ public abstract class Component
     public GameRandom Random => Runtime.Random;
     public PhysicsWorld Physics => Runtime.Physics;
 
+    /// <summary>Back to the state of a fresh instance, for reuse after its scene closed.</summary>
+    internal void ResetBase()
+    {
+        _owner = null;
+        _enabled = true;
+        Created = false;
+        Started = false;
+        Destroyed = false;
+    }
+
     internal void Attach(SceneObject owner)
     {
         if (_owner is not null) throw new InvalidOperationException($"{GetType().Name} is already attached to '{_owner.Name}'");

@@ -40,6 +40,7 @@ public sealed class Runtime
     }
 
     public GameTime Time { get; } = new();
+    internal Recycler Recycler { get; } = new();
     public InputState Input { get; } = new();
     public Lifecycle Lifecycle { get; }
     public SequenceRunner Sequences { get; }

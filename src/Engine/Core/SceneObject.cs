@@ -14,11 +14,31 @@ public sealed class SceneObject
     {
         Name = name;
         Transform = new Transform(this);
+        Join(scene, parent);
+    }
+
+    private void Join(Scene scene, Transform? parent)
+    {
         Scene = scene;
         if (parent is null) scene.AddRoot(this);
         else parent.InsertChildRaw(Transform);
         scene.Register(this);
         ActiveInHierarchy = parent is null ? true : parent.Owner.ActiveInHierarchy;
+    }
+
+    /// <summary>A new object in a scene: one left by a closed scene when there is one, else a fresh one.</summary>
+    internal static SceneObject Create(Scene scene, string name, Transform? parent)
+    {
+        if (scene.Runtime?.Recycler.TakeObject() is not { } o) return new SceneObject(scene, name, parent);
+        o.Name = name;
+        o.Tag = "Untagged";
+        o._layer = 0;
+        o._activeSelf = true;
+        o.IsDestroyed = false;
+        o._components.Clear();
+        o.Transform.ResetForReuse();
+        o.Join(scene, parent);
+        return o;
     }
 
     public string Name { get; set; }
@@ -40,7 +60,7 @@ public sealed class SceneObject
         }
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(Scene?.Runtime?.Recycler.Take<T>() ?? new T());
 
     public Component AddComponent(Component component)
     {

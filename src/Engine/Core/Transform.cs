@@ -14,6 +14,18 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => Owner = owner;
 
+    /// <summary>Back to the placement of a fresh transform (its version keeps counting, so caches never mistake it).</summary>
+    internal void ResetForReuse()
+    {
+        _localPosition = Vector3.Zero;
+        _localRotation = Quaternion.Identity;
+        _localScale = Vector3.One;
+        _children.Clear();
+        Parent = null;
+        _worldDirty = false;
+        MarkDirty();
+    }
+
     public SceneObject Owner { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;

@@ -15,4 +15,14 @@ public sealed class MeshRenderer : Component
     public bool Unbent;
 
     public bool CastShadow;
+
+    internal void ResetForReuse()
+    {
+        ResetBase();
+        Mesh = default;
+        Material = null;
+        Tint = Color.White;
+        Unbent = false;
+        CastShadow = false;
+    }
 }

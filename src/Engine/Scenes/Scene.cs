@@ -32,6 +32,34 @@ public sealed class Scene
         Runtime = runtime;
     }
 
+    /// <summary>How big the scene's lists grew, so a later build of the same scene can start at that size.</summary>
+    internal int[] Sizes() => new[]
+    {
+        _roots.Capacity, Objects.Capacity, Components.Capacity, FrameTickers.Capacity, PhysicsTickers.Capacity, PendingStarts.Capacity,
+        Colliders.Capacity, Bodies.Capacity, Animators.Capacity, Renderers.Capacity, UiElements.Capacity, WorldLabels.Capacity,
+        Lines.Capacity, Sprites.Capacity, AudioPlayers.Capacity,
+    };
+
+    /// <summary>Sizes the scene's lists as a previous build of the same scene needed, so building it again does not grow them.</summary>
+    internal void Reserve(int[] s)
+    {
+        _roots.EnsureCapacity(s[0]);
+        Objects.EnsureCapacity(s[1]);
+        Components.EnsureCapacity(s[2]);
+        FrameTickers.EnsureCapacity(s[3]);
+        PhysicsTickers.EnsureCapacity(s[4]);
+        PendingStarts.EnsureCapacity(s[5]);
+        Colliders.EnsureCapacity(s[6]);
+        Bodies.EnsureCapacity(s[7]);
+        Animators.EnsureCapacity(s[8]);
+        Renderers.EnsureCapacity(s[9]);
+        UiElements.EnsureCapacity(s[10]);
+        WorldLabels.EnsureCapacity(s[11]);
+        Lines.EnsureCapacity(s[12]);
+        Sprites.EnsureCapacity(s[13]);
+        AudioPlayers.EnsureCapacity(s[14]);
+    }
+
     public string Name { get; }
     public Runtime? Runtime { get; }
 
@@ -42,7 +70,7 @@ public sealed class Scene
     public SceneEnvironment Environment { get; } = new();
     public int ObjectCount => Objects.Count;
 
-    public SceneObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
+    public SceneObject CreateObject(string name, Transform? parent = null) => SceneObject.Create(this, name, parent);
 
     private Dictionary<SceneObject, Stack<SceneObject>>? _prepared;
     private SceneObject? _preparedHolder;

@@ -33,7 +33,7 @@ public sealed class SceneManager
     public SceneLoad LoadAsync(string name)
     {
         if (!_builders.TryGetValue(name, out var builder)) throw new ArgumentException($"no scene called \"{name}\"", nameof(name));
-        var scene = new Scene(name, _runtime);
+        var scene = NewScene(name);
         _loading = new SceneLoad(name, scene, builder.Build(scene).GetEnumerator());
         return _loading;
     }
@@ -71,9 +71,20 @@ public sealed class SceneManager
         }
     }
 
-    private Scene BuildWhole(string name)
+    private readonly Dictionary<string, int[]> _lastBuilt = new();
+    private readonly List<SceneObject> _roots = new(1024);
+
+    /// <summary>A new scene whose lists are sized like the last build of the same name.</summary>
+    private Scene NewScene(string name)
     {
         var scene = new Scene(name, _runtime);
+        if (_lastBuilt.TryGetValue(name, out var like)) scene.Reserve(like);
+        return scene;
+    }
+
+    private Scene BuildWhole(string name)
+    {
+        var scene = NewScene(name);
         foreach (var _ in _builders[name].Build(scene)) { }
         return scene;
     }
@@ -81,9 +92,13 @@ public sealed class SceneManager
     private void Swap(Scene next)
     {
         var old = Active;
+        // Remember how big the old scene's lists grew, for its next build.
+        if (old is not null) _lastBuilt[old.Name] = old.Sizes();
         if (old is not null)
         {
-            foreach (var root in old.Roots.ToArray()) root.MarkDestroyed(_runtime.Lifecycle);
+            _roots.Clear();
+            _roots.AddRange(old.Roots);
+            for (var i = 0; i < _roots.Count; i++) _roots[i].MarkDestroyed(_runtime.Lifecycle);
             old.IsLive = false;
         }
         _runtime.Sequences.StopEverything();
@@ -91,7 +106,13 @@ public sealed class SceneManager
         _runtime.StopAllAudio(old);
         Active = next;
         next.IsLive = true;
-        foreach (var root in next.Roots.ToArray()) GoLive(root);
+        // What the closed scene held is kept for the next build.
+        if (old is not null) _runtime.Recycler.Keep(old);
+        // A copy of the roots as they stand: callbacks may add or move roots while the scene goes live.
+        _roots.Clear();
+        _roots.AddRange(next.Roots);
+        for (var i = 0; i < _roots.Count; i++) GoLive(_roots[i]);
+        _roots.Clear();
         Opened?.Invoke(next);
     }
 

@@ -21,6 +21,7 @@ public sealed class ChristmasTree : Component
     public const string Congratulations = "CONGRATULATIONS!";
     public const float TransitionSeconds = 1f;
     public const float FillTick = 0.05f;
+    private static readonly WaitSeconds TickWait = Wait.Seconds(FillTick);
 
     public Material? newtexturetowin;
     public BannerInterstitialads? ADS;
@@ -191,7 +192,7 @@ public sealed class ChristmasTree : Component
                 // The whole percent the bar has reached; the small nudge keeps single-precision sums
                 // such as 0.15 - 1e-8 from showing 14% twice and never 15%.
                 SetText((int)(n * 100f + 1e-3f));
-                yield return Wait.Seconds(FillTick);
+                yield return TickWait;
                 continue;
             }
             var level = Alldata.LevelNumber;

@@ -16,6 +16,7 @@ public sealed class SpiralCollider : Component
     public const float HangEvery = 0.2f;
     public const float CelebrationSeconds = 5f;
     public const float TreeBallScale = 1.3f;
+    private static readonly WaitSeconds HangWait = Wait.Seconds(HangEvery);
 
     /// <summary>The decoration's cursor: branch in the floor, floor, and tree balls made from the box being unpacked.</summary>
     public static int i;
@@ -50,7 +51,7 @@ public sealed class SpiralCollider : Component
     private IEnumerator RunPutingGift()
     {
         PutGiftOnSapin();
-        yield return Wait.Seconds(HangEvery);
+        yield return HangWait;
         starcour();
     }
 

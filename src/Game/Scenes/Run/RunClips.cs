@@ -5,8 +5,29 @@ namespace Devazuze.Game.Scenes.Run;
 /// <summary>The runner level's animation states, as procedural clips.</summary>
 public static class RunClips
 {
+    // Clips never change once made, so every animator shares one of each.
+    private static AnimationClip? _santaRun;
+    private static AnimationClip? _pickup;
+    private static AnimationClip? _painted;
+    private static AnimationClip? _wrapped;
+    private static AnimationClip? _machineRun;
+    private static AnimationClip? _ribbonRun;
+    private static AnimationClip? _bowRun;
+    private static AnimationClip? _hammerSwing;
+    private static AnimationClip? _burst;
+    private static AnimationClip? _rideSled;
+    private static AnimationClip? _rolling;
+    private static AnimationClip? _getStars;
+    private static AnimationClip? _yupi;
+    private static AnimationClip? _transitionOut;
+    private static AnimationClip? _transitionIn;
+    private static AnimationClip? _rotation;
+    private static AnimationClip? _openCage;
+    private static AnimationClip? _openGift;
+    private static AnimationClip? _coins;
+
     /// <summary>Santa's run: a bob, legs and arms swinging in turn, the sack bouncing.</summary>
-    public static AnimationClip SantaRun() => new("Run", 0.5f, true, (float t, ref Pose p) =>
+    public static AnimationClip SantaRun() => _santaRun ??= new("Run", 0.5f, true, (float t, ref Pose p) =>
         p.Offset.Y = 0.05f * MathF.Abs(MathF.Sin(t * MathF.Tau * 2)))
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
@@ -20,11 +41,11 @@ public static class RunClips
     };
 
     /// <summary>Picked up: the item pops bigger and settles.</summary>
-    public static AnimationClip Pickup() => new("Balls Animation", 0.35f, false, (float t, ref Pose p) =>
+    public static AnimationClip Pickup() => _pickup ??= new("Balls Animation", 0.35f, false, (float t, ref Pose p) =>
         p.Scale *= 1f + 0.45f * MathF.Sin(MathF.Min(t / 0.35f, 1f) * MathF.PI));
 
     /// <summary>Painted: a squash and a turn as the new colour lands.</summary>
-    public static AnimationClip Painted() => new("miniboxchangecolor", 0.4f, false, (float t, ref Pose p) =>
+    public static AnimationClip Painted() => _painted ??= new("miniboxchangecolor", 0.4f, false, (float t, ref Pose p) =>
     {
         var k = MathF.Sin(MathF.Min(t / 0.4f, 1f) * MathF.PI);
         p.Scale = new System.Numerics.Vector3(1 + 0.3f * k, 1 - 0.25f * k, 1 + 0.3f * k);
@@ -32,7 +53,7 @@ public static class RunClips
     });
 
     /// <summary>Wrapped: a full spin with a hop.</summary>
-    public static AnimationClip Wrapped() => new("putfillet", 0.5f, false, (float t, ref Pose p) =>
+    public static AnimationClip Wrapped() => _wrapped ??= new("putfillet", 0.5f, false, (float t, ref Pose p) =>
     {
         var u = MathF.Min(t / 0.5f, 1f);
         p.EulerDegrees.Y = 360 * u;
@@ -40,7 +61,7 @@ public static class RunClips
     });
 
     /// <summary>A machine gate at work: the paint tank jumps and the frame shudders.</summary>
-    public static AnimationClip MachineRun() => new("machine run", 0.45f, false, (float t, ref Pose p) =>
+    public static AnimationClip MachineRun() => _machineRun ??= new("machine run", 0.45f, false, (float t, ref Pose p) =>
         p.Scale *= 1f + 0.06f * MathF.Sin(MathF.Min(t / 0.45f, 1f) * MathF.PI * 3))
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
@@ -50,7 +71,7 @@ public static class RunClips
     };
 
     /// <summary>The ribbon gate's spools spin as they wrap.</summary>
-    public static AnimationClip RibbonRun() => new("ter2i3", 0.6f, false, (float t, ref Pose p) => { })
+    public static AnimationClip RibbonRun() => _ribbonRun ??= new("ter2i3", 0.6f, false, (float t, ref Pose p) => { })
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
         {
@@ -60,7 +81,7 @@ public static class RunClips
     };
 
     /// <summary>The bow gate's big bow wiggles.</summary>
-    public static AnimationClip BowRun() => new("papillon", 0.6f, false, (float t, ref Pose p) => { })
+    public static AnimationClip BowRun() => _bowRun ??= new("papillon", 0.6f, false, (float t, ref Pose p) => { })
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
         {
@@ -69,7 +90,7 @@ public static class RunClips
     };
 
     /// <summary>The hammer swings along the road over its edge, for ever.</summary>
-    public static AnimationClip HammerSwing() => new("Swing", 1.8f, true, (float t, ref Pose p) => { })
+    public static AnimationClip HammerSwing() => _hammerSwing ??= new("Swing", 1.8f, true, (float t, ref Pose p) => { })
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
         {
@@ -78,7 +99,7 @@ public static class RunClips
     };
 
     /// <summary>The hit effect: a burst of stars that grows and fades.</summary>
-    public static AnimationClip Burst() => new("Burst", 0.5f, false, (float t, ref Pose p) =>
+    public static AnimationClip Burst() => _burst ??= new("Burst", 0.5f, false, (float t, ref Pose p) =>
     {
         var u = MathF.Min(t / 0.5f, 1f);
         p.Scale *= 0.3f + 1.4f * u;
@@ -87,7 +108,7 @@ public static class RunClips
     });
 
     /// <summary>Seated in the sled: a sway from side to side with the arms up.</summary>
-    public static AnimationClip RideSled() => new("RideSled", 1.2f, true, (float t, ref Pose p) =>
+    public static AnimationClip RideSled() => _rideSled ??= new("RideSled", 1.2f, true, (float t, ref Pose p) =>
         p.EulerDegrees.Z = 8 * MathF.Sin(t / 1.2f * MathF.Tau))
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
@@ -98,11 +119,11 @@ public static class RunClips
     };
 
     /// <summary>Jumping off the sled onto the tree: a roll head over heels.</summary>
-    public static AnimationClip Rolling() => new("Rolling", 0.8f, false, (float t, ref Pose p) =>
+    public static AnimationClip Rolling() => _rolling ??= new("Rolling", 0.8f, false, (float t, ref Pose p) =>
         p.EulerDegrees.X = 360 * MathF.Min(t / 0.8f, 1f));
 
     /// <summary>Every ball collected: jumps for joy with both arms up, spinning.</summary>
-    public static AnimationClip GetStars() => new("GETSTARS", 1f, true, (float t, ref Pose p) =>
+    public static AnimationClip GetStars() => _getStars ??= new("GETSTARS", 1f, true, (float t, ref Pose p) =>
     {
         p.Offset.Y = 0.6f * MathF.Abs(MathF.Sin(t * MathF.PI));
         p.EulerDegrees.Y = 360 * t;
@@ -116,7 +137,7 @@ public static class RunClips
     };
 
     /// <summary>Some balls missed: a happy hop and a wave.</summary>
-    public static AnimationClip Yupi() => new("YUPI", 0.8f, true, (float t, ref Pose p) =>
+    public static AnimationClip Yupi() => _yupi ??= new("YUPI", 0.8f, true, (float t, ref Pose p) =>
         p.Offset.Y = 0.3f * MathF.Abs(MathF.Sin(t / 0.8f * MathF.PI)))
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
@@ -126,22 +147,22 @@ public static class RunClips
     };
 
     /// <summary>The screen opens onto the scene: the cover shrinks to nothing.</summary>
-    public static AnimationClip TransitionOut() => new("TrasitionOut", 1f, false, (float t, ref Pose p) =>
+    public static AnimationClip TransitionOut() => _transitionOut ??= new("TrasitionOut", 1f, false, (float t, ref Pose p) =>
         p.Scale *= MathF.Max(0f, 1f - MathF.Min(t, 1f)) * MathF.Max(0f, 1f - MathF.Min(t, 1f)));
 
     /// <summary>Leaving: the cover grows over the screen.</summary>
-    public static AnimationClip TransitionIn() => new("TransitionScenein", 1f, false, (float t, ref Pose p) =>
+    public static AnimationClip TransitionIn() => _transitionIn ??= new("TransitionScenein", 1f, false, (float t, ref Pose p) =>
         p.Scale *= MathF.Min(t, 1f) * MathF.Min(t, 1f));
 
     /// <summary>The prize gift turns slowly on the progress page.</summary>
-    public static AnimationClip Rotation() => new("Roation", 6f, true, (float t, ref Pose p) =>
+    public static AnimationClip Rotation() => _rotation ??= new("Roation", 6f, true, (float t, ref Pose p) =>
     {
         p.EulerDegrees.Y = 60 * t;
         p.Offset.Y = 0.15f * MathF.Sin(t * MathF.PI / 1.5f);
     });
 
     /// <summary>Unlocked: the cage round the prize lifts away and shrinks.</summary>
-    public static AnimationClip OpenCage() => new("OPEN CAGE", 1.2f, false, (float t, ref Pose p) =>
+    public static AnimationClip OpenCage() => _openCage ??= new("OPEN CAGE", 1.2f, false, (float t, ref Pose p) =>
     {
         var u = MathF.Min(t / 1.2f, 1f);
         p.Offset.Y = 6f * u * u;
@@ -149,7 +170,7 @@ public static class RunClips
     });
 
     /// <summary>A tapped gift: the lid pops up and the box jumps.</summary>
-    public static AnimationClip OpenGift() => new("Open Gift", 0.6f, false, (float t, ref Pose p) =>
+    public static AnimationClip OpenGift() => _openGift ??= new("Open Gift", 0.6f, false, (float t, ref Pose p) =>
         p.Offset.Y = 0.5f * MathF.Sin(MathF.Min(t / 0.6f, 1f) * MathF.PI))
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
@@ -164,7 +185,7 @@ public static class RunClips
     };
 
     /// <summary>Coins burst out of an opened gift and twinkle.</summary>
-    public static AnimationClip Coins() => new("Coins", 0.8f, true, (float t, ref Pose p) =>
+    public static AnimationClip Coins() => _coins ??= new("Coins", 0.8f, true, (float t, ref Pose p) =>
     {
         p.Offset.Y = 0.8f * (t / 0.8f);
         p.EulerDegrees.Y = 450 * t;

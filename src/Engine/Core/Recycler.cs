@@ -1,0 +1,50 @@
+using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Scenes;
+
+namespace Devazuze.Engine.Core;
+
+/// <summary>
+/// Keeps the scene objects (with their transforms) and mesh renderers of a closed scene for the
+/// next scene to build with, so opening a level again does not allocate them anew. Objects are
+/// reset when they are taken, so whoever still holds one from the closed scene sees it destroyed
+/// until then.
+/// </summary>
+internal sealed class Recycler
+{
+    /// <summary>Enough for the largest levels; beyond this, closed objects are left to the collector.</summary>
+    public const int Limit = 20000;
+
+    private readonly Stack<SceneObject> _objects = new(4096);
+    private readonly Stack<MeshRenderer> _renderers = new(4096);
+
+    public int ObjectsKept => _objects.Count;
+
+    /// <summary>Takes in everything of a scene that has just been closed.</summary>
+    public void Keep(Scene closed)
+    {
+        var objects = closed.Objects;
+        for (var i = 0; i < objects.Count && _objects.Count < Limit; i++) _objects.Push(objects[i]);
+        var renderers = closed.Renderers;
+        for (var i = 0; i < renderers.Count && _renderers.Count < Limit; i++) _renderers.Push(renderers[i]);
+    }
+
+    public SceneObject? TakeObject() => _objects.Count > 0 ? _objects.Pop() : null;
+
+    public T? Take<T>() where T : Component => typeof(T) == typeof(MeshRenderer) ? (T?)(Component?)TakeRenderer() : null;
+
+    public Component? Take(Type type) => type == typeof(MeshRenderer) ? TakeRenderer() : null;
+
+    private MeshRenderer? TakeRenderer()
+    {
+        if (_renderers.Count == 0) return null;
+        var r = _renderers.Pop();
+        r.ResetForReuse();
+        return r;
+    }
+
+    public void Clear()
+    {
+        _objects.Clear();
+        _renderers.Clear();
+    }
+}

@@ -42,7 +42,7 @@ public sealed class SceneManager
     public void OpenNow(string name)
     {
         _pending = null;
-        Swap(BuildWhole(name));
+        Replace(name);
     }
 
     /// <summary>End of frame: one step of a background build, or a pending scene change.</summary>
@@ -67,7 +67,7 @@ public sealed class SceneManager
         if (_pending is { } name)
         {
             _pending = null;
-            Swap(BuildWhole(name));
+            Replace(name);
         }
     }
 
@@ -89,25 +89,36 @@ public sealed class SceneManager
         return scene;
     }
 
-    private void Swap(Scene next)
+    /// <summary>Closes the current scene, then builds and opens the named one: its build can reuse what the closed scene held.</summary>
+    private void Replace(string name)
+    {
+        Close();
+        Swap(BuildWhole(name));
+    }
+
+    /// <summary>Destroys every object of the current scene and keeps them for the next build.</summary>
+    private void Close()
     {
         var old = Active;
+        if (old is null) return;
         // Remember how big the old scene's lists grew, for its next build.
-        if (old is not null) _lastBuilt[old.Name] = old.Sizes();
-        if (old is not null)
-        {
-            _roots.Clear();
-            _roots.AddRange(old.Roots);
-            for (var i = 0; i < _roots.Count; i++) _roots[i].MarkDestroyed(_runtime.Lifecycle);
-            old.IsLive = false;
-        }
+        _lastBuilt[old.Name] = old.Sizes();
+        _roots.Clear();
+        _roots.AddRange(old.Roots);
+        for (var i = 0; i < _roots.Count; i++) _roots[i].MarkDestroyed(_runtime.Lifecycle);
+        old.IsLive = false;
         _runtime.Sequences.StopEverything();
         _runtime.Physics.Reset();
         _runtime.StopAllAudio(old);
+        Active = null;
+        _runtime.Recycler.Keep(old);
+    }
+
+    private void Swap(Scene next)
+    {
+        Close();
         Active = next;
         next.IsLive = true;
-        // What the closed scene held is kept for the next build.
-        if (old is not null) _runtime.Recycler.Keep(old);
         // A copy of the roots as they stand: callbacks may add or move roots while the scene goes live.
         _roots.Clear();
         _roots.AddRange(next.Roots);

@@ -1,10 +1,11 @@
+using Devazuze.Engine.Physics;
 using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Scenes;
 
 namespace Devazuze.Engine.Core;
 
 /// <summary>
-/// Keeps the scene objects (with their transforms) and mesh renderers of a closed scene for the
+/// Keeps the scene objects (with their transforms), mesh renderers and colliders of a closed scene for the
 /// next scene to build with, so opening a level again does not allocate them anew. Objects are
 /// reset when they are taken, so whoever still holds one from the closed scene sees it destroyed
 /// until then.
@@ -16,6 +17,8 @@ internal sealed class Recycler
 
     private readonly Stack<SceneObject> _objects = new(4096);
     private readonly Stack<MeshRenderer> _renderers = new(4096);
+    private readonly Stack<BoxCollider> _boxes = new(1024);
+    private readonly Stack<SphereCollider> _spheres = new(1024);
 
     public int ObjectsKept => _objects.Count;
 
@@ -26,13 +29,31 @@ internal sealed class Recycler
         for (var i = 0; i < objects.Count && _objects.Count < Limit; i++) _objects.Push(objects[i]);
         var renderers = closed.Renderers;
         for (var i = 0; i < renderers.Count && _renderers.Count < Limit; i++) _renderers.Push(renderers[i]);
+        var colliders = closed.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i] is BoxCollider b && _boxes.Count < Limit) _boxes.Push(b);
+            else if (colliders[i] is SphereCollider s && _spheres.Count < Limit) _spheres.Push(s);
+        }
     }
 
     public SceneObject? TakeObject() => _objects.Count > 0 ? _objects.Pop() : null;
 
-    public T? Take<T>() where T : Component => typeof(T) == typeof(MeshRenderer) ? (T?)(Component?)TakeRenderer() : null;
+    public T? Take<T>() where T : Component => (T?)Take(typeof(T));
 
-    public Component? Take(Type type) => type == typeof(MeshRenderer) ? TakeRenderer() : null;
+    public Component? Take(Type type)
+    {
+        if (type == typeof(MeshRenderer)) return TakeRenderer();
+        if (type == typeof(BoxCollider) && _boxes.Count > 0) return Reset(_boxes.Pop());
+        if (type == typeof(SphereCollider) && _spheres.Count > 0) return Reset(_spheres.Pop());
+        return null;
+    }
+
+    private static Collider Reset(Collider c)
+    {
+        c.ResetForReuse();
+        return c;
+    }
 
     private MeshRenderer? TakeRenderer()
     {
@@ -46,5 +67,7 @@ internal sealed class Recycler
     {
         _objects.Clear();
         _renderers.Clear();
+        _boxes.Clear();
+        _spheres.Clear();
     }
 }

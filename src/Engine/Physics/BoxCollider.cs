@@ -7,6 +7,12 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;
 
+    internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        Size = Vector3.One;
+    }
+
     internal override Vector4 ShapeKey => new(Center + Size * 1.618f, Size.X + Size.Y * 3.1f + Size.Z * 7.3f);
 
     internal override Bounds ComputeBounds()

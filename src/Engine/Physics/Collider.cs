@@ -26,6 +26,22 @@ public abstract class Collider : Component
     /// <summary>The shape's own parameters, so a change of size also refreshes the bounds.</summary>
     internal abstract Vector4 ShapeKey { get; }
 
+    /// <summary>Back to the state of a fresh collider, for reuse after its scene closed.</summary>
+    internal virtual void ResetForReuse()
+    {
+        ResetBase();
+        IsTrigger = false;
+        Blocking = false;
+        Center = Vector3.Zero;
+        Id = -1;
+        InOrder = false;
+        WorldBounds = default;
+        Body = null;
+        _boundsVersion = -1;
+        _boundsShape = default;
+        _bodyVersion = -1;
+    }
+
     internal void Refresh(bool bodiesChanged)
     {
         var shape = ShapeKey;

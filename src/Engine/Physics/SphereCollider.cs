@@ -7,6 +7,12 @@ public sealed class SphereCollider : Collider
 {
     public float Radius = 0.5f;
 
+    internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        Radius = 0.5f;
+    }
+
     public float WorldRadius
     {
         get

@@ -36,6 +36,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private MeshRenderer[] _visible = new MeshRenderer[256];
     private long[] _keys = new long[256];
     private Camera3D _camera;
+    private Scene? _lastScene;
     private int _width, _height;
     private Vector4 _curvature;
     private Vector3 _camPos, _camFwd;
@@ -61,6 +62,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _width = width;
         _height = height;
+        // Each scene brings its own materials; forget the last scene's so long sessions do not pile them up.
+        if (!ReferenceEquals(scene, _lastScene))
+        {
+            _materialIds.Clear();
+            _lastScene = scene;
+        }
         if (scene.MainCamera is not { } cam || !cam.Owner.ActiveInHierarchy) return;
         var t = cam.Transform;
         _camPos = t.Position + cam.Shake;

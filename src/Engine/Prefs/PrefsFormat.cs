@@ -20,15 +20,7 @@ public static class PrefsFormat
             w.WriteStartObject();
             w.WriteNumber("format", Version);
             w.WriteStartObject("values");
-            foreach (var (key, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                w.WriteStartObject(key);
-                w.WriteString("type", v.TypeName);
-                if (!v.IsReal) w.WriteNumber("value", v.Int);
-                else if (float.IsFinite(v.Real)) w.WriteNumber("value", v.Real);
-                else w.WriteString("value", v.Real.ToString(CultureInfo.InvariantCulture));
-                w.WriteEndObject();
-            }
+            WriteKeys(w, values);
             w.WriteEndObject();
             w.WriteEndObject();
         }
@@ -71,17 +63,23 @@ public static class PrefsFormat
         using (var w = new Utf8JsonWriter(ms))
         {
             w.WriteStartObject();
-            foreach (var (key, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                w.WriteStartObject(key);
-                w.WriteString("type", v.TypeName);
-                if (!v.IsReal) w.WriteNumber("value", v.Int);
-                else if (float.IsFinite(v.Real)) w.WriteNumber("value", v.Real);
-                else w.WriteString("value", v.Real.ToString(CultureInfo.InvariantCulture));
-                w.WriteEndObject();
-            }
+            WriteKeys(w, values);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    /// <summary>Each key, in order, as an object of its type and value; reals that are not finite as strings.</summary>
+    private static void WriteKeys(Utf8JsonWriter w, IReadOnlyDictionary<string, PrefValue> values)
+    {
+        foreach (var (key, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            w.WriteStartObject(key);
+            w.WriteString("type", v.TypeName);
+            if (!v.IsReal) w.WriteNumber("value", v.Int);
+            else if (float.IsFinite(v.Real)) w.WriteNumber("value", v.Real);
+            else w.WriteString("value", v.Real.ToString(CultureInfo.InvariantCulture));
+            w.WriteEndObject();
+        }
     }
 }

@@ -62,6 +62,7 @@ public static class CommandLine
         root.Subcommands.Add(PrefsCommands.Build());
         root.Subcommands.Add(BenchCommand.Build());
         root.Subcommands.Add(SimulateCommand.Build());
+        root.Subcommands.Add(RemindersCommand.Build());
         return root;
     }
 

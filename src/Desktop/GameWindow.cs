@@ -30,6 +30,8 @@ public static class GameWindow
             return AlreadyRunningExitCode;
         }
         log.Line($"Saved progress: {prefs.Path}");
+        // Reminders live beside the saved progress, under the same lock.
+        Devazuze.Game.Services.ReminderPlatform.Service = new Devazuze.Game.Services.LocalReminderService(folder, log: log.Line);
 
         var quit = 0;
         void Quit(PosixSignalContext c)

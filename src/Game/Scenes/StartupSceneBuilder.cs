@@ -3,6 +3,7 @@ using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Scenes;
 using Devazuze.Engine.Ui;
+using Devazuze.Game.Services;
 using Devazuze.Game.State;
 
 namespace Devazuze.Game.Scenes;
@@ -44,12 +45,40 @@ public sealed class StartupSceneBuilder : ISceneBuilder
         var hint = kit.Label("Hint", canvas.Transform, "Getting the sleigh ready...", new Vector2(0.5f, 0.76f), Vector2.Zero, 52, Color.White);
         hint.Outline = Palette.Night;
 
+        ReminderNote(kit, canvas.Transform);
+
         var logic = scene.CreateObject("Startup");
         var startup = logic.AddComponent<sTARTUPSCENE>();
         startup.textureforGiftBalls = GiftTextures.All;
         startup.slide = bar;
         startup.textPercentage = percent;
         logic.AddComponent<TEST>();
+        scene.CreateObject("Notifications").AddComponent<Notificationsquare>();
         yield return 1f;
+    }
+
+    /// <summary>A card between the title and the bar for the reminders that fired while the game was closed; hidden unless there are some.</summary>
+    private static void ReminderNote(SceneKit kit, Transform canvas)
+    {
+        var card = kit.Ui<Image>("Reminder Note", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 380));
+        card.Color = new Color(255, 250, 240, 245);
+        card.Roundness = 0.25f;
+        var band = kit.Ui<Image>("Band", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(900, 100));
+        band.Color = Palette.SantaRed;
+        band.Roundness = 0.5f;
+        var title = kit.Label("Note Title", band.Transform, "", new Vector2(0.5f, 0.5f), Vector2.Zero, 66, Color.White);
+        title.Outline = Palette.Night;
+        var lines = new Label[3];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            lines[i] = kit.Label("Note Line", card.Transform, "", new Vector2(0.5f, 0f), new Vector2(0, 170 + i * 70), 48, Palette.Night);
+            lines[i].Outline = new Color(255, 255, 255, 0);
+        }
+        // On an object of its own: the card is hidden, and a hidden object gets no callbacks.
+        var note = kit.Scene.CreateObject("Reminders Shown", canvas).AddComponent<ReminderNote>();
+        note.panel = card.Owner;
+        note.title = title;
+        note.lines = lines;
+        card.Owner.SetActive(false);
     }
 }

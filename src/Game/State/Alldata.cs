@@ -66,5 +66,6 @@ public sealed class Alldata : Component
         Finale.SpiralCollider.i = Finale.SpiralCollider.j = Finale.SpiralCollider.k = 0;
         Finale.ChooseOneGift.OnoffOnetime = true;
         Services.BannerInterstitialads.onoffInitializeadscode = true;
+        Services.Notificationsquare.OnoffNot = true;
     }
 }

@@ -134,6 +134,7 @@ public sealed class RunSceneBuilder : ISceneBuilder
         hud.Start.OnClick.Add(ready.readystoplay);
 
         scene.CreateObject("Dev Tools").AddComponent<TEST>();
+        scene.CreateObject("Notifications").AddComponent<Notificationsquare>();
         // The transition cover goes over every page, so it is made last.
         tree.Transition = FinalePages.Transition(kit);
         yield return 1f;

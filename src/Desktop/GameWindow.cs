@@ -6,7 +6,7 @@ using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Input;
 using Devazuze.Engine.Prefs;
-using Devazuze.Game.Scenes;
+using Devazuze.Game;
 using Raylib_cs;
 
 namespace Devazuze.Desktop;
@@ -60,9 +60,8 @@ public static class GameWindow
         var shake = 0f;
         runtime.Vibrated += () => shake = ShakeSeconds;
         runtime.Scenes.Opened += scene => log.Line($"Scene opened: {scene.Name}");
-        GameScenes.Register(runtime);
-        if (options.Autoplay) runtime.InputSources.Insert(0, new Devazuze.Game.Runner.AutoPilot());
-        runtime.Scenes.OpenNow(GameScenes.First);
+        var session = GameSession.Begin(runtime, new SessionOptions { Autoplay = options.Autoplay });
+        session.Open();
 
         var textures = new TextureCache();
         var text = new TextDrawer();
@@ -106,7 +105,7 @@ public static class GameWindow
                 world.Draw3D(runtime, scene, w, h);
                 ui.Draw(scene, w, h);
             }
-            if (Devazuze.Game.Services.AdPlatform.Service is Devazuze.Game.Services.LocalAdService house) adverts.Draw(house, w, h, runtime.Time.TimeExact);
+            if (session.HouseAdverts is { } house) adverts.Draw(house, w, h, runtime.Time.TimeExact);
             if (options.Dev) Raylib.DrawFPS(8, 8);
             frames++;
             if (frames == warmUp)

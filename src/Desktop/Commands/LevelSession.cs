@@ -1,10 +1,10 @@
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
 using Devazuze.Engine.Scenes;
+using Devazuze.Game;
 using Devazuze.Game.Finale;
 using Devazuze.Game.Runner;
 using Devazuze.Game.Scenes;
-using Devazuze.Game.Services;
 using Devazuze.Game.State;
 
 namespace Devazuze.Desktop.Commands;
@@ -25,16 +25,9 @@ public sealed class LevelSession
     public LevelSession(IPreferenceStore prefs, int firstLevel, int? seed)
     {
         _prefs = prefs;
-        RunSimulation.StoreTuningFor(prefs, firstLevel);
-        Alldata.ResetProcessState();
-        AdPlatform.Reset(new AdSettings { LoadTime = TimeSpan.Zero });
-        // As the start-up scene leaves things for the first four levels.
-        Alldata.LevelNumber = prefs.GetInt(PrefKeys.Level, Alldata.LevelNumber);
-        if (Alldata.LevelNumber is >= 1 and <= 4) LevelTable.ApplyLevel1(GiftTextures.All);
+        LevelTable.StoreAsReached(prefs, firstLevel);
         _host = new HeadlessHost(prefs, seed, strict: true, keepLog: false);
-        GameScenes.Register(_host.Runtime);
-        _host.Runtime.InputSources.Insert(0, new AutoPilot());
-        _host.Open(Game.Scenes.Run.RunSceneBuilder.SceneName);
+        GameSession.Begin(_host.Runtime, RunSimulation.Headless).Open(SceneNames.Run);
     }
 
     public HeadlessHost Host => _host;
@@ -61,8 +54,8 @@ public sealed class LevelSession
         var run = RunSimulation.Summarise(scene, generator, lost, _host.Now - start, _host.Sounds);
         if (!_host.StepUntil(() => _host.Scene != scene, MaxSecondsPerLevel, RunSimulation.Frame))
             throw new TimeoutException($"level {level} never left its result pages");
-        var viaFactory = _host.Scene!.Name == ChristmasTree.MenuSceneName;
-        if (viaFactory && !_host.StepUntil(() => _host.Scene!.Name == ChristmasTree.RunSceneName, 30, RunSimulation.Frame))
+        var viaFactory = _host.Scene!.Name == SceneNames.Menu;
+        if (viaFactory && !_host.StepUntil(() => _host.Scene!.Name == SceneNames.Run, 30, RunSimulation.Frame))
             throw new TimeoutException("the factory never led back to the road");
         _host.Runtime.Vibrated -= Lost;
         var gift = level % 2 == 0 ? level * 100 : 0;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
+using Devazuze.Game;
 using Devazuze.Game.Scenes;
 using Devazuze.Game.State;
 
@@ -16,12 +17,11 @@ public static class RunBench
         for (var i = 0; i < 4; i++)
         {
             var prefs = new MemoryPreferenceStore();
-            RunSimulation.StoreTuningFor(prefs, level);
-            Alldata.ResetProcessState();
+            LevelTable.StoreAsReached(prefs, level);
             var host = new HeadlessHost(prefs, seed: i, keepLog: false, recordSounds: false);
-            GameScenes.Register(host.Runtime);
+            var session = GameSession.Begin(host.Runtime);
             var sw = Stopwatch.StartNew();
-            host.Open(Game.Scenes.Run.RunSceneBuilder.SceneName);
+            session.Open(SceneNames.Run);
             host.Step(RunSimulation.Frame);
             sw.Stop();
             if (i > 0) best = Math.Min(best, sw.Elapsed.TotalMilliseconds);

@@ -2,8 +2,10 @@ using System.Diagnostics;
 using Devazuze.Engine.Audio;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
+using Devazuze.Game;
 using Devazuze.Game.Runner;
 using Devazuze.Game.Scenes;
+using Devazuze.Game.Services;
 using Devazuze.Game.State;
 
 namespace Devazuze.Desktop.Commands;
@@ -15,40 +17,24 @@ public sealed class RunSimulation
     public const float Frame = 0.02f;
     public const double MaxSeconds = 900;
 
+    /// <summary>Headless sessions play themselves; their adverts load at once (on the game clock).</summary>
+    public static readonly SessionOptions Headless = new() { Autoplay = true, AdSettings = new AdSettings { LoadTime = TimeSpan.Zero } };
+
     public sealed record Result(
         int Level, int RoadPieces, int BallsOnRoad, int GateRows, int BallsCollected, int BoxesMade, int ItemsLost,
         int CoinsRun, int NewGifts, double SimSeconds, double WallSeconds, double AllocBytesPerFrame, int Frames,
         int BallRecolours, int BoxRecolours, int Wraps, int LostBalls, int LostBoxes, bool ReachedSled);
 
-    public static void StoreTuningFor(IPreferenceStore prefs, int level)
-    {
-        prefs.SetInt(PrefKeys.Level, level);
-        if (prefs.HasKey(PrefKeys.CostDragBall)) return;
-        // What normal play leaves in the store at this level: the level-1 table raised once per multiple of 5.
-        var s = Math.Max(0, level / 5);
-        prefs.SetInt(PrefKeys.CostDragBall, LevelTable.CostDragBall + s);
-        prefs.SetInt(PrefKeys.ChangingColorCost, LevelTable.CostBallColour + 2 * s);
-        prefs.SetInt(PrefKeys.ChangeBoxColor, LevelTable.CostBoxColour + 4 * s);
-        prefs.SetInt(PrefKeys.BallToBox, LevelTable.CostToBox + s);
-        prefs.SetInt(PrefKeys.NumberOfBalls, LevelTable.Balls + 5 * s);
-        prefs.SetInt(PrefKeys.RoadLength, LevelTable.RoadLength + 3 * s);
-        prefs.SetInt(PrefKeys.TreeFloor, LevelTable.TreeFloors + s);
-    }
-
     public static Result Play(int level, int? seed, IPreferenceStore? prefs = null, bool recordSounds = true)
     {
         prefs ??= new MemoryPreferenceStore();
-        StoreTuningFor(prefs, level);
-        Alldata.ResetProcessState();
-        Game.Services.AdPlatform.Reset(new Game.Services.AdSettings { LoadTime = TimeSpan.Zero });
-        if (level <= 4) LevelTable.ApplyLevel1(GiftTextures.All);
+        LevelTable.StoreAsReached(prefs, level);
         var host = new HeadlessHost(prefs, seed, strict: true, keepLog: false, recordSounds: recordSounds);
-        GameScenes.Register(host.Runtime);
-        host.Runtime.InputSources.Insert(0, new AutoPilot());
+        var session = GameSession.Begin(host.Runtime, Headless);
         var lost = 0;
         host.Runtime.Vibrated += () => lost++;
 
-        var scene = host.Open(Game.Scenes.Run.RunSceneBuilder.SceneName);
+        var scene = session.Open(SceneNames.Run);
         host.Step(Frame); // start callbacks lay the track; building is measured on its own
         var wall = Stopwatch.StartNew();
         var generator = scene.FindComponent<Backgroudgenerator>()!;

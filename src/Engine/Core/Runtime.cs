@@ -57,6 +57,9 @@ public sealed class Runtime
     public int TargetFrameRate { get; set; } = 60;
     public Scene? ActiveScene => Scenes.Active;
 
+    /// <summary>Services the host installed for this session (the game's own platform layers).</summary>
+    public ServiceRegistry Services { get; } = new();
+
     /// <summary>Sources that add to each frame's input after the host's own, in order.</summary>
     public List<IInputSource> InputSources { get; } = new();
 

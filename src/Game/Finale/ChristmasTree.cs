@@ -7,6 +7,7 @@ using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Sequences;
 using Devazuze.Engine.Ui;
 using Devazuze.Game.Runner;
+using Devazuze.Game.Scenes;
 using Devazuze.Game.Services;
 using Devazuze.Game.State;
 
@@ -235,12 +236,9 @@ public sealed class ChristmasTree : Component
 
     public void watchinterstitial() => ADS?.ShowInterstitial();
 
-    public void PlayNextLevel() => Runtime.Scenes.Load(RunSceneName);
+    public void PlayNextLevel() => Runtime.Scenes.Load(SceneNames.Run);
 
-    public void GotoMenu() => StartSequence(Transition1(MenuSceneName));
-
-    public const string RunSceneName = "Run";
-    public const string MenuSceneName = "Menu";
+    public void GotoMenu() => StartSequence(Transition1(SceneNames.Menu));
 
     private IEnumerator Transition1(string sceneName)
     {

@@ -22,7 +22,7 @@ public sealed class PlaceholderSceneBuilder : ISceneBuilder
     {
         Alldata.LoadStoredPurseOnce(scene.Runtime!.Prefs);
         var kit = new SceneKit(scene);
-        WinterBackdrop.Build(kit, Name == "Menu" ? Palette.Night : Palette.Sky, seed: Name.Length);
+        WinterBackdrop.Build(kit, Name == SceneNames.Menu ? Palette.Night : Palette.Sky, seed: Name.Length);
         for (var i = 1; i < Steps; i++) yield return i / (float)Steps;
 
         var canvas = kit.Canvas();

@@ -11,8 +11,7 @@ namespace Devazuze.Game.Scenes;
 /// <summary>The first scene: title, loading bar and percentage over a snowy clearing.</summary>
 public sealed class StartupSceneBuilder : ISceneBuilder
 {
-    public const string SceneName = "Startup";
-    public string Name => SceneName;
+    public string Name => SceneNames.Startup;
 
     public IEnumerable<float> Build(Scene scene)
     {

@@ -10,7 +10,7 @@ public sealed record AdSettings
     public string InterstitialUnit { get; init; } = "house-interstitial";
     public string RewardedUnit { get; init; } = "house-rewarded";
 
-    /// <summary>How long an advert takes to load in the background.</summary>
+    /// <summary>How long an advert takes to load, in game time.</summary>
     public TimeSpan LoadTime { get; init; } = TimeSpan.FromMilliseconds(600);
 
     /// <summary>An interstitial can be closed this long after it opened.</summary>

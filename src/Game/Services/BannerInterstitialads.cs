@@ -31,13 +31,15 @@ public sealed class BannerInterstitialads : Component
     public bool rewardedfire;
     public bool onoffrewardsRun;
 
-    private static AdSettings Settings => AdPlatform.Service is LocalAdService local ? local.Settings : AdSettings.FromEnvironment();
+    // The session installs the service and its unit identifiers.
+    private IAdService Service => Runtime.Services.Get<IAdService>();
+    private AdSettings Settings => Runtime.Services.Get<AdSettings>();
 
     protected override void Start()
     {
         if (onoffInitializeadscode)
         {
-            AdPlatform.Service.Initialize(null);
+            Service.Initialize(null);
             onoffInitializeadscode = false;
             RequestBanner();
         }
@@ -48,13 +50,13 @@ public sealed class BannerInterstitialads : Component
 
     private void RequestBanner()
     {
-        bannerView = AdPlatform.Service.CreateBanner(Settings.BannerUnit);
+        bannerView = Service.CreateBanner(Settings.BannerUnit);
         bannerView.Load();
     }
 
     private void RequestRewardedAds()
     {
-        var ad = AdPlatform.Service.CreateRewarded(Settings.RewardedUnit);
+        var ad = Service.CreateRewarded(Settings.RewardedUnit);
         ad.UserEarnedReward += HandleUserEarnedReward;
         ad.Opening += HandleRewardedAdOpening;
         ad.FailedToShow += HandleRewardedAdFailedToShow;
@@ -65,7 +67,7 @@ public sealed class BannerInterstitialads : Component
 
     private void RequestInterstitial()
     {
-        interstitial = AdPlatform.Service.CreateInterstitial(Settings.InterstitialUnit);
+        interstitial = Service.CreateInterstitial(Settings.InterstitialUnit);
         interstitial.Load();
     }
 

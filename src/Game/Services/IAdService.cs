@@ -1,8 +1,8 @@
 namespace Devazuze.Game.Services;
 
 /// <summary>
-/// The advertising service the game talks to. Loads complete in the background; every event
-/// reaches its handler on the game thread.
+/// The advertising service the game talks to. Loads complete some time after they are asked
+/// for; every event reaches its handler on the game thread, in a later frame.
 /// </summary>
 public interface IAdService
 {

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Input;
@@ -8,9 +7,10 @@ namespace Devazuze.Game.Services;
 
 /// <summary>
 /// The game's own "house" adverts, standing in for a phone's ad network: a banner strip, and
-/// interstitial and rewarded adverts that load in the background and show as full-screen
-/// overlays. It takes each frame's input first while an overlay is up, so the game underneath
-/// sees none of it.
+/// interstitial and rewarded adverts that show as full-screen overlays. Loads run on the game's
+/// clock: a load is due its load time after it was asked for and completes in the first frame
+/// that reaches that moment, so a headless run goes as fast as it likes and stays repeatable.
+/// It takes each frame's input first while an overlay is up, so the game underneath sees none of it.
 /// </summary>
 public sealed class LocalAdService : IAdService, IInputSource
 {
@@ -20,10 +20,17 @@ public sealed class LocalAdService : IAdService, IInputSource
     public static readonly Vector2 CloseSize = new(150, 150);
     public static readonly Vector2 CloseOffset = new(-40, 60);
 
-    private readonly ConcurrentQueue<Action> _toGameThread = new();
-    private double _now;
+    private readonly Queue<Action> _toGameThread = new(16);
+    private readonly List<(double Due, Action Done)> _loading = new(16);
+    private readonly GameTime _clock;
 
-    public LocalAdService(AdSettings settings) => Settings = settings;
+    public LocalAdService(AdSettings settings, GameTime clock)
+    {
+        Settings = settings;
+        _clock = clock;
+    }
+
+    private double Now => _clock.TimeExact;
 
     public AdSettings Settings { get; }
     public bool Initialized { get; private set; }
@@ -79,16 +86,11 @@ public sealed class LocalAdService : IAdService, IInputSource
         if (action is not null) _toGameThread.Enqueue(action);
     }
 
-    /// <summary>Finishes a load in the background, as a network would, and hands the result to the game thread.</summary>
-    private void LoadLater(Action done)
-    {
-        var delay = Settings.LoadTime;
-        _ = Task.Run(async () =>
-        {
-            if (delay > TimeSpan.Zero) await Task.Delay(delay).ConfigureAwait(false);
-            _toGameThread.Enqueue(done);
-        });
-    }
+    /// <summary>Loads asked for and not yet complete.</summary>
+    public int LoadsPending => _loading.Count;
+
+    /// <summary>Finishes a load its load time from now on the game clock, as a network would some time later.</summary>
+    private void LoadLater(Action done) => _loading.Add((Now + Settings.LoadTime.TotalSeconds, done));
 
     /// <summary>Closes the overlay, as its close control does; false when it cannot be closed yet.</summary>
     public bool Close()
@@ -105,14 +107,23 @@ public sealed class LocalAdService : IAdService, IInputSource
     /// <summary>Once a frame, on the game thread: run what the background handed over, count down, and take the input while an overlay is up.</summary>
     public void Fill(InputFrame frame, Runtime runtime)
     {
-        _now = runtime.Time.TimeExact;
+        var now = Now;
+        // Loads complete in the order they were asked for, in the frame that reaches their time.
+        var kept = 0;
+        for (var i = 0; i < _loading.Count; i++)
+        {
+            var load = _loading[i];
+            if (load.Due <= now + 1e-9) _toGameThread.Enqueue(load.Done);
+            else _loading[kept++] = load;
+        }
+        if (kept < _loading.Count) _loading.RemoveRange(kept, _loading.Count - kept);
         while (_toGameThread.TryDequeue(out var action))
         {
             try { action(); }
             catch (Exception ex) when (!runtime.RethrowExceptions) { runtime.Log($"{ex.GetType().Name} in an advert handler: {ex.Message}"); }
         }
         if (Showing is not { } overlay) return;
-        overlay.SecondsLeft = MathF.Max(0f, overlay.ClosableAfter - (float)(_now - overlay.Opened));
+        overlay.SecondsLeft = MathF.Max(0f, overlay.ClosableAfter - (float)(now - overlay.Opened));
         if (overlay.Kind == Kind.Rewarded && overlay.SecondsLeft <= 0 && !overlay.RewardEarned)
         {
             overlay.RewardEarned = true;
@@ -154,7 +165,7 @@ public sealed class LocalAdService : IAdService, IInputSource
             if (!_loaded || _s.Showing is not null) return;
             _loaded = false;
             _s.InterstitialsShown++;
-            _s.Open(new Overlay(Kind.Interstitial, _s._now, _s.Settings.InterstitialCloseAfter, null, () => { }));
+            _s.Open(new Overlay(Kind.Interstitial, _s.Now, _s.Settings.InterstitialCloseAfter, null, () => { }));
         }
     }
 
@@ -180,7 +191,7 @@ public sealed class LocalAdService : IAdService, IInputSource
             _loaded = false;
             _s.RewardedShown++;
             _s.Post(() => Opening?.Invoke());
-            _s.Open(new Overlay(Kind.Rewarded, _s._now, _s.Settings.RewardedCountdown, () => UserEarnedReward?.Invoke(), () => Closed?.Invoke()));
+            _s.Open(new Overlay(Kind.Rewarded, _s.Now, _s.Settings.RewardedCountdown, () => UserEarnedReward?.Invoke(), () => Closed?.Invoke()));
         }
     }
 }

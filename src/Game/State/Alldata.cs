@@ -49,7 +49,7 @@ public sealed class Alldata : Component
         prefs.SetInt(PrefKeys.Money, Money);
     }
 
-    /// <summary>Puts every static back to its process-start value (a new process, for tests and the simulator).</summary>
+    /// <summary>Puts the shared state back to its process-start value (the session resets the rest).</summary>
     public static void ResetProcessState()
     {
         LevelNumber = StartLevel;
@@ -59,13 +59,5 @@ public sealed class Alldata : Component
         percentagefornewgift = newgiftnumber = 0;
         BallsAndgiftTextures = NewTexture = null;
         _purseLoaded = false;
-        // The statics other components own start afresh with the process too.
-        Runner.Balls.numberofballs = 0;
-        Runner.Balls.jjj = 0;
-        Runner.PlayerSanta.moneyearninsidegame = 0;
-        Finale.SpiralCollider.i = Finale.SpiralCollider.j = Finale.SpiralCollider.k = 0;
-        Finale.ChooseOneGift.OnoffOnetime = true;
-        Services.BannerInterstitialads.onoffInitializeadscode = true;
-        Services.Notificationsquare.OnoffNot = true;
     }
 }

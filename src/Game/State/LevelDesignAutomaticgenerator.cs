@@ -34,29 +34,11 @@ public sealed class LevelDesignAutomaticgenerator : Component
         if (Alldata.LevelNumber == 0) Alldata.LevelNumber = 1;
         var level = Alldata.LevelNumber;
         ShowLevel(level);
-        if (level is >= 1 and <= 4) ValeurinitialOflevel1();
-        if (level % 5 == 0) ApplyStepIncrease();
+        if (LevelTable.PlaysLevel1Table(level)) ValeurinitialOflevel1();
+        if (LevelTable.StepsUpAt(level)) LevelTable.ApplyStepIncrease(Prefs);
     }
 
     public void ValeurinitialOflevel1() => LevelTable.ApplyLevel1(textureforGiftBalls);
-
-    private void ApplyStepIncrease()
-    {
-        Alldata.costOfdraggingballs += 1;
-        Prefs.SetInt(PrefKeys.CostDragBall, Alldata.costOfdraggingballs);
-        Alldata.CostofChangingBallscolor += 2;
-        Prefs.SetInt(PrefKeys.ChangingColorCost, Alldata.CostofChangingBallscolor);
-        Alldata.CostofChangingBoxcolor += 4;
-        Prefs.SetInt(PrefKeys.ChangeBoxColor, Alldata.CostofChangingBoxcolor);
-        Alldata.Costofchangingfromballstobox += 1;
-        Prefs.SetInt(PrefKeys.BallToBox, Alldata.Costofchangingfromballstobox);
-        Alldata.numberofballs += 5;
-        Prefs.SetInt(PrefKeys.NumberOfBalls, Alldata.numberofballs);
-        Alldata.roadLenght += 3;
-        Prefs.SetInt(PrefKeys.RoadLength, Alldata.roadLenght);
-        Alldata.numberoftreefloor += 1;
-        Prefs.SetInt(PrefKeys.TreeFloor, Alldata.numberoftreefloor);
-    }
 
     private void ShowLevel(int level)
     {

@@ -1,8 +1,13 @@
+using Devazuze.Engine.Prefs;
 using Devazuze.Engine.Rendering;
 
 namespace Devazuze.Game.State;
 
-/// <summary>The level-1 tuning and the texture lookup shared by the start-up scene and the runner's level tuning.</summary>
+/// <summary>
+/// The rules of the runner level's tuning, in one place: the level-1 table the first four levels
+/// play, the step increase every fifth level, and the texture lookup. The start-up scene, the
+/// level tuning, the session and the simulator all ask here.
+/// </summary>
 public static class LevelTable
 {
     public const int RoadLength = 14;
@@ -13,8 +18,77 @@ public static class LevelTable
     public const int TreeFloors = 4;
     public const int Balls = 20;
 
+    // What one step increase adds to each value.
+    public const int StepDragBall = 1;
+    public const int StepBallColour = 2;
+    public const int StepBoxColour = 4;
+    public const int StepToBox = 1;
+    public const int StepBalls = 5;
+    public const int StepRoadLength = 3;
+    public const int StepTreeFloors = 1;
+
+    /// <summary>Levels 1 to 4 play the level-1 table, whatever is stored.</summary>
+    public static bool PlaysLevel1Table(int level) => level is >= 1 and <= 4;
+
+    /// <summary>A multiple of 5 (a negative one too, from a damaged store) raises the tuning by one step.</summary>
+    public static bool StepsUpAt(int level) => level % 5 == 0;
+
+    /// <summary>Step increases a player moving on normally has had on reaching this level: one per multiple of 5.</summary>
+    public static int StepsReachedBy(int level) => level >= 5 ? level / 5 : 0;
+
+    /// <summary>
+    /// What the start-up scene leaves in memory before it opens a playable scene: the stored level
+    /// (0 read as 1) and, for levels 1 to 4, the level-1 table with no gift progress. Hosts that
+    /// open a playable scene directly apply it first.
+    /// </summary>
+    public static void ApplyStartupRule(IPreferenceStore prefs, Sprite[]? textures)
+    {
+        Alldata.LevelNumber = prefs.GetInt(PrefKeys.Level, Alldata.LevelNumber);
+        if (Alldata.LevelNumber == 0) Alldata.LevelNumber = 1;
+        if (!PlaysLevel1Table(Alldata.LevelNumber)) return;
+        ApplyLevel1(textures);
+        Alldata.percentagefornewgift = 0;
+    }
+
+    /// <summary>Raises the seven values by one step, storing each right after it is set.</summary>
+    public static void ApplyStepIncrease(IPreferenceStore prefs)
+    {
+        Alldata.costOfdraggingballs += StepDragBall;
+        prefs.SetInt(PrefKeys.CostDragBall, Alldata.costOfdraggingballs);
+        Alldata.CostofChangingBallscolor += StepBallColour;
+        prefs.SetInt(PrefKeys.ChangingColorCost, Alldata.CostofChangingBallscolor);
+        Alldata.CostofChangingBoxcolor += StepBoxColour;
+        prefs.SetInt(PrefKeys.ChangeBoxColor, Alldata.CostofChangingBoxcolor);
+        Alldata.Costofchangingfromballstobox += StepToBox;
+        prefs.SetInt(PrefKeys.BallToBox, Alldata.Costofchangingfromballstobox);
+        Alldata.numberofballs += StepBalls;
+        prefs.SetInt(PrefKeys.NumberOfBalls, Alldata.numberofballs);
+        Alldata.roadLenght += StepRoadLength;
+        prefs.SetInt(PrefKeys.RoadLength, Alldata.roadLenght);
+        Alldata.numberoftreefloor += StepTreeFloors;
+        prefs.SetInt(PrefKeys.TreeFloor, Alldata.numberoftreefloor);
+    }
+
+    /// <summary>
+    /// Stores the level, and (unless tuning is stored already) the tuning normal play leaves at
+    /// it: the level-1 table raised once per multiple of 5. The simulator and tests start a level this way.
+    /// </summary>
+    public static void StoreAsReached(IPreferenceStore prefs, int level)
+    {
+        prefs.SetInt(PrefKeys.Level, level);
+        if (prefs.HasKey(PrefKeys.CostDragBall)) return;
+        var s = StepsReachedBy(level);
+        prefs.SetInt(PrefKeys.CostDragBall, CostDragBall + StepDragBall * s);
+        prefs.SetInt(PrefKeys.ChangingColorCost, CostBallColour + StepBallColour * s);
+        prefs.SetInt(PrefKeys.ChangeBoxColor, CostBoxColour + StepBoxColour * s);
+        prefs.SetInt(PrefKeys.BallToBox, CostToBox + StepToBox * s);
+        prefs.SetInt(PrefKeys.NumberOfBalls, Balls + StepBalls * s);
+        prefs.SetInt(PrefKeys.RoadLength, RoadLength + StepRoadLength * s);
+        prefs.SetInt(PrefKeys.TreeFloor, TreeFloors + StepTreeFloors * s);
+    }
+
     /// <summary>The stored level and tuning, each read with the value in memory as its default.</summary>
-    public static void LoadStored(Engine.Prefs.IPreferenceStore prefs)
+    public static void LoadStored(IPreferenceStore prefs)
     {
         Alldata.LevelNumber = prefs.GetInt(PrefKeys.Level, Alldata.LevelNumber);
         Alldata.costOfdraggingballs = prefs.GetInt(PrefKeys.CostDragBall, Alldata.costOfdraggingballs);

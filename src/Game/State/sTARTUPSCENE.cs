@@ -4,6 +4,7 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Sequences;
 using Devazuze.Engine.Ui;
+using Devazuze.Game.Scenes;
 
 namespace Devazuze.Game.State;
 
@@ -11,8 +12,6 @@ namespace Devazuze.Game.State;
 public sealed class sTARTUPSCENE : Component
 {
     public const float ScreenSeconds = 5f;
-    public const string RunScene = "Run";
-    public const string MenuScene = "Menu";
 
     public Sprite[] textureforGiftBalls = Array.Empty<Sprite>();
     public Slider? slide;
@@ -36,12 +35,12 @@ public sealed class sTARTUPSCENE : Component
         slide?.Owner.SetActive(true);
         var level = Alldata.LevelNumber;
         var scene = SceneFor(level);
-        if (level is >= 1 and <= 4) ValeurinitialOflevel1();
+        if (LevelTable.PlaysLevel1Table(level)) ValeurinitialOflevel1();
         StartSequence(loadasnc(scene));
     }
 
     /// <summary>"Run" for the first two levels, the factory for every other level.</summary>
-    public static string SceneFor(int level) => level is 1 or 2 ? RunScene : MenuScene;
+    public static string SceneFor(int level) => level is 1 or 2 ? SceneNames.Run : SceneNames.Menu;
 
     public void ValeurinitialOflevel1()
     {

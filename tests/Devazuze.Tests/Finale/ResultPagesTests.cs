@@ -8,6 +8,7 @@ using Devazuze.Game.Runner;
 using Devazuze.Game.Scenes;
 using Devazuze.Game.Services;
 using Devazuze.Game.State;
+using Devazuze.Tests.Support;
 using Xunit;
 
 namespace Devazuze.Tests.Finale;
@@ -20,27 +21,11 @@ public class ResultPagesTests
     private static Level Open(int level, int progress = 0, int coins = 37, TimeSpan? adLoad = null)
     {
         var prefs = new MemoryPreferenceStore();
-        RunSimulation.StoreTuningFor(prefs, level);
         prefs.SetInt("PercentageSSS", progress);
         prefs.SetInt("MoneySS", 1000);
-        Alldata.ResetProcessState();
-        var ads = AdPlatform.Reset(new AdSettings { LoadTime = adLoad ?? TimeSpan.Zero });
-        if (level <= 4) LevelTable.ApplyLevel1(GiftTextures.All);
-        var host = new HeadlessHost(prefs, 3);
-        GameScenes.Register(host.Runtime);
-        var scene = host.Open("Run");
-        host.StepSeconds(1.2, 0.02f); // past the opening transition
-        if (adLoad is null)
-        {
-            // The adverts load on a background thread; wait (in real time) until they have.
-            var controller = scene.FindComponent<BannerInterstitialads>()!;
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (!(controller.rewardedAd?.IsLoaded() == true && controller.interstitial?.IsLoaded() == true) && DateTime.UtcNow < until)
-            {
-                Thread.Sleep(1);
-                host.Step(0.02f);
-            }
-        }
+        var (host, session, scene) = Sessions.Run(level, prefs, 3, new AdSettings { LoadTime = adLoad ?? TimeSpan.Zero });
+        var ads = session.HouseAdverts!;
+        host.StepSeconds(1.2, 0.02f); // past the opening transition, by when the quick adverts have loaded
         PlayerSanta.moneyearninsidegame = coins;
         var tree = scene.FindComponent<ChristmasTree>()!;
         tree.openClaimMoneyScene();

@@ -34,14 +34,8 @@ public class SledAndTreeTests
     /// <summary>Items as (kind, local z in the hand); units as the stack would count them.</summary>
     private static End Arrive(params (char Kind, float Z)[] stack)
     {
-        var prefs = new MemoryPreferenceStore();
-        RunSimulation.StoreTuningFor(prefs, 1);
-        Alldata.ResetProcessState();
-        AdPlatform.Reset(new AdSettings { LoadTime = TimeSpan.Zero });
-        LevelTable.ApplyLevel1(GiftTextures.All);
-        var e = new End { Host = new HeadlessHost(prefs, 5) };
-        GameScenes.Register(e.Host.Runtime);
-        e.Scene = e.Host.Open("Run");
+        var e = new End();
+        (e.Host, _, e.Scene) = Sessions.Run(1, seed: 5);
         e.Host.Step(0.02f);
         e.Santa = e.Scene.FindComponent<PlayerSanta>()!;
         e.Sled = e.Scene.FindComponent<SledScript>()!;

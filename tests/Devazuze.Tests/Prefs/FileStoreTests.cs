@@ -60,10 +60,8 @@ public class FileStoreTests
         Assert.Contains(log, l => l.Contains(store.DamagedCopy!));
         Assert.False(File.Exists(store.Path), what);
 
-        Alldata.ResetProcessState();
-        var host = new HeadlessHost(store);
-        GameScenes.Register(host.Runtime);
-        host.Open(GameScenes.First);
+        var (host, session) = Sessions.Begin(store);
+        session.Open();
         Assert.True(host.StepUntil(() => host.Scene!.Name == "Run", 10));
         Assert.Equal((1, 500), (Alldata.LevelNumber, Alldata.Money));
 

@@ -3,6 +3,7 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Ui;
+using Devazuze.Game;
 using Devazuze.Game.Runner;
 using Devazuze.Game.Scenes;
 using Devazuze.Game.Scenes.Run;
@@ -27,10 +28,8 @@ public sealed class RunFixture
 
     public static RunFixture Create(Action<RunFixture, Builder> lay)
     {
-        Alldata.ResetProcessState();
+        GameSession.ResetProcessStatics();
         LevelTable.ApplyLevel1(GiftTextures.All);
-        Balls.numberofballs = 0;
-        PlayerSanta.moneyearninsidegame = 0;
         var f = new RunFixture();
         f.Host = new HeadlessHost();
         f.Host.Register(new LambdaScene("Road", scene =>

@@ -7,9 +7,11 @@ using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Scenes;
 using Devazuze.Engine.Ui;
 using Devazuze.Game.Runner;
+using Devazuze.Game.Pilots;
 using Devazuze.Game.Scenes;
 using Devazuze.Game.Scenes.Run;
 using Devazuze.Game.State;
+using Devazuze.Tests.Support;
 using Xunit;
 
 namespace Devazuze.Tests.Runner;
@@ -19,14 +21,11 @@ public class SteeringTests
     private static (HeadlessHost Host, Scene Scene, PlayerSanta Santa) Ready()
     {
         var prefs = new MemoryPreferenceStore();
-        RunSimulation.StoreTuningFor(prefs, 1);
-        Alldata.ResetProcessState();
-        LevelTable.ApplyLevel1(GiftTextures.All);
+        LevelTable.StoreAsReached(prefs, 1);
+        var (host, session) = Sessions.Begin(prefs, 1);
         PlayerSanta.moneyearninsidegame = 99;
         Alldata.newgiftnumber = 7;
-        var host = new HeadlessHost(prefs, 1);
-        GameScenes.Register(host.Runtime);
-        var scene = host.Open("Run");
+        var scene = session.Open(SceneNames.Run);
         host.Step(0.02f);
         return (host, scene, scene.FindComponent<PlayerSanta>()!);
     }

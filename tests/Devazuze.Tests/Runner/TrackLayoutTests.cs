@@ -6,6 +6,7 @@ using Devazuze.Game.Finale;
 using Devazuze.Game.Runner;
 using Devazuze.Game.Scenes;
 using Devazuze.Game.State;
+using Devazuze.Tests.Support;
 using Xunit;
 
 namespace Devazuze.Tests.Runner;
@@ -15,13 +16,7 @@ public class TrackLayoutTests
 {
     private static (HeadlessHost Host, Scene Scene, Backgroudgenerator Generator) OpenRun(int level, int seed = 4)
     {
-        var prefs = new MemoryPreferenceStore();
-        RunSimulation.StoreTuningFor(prefs, level);
-        Alldata.ResetProcessState();
-        if (level <= 4) LevelTable.ApplyLevel1(GiftTextures.All);
-        var host = new HeadlessHost(prefs, seed);
-        GameScenes.Register(host.Runtime);
-        var scene = host.Open("Run");
+        var (host, _, scene) = Sessions.Run(level, seed: seed);
         host.Step(0.02f);
         return (host, scene, scene.FindComponent<Backgroudgenerator>()!);
     }
@@ -84,12 +79,9 @@ public class TrackLayoutTests
     public void A_single_floor_tree_clones_no_floor()
     {
         var prefs = new MemoryPreferenceStore();
-        RunSimulation.StoreTuningFor(prefs, 5);
+        LevelTable.StoreAsReached(prefs, 5);
         prefs.SetInt("treefloorSS", 1);
-        Alldata.ResetProcessState();
-        var host = new HeadlessHost(prefs, 1);
-        GameScenes.Register(host.Runtime);
-        var scene = host.Open("Run");
+        var (host, _, scene) = Sessions.Run(5, prefs, 1);
         host.Step(0.02f);
         Assert.Empty(ClonedFloors(scene.FindComponent<Backgroudgenerator>()!));
     }

@@ -2,6 +2,7 @@ using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
 using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Ui;
+using Devazuze.Game;
 using Devazuze.Game.Scenes;
 using Devazuze.Game.State;
 using Devazuze.Tests.Support;
@@ -11,7 +12,7 @@ namespace Devazuze.Tests.State;
 
 public class LevelTuningTests
 {
-    public LevelTuningTests() => Alldata.ResetProcessState();
+    public LevelTuningTests() => GameSession.ResetProcessStatics();
 
     private static (HeadlessHost Host, LevelDesignAutomaticgenerator Tuning, Label Text) Open(IPreferenceStore prefs, bool skipStartGenerator = true, Sprite[]? textures = null)
     {

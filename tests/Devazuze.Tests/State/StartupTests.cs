@@ -1,21 +1,22 @@
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
 using Devazuze.Engine.Ui;
+using Devazuze.Game;
 using Devazuze.Game.Scenes;
 using Devazuze.Game.State;
+using Devazuze.Tests.Support;
 using Xunit;
 
 namespace Devazuze.Tests.State;
 
 public class StartupTests
 {
-    public StartupTests() => Alldata.ResetProcessState();
+    public StartupTests() => GameSession.ResetProcessStatics();
 
     private static HeadlessHost StartGame(MemoryPreferenceStore prefs)
     {
-        var host = new HeadlessHost(prefs);
-        GameScenes.Register(host.Runtime);
-        host.Open(GameScenes.First);
+        var (host, session) = Sessions.Begin(prefs);
+        session.Open();
         return host;
     }
 
@@ -46,8 +47,8 @@ public class StartupTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("LevelSSSS", stored);
-        Alldata.percentagefornewgift = 60;
         var host = StartGame(prefs);
+        Alldata.percentagefornewgift = 60;
 
         host.StepSeconds(4.9);
         Assert.Equal("Startup", host.Scene!.Name);
@@ -113,12 +114,10 @@ public class StartupTests
     {
         foreach (var dev in new[] { false, true })
         {
-            Alldata.ResetProcessState();
             var prefs = new MemoryPreferenceStore();
             prefs.SetInt("LevelSSSS", 7);
-            var host = new HeadlessHost(prefs, devMode: dev);
-            GameScenes.Register(host.Runtime);
-            host.Open(GameScenes.First);
+            var (host, session) = Sessions.Begin(prefs, devMode: dev);
+            session.Open();
             host.Step();
             host.KeyDown(Devazuze.Engine.Input.Key.Space);
             host.Step();

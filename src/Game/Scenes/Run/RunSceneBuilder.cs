@@ -13,12 +13,10 @@ namespace Devazuze.Game.Scenes.Run;
 /// <summary>The runner level: Santa on the ready screen at the start of a road that the track generator lays.</summary>
 public sealed class RunSceneBuilder : ISceneBuilder
 {
-    public const string SceneName = "Run";
-
     /// <summary>Machine gates per lane, one colour each; every machine row draws one of them.</summary>
     public const int MachineColours = 6;
 
-    public string Name => SceneName;
+    public string Name => SceneNames.Run;
 
     public IEnumerable<float> Build(Scene scene)
     {
@@ -172,7 +170,7 @@ public sealed class RunSceneBuilder : ISceneBuilder
         sled.splinepath = end.Path;
         sled.santa = player;
         sled.speed = SledSpeed;
-        pages.Retry.OnClick.Add(() => scene.Runtime!.Scenes.Load(SceneName));
+        pages.Retry.OnClick.Add(() => scene.Runtime!.Scenes.Load(SceneNames.Run));
 
         var spiral = end.TreeTrigger.AddComponent<SpiralCollider>();
         spiral.pannelcoins = hud.CoinPlate;

@@ -5,8 +5,10 @@ using Devazuze.Engine.Scenes;
 using Devazuze.Engine.Ui;
 using Devazuze.Game.Finale;
 using Devazuze.Game.Services;
+using Devazuze.Game.Runner;
+using Devazuze.Game.Scenes;
 
-namespace Devazuze.Game.Runner;
+namespace Devazuze.Game.Pilots;
 
 /// <summary>
 /// The autoplay pilot after the run: it closes adverts when they allow it, takes one of the three
@@ -63,7 +65,7 @@ internal sealed class FinalePilot
         if (_factorySince < 0) _factorySince = runtime.Time.TimeExact;
         if (runtime.Time.TimeExact - _factorySince < 2) return;
         _factorySince = -1;
-        runtime.Scenes.Load(ChristmasTree.RunSceneName);
+        runtime.Scenes.Load(SceneNames.Run);
     }
 
     public void Fill(InputFrame frame, Runtime runtime, Scene scene)
@@ -77,7 +79,7 @@ internal sealed class FinalePilot
             return;
         }
         var now = runtime.Time.TimeExact;
-        if (AdPlatform.Service is LocalAdService { Showing: { } advert })
+        if (runtime.Services.Find<IAdService>() is LocalAdService { Showing: { } advert })
         {
             var done = advert.Kind == LocalAdService.Kind.Interstitial ? advert.CanClose : advert.RewardEarned;
             if (done) Press(frame, runtime, LocalAdService.CloseRect(UiElement.ReferenceScreen(runtime.ScreenWidth, runtime.ScreenHeight, out _)));

@@ -3,8 +3,10 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Input;
 using Devazuze.Engine.Scenes;
 using Devazuze.Engine.Ui;
+using Devazuze.Game.Runner;
+using Devazuze.Game.Scenes;
 
-namespace Devazuze.Game.Runner;
+namespace Devazuze.Game.Pilots;
 
 /// <summary>
 /// Plays the runner level the way a player would, through the same input: it presses the start
@@ -37,8 +39,8 @@ public sealed class AutoPilot : IInputSource
     public void Fill(InputFrame frame, Runtime runtime)
     {
         var scene = runtime.ActiveScene;
-        if (scene is not null && scene.Name == Finale.ChristmasTree.MenuSceneName) { _finale.InFactory(runtime); return; }
-        if (scene is null || scene.Name != "Run") { _scene = null; return; }
+        if (scene is not null && scene.Name == SceneNames.Menu) { _finale.InFactory(runtime); return; }
+        if (scene is null || scene.Name != SceneNames.Run) { _scene = null; return; }
         if (!ReferenceEquals(scene, _scene)) Attach(scene);
         if (_player is null) return;
 

@@ -1,0 +1,85 @@
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Input;
+using Devazuze.Engine.Scenes;
+using Devazuze.Game.Pilots;
+using Devazuze.Game.Scenes;
+using Devazuze.Game.Scenes.Run;
+using Devazuze.Game.Services;
+using Devazuze.Game.State;
+
+namespace Devazuze.Game;
+
+/// <summary>
+/// One run of the game on a runtime, as a fresh process would start it: the game's statics back
+/// at their start values, the platform services installed, the scenes registered. The window, the
+/// simulator, the benches and the tests all start the game here.
+/// </summary>
+public sealed class GameSession
+{
+    private GameSession(Runtime runtime, IAdService adverts, AdSettings adSettings)
+    {
+        Runtime = runtime;
+        Adverts = adverts;
+        AdSettings = adSettings;
+    }
+
+    public Runtime Runtime { get; }
+    public IAdService Adverts { get; }
+    public AdSettings AdSettings { get; }
+
+    /// <summary>The house adverts, when they are the session's advertising service (the window draws them).</summary>
+    public LocalAdService? HouseAdverts => Adverts as LocalAdService;
+
+    public static GameSession Begin(Runtime runtime, SessionOptions? options = null)
+    {
+        options ??= new SessionOptions();
+        ResetProcessStatics();
+        var settings = options.AdSettings ?? AdSettings.FromEnvironment();
+        var adverts = options.AdService ?? new LocalAdService(settings, runtime.Time);
+        var session = new GameSession(runtime, adverts, settings);
+        session.InstallServices();
+        if (options.Autoplay) runtime.InputSources.Insert(0, new AutoPilot());
+        RegisterScenes(runtime);
+        return session;
+    }
+
+    /// <summary>
+    /// Opens the first scene now. A host that opens a playable scene directly gets the level and
+    /// tuning the start-up scene would have left in memory.
+    /// </summary>
+    public Scene Open(string sceneName = SceneNames.Startup)
+    {
+        if (sceneName != SceneNames.Startup) LevelTable.ApplyStartupRule(Runtime.Prefs, GiftTextures.All);
+        Runtime.Scenes.OpenNow(sceneName);
+        return Runtime.ActiveScene!;
+    }
+
+    /// <summary>Puts every static of the game back to its process-start value.</summary>
+    public static void ResetProcessStatics()
+    {
+        Alldata.ResetProcessState();
+        Runner.Balls.numberofballs = 0;
+        Runner.Balls.jjj = 0;
+        Runner.PlayerSanta.moneyearninsidegame = 0;
+        Finale.SpiralCollider.i = Finale.SpiralCollider.j = Finale.SpiralCollider.k = 0;
+        Finale.ChooseOneGift.OnoffOnetime = true;
+        BannerInterstitialads.onoffInitializeadscode = true;
+        Notificationsquare.OnoffNot = true;
+    }
+
+    /// <summary>The platform services the game's components look up (the return reminders join them here).</summary>
+    private void InstallServices()
+    {
+        Runtime.Services.Set(Adverts);
+        Runtime.Services.Set(AdSettings);
+        // The house adverts run on the game's frames: they hand over their events and take the input while shown.
+        if (Adverts is IInputSource input && !Runtime.InputSources.Contains(input)) Runtime.InputSources.Add(input);
+    }
+
+    private static void RegisterScenes(Runtime runtime)
+    {
+        runtime.Scenes.Register(new StartupSceneBuilder());
+        runtime.Scenes.Register(new RunSceneBuilder());
+        runtime.Scenes.Register(new PlaceholderSceneBuilder(SceneNames.Menu));
+    }
+}

@@ -1,0 +1,16 @@
+using Devazuze.Game.Services;
+
+namespace Devazuze.Game;
+
+/// <summary>What the host chooses for a session of the game; everything else is the game's own.</summary>
+public sealed record SessionOptions
+{
+    /// <summary>The house adverts' unit names and timing; by default from the environment.</summary>
+    public AdSettings? AdSettings { get; init; }
+
+    /// <summary>Another advertising service instead of the house adverts (tests).</summary>
+    public IAdService? AdService { get; init; }
+
+    /// <summary>The game plays itself, through the same input a player gives.</summary>
+    public bool Autoplay { get; init; }
+}

@@ -30,8 +30,6 @@ public static class GameWindow
             return AlreadyRunningExitCode;
         }
         log.Line($"Saved progress: {prefs.Path}");
-        // Reminders live beside the saved progress, under the same lock.
-        Devazuze.Game.Services.ReminderPlatform.Service = new Devazuze.Game.Services.LocalReminderService(folder, log: log.Line);
 
         var quit = 0;
         void Quit(PosixSignalContext c)
@@ -60,7 +58,12 @@ public static class GameWindow
         var shake = 0f;
         runtime.Vibrated += () => shake = ShakeSeconds;
         runtime.Scenes.Opened += scene => log.Line($"Scene opened: {scene.Name}");
-        var session = GameSession.Begin(runtime, new SessionOptions { Autoplay = options.Autoplay });
+        var session = GameSession.Begin(runtime, new SessionOptions
+        {
+            Autoplay = options.Autoplay,
+            // Reminders live beside the saved progress, under the same lock.
+            Reminders = new Devazuze.Game.Services.LocalReminderService(folder, log: log.Line),
+        });
         session.Open();
 
         var textures = new TextureCache();

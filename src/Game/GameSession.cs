@@ -16,16 +16,18 @@ namespace Devazuze.Game;
 /// </summary>
 public sealed class GameSession
 {
-    private GameSession(Runtime runtime, IAdService adverts, AdSettings adSettings)
+    private GameSession(Runtime runtime, IAdService adverts, AdSettings adSettings, INotificationService reminders)
     {
         Runtime = runtime;
         Adverts = adverts;
         AdSettings = adSettings;
+        Reminders = reminders;
     }
 
     public Runtime Runtime { get; }
     public IAdService Adverts { get; }
     public AdSettings AdSettings { get; }
+    public INotificationService Reminders { get; }
 
     /// <summary>The house adverts, when they are the session's advertising service (the window draws them).</summary>
     public LocalAdService? HouseAdverts => Adverts as LocalAdService;
@@ -36,7 +38,8 @@ public sealed class GameSession
         ResetProcessStatics();
         var settings = options.AdSettings ?? AdSettings.FromEnvironment();
         var adverts = options.AdService ?? new LocalAdService(settings, runtime.Time);
-        var session = new GameSession(runtime, adverts, settings);
+        var reminders = options.Reminders ?? new LocalReminderService(null);
+        var session = new GameSession(runtime, adverts, settings, reminders);
         session.InstallServices();
         if (options.Autoplay) runtime.InputSources.Insert(0, new AutoPilot());
         RegisterScenes(runtime);
@@ -67,11 +70,12 @@ public sealed class GameSession
         Notificationsquare.OnoffNot = true;
     }
 
-    /// <summary>The platform services the game's components look up (the return reminders join them here).</summary>
+    /// <summary>The platform services the game's components look up.</summary>
     private void InstallServices()
     {
         Runtime.Services.Set(Adverts);
         Runtime.Services.Set(AdSettings);
+        Runtime.Services.Set(Reminders);
         // The house adverts run on the game's frames: they hand over their events and take the input while shown.
         if (Adverts is IInputSource input && !Runtime.InputSources.Contains(input)) Runtime.InputSources.Add(input);
     }

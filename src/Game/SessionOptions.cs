@@ -11,6 +11,9 @@ public sealed record SessionOptions
     /// <summary>Another advertising service instead of the house adverts (tests).</summary>
     public IAdService? AdService { get; init; }
 
+    /// <summary>The return reminders' service; by default reminders kept in memory only.</summary>
+    public INotificationService? Reminders { get; init; }
+
     /// <summary>The game plays itself, through the same input a player gives.</summary>
     public bool Autoplay { get; init; }
 }

@@ -23,7 +23,7 @@ public sealed class Notificationsquare : Component
     protected override void Start()
     {
         if (!OnoffNot) return;
-        var service = ReminderPlatform.Service;
+        var service = Runtime.Services.Get<INotificationService>();
         service.CancelAllDisplayed();
         service.RegisterChannel(Channel);
         var reminder = new ReminderNotification(Title, Text, SmallIcon, LargeIcon, service.LocalNow + FiresAfter);

@@ -22,7 +22,7 @@ public sealed class ReminderNote : Component
     protected override void OnCreated()
     {
         // Before any start callback: the reminder component clears what has fired in its own.
-        if (ReminderPlatform.Service is not LocalReminderService local) return;
+        if (Runtime.Services.Find<INotificationService>() is not LocalReminderService local) return;
         var arrived = local.TakeArrived();
         if (arrived.Count == 0) return;
         // Fired reminders all say the same; the newest one speaks for them.

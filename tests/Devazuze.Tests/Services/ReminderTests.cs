@@ -16,23 +16,14 @@ public class ReminderTests : IDisposable
     private readonly TempFolder _dir = new();
     private DateTimeOffset _now = Evening;
 
-    public ReminderTests() => Alldata.ResetProcessState();
-
-    public void Dispose()
-    {
-        ReminderPlatform.Service = new LocalReminderService(null);
-        _dir.Dispose();
-    }
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>A new run of the game on the test's data folder, at the test's clock, up to its first frame.</summary>
     private (HeadlessHost Host, LocalReminderService Reminders) Launch()
     {
-        Alldata.ResetProcessState();
         var reminders = new LocalReminderService(_dir.Path, () => _now);
-        ReminderPlatform.Service = reminders;
-        var host = new HeadlessHost(new MemoryPreferenceStore());
-        GameScenes.Register(host.Runtime);
-        host.Open(GameScenes.First);
+        var (host, session) = Sessions.Begin(new MemoryPreferenceStore(), reminders: reminders);
+        session.Open();
         host.Step();
         return (host, reminders);
     }
@@ -93,10 +84,8 @@ public class ReminderTests : IDisposable
     public void Only_a_reminder_reported_as_scheduled_is_sent_a_second_time(NotificationStatus answer, string calls)
     {
         var service = new RecordingService(answer);
-        ReminderPlatform.Service = service;
-        var host = new HeadlessHost(new MemoryPreferenceStore());
-        GameScenes.Register(host.Runtime);
-        host.Open(GameScenes.First);
+        var (host, session) = Sessions.Begin(new MemoryPreferenceStore(), reminders: service);
+        session.Open();
         host.StepFrames(3);
         host.Open("Run");
         host.StepFrames(3);

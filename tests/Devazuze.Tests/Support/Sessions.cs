@@ -14,10 +14,10 @@ public static class Sessions
     /// <summary>Adverts that load in the frame after they are asked for.</summary>
     public static readonly AdSettings QuickAds = new() { LoadTime = TimeSpan.Zero };
 
-    public static (HeadlessHost Host, GameSession Session) Begin(IPreferenceStore? prefs = null, int? seed = null, AdSettings? ads = null, bool devMode = false)
+    public static (HeadlessHost Host, GameSession Session) Begin(IPreferenceStore? prefs = null, int? seed = null, AdSettings? ads = null, bool devMode = false, INotificationService? reminders = null)
     {
         var host = new HeadlessHost(prefs, seed, devMode: devMode);
-        var session = GameSession.Begin(host.Runtime, new SessionOptions { AdSettings = ads ?? QuickAds });
+        var session = GameSession.Begin(host.Runtime, new SessionOptions { AdSettings = ads ?? QuickAds, Reminders = reminders });
         return (host, session);
     }
 

@@ -87,7 +87,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Array.Sort(_keys, _visible, 0, n);
         for (var i = 0; i < n; i++) DrawRenderer(_visible[i]);
         DrawShadows(n);
-        DrawLines(scene);
+        DrawLines(scene, (float)runtime.Time.TimeExact);
         DrawSprites(scene);
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
@@ -159,13 +159,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawLines(Scene scene)
+    private void DrawLines(Scene scene, float time)
     {
         var lines = scene.Lines;
         for (var i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
             if (l.Destroyed || !l.Enabled || !l.Owner.ActiveInHierarchy) continue;
+            if (l.Dashed)
+            {
+                DrawDashes(l, time);
+                continue;
+            }
             var d = l.To - l.From;
             var len = d.Length();
             if (len < 1e-4f) continue;
@@ -176,6 +181,42 @@ public sealed unsafe class SceneRenderer : IDisposable
             var world = Matrix4x4.CreateScale(l.Width, len, l.Width) * rot * Matrix4x4.CreateTranslation((l.From + l.To) / 2);
             DrawMesh(MeshShape.Cylinder, l.Color, null, 0.3f, 0f, false, world);
         }
+    }
+
+    /// <summary>Flat dashes running from the first point towards an arrow head at the second, glowing so they read on any floor.</summary>
+    private void DrawDashes(LineDrawer l, float time)
+    {
+        var from = l.From;
+        var to = l.To;
+        if (l.FloorHeight is { } y)
+        {
+            from.Y = y;
+            to.Y = y;
+        }
+        var d = to - from;
+        var len = d.Length();
+        if (len < 0.05f) return;
+        var dir = d / len;
+        var flat = MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z);
+        var rot = Matrix4x4.CreateRotationX(-MathF.Atan2(dir.Y, flat)) * Matrix4x4.CreateRotationY(MathF.Atan2(dir.X, dir.Z));
+        var head = MathF.Min(l.Width * 3.2f, len * 0.5f);
+        var body = len - head;
+        var period = MathF.Max(0.05f, l.DashLength + l.GapLength);
+        var phase = time * l.RunSpeed % period;
+        const float thickness = 0.03f;
+        for (var s = phase - period; s < body; s += period)
+        {
+            var a = MathF.Max(0f, s);
+            var b = MathF.Min(body, s + l.DashLength);
+            if (b - a < 0.02f) continue;
+            var mid = from + dir * ((a + b) / 2);
+            var world = Matrix4x4.CreateScale(l.Width, thickness, b - a) * rot * Matrix4x4.CreateTranslation(mid);
+            DrawMesh(MeshShape.Cube, l.Color, null, 0.8f, 0f, false, world);
+        }
+        // The head: a cone laid flat with its tip on the second point.
+        var centre = from + dir * (body + head / 2);
+        var arrow = Matrix4x4.CreateScale(l.Width * 2.6f, head, thickness * 2) * Matrix4x4.CreateRotationX(MathF.PI / 2) * rot * Matrix4x4.CreateTranslation(centre);
+        DrawMesh(MeshShape.Cone, l.Color, null, 0.8f, 0f, false, arrow);
     }
 
     private void DrawSprites(Scene scene)

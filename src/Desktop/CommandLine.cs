@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using Devazuze.Desktop.Commands;
 
@@ -7,11 +8,44 @@ namespace Devazuze.Desktop;
 /// <summary>The game's command line: the game itself, and the tools for saved progress and measuring.</summary>
 public static class CommandLine
 {
+    public const string Name = "devazuze";
+
     public static readonly Option<string?> DataDir = new("--data-dir")
     {
         Description = "Folder for saved progress (default: $XDG_DATA_HOME/devazuze or ~/.local/share/devazuze)",
         Recursive = true,
     };
+
+    /// <summary>
+    /// Parses and runs a command line. Whatever goes wrong ends in one line on standard error and
+    /// an exit code: 2 for bad input, 1 for the rest (the full details of an unexpected fault go
+    /// to the log file), never a stack trace.
+    /// </summary>
+    public static int Run(string[] args, TextWriter? error = null)
+    {
+        error ??= Console.Error;
+        try
+        {
+            var parsed = Build().Parse(args);
+            if (parsed.Action is ParseErrorAction)
+            {
+                error.WriteLine($"{Name}: {parsed.Errors[0].Message} (see {Name} --help)");
+                return CommandError.Usage;
+            }
+            return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (CommandError e)
+        {
+            error.WriteLine($"{Name}: {e.Message}");
+            return e.ExitCode;
+        }
+        catch (Exception e)
+        {
+            var log = GameLog.WriteFault(e);
+            error.WriteLine($"{Name}: {e.Message}" + (log is null ? "" : $" (details in {log})"));
+            return CommandError.Failure;
+        }
+    }
 
     public static RootCommand Build()
     {
@@ -23,16 +57,25 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen (F11 switches while playing)" };
         var dev = new Option<bool>("--dev") { Description = "Development aids: Space wipes saved progress, frame rate shown" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself (steers Santa through the level)" };
-        var seed = new Option<int?>("--seed") { Description = "Seed the game's random draws, for a repeatable session" };
-        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames" };
-        frames.Validators.Add(r =>
+        var seed = new Option<int?>("--seed")
         {
-            if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be a positive number of frames");
-        });
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to this path (use with --frames)" };
+            Description = "Seed the game's random draws, for a repeatable session",
+            CustomParser = r => ArgumentParsers.WholeNumber(r, "--seed", int.MinValue, int.MaxValue, "a seed"),
+        };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Quit after this many frames",
+            CustomParser = r => ArgumentParsers.WholeNumber(r, "--frames", 1, int.MaxValue, "a number of frames"),
+        };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to this path, in a folder that exists (use with --frames)" };
         var firstFrame = new Option<bool>("--report-first-frame") { Hidden = true };
         var shots = new Option<double[]>("--shots") { Description = "Game times for extra screenshots", Hidden = true, AllowMultipleArgumentsPerToken = true };
-        var seconds = new Option<double?>("--seconds") { Description = "Quit once this many seconds of game time have passed", Hidden = true };
+        var seconds = new Option<double?>("--seconds")
+        {
+            Description = "Quit once this many seconds of game time have passed",
+            Hidden = true,
+            CustomParser = r => ArgumentParsers.Seconds(r, "--seconds"),
+        };
 
         var root = new RootCommand("Devazuze: Santa's Christmas run and toy factory")
         {
@@ -56,6 +99,7 @@ public static class CommandLine
                 Seconds = r.GetValue(seconds),
                 ShotTimes = r.GetValue(shots) ?? Array.Empty<double>(),
             };
+            CheckScreenshotFolder(options.Screenshot);
             using var log = new GameLog();
             return GameWindow.Run(options, log);
         });
@@ -66,9 +110,19 @@ public static class CommandLine
         return root;
     }
 
+    /// <summary>A screenshot goes into a folder that exists; the game makes no folders on a guess.</summary>
+    private static void CheckScreenshotFolder(string? path)
+    {
+        if (path is null) return;
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) throw new CommandError($"--screenshot wants a file name, and {full} is a folder");
+        var folder = Path.GetDirectoryName(full);
+        if (folder is not null && !Directory.Exists(folder)) throw new CommandError($"--screenshot: the folder {folder} does not exist");
+    }
+
     private static (int W, int H)? ParseSize(ArgumentResult result)
     {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var text = ArgumentParsers.Token(result);
         var parts = text.Split('x', 'X');
         if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w is >= 200 and <= 8192 && h is >= 200 and <= 8192)
             return (w, h);

@@ -35,6 +35,29 @@ public sealed class GameLog : IDisposable
         }
     }
 
+    /// <summary>A line for the log file only: detail a player at the terminal does not need.</summary>
+    public void Detail(string text)
+    {
+        lock (_gate) _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {text}");
+    }
+
+    /// <summary>Appends an unexpected fault with its stack trace to the log file; where it went, or null if it could not be written.</summary>
+    public static string? WriteFault(Exception fault)
+    {
+        try
+        {
+            var folder = UserFolders.State();
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, "devazuze.log");
+            File.AppendAllText(path, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {fault}{Environment.NewLine}");
+            return path;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     public void Dispose()
     {
         lock (_gate) _file?.Dispose();

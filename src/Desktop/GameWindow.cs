@@ -29,6 +29,8 @@ public static class GameWindow
             Console.Error.WriteLine($"Devazuze is already running with the saved progress in {folder}. Close it first, or start this copy with --data-dir pointing at another folder.");
             return AlreadyRunningExitCode;
         }
+        // Before the graphics library is touched: without a display it crashes in its own start-up.
+        if (DisplayProbe.Problem() is { } noDisplay) throw new CommandError(noDisplay);
         log.Line($"Saved progress: {prefs.Path}");
 
         var quit = 0;
@@ -172,8 +174,8 @@ public static class GameWindow
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        // The command line checked the folder exists; none is made here.
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         log.Line(ok ? $"Screenshot saved to {full}" : $"Screenshot could not be saved to {full}");

@@ -1,3 +1,3 @@
 using Devazuze.Desktop;
 
-return CommandLine.Build().Parse(args).Invoke();
+return CommandLine.Run(args);

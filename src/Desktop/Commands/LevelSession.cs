@@ -25,6 +25,7 @@ public sealed class LevelSession
     public LevelSession(IPreferenceStore prefs, int firstLevel, int? seed)
     {
         _prefs = prefs;
+        if (firstLevel is < 1 or > RunSimulation.MaxLevel) throw new ArgumentOutOfRangeException(nameof(firstLevel), firstLevel, $"the simulator plays levels 1 to {RunSimulation.MaxLevel}");
         LevelTable.StoreAsReached(prefs, firstLevel);
         _host = new HeadlessHost(prefs, seed, strict: true, keepLog: false);
         GameSession.Begin(_host.Runtime, RunSimulation.Headless).Open(SceneNames.Run);

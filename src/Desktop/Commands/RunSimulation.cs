@@ -17,6 +17,13 @@ public sealed class RunSimulation
     public const float Frame = 0.02f;
     public const double MaxSeconds = 900;
 
+    /// <summary>
+    /// The highest level the simulator plays: its road takes about seven and a half minutes of
+    /// play, still a road a player could finish, well inside the bound of game time above. Past
+    /// it roads and memory grow without a useful answer.
+    /// </summary>
+    public const int MaxLevel = 500;
+
     /// <summary>Headless sessions play themselves; their adverts load at once (on the game clock).</summary>
     public static readonly SessionOptions Headless = new() { Autoplay = true, AdSettings = new AdSettings { LoadTime = TimeSpan.Zero } };
 
@@ -27,6 +34,7 @@ public sealed class RunSimulation
 
     public static Result Play(int level, int? seed, IPreferenceStore? prefs = null, bool recordSounds = true)
     {
+        if (level is < 1 or > MaxLevel) throw new ArgumentOutOfRangeException(nameof(level), level, $"the simulator plays levels 1 to {MaxLevel}");
         prefs ??= new MemoryPreferenceStore();
         LevelTable.StoreAsReached(prefs, level);
         var host = new HeadlessHost(prefs, seed, strict: true, keepLog: false, recordSounds: recordSounds);

@@ -9,22 +9,27 @@ public static class SimulateCommand
 {
     public static Command Build()
     {
-        var level = new Option<int?>("--level") { Description = "The level to play, up to the sled" };
-        level.Validators.Add(r =>
+        var level = new Option<int?>("--level")
         {
-            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--level must be 1 or more");
-        });
+            Description = $"The level to play, up to the sled (1 to {RunSimulation.MaxLevel})",
+            CustomParser = r => ArgumentParsers.WholeNumber(r, "--level", 1, RunSimulation.MaxLevel, "a level"),
+        };
         var levels = new Option<(int From, int To)?>("--levels")
         {
-            Description = "Play consecutive levels A-B through their result pages, with one saved progress",
-            CustomParser = ParseRange,
+            Description = $"Play consecutive levels A-B through their result pages, with one saved progress (1 to {RunSimulation.MaxLevel})",
+            CustomParser = r => ArgumentParsers.Range(r, "--levels", 1, RunSimulation.MaxLevel),
         };
-        var seed = new Option<int?>("--seed") { Description = "Seed the random draws for a repeatable layout" };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed the random draws for a repeatable layout",
+            CustomParser = r => ArgumentParsers.WholeNumber(r, "--seed", int.MinValue, int.MaxValue, "a seed"),
+        };
         var json = new Option<bool>("--json") { Description = "Print the result as one JSON object on the last line" };
         var cmd = new Command("simulate", "Play a runner level headless with the autoplay pilot") { level, levels, seed, json };
         cmd.Validators.Add(r =>
         {
-            if ((r.GetValue(level) is null) == (r.GetValue(levels) is null)) r.AddError("give either --level N or --levels A-B");
+            // Whether each was given, not its value: a value that did not parse has its own error.
+            if ((r.GetResult(level) is null) == (r.GetResult(levels) is null)) r.AddError("give either --level N or --levels A-B");
         });
         cmd.SetAction(r =>
         {
@@ -59,15 +64,6 @@ public static class SimulateCommand
         return cmd;
     }
 
-    private static (int, int)? ParseRange(System.CommandLine.Parsing.ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        var parts = text.Split('-');
-        if (parts.Length == 2 && int.TryParse(parts[0], out var a) && int.TryParse(parts[1], out var b) && a >= 1 && b >= a) return (a, b);
-        result.AddError($"--levels wants a range such as 1-30, not '{text}'");
-        return null;
-    }
-
     private static int PlayLevels(int from, int to, int? seed, string? dataDir, bool json)
     {
         var temp = dataDir is null ? Path.Combine(Path.GetTempPath(), $"devazuze-simulate-{Environment.ProcessId}") : null;
@@ -81,7 +77,8 @@ public static class SimulateCommand
                 return 3;
             }
             var session = new LevelSession(store, from, seed);
-            for (var level = from; level <= to; level++)
+            // Counted rather than compared with the last level, so no range can wrap the counter.
+            for (var played = 0; played <= to - from; played++)
             {
                 var r = session.PlayLevel();
                 var run = r.Run;

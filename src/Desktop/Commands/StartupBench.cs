@@ -5,8 +5,7 @@ namespace Devazuze.Desktop.Commands;
 /// <summary>Starts the game's own window as a child and reads how long it took to show its first frame.</summary>
 public static class StartupBench
 {
-    public static bool DisplayAvailable() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool DisplayAvailable() => Platform.DisplayProbe.Available();
 
     public static double? FirstFrameMillis()
     {

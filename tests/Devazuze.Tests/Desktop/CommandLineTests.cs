@@ -16,17 +16,60 @@ public class CommandLineTests
             Assert.Contains(option, output);
     }
 
-    [Theory]
-    [InlineData("--windowed", "big")]
-    [InlineData("--windowed", "10x10")]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "many")]
-    [InlineData("--no-such-option", "1")]
-    public void A_bad_option_is_refused_with_a_clear_error(string option, string value)
+    /// <summary>What the player sees of a refusal: one line on standard error naming the problem, and no trace.</summary>
+    private static void AssertOneClearLine(string err, string mentions)
     {
-        var (code, _, err) = GameProcess.Run(option, value, "--data-dir", Path.GetTempPath());
-        Assert.NotEqual(0, code);
-        Assert.Contains(option, err);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, $"expected one line, got:\n{err}");
+        Assert.Contains(mentions, lines[0]);
+        Assert.DoesNotContain("Exception", err);
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    [Theory]
+    [InlineData(2, "--windowed", "--windowed", "big")]
+    [InlineData(2, "--windowed", "--windowed", "10x10")]
+    [InlineData(2, "--frames", "--frames", "0")]
+    [InlineData(2, "--frames", "--frames", "many")]
+    [InlineData(2, "--frames", "--frames", "abc")]
+    [InlineData(2, "--frames", "--frames", "1.5")]
+    [InlineData(2, "--frames", "--frames", "99999999999")]
+    [InlineData(2, "--seed", "--seed", "x")]
+    [InlineData(2, "--no-such-option", "--no-such-option", "1")]
+    [InlineData(2, "--levels", "simulate", "--levels", "5-1")]
+    [InlineData(2, "--levels", "simulate", "--levels", "x")]
+    [InlineData(2, "--levels", "simulate", "--levels", "1-")]
+    [InlineData(2, "--levels", "simulate", "--levels", "0-2")]
+    [InlineData(2, "--levels", "simulate", "--levels", "2147483647-2147483647")]
+    [InlineData(2, "--level", "simulate", "--level", "1000000")]
+    [InlineData(2, "--level", "simulate", "--level", "0")]
+    [InlineData(2, "--level N or --levels A-B", "simulate")]
+    [InlineData(1, "does not exist", "--screenshot", "/no-such-folder-of-devazuze/shot.png", "--frames", "1")]
+    public void Bad_input_gets_one_clear_line_and_a_usage_or_failure_exit_code(int exitCode, string mentions, params string[] args)
+    {
+        using var dir = new TempFolder();
+        var (code, output, err) = GameProcess.Run(args.Concat(new[] { "--data-dir", dir.Path }).ToArray());
+        Assert.Equal(exitCode, code);
+        AssertOneClearLine(err, mentions);
+        Assert.Equal("", output);
+        Assert.False(Directory.Exists("/no-such-folder-of-devazuze"));
+    }
+
+    [Theory]
+    [InlineData(null)]  // neither DISPLAY nor WAYLAND_DISPLAY
+    [InlineData(":97")] // a display nobody answers on
+    public void Without_a_display_the_game_says_so_and_the_tools_still_work(string? display)
+    {
+        using var dir = new TempFolder();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var (code, _, err) = GameProcess.RunIn(env, null, "--frames", "1", "--data-dir", dir.Path);
+        Assert.Equal(1, code);
+        AssertOneClearLine(err, "no display: set DISPLAY or run under xvfb-run");
+
+        Assert.Equal(0, GameProcess.RunIn(env, null, "prefs", "--data-dir", dir.Path).Code);
+        var (simCode, simOut, simErr) = GameProcess.RunIn(env, null, "simulate", "--level", "1", "--seed", "2", "--json");
+        Assert.True(simCode == 0, simErr);
+        Assert.Contains("\"reached_sled\":true", simOut);
     }
 
     [Fact]

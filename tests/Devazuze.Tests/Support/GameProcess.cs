@@ -7,7 +7,8 @@ public static class GameProcess
 {
     public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "devazuze.exe" : "devazuze");
 
-    public static Process Start(IEnumerable<string> args, string? fileName = null, IEnumerable<string>? prefixArgs = null)
+    /// <param name="environment">Variables to set for the child; a null value removes one.</param>
+    public static Process Start(IEnumerable<string> args, string? fileName = null, IEnumerable<string>? prefixArgs = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo(fileName ?? Executable)
         {
@@ -20,15 +21,22 @@ public static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Keep the game's log file out of the user's state folder.
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(Path.GetTempPath(), "devazuze-test-state");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         return Process.Start(psi)!;
     }
 
     /// <summary>Runs to the end and returns the exit code with everything printed.</summary>
     public static (int Code, string Out, string Err) Run(params string[] args) => RunWith(null, args);
 
-    public static (int Code, string Out, string Err) RunWith(string? input, params string[] args)
+    public static (int Code, string Out, string Err) RunWith(string? input, params string[] args) => RunIn(null, input, args);
+
+    public static (int Code, string Out, string Err) RunIn(IReadOnlyDictionary<string, string?>? environment, string? input, params string[] args)
     {
-        using var p = Start(args);
+        using var p = Start(args, environment: environment);
         if (input is not null) p.StandardInput.Write(input);
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();

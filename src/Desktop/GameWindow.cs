@@ -110,7 +110,7 @@ public static class GameWindow
                 world.Draw3D(runtime, scene, w, h);
                 ui.Draw(scene, w, h);
             }
-            if (session.HouseAdverts is { } house) adverts.Draw(house, w, h, runtime.Time.TimeExact);
+            if (session.HouseAdverts is { } house) adverts.Draw(house, w, h, runtime.Time.FrameTimeExact);
             if (options.Dev) Raylib.DrawFPS(8, 8);
             frames++;
             if (frames == warmUp)
@@ -118,9 +118,9 @@ public static class GameWindow
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
                 clock.Start();
             }
-            var last = (options.Frames is { } n && frames >= n) || (options.Seconds is { } secs && runtime.Time.TimeExact >= secs);
+            var last = (options.Frames is { } n && frames >= n) || (options.Seconds is { } secs && runtime.Time.FrameTimeExact >= secs);
             if (last && options.Screenshot is { } path) Screenshot(path, log);
-            while (nextShot < options.ShotTimes.Length && runtime.Time.TimeExact >= options.ShotTimes[nextShot] && options.Screenshot is { } basePath)
+            while (nextShot < options.ShotTimes.Length && runtime.Time.FrameTimeExact >= options.ShotTimes[nextShot] && options.Screenshot is { } basePath)
             {
                 var at = options.ShotTimes[nextShot++];
                 Screenshot(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(basePath))!, $"{Path.GetFileNameWithoutExtension(basePath)}-{at:0.#}.png"), log);

@@ -8,6 +8,9 @@ public sealed class GameTime
 
     /// <summary>Seconds since the runtime started, as a double so long sessions keep precision.</summary>
     public double TimeExact { get; internal set; }
+
+    /// <summary>Seconds of every frame since the runtime started, paused ones included (what a full-screen advert counts down on).</summary>
+    public double FrameTimeExact { get; internal set; }
     public float Now => (float)TimeExact;
     public float DeltaTime { get; internal set; }
     public float FixedDeltaTime => FixedStep;

@@ -60,6 +60,13 @@ public sealed class Runtime
     /// <summary>Services the host installed for this session (the game's own platform layers).</summary>
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>
+    /// The game's clock stands still: frames still gather input and run the input sources (an
+    /// advert over the game counts down and takes its close), but nothing of the scene ticks,
+    /// moves or waits. The source that covers the game sets it, frame by frame.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Sources that add to each frame's input after the host's own, in order.</summary>
     public List<IInputSource> InputSources { get; } = new();
 
@@ -98,6 +105,8 @@ public sealed class Runtime
     {
         // A blocked window (minimised, dragged) comes back with a huge frame time: clamp it.
         var dt = Math.Clamp(deltaTime, 0f, 0.25f);
+        var before = Time.TimeExact;
+        Time.FrameTimeExact += dt;
         Time.DeltaTime = dt;
         Time.TimeExact += dt;
         Time.FrameCount++;
@@ -106,6 +115,14 @@ public sealed class Runtime
         // 1. input, then whatever drives the game besides the player (the autoplay pilot)
         input.CopyTo(Input.Frame);
         for (var i = 0; i < InputSources.Count; i++) InputSources[i].Fill(Input.Frame, this);
+        if (Paused)
+        {
+            // The frame took no game time: nothing ticks, no sequence comes due.
+            Time.TimeExact = before;
+            Time.DeltaTime = 0;
+            EndOfFrame();
+            return;
+        }
         if (scene is not null)
         {
             _ui.Process(scene);

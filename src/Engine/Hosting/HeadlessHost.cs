@@ -37,6 +37,12 @@ public sealed class HeadlessHost
     public Scene? Scene => Runtime.ActiveScene;
     public double Now => Runtime.Time.TimeExact;
 
+    /// <summary>Time of every frame stepped, paused ones included.</summary>
+    public double FrameTime => Runtime.Time.FrameTimeExact;
+
+    /// <summary>How much longer than asked a step of game seconds may take in frames before the game counts as stuck in a pause.</summary>
+    public const double PauseAllowance = 600;
+
     /// <summary>Strict mode: callback exceptions reach the caller instead of the log.</summary>
     public bool Strict
     {
@@ -64,20 +70,25 @@ public sealed class HeadlessHost
         for (var i = 0; i < frames; i++) Step(seconds);
     }
 
-    /// <summary>Steps frames until the game clock has moved on by at least the given time.</summary>
+    /// <summary>Steps frames until the game clock has moved on by at least the given time; a game that stays paused far longer is an error.</summary>
     public void StepSeconds(double seconds, float frame = DefaultFrame)
     {
         var end = Now + seconds - 1e-9;
-        while (Now < end) Step(frame);
+        var give = FrameTime + seconds + PauseAllowance;
+        while (Now < end)
+        {
+            if (FrameTime > give) throw new TimeoutException($"the game stayed paused (an advert nobody closed?) at {Now:F2} s");
+            Step(frame);
+        }
     }
 
-    /// <summary>Steps until the condition holds; false if it did not within the bound of game seconds.</summary>
+    /// <summary>Steps until the condition holds; false if it did not within the bound, counted in frame time so a pause cannot hold it for ever.</summary>
     public bool StepUntil(Func<bool> condition, double maxSeconds, float frame = DefaultFrame)
     {
-        var end = Now + maxSeconds;
+        var end = FrameTime + maxSeconds;
         while (!condition())
         {
-            if (Now >= end) return false;
+            if (FrameTime >= end) return false;
             Step(frame);
         }
         return true;

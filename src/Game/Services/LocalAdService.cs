@@ -10,7 +10,8 @@ namespace Devazuze.Game.Services;
 /// interstitial and rewarded adverts that show as full-screen overlays. Loads run on the game's
 /// clock: a load is due its load time after it was asked for and completes in the first frame
 /// that reaches that moment, so a headless run goes as fast as it likes and stays repeatable.
-/// It takes each frame's input first while an overlay is up, so the game underneath sees none of it.
+/// It takes each frame's input first while an overlay is up, so the game underneath sees none of it,
+/// and holds the game's clock still under it; an overlay counts down on the frames' own time.
 /// </summary>
 public sealed class LocalAdService : IAdService, IInputSource
 {
@@ -122,8 +123,12 @@ public sealed class LocalAdService : IAdService, IInputSource
             try { action(); }
             catch (Exception ex) when (!runtime.RethrowExceptions) { runtime.Log($"{ex.GetType().Name} in an advert handler: {ex.Message}"); }
         }
-        if (Showing is not { } overlay) return;
-        overlay.SecondsLeft = MathF.Max(0f, overlay.ClosableAfter - (float)(now - overlay.Opened));
+        if (Showing is not { } overlay)
+        {
+            runtime.Paused = false;
+            return;
+        }
+        overlay.SecondsLeft = MathF.Max(0f, overlay.ClosableAfter - (float)(_clock.FrameTimeExact - overlay.Opened));
         if (overlay.Kind == Kind.Rewarded && overlay.SecondsLeft <= 0 && !overlay.RewardEarned)
         {
             overlay.RewardEarned = true;
@@ -136,7 +141,10 @@ public sealed class LocalAdService : IAdService, IInputSource
         frame.PrimaryWentDown = frame.PrimaryWentUp = frame.PrimaryHeld = false;
         frame.SteerWentDown = frame.SteerWentUp = frame.SteerHeld = false;
         frame.MouseX = frame.MouseY = frame.SteerX = 0;
+        frame.Stick = default;
         Array.Clear(frame.KeyWentDown);
+        // The game waits under a full-screen advert, as a phone's app does; it goes on in the frame the advert closes.
+        runtime.Paused = Showing is not null;
     }
 
     private void Open(Overlay overlay)
@@ -165,7 +173,7 @@ public sealed class LocalAdService : IAdService, IInputSource
             if (!_loaded || _s.Showing is not null) return;
             _loaded = false;
             _s.InterstitialsShown++;
-            _s.Open(new Overlay(Kind.Interstitial, _s.Now, _s.Settings.InterstitialCloseAfter, null, () => { }));
+            _s.Open(new Overlay(Kind.Interstitial, _s._clock.FrameTimeExact, _s.Settings.InterstitialCloseAfter, null, () => { }));
         }
     }
 
@@ -191,7 +199,7 @@ public sealed class LocalAdService : IAdService, IInputSource
             _loaded = false;
             _s.RewardedShown++;
             _s.Post(() => Opening?.Invoke());
-            _s.Open(new Overlay(Kind.Rewarded, _s.Now, _s.Settings.RewardedCountdown, () => UserEarnedReward?.Invoke(), () => Closed?.Invoke()));
+            _s.Open(new Overlay(Kind.Rewarded, _s._clock.FrameTimeExact, _s.Settings.RewardedCountdown, () => UserEarnedReward?.Invoke(), () => Closed?.Invoke()));
         }
     }
 }

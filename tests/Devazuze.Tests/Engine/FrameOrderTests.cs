@@ -85,4 +85,49 @@ public class FrameOrderTests
     {
         protected override void FrameTick() => throw new InvalidOperationException("boom");
     }
+
+    private sealed class PauseFor : Devazuze.Engine.Input.IInputSource
+    {
+        public int Frames;
+        public int Seen;
+
+        public void Fill(Devazuze.Engine.Input.InputFrame frame, Runtime runtime)
+        {
+            Seen++;
+            runtime.Paused = Frames-- > 0;
+        }
+    }
+
+    [Fact]
+    public void A_paused_frame_takes_input_but_no_game_time_and_nothing_ticks_or_comes_due()
+    {
+        Recorder? rec = null;
+        var at = new List<double>();
+        var host = LambdaScene.Open(s =>
+        {
+            rec = s.CreateObject("R").AddComponent<Recorder>();
+            rec.RecordTicks = true;
+        });
+        host.Step(0.02f);
+        rec!.StartSequence(rec.Timed(0.1f, at));
+        var pause = new PauseFor { Frames = 50 };
+        host.Runtime.InputSources.Add(pause);
+        var ticks = rec.Calls.Count;
+        var now = host.Now;
+
+        host.StepFrames(50, 0.02f);
+        Assert.Equal((50, ticks, now, 1), (pause.Seen, rec.Calls.Count, host.Now, at.Count));
+        Assert.Equal(1.02, host.FrameTime, 6);
+        // A pause cannot hold a bounded wait for ever.
+        pause.Frames = int.MaxValue;
+        Assert.False(host.StepUntil(() => false, 1, 0.02f));
+        Assert.Throws<TimeoutException>(() => host.StepSeconds(0.1, 1f / 60));
+
+        pause.Frames = 0;
+        host.StepSeconds(0.1, 0.02f);
+        Assert.InRange(host.Now - now, 0.099, 0.121);
+        // The wait started before the pause and counted only the frames after it.
+        Assert.True(at.Count >= 2);
+        Assert.InRange(at[1] - at[0], 0.099, 0.121);
+    }
 }

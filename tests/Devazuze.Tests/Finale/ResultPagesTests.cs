@@ -42,6 +42,8 @@ public class ResultPagesTests
         var texts = new List<string>();
         l.Host.StepUntil(() =>
         {
+            // The game waits under an interstitial; the player closes it as soon as it lets them.
+            if (l.Ads.Showing is { CanClose: true }) l.Ads.Close();
             var t = Text(l.Scene, "Bar Text");
             if (texts.Count == 0 || texts[^1] != t) texts.Add(t);
             return l.Tree.BarArrived;
@@ -170,7 +172,7 @@ public class ResultPagesTests
     {
         var l = Open(1);
         Control(l.Scene, "Triple").Click();
-        l.Host.StepSeconds(1, 0.05f);
+        l.Host.StepFrames(20, 0.05f); // a second of the advert, the game waiting under it
         Assert.True(l.Ads.Close());
         l.Host.StepFrames(3, 0.02f);
         Assert.True(l.Scene.Find("Claim Page")!.ActiveSelf);

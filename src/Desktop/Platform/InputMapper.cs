@@ -15,8 +15,11 @@ public sealed class InputMapper
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.W, Key.W), (KeyboardKey.S, Key.S),
-        (KeyboardKey.P, Key.P), (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.P, Key.P), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12), (KeyboardKey.G, Key.G),
     };
+
+    /// <summary>Reads the quick clicks raylib's once-a-frame view misses; null where the platform has no such watch.</summary>
+    public ClickWatch? Clicks { get; set; }
 
     public void Sample(InputFrame frame, int width, int height)
     {
@@ -26,6 +29,17 @@ public sealed class InputMapper
         frame.PrimaryWentDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
         frame.PrimaryWentUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
         frame.PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (Clicks is { } watch)
+        {
+            var (presses, releases) = watch.Take();
+            // The X server sees every click on the screen; only one over this window is the player's.
+            var over = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height;
+            if (over && QuickClick(frame.PrimaryWentDown, frame.PrimaryWentUp, frame.PrimaryHeld, presses, releases))
+            {
+                frame.PrimaryWentDown = true;
+                frame.PrimaryWentUp = true;
+            }
+        }
         frame.MouseX = delta.X / MathF.Max(1, width) * MouseAxisPerScreen;
         frame.MouseY = -delta.Y / MathF.Max(1, width) * MouseAxisPerScreen;
 
@@ -63,6 +77,13 @@ public sealed class InputMapper
         frame.SteerX = steering ? stick.X * SteerAxis : 0f;
         _steering = steering;
     }
+
+    /// <summary>
+    /// True when a whole click (press and release) happened since the last frame but the frame's
+    /// button state shows nothing of it: the frame should then carry both edges, as a tap.
+    /// </summary>
+    public static bool QuickClick(bool wentDown, bool wentUp, bool held, int presses, int releases) =>
+        !wentDown && !wentUp && !held && presses > 0 && releases >= presses;
 
     /// <summary>"Mouse X" of a fully held key: a brisk swipe, so a tap of the key nudges and a hold crosses the road.</summary>
     public const float SteerAxis = 1.2f;

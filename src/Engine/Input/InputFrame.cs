@@ -5,7 +5,7 @@ namespace Devazuze.Engine.Input;
 /// <summary>What a host gathers between two frames; the runtime samples it at the start of a frame.</summary>
 public sealed class InputFrame
 {
-    public const int KeyCount = 13;
+    public static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     public bool PrimaryHeld;
     public bool PrimaryWentDown;

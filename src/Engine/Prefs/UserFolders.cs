@@ -8,6 +8,10 @@ public static class UserFolders
     public static string Data(IReadOnlyDictionary<string, string?>? env = null) =>
         Resolve(env, "XDG_DATA_HOME", Path.Combine(".local", "share"));
 
+    /// <summary>Where the player's settings live (XDG_CONFIG_HOME, else ~/.config), apart from the saved progress.</summary>
+    public static string Config(IReadOnlyDictionary<string, string?>? env = null) =>
+        Resolve(env, "XDG_CONFIG_HOME", ".config");
+
     public static string State(IReadOnlyDictionary<string, string?>? env = null) =>
         Resolve(env, "XDG_STATE_HOME", Path.Combine(".local", "state"));
 

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Devazuze.Engine.Input;
+using Devazuze.Engine.Ui;
+
+namespace Devazuze.Game.Shell;
+
+/// <summary>
+/// The pause menu over the game: Resume, Settings, Quit (which asks once), and the settings page.
+/// It takes each window frame's input before the game does and says whether the game runs this
+/// frame; while it is open, or the window is away (unfocused, minimised), the game's clock stands
+/// still and the game sees no input.
+/// </summary>
+public sealed class PauseMenu
+{
+    public enum Page { None, Pause, Settings, ConfirmQuit }
+
+    public const string PausedTitle = "PAUSED";
+    public const string SettingsTitle = "SETTINGS";
+    public const string QuitTitle = "QUIT THE GAME?";
+    public const string ResumeHint = "Esc or P to resume";
+    public const string On = "ON";
+    public const string Off = "OFF";
+
+    /// <summary>Width of the menu's panel in reference pixels: inside a portrait phone-sized window with a margin.</summary>
+    public const float PanelWidth = 900f;
+    private const float RowHeight = 150f;
+    private const float RowGap = 30f;
+
+    private static readonly string[] Percent = MakePercents();
+
+    private readonly List<MenuControl> _controls = new(16);
+    private Vector2 _laidOutFor;
+    private bool _everFocused;
+    private MenuControl? _pressed;
+
+    public PauseMenu(GameSettings settings) => Settings = settings;
+
+    public GameSettings Settings { get; }
+    public Page Current { get; private set; }
+    public bool IsOpen => Current != Page.None;
+
+    /// <summary>Set once the player confirmed Quit; the window closes.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The panel behind the page's controls, in reference pixels.</summary>
+    public RectF Panel { get; private set; }
+    public string Title { get; private set; } = "";
+    public IReadOnlyList<MenuControl> Controls => _controls;
+
+    /// <summary>
+    /// Once per window frame, before the game's frame: Esc closes a closable advert first (the
+    /// game's own input does that), else steps back a page, else opens the menu; P opens and
+    /// closes it. True when the game should run this frame.
+    /// </summary>
+    public bool Frame(InputFrame input, int widthPx, int heightPx, bool focused, bool minimised, bool advertClosable)
+    {
+        var esc = input.KeyWentDown[(int)Key.Escape];
+        var p = input.KeyWentDown[(int)Key.P];
+        if (focused) _everFocused = true;
+        // A window that never had the focus (a bare X server) keeps playing; one the player left stops.
+        var away = minimised || (_everFocused && !focused);
+
+        if (Current == Page.None)
+        {
+            if (esc && advertClosable && !away) return true; // the advert takes this Esc
+            if (esc || p || away) Open(Page.Pause);
+            else return true;
+        }
+        else if (esc) Back();
+        else if (p && Current == Page.Pause) Open(Page.None);
+        else Pointer(input, widthPx, heightPx);
+
+        if (Current != Page.None) Layout(widthPx, heightPx);
+        return false;
+    }
+
+    public void Open(Page page)
+    {
+        Current = page;
+        _pressed = null;
+        _controls.Clear();
+        _laidOutFor = default;
+        switch (page)
+        {
+            case Page.Pause:
+                Title = PausedTitle;
+                Add("RESUME", () => Open(Page.None));
+                Add("SETTINGS", () => Open(Page.Settings));
+                Add("QUIT", () => Open(Page.ConfirmQuit));
+                Add(ResumeHint, null, 44f);
+                break;
+            case Page.Settings:
+                Title = SettingsTitle;
+                VolumeRow("Music", () => Settings.MusicVolume, v => Settings.MusicVolume = v);
+                VolumeRow("Effects", () => Settings.EffectsVolume, v => Settings.EffectsVolume = v);
+                ToggleRow("Mute", () => Settings.Mute, v => Settings.Mute = v);
+                ToggleRow("Fullscreen", () => Settings.Fullscreen, v => Settings.Fullscreen = v);
+                ToggleRow("Frame rate", () => Settings.ShowFrameRate, v => Settings.ShowFrameRate = v);
+                ToggleRow("Reminders", () => Settings.Reminders, v => Settings.Reminders = v);
+                Add("BACK", () => Open(Page.Pause));
+                break;
+            case Page.ConfirmQuit:
+                Title = QuitTitle;
+                Add("QUIT", () => QuitRequested = true);
+                Add("CANCEL", () => Open(Page.Pause));
+                break;
+            default:
+                Title = "";
+                break;
+        }
+    }
+
+    /// <summary>Esc on a page: the settings and the question go back to the menu, the menu resumes the game.</summary>
+    private void Back() => Open(Current == Page.Pause ? Page.None : Page.Pause);
+
+    private void Pointer(InputFrame input, int widthPx, int heightPx)
+    {
+        Layout(widthPx, heightPx);
+        var screen = UiElement.ReferenceScreen(widthPx, heightPx, out _);
+        var at = input.Pointer * screen;
+        MenuControl? under = null;
+        for (var i = 0; i < _controls.Count; i++)
+        {
+            var c = _controls[i];
+            c.Hovered = c.IsButton && c.Rect.Contains(at);
+            if (c.Hovered) under = c;
+        }
+        // Down then up on the same control clicks it, even when both fall in one frame.
+        if (input.PrimaryWentDown) _pressed = under;
+        for (var i = 0; i < _controls.Count; i++) _controls[i].Pressed = _controls[i] == _pressed && input.PrimaryHeld;
+        if (input.PrimaryWentUp)
+        {
+            var clicked = _pressed is not null && _pressed == under ? _pressed : null;
+            _pressed = null;
+            clicked?.Act!();
+        }
+        if (input.KeyWentDown[(int)Key.Enter] && Current == Page.Pause) Open(Page.None);
+    }
+
+    private MenuControl Add(string text, Action? act, float fontSize = 64f)
+    {
+        var c = new MenuControl(text, act, fontSize);
+        _controls.Add(c);
+        return c;
+    }
+
+    private void VolumeRow(string name, Func<float> get, Action<float> set)
+    {
+        Add(name, null);
+        MenuControl value = null!;
+        Add("-", () => { set(get() - GameSettings.VolumeStep); value.Text = PercentOf(get()); }).Small = true;
+        value = Add(PercentOf(get()), null);
+        Add("+", () => { set(get() + GameSettings.VolumeStep); value.Text = PercentOf(get()); }).Small = true;
+    }
+
+    private void ToggleRow(string name, Func<bool> get, Action<bool> set)
+    {
+        Add(name, null);
+        MenuControl toggle = null!;
+        toggle = Add(get() ? On : Off, () => { set(!get()); toggle.Text = get() ? On : Off; });
+    }
+
+    public static string PercentOf(float volume) => Percent[Math.Clamp((int)MathF.Round(volume * 10f), 0, 10)];
+
+    private static string[] MakePercents()
+    {
+        var p = new string[11];
+        for (var i = 0; i <= 10; i++) p[i] = $"{i * 10}%";
+        return p;
+    }
+
+    /// <summary>Lays the page out centred in the window; again only when the window's size changes.</summary>
+    private void Layout(int widthPx, int heightPx)
+    {
+        var screen = UiElement.ReferenceScreen(widthPx, heightPx, out _);
+        if (screen == _laidOutFor || _controls.Count == 0) return;
+        _laidOutFor = screen;
+        var rows = Current == Page.Settings ? 7 : _controls.Count;
+        var height = 200f + rows * (RowHeight + RowGap) + 60f;
+        var panel = new RectF((screen.X - PanelWidth) / 2, (screen.Y - height) / 2, PanelWidth, height);
+        Panel = panel;
+        var y = panel.Y + 200f;
+        var left = panel.X + 60f;
+        var inner = PanelWidth - 120f;
+        if (Current != Page.Settings)
+        {
+            foreach (var c in _controls)
+            {
+                c.Rect = c.IsButton ? new RectF(left + 60f, y, inner - 120f, RowHeight) : new RectF(left, y, inner, RowHeight);
+                y += RowHeight + RowGap;
+            }
+            return;
+        }
+        // Settings: a name on the left, its control on the right; volumes read "-  80%  +".
+        var i = 0;
+        while (i < _controls.Count)
+        {
+            var c = _controls[i];
+            if (c.IsButton) // the closing BACK control, across the panel
+            {
+                c.Rect = new RectF(left + 60f, y, inner - 120f, RowHeight);
+                i++;
+                y += RowHeight + RowGap;
+                continue;
+            }
+            c.Rect = new RectF(left, y, inner * 0.42f, RowHeight);
+            var right = left + inner * 0.45f;
+            var width = inner * 0.55f;
+            if (i + 1 < _controls.Count && _controls[i + 1].Small)
+            {
+                _controls[i + 1].Rect = new RectF(right, y, RowHeight, RowHeight);
+                _controls[i + 2].Rect = new RectF(right + RowHeight, y, width - 2 * RowHeight, RowHeight);
+                _controls[i + 3].Rect = new RectF(right + width - RowHeight, y, RowHeight, RowHeight);
+                i += 4;
+            }
+            else
+            {
+                _controls[i + 1].Rect = new RectF(right, y, width, RowHeight);
+                i += 2;
+            }
+            y += RowHeight + RowGap;
+        }
+    }
+}

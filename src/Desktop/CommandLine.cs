@@ -55,7 +55,7 @@ public static class CommandLine
             CustomParser = ParseSize,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen (F11 switches while playing)" };
-        var dev = new Option<bool>("--dev") { Description = "Development aids: Space wipes saved progress, frame rate shown" };
+        var dev = new Option<bool>("--dev") { Description = "Development aids: Space wipes saved progress, G shows the capture guide, frame rate shown" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself (steers Santa through the level)" };
         var seed = new Option<int?>("--seed")
         {
@@ -77,7 +77,10 @@ public static class CommandLine
             CustomParser = r => ArgumentParsers.Seconds(r, "--seconds"),
         };
 
-        var root = new RootCommand("Devazuze: Santa's Christmas run and toy factory")
+        var root = new RootCommand("Devazuze: Santa's Christmas run and toy factory\n\n" +
+            "Esc or P pauses (Resume, Settings, Quit); F11 fills the screen and back; F12 saves a screenshot in your pictures folder.\n" +
+            "Settings (the pause menu's Settings page, kept in $XDG_CONFIG_HOME/devazuze/settings.json, normally ~/.config/devazuze/settings.json):\n" +
+            "music volume, effects volume, mute, fullscreen, frame rate shown, reminders on or off.")
         {
             DataDir, windowed, fullscreen, dev, autoplay, seed, frames, screenshot, firstFrame, seconds, shots,
         };
@@ -90,6 +93,7 @@ public static class CommandLine
                 Width = size?.W ?? 540,
                 Height = size?.H ?? 960,
                 Fullscreen = r.GetValue(fullscreen),
+                SizeGiven = size is not null,
                 Dev = r.GetValue(dev),
                 Autoplay = r.GetValue(autoplay),
                 Seed = r.GetValue(seed),

@@ -7,6 +7,7 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Input;
 using Devazuze.Engine.Prefs;
 using Devazuze.Game;
+using Devazuze.Game.Shell;
 using Raylib_cs;
 
 namespace Devazuze.Desktop;
@@ -42,11 +43,17 @@ public static class GameWindow
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
 
-        OpenWindow(options, log);
+        var settingsFile = new SettingsFile(UserFolders.Config(), log.Line);
+        var settings = settingsFile.Load();
+        log.Line($"Settings: {settingsFile.Path}");
+        var fullscreen = options.Fullscreen || (settings.Fullscreen && !options.SizeGiven);
+        OpenWindow(options, fullscreen, log);
         Raylib.InitAudioDevice();
         var audioReady = Raylib.IsAudioDeviceReady();
         if (!audioReady) log.Line("No audio device; playing silently");
         using var sound = audioReady ? new RaylibAudio() : null;
+        sound?.SetGains(settings.MusicGain, settings.EffectsGain);
+        using var clicks = ClickWatch.TryOpen(log.Line);
 
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -67,13 +74,22 @@ public static class GameWindow
             Reminders = new Devazuze.Game.Services.LocalReminderService(folder, log: log.Line),
         });
         session.Open();
+        ApplyReminders(session, settings);
 
         var textures = new TextureCache();
         var text = new TextDrawer();
         var world = new SceneRenderer(textures, text);
         var ui = new UiRenderer(text, textures, world);
         var adverts = new AdRenderer(text);
-        var input = new InputMapper();
+        var input = new InputMapper { Clicks = clicks };
+        var menu = new PauseMenu(settings);
+        var menus = new MenuRenderer(text);
+        var savedVersion = settings.Version;
+        var fullscreenAsked = settings.Fullscreen;
+        var guide = false;
+        string? note = null;
+        var noteUntil = 0.0;
+        var wall = Stopwatch.StartNew();
         var frame = new InputFrame();
         var shakeRandom = new Random(1);
         long frames = 0;
@@ -90,9 +106,31 @@ public static class GameWindow
             runtime.ScreenWidth = w;
             runtime.ScreenHeight = h;
             input.Sample(frame, w, h);
-            if (frame.KeyWentDown[(int)Key.F11]) Raylib.ToggleBorderlessWindowed();
-            runtime.Step(Raylib.GetFrameTime(), frame);
-            sound?.Pump();
+            // F11 and the settings page ask for the same thing; --fullscreen only decides the start.
+            if (frame.KeyWentDown[(int)Key.F11])
+            {
+                fullscreen = !fullscreen;
+                settings.Fullscreen = fullscreenAsked = fullscreen;
+            }
+            if (settings.Fullscreen != fullscreenAsked) fullscreen = fullscreenAsked = settings.Fullscreen;
+            if (fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            if (options.Dev && frame.KeyWentDown[(int)Key.G]) guide = !guide;
+            var advertClosable = session.HouseAdverts is { Showing.CanClose: true };
+            var plays = menu.Frame(frame, w, h, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), advertClosable);
+            if (menu.QuitRequested) break;
+            sound?.SetPaused(!plays);
+            if (plays)
+            {
+                runtime.Step(Raylib.GetFrameTime(), frame);
+                sound?.Pump();
+            }
+            if (settings.Version != savedVersion)
+            {
+                savedVersion = settings.Version;
+                settingsFile.Save(settings);
+                sound?.SetGains(settings.MusicGain, settings.EffectsGain);
+                ApplyReminders(session, settings);
+            }
 
             var scene = runtime.ActiveScene;
             if (scene?.MainCamera is { } cam)
@@ -111,7 +149,15 @@ public static class GameWindow
                 ui.Draw(scene, w, h);
             }
             if (session.HouseAdverts is { } house) adverts.Draw(house, w, h, runtime.Time.FrameTimeExact);
-            if (options.Dev) Raylib.DrawFPS(8, 8);
+            menus.Draw(menu, w, h);
+            if (frame.KeyWentDown[(int)Key.F12])
+            {
+                note = PlayerScreenshot(log);
+                noteUntil = wall.Elapsed.TotalSeconds + NoteSeconds;
+            }
+            if (guide) MenuRenderer.CaptureGuide(w, h);
+            if (options.Dev || settings.ShowFrameRate) menus.FrameRate(w, h);
+            if (note is not null) menus.Note(note, (float)(noteUntil - wall.Elapsed.TotalSeconds), w, h);
             frames++;
             if (frames == warmUp)
             {
@@ -125,7 +171,7 @@ public static class GameWindow
                 var at = options.ShotTimes[nextShot++];
                 Screenshot(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(basePath))!, $"{Path.GetFileNameWithoutExtension(basePath)}-{at:0.#}.png"), log);
             }
-            Raylib.EndDrawing();
+            EndDrawing(frame.KeyWentDown[(int)Key.F12]);
 
             if (frames == 1 && options.ReportFirstFrame)
             {
@@ -152,7 +198,56 @@ public static class GameWindow
         return 0;
     }
 
-    private static void OpenWindow(LaunchOptions options, GameLog log)
+    /// <summary>Seconds a note (where a screenshot went) stays on screen.</summary>
+    private const float NoteSeconds = 4f;
+
+    private static void ApplyReminders(GameSession session, GameSettings settings)
+    {
+        if (session.Reminders is Devazuze.Game.Services.LocalReminderService local) local.Enabled = settings.Reminders;
+    }
+
+    /// <summary>
+    /// raylib answers F12 inside EndDrawing with a screenshot of its own in the working folder;
+    /// the game saves its own where pictures go, so raylib's is sent to a scratch folder and dropped.
+    /// </summary>
+    private static void EndDrawing(bool f12)
+    {
+        if (!f12)
+        {
+            Raylib.EndDrawing();
+            return;
+        }
+        var cwd = Directory.GetCurrentDirectory();
+        var scratch = Directory.CreateTempSubdirectory("devazuze-f12-");
+        try
+        {
+            Directory.SetCurrentDirectory(scratch.FullName);
+            Raylib.EndDrawing();
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+            try { scratch.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>F12: the frame as the player sees it, into their pictures folder; returns what to tell them.</summary>
+    private static string PlayerScreenshot(GameLog log)
+    {
+        var folder = UserFolders.Pictures();
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss");
+        var path = Path.Combine(folder, $"devazuze-{stamp}.png");
+        for (var i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"devazuze-{stamp}-{i}.png");
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        var said = ok ? $"Screenshot saved to {path}" : $"Screenshot could not be saved to {path}";
+        log.Line(said);
+        return said;
+    }
+
+    private static void OpenWindow(LaunchOptions options, bool fullscreen, GameLog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -167,7 +262,9 @@ public static class GameWindow
         }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
         Raylib.SetWindowMinSize(270, 480);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        // Esc belongs to the pause menu, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
     private static void Screenshot(string path, GameLog log)

@@ -7,6 +7,9 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Fullscreen { get; init; }
+
+    /// <summary>A window size was asked for: it wins over a remembered fullscreen setting.</summary>
+    public bool SizeGiven { get; init; }
     public bool Dev { get; init; }
 
     /// <summary>The game plays itself, through the same input a player gives.</summary>

@@ -36,7 +36,7 @@ public sealed unsafe class ClickWatch : IDisposable
             if (d == 0) return null;
             int opcode, ev, err;
             if (X.XQueryExtension(d, "XInputExtension", &opcode, &ev, &err) == 0) { X.XCloseDisplay(d); return null; }
-            int major = 2, minor = 0;
+            int major = 2, minor = 2;
             if (Xi.XIQueryVersion(d, &major, &minor) != 0) { X.XCloseDisplay(d); return null; }
             var mask = stackalloc byte[4];
             mask[XiRawButtonPress >> 3] |= 1 << (XiRawButtonPress & 7);

@@ -48,6 +48,10 @@ public sealed class InputMapper
             frame.KeyHeld[(int)key] = Raylib.IsKeyDown(rl);
             frame.KeyWentDown[(int)key] = Raylib.IsKeyPressed(rl);
         }
+        // raylib queues every key press of the frame; a tap released before the frame ends shows only there.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            foreach (var (rl, key) in Keys)
+                if ((int)rl == k) frame.KeyWentDown[(int)key] = true;
 
         var stick = Vector2.Zero;
         if (frame.KeyHeld[(int)Key.Left] || frame.KeyHeld[(int)Key.A]) stick.X -= 1;

@@ -17,12 +17,43 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     private readonly List<AudioPlayer> _looping = new();
     private readonly List<AudioPlayer> _gone = new();
 
+    private readonly List<RlSound> _held = new();
+    private float _musicGain = 1f, _effectsGain = 1f;
+    private bool _paused;
+
+    /// <summary>The settings' volumes: looping players are the music, the rest the effects.</summary>
+    public void SetGains(float music, float effects)
+    {
+        _musicGain = Math.Clamp(music, 0f, 1f);
+        _effectsGain = Math.Clamp(effects, 0f, 1f);
+        foreach (var (p, v) in _voices) Raylib.SetSoundVolume(v.Alias, VolumeOf(p));
+    }
+
+    private float VolumeOf(AudioPlayer p) => Math.Clamp(p.Volume, 0f, 1f) * (p.Loop ? _musicGain : _effectsGain);
+
+    /// <summary>Holds every sound while the game is paused, and lets the same ones go on after.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == _paused) return;
+        _paused = paused;
+        if (paused)
+        {
+            foreach (var (_, v) in _voices)
+                if (Raylib.IsSoundPlaying(v.Alias)) { Raylib.PauseSound(v.Alias); _held.Add(v.Alias); }
+        }
+        else
+        {
+            foreach (var a in _held) Raylib.ResumeSound(a);
+            _held.Clear();
+        }
+    }
+
     public void Play(AudioPlayer player)
     {
         if (player.Clip is null) return;
         var voice = Voice(player, player.Clip);
         Raylib.SetSoundPitch(voice, Math.Clamp(player.Pitch, 0.05f, 8f));
-        Raylib.SetSoundVolume(voice, Math.Clamp(player.Volume, 0f, 1f));
+        Raylib.SetSoundVolume(voice, VolumeOf(player));
         Raylib.PlaySound(voice);
         if (player.Loop && !_looping.Contains(player)) _looping.Add(player);
     }
@@ -45,12 +76,13 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
         if (!_voices.TryGetValue(player, out var v)) return;
         Raylib.SetSoundPitch(v.Alias, Math.Clamp(player.Pitch, 0.05f, 8f));
-        Raylib.SetSoundVolume(v.Alias, Math.Clamp(player.Volume, 0f, 1f));
+        Raylib.SetSoundVolume(v.Alias, VolumeOf(player));
     }
 
     /// <summary>Once a frame: restart looping sounds and let go of the voices of destroyed players.</summary>
     public void Pump()
     {
+        if (_paused) return;
         for (var i = _looping.Count - 1; i >= 0; i--)
         {
             var p = _looping[i];

@@ -80,6 +80,18 @@ public sealed class TextDrawer : IDisposable
         }
     }
 
+    /// <summary>The size at which a text fits a width: the asked size, or smaller for a long text.</summary>
+    public float FitSize(string text, float size, float maxWidth)
+    {
+        if (text.Length == 0 || size < 1 || maxWidth <= 0) return size;
+        var w = Measure(text, size).X;
+        return w <= maxWidth ? size : size * maxWidth / w;
+    }
+
+    /// <summary>Draws a text no wider than maxWidth, shrinking it when it would not fit.</summary>
+    public void DrawFitted(string text, Vector2 at, float size, float maxWidth, float align, Color color, Color outline) =>
+        Draw(text, at, FitSize(text, size, maxWidth), align, color, outline);
+
     private static float Spacing(float size) => size / 24f;
 
     public void Dispose()

@@ -12,6 +12,38 @@ public static class UserFolders
     public static string Config(IReadOnlyDictionary<string, string?>? env = null) =>
         Resolve(env, "XDG_CONFIG_HOME", ".config");
 
+    /// <summary>
+    /// Where the player's pictures go: XDG_PICTURES_DIR from the environment or the user-dirs
+    /// file, when it names a folder that exists, else the home folder.
+    /// </summary>
+    public static string Pictures(IReadOnlyDictionary<string, string?>? env = null)
+    {
+        string? Get(string name) => env is null ? Environment.GetEnvironmentVariable(name) : env.GetValueOrDefault(name);
+        var home = Get("HOME");
+        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var named = Get("XDG_PICTURES_DIR");
+        if (string.IsNullOrWhiteSpace(named))
+        {
+            var config = Get("XDG_CONFIG_HOME");
+            if (string.IsNullOrWhiteSpace(config) || !Path.IsPathRooted(config)) config = Path.Combine(home, ".config");
+            var dirs = Path.Combine(config, "user-dirs.dirs");
+            try
+            {
+                if (File.Exists(dirs))
+                    foreach (var line in File.ReadLines(dirs))
+                        if (line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal))
+                            named = line["XDG_PICTURES_DIR=".Length..].Trim().Trim('"');
+            }
+            catch (IOException) { }
+        }
+        if (!string.IsNullOrWhiteSpace(named))
+        {
+            named = named.Replace("$HOME", home);
+            if (Path.IsPathRooted(named) && Directory.Exists(named)) return named;
+        }
+        return home;
+    }
+
     public static string State(IReadOnlyDictionary<string, string?>? env = null) =>
         Resolve(env, "XDG_STATE_HOME", Path.Combine(".local", "state"));
 

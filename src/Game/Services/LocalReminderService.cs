@@ -61,7 +61,7 @@ public sealed class LocalReminderService : INotificationService
     /// </summary>
     public IReadOnlyList<ScheduledReminder> TakeArrived()
     {
-        if (_arrivedTaken) return Array.Empty<ScheduledReminder>();
+        if (_arrivedTaken || !Enabled) return Array.Empty<ScheduledReminder>();
         _arrivedTaken = true;
         return _arrived.ToArray();
     }
@@ -85,8 +85,12 @@ public sealed class LocalReminderService : INotificationService
         Save();
     }
 
+    /// <summary>The player's "reminders" setting: while off, nothing new is scheduled and nothing arrived is shown.</summary>
+    public bool Enabled { get; set; } = true;
+
     public int SendNotification(ReminderNotification notification, string channelId)
     {
+        if (!Enabled) return 0;
         var id = TakeId();
         _reminders.Add(new ScheduledReminder(id, channelId, notification));
         Save();

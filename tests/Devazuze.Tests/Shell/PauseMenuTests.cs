@@ -1,0 +1,224 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Input;
+using Devazuze.Engine.Ui;
+using Devazuze.Game.Shell;
+using Devazuze.Tests.Support;
+using Xunit;
+
+namespace Devazuze.Tests.Shell;
+
+public class PauseMenuTests
+{
+    private const int W = 540, H = 960;
+    private static readonly Vector2 ButtonAt = new(0.5f, 0.93f);
+
+    /// <summary>A game frame as the window runs it: the menu first, then the game only if the menu lets it.</summary>
+    private sealed class Window
+    {
+        public readonly Runtime Runtime;
+        public readonly PauseMenu Menu = new(new GameSettings());
+        public readonly Button Button;
+        public int Clicks;
+        public int Ticks;
+        public bool Focused = true;
+        public bool Minimised;
+        public bool AdvertClosable;
+        private readonly InputFrame _input = new();
+
+        public Window()
+        {
+            Runtime = new Runtime(new RuntimeOptions { RethrowExceptions = true });
+            Runtime.ScreenWidth = W;
+            Runtime.ScreenHeight = H;
+            Button? b = null;
+            Runtime.Scenes.Register(new LambdaScene("Test", s =>
+            {
+                b = s.CreateObject("Start").AddComponent<Button>();
+                b.Size = new Vector2(400, 200);
+                b.Anchor = ButtonAt; // below the menu's panel, so a click there would reach it if the menu let it
+                s.CreateObject("Counter").AddComponent<Counter>().W = this;
+            }));
+            Runtime.Scenes.OpenNow("Test");
+            Button = b!;
+            Button.OnClick.Add(() => Clicks++);
+        }
+
+        public void Frame(Action<InputFrame>? input = null)
+        {
+            input?.Invoke(_input);
+            if (Menu.Frame(_input, W, H, Focused, Minimised, AdvertClosable)) Runtime.Step(1 / 60f, _input);
+            _input.ClearEdges();
+        }
+
+        public void Key(Key k) => Frame(i => { i.KeyHeld[(int)k] = false; i.KeyWentDown[(int)k] = true; });
+
+        /// <summary>A click whose press and release both fall in one frame.</summary>
+        public void QuickClick(Vector2 at) => Frame(i =>
+        {
+            i.Pointer = at;
+            i.PrimaryWentDown = i.PrimaryWentUp = true;
+            i.PrimaryHeld = false;
+        });
+
+        public Vector2 PointerAt(MenuControl c)
+        {
+            var screen = UiElement.ReferenceScreen(W, H, out _);
+            return c.Rect.Center / screen;
+        }
+
+        public MenuControl Control(string text)
+        {
+            foreach (var c in Menu.Controls)
+                if (c.Text == text && c.IsButton) return c;
+            throw new Xunit.Sdk.XunitException($"no control {text} on {Menu.Current}");
+        }
+    }
+
+    private sealed class Counter : Component
+    {
+        public Window? W;
+        protected override void FrameTick() => W!.Ticks++;
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    public void Paused_the_clock_stands_and_the_game_sees_no_input(Key key)
+    {
+        var w = new Window();
+        w.Frame();
+        w.Key(key);
+        Assert.Equal(PauseMenu.Page.Pause, w.Menu.Current);
+        var time = w.Runtime.Time.TimeExact;
+        var ticks = w.Ticks;
+        for (var i = 0; i < 30; i++) w.Frame();
+        // A click on the game's button reaches nothing of the game.
+        w.QuickClick(ButtonAt);
+        Assert.Equal(time, w.Runtime.Time.TimeExact);
+        Assert.Equal(ticks, w.Ticks);
+        Assert.Equal(0, w.Clicks);
+
+        w.Key(key);
+        Assert.False(w.Menu.IsOpen);
+        w.Frame();
+        Assert.True(w.Runtime.Time.TimeExact > time);
+        Assert.Equal(ticks + 1, w.Ticks);
+    }
+
+    [Fact]
+    public void A_click_within_one_frame_presses_the_games_button_and_the_menus()
+    {
+        var w = new Window();
+        w.QuickClick(ButtonAt);
+        Assert.Equal(1, w.Clicks);
+
+        w.Key(Key.Escape);
+        w.QuickClick(w.PointerAt(w.Control("SETTINGS")));
+        Assert.Equal(PauseMenu.Page.Settings, w.Menu.Current);
+        // Pressed on one control and let go over another does nothing.
+        w.Frame(i => { i.Pointer = w.PointerAt(w.Control("BACK")); i.PrimaryWentDown = i.PrimaryHeld = true; });
+        w.Frame(i => { i.Pointer = new Vector2(0.01f, 0.01f); i.PrimaryWentUp = true; i.PrimaryHeld = false; });
+        Assert.Equal(PauseMenu.Page.Settings, w.Menu.Current);
+    }
+
+    [Fact]
+    public void Esc_closes_a_closable_advert_first_then_steps_back_a_page_then_resumes()
+    {
+        var w = new Window();
+        w.AdvertClosable = true;
+        w.Key(Key.Escape);
+        // The advert takes it (the game's own frame closes it): no menu.
+        Assert.False(w.Menu.IsOpen);
+        w.AdvertClosable = false;
+
+        w.Key(Key.Escape);
+        Assert.Equal(PauseMenu.Page.Pause, w.Menu.Current);
+        w.QuickClick(w.PointerAt(w.Control("SETTINGS")));
+        w.Key(Key.Escape);
+        Assert.Equal(PauseMenu.Page.Pause, w.Menu.Current);
+        w.QuickClick(w.PointerAt(w.Control("QUIT")));
+        Assert.Equal(PauseMenu.Page.ConfirmQuit, w.Menu.Current);
+        w.Key(Key.Escape);
+        Assert.Equal(PauseMenu.Page.Pause, w.Menu.Current);
+        Assert.False(w.Menu.QuitRequested);
+        w.Key(Key.Escape);
+        Assert.False(w.Menu.IsOpen);
+
+        // Quit asks once: Quit, then the question's Quit.
+        w.Key(Key.Escape);
+        w.QuickClick(w.PointerAt(w.Control("QUIT")));
+        Assert.False(w.Menu.QuitRequested);
+        w.QuickClick(w.PointerAt(w.Control("QUIT")));
+        Assert.True(w.Menu.QuitRequested);
+    }
+
+    [Fact]
+    public void A_window_the_player_leaves_or_minimises_stops_the_clock_and_comes_back_paused()
+    {
+        var w = new Window();
+        w.Frame();
+        var time = w.Runtime.Time.TimeExact;
+        w.Focused = false;
+        for (var i = 0; i < 10; i++) w.Frame();
+        Assert.Equal(time, w.Runtime.Time.TimeExact);
+        w.Focused = true;
+        w.Frame();
+        Assert.Equal(PauseMenu.Page.Pause, w.Menu.Current);
+        Assert.Equal(time, w.Runtime.Time.TimeExact);
+        w.QuickClick(w.PointerAt(w.Control("RESUME")));
+        w.Frame();
+        Assert.True(w.Runtime.Time.TimeExact > time);
+
+        time = w.Runtime.Time.TimeExact;
+        w.Minimised = true;
+        w.Frame();
+        Assert.Equal(time, w.Runtime.Time.TimeExact);
+    }
+
+    [Fact]
+    public void A_window_that_never_had_the_focus_keeps_playing()
+    {
+        // A bare X server gives no window the focus; the game must not sit paused there.
+        var w = new Window { Focused = false };
+        for (var i = 0; i < 5; i++) w.Frame();
+        Assert.False(w.Menu.IsOpen);
+        Assert.Equal(5, w.Ticks);
+    }
+
+    [Fact]
+    public void The_settings_page_changes_settings_at_once_and_keeps_volumes_in_tenths()
+    {
+        var w = new Window();
+        var s = w.Menu.Settings;
+        w.Key(Key.Escape);
+        w.QuickClick(w.PointerAt(w.Control("SETTINGS")));
+        var controls = w.Menu.Controls;
+        MenuControl After(string name, int n)
+        {
+            for (var i = 0; i < controls.Count; i++)
+                if (controls[i].Text == name) return controls[i + n];
+            throw new Xunit.Sdk.XunitException(name);
+        }
+        var minus = After("Music", 1);
+        var plus = After("Music", 3);
+        for (var i = 0; i < 12; i++) w.QuickClick(w.PointerAt(minus));
+        Assert.Equal(0f, s.MusicVolume);
+        Assert.Equal("0%", After("Music", 2).Text);
+        w.QuickClick(w.PointerAt(plus));
+        w.QuickClick(w.PointerAt(plus));
+        Assert.Equal(0.2f, s.MusicVolume);
+        Assert.Equal("20%", After("Music", 2).Text);
+        var mute = After("Mute", 1);
+        w.QuickClick(w.PointerAt(mute));
+        Assert.True(s.Mute);
+        Assert.Equal(PauseMenu.On, mute.Text);
+        Assert.Equal(0f, s.MusicGain);
+        // Every control lies inside the panel, at the smallest window too.
+        foreach (var c in controls)
+        {
+            Assert.True(c.Rect.X >= w.Menu.Panel.X && c.Rect.X + c.Rect.Width <= w.Menu.Panel.X + w.Menu.Panel.Width, c.Text);
+            Assert.True(c.Rect.Y >= w.Menu.Panel.Y && c.Rect.Y + c.Rect.Height <= w.Menu.Panel.Y + w.Menu.Panel.Height, c.Text);
+        }
+    }
+}

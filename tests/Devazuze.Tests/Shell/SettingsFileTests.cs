@@ -1,0 +1,63 @@
+using Devazuze.Game.Shell;
+using Devazuze.Tests.Support;
+using Xunit;
+
+namespace Devazuze.Tests.Shell;
+
+public class SettingsFileTests
+{
+    [Fact]
+    public void Settings_come_back_as_they_were_saved()
+    {
+        using var dir = new TempFolder();
+        var file = new SettingsFile(Path.Combine(dir.Path, "devazuze"));
+        var s = new GameSettings { MusicVolume = 0.3f, EffectsVolume = 0.7f, Mute = true, Fullscreen = true, ShowFrameRate = true, Reminders = false };
+        Assert.True(file.Save(s));
+        var back = new SettingsFile(file.Folder).Load();
+        Assert.True(s.SameAs(back), SettingsFile.Write(back));
+        Assert.Empty(Directory.GetFiles(file.Folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void No_file_gives_the_defaults()
+    {
+        using var dir = new TempFolder();
+        var s = new SettingsFile(dir.Path).Load();
+        Assert.True(s.SameAs(new GameSettings()));
+        Assert.False(File.Exists(Path.Combine(dir.Path, SettingsFile.FileName)));
+    }
+
+    [Theory]
+    [InlineData("{ \"musicVolume\": 0.5, \"mute\": ")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"mute\": \"yes\" }")]
+    [InlineData("{ \"version\": 99, \"mute\": true }")]
+    [InlineData("\u0000\u0001garbage")]
+    public void A_damaged_file_is_kept_aside_and_the_defaults_are_used(string contents)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(SettingsFile.FileName);
+        File.WriteAllText(path, contents);
+        var logged = new List<string>();
+        var file = new SettingsFile(dir.Path, logged.Add);
+        var s = file.Load();
+        Assert.True(s.SameAs(new GameSettings()));
+        Assert.NotNull(file.DamagedCopy);
+        Assert.Equal(contents, File.ReadAllText(file.DamagedCopy!));
+        Assert.False(File.Exists(path));
+        Assert.Contains(logged, l => l.Contains(file.DamagedCopy!));
+    }
+
+    [Theory]
+    [InlineData("{ \"musicVolume\": 7.5, \"effectsVolume\": -2 }", 1f, 0f)]
+    [InlineData("{ \"musicVolume\": 0.34, \"effectsVolume\": 0.66 }", 0.3f, 0.7f)]
+    [InlineData("{ \"mute\": true }", 0.8f, 1f)]
+    public void Volumes_from_a_hand_edited_file_are_kept_in_range_and_missing_keys_keep_their_defaults(string contents, float music, float effects)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(SettingsFile.FileName), contents);
+        var s = new SettingsFile(dir.Path).Load();
+        Assert.Equal(music, s.MusicVolume);
+        Assert.Equal(effects, s.EffectsVolume);
+    }
+}

@@ -15,6 +15,10 @@ public sealed class LevelDesignAutomaticgenerator : Component
 
     private int _shownLevel = int.MinValue;
 
+    // The level result calls the generator when the level moves on and again after an unlock on
+    // the same page; a level's increase is applied once per level number.
+    private int _steppedLevel = int.MinValue;
+
     protected override void Start()
     {
         LevelTable.LoadStored(Prefs);
@@ -35,7 +39,11 @@ public sealed class LevelDesignAutomaticgenerator : Component
         var level = Alldata.LevelNumber;
         ShowLevel(level);
         if (LevelTable.PlaysLevel1Table(level)) ValeurinitialOflevel1();
-        if (LevelTable.StepsUpAt(level)) LevelTable.ApplyStepIncrease(Prefs);
+        if (LevelTable.StepsUpAt(level) && level != _steppedLevel)
+        {
+            _steppedLevel = level;
+            LevelTable.ApplyStepIncrease(Prefs);
+        }
     }
 
     public void ValeurinitialOflevel1() => LevelTable.ApplyLevel1(textureforGiftBalls);

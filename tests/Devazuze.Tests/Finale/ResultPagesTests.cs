@@ -145,6 +145,37 @@ public class ResultPagesTests
         Assert.True(l.Scene.Find("Next Level")!.ActiveSelf && l.Scene.Find("Home")!.ActiveSelf);
     }
 
+    private static readonly string[] TuningKeys =
+        { "costdragballSS", "changingcolrocostSS", "changeboxcolorSS", "balltoboxSS", "numberofballsSS", "roadlenghtSS", "treefloorSS" };
+
+    /// <summary>
+    /// Gift progress out of phase with the level (the window closed on a claim page, say) puts an
+    /// unlock on the page that moves the level on to a multiple of 5: the level's increase still
+    /// lands once.
+    /// </summary>
+    [Theory]
+    [InlineData(4, new[] { 2, 4, 8, 2, 25, 17, 5 })]  // an even level, through the gift page
+    [InlineData(9, new[] { 3, 6, 12, 3, 30, 20, 6 })] // an odd level, straight on
+    public void An_unlock_on_the_page_that_reaches_a_multiple_of_5_raises_the_tuning_once(int level, int[] stored)
+    {
+        var l = Open(level, progress: 80);
+        Control(l.Scene, "Take").Click();
+        if (level % 2 == 0)
+        {
+            Control(l.Scene, "Gift Next").Owner.SetActive(true); // as after a gift has opened
+            Control(l.Scene, "Gift Next").Click();
+        }
+        Assert.Equal("100%", WatchBar(l)[^1]);
+        Assert.Equal(0, l.Prefs.GetInt("PercentageSSS")); // the unlock happened
+        Assert.Equal(level + 1, l.Prefs.GetInt("LevelSSSS"));
+        Assert.Equal(stored, TuningKeys.Select(k => l.Prefs.GetInt(k)));
+        Assert.Equal(stored, new[]
+        {
+            Alldata.costOfdraggingballs, Alldata.CostofChangingBallscolor, Alldata.CostofChangingBoxcolor,
+            Alldata.Costofchangingfromballstobox, Alldata.numberofballs, Alldata.roadLenght, Alldata.numberoftreefloor,
+        });
+    }
+
     [Theory]
     [InlineData("Take", 37)]
     [InlineData("Double", 74)]

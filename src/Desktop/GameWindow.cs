@@ -48,7 +48,8 @@ public static class GameWindow
         log.Line($"Settings: {settingsFile.Path}");
         var fullscreen = options.Fullscreen || (settings.Fullscreen && !options.SizeGiven);
         OpenWindow(options, fullscreen, log);
-        Raylib.InitAudioDevice();
+        // Without a sound card the sound libraries print a page of complaints; the game's one line says it.
+        QuietNative.Run(Raylib.InitAudioDevice);
         var audioReady = Raylib.IsAudioDeviceReady();
         if (!audioReady) log.Line("No audio device; playing silently");
         using var sound = audioReady ? new RaylibAudio() : null;
@@ -61,6 +62,7 @@ public static class GameWindow
             Seed = options.Seed,
             DevMode = options.Dev,
             LogSink = log.Line,
+            DetailSink = log.Detail,
             Audio = rt => (IAudioOutput?)sound ?? new SilentAudio(rt),
         });
         Raylib.SetTargetFPS(runtime.TargetFrameRate);

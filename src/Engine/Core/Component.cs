@@ -65,6 +65,8 @@ public abstract class Component
 
     public void Log(string line) => Runtime.Log(line);
 
+    public void LogDetail(string line) => Runtime.LogDetail(line);
+
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Runtime.Instantiate(template, position, rotation, parent);
 

@@ -52,7 +52,7 @@ public sealed class Lifecycle
         }
         catch (Exception ex) when (!_runtime.RethrowExceptions)
         {
-            _runtime.Log($"{ex.GetType().Name} in {c.Owner.Name}.{c.GetType().Name} {kind}: {ex.Message}");
+            _runtime.Faults.Report(c, $"{c.Owner.Name}.{c.GetType().Name} {kind}", ex);
         }
     }
 

@@ -18,6 +18,7 @@ namespace Devazuze.Engine.Core;
 public sealed class Runtime
 {
     private readonly Action<string> _logSink;
+    private readonly Action<string> _detailSink;
     private readonly UiSystem _ui;
     private readonly List<SceneObject> _pendingDestroy = new(64);
     private readonly List<Component> _pendingComponentDestroy = new(16);
@@ -27,10 +28,12 @@ public sealed class Runtime
     {
         options ??= new RuntimeOptions();
         _logSink = options.LogSink ?? (_ => { });
+        _detailSink = options.DetailSink ?? _logSink;
         Prefs = options.Prefs ?? new MemoryPreferenceStore();
         Random = new GameRandom(options.Seed);
         DevMode = options.DevMode;
         RethrowExceptions = options.RethrowExceptions;
+        Faults = new FaultLog(Log);
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);
         Physics = new PhysicsWorld(this);
@@ -43,6 +46,9 @@ public sealed class Runtime
     internal Recycler Recycler { get; } = new();
     public InputState Input { get; } = new();
     public Lifecycle Lifecycle { get; }
+
+    /// <summary>Where callbacks' faults are logged, each once per source.</summary>
+    public FaultLog Faults { get; }
     public SequenceRunner Sequences { get; }
     public PhysicsWorld Physics { get; }
     public SceneManager Scenes { get; }
@@ -76,6 +82,9 @@ public sealed class Runtime
     public void Vibrate() => Vibrated?.Invoke();
 
     public void Log(string line) => _logSink(line);
+
+    /// <summary>A line of detail for the log file that a player at the terminal does not need.</summary>
+    public void LogDetail(string line) => _detailSink(line);
 
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {

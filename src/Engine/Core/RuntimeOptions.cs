@@ -9,6 +9,9 @@ public sealed class RuntimeOptions
     public IPreferenceStore? Prefs { get; init; }
     public Func<Runtime, IAudioOutput>? Audio { get; init; }
     public Action<string>? LogSink { get; init; }
+
+    /// <summary>Where detail lines go (the log file, not the terminal); by default with the rest.</summary>
+    public Action<string>? DetailSink { get; init; }
     public int? Seed { get; init; }
     public bool DevMode { get; init; }
     public bool RethrowExceptions { get; init; }

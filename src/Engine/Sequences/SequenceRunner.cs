@@ -66,7 +66,7 @@ public sealed class SequenceRunner
         }
         catch (Exception ex) when (!_runtime.RethrowExceptions)
         {
-            _runtime.Log($"{ex.GetType().Name} in sequence of {s.Owner.Owner.Name}.{s.Owner.GetType().Name}: {ex.Message}");
+            _runtime.Faults.Report(s.Owner, $"sequence of {s.Owner.Owner.Name}.{s.Owner.GetType().Name}", ex);
             more = false;
         }
         if (!more || !s.IsRunning)

@@ -28,7 +28,7 @@ public sealed class Button : UiElement
             }
             catch (Exception ex) when (!Runtime.RethrowExceptions)
             {
-                Log($"{ex.GetType().Name} in click of {Owner.Name}: {ex.Message}");
+                Runtime.Faults.Report(this, $"click of {Owner.Name}", ex);
             }
         }
     }

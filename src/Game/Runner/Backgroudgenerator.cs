@@ -66,7 +66,7 @@ public sealed class Backgroudgenerator : Component
 
     protected override void Start()
     {
-        Log(Alldata.roadLenght + "  Road Numbers");
+        LogDetail(Alldata.roadLenght + "  Road Numbers");
         matirialtexture?.SetTexture(Material.MainTextureProperty, Alldata.BallsAndgiftTextures?.Texture);
         newtexture?.SetTexture(Material.MainTextureProperty, Alldata.NewTexture?.Texture);
         RoadCreate();

@@ -121,7 +121,7 @@ public sealed class LocalAdService : IAdService, IInputSource
         while (_toGameThread.TryDequeue(out var action))
         {
             try { action(); }
-            catch (Exception ex) when (!runtime.RethrowExceptions) { runtime.Log($"{ex.GetType().Name} in an advert handler: {ex.Message}"); }
+            catch (Exception ex) when (!runtime.RethrowExceptions) { runtime.Faults.Report(this, "an advert handler", ex); }
         }
         if (Showing is not { } overlay)
         {

@@ -18,11 +18,27 @@ public class WindowSmokeTests
     private static (string Out, Png Shot) Play(string dataDir, double seconds, string shot)
     {
         var (file, prefix) = Launcher();
-        using var p = GameProcess.Start(new[] { "--data-dir", dataDir, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot }, file, prefix);
+        // The log file of this run alone, in a state folder of its own.
+        var state = Path.Combine(dataDir, "state");
+        using var p = GameProcess.Start(new[] { "--data-dir", dataDir, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot },
+            file, prefix, new Dictionary<string, string?> { ["XDG_STATE_HOME"] = state });
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(90_000), "the game did not quit");
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errors.Result}");
+        var logFile = Path.Combine(state, "devazuze", "devazuze.log");
+        var log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
+        File.Delete(logFile);
+
+        // The terminal gets what a player needs: the level's road length goes to the log file only,
+        // and a missing sound card is the game's one line, not the sound libraries' complaints.
+        Assert.DoesNotContain("Road Numbers", output.Result);
+        if (output.Result.Contains("Scene opened: Run")) Assert.Contains("14  Road Numbers", log);
+        if (output.Result.Contains("No audio device"))
+        {
+            Assert.DoesNotContain("ALSA", errors.Result + output.Result);
+            Assert.DoesNotContain("AUDIO:", errors.Result + output.Result);
+        }
         return (output.Result, Png.Read(shot));
     }
 

@@ -81,9 +81,47 @@ public class FrameOrderTests
         Assert.Throws<InvalidOperationException>(() => host.Step());
     }
 
+    [Fact]
+    public void A_fault_is_logged_with_its_stack_trace_once_per_distinct_fault_per_component()
+    {
+        Thrower first = null!, second = null!;
+        var host = LambdaScene.Open(s =>
+        {
+            first = s.CreateObject("Bad").AddComponent<Thrower>();
+            second = s.CreateObject("Worse").AddComponent<Thrower>();
+        });
+        host.Strict = false;
+        host.StepFrames(50);
+        // Every frame throws (with a new message each time); each component logs its fault once, with where it came from.
+        var logged = host.Logged.Where(l => l.Contains("InvalidOperationException")).ToList();
+        Assert.Equal(2, logged.Count);
+        Assert.Contains(logged, l => l.Contains("Bad.Thrower FrameTick") && l.Contains("boom 1") && l.Contains("Thrower.FrameTick()") && l.Contains(" at "));
+        Assert.Contains(logged, l => l.Contains("Worse.Thrower FrameTick"));
+
+        // A fault of another kind, or thrown elsewhere, is a new one.
+        first.Kind = 1;
+        second.Kind = 2;
+        host.StepFrames(50);
+        Assert.Equal(4, host.Logged.Count(l => l.Contains("Thrower FrameTick")));
+        Assert.Single(host.Logged, l => l.Contains("Bad.Thrower FrameTick") && l.Contains("ArgumentException"));
+        Assert.Single(host.Logged, l => l.Contains("Worse.Thrower FrameTick") && l.Contains(nameof(Thrower.Elsewhere)));
+    }
+
     private sealed class Thrower : Component
     {
-        protected override void FrameTick() => throw new InvalidOperationException("boom");
+        public int Kind;
+        private int _frames;
+
+        protected override void FrameTick()
+        {
+            _frames++;
+            if (Kind == 1) throw new ArgumentException("bad " + _frames);
+            if (Kind == 2) Elsewhere(_frames);
+            throw new InvalidOperationException("boom " + _frames);
+        }
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        public static void Elsewhere(int n) => throw new InvalidOperationException("boom " + n);
     }
 
     private sealed class PauseFor : Devazuze.Engine.Input.IInputSource

@@ -1,0 +1,25 @@
+using System.Runtime.CompilerServices;
+
+namespace Devazuze.Engine.Core;
+
+/// <summary>
+/// Logs what callbacks throw, with the stack trace, once per distinct fault per source (a
+/// component, a service): a fault in a callback that runs every frame cannot flood the log.
+/// Faults are the same when they are of one type thrown along one path; their messages may differ.
+/// </summary>
+public sealed class FaultLog
+{
+    private readonly Action<string> _log;
+    private readonly ConditionalWeakTable<object, HashSet<string>> _seen = new();
+
+    public FaultLog(Action<string> log) => _log = log;
+
+    /// <summary>True when this fault was logged now, false when the source had logged it before.</summary>
+    public bool Report(object source, string where, Exception fault)
+    {
+        var seen = _seen.GetOrCreateValue(source);
+        if (!seen.Add(fault.GetType().FullName + "\n" + fault.StackTrace)) return false;
+        _log($"{where}: {fault}");
+        return true;
+    }
+}

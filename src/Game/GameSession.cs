@@ -68,6 +68,8 @@ public sealed class GameSession
         Finale.ChooseOneGift.OnoffOnetime = true;
         BannerInterstitialads.onoffInitializeadscode = true;
         Notificationsquare.OnoffNot = true;
+        Factory.getallToysInMachine.ResetProcessState();
+        Factory.PutBoxonmachine.ResetProcessState();
     }
 
     /// <summary>The platform services the game's components look up.</summary>
@@ -84,6 +86,6 @@ public sealed class GameSession
     {
         runtime.Scenes.Register(new StartupSceneBuilder());
         runtime.Scenes.Register(new RunSceneBuilder());
-        runtime.Scenes.Register(new PlaceholderSceneBuilder(SceneNames.Menu));
+        runtime.Scenes.Register(new Scenes.Menu.MenuSceneBuilder());
     }
 }

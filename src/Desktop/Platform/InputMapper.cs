@@ -70,7 +70,8 @@ public sealed class InputMapper
                 frame.KeyWentDown[(int)Key.Enter] = true;
             }
         }
-        if (stick.LengthSquared() > 1) stick = Vector2.Normalize(stick);
+        // Each axis on its own in -1..1, not normalised: a diagonal is full on both, as the walker expects.
+        stick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
         frame.Stick = stick;
 
         // Held steering keys or a tilted stick steer the runner as a held press moving sideways would.

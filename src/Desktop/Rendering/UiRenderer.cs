@@ -38,7 +38,7 @@ public sealed class UiRenderer
                 case FillImage f: DrawFill(f, rect, ppu); break;
                 case Slider s: DrawBar(rect, s.Normalized, s.BackColor.ToRl(), s.FillColor.ToRl()); break;
                 case Button b: DrawButton(b, rect, ppu); break;
-                case Joystick j: DrawJoystick(j, rect); break;
+                case Joystick j: DrawJoystick(j, rect, ppu); break;
             }
         }
     }
@@ -112,10 +112,22 @@ public sealed class UiRenderer
         _text.Draw(b.Text, new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2), b.FontSize * ppu, 0.5f, b.TextColor.ToRl(), new RlColor(0, 0, 0, 60));
     }
 
-    private static void DrawJoystick(Joystick j, Rectangle rect)
+    private static void DrawJoystick(Joystick j, Rectangle rect, float ppu)
     {
         var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
         var radius = MathF.Min(rect.Width, rect.Height) / 2;
+        if (j.Floating)
+        {
+            // A floating stick shows only under the finger that drags it.
+            if (!j.IsDragging) return;
+            centre = j.Origin * ppu;
+            radius = (j.HandleRange > 0 ? j.HandleRange : rect.Width / ppu * 0.5f) * ppu;
+            Raylib.DrawCircleV(centre, radius, j.BaseColor.ToRl());
+            Raylib.DrawRing(centre, radius - 4 * ppu, radius, 0, 360, 48, new RlColor(255, 255, 255, 150));
+            var k = centre + new Vector2(j.Horizontal, -j.Vertical) * radius;
+            Raylib.DrawCircleV(k, radius * 0.42f, j.KnobColor.ToRl());
+            return;
+        }
         Raylib.DrawCircleV(centre, radius, j.BaseColor.ToRl());
         var knob = centre + new Vector2(j.Horizontal, -j.Vertical) * radius * 0.6f;
         Raylib.DrawCircleV(knob, radius * 0.4f, j.KnobColor.ToRl());

@@ -19,6 +19,9 @@ public abstract class UiElement : Component
     public Vector2 Pivot = new(0.5f, 0.5f);
 
     public Vector2 Offset;
+
+    /// <summary>While shown, the pointer and the on-screen stick do not reach what lies under it (a modal page).</summary>
+    public bool BlocksInput;
     public Vector2 Size = new(200, 80);
 
     /// <summary>Rectangle in reference pixels for a screen of the given reference size.</summary>

@@ -21,6 +21,8 @@ internal sealed class UiSystem
         input.PressTakenByUi = false;
 
         var elements = scene.UiElements;
+        // A page that takes the input (a modal page's backdrop) hides everything under it from the pointer and the stick.
+        var blocked = false;
         for (var i = elements.Count - 1; i >= 0; i--)
         {
             var e = elements[i];
@@ -29,7 +31,7 @@ internal sealed class UiSystem
             {
                 case Button b:
                 {
-                    var inside = b.ComputeRect(screen).Contains(pointer);
+                    var inside = !blocked && b.ComputeRect(screen).Contains(pointer);
                     b.Hovered = inside;
                     if (frame.PrimaryWentDown && inside && b.Usable && !input.PressTakenByUi)
                     {
@@ -44,16 +46,30 @@ internal sealed class UiSystem
                     break;
                 }
                 case Joystick j:
-                    UpdateJoystick(j, screen, pointer, frame);
+                    if (blocked) Rest(j);
+                    else UpdateJoystick(j, screen, pointer, frame, input.PressTakenByUi);
                     break;
+            }
+            if (e.BlocksInput)
+            {
+                blocked = true;
+                // A press on the page itself is the page's, not the world's.
+                if (frame.PrimaryWentDown) input.PressTakenByUi = true;
             }
         }
     }
 
-    private static void UpdateJoystick(Joystick j, Vector2 screen, Vector2 pointer, Input.InputFrame frame)
+    private static void Rest(Joystick j)
+    {
+        j.Dragging = false;
+        j.Horizontal = 0f;
+        j.Vertical = 0f;
+    }
+
+    private static void UpdateJoystick(Joystick j, Vector2 screen, Vector2 pointer, Input.InputFrame frame, bool pressTaken)
     {
         var rect = j.ComputeRect(screen);
-        if (frame.PrimaryWentDown && rect.Contains(pointer))
+        if (frame.PrimaryWentDown && !pressTaken && rect.Contains(pointer))
         {
             j.Dragging = true;
             j.DragOrigin = pointer;
@@ -62,12 +78,17 @@ internal sealed class UiSystem
         Vector2 axes;
         if (j.Dragging)
         {
-            var radius = MathF.Max(1f, rect.Width * 0.5f);
+            var radius = MathF.Max(1f, j.HandleRange > 0 ? j.HandleRange : rect.Width * 0.5f);
             axes = (pointer - j.DragOrigin) / radius;
             axes.Y = -axes.Y; // screen y runs down, the stick's up is positive
+            // The knob stays inside its ring.
+            if (axes.LengthSquared() > 1f) axes = Vector2.Normalize(axes);
         }
-        else axes = frame.Stick;
-        if (axes.LengthSquared() > 1f) axes = Vector2.Normalize(axes);
+        else
+        {
+            // Keys and pads are not normalised: a diagonal is full on both axes.
+            axes = Vector2.Clamp(frame.Stick, -Vector2.One, Vector2.One);
+        }
         j.Horizontal = axes.X;
         j.Vertical = axes.Y;
     }

@@ -57,7 +57,8 @@ public class WindowSmokeTests
 
         var (late, opened) = Play(dir.Path, 7, dir.File("opened.png"));
         Assert.Contains($"Scene opened: {scene}", late);
-        AssertLively(opened);
+        if (scene == "Menu") AssertWorkshop(opened);
+        else AssertLively(opened);
         Assert.True(Difference(startup, opened) > 0.02, "the second screenshot looks like the first");
     }
 
@@ -83,6 +84,26 @@ public class WindowSmokeTests
         Assert.True(sky > 200, $"no sky at the top ({sky} blue samples)");
         var (gr, gg, gb) = shot.Pixel(270, 940);
         Assert.True(gr > 180 && gg > 180 && gb > 180, $"no snow at the bottom: {gr},{gg},{gb}");
+    }
+
+    /// <summary>The factory from above: plenty of colours and the warm wooden floor at the bottom of the window.</summary>
+    private static void AssertWorkshop(Png shot)
+    {
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        var colours = new HashSet<int>();
+        var warm = 0;
+        var samples = 0;
+        for (var y = 0; y < shot.Height; y += 4)
+        for (var x = 0; x < shot.Width; x += 4)
+        {
+            var (r, g, b) = shot.Pixel(x, y);
+            colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
+            if (y < shot.Height / 2) continue;
+            samples++;
+            if (r > 120 && r > g + 20 && g > b) warm++;
+        }
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the window looks blank");
+        Assert.True(warm > samples / 3, $"no wooden floor in the lower half ({warm} of {samples} samples warm)");
     }
 
     private static double Difference(Png a, Png b)

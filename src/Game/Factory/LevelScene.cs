@@ -1,0 +1,240 @@
+using System.Collections;
+using Devazuze.Engine.Animation;
+using Devazuze.Engine.Audio;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Input;
+using Devazuze.Engine.Sequences;
+using Devazuze.Engine.Ui;
+using Devazuze.Game.Runner;
+using Devazuze.Game.State;
+
+namespace Devazuze.Game.Factory;
+
+/// <summary>
+/// The factory screen: coins from the saved progress, the transitions in and out, the pages, the
+/// button sounds and the three machine upgrades the pages' buttons call.
+/// </summary>
+public sealed class LevelScene : Component
+{
+    public const int FrameRate = 30;
+    public const float TransitionSeconds = 1f;
+    public const int AdvertCoinsPerLevel = 100;
+    public const float StepCut = 0.1f;
+    public const int TimePriceStep = 50;
+    public const int ProductPriceStep = 50;
+    public const int ToyChangePriceStep = 200;
+    public const int MoreToysStep = 2;
+    public const int ToyChangeMaximum = 2;
+    public const float ToyChangeStep = 1f;
+
+    private static readonly WaitSeconds TransitionWait = Wait.Seconds(TransitionSeconds);
+
+    public Label? MoneyText;
+    public Label? moneyadstext;
+    public TriggerMachineUpgrade? Machine;
+    public Animator? Transition;
+    public AudioPlayer? sources;
+
+    /// <summary>Every machine of the floor, so an upgrade acts on the one whose page is open.</summary>
+    public List<TriggerMachineUpgrade> machines = new();
+
+    /// <summary>The pages Esc closes, bottom first; the last open one is the top.</summary>
+    public List<SceneObject> pages = new();
+
+    /// <summary>The visit's record of purchases.</summary>
+    public PurchaseLog? purchaseLog;
+
+    private bool _leaving;
+
+    public bool Leaving => _leaving;
+
+    protected override void Start()
+    {
+        getallToysInMachine.n = 0;
+        Runtime.TargetFrameRate = FrameRate;
+        Alldata.Money = Prefs.GetInt(PrefKeys.Money, Alldata.Money);
+        StartSequence(transitionStart());
+        ShowCoins();
+        var level = Prefs.GetInt(PrefKeys.Level, Alldata.LevelNumber);
+        if (moneyadstext is not null) moneyadstext.Text = NumberText.Of(level * AdvertCoinsPerLevel);
+    }
+
+    protected override void FrameTick()
+    {
+        if (Input.GetKeyDown(Key.Escape)) CloseTopPage();
+    }
+
+    /// <summary>Closes the open page that lies on top; false when none is open.</summary>
+    public bool CloseTopPage()
+    {
+        for (var i = pages.Count - 1; i >= 0; i--)
+        {
+            if (!pages[i].ActiveSelf) continue;
+            Close(pages[i]);
+            return true;
+        }
+        return false;
+    }
+
+    public void ShowCoins()
+    {
+        if (MoneyText is not null) MoneyText.Text = NumberText.Of(Alldata.Money);
+    }
+
+    private IEnumerator transitionStart()
+    {
+        if (Transition is null) yield break;
+        Transition.Owner.SetActive(true);
+        Transition.Play("TrasitionOut");
+        yield return TransitionWait;
+        Transition.Owner.SetActive(false);
+    }
+
+    private IEnumerator transition(string sceneName)
+    {
+        if (Transition is not null)
+        {
+            Transition.Owner.SetActive(true);
+            Transition.Play("TransitionScenein");
+        }
+        yield return TransitionWait;
+        Runtime.Scenes.Load(sceneName);
+    }
+
+    public void audiobutton(Sound sound)
+    {
+        if (sources is null) return;
+        sources.Clip = sound;
+        sources.Play();
+    }
+
+    public void openPage(SceneObject page) => page.SetActive(true);
+
+    public void Close(SceneObject page) => page.SetActive(false);
+
+    public void Scene(string sceneName)
+    {
+        // One way out: a second press while the cover closes would open the next scene twice.
+        if (_leaving) return;
+        _leaving = true;
+        StartSequence(transition(sceneName));
+    }
+
+    /// <summary>The machine whose page is open: the one last set if its page shows, else whichever machine's page shows.</summary>
+    private TriggerMachineUpgrade? Target(bool toyChange)
+    {
+        if (Machine is not null && PageOf(Machine, toyChange) is { ActiveInHierarchy: true }) return Machine;
+        for (var i = 0; i < machines.Count; i++)
+            if (PageOf(machines[i], toyChange) is { ActiveInHierarchy: true }) return machines[i];
+        return null;
+    }
+
+    private static SceneObject? PageOf(TriggerMachineUpgrade m, bool toyChange) => toyChange ? m.newmACHINEToys : m.UpgradePage;
+
+    /// <summary>Coins no longer cover the price (spent elsewhere while the page stood open): charge nothing, say so.</summary>
+    private static void Refuse(TriggerMachineUpgrade m, SceneObject? page)
+    {
+        page?.SetActive(false);
+        m.GetMoneytoUpgradePage?.SetActive(true);
+    }
+
+    private void Charge(int price)
+    {
+        Alldata.Money -= price;
+        ShowCoins();
+        Prefs.SetInt(PrefKeys.Money, Alldata.Money);
+    }
+
+    public void ChangeToysmachineProduction()
+    {
+        var m = Target(toyChange: true);
+        if (m is null) return;
+        if (!m.HasNextKind)
+        {
+            m.newmACHINEToys?.SetActive(false);
+            return;
+        }
+        var price = m.MoneyNeedToupgradeNewMachine;
+        if (Alldata.Money < price)
+        {
+            Refuse(m, m.newmACHINEToys);
+            return;
+        }
+        m.machinenew += 1;
+        m.ShowKind();
+        m.SetIndicators(false);
+        Charge(price);
+        // Count what really lies at the output: a fixed 2 would stop an empty machine for the rest of the visit.
+        m.ToysNumberProduction = m.toyspos?.ChildCount ?? 0;
+        m.MoneyNeedToupgradeNewMachine += ToyChangePriceStep;
+        m.numberofmaxToys = ToyChangeMaximum;
+        m.Store(m.maxtoysSave, m.numberofmaxToys);
+        m.Store(m.newmachinesave, m.machinenew);
+        m.Store(m.SavepriceNewMachine, m.MoneyNeedToupgradeNewMachine);
+        m.TimeForSpawn = ToyChangeStep;
+        m.Store(m.timeofspawnSave, m.TimeForSpawn);
+        m.machineLevel = 1;
+        m.Store(m.MachinelEVEL, m.machineLevel);
+        m.ShowLevel();
+        m.newmACHINEToys?.SetActive(false);
+        purchaseLog?.Add(PurchaseLog.ToyChange, m, price, m.machinenew);
+        if (m.ToysNumberProduction < m.numberofmaxToys && m.Producers == 0) m.InstantiateTimer();
+    }
+
+    public void UpgradeTimeMachineLevel()
+    {
+        var m = Target(toyChange: false);
+        if (m is null) return;
+        if (!(m.TimeForSpawn > TriggerMachineUpgrade.FastestStep))
+        {
+            m.RefreshPage();
+            return;
+        }
+        var price = m.MoneyNeedtoUpgradeTime;
+        if (Alldata.Money < price)
+        {
+            Refuse(m, m.UpgradePage);
+            return;
+        }
+        m.TimeForSpawn -= StepCut;
+        Charge(price);
+        m.MoneyNeedtoUpgradeTime += TimePriceStep;
+        m.Store(m.SavepriceTime, m.MoneyNeedtoUpgradeTime);
+        m.Store(m.timeofspawnSave, m.TimeForSpawn);
+        m.UpgradePage?.SetActive(false);
+        m.InstantiateTimer();
+        m.machineLevel += 1;
+        m.Store(m.MachinelEVEL, m.machineLevel);
+        m.ShowLevel();
+        purchaseLog?.Add(PurchaseLog.Faster, m, price, m.TimeForSpawn);
+    }
+
+    public void UpgradeNumberProductMachineLevel()
+    {
+        var m = Target(toyChange: false);
+        if (m is null) return;
+        if (m.numberofmaxToys >= TriggerMachineUpgrade.MaxToysLimit)
+        {
+            m.RefreshPage();
+            return;
+        }
+        var price = m.MoneyNeedToupgradenewproduct;
+        if (Alldata.Money < price)
+        {
+            Refuse(m, m.UpgradePage);
+            return;
+        }
+        m.numberofmaxToys += MoreToysStep;
+        m.SetIndicators(true);
+        Charge(price);
+        m.MoneyNeedToupgradenewproduct += ProductPriceStep;
+        m.UpgradePage?.SetActive(false);
+        m.InstantiateTimer();
+        m.Store(m.maxtoysSave, m.numberofmaxToys);
+        m.Store(m.SavepriceProduct, m.MoneyNeedToupgradenewproduct);
+        m.machineLevel += 1;
+        m.Store(m.MachinelEVEL, m.machineLevel);
+        m.ShowLevel();
+        purchaseLog?.Add(PurchaseLog.MoreToys, m, price, m.numberofmaxToys);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Physics;
+using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Ui;
+using Devazuze.Game.Runner;
+using Devazuze.Game.State;
+
+namespace Devazuze.Game.Factory;
+
+/// <summary>The capacity pad: a full ring lets the walker carry one more toy, at a price that rises by 300 a time.</summary>
+public sealed class addmoreitems : Component
+{
+    public const float FillStep = 0.01f;
+    public const float RingHeight = 0.1f;
+    public const int StartPrice = 100;
+    public const int PriceStep = 300;
+
+    public FillImage? FillImage;
+    private float radialnumber;
+    private bool onoffFill;
+    public Transform? posupgraderotate;
+    private int price = StartPrice;
+    public Label? Moneytext;
+    public WorldLabel? textPrice;
+    public SceneObject? getmoneypage;
+    public SceneObject? particleeffect;
+
+    /// <summary>The visit's record of purchases.</summary>
+    public PurchaseLog? purchaseLog;
+
+    public float Fill => radialnumber;
+    public int Price => price;
+
+    protected override void Start()
+    {
+        getallToysInMachine.maxtoysGazela = Prefs.GetInt(PrefKeys.MaxCarried, getallToysInMachine.maxtoysGazela);
+        price = Prefs.GetInt(PrefKeys.CapacityPrice, price);
+        if (textPrice is not null) textPrice.Text = NumberText.Of(price);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != "Player") return;
+        if (FillImage is not null)
+        {
+            FillImage.Owner.SetActive(true);
+            var p = Transform.Position;
+            FillImage.Transform.Position = new Vector3(p.X, RingHeight, p.Z);
+        }
+        onoffFill = true;
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.Tag != "Player" || !onoffFill) return;
+        radialnumber += FillStep;
+        if (FillImage is not null)
+        {
+            FillImage.FillAmount = radialnumber;
+            if (posupgraderotate is not null) FillImage.Transform.Position = posupgraderotate.Position;
+        }
+        if (radialnumber < 1f) return;
+        if (Alldata.Money < price) getmoneypage?.SetActive(true);
+        else
+        {
+            var paid = price;
+            Alldata.Money -= price;
+            if (Moneytext is not null) Moneytext.Text = NumberText.Of(Alldata.Money);
+            Prefs.SetInt(PrefKeys.Money, Alldata.Money);
+            getallToysInMachine.maxtoysGazela += 1;
+            Prefs.SetInt(PrefKeys.MaxCarried, getallToysInMachine.maxtoysGazela);
+            price += PriceStep;
+            if (textPrice is not null) textPrice.Text = NumberText.Of(price);
+            Prefs.SetInt(PrefKeys.CapacityPrice, price);
+            particleeffect?.SetActive(true);
+            radialnumber = 0f;
+            if (FillImage is not null) FillImage.FillAmount = 0f;
+            purchaseLog?.Add(PurchaseLog.Capacity, null, paid, getallToysInMachine.maxtoysGazela);
+        }
+        onoffFill = false;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Tag != "Player") return;
+        onoffFill = false;
+        radialnumber = 0f;
+        if (FillImage is not null) FillImage.FillAmount = 0f;
+    }
+}

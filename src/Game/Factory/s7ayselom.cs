@@ -1,0 +1,36 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Physics;
+
+namespace Devazuze.Game.Factory;
+
+/// <summary>The lift: its hoist rises without end, and a walker that bumps into it is carried off for good.</summary>
+public sealed class s7ayselom : Component
+{
+    public const string RideState = "selom 3arbich";
+
+    /// <summary>The hoist climbs this far every frame, whatever the frame's length.</summary>
+    public const float StepPerFrame = 0.2f;
+
+    public GazellaWalkInactory? gazella;
+    public Transform? transformSelom;
+
+    /// <summary>The walker has been taken (read by the scene, which sends the player on).</summary>
+    public bool Taken { get; private set; }
+
+    protected override void FrameTick()
+    {
+        if (transformSelom is null) return;
+        transformSelom.Position += transformSelom.Up * StepPerFrame;
+    }
+
+    protected override void OnCollisionBegin(Collider other)
+    {
+        if (other.Tag != "Player" || gazella is null) return;
+        Log("Collison Happende");
+        gazella.onoffGazelaWalk = false;
+        if (transformSelom is not null) gazella.Transform.SetParent(transformSelom);
+        gazella.PlayerMouvement?.Play(RideState);
+        Taken = true;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Ui;
+
+namespace Devazuze.Game.Scenes.Menu;
+
+/// <summary>The factory's screen: the coin counter, the way back to the road, the walking stick and the pad hint.</summary>
+public static class FactoryHud
+{
+    public const string RoadText = "ROAD";
+    public const string WalkHint = "Drag on the lower screen to walk (or use the arrow keys, WASD)";
+
+    public sealed record Parts(Label Coins, Button Road, Joystick Stick, SceneObject HelpPanel, Label HelpText, Label Hint);
+
+    public static Parts Build(SceneKit kit)
+    {
+        var canvas = kit.Canvas("Factory Canvas");
+        var t = canvas.Transform;
+        // The stick first: everything else on the screen lies over it and takes its presses first.
+        var stick = kit.Ui<Joystick>("Walk Joystick", t, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(UiElement.ReferenceWidth * 2, 1150));
+        stick.Pivot = new Vector2(0.5f, 1f);
+        stick.Floating = true;
+        stick.HandleRange = 150f;
+
+        var plate = kit.Ui<Image>("Coin Plate", t, new Vector2(0, 0), new Vector2(40, 180), new Vector2(360, 120));
+        plate.Pivot = Vector2.Zero;
+        plate.Color = new Color(60, 30, 20, 170);
+        plate.Roundness = 1f;
+        var coin = kit.Ui<Image>("Coin", plate.Owner.Transform, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(84, 84));
+        coin.Color = Palette.Gold;
+        coin.Roundness = 1f;
+        var coins = kit.Label("Coins", plate.Owner.Transform, "0", new Vector2(0, 0.5f), new Vector2(130, 0), 72, Color.White);
+        coins.Pivot = new Vector2(0, 0.5f);
+        coins.Size = new Vector2(220, 100);
+        coins.Align = TextAlign.Left;
+        coins.Outline = Palette.Night;
+
+        var road = kit.Ui<Button>("Road", t, new Vector2(1, 0), new Vector2(-40, 180), new Vector2(300, 120));
+        road.Pivot = new Vector2(1, 0);
+        road.Text = RoadText;
+        road.FontSize = 58;
+        road.Color = new Color(60, 150, 240);
+
+        var help = kit.Scene.CreateObject("Help Panel", t);
+        var back = kit.Ui<Image>("Panel", help.Transform, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(960, 190));
+        back.Pivot = new Vector2(0.5f, 0);
+        back.Color = new Color(40, 25, 20, 200);
+        back.Roundness = 0.3f;
+        var helpText = kit.Label("Help Text", back.Owner.Transform, "", new Vector2(0.5f, 0.5f), Vector2.Zero, 46, Color.White);
+        helpText.Size = new Vector2(900, 160);
+        helpText.Outline = Palette.Night;
+        help.SetActive(false);
+
+        var hint = kit.Label("Walk Hint", t, WalkHint, new Vector2(0.5f, 1f), new Vector2(0, -70), 34, new Color(255, 240, 220));
+        hint.Outline = Palette.Night;
+        return new Parts(coins, road, stick, help, helpText, hint);
+    }
+}

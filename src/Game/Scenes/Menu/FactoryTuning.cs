@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace Devazuze.Game.Scenes.Menu;
+
+/// <summary>The toy factory's scene values, each with the reason it has that value.</summary>
+public static class FactoryTuning
+{
+    /// <summary>Walker speed at full deflection: the 24-unit floor in four seconds, brisk but easy to stop on a pad.</summary>
+    public const int WalkerSpeed = 6;
+
+    /// <summary>Turning rate in radians per second: an about-turn in a quarter of a second, so the elf faces where it goes.</summary>
+    public const int WalkerTurnRate = 12;
+
+    /// <summary>Where the walker stands when the factory opens: mid-floor, facing the machines, with the sled in sight.</summary>
+    public static readonly Vector3 WalkerStart = new(0, 0, -3f);
+
+    /// <summary>Camera above and behind the walker, looking down at about 50 degrees so the machines' fronts and the pads both read.</summary>
+    public static readonly Vector3 CameraOffset = new(0, 13f, -10.5f);
+    public static readonly Vector3 CameraAngles = new(50f, 0, 0);
+
+    /// <summary>Follow rate: the camera trails the elf a little without lagging behind a full-speed walk.</summary>
+    public const float CameraSmooth = 6f;
+
+    /// <summary>Half the floor's width (x) and depth (z): room for three machines, the line and the front pads.</summary>
+    public const float HalfWidth = 12f;
+    public const float HalfDepth = 14f;
+
+    /// <summary>The back wall's height; the side walls drop towards the camera so nothing is hidden behind them.</summary>
+    public const float WallHeight = 5f;
+
+    /// <summary>Machines stand along the back wall, 7 apart, so each has room for its output and its upgrade pad.</summary>
+    public static readonly float[] MachineX = { -7f, 0f, 7f };
+    public const float MachineZ = 9.5f;
+
+    /// <summary>A machine's pad lies in front of where the machine appears, so the walker is never inside the machine when it comes.</summary>
+    public const float MachinePadZ = 5.5f;
+
+    /// <summary>The output stack stands at the machine's left front corner; the toy pickup (with the toy line) lies just in front of it.</summary>
+    public static readonly Vector3 OutputFromMachine = new(-1.9f, 0, -2.2f);
+    public static readonly Vector3 PickupFromMachine = new(-1.9f, 0, -3.6f);
+
+    /// <summary>The upgrade pad lies at the machine's right front corner, clear of the output.</summary>
+    public static readonly Vector3 UpgradePadFromMachine = new(2.1f, 0, -3.2f);
+
+    /// <summary>Scale of the output stack: the machine stacks toys 2 local units apart, which makes 0.55 units in the world, a toy's height.</summary>
+    public const float OutputScale = 0.275f;
+
+    /// <summary>Price of each machine: the first within a level-3 purse (500 at the start plus two roads), the others for later visits.</summary>
+    public static readonly int[] MachinePrice = { 200, 900, 2500 };
+
+    /// <summary>Level from which each machine can be bought: the first on the first visit, the others as the player climbs the roads.</summary>
+    public static readonly int[] MachineLevel = { 3, 5, 7 };
+
+    /// <summary>Seconds per bar step of each machine's first toy (a toy takes 11 steps): the dearer machines start quicker.</summary>
+    public static readonly float[] FirstStepTime = { 1f, 0.9f, 0.8f };
+
+    /// <summary>Most toys at each machine's output on its first kind: two, as after every toy change.</summary>
+    public const int FirstMaximum = 2;
+
+    /// <summary>The machines' upgrade prices on their first kind: faster, more toys, next toy. The page opens only when all three are covered.</summary>
+    public static readonly int[] TimePrice = { 60, 150, 300 };
+    public static readonly int[] ProductPrice = { 80, 180, 350 };
+    public static readonly int[] NewToyPrice = { 400, 900, 1800 };
+
+    /// <summary>The keys each machine saves under, one distinct set per machine.</summary>
+    public static string OpenKey(int m) => "MachineOpen" + (m + 1) + "SS";
+    public static string StepTimeKey(int m) => "MachineTime" + (m + 1) + "SS";
+    public static string MaximumKey(int m) => "MachineMax" + (m + 1) + "SS";
+    public static string KindKey(int m) => "MachineToy" + (m + 1) + "SS";
+    public static string LevelKey(int m) => "MachineLevel" + (m + 1) + "SS";
+    public static string TimePriceKey(int m) => "MachinePriceTime" + (m + 1) + "SS";
+    public static string ProductPriceKey(int m) => "MachinePriceToys" + (m + 1) + "SS";
+    public static string NewToyPriceKey(int m) => "MachinePriceNew" + (m + 1) + "SS";
+
+    /// <summary>The front pads, by the entrance where every round of the floor passes: walker speed, capacity.</summary>
+    public static readonly Vector3 WalkerSpeedPad = new(-3.5f, 0, -9f);
+    public static readonly Vector3 CapacityPad = new(0.5f, 0, -9f);
+
+    /// <summary>The packaging-speed pad stands beside the line's loading end.</summary>
+    public static readonly Vector3 LineSpeedPad = new(-9.5f, 0, -2.5f);
+
+    /// <summary>The packaging line crosses the middle of the floor left to right: loading stage, stations, finished gifts.</summary>
+    public static readonly Vector3 LineStart = new(-9f, 0, 1f);
+    public static readonly Vector3 LineEnd = new(5f, 0, 1f);
+    public static readonly Vector3 FinishedGifts = new(6.8f, 0, 1f);
+
+    /// <summary>The sled waits by the entrance at the front left, its gift places beside it.</summary>
+    public static readonly Vector3 SledPosition = new(-8.5f, 0, -9.5f);
+    public static readonly Vector3[] SledGiftPlaces =
+    {
+        new(-6.6f, 0, -8.6f), new(-6.0f, 0, -8.6f), new(-5.4f, 0, -8.6f),
+        new(-6.6f, 0, -9.3f), new(-6.0f, 0, -9.3f), new(-5.4f, 0, -9.3f),
+        new(-6.6f, 0, -10.0f), new(-6.0f, 0, -10.0f), new(-5.4f, 0, -10.0f),
+    };
+
+    /// <summary>The selling zone at the front right, by the door the sold gifts leave through.</summary>
+    public static readonly Vector3 SellingZone = new(8.5f, 0, -8.5f);
+
+    /// <summary>The advert speed-boost pad, between the front pads and the line.</summary>
+    public static readonly Vector3 BoostPad = new(4.5f, 0, -5f);
+
+    /// <summary>The lift stands in the back right corner, out of the way of every round of the floor.</summary>
+    public static readonly Vector3 LiftPosition = new(10.3f, 0, 12.3f);
+
+    /// <summary>Radius of a pad's trigger and glowing ring: wide enough to step on at full speed, apart from its neighbours.</summary>
+    public const float PadRadius = 0.9f;
+}

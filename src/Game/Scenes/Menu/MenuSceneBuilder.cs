@@ -1,0 +1,296 @@
+using System.Numerics;
+using Devazuze.Engine.Audio;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Physics;
+using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Scenes;
+using Devazuze.Engine.Ui;
+using Devazuze.Game.Factory;
+using Devazuze.Game.Runner;
+using Devazuze.Game.Scenes.Run;
+using Devazuze.Game.State;
+
+namespace Devazuze.Game.Scenes.Menu;
+
+/// <summary>The toy factory: the workshop floor, the elf, the pads, the machines and the factory screen with its pages.</summary>
+public sealed class MenuSceneBuilder : ISceneBuilder
+{
+    public const string SceneName = SceneNames.Menu;
+    public const string RoadScene = SceneNames.Run;
+
+    public string Name => SceneName;
+
+    /// <summary>What a build made, for the tests, the simulator and the scenes that plug into the floor.</summary>
+    public sealed record Parts(
+        LevelScene Screen, GazellaWalkInactory Walker, ElfModel.Parts Elf, camerafollow Follow, FactoryHud.Parts Hud,
+        BuildMachines[] MachinePads, TriggerMachineUpgrade[] Machines, FactoryPages.Upgrade[] UpgradePages, FactoryPages.Change[] ChangePages,
+        BuildMachines WalkerSpeedPad, BuildMachines LineSpeedPad, addmoreitems CapacityPad, FactoryPages.NoCoins NoCoins,
+        s7ayselom Lift, PurchaseLog Purchases, Transform Templates);
+
+    /// <summary>The last build's parts (the scene holds them; a new build replaces them).</summary>
+    public Parts? Last { get; private set; }
+
+    public IEnumerable<float> Build(Scene scene)
+    {
+        Alldata.LoadStoredPurseOnce(scene.Runtime!.Prefs);
+        var kit = new SceneKit(scene);
+        WorkshopModel.Build(kit);
+        yield return 0.2f;
+
+        var log = new PurchaseLog();
+        var elf = ElfModel.Build(kit, FactoryTuning.WalkerStart);
+        var walker = elf.Root.AddComponent<GazellaWalkInactory>();
+        walker.rigidBody = elf.Body;
+        walker.Movespeed = FactoryTuning.WalkerSpeed;
+        walker.rotateSpeed = FactoryTuning.WalkerTurnRate;
+        walker.PlayerMouvement = elf.Animator;
+
+        var camera = kit.Camera(FactoryTuning.WalkerStart + FactoryTuning.CameraOffset, FactoryTuning.CameraAngles, 60f);
+        var follow = camera.Owner.AddComponent<camerafollow>();
+        follow.target = elf.Root.Transform;
+        follow.offset = FactoryTuning.CameraOffset;
+        follow.smoothFactor = FactoryTuning.CameraSmooth;
+        walker.follow = follow;
+
+        var hud = FactoryHud.Build(kit);
+        walker.Walkjoystickssss = hud.Stick;
+        var screenObject = scene.CreateObject("Factory Screen");
+        var screen = screenObject.AddComponent<LevelScene>();
+        screen.MoneyText = hud.Coins;
+        screen.sources = screenObject.AddComponent<AudioPlayer>();
+        screen.purchaseLog = log;
+        hud.Coins.Text = NumberText.Of(Alldata.Money);
+        hud.Road.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
+        hud.Road.OnClick.Add(() => screen.Scene(RoadScene));
+        yield return 0.4f;
+
+        var templates = scene.CreateObject("Templates");
+        templates.SetActive(false);
+        var pagesCanvas = kit.Canvas("Factory Pages");
+        var noCoins = FactoryPages.NotEnoughCoins(kit, pagesCanvas.Transform);
+        screen.moneyadstext = noCoins.AdvertCoins;
+        Closes(screen, noCoins.Root, noCoins.Close);
+
+        var floor = scene.CreateObject("Floor Machines").Transform;
+        var count = FactoryTuning.MachineX.Length;
+        var pads = new BuildMachines[count];
+        var machines = new TriggerMachineUpgrade[count];
+        var upgradePages = new FactoryPages.Upgrade[count];
+        var changePages = new FactoryPages.Change[count];
+        for (var m = 0; m < count; m++)
+        {
+            var slot = new Vector3(FactoryTuning.MachineX[m], 0, FactoryTuning.MachineZ);
+            var toys = ToyModels.Templates(kit, templates.Transform, m);
+            foreach (var toy in toys)
+            {
+                toy.Transform.LocalScale = new Vector3(1f / FactoryTuning.OutputScale);
+                // Each machine holds at most ten toys at its output; clones made now keep play from allocating.
+                scene.PrepareClones(toy, 12);
+            }
+            var upgrade = FactoryPages.UpgradePage(kit, pagesCanvas.Transform, MachineModels.Names[m]);
+            var change = FactoryPages.ChangePage(kit, pagesCanvas.Transform, MachineModels.Names[m]);
+            upgradePages[m] = upgrade;
+            changePages[m] = change;
+            machines[m] = Machine(kit, m, slot, floor, toys, screen, upgrade, change, noCoins.Root, log);
+            pads[m] = MachinePad(kit, m, slot, floor, walker, hud, machines[m], log);
+        }
+        screen.machines.AddRange(machines);
+        screen.pages.Add(noCoins.Root);
+        foreach (var p in upgradePages) screen.pages.Add(p.Root);
+        foreach (var p in changePages) screen.pages.Add(p.Root);
+        yield return 0.7f;
+
+        var speedLabel = SpeedPad(kit, "Walker Speed Pad", FactoryTuning.WalkerSpeedPad, "ELF SPEED", new Color(120, 220, 255), out var walkerPad);
+        var lineLabel = SpeedPad(kit, "Line Speed Pad", FactoryTuning.LineSpeedPad, "FASTER LINE", new Color(255, 150, 60), out var linePad);
+        foreach (var pad in new[] { walkerPad, linePad })
+        {
+            pad.MoneyText = hud.Coins;
+            pad.Helptext = hud.HelpText;
+            pad.SpeedMachinetext = lineLabel;
+            pad.SpeedPlayertext = speedLabel;
+            pad.gazeelaPLayer = walker;
+            pad.PageDontHAveMoney = noCoins.Root;
+            pad.pannelhelp = hud.HelpPanel;
+            pad.purchaseLog = log;
+        }
+        walkerPad.UpgradePlayerSpeed = true;
+        linePad.UpgradeMachinegiftSpeed = true;
+        walkerPad.PARTSTARSSPEEDGAZEELE = Sparkles(kit, FactoryTuning.WalkerSpeedPad, new Color(120, 220, 255));
+        walkerPad.PARTICLESTARSSPEEDMACHINE = walkerPad.PARTSTARSSPEEDGAZEELE;
+        linePad.PARTICLESTARSSPEEDMACHINE = Sparkles(kit, FactoryTuning.LineSpeedPad, new Color(255, 150, 60));
+        linePad.PARTSTARSSPEEDGAZEELE = linePad.PARTICLESTARSSPEEDMACHINE;
+        foreach (var pad in pads)
+        {
+            pad.SpeedMachinetext = lineLabel;
+            pad.SpeedPlayertext = speedLabel;
+            pad.PageDontHAveMoney = noCoins.Root;
+            pad.PARTICLESTARSSPEEDMACHINE = linePad.PARTICLESTARSSPEEDMACHINE;
+            pad.PARTSTARSSPEEDGAZEELE = walkerPad.PARTSTARSSPEEDGAZEELE;
+        }
+
+        var capacityParts = PadModel.Build(kit, "Capacity Pad", FactoryTuning.CapacityPad, new Color(255, 210, 60), "CARRY +1", NumberText.Of(addmoreitems.StartPrice));
+        var capacity = capacityParts.Root.AddComponent<addmoreitems>();
+        capacity.FillImage = capacityParts.Ring;
+        capacity.posupgraderotate = capacityParts.Hold;
+        capacity.Moneytext = hud.Coins;
+        capacity.textPrice = capacityParts.Price;
+        capacity.getmoneypage = noCoins.Root;
+        capacity.particleeffect = Sparkles(kit, FactoryTuning.CapacityPad, new Color(255, 210, 60));
+        capacity.purchaseLog = log;
+
+        var lift = Lift(kit, walker);
+        yield return 0.9f;
+
+        scene.CreateObject("Dev Tools").AddComponent<TEST>();
+        // The transition cover goes over every page, so it is made last.
+        screen.Transition = FinalePages.Transition(kit);
+        Last = new Parts(screen, walker, elf, follow, hud, pads, machines, upgradePages, changePages, walkerPad, linePad, capacity, noCoins, lift, log, templates.Transform);
+        yield return 1f;
+    }
+
+    private static void Closes(LevelScene screen, SceneObject page, Button close)
+    {
+        close.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
+        close.OnClick.Add(() => screen.Close(page));
+    }
+
+    private static TriggerMachineUpgrade Machine(SceneKit kit, int m, Vector3 slot, Transform floor, List<SceneObject> toys, LevelScene screen,
+        FactoryPages.Upgrade upgrade, FactoryPages.Change change, SceneObject noCoins, PurchaseLog log)
+    {
+        var model = MachineModels.Build(kit, m, slot, floor);
+        var console = PadModel.Build(kit, "Upgrade Pad " + (m + 1), slot + FactoryTuning.UpgradePadFromMachine, new Color(120, 255, 160), "UPGRADE", "", floor);
+        var machine = console.Root.AddComponent<TriggerMachineUpgrade>();
+        machine.timebutton = upgrade.Faster;
+        machine.moretoysbutton = upgrade.More;
+        machine.newtoybutton = upgrade.NewToy;
+        machine.textMoretoys = upgrade.MorePrice;
+        machine.TextMoretime = upgrade.FasterPrice;
+        machine.textNewmachine = upgrade.NewToyPrice;
+        machine.textChangeprice = change.Price;
+        machine.imagenexttoy = change.Picture;
+        machine.textLevelMachine = model.LevelLabel;
+        machine.numberofproduct = model.Indicators;
+        machine.Newtoys = toys;
+        for (var k = 0; k < toys.Count; k++) machine.imageAlltoys.Add(ToyModels.Picture(m, k));
+        machine.imagetoys = model.Picture;
+        machine.Level = screen;
+        machine.toys = toys[0];
+        machine.UpgradePage = upgrade.Root;
+        machine.GetMoneytoUpgradePage = noCoins;
+        machine.newmACHINEToys = change.Root;
+        machine.toyspos = model.Output;
+        machine.Timerslider = model.Bar;
+        machine.posupgraderotate = console.Hold;
+        machine.TimeForSpawn = FactoryTuning.FirstStepTime[m];
+        machine.numberofmaxToys = FactoryTuning.FirstMaximum;
+        machine.MoneyNeedtoUpgradeTime = FactoryTuning.TimePrice[m];
+        machine.MoneyNeedToupgradeNewMachine = FactoryTuning.NewToyPrice[m];
+        machine.MoneyNeedToupgradenewproduct = FactoryTuning.ProductPrice[m];
+        machine.machineLevel = 1;
+        machine.machinenew = 0;
+        machine.FillImage = console.Ring;
+        machine.timeofspawnSave = FactoryTuning.StepTimeKey(m);
+        machine.maxtoysSave = FactoryTuning.MaximumKey(m);
+        machine.newmachinesave = FactoryTuning.KindKey(m);
+        machine.MachinelEVEL = FactoryTuning.LevelKey(m);
+        machine.SavepriceTime = FactoryTuning.TimePriceKey(m);
+        machine.SavepriceProduct = FactoryTuning.ProductPriceKey(m);
+        machine.SavepriceNewMachine = FactoryTuning.NewToyPriceKey(m);
+        machine.machinerun = model.Work;
+        log.Register(machine, m);
+
+        upgrade.Faster.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
+        upgrade.Faster.OnClick.Add(screen.UpgradeTimeMachineLevel);
+        upgrade.More.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
+        upgrade.More.OnClick.Add(screen.UpgradeNumberProductMachineLevel);
+        change.Confirm.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
+        change.Confirm.OnClick.Add(screen.ChangeToysmachineProduction);
+        Closes(screen, upgrade.Root, upgrade.Close);
+        Closes(screen, change.Root, change.Close);
+        model.Root.SetActive(false);
+        console.Root.SetActive(false);
+        return machine;
+    }
+
+    private static BuildMachines MachinePad(SceneKit kit, int m, Vector3 slot, Transform floor, GazellaWalkInactory walker, FactoryHud.Parts hud,
+        TriggerMachineUpgrade machine, PurchaseLog log)
+    {
+        var at = new Vector3(slot.X, 0, FactoryTuning.MachinePadZ);
+        var parts = PadModel.Build(kit, "Machine Pad " + (m + 1), at, Palette.Gold, MachineModels.Names[m], NumberText.Of(FactoryTuning.MachinePrice[m]), floor);
+        // Where the machine will stand: a chalk outline on the floor.
+        kit.Mesh("Slot Mark", MeshShape.Cube, new Color(230, 220, 200), slot + new Vector3(0, 0.01f, 0), new Vector3(3.2f, 0.01f, 2.6f), parts.Root.Transform).Transform.Position = slot + new Vector3(0, 0.01f, 0);
+        var pad = parts.Root.AddComponent<BuildMachines>();
+        pad.MoneyText = hud.Coins;
+        pad.Helptext = hud.HelpText;
+        pad.gazeelaPLayer = walker;
+        pad.FillImage = parts.Ring;
+        pad.GetObject = machine.toyspos!.Parent!.Owner;
+        pad.computer = machine.Owner;
+        pad.newMachineAppearCode = Sparkles(kit, slot, Palette.Gold);
+        pad.pannelhelp = hud.HelpPanel;
+        pad.CostforEveryMachine = FactoryTuning.MachinePrice[m];
+        pad.Levelneed = FactoryTuning.MachineLevel[m];
+        pad.AddMachine = true;
+        pad.saveOpenmachine = FactoryTuning.OpenKey(m);
+        pad.purchaseLog = log;
+        log.Register(pad, m);
+        return pad;
+    }
+
+    private static WorldLabel SpeedPad(SceneKit kit, string name, Vector3 at, string caption, Color glow, out BuildMachines pad)
+    {
+        var parts = PadModel.Build(kit, name, at, glow, caption, NumberText.Of(BuildMachines.StartSpeedPrice));
+        pad = parts.Root.AddComponent<BuildMachines>();
+        pad.FillImage = parts.Ring;
+        pad.GetObject = null;
+        return parts.Price;
+    }
+
+    /// <summary>Stars that burst once over a spot whenever they are shown.</summary>
+    private static SceneObject Sparkles(SceneKit kit, Vector3 at, Color colour)
+    {
+        var root = kit.Scene.CreateObject("Sparkles");
+        root.Transform.LocalPosition = at + new Vector3(0, 0.5f, 0);
+        for (var i = 0; i < 6; i++)
+        {
+            var a = i * MathF.Tau / 6;
+            var star = kit.Glowing("Star", MeshShape.Sphere, i % 2 == 0 ? colour : Palette.Gold, 1f, new Vector3(0.9f * MathF.Cos(a), 0.2f * (i % 3), 0.9f * MathF.Sin(a)), new Vector3(0.22f), root.Transform);
+            var anim = star.AddComponent<Engine.Animation.Animator>();
+            anim.AddState(MenuClips.Sparkle());
+            anim.DefaultState = MenuClips.Sparkle().Name;
+        }
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The lift in the back corner: a cage with a platform; its hoist rises for ever and takes whoever bumps into it.</summary>
+    private static s7ayselom Lift(SceneKit kit, GazellaWalkInactory walker)
+    {
+        var scene = kit.Scene;
+        var at = FactoryTuning.LiftPosition;
+        var root = scene.CreateObject("Lift");
+        root.Transform.LocalPosition = at;
+        var t = root.Transform;
+        var metal = new Color(150, 150, 165);
+        for (var i = 0; i < 4; i++)
+            kit.Mesh("Post", MeshShape.Cube, metal, new Vector3(i % 2 == 0 ? -0.9f : 0.9f, 2.5f, i < 2 ? -0.9f : 0.9f), new Vector3(0.15f, 5f, 0.15f), t);
+        kit.Mesh("Roof", MeshShape.Cube, metal, new Vector3(0, 5f, 0), new Vector3(2f, 0.2f, 2f), t);
+        kit.Glowing("Lift Lamp", MeshShape.Sphere, new Color(120, 255, 140), 1f, new Vector3(0, 4.6f, -0.95f), new Vector3(0.25f), t);
+        var sign = scene.CreateObject("Lift Sign", t);
+        sign.Transform.LocalPosition = new Vector3(0, 3.2f, -1f);
+        var label = sign.AddComponent<WorldLabel>();
+        label.Text = "LIFT";
+        label.Size = 40;
+        label.Color = new Color(120, 255, 140);
+        var platform = kit.Mesh("Platform", MeshShape.Cube, new Color(90, 90, 100), new Vector3(0, 0.15f, 0), new Vector3(1.7f, 0.3f, 1.7f), t);
+        var solid = platform.AddComponent<BoxCollider>();
+        solid.Size = Vector3.One;
+        solid.Blocking = true;
+        var hoist = scene.CreateObject("Hoist");
+        hoist.Transform.LocalPosition = at;
+        var lift = platform.AddComponent<s7ayselom>();
+        lift.gazella = walker;
+        lift.transformSelom = hoist.Transform;
+        return lift;
+    }
+}

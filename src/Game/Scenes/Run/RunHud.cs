@@ -11,7 +11,7 @@ public static class RunHud
     public const string SteerHint = "Hold the mouse button and drag sideways to steer";
     public const string KeysHint = "or hold the arrow keys, A and D";
 
-    public sealed record Parts(Label Coins, Label Level, SceneObject ReadyScreen, Button Start, SceneObject CoinPlate);
+    public sealed record Parts(Label Coins, Label Level, SceneObject ReadyScreen, Button Start, SceneObject CoinPlate, PurseHud.Parts Purse);
 
     public static Parts Build(SceneKit kit)
     {
@@ -46,6 +46,7 @@ public static class RunHud
         hint.Outline = Palette.Night;
         var keys = kit.Label("Keys Hint", ready.Transform, KeysHint, new Vector2(0.5f, 0.62f), new Vector2(0, 205), 40, Color.White);
         keys.Outline = Palette.Night;
-        return new Parts(coins, level, ready, start, plate.Owner);
+        var purse = PurseHud.Build(kit, t);
+        return new Parts(coins, level, ready, start, plate.Owner, purse);
     }
 }

@@ -92,6 +92,44 @@ public sealed class TextDrawer : IDisposable
     public void DrawFitted(string text, Vector2 at, float size, float maxWidth, float align, Color color, Color outline) =>
         Draw(text, at, FitSize(text, size, maxWidth), align, color, outline);
 
+    private readonly Dictionary<(string Text, int Size, int Width), string[]> _wrapped = new();
+
+    /// <summary>Draws a text broken at spaces into lines no wider than maxWidth, the block centred on the point's height.</summary>
+    public void DrawWrapped(string text, Vector2 at, float size, float maxWidth, float align, Color color, Color outline)
+    {
+        if (text.Length == 0 || size < 1) return;
+        var lines = Lines(text, size, maxWidth);
+        var step = size * 1.18f;
+        var y = at.Y - step * (lines.Length - 1) / 2;
+        for (var i = 0; i < lines.Length; i++) Draw(lines[i], new Vector2(at.X, y + i * step), size, align, color, outline);
+    }
+
+    /// <summary>The lines of a wrapped text, worked out once per text, size and width.</summary>
+    private string[] Lines(string text, float size, float maxWidth)
+    {
+        var key = (text, (int)size, (int)maxWidth);
+        if (_wrapped.TryGetValue(key, out var lines)) return lines;
+        if (_wrapped.Count > CacheLimit) _wrapped.Clear();
+        var result = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var longer = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Measure(longer, size).X > maxWidth)
+                {
+                    result.Add(line);
+                    line = word;
+                }
+                else line = longer;
+            }
+            result.Add(line);
+        }
+        _wrapped[key] = lines = result.ToArray();
+        return lines;
+    }
+
     private static float Spacing(float size) => size / 24f;
 
     public void Dispose()

@@ -47,7 +47,8 @@ public sealed class UiRenderer
     {
         var align = l.Align switch { TextAlign.Left => 0f, TextAlign.Right => 1f, _ => 0.5f };
         var x = rect.X + rect.Width * align;
-        _text.Draw(l.Text, new Vector2(x, rect.Y + rect.Height / 2), l.FontSize * ppu, align, l.Color.ToRl(), l.Outline.ToRl());
+        if (l.Wrap) _text.DrawWrapped(l.Text, new Vector2(x, rect.Y + rect.Height / 2), l.FontSize * ppu, rect.Width, align, l.Color.ToRl(), l.Outline.ToRl());
+        else _text.Draw(l.Text, new Vector2(x, rect.Y + rect.Height / 2), l.FontSize * ppu, align, l.Color.ToRl(), l.Outline.ToRl());
     }
 
     private void DrawImage(Image img, Rectangle rect)

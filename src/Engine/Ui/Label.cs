@@ -10,4 +10,7 @@ public sealed class Label : UiElement
     public Color Color = Color.White;
     public Color Outline = new(30, 30, 60, 200);
     public TextAlign Align = TextAlign.Center;
+
+    /// <summary>Break the text at spaces into lines that fit the label's width, stacked about its middle.</summary>
+    public bool Wrap;
 }

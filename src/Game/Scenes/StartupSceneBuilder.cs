@@ -67,17 +67,15 @@ public sealed class StartupSceneBuilder : ISceneBuilder
         band.Roundness = 0.5f;
         var title = kit.Label("Note Title", band.Transform, "", new Vector2(0.5f, 0.5f), Vector2.Zero, 66, Color.White);
         title.Outline = Palette.Night;
-        var lines = new Label[3];
-        for (var i = 0; i < lines.Length; i++)
-        {
-            lines[i] = kit.Label("Note Line", card.Transform, "", new Vector2(0.5f, 0f), new Vector2(0, 170 + i * 70), 48, Palette.Night);
-            lines[i].Outline = new Color(255, 255, 255, 0);
-        }
+        var text = kit.Label("Note Text", card.Transform, "", new Vector2(0.5f, 0f), new Vector2(0, 240), 48, Palette.Night);
+        text.Size = new Vector2(820, 230);
+        text.Wrap = true;
+        text.Outline = new Color(255, 255, 255, 0);
         // On an object of its own: the card is hidden, and a hidden object gets no callbacks.
         var note = kit.Scene.CreateObject("Reminders Shown", canvas).AddComponent<ReminderNote>();
         note.panel = card.Owner;
         note.title = title;
-        note.lines = lines;
+        note.text = text;
         card.Owner.SetActive(false);
     }
 }

@@ -120,11 +120,7 @@ public class ReminderTests : IDisposable
         var note = host.Scene!.Find("Reminder Note")!;
         Assert.True(note.ActiveInHierarchy);
         Assert.Equal("Devazuze is here!", host.Scene.Find("Note Title")!.GetComponent<Label>()!.Text);
-        var lines = new List<Label>();
-        host.Scene.FindComponents(lines);
-        var shown = lines.Where(l => l.Owner.Name == "Note Line" && l.Text.Length > 0).Select(l => l.Text).ToList();
-        Assert.Equal("New toys are in the making, come and bring back the fun to your factory!", string.Join(" ", shown));
-        Assert.True(shown.Count > 1, "the text is broken into lines that fit the card");
+        Assert.Equal("New toys are in the making, come and bring back the fun to your factory!", host.Scene.Find("Note Text")!.GetComponent<Label>()!.Text);
         // The fired pair is gone; the pair for a day after this start waits.
         Assert.Equal(new[] { _now.AddDays(1), _now.AddDays(1) }, reminders.Reminders.Select(r => r.FireTime).ToArray());
         Assert.Equal(reminders.Reminders, OnDisk().Reminders);

@@ -13,7 +13,8 @@ public sealed class GameLog : IDisposable
         if (!toFile) return;
         try
         {
-            var folder = UserFolders.State();
+            // Without a home folder there is nowhere sound to keep the log: the terminal has it.
+            if (UserFolders.State() is not { } folder) return;
             Directory.CreateDirectory(folder);
             FilePath = Path.Combine(folder, "devazuze.log");
             _file = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
@@ -46,7 +47,7 @@ public sealed class GameLog : IDisposable
     {
         try
         {
-            var folder = UserFolders.State();
+            if (UserFolders.State() is not { } folder) return null;
             Directory.CreateDirectory(folder);
             var path = Path.Combine(folder, "devazuze.log");
             File.AppendAllText(path, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {fault}{Environment.NewLine}");

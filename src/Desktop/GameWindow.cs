@@ -16,20 +16,15 @@ namespace Devazuze.Desktop;
 public static class GameWindow
 {
     public const string Title = "Devazuze";
-    public const int AlreadyRunningExitCode = 3;
+    public const int AlreadyRunningExitCode = Commands.SavedProgress.AlreadyRunningExitCode;
 
     /// <summary>How long a vibration shakes the camera, in seconds.</summary>
     private const float ShakeSeconds = 0.25f;
 
     public static int Run(LaunchOptions options, GameLog log)
     {
-        var folder = options.DataDir ?? UserFolders.Data();
-        using var prefs = new FilePreferenceStore(folder, log.Line);
-        if (prefs.OtherCopyRunning)
-        {
-            Console.Error.WriteLine($"Devazuze is already running with the saved progress in {folder}. Close it first, or start this copy with --data-dir pointing at another folder.");
-            return AlreadyRunningExitCode;
-        }
+        using var prefs = Commands.SavedProgress.Open(options.DataDir, log.Line, readOnly: false, out var refused);
+        if (prefs is null) return refused;
         // Before the graphics library is touched: without a display it crashes in its own start-up.
         if (DisplayProbe.Problem() is { } noDisplay) throw new CommandError(noDisplay);
         log.Line($"Saved progress: {prefs.Path}");
@@ -43,7 +38,8 @@ public static class GameWindow
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
 
-        var settingsFile = new SettingsFile(UserFolders.Config(), log.Line);
+        // Without a home folder (the saves then live where --data-dir says) the settings go beside them.
+        var settingsFile = new SettingsFile(UserFolders.Config() ?? prefs.Folder, log.Line);
         var settings = settingsFile.Load();
         log.Line($"Settings: {settingsFile.Path}");
         var fullscreen = options.Fullscreen || (settings.Fullscreen && !options.SizeGiven);
@@ -73,7 +69,7 @@ public static class GameWindow
         {
             Autoplay = options.Autoplay,
             // Reminders live beside the saved progress, under the same lock.
-            Reminders = new Devazuze.Game.Services.LocalReminderService(folder, log: log.Line),
+            Reminders = new Devazuze.Game.Services.LocalReminderService(prefs.Folder, log: log.Line),
         });
         session.Open();
         ApplyReminders(session, settings);
@@ -190,14 +186,17 @@ public static class GameWindow
             var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)counted;
             log.Line($"{frames} frames in {runtime.Time.TimeExact:F1} s of game time; after warm-up {counted / clock.Elapsed.TotalSeconds:F0} frames per second, {bytes:F0} bytes allocated per frame");
         }
-        prefs.Flush();
+        // A graceful exit tries to save once more; progress it could not save is an error, not silence.
+        var saved = prefs.Flush();
         world.Dispose();
         text.Dispose();
         textures.Dispose();
         sound?.Dispose();
         if (audioReady) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
-        return 0;
+        if (saved) return 0;
+        Console.Error.WriteLine($"Progress could not be saved to {prefs.Path}: {prefs.SaveFailure}");
+        return Commands.SavedProgress.FailedExitCode;
     }
 
     /// <summary>Seconds a note (where a screenshot went) stays on screen.</summary>

@@ -12,8 +12,9 @@ public static class PrefsCommands
         var prefs = new Command("prefs", "Show or reset the saved progress") { json };
         prefs.SetAction(r =>
         {
-            var folder = Folder(r.GetValue(CommandLine.DataDir));
-            using var store = new FilePreferenceStore(folder, Console.Error.WriteLine, readOnly: true);
+            // Reads even where the game may not write (a read-only folder, another copy running).
+            using var store = SavedProgress.Open(r.GetValue(CommandLine.DataDir), Console.Error.WriteLine, readOnly: true, out var refused);
+            if (store is null) return refused;
             var snapshot = store.Snapshot();
             if (r.GetValue(json))
             {
@@ -29,22 +30,17 @@ public static class PrefsCommands
 
         var yes = new Option<bool>("--yes") { Description = "Do not ask for confirmation" };
         var reset = new Command("reset", "Delete all saved progress (asks first)") { yes };
-        reset.SetAction(r => Reset(Folder(r.GetValue(CommandLine.DataDir)), r.GetValue(yes)));
+        reset.SetAction(r => Reset(r.GetValue(CommandLine.DataDir), r.GetValue(yes)));
         prefs.Subcommands.Add(reset);
         prefs.Subcommands.Add(PrefsStress.Build());
         return prefs;
     }
 
-    private static string Folder(string? dataDir) => dataDir ?? UserFolders.Data();
-
-    private static int Reset(string folder, bool yes)
+    private static int Reset(string? dataDir, bool yes)
     {
-        using var store = new FilePreferenceStore(folder, Console.Error.WriteLine);
-        if (store.OtherCopyRunning)
-        {
-            Console.Error.WriteLine($"Devazuze is running with the saved progress in {folder}; close it before resetting.");
-            return 3;
-        }
+        var store = SavedProgress.Open(dataDir, Console.Error.WriteLine, readOnly: false, out var refused,
+            $"Devazuze is running with the saved progress in {dataDir ?? "the data folder"}; close it before resetting.");
+        if (store is null) return refused;
         if (!yes)
         {
             Console.Out.Write($"Delete all saved progress in {store.Path} (level, coins, machines)? Type 'yes' to confirm: ");
@@ -52,12 +48,13 @@ public static class PrefsCommands
             if (!string.Equals(answer, "yes", StringComparison.OrdinalIgnoreCase) && !string.Equals(answer, "y", StringComparison.OrdinalIgnoreCase))
             {
                 Console.Out.WriteLine("Nothing deleted.");
+                store.Dispose();
                 return 1;
             }
         }
         store.DeleteAll();
-        store.Flush();
-        Console.Out.WriteLine("Saved progress deleted; the next game starts fresh.");
-        return 0;
+        var code = SavedProgress.Close(store, 0);
+        if (code == 0) Console.Out.WriteLine("Saved progress deleted; the next game starts fresh.");
+        return code;
     }
 }

@@ -16,16 +16,19 @@ public static class PrefsStress
         {
             var folder = r.GetValue(CommandLine.DataDir) ?? throw new InvalidOperationException("stress needs --data-dir");
             using var store = new FilePreferenceStore(folder, Console.Error.WriteLine);
+            if (store.OtherCopyRunning) return SavedProgress.AlreadyRunningExitCode;
             var start = store.GetInt("LevelSSSS", 0);
             Console.Out.WriteLine("writing");
             Console.Out.Flush();
             for (var i = start + 1; ; i++)
             {
-                // Three keys that belong together: any whole file shows them agreeing.
+                // Three keys that belong together: every file shows them agreeing exactly.
                 store.SetInt("LevelSSSS", i);
                 store.SetInt("MoneySS", i * 10);
                 store.SetFloat("RollerSpeedSS", i * 0.5f);
                 store.SetInt("k" + (i % 40) + "SS", i);
+                // One round is one moment of play, as a frame is in the game.
+                store.Commit();
                 Thread.Sleep(1);
             }
 #pragma warning disable CS0162 // the loop ends only when the process is killed

@@ -15,7 +15,8 @@ public static class RemindersCommand
         var cmd = new Command("reminders", "List the return reminders that are scheduled") { json };
         cmd.SetAction(r =>
         {
-            var folder = r.GetValue(CommandLine.DataDir) ?? UserFolders.Data();
+            var folder = r.GetValue(CommandLine.DataDir) ?? UserFolders.Data()
+                ?? throw new CommandError("There is no home folder where reminders are kept (HOME is not set, nor XDG_DATA_HOME); choose a folder with --data-dir DIR.");
             var service = new LocalReminderService(Directory.Exists(folder) ? folder : null, log: Console.Error.WriteLine, readOnly: true);
             var now = service.LocalNow;
             var path = Path.Combine(folder, LocalReminderService.FileName);

@@ -15,14 +15,12 @@ public sealed class RunSimulation
 {
     /// <summary>Frames of 1/50 s: one physics step each, as fine as the physics itself.</summary>
     public const float Frame = 0.02f;
-    public const double MaxSeconds = 900;
 
-    /// <summary>
-    /// The highest level the simulator plays: its road takes about seven and a half minutes of
-    /// play, still a road a player could finish, well inside the bound of game time above. Past
-    /// it roads and memory grow without a useful answer.
-    /// </summary>
-    public const int MaxLevel = 500;
+    /// <summary>Twice what the largest level's road takes the pilot (about 900 s): a bound against a stuck run only.</summary>
+    public const double MaxSeconds = 1800;
+
+    /// <summary>The highest level the simulator plays: the largest level the game plays (its road fits the bound of game time above).</summary>
+    public const int MaxLevel = ProgressLimits.MaxLevel;
 
     /// <summary>Headless sessions play themselves; their adverts load at once (on the game clock).</summary>
     public static readonly SessionOptions Headless = new() { Autoplay = true, AdSettings = new AdSettings { LoadTime = TimeSpan.Zero } };

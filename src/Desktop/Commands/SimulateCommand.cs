@@ -35,11 +35,11 @@ public static class SimulateCommand
         {
             if (r.GetValue(levels) is { } range) return PlayLevels(range.From, range.To, r.GetValue(seed), r.GetValue(CommandLine.DataDir), r.GetValue(json));
             var dataDir = r.GetValue(CommandLine.DataDir);
-            using var file = dataDir is null ? null : new FilePreferenceStore(dataDir, Console.Error.WriteLine);
-            if (file is { OtherCopyRunning: true })
+            FilePreferenceStore? file = null;
+            if (dataDir is not null)
             {
-                Console.Error.WriteLine($"Devazuze is running with the saved progress in {dataDir}; simulate on another folder.");
-                return 3;
+                file = SavedProgress.Open(dataDir, Console.Error.WriteLine, readOnly: false, out var refused, Busy(dataDir));
+                if (file is null) return refused;
             }
             var result = RunSimulation.Play(r.GetValue(level)!.Value, r.GetValue(seed), file);
             var line = JsonSerializer.Serialize(new SortedDictionary<string, object>(StringComparer.Ordinal)
@@ -59,10 +59,13 @@ public static class SimulateCommand
             if (!r.GetValue(json))
                 Console.Out.WriteLine($"Level {result.Level}: {result.BallsCollected} of {result.BallsOnRoad} balls, {result.BoxesMade} boxes, {result.ItemsLost} lost, {result.CoinsRun} coins in {result.SimSeconds} s");
             Console.Out.WriteLine(line);
-            return result.ReachedSled ? 0 : 1;
+            var code = result.ReachedSled ? 0 : 1;
+            return file is null ? code : SavedProgress.Close(file, code);
         });
         return cmd;
     }
+
+    private static string Busy(string folder) => $"Devazuze is running with the saved progress in {folder}; simulate on another folder.";
 
     private static int PlayLevels(int from, int to, int? seed, string? dataDir, bool json)
     {
@@ -70,12 +73,8 @@ public static class SimulateCommand
         var folder = dataDir ?? temp!;
         try
         {
-            using var store = new FilePreferenceStore(folder, Console.Error.WriteLine);
-            if (store.OtherCopyRunning)
-            {
-                Console.Error.WriteLine($"Devazuze is running with the saved progress in {folder}; simulate on another folder.");
-                return 3;
-            }
+            var store = SavedProgress.Open(folder, Console.Error.WriteLine, readOnly: false, out var refused, Busy(folder));
+            if (store is null) return refused;
             var session = new LevelSession(store, from, seed);
             // Counted rather than compared with the last level, so no range can wrap the counter.
             for (var played = 0; played <= to - from; played++)
@@ -107,8 +106,7 @@ public static class SimulateCommand
                 if (!json) Console.Out.WriteLine($"Level {run.Level}: {run.BallsCollected}/{run.BallsOnRoad} balls, {r.CoinsBanked} coins banked, purse {r.PurseAfter}");
                 Console.Out.WriteLine(line);
             }
-            store.Flush();
-            return 0;
+            return SavedProgress.Close(store, 0);
         }
         finally
         {

@@ -240,6 +240,8 @@ public sealed class Runtime
         }
         if (swept) scene?.Sweep();
         Scenes.EndOfFrame();
+        // Everything the frame stored, including what a newly opened scene stored, is saved as one.
+        Prefs.Commit();
     }
 
     internal void StopAllAudio(Scene? scene)

@@ -5,17 +5,45 @@ namespace Devazuze.Engine.Prefs;
 /// <summary>Replaces a file so that a crash at any moment leaves either the old or the new whole copy.</summary>
 public static class DurableFile
 {
+    /// <summary>
+    /// Writes a temporary file beside the target, flushes it to disk, renames it over the target
+    /// and syncs the folder. A path that is a symbolic link is written through: the file it points
+    /// at is replaced and the link stays. On failure the old file is untouched and no temporary is left.
+    /// </summary>
     public static void Replace(string path, byte[] contents)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var tmp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var target = Target(path);
+        if (Directory.Exists(target)) throw new IOException($"{target} is a folder, not a file");
+        if (File.Exists(target) && (File.GetAttributes(target) & FileAttributes.Device) != 0)
+            throw new IOException($"{target} is not a regular file");
+        var dir = Path.GetDirectoryName(target)!;
+        var tmp = Path.Combine(dir, $".{Path.GetFileName(target)}.{Environment.ProcessId}.tmp");
+        try
         {
-            fs.Write(contents);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(contents);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, target, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            try { File.Delete(tmp); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
         SyncDirectory(dir);
+    }
+
+    /// <summary>The file a path stands for: itself, or the last file of a chain of symbolic links.</summary>
+    public static string Target(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var info = new FileInfo(full);
+        if (info.LinkTarget is null) return full;
+        var final = info.ResolveLinkTarget(returnFinalTarget: true);
+        return final is null ? full : Path.GetFullPath(final.FullName);
     }
 
     /// <summary>Makes the rename itself durable; .NET has no managed call for fsync on a folder.</summary>

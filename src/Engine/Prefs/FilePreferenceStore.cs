@@ -1,46 +1,90 @@
 namespace Devazuze.Engine.Prefs;
 
 /// <summary>
-/// The saved progress on disk: one file in the data folder. Writes are coalesced and done by a
-/// background thread with a durable atomic replace. A lock file keeps a second running copy from
-/// writing; a damaged file is kept aside and the game starts from defaults.
+/// The saved progress on disk: one file in the data folder. The changes of one frame are committed
+/// together and written by a background thread with a durable atomic replace; a failed write is
+/// tried again with a growing delay while the old file stays whole. A lock file keeps a second
+/// running copy from writing. A file that cannot be read is never written over; a damaged one is
+/// kept aside and what can be read of it is used.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.json";
     public const string LockName = "prefs.lock";
 
+    /// <summary>Copies of damaged files kept beside the save; older ones are removed.</summary>
+    public const int DamagedCopiesKept = 5;
+
+    /// <summary>No saved progress is this large; a bigger file is not read into memory.</summary>
+    public const int LargestFile = 16 * 1024 * 1024;
+
     /// <summary>How long a write waits for further changes to join it.</summary>
     public static readonly TimeSpan Coalesce = TimeSpan.FromMilliseconds(50);
 
+    /// <summary>The wait before the first retry of a failed write; it doubles up to the longest.</summary>
+    public static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(500);
+    public static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(30);
+
     private readonly Action<string> _log;
+    private readonly Func<string, PrefRule?>? _rules;
     private readonly FileStream? _lock;
     private readonly Thread? _writer;
     private readonly AutoResetEvent _wake = new(false);
     private readonly object _flushGate = new();
-    private long _generation;
+    private Dictionary<string, string> _unknown = new(StringComparer.Ordinal);
+    private Dictionary<string, PrefValue>? _committed;
+    private Dictionary<string, string>? _committedUnknown;
+    private bool _dirty;
+    private long _committedGeneration;
     private long _written;
-    private bool _stopping;
-    private Exception? _lastWriteError;
+    private long _attemptsBegun;
+    private long _attemptsEnded;
+    private volatile bool _stopping;
+    private volatile bool _hurry;
+    private volatile string? _failure;
+    private long _savedAgainAt;
 
-    public FilePreferenceStore(string folder, Action<string> log, bool readOnly = false)
+    /// <param name="folder">The data folder; created if missing (unless read-only).</param>
+    /// <param name="log">Where the store says what it did, one line at a time.</param>
+    /// <param name="readOnly">Only read (tools): never create, lock, move or write anything.</param>
+    /// <param name="rules">The type and range of each key the game knows; values outside are mended on reading.</param>
+    /// <exception cref="SavedProgressException">The folder or the file cannot be used safely.</exception>
+    public FilePreferenceStore(string folder, Action<string> log, bool readOnly = false, Func<string, PrefRule?>? rules = null)
     {
-        Folder = folder;
         _log = log;
-        Directory.CreateDirectory(folder);
-        Path = System.IO.Path.Combine(folder, FileName);
+        _rules = rules;
+        Folder = System.IO.Path.GetFullPath(folder);
+        Path = System.IO.Path.Combine(Folder, FileName);
+        if (File.Exists(Folder)) throw new SavedProgressException($"The data folder {Folder} is a file, not a folder.");
         if (!readOnly)
         {
-            _lock = TryLock(System.IO.Path.Combine(folder, LockName));
+            CreateFolder();
+            ProbeWritable();
+            _lock = TryLock(System.IO.Path.Combine(Folder, LockName));
             if (_lock is null) OtherCopyRunning = true;
         }
         ReadOnly = readOnly || OtherCopyRunning;
-        if (!ReadOnly) RemoveStaleTemporaries();
-        Load();
+        try
+        {
+            if (!ReadOnly) RemoveStaleTemporaries();
+            Load();
+        }
+        catch
+        {
+            _lock?.Dispose();
+            throw;
+        }
+        lock (Gate)
+        {
+            _committed = new Dictionary<string, PrefValue>(Values);
+            _committedUnknown = _unknown;
+        }
         if (!ReadOnly)
         {
             _writer = new Thread(WriterLoop) { IsBackground = true, Name = "prefs writer" };
             _writer.Start();
+            // What reading had to mend is saved at once, so the next start reads a sound file.
+            if (Mended.Count > 0) { _dirty = true; Commit(); }
         }
     }
 
@@ -49,15 +93,59 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     public bool ReadOnly { get; }
     public bool OtherCopyRunning { get; }
 
-    /// <summary>Where a damaged file was moved this time, if it was.</summary>
+    /// <summary>Where a copy of a damaged file was kept this time, if one was.</summary>
     public string? DamagedCopy { get; private set; }
+
+    /// <summary>What reading had to mend in the file (empty for a sound file).</summary>
+    public IReadOnlyList<string> Mended { get; private set; } = Array.Empty<string>();
+
+    /// <summary>Why the last write failed, while progress is not being saved; null while saves succeed.</summary>
+    public string? SaveFailure => _failure;
+
+    /// <summary>When saving worked again after failing (Environment.TickCount64), 0 if it never failed.</summary>
+    public long SavedAgainAt => Interlocked.Read(ref _savedAgainAt);
+
+    private void CreateFolder()
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SavedProgressException($"The data folder {Folder} cannot be created ({Reason(ex)}).", ex);
+        }
+    }
+
+    /// <summary>
+    /// A folder we may not write in would otherwise look like another copy holding the lock, or
+    /// fail only at the first save; say so before the game starts.
+    /// </summary>
+    private void ProbeWritable()
+    {
+        var probe = System.IO.Path.Combine(Folder, $".{FileName}.{Environment.ProcessId}.probe");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None)) { }
+            File.Delete(probe);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SavedProgressException($"The data folder {Folder} cannot be written ({Reason(ex)}), so progress could not be saved there.", ex);
+        }
+    }
 
     private static FileStream? TryLock(string path)
     {
+        if (Directory.Exists(path)) throw new SavedProgressException($"{path} is a folder; the game needs that name for its lock file. Remove the folder and start again.");
         try
         {
             // FileShare.None takes an exclusive advisory lock that the system drops if we die.
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            throw new SavedProgressException($"The lock file {path} cannot be opened ({Reason(ex)}).", ex);
         }
         catch (IOException)
         {
@@ -68,96 +156,234 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     /// <summary>A copy killed in the middle of a write leaves its temporary file behind; the real file is whole.</summary>
     private void RemoveStaleTemporaries()
     {
-        foreach (var tmp in Directory.EnumerateFiles(Folder, $".{FileName}.*.tmp"))
-        {
-            try { File.Delete(tmp); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-        }
+        foreach (var pattern in new[] { $".{FileName}.*.tmp", $".{FileName}.*.probe" })
+            foreach (var tmp in Directory.EnumerateFiles(Folder, pattern))
+            {
+                try { File.Delete(tmp); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
     }
 
     private void Load()
     {
-        if (!File.Exists(Path)) return;
+        var target = DurableFile.Target(Path);
+        if (Directory.Exists(target))
+            throw new SavedProgressException($"The saved progress {Path} is a folder, not a file; it is left as it is. Move it away to start afresh.");
+        if (!File.Exists(target)) return;
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(Path);
+            bytes = ReadLimited(target);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log($"Saved progress could not be read ({ex.Message}); starting from defaults");
-            return;
+            // Never treat it as absent: the first save would replace a player's progress.
+            throw new SavedProgressException($"The saved progress {Path} exists but cannot be read ({Reason(ex)}); it is left untouched. Make it readable, then start again.", ex);
         }
+
+        PrefsFile file;
         try
         {
-            var values = PrefsFormat.Read(bytes);
-            lock (Gate)
-                foreach (var (k, v) in values) Values[k] = v;
+            file = PrefsFormat.Read(bytes);
         }
         catch (Exception ex) when (ex is FormatException or System.Text.Json.JsonException or InvalidOperationException)
         {
-            var aside = System.IO.Path.Combine(Folder, $"{FileName}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}");
-            if (!ReadOnly)
-            {
-                File.Move(Path, aside);
-                DamagedCopy = aside;
-                _log($"Saved progress in {Path} was damaged ({ex.Message}); kept it as {aside} and started from defaults");
-            }
-            else _log($"Saved progress in {Path} was damaged ({ex.Message}); reading defaults");
+            var copy = KeepCopy(bytes);
+            _log(copy is null
+                ? $"Saved progress in {Path} is damaged ({ex.Message}); reading defaults"
+                : $"Saved progress in {Path} was damaged ({ex.Message}); kept it as {copy} and started from defaults");
+            Mended = new[] { "the whole file" };
+            return;
         }
+        if (file.IsNewer)
+        {
+            var message = $"The saved progress {Path} was written by a newer Devazuze (format {file.Version}, this one knows {PrefsFormat.Version}); update the game to play on with it. It is left untouched.";
+            if (!ReadOnly) throw new SavedProgressException(message);
+            _log(message);
+        }
+
+        var repairs = file.Repairs;
+        if (_rules is not null)
+            foreach (var (key, value) in file.Values.ToArray())
+                if (_rules(key) is { } rule && rule.Mend(value) is { } mended)
+                {
+                    repairs.Add($"{key} {Show(value)} -> {Show(mended)}");
+                    file.Values[key] = mended;
+                }
+        lock (Gate)
+            foreach (var (k, v) in file.Values) Values[k] = v;
+        _unknown = file.Unknown;
+        if (repairs.Count == 0) return;
+        Mended = repairs;
+        var kept = KeepCopy(bytes);
+        _log($"Saved progress in {Path} needed mending ({string.Join("; ", repairs)}); " +
+             (kept is null ? "used the nearest sound values" : $"kept the file as it was in {kept} and used the nearest sound values"));
+    }
+
+    private static byte[] ReadLimited(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > LargestFile) throw new IOException($"larger than {LargestFile / (1024 * 1024)} MB");
+        }
+        return buffer.ToArray();
+    }
+
+    private static string Show(PrefValue v) =>
+        v.IsReal ? v.Real.ToString(System.Globalization.CultureInfo.InvariantCulture) : v.Int.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Keeps the bytes as they were read beside the save and removes the oldest copies past the few kept.</summary>
+    private string? KeepCopy(byte[] bytes)
+    {
+        if (ReadOnly) return null;
+        var stem = $"{FileName}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+        var copy = System.IO.Path.Combine(Folder, stem);
+        for (var i = 2; File.Exists(copy); i++) copy = System.IO.Path.Combine(Folder, $"{stem}-{i}");
+        try
+        {
+            DurableFile.Replace(copy, bytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SavedProgressException($"The saved progress {Path} needs mending but no copy of it could be kept in {Folder} ({Reason(ex)}); it is left untouched.", ex);
+        }
+        DamagedCopy = copy;
+        var copies = Directory.GetFiles(Folder, $"{FileName}.damaged-*");
+        Array.Sort(copies, (x, y) => File.GetLastWriteTimeUtc(x).CompareTo(File.GetLastWriteTimeUtc(y)) is var c and not 0 ? c : string.CompareOrdinal(x, y));
+        for (var i = 0; i < copies.Length - DamagedCopiesKept; i++)
+        {
+            if (copies[i] == copy) continue;
+            try { File.Delete(copies[i]); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+        return copy;
     }
 
     protected override void Changed()
     {
-        if (ReadOnly) return;
-        Interlocked.Increment(ref _generation);
+        if (!ReadOnly) _dirty = true;
+    }
+
+    public override void DeleteAll()
+    {
+        lock (Gate) _unknown = new Dictionary<string, string>(StringComparer.Ordinal);
+        base.DeleteAll();
+    }
+
+    public override void Commit()
+    {
+        if (!_dirty || ReadOnly) return;
+        lock (Gate)
+        {
+            _dirty = false;
+            _committed = new Dictionary<string, PrefValue>(Values);
+            _committedUnknown = _unknown;
+            _committedGeneration++;
+        }
         _wake.Set();
     }
 
-    public override void Flush()
+    public override bool Flush() => Flush(report: true);
+
+    private bool Flush(bool report)
     {
-        if (ReadOnly || _writer is null) return;
-        var wanted = Interlocked.Read(ref _generation);
+        if (ReadOnly || _writer is null) return true;
+        Commit();
+        long wanted, begun;
+        lock (Gate) wanted = _committedGeneration;
         lock (_flushGate)
         {
+            begun = Interlocked.Read(ref _attemptsBegun);
+            _hurry = true;
             _wake.Set();
-            while (Interlocked.Read(ref _written) < wanted && _writer.IsAlive)
+            // Done when the file holds the last commit, or an attempt begun after this call has failed.
+            while (Interlocked.Read(ref _written) < wanted && _writer.IsAlive &&
+                   !(Interlocked.Read(ref _attemptsEnded) > begun && _failure is not null))
                 Monitor.Wait(_flushGate, 200);
+            _hurry = false;
         }
-        if (_lastWriteError is { } e) _log($"Saving progress failed: {e.Message}");
+        var ok = Interlocked.Read(ref _written) >= wanted;
+        if (!ok && report) _log($"Progress could not be saved to {Path}: {_failure}");
+        return ok;
     }
 
     private void WriterLoop()
     {
+        var failures = 0;
         while (true)
         {
-            _wake.WaitOne();
-            if (!Volatile.Read(ref _stopping)) Thread.Sleep(Coalesce);
-            var gen = Interlocked.Read(ref _generation);
-            if (gen > Interlocked.Read(ref _written))
+            var delay = failures == 0 ? Timeout.InfiniteTimeSpan : RetryDelay(failures);
+            _wake.WaitOne(delay);
+            if (!_stopping && !_hurry) Thread.Sleep(Coalesce);
+            Dictionary<string, PrefValue>? values;
+            Dictionary<string, string>? unknown;
+            long gen;
+            lock (Gate)
             {
+                values = _committed;
+                unknown = _committedUnknown;
+                gen = _committedGeneration;
+            }
+            if (gen > Interlocked.Read(ref _written) && values is not null)
+            {
+                Interlocked.Increment(ref _attemptsBegun);
                 try
                 {
-                    DurableFile.Replace(Path, PrefsFormat.Write(Snapshot()));
-                    _lastWriteError = null;
+                    // A folder removed while the game runs is made again: the progress in memory is the only copy left.
+                    Directory.CreateDirectory(System.IO.Path.GetDirectoryName(DurableFile.Target(Path))!);
+                    DurableFile.Replace(Path, PrefsFormat.Write(values, unknown));
+                    Interlocked.Exchange(ref _written, gen);
+                    if (_failure is not null)
+                    {
+                        _failure = null;
+                        Interlocked.Exchange(ref _savedAgainAt, Math.Max(1, Environment.TickCount64));
+                        _log($"Progress is saved again to {Path}");
+                    }
+                    failures = 0;
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    _lastWriteError = ex;
+                    var reason = Reason(ex);
+                    if (reason != _failure) _log($"Progress is not being saved to {Path} ({reason}); trying again");
+                    _failure = reason;
+                    failures++;
                 }
-                Interlocked.Exchange(ref _written, gen);
+                Interlocked.Increment(ref _attemptsEnded);
             }
             lock (_flushGate) Monitor.PulseAll(_flushGate);
-            if (Volatile.Read(ref _stopping)) return;
+            if (_stopping) return;
         }
     }
+
+    /// <summary>Half a second after the first failure, doubling up to half a minute.</summary>
+    public static TimeSpan RetryDelay(int failures)
+    {
+        var ms = FirstRetry.TotalMilliseconds * Math.Pow(2, Math.Min(failures - 1, 16));
+        return TimeSpan.FromMilliseconds(Math.Min(ms, LongestRetry.TotalMilliseconds));
+    }
+
+    /// <summary>Why a file operation failed, in the player's words.</summary>
+    public static string Reason(Exception ex) => ex switch
+    {
+        UnauthorizedAccessException => "permission denied",
+        DirectoryNotFoundException => "the folder is gone",
+        IOException { HResult: 28 } => "the disk is full",
+        IOException { HResult: 30 } => "the disk is read-only",
+        IOException { HResult: 13 or 1 } => "permission denied",
+        _ => ex.Message,
+    };
 
     public void Dispose()
     {
         if (_writer is not null)
         {
-            Flush();
-            Volatile.Write(ref _stopping, true);
+            Flush(report: false);
+            _stopping = true;
             _wake.Set();
             _writer.Join(TimeSpan.FromSeconds(5));
         }

@@ -16,6 +16,12 @@ public interface IPreferenceStore
     /// <summary>A copy of every key and its value, for tools.</summary>
     IReadOnlyDictionary<string, PrefValue> Snapshot();
 
-    /// <summary>Writes everything pending and waits until it is on disk (no-op in memory).</summary>
-    void Flush();
+    /// <summary>
+    /// Ends a moment of play: the changes made since the last commit are saved together, so a file
+    /// never holds half of one frame's writes. The engine commits at the end of every frame.
+    /// </summary>
+    void Commit();
+
+    /// <summary>Commits, writes everything and waits until it is on disk; false if that failed (true in memory).</summary>
+    bool Flush();
 }

@@ -24,7 +24,7 @@ public class MemoryPreferenceStore : IPreferenceStore
         lock (Gate) return Values.ContainsKey(key);
     }
 
-    public void DeleteAll()
+    public virtual void DeleteAll()
     {
         lock (Gate) Values.Clear();
         Changed();
@@ -35,7 +35,9 @@ public class MemoryPreferenceStore : IPreferenceStore
         lock (Gate) return new Dictionary<string, PrefValue>(Values);
     }
 
-    public virtual void Flush() { }
+    public virtual void Commit() { }
+
+    public virtual bool Flush() => true;
 
     private void Set(string key, PrefValue value)
     {

@@ -5,12 +5,16 @@ public static class UserFolders
 {
     public const string AppFolder = "devazuze";
 
-    public static string Data(IReadOnlyDictionary<string, string?>? env = null) =>
-        Resolve(env, "XDG_DATA_HOME", Path.Combine(".local", "share"));
+    /// <summary>The data folder, or null when there is no usable home folder to put it in.</summary>
+    public static string? Data(IReadOnlyDictionary<string, string?>? env = null, string? accountHome = null) =>
+        Resolve(env, accountHome, "XDG_DATA_HOME", Path.Combine(".local", "share"));
 
-    /// <summary>Where the player's settings live (XDG_CONFIG_HOME, else ~/.config), apart from the saved progress.</summary>
-    public static string Config(IReadOnlyDictionary<string, string?>? env = null) =>
-        Resolve(env, "XDG_CONFIG_HOME", ".config");
+    /// <summary>
+    /// Where the player's settings live (XDG_CONFIG_HOME, else ~/.config), apart from the saved
+    /// progress; null when there is no usable home folder.
+    /// </summary>
+    public static string? Config(IReadOnlyDictionary<string, string?>? env = null, string? accountHome = null) =>
+        Resolve(env, accountHome, "XDG_CONFIG_HOME", ".config");
 
     /// <summary>
     /// Where the player's pictures go: XDG_PICTURES_DIR from the environment or the user-dirs
@@ -44,20 +48,32 @@ public static class UserFolders
         return home;
     }
 
-    public static string State(IReadOnlyDictionary<string, string?>? env = null) =>
-        Resolve(env, "XDG_STATE_HOME", Path.Combine(".local", "state"));
+    /// <summary>The state folder (the log), or null when there is no usable home folder.</summary>
+    public static string? State(IReadOnlyDictionary<string, string?>? env = null, string? accountHome = null) =>
+        Resolve(env, accountHome, "XDG_STATE_HOME", Path.Combine(".local", "state"));
 
-    private static string Resolve(IReadOnlyDictionary<string, string?>? env, string variable, string fallback)
+    private static string? Resolve(IReadOnlyDictionary<string, string?>? env, string? accountHome, string variable, string fallback)
     {
         string? Get(string name) => env is null ? Environment.GetEnvironmentVariable(name) : env.GetValueOrDefault(name);
         var baseDir = Get(variable);
         // The XDG rules ignore relative paths in these variables.
         if (string.IsNullOrWhiteSpace(baseDir) || !Path.IsPathRooted(baseDir))
         {
-            var home = Get("HOME");
-            if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            var home = Home(Get("HOME"), env is null ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : accountHome);
+            if (home is null) return null;
             baseDir = Path.Combine(home, fallback);
         }
         return Path.Combine(baseDir, AppFolder);
+    }
+
+    /// <summary>
+    /// HOME when it is an absolute path, else the account's home folder if it exists. Anything
+    /// else would put the files relative to whatever folder the game was started from.
+    /// </summary>
+    private static string? Home(string? home, string? accountHome)
+    {
+        if (!string.IsNullOrWhiteSpace(home) && Path.IsPathRooted(home)) return home;
+        if (!string.IsNullOrWhiteSpace(accountHome) && Path.IsPathRooted(accountHome) && Directory.Exists(accountHome)) return accountHome;
+        return null;
     }
 }

@@ -40,7 +40,14 @@ public sealed class ChooseOneGift : Component
         GetComponent<Animator>()?.Play("Open Gift");
         var c = unchecked(Alldata.LevelNumber * 100);
         if (starsnumberstext is not null) starsnumberstext.Text = NumberText.Of(c);
-        Alldata.AddToPurse(Prefs, c);
+        // The purse and the marker are stored in the same frame, so a restart on this page (the
+        // level moves on only when the page is left) finds the gift paid and cannot pay it again.
+        if (Prefs.GetInt(PrefKeys.GiftPaidLevel, 0) != Alldata.LevelNumber)
+        {
+            Alldata.AddToPurse(Prefs, c);
+            Prefs.SetInt(PrefKeys.GiftPaidLevel, Alldata.LevelNumber);
+        }
+        else Log("The gift of level " + Alldata.LevelNumber + " was paid before the game was left; not paid again");
         StartSequence(Buttonappear());
         OnoffOnetime = false;
     }

@@ -155,8 +155,10 @@ public sealed class ChristmasTree : Component
 
     private void MoveLevelOn()
     {
-        Alldata.LevelNumber += 1;
+        Alldata.LevelNumber = ProgressLimits.NextLevel(Alldata.LevelNumber);
         Prefs.SetInt(PrefKeys.Level, Alldata.LevelNumber);
+        // Leaving the level ends its gift: the largest level, played again, pays its gift again.
+        if (Prefs.HasKey(PrefKeys.GiftPaidLevel)) Prefs.SetInt(PrefKeys.GiftPaidLevel, 0);
         generatorcode?.levelGenrator();
     }
 

@@ -41,11 +41,11 @@ public sealed class Alldata : Component
         Money = prefs.GetInt(PrefKeys.Money, Money);
     }
 
-    /// <summary>Adds coins to the purse and stores it at once.</summary>
+    /// <summary>Adds coins to the purse and stores it at once; the purse stays within 0 and the largest whole number.</summary>
     public static void AddToPurse(IPreferenceStore prefs, int coins)
     {
         LoadStoredPurseOnce(prefs);
-        Money += coins;
+        Money = ProgressLimits.AddCoins(Money, coins);
         prefs.SetInt(PrefKeys.Money, Money);
     }
 

@@ -50,22 +50,25 @@ public static class LevelTable
         Alldata.percentagefornewgift = 0;
     }
 
-    /// <summary>Raises the seven values by one step, storing each right after it is set.</summary>
+    /// <summary>
+    /// Raises the seven values by one step, storing each right after it is set. None passes the
+    /// tuning of the largest level, which the game plays again and again once reached.
+    /// </summary>
     public static void ApplyStepIncrease(IPreferenceStore prefs)
     {
-        Alldata.costOfdraggingballs += StepDragBall;
+        Alldata.costOfdraggingballs = ProgressLimits.Raise(Alldata.costOfdraggingballs, StepDragBall, ProgressLimits.MaxCostDragBall);
         prefs.SetInt(PrefKeys.CostDragBall, Alldata.costOfdraggingballs);
-        Alldata.CostofChangingBallscolor += StepBallColour;
+        Alldata.CostofChangingBallscolor = ProgressLimits.Raise(Alldata.CostofChangingBallscolor, StepBallColour, ProgressLimits.MaxCostBallColour);
         prefs.SetInt(PrefKeys.ChangingColorCost, Alldata.CostofChangingBallscolor);
-        Alldata.CostofChangingBoxcolor += StepBoxColour;
+        Alldata.CostofChangingBoxcolor = ProgressLimits.Raise(Alldata.CostofChangingBoxcolor, StepBoxColour, ProgressLimits.MaxCostBoxColour);
         prefs.SetInt(PrefKeys.ChangeBoxColor, Alldata.CostofChangingBoxcolor);
-        Alldata.Costofchangingfromballstobox += StepToBox;
+        Alldata.Costofchangingfromballstobox = ProgressLimits.Raise(Alldata.Costofchangingfromballstobox, StepToBox, ProgressLimits.MaxCostToBox);
         prefs.SetInt(PrefKeys.BallToBox, Alldata.Costofchangingfromballstobox);
-        Alldata.numberofballs += StepBalls;
+        Alldata.numberofballs = ProgressLimits.Raise(Alldata.numberofballs, StepBalls, ProgressLimits.MaxBalls);
         prefs.SetInt(PrefKeys.NumberOfBalls, Alldata.numberofballs);
-        Alldata.roadLenght += StepRoadLength;
+        Alldata.roadLenght = ProgressLimits.Raise(Alldata.roadLenght, StepRoadLength, ProgressLimits.MaxRoadLength);
         prefs.SetInt(PrefKeys.RoadLength, Alldata.roadLenght);
-        Alldata.numberoftreefloor += StepTreeFloors;
+        Alldata.numberoftreefloor = ProgressLimits.Raise(Alldata.numberoftreefloor, StepTreeFloors, ProgressLimits.MaxTreeFloors);
         prefs.SetInt(PrefKeys.TreeFloor, Alldata.numberoftreefloor);
     }
 

@@ -22,4 +22,7 @@ public static class PrefKeys
     public const string MachineSpeedPrice = "costmachinespeedS";
     public const string RollerSpeed = "RollerSpeedSS";
     public const string TutorialFinished = "tutfinishSSS";
+
+    /// <summary>The level whose gift-page bonus has been paid, so a restart on that page cannot pay it twice.</summary>
+    public const string GiftPaidLevel = "giftpaidlevelSS";
 }

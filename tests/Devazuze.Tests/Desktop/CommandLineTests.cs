@@ -90,15 +90,15 @@ public class CommandLineTests
 
         var refused = GameProcess.RunWith("no\n", "prefs", "reset", "--data-dir", dir.Path);
         Assert.NotEqual(0, refused.Code);
-        Assert.Equal(6, PrefsFormat.Read(File.ReadAllBytes(dir.File("prefs.json")))["LevelSSSS"].Int);
+        Assert.Equal(6, PrefsFormat.Read(File.ReadAllBytes(dir.File("prefs.json"))).Values["LevelSSSS"].Int);
 
         var confirmed = GameProcess.RunWith("yes\n", "prefs", "reset", "--data-dir", dir.Path);
         Assert.Equal(0, confirmed.Code);
-        Assert.Empty(PrefsFormat.Read(File.ReadAllBytes(dir.File("prefs.json"))));
+        Assert.Empty(PrefsFormat.Read(File.ReadAllBytes(dir.File("prefs.json"))).Values);
 
         using (var store = new FilePreferenceStore(dir.Path, _ => { })) store.SetInt("MoneySS", 1);
         Assert.Equal(0, GameProcess.Run("prefs", "reset", "--yes", "--data-dir", dir.Path).Code);
-        Assert.Empty(PrefsFormat.Read(File.ReadAllBytes(dir.File("prefs.json"))));
+        Assert.Empty(PrefsFormat.Read(File.ReadAllBytes(dir.File("prefs.json"))).Values);
     }
 
     [Fact]
@@ -111,6 +111,6 @@ public class CommandLineTests
         var (code, _, err) = GameProcess.Run("--data-dir", dir.Path, "--frames", "1");
         Assert.Equal(3, code);
         Assert.Contains("already running", err);
-        Assert.Equal(4, PrefsFormat.Read(File.ReadAllBytes(first.Path))["LevelSSSS"].Int);
+        Assert.Equal(4, PrefsFormat.Read(File.ReadAllBytes(first.Path)).Values["LevelSSSS"].Int);
     }
 }

@@ -23,16 +23,14 @@ public class KillTests
 
             var path = dir.File(FilePreferenceStore.FileName);
             if (!File.Exists(path)) continue; // killed before its first write
-            var values = PrefsFormat.Read(File.ReadAllBytes(path));
+            var values = PrefsFormat.Read(File.ReadAllBytes(path)).Values;
             var level = values["LevelSSSS"].Int;
-            // Every value is one the writer wrote; the writer thread may take its copy between two
-            // of the three keys of one round, so they agree to within a round.
+            // The writer commits its three related keys as one moment: every file shows them agreeing exactly.
             var money = values["MoneySS"].Int;
             var roller = values["RollerSpeedSS"].Real;
-            Assert.Equal(0, money % 10);
-            Assert.InRange(money / 10, level - 1, level + 1);
-            Assert.Equal(MathF.Round(roller * 2), roller * 2);
-            Assert.InRange((int)(roller * 2), level - 1, level + 1);
+            Assert.Equal(level * 10, money);
+            Assert.Equal(level * 0.5f, roller);
+            Assert.Equal(level, values["k" + (level % 40) + "SS"].Int);
             Assert.True(level >= lastLevel, $"round {round}: level went back from {lastLevel} to {level}");
             lastLevel = level;
         }

@@ -52,7 +52,7 @@ public class SimulateTests
             Assert.Equal(purse, l.GetProperty("purse_after").GetInt32());
         }
 
-        var saved = Devazuze.Engine.Prefs.PrefsFormat.Read(File.ReadAllBytes(dir.File("prefs.json")));
+        var saved = Devazuze.Engine.Prefs.PrefsFormat.Read(File.ReadAllBytes(dir.File("prefs.json"))).Values;
         var last = lines[^1];
         Assert.Equal(last.GetProperty("purse_after").GetInt32(), saved["MoneySS"].Int);
         Assert.Equal(last.GetProperty("level_after").GetInt32(), saved["LevelSSSS"].Int);

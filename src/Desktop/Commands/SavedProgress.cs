@@ -1,0 +1,57 @@
+using Devazuze.Engine.Prefs;
+using Devazuze.Game.State;
+
+namespace Devazuze.Desktop.Commands;
+
+/// <summary>Opens the player's saved progress for the game and the tools, with one clear line when it cannot be used.</summary>
+public static class SavedProgress
+{
+    public const int FailedExitCode = 1;
+    public const int AlreadyRunningExitCode = 3;
+
+    /// <summary>
+    /// The store for the data folder given (or the user's own). On failure prints one line on
+    /// standard error, sets the exit code and returns null. A copy that finds the folder locked by
+    /// another gets exit code 3 unless it only reads.
+    /// </summary>
+    public static FilePreferenceStore? Open(string? dataDir, Action<string> log, bool readOnly, out int exitCode, string? busy = null)
+    {
+        exitCode = 0;
+        var folder = dataDir ?? UserFolders.Data();
+        if (folder is null)
+        {
+            Console.Error.WriteLine("There is no home folder to keep saved progress in (HOME is not set, nor XDG_DATA_HOME); choose a folder with --data-dir DIR.");
+            exitCode = FailedExitCode;
+            return null;
+        }
+        FilePreferenceStore store;
+        try
+        {
+            store = new FilePreferenceStore(folder, log, readOnly, ProgressLimits.Rule);
+        }
+        catch (SavedProgressException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            exitCode = FailedExitCode;
+            return null;
+        }
+        if (!readOnly && store.OtherCopyRunning)
+        {
+            Console.Error.WriteLine(busy ?? $"Devazuze is already running with the saved progress in {store.Folder}. Close it first, or start this copy with --data-dir pointing at another folder.");
+            store.Dispose();
+            exitCode = AlreadyRunningExitCode;
+            return null;
+        }
+        return store;
+    }
+
+    /// <summary>Saves what is left at the end of a command; a failure is an exit code, not silence.</summary>
+    public static int Close(FilePreferenceStore store, int exitCode)
+    {
+        var saved = store.Flush();
+        store.Dispose();
+        if (saved) return exitCode;
+        Console.Error.WriteLine($"Progress could not be saved to {store.Path}: {store.SaveFailure}");
+        return exitCode == 0 ? FailedExitCode : exitCode;
+    }
+}

@@ -1,0 +1,76 @@
+using Devazuze.Engine.Prefs;
+
+namespace Devazuze.Game.State;
+
+/// <summary>
+/// The sound range of every saved value, and the arithmetic that keeps the purse and the level
+/// inside it. A value read from disk outside its range is brought to the nearest sound value.
+/// </summary>
+public static class ProgressLimits
+{
+    /// <summary>
+    /// The largest level the game plays. Its road (614 pieces, 1020 balls, 204 tree floors) takes
+    /// a player about a quarter of an hour, and its run pays a few million coins, far from the
+    /// whole-number limit; beyond it roads grow past what anyone finishes. The counter stays here.
+    /// </summary>
+    public const int MaxLevel = 1000;
+
+    /// <summary>Step increases a player has had on reaching the largest level.</summary>
+    public const int MaxSteps = MaxLevel / 5;
+
+    // The tuning of the largest level: no stored road, ball count or price goes past it.
+    public const int MaxCostDragBall = LevelTable.CostDragBall + LevelTable.StepDragBall * MaxSteps;
+    public const int MaxCostBallColour = LevelTable.CostBallColour + LevelTable.StepBallColour * MaxSteps;
+    public const int MaxCostBoxColour = LevelTable.CostBoxColour + LevelTable.StepBoxColour * MaxSteps;
+    public const int MaxCostToBox = LevelTable.CostToBox + LevelTable.StepToBox * MaxSteps;
+    public const int MaxBalls = LevelTable.Balls + LevelTable.StepBalls * MaxSteps;
+    public const int MaxRoadLength = LevelTable.RoadLength + LevelTable.StepRoadLength * MaxSteps;
+    public const int MaxTreeFloors = LevelTable.TreeFloors + LevelTable.StepTreeFloors * MaxSteps;
+
+    /// <summary>One unlock every five levels: a texture index never passes the unlocks of the largest level.</summary>
+    public const int MaxTextureIndex = MaxSteps + 1;
+
+    /// <summary>The gift bar fills in steps of 20 and empties at 100.</summary>
+    public const int MaxPercentage = 100;
+
+    /// <summary>The tutorial's last step, stored when it finishes.</summary>
+    public const int TutorialLastStep = 16;
+
+    private static readonly Dictionary<string, PrefRule> Table = new(StringComparer.Ordinal)
+    {
+        // Level 0 is sound: the level tuning turns it into 1.
+        [PrefKeys.Level] = PrefRule.Int(0, MaxLevel),
+        [PrefKeys.Money] = PrefRule.Int(0, int.MaxValue),
+        [PrefKeys.GiftPaidLevel] = PrefRule.Int(0, MaxLevel),
+        [PrefKeys.CostDragBall] = PrefRule.Int(LevelTable.CostDragBall, MaxCostDragBall),
+        [PrefKeys.ChangingColorCost] = PrefRule.Int(LevelTable.CostBallColour, MaxCostBallColour),
+        [PrefKeys.ChangeBoxColor] = PrefRule.Int(LevelTable.CostBoxColour, MaxCostBoxColour),
+        [PrefKeys.BallToBox] = PrefRule.Int(LevelTable.CostToBox, MaxCostToBox),
+        [PrefKeys.NumberOfBalls] = PrefRule.Int(LevelTable.Balls, MaxBalls),
+        [PrefKeys.RoadLength] = PrefRule.Int(LevelTable.RoadLength, MaxRoadLength),
+        [PrefKeys.TreeFloor] = PrefRule.Int(LevelTable.TreeFloors, MaxTreeFloors),
+        [PrefKeys.TextureInUse] = PrefRule.Int(0, MaxTextureIndex),
+        [PrefKeys.TextureToWin] = PrefRule.Int(0, MaxTextureIndex),
+        [PrefKeys.Percentage] = PrefRule.Int(0, MaxPercentage),
+        [PrefKeys.TutorialFinished] = PrefRule.Int(0, TutorialLastStep),
+        // Prices only grow and are paid from the purse; they share its range.
+        [PrefKeys.CapacityPrice] = PrefRule.Int(0, int.MaxValue),
+        [PrefKeys.WalkerSpeedPrice] = PrefRule.Int(0, int.MaxValue),
+        [PrefKeys.MachineSpeedPrice] = PrefRule.Int(0, int.MaxValue),
+    };
+
+    /// <summary>The rule of a saved key, or null for keys the game has no range for.</summary>
+    public static PrefRule? Rule(string key) => Table.TryGetValue(key, out var rule) ? rule : null;
+
+    /// <summary>The purse after adding (or taking) coins: never below 0, never past the largest whole number.</summary>
+    public static int AddCoins(int purse, int coins) => (int)Math.Clamp((long)purse + coins, 0, int.MaxValue);
+
+    /// <summary>A sum that stops at the whole-number limits instead of wrapping.</summary>
+    public static int AddSaturating(int value, int delta) => (int)Math.Clamp((long)value + delta, int.MinValue, int.MaxValue);
+
+    /// <summary>The level after this one; the largest level is played again rather than passed.</summary>
+    public static int NextLevel(int level) => level >= MaxLevel ? MaxLevel : level + 1;
+
+    /// <summary>A tuning value raised by one step, kept within the tuning of the largest level.</summary>
+    public static int Raise(int value, int step, int max) => Math.Min(AddSaturating(value, step), max);
+}

@@ -66,6 +66,7 @@ public sealed class GameSession
         Runner.PlayerSanta.moneyearninsidegame = 0;
         Finale.SpiralCollider.i = Finale.SpiralCollider.j = Finale.SpiralCollider.k = 0;
         Finale.ChooseOneGift.OnoffOnetime = true;
+        Finale.ChristmasTree.fillamoutNNumber = 0;
         BannerInterstitialads.onoffInitializeadscode = true;
         Notificationsquare.OnoffNot = true;
         Factory.getallToysInMachine.ResetProcessState();

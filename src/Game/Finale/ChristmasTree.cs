@@ -46,7 +46,7 @@ public sealed class ChristmasTree : Component
     public AudioPlayer? source;
     public Sound? RunNumber;
     public Sound? OPENNEWGIFT;
-    private static float fillamoutNNumber;
+    internal static float fillamoutNNumber;
     private bool claimOpened;
     public Animator? Transition;
     public Animator? nEWGIFTANIMATION;

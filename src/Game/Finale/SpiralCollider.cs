@@ -28,7 +28,7 @@ public sealed class SpiralCollider : Component
     public PlayerSanta? PlayerCode;
     public Transform? SantaPlayer;
     public Animator? SantaANIMATOION;
-    public Transform? lastgiftPos;
+    [OptionalWire("the last item hung, set as the tree is decorated")] public Transform? lastgiftPos;
     public AudioPlayer? source;
     public AudioPlayer? BACKSORUCE;
     public Sound? clip;

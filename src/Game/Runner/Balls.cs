@@ -21,7 +21,7 @@ public sealed class Balls : Component
 
     public AudioPlayer? source;
     public Sound? clip;
-    public Transform? ballsinsanta;
+    [OptionalWire("a box is made in the stack, never picked up from the road")] public Transform? ballsinsanta;
     public Animator? BallsAnimation;
     public bool box;
     public bool balls;

@@ -23,7 +23,7 @@ public sealed class changecolor : Component
     public Transform? BoxInSanta;
     public SceneObject? BoxForBalls;
     public Label? textPriceForeveryCollideUI;
-    public Animator? MachineanimatorColor;
+    [OptionalWire("the gate finds its own animator at start")] public Animator? MachineanimatorColor;
     public bool changetextureon;
     public savepos? savepos;
 

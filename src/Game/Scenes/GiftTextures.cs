@@ -7,7 +7,7 @@ namespace Devazuze.Game.Scenes;
 public static class GiftTextures
 {
     public const int Size = 128;
-    private static Sprite[]? _all;
+    [ProcessCache] private static Sprite[]? _all;
 
     public static Sprite[] All => _all ??= Make();
 

@@ -1,4 +1,5 @@
 using Devazuze.Engine.Audio;
+using Devazuze.Engine.Core;
 
 namespace Devazuze.Game.Scenes;
 
@@ -7,12 +8,12 @@ public static class SoundBank
 {
     public const int Rate = 22050;
 
-    private static Sound? _chime;
+    [ProcessCache] private static Sound? _chime;
 
     /// <summary>A bright two-note bell for the start-up screen.</summary>
     public static Sound Chime => _chime ??= Bell("Chime", new[] { 988f, 1319f }, 0.18f);
 
-    private static Sound? _pop, _spray, _clunk, _ribbon, _thump, _jingle;
+    [ProcessCache] private static Sound? _pop, _spray, _clunk, _ribbon, _thump, _jingle;
 
     /// <summary>A ball scooped into the stack: a quick rising pop.</summary>
     public static Sound Pop => _pop ??= Sweep("Pop", 420f, 980f, 0.09f, 0.5f);
@@ -29,7 +30,7 @@ public static class SoundBank
     /// <summary>An obstacle knocks something off: a low thump with a crack.</summary>
     public static Sound Thump => _thump ??= Thud("Thump", 70f, 0.3f, 0.8f, 0.6f);
 
-    private static Sound? _load, _lose, _hang, _happy, _stars, _slow, _tick, _unlock, _gift;
+    [ProcessCache] private static Sound? _load, _lose, _hang, _happy, _stars, _slow, _tick, _unlock, _gift;
 
     /// <summary>An item set into the sled: a soft knock.</summary>
     public static Sound Load => _load ??= Thud("Load", 220f, 0.12f, 0.45f, 0.15f);

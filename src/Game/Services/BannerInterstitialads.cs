@@ -19,13 +19,13 @@ public sealed class BannerInterstitialads : Component
     public static bool onoffInitializeadscode = true;
 
     public AudioPlayer? source;
-    public SceneObject? Linefire;
-    public SceneObject? upgradepage;
-    public ChristmasTree? treecode;
-    public Label? moneytext;
-    public IBannerAd? bannerView;
-    public IInterstitialAd? interstitial;
-    public IRewardedAd? rewardedAd;
+    [OptionalWire("the factory's")] public SceneObject? Linefire;
+    [OptionalWire("the factory's")] public SceneObject? upgradepage;
+    [OptionalWire("the runner level's")] public ChristmasTree? treecode;
+    [OptionalWire("the factory's")] public Label? moneytext;
+    [OptionalWire("requested at start")] public IBannerAd? bannerView;
+    [OptionalWire("requested at start")] public IInterstitialAd? interstitial;
+    [OptionalWire("requested at start")] public IRewardedAd? rewardedAd;
     public bool RewardMoneyfromFactory;
     public bool RewardMoneyfromRun;
     public bool rewardedfire;

@@ -1,4 +1,5 @@
 using Devazuze.Engine.Animation;
+using Devazuze.Engine.Core;
 
 namespace Devazuze.Game.Scenes.Run;
 
@@ -6,25 +7,25 @@ namespace Devazuze.Game.Scenes.Run;
 public static class RunClips
 {
     // Clips never change once made, so every animator shares one of each.
-    private static AnimationClip? _santaRun;
-    private static AnimationClip? _pickup;
-    private static AnimationClip? _painted;
-    private static AnimationClip? _wrapped;
-    private static AnimationClip? _machineRun;
-    private static AnimationClip? _ribbonRun;
-    private static AnimationClip? _bowRun;
-    private static AnimationClip? _hammerSwing;
-    private static AnimationClip? _burst;
-    private static AnimationClip? _rideSled;
-    private static AnimationClip? _rolling;
-    private static AnimationClip? _getStars;
-    private static AnimationClip? _yupi;
-    private static AnimationClip? _transitionOut;
-    private static AnimationClip? _transitionIn;
-    private static AnimationClip? _rotation;
-    private static AnimationClip? _openCage;
-    private static AnimationClip? _openGift;
-    private static AnimationClip? _coins;
+    [ProcessCache] private static AnimationClip? _santaRun;
+    [ProcessCache] private static AnimationClip? _pickup;
+    [ProcessCache] private static AnimationClip? _painted;
+    [ProcessCache] private static AnimationClip? _wrapped;
+    [ProcessCache] private static AnimationClip? _machineRun;
+    [ProcessCache] private static AnimationClip? _ribbonRun;
+    [ProcessCache] private static AnimationClip? _bowRun;
+    [ProcessCache] private static AnimationClip? _hammerSwing;
+    [ProcessCache] private static AnimationClip? _burst;
+    [ProcessCache] private static AnimationClip? _rideSled;
+    [ProcessCache] private static AnimationClip? _rolling;
+    [ProcessCache] private static AnimationClip? _getStars;
+    [ProcessCache] private static AnimationClip? _yupi;
+    [ProcessCache] private static AnimationClip? _transitionOut;
+    [ProcessCache] private static AnimationClip? _transitionIn;
+    [ProcessCache] private static AnimationClip? _rotation;
+    [ProcessCache] private static AnimationClip? _openCage;
+    [ProcessCache] private static AnimationClip? _openGift;
+    [ProcessCache] private static AnimationClip? _coins;
 
     /// <summary>Santa's run: a bob, legs and arms swinging in turn, the sack bouncing.</summary>
     public static AnimationClip SantaRun() => _santaRun ??= new("Run", 0.5f, true, (float t, ref Pose p) =>

@@ -31,9 +31,9 @@ public sealed class BuildMachines : Component
     public FillImage? FillImage;
     private bool onoffFill;
     private float radialnumber;
-    public SceneObject? newMachineAppearCode;
-    public SceneObject? GetObject;
-    public SceneObject? computer;
+    [OptionalWire("machine pads only")] public SceneObject? newMachineAppearCode;
+    [OptionalWire("machine pads only")] public SceneObject? GetObject;
+    [OptionalWire("machine pads only")] public SceneObject? computer;
     public SceneObject? PageDontHAveMoney;
     public SceneObject? pannelhelp;
     public SceneObject? PARTICLESTARSSPEEDMACHINE;

@@ -31,7 +31,7 @@ public sealed class LevelScene : Component
 
     public Label? MoneyText;
     public Label? moneyadstext;
-    public TriggerMachineUpgrade? Machine;
+    [OptionalWire("the floor wires all its machines in machines")] public TriggerMachineUpgrade? Machine;
     public Animator? Transition;
     public AudioPlayer? sources;
 

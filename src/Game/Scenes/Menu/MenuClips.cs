@@ -1,5 +1,6 @@
 using System.Numerics;
 using Devazuze.Engine.Animation;
+using Devazuze.Engine.Core;
 
 namespace Devazuze.Game.Scenes.Menu;
 
@@ -8,15 +9,15 @@ public static class MenuClips
 {
     public const string MachineWork = "machine work";
 
-    private static AnimationClip? _elfRun;
-    private static AnimationClip? _elfIdle;
-    private static AnimationClip? _elfLift;
-    private static AnimationClip? _stitcher;
-    private static AnimationClip? _press;
-    private static AnimationClip? _lathe;
-    private static AnimationClip? _spin;
-    private static AnimationClip? _appear;
-    private static AnimationClip? _sparkle;
+    [ProcessCache] private static AnimationClip? _elfRun;
+    [ProcessCache] private static AnimationClip? _elfIdle;
+    [ProcessCache] private static AnimationClip? _elfLift;
+    [ProcessCache] private static AnimationClip? _stitcher;
+    [ProcessCache] private static AnimationClip? _press;
+    [ProcessCache] private static AnimationClip? _lathe;
+    [ProcessCache] private static AnimationClip? _spin;
+    [ProcessCache] private static AnimationClip? _appear;
+    [ProcessCache] private static AnimationClip? _sparkle;
 
     /// <summary>The elf runs: a quick bob, legs and arms swinging in turn, the hat's tip bouncing behind.</summary>
     public static AnimationClip ElfRun() => _elfRun ??= new("PlayerFactory animtion", 0.4f, true, (float t, ref Pose p) =>

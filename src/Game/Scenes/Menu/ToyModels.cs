@@ -15,7 +15,7 @@ public static class ToyModels
 
     public sealed record Kind(string Name, Color Colour, Func<SceneKit, Transform, SceneObject> Build, Func<float, float, bool> Shape);
 
-    private static Sprite[]? _pictures;
+    [ProcessCache] private static Sprite[]? _pictures;
 
     /// <summary>The kinds of each machine, in the order it moves through them.</summary>
     public static readonly Kind[][] Kinds =

@@ -16,8 +16,8 @@ public static class WorkshopModel
     public static readonly Color Glass = new(170, 205, 245);
     public static readonly Color Lamp = new(255, 214, 120);
 
-    private static Texture? _planks;
-    private static Texture? _bricks;
+    [ProcessCache] private static Texture? _planks;
+    [ProcessCache] private static Texture? _bricks;
 
     /// <summary>The floor's planks: long boards across the depth, staggered joins, a little grain.</summary>
     public static Texture Planks => _planks ??= MakePlanks();

@@ -89,6 +89,7 @@ public static class GameWindow
         var noteUntil = 0.0;
         var wall = Stopwatch.StartNew();
         var frame = new InputFrame();
+        var pacer = new LogicPacer();
         var shakeRandom = new Random(1);
         long frames = 0;
         var nextShot = 0;
@@ -113,13 +114,15 @@ public static class GameWindow
             if (settings.Fullscreen != fullscreenAsked) fullscreen = fullscreenAsked = settings.Fullscreen;
             if (fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (options.Dev && frame.KeyWentDown[(int)Key.G]) guide = !guide;
-            var advertClosable = session.HouseAdverts is { Showing.CanClose: true };
+            // Esc belongs to the game while an advert it can close, or a page of the game's own, is shown.
+            var advertClosable = session.HouseAdverts is { Showing.CanClose: true } || runtime.ActiveScene?.InputBlockedByUi() == true;
             var plays = menu.Frame(frame, w, h, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), advertClosable);
             if (menu.QuitRequested) break;
             sound?.SetPaused(!plays);
-            if (plays)
+            if (plays && pacer.Due(frame, Raylib.GetFrameTime(), runtime.TargetFrameRate))
             {
-                runtime.Step(Raylib.GetFrameTime(), frame);
+                runtime.Step(pacer.Elapsed, pacer.Frame);
+                pacer.Spent();
                 sound?.Pump();
             }
             if (settings.Version != savedVersion)

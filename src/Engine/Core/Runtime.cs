@@ -60,7 +60,10 @@ public sealed class Runtime
     public bool RethrowExceptions { get; set; }
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
-    public int TargetFrameRate { get; set; } = 60;
+    public const int DefaultFrameRate = 60;
+
+    /// <summary>The logic frame rate the open scene asks for; every scene starts at the default.</summary>
+    public int TargetFrameRate { get; set; } = DefaultFrameRate;
     public Scene? ActiveScene => Scenes.Active;
 
     /// <summary>Services the host installed for this session (the game's own platform layers).</summary>

@@ -72,6 +72,17 @@ public sealed class Scene
 
     public SceneObject CreateObject(string name, Transform? parent = null) => SceneObject.Create(this, name, parent);
 
+    /// <summary>A page that takes the input is shown (its Esc belongs to the game, which closes it).</summary>
+    public bool InputBlockedByUi()
+    {
+        for (var i = 0; i < UiElements.Count; i++)
+        {
+            var e = UiElements[i];
+            if (e.BlocksInput && e.IsActiveAndEnabled) return true;
+        }
+        return false;
+    }
+
     private Dictionary<SceneObject, Stack<SceneObject>>? _prepared;
     private SceneObject? _preparedHolder;
 

@@ -118,6 +118,8 @@ public sealed class SceneManager
     {
         Close();
         Active = next;
+        // A frame rate a scene asks for lasts as long as the scene.
+        _runtime.TargetFrameRate = Runtime.DefaultFrameRate;
         next.IsLive = true;
         // A copy of the roots as they stand: callbacks may add or move roots while the scene goes live.
         _roots.Clear();

@@ -3,6 +3,7 @@ using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
 using Devazuze.Game;
 using Devazuze.Game.Factory;
+using Devazuze.Game.Scenes;
 using Devazuze.Game.Scenes.Menu;
 using Devazuze.Game.State;
 
@@ -18,6 +19,7 @@ public sealed class FactoryFixture
     public const float Frame = 1f / 30f;
 
     public HeadlessHost Host { get; private set; } = null!;
+    public GameSession Session { get; private set; } = null!;
     public MenuSceneBuilder.Parts Parts { get; private set; } = null!;
     public IPreferenceStore Prefs => Host.Prefs;
     public GazellaWalkInactory Walker => Parts.Walker;
@@ -26,17 +28,17 @@ public sealed class FactoryFixture
     /// <summary>Opens the factory at a stored level and purse; more saved values may be laid first.</summary>
     public static FactoryFixture Open(int level = 3, int? coins = null, IPreferenceStore? prefs = null, Action<IPreferenceStore>? saved = null)
     {
-        GameSession.ResetProcessStatics();
         prefs ??= new MemoryPreferenceStore();
         prefs.SetInt(PrefKeys.Level, level);
         if (coins is { } c) prefs.SetInt(PrefKeys.Money, c);
         saved?.Invoke(prefs);
-        // The start-up scene loads the stored level before it opens the factory.
-        Alldata.LevelNumber = level;
         var f = new FactoryFixture { Host = new HeadlessHost(prefs) };
+        f.Session = GameSession.Begin(f.Host.Runtime);
+        // The session's own "Menu", kept by the fixture so a test can reach every part of the build.
         var builder = new MenuSceneBuilder();
         f.Host.Register(builder);
-        f.Host.Open(MenuSceneBuilder.SceneName);
+        // Opened as the start-up scene would leave it: the stored level loaded.
+        f.Session.Open(SceneNames.Menu);
         f.Host.Step(Frame);
         f.Parts = builder.Last!;
         return f;
@@ -57,25 +59,51 @@ public sealed class FactoryFixture
     public void Seconds(double seconds) => Host.StepSeconds(seconds, Frame);
 
     /// <summary>Walks the elf to a floor point with the stick (full tilt, easing off near it) and lets go there.</summary>
-    public void WalkTo(Vector3 target, float within = 0.15f, double maxSeconds = 30)
+    public void WalkTo(Vector3 target, float within = 0.15f, double maxSeconds = 30, float frame = Frame)
     {
-        var ok = Host.StepUntil(() =>
-        {
-            var d = target - WalkerAt;
-            d.Y = 0;
-            if (d.Length() < within)
-            {
-                Rest();
-                return true;
-            }
-            // Each axis on its own, so the last stretch slows down on the axis that is nearly there.
-            var speed = MathF.Max(1, Walker.Movespeed);
-            Stick(Math.Clamp(d.X * 6 / speed, -1f, 1f), Math.Clamp(d.Z * 6 / speed, -1f, 1f));
-            return false;
-        }, maxSeconds, Frame);
+        var ok = Host.StepUntil(() => Steer(target, within), maxSeconds, frame);
         if (!ok) throw new TimeoutException($"the elf never reached {target} (it is at {WalkerAt})");
-        Step();
+        Host.Step(frame);
     }
+
+    /// <summary>Tilts the stick towards a floor point; true (and the stick at rest) once there.</summary>
+    public bool Steer(Vector3 target, float within = 0.15f)
+    {
+        var d = target - WalkerAt;
+        d.Y = 0;
+        if (d.Length() < within)
+        {
+            Rest();
+            return true;
+        }
+        // Each axis on its own, so the last stretch slows down on the axis that is nearly there.
+        var speed = MathF.Max(1, Walker.Movespeed);
+        Stick(Math.Clamp(d.X * 6 / speed, -1f, 1f), Math.Clamp(d.Z * 6 / speed, -1f, 1f));
+        return false;
+    }
+
+    /// <summary>
+    /// Walks onto a pad in frames of one physics tick each (0.02 s) and counts the ticks from the
+    /// first one that fills its ring to the one in which <paramref name="done"/> holds; -1 if it never does.
+    /// </summary>
+    public int TicksOnPad(Vector3 pad, Func<float> fill, Func<bool> done, int maxTicks = 1000)
+    {
+        var ticks = 0;
+        for (var i = 0; i < 20000 && ticks <= maxTicks; i++)
+        {
+            Steer(pad);
+            Host.Step(Tick);
+            if (ticks == 0 && fill() <= 0 && !done()) continue;
+            ticks++;
+            if (done()) return ticks;
+        }
+        return -1;
+    }
+
+    /// <summary>Walks off whatever the elf stands on, to a clear spot of the floor.</summary>
+    public void StepOff() => WalkTo(FactoryTuning.WalkerStart);
+
+    public const float Tick = 0.02f;
 
     /// <summary>Physics ticks the host has run (0.02 s each).</summary>
     public static int TicksIn(double seconds) => (int)Math.Round(seconds / 0.02);

@@ -139,6 +139,10 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         capacity.purchaseLog = log;
 
         var lift = Lift(kit, walker);
+        var ride = lift.Owner.AddComponent<LiftToRoad>();
+        ride.lift = lift;
+        ride.screen = screen;
+        ride.sceneName = RoadScene;
         yield return 0.9f;
 
         scene.CreateObject("Dev Tools").AddComponent<TEST>();
@@ -279,7 +283,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         var sign = scene.CreateObject("Lift Sign", t);
         sign.Transform.LocalPosition = new Vector3(0, 3.2f, -1f);
         var label = sign.AddComponent<WorldLabel>();
-        label.Text = "LIFT";
+        label.Text = "LIFT TO THE ROAD";
         label.Size = 40;
         label.Color = new Color(120, 255, 140);
         var platform = kit.Mesh("Platform", MeshShape.Cube, new Color(90, 90, 100), new Vector3(0, 0.15f, 0), new Vector3(1.7f, 0.3f, 1.7f), t);

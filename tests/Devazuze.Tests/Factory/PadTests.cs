@@ -1,0 +1,209 @@
+using System.Numerics;
+using Devazuze.Game.Factory;
+using Devazuze.Game.Scenes.Menu;
+using Devazuze.Game.State;
+using Xunit;
+
+namespace Devazuze.Tests.Factory;
+
+public class PadTests
+{
+    public enum Pad { Machine, WalkerSpeed, LineSpeed, Capacity }
+
+    private static Vector3 At(FactoryFixture f, Pad pad) => pad switch
+    {
+        Pad.Machine => f.Parts.MachinePads[0].Transform.Position,
+        Pad.WalkerSpeed => f.Parts.WalkerSpeedPad.Transform.Position,
+        Pad.LineSpeed => f.Parts.LineSpeedPad.Transform.Position,
+        _ => f.Parts.CapacityPad.Transform.Position,
+    };
+
+    private static float Fill(FactoryFixture f, Pad pad) => pad switch
+    {
+        Pad.Machine => f.Parts.MachinePads[0].Fill,
+        Pad.WalkerSpeed => f.Parts.WalkerSpeedPad.Fill,
+        Pad.LineSpeed => f.Parts.LineSpeedPad.Fill,
+        _ => f.Parts.CapacityPad.Fill,
+    };
+
+    private static int Price(Pad pad) => pad switch
+    {
+        Pad.Machine => FactoryTuning.MachinePrice[0],
+        Pad.Capacity => addmoreitems.StartPrice,
+        _ => BuildMachines.StartSpeedPrice,
+    };
+
+    [Theory]
+    [InlineData(Pad.Machine, 201)]
+    [InlineData(Pad.WalkerSpeed, 201)]
+    [InlineData(Pad.LineSpeed, 201)]
+    [InlineData(Pad.Capacity, 101)]
+    public void Coins_equal_to_the_price_buy_on_the_tick_the_ring_fills_and_leave_nothing(Pad pad, int tick)
+    {
+        var f = FactoryFixture.Open(coins: Price(pad));
+        var ticks = f.TicksOnPad(At(f, pad), () => Fill(f, pad), () => Alldata.Money < Price(pad));
+        Assert.Equal(tick, ticks);
+        Assert.Equal(0, Alldata.Money);
+        Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Money, -1));
+        Assert.Equal("0", f.Parts.Hud.Coins.Text);
+        Assert.Single(f.Parts.Purchases.Purchases);
+    }
+
+    [Fact]
+    public void Leaving_a_pad_before_it_fills_buys_nothing_and_empties_the_ring()
+    {
+        var f = FactoryFixture.Open(coins: 5000);
+        var pad = f.Parts.WalkerSpeedPad;
+        f.WalkTo(pad.Transform.Position, frame: FactoryFixture.Tick);
+        f.Host.StepFrames(100, FactoryFixture.Tick);
+        Assert.InRange(pad.Fill, 0.4f, 0.99f);
+        f.StepOff();
+        Assert.Equal(0f, pad.Fill);
+        Assert.False(pad.FillImage!.Owner.ActiveSelf);
+        Assert.Equal(5000, Alldata.Money);
+    }
+
+    [Theory]
+    [InlineData(199, 3, "UNLOCK MACHINE WITH 200 COINS.")]
+    [InlineData(199, 2, "UNLOCK MACHINE WITH 200 COINS \nWHENEVER YOU ACHIEVE LEVEL 3.")]
+    [InlineData(200, 2, "REACH LEVEL 3 TO UNLOCK MACHINE.")]
+    public void A_machine_pad_short_of_coins_or_level_says_why_and_never_fills(int coins, int level, string text)
+    {
+        var f = FactoryFixture.Open(level, coins);
+        var pad = f.Parts.MachinePads[0];
+        f.WalkTo(pad.Transform.Position);
+        Assert.True(f.Parts.Hud.HelpPanel.ActiveSelf);
+        Assert.Equal(text, f.Parts.Hud.HelpText.Text);
+        f.Seconds(6);
+        Assert.Equal(0f, pad.Fill);
+        Assert.Equal(coins, Alldata.Money);
+        // The hint does not hold the elf: it walks off, and the hint goes with it.
+        f.StepOff();
+        Assert.False(f.Parts.Hud.HelpPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_stay_buys_once_and_the_next_purchase_needs_the_elf_to_come_back()
+    {
+        var f = FactoryFixture.Open(coins: 10000);
+        var pad = f.Parts.LineSpeedPad;
+        f.WalkTo(pad.Transform.Position);
+        f.Seconds(10);
+        Assert.Equal(10000 - 3000, Alldata.Money);
+        f.StepOff();
+        f.WalkTo(pad.Transform.Position);
+        f.Seconds(5);
+        Assert.Equal(10000 - 3000 - 3100, Alldata.Money);
+    }
+
+    public static TheoryData<Pad, int[], float[], string> Series => new()
+    {
+        // Each purchase's price, the value it leaves, and the price then shown on the pad.
+        { Pad.WalkerSpeed, new[] { 3000, 3500, 4000 }, new float[] { FactoryTuning.WalkerSpeed + 3, FactoryTuning.WalkerSpeed + 6, FactoryTuning.WalkerSpeed + 9 }, "4500" },
+        { Pad.LineSpeed, new[] { 3000, 3100, 3200 }, new[] { 4f, 6f, 8f }, "3300" },
+        { Pad.Capacity, new[] { 100, 400, 700 }, new[] { 5f, 6f, 7f }, "1000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Series))]
+    public void Each_purchase_costs_the_next_price_of_its_series_and_the_series_is_saved(Pad pad, int[] prices, float[] values, string shown)
+    {
+        var f = FactoryFixture.Open(coins: 20000);
+        for (var k = 0; k < prices.Length; k++)
+        {
+            var before = Alldata.Money;
+            f.WalkTo(At(f, pad));
+            f.Seconds(5);
+            Assert.Equal(prices[k], before - Alldata.Money);
+            f.StepOff();
+        }
+        var bought = f.Parts.Purchases.Purchases;
+        Assert.Equal(prices, bought.Select(p => p.Price));
+        Assert.Equal(values, bought.Select(p => p.Value));
+        var label = pad switch
+        {
+            Pad.WalkerSpeed => f.Parts.WalkerSpeedPad.SpeedPlayertext!,
+            Pad.LineSpeed => f.Parts.LineSpeedPad.SpeedMachinetext!,
+            _ => f.Parts.CapacityPad.textPrice!,
+        };
+        Assert.Equal(shown, label.Text);
+
+        // A restart brings back the prices and what was bought.
+        var again = f.Restart();
+        Assert.Equal(values[^1], pad switch
+        {
+            Pad.WalkerSpeed => again.Walker.Movespeed,
+            Pad.LineSpeed => PutBoxonmachine.SppedMachineGift,
+            _ => getallToysInMachine.maxtoysGazela,
+        });
+        Assert.Equal(shown, pad switch
+        {
+            Pad.WalkerSpeed => again.Parts.WalkerSpeedPad.SpeedPlayertext!.Text,
+            Pad.LineSpeed => again.Parts.LineSpeedPad.SpeedMachinetext!.Text,
+            _ => again.Parts.CapacityPad.textPrice!.Text,
+        });
+    }
+
+    [Fact]
+    public void Too_few_coins_on_a_speed_pad_opens_the_page_at_once_and_the_capacity_pad_fills_first()
+    {
+        var f = FactoryFixture.Open(coins: 50);
+        var page = f.Parts.NoCoins.Root;
+        var pad = f.Parts.WalkerSpeedPad.Transform.Position;
+        Assert.True(f.Host.StepUntil(() => f.Steer(pad) || page.ActiveSelf, 10, FactoryFixture.Frame));
+        // The page takes the input: from the next frame on the stick no longer moves the elf.
+        f.Step();
+        var at = f.WalkerAt;
+        f.Stick(1, 1);
+        f.Step(10);
+        Assert.Equal(at, f.WalkerAt);
+        Assert.Equal(0f, f.Parts.WalkerSpeedPad.Fill);
+        f.Parts.NoCoins.Close.Click();
+        Assert.False(page.ActiveSelf);
+        f.Step(10);
+        Assert.NotEqual(at, f.WalkerAt);
+
+        var ticks = f.TicksOnPad(f.Parts.CapacityPad.Transform.Position, () => f.Parts.CapacityPad.Fill, () => page.ActiveSelf);
+        Assert.Equal(101, ticks);
+        // The ring stays full until the elf leaves; nothing was charged.
+        f.Host.StepFrames(20, FactoryFixture.Tick);
+        Assert.True(f.Parts.CapacityPad.Fill >= 1f);
+        Assert.Equal(50, Alldata.Money);
+    }
+
+    [Fact]
+    public void An_unlocked_machine_is_there_after_a_restart_its_pad_gone_and_the_coins_stay_spent()
+    {
+        var f = FactoryFixture.Open(coins: 500);
+        var pad = f.Parts.MachinePads[0];
+        var machine = f.Parts.Machines[0];
+        Assert.False(machine.Owner.ActiveInHierarchy);
+        f.WalkTo(pad.Transform.Position);
+        f.Seconds(5);
+        Assert.False(pad.Owner.ActiveSelf);
+        Assert.True(machine.Owner.ActiveInHierarchy);
+        Assert.Equal(300, Alldata.Money);
+        Assert.Equal(new PurchaseLog.Purchase(PurchaseLog.Machine, 0, 200, 1), f.Parts.Purchases.Purchases.Single());
+
+        var again = f.Restart();
+        Assert.False(again.Parts.MachinePads[0].Owner.ActiveSelf);
+        Assert.True(again.Parts.Machines[0].Owner.ActiveInHierarchy);
+        Assert.True(again.Parts.MachinePads[1].Owner.ActiveSelf);
+        Assert.False(again.Parts.Machines[1].Owner.ActiveInHierarchy);
+        Assert.Equal("300", again.Parts.Hud.Coins.Text);
+    }
+
+    [Fact]
+    public void Every_machine_saves_under_keys_of_its_own()
+    {
+        var keys = new List<string>();
+        for (var m = 0; m < FactoryTuning.MachineX.Length; m++)
+            keys.AddRange(new[]
+            {
+                FactoryTuning.OpenKey(m), FactoryTuning.StepTimeKey(m), FactoryTuning.MaximumKey(m), FactoryTuning.KindKey(m),
+                FactoryTuning.LevelKey(m), FactoryTuning.TimePriceKey(m), FactoryTuning.ProductPriceKey(m), FactoryTuning.NewToyPriceKey(m),
+            });
+        keys.AddRange(typeof(PrefKeys).GetFields().Select(k => (string)k.GetValue(null)!));
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+    }
+}

@@ -67,9 +67,6 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         var templates = scene.CreateObject("Templates");
         templates.SetActive(false);
         var pagesCanvas = kit.Canvas("Factory Pages");
-        var noCoins = FactoryPages.NotEnoughCoins(kit, pagesCanvas.Transform);
-        screen.moneyadstext = noCoins.AdvertCoins;
-        Closes(screen, noCoins.Root, noCoins.Close);
 
         var floor = scene.CreateObject("Floor Machines").Transform;
         var count = FactoryTuning.MachineX.Length;
@@ -91,13 +88,18 @@ public sealed class MenuSceneBuilder : ISceneBuilder
             var change = FactoryPages.ChangePage(kit, pagesCanvas.Transform, MachineModels.Names[m]);
             upgradePages[m] = upgrade;
             changePages[m] = change;
-            machines[m] = Machine(kit, m, slot, floor, toys, screen, upgrade, change, noCoins.Root, log);
+            machines[m] = Machine(kit, m, slot, floor, toys, screen, upgrade, change, log);
             pads[m] = MachinePad(kit, m, slot, floor, walker, hud, machines[m], log);
         }
+        // Made after the machines' pages, so it shows over them when both are open.
+        var noCoins = FactoryPages.NotEnoughCoins(kit, pagesCanvas.Transform);
+        screen.moneyadstext = noCoins.AdvertCoins;
+        Closes(screen, noCoins.Root, noCoins.Close);
+        foreach (var machine in machines) machine.GetMoneytoUpgradePage = noCoins.Root;
         screen.machines.AddRange(machines);
-        screen.pages.Add(noCoins.Root);
         foreach (var p in upgradePages) screen.pages.Add(p.Root);
         foreach (var p in changePages) screen.pages.Add(p.Root);
+        screen.pages.Add(noCoins.Root);
         yield return 0.7f;
 
         var speedLabel = SpeedPad(kit, "Walker Speed Pad", FactoryTuning.WalkerSpeedPad, "ELF SPEED", new Color(120, 220, 255), out var walkerPad);
@@ -159,7 +161,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
     }
 
     private static TriggerMachineUpgrade Machine(SceneKit kit, int m, Vector3 slot, Transform floor, List<SceneObject> toys, LevelScene screen,
-        FactoryPages.Upgrade upgrade, FactoryPages.Change change, SceneObject noCoins, PurchaseLog log)
+        FactoryPages.Upgrade upgrade, FactoryPages.Change change, PurchaseLog log)
     {
         var model = MachineModels.Build(kit, m, slot, floor);
         var console = PadModel.Build(kit, "Upgrade Pad " + (m + 1), slot + FactoryTuning.UpgradePadFromMachine, new Color(120, 255, 160), "UPGRADE", "", floor);
@@ -180,7 +182,6 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         machine.Level = screen;
         machine.toys = toys[0];
         machine.UpgradePage = upgrade.Root;
-        machine.GetMoneytoUpgradePage = noCoins;
         machine.newmACHINEToys = change.Root;
         machine.toyspos = model.Output;
         machine.Timerslider = model.Bar;

@@ -1,0 +1,274 @@
+using Devazuze.Engine.Prefs;
+using Devazuze.Game.Factory;
+using Devazuze.Game.Scenes.Menu;
+using Devazuze.Game.State;
+using Xunit;
+
+namespace Devazuze.Tests.Factory;
+
+public class MachineTests
+{
+    /// <summary>The factory with machine m already bought, and whatever else the saved progress holds for it.</summary>
+    private static FactoryFixture Unlocked(int m, int coins = 100000, int? level = null, int? maximum = null, float? step = null, int? kind = null)
+    {
+        return FactoryFixture.Open(coins: coins, saved: prefs =>
+        {
+            prefs.SetInt(FactoryTuning.OpenKey(m), 1);
+            if (level is { } l) prefs.SetInt(FactoryTuning.LevelKey(m), l);
+            if (maximum is { } x) prefs.SetInt(FactoryTuning.MaximumKey(m), x);
+            if (step is { } s) prefs.SetFloat(FactoryTuning.StepTimeKey(m), s);
+            if (kind is { } k) prefs.SetInt(FactoryTuning.KindKey(m), k);
+        });
+    }
+
+    private static void OpenPage(FactoryFixture f, int m)
+    {
+        var pad = f.Parts.Machines[m].Transform.Position;
+        var up = f.Parts.Machines[m];
+        var ok = f.Host.StepUntil(() =>
+        {
+            f.Steer(pad);
+            return up.UpgradePage!.ActiveSelf || up.newmACHINEToys!.ActiveSelf || up.GetMoneytoUpgradePage!.ActiveSelf;
+        }, 20, FactoryFixture.Frame);
+        Assert.True(ok, "no page opened on the upgrade pad");
+        f.Rest();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_toy_comes_every_eleven_steps_and_stacks_two_units_above_the_last(int m)
+    {
+        var f = Unlocked(m);
+        var machine = f.Parts.Machines[m];
+        var step = FactoryTuning.FirstStepTime[m];
+        var start = f.Host.Now;
+        Assert.True(f.Host.StepUntil(() => machine.toyspos!.ChildCount == 1, 30, FactoryFixture.Frame));
+        Assert.Equal(11 * step, f.Host.Now - start, 0.05);
+        Assert.True(f.Host.StepUntil(() => machine.toyspos!.ChildCount == 2, 30, FactoryFixture.Frame));
+        Assert.Equal(22 * step, f.Host.Now - start, 0.05);
+        Assert.Equal(0f, machine.toyspos!.GetChild(0).LocalPosition.Y);
+        Assert.Equal(2f, machine.toyspos.GetChild(1).LocalPosition.Y);
+        // Full at two: the machine stops and its working parts rest.
+        f.Seconds(30);
+        Assert.Equal(2, machine.toyspos.ChildCount);
+        Assert.False(machine.machinerun!.Enabled);
+        Assert.Equal(2, machine.ToysMade);
+    }
+
+    [Fact]
+    public void The_upgrade_page_opens_only_when_the_coins_cover_all_three_prices()
+    {
+        var m = 0;
+        var need = Math.Max(FactoryTuning.NewToyPrice[m], Math.Max(FactoryTuning.TimePrice[m], FactoryTuning.ProductPrice[m]));
+        var f = Unlocked(m, coins: need - 1);
+        var up = f.Parts.Machines[m];
+        OpenPage(f, m);
+        Assert.True(up.GetMoneytoUpgradePage!.ActiveSelf);
+        Assert.False(up.UpgradePage!.ActiveSelf);
+        Assert.Equal(need - 1, Alldata.Money);
+
+        var g = Unlocked(m, coins: need);
+        OpenPage(g, m);
+        Assert.True(g.Parts.Machines[m].UpgradePage!.ActiveSelf);
+        Assert.Same(g.Parts.Machines[m], g.Screen.Machine);
+    }
+
+    [Fact]
+    public void Upgrades_take_the_step_down_to_the_bound_raise_the_level_and_bring_the_toy_change_at_level_8()
+    {
+        var f = Unlocked(0);
+        var up = f.Parts.Machines[0];
+        var pages = f.Parts.UpgradePages[0];
+        var coins = Alldata.Money;
+        for (var k = 0; k < 4; k++)
+        {
+            OpenPage(f, 0);
+            Assert.True(pages.Faster.Usable);
+            pages.Faster.Click();
+            Assert.False(up.UpgradePage!.ActiveSelf);
+            f.StepOff();
+        }
+        Assert.Equal(0.6f, up.TimeForSpawn, 3);
+        // At about 0.6 s the faster button is spent; more toys are still sold.
+        OpenPage(f, 0);
+        Assert.False(pages.Faster.Usable);
+        Assert.True(pages.More.Usable);
+        pages.Faster.Click();
+        Assert.Equal(0.6f, up.TimeForSpawn, 3);
+        for (var k = 0; k < 3; k++)
+        {
+            pages.More.Click();
+            f.StepOff();
+            if (k < 2) OpenPage(f, 0);
+        }
+        Assert.Equal((8, 8), (up.numberofmaxToys, up.machineLevel));
+        Assert.Equal("Level 8", up.textLevelMachine!.Text);
+        Assert.Equal(6, up.numberofproduct.Count(lamp => lamp!.ActiveSelf));
+        // Prices rose by 50 a time and each upgrade was charged once.
+        var t = FactoryTuning.TimePrice[0];
+        var p = FactoryTuning.ProductPrice[0];
+        Assert.Equal(coins - (4 * t + 300) - (3 * p + 150), Alldata.Money);
+        Assert.Equal(Alldata.Money, f.Prefs.GetInt(PrefKeys.Money, -1));
+        Assert.Equal(new[] { "faster", "faster", "faster", "faster", "more_toys", "more_toys", "more_toys" }, f.Parts.Purchases.Purchases.Select(x => x.Kind));
+
+        // Level 8: the pad offers only the next toy.
+        OpenPage(f, 0);
+        Assert.True(up.newmACHINEToys!.ActiveSelf);
+        Assert.False(up.UpgradePage!.ActiveSelf);
+
+        // Everything survives a restart.
+        var again = f.Restart();
+        var m = again.Parts.Machines[0];
+        Assert.Equal((0.6f, 8, 8, t + 200, p + 150), (MathF.Round(m.TimeForSpawn, 3), m.numberofmaxToys, m.machineLevel, m.MoneyNeedtoUpgradeTime, m.MoneyNeedToupgradenewproduct));
+    }
+
+    [Fact]
+    public void A_more_toys_upgrade_from_8_lights_every_lamp_and_is_the_last()
+    {
+        var f = Unlocked(0, level: 5, maximum: 8);
+        var up = f.Parts.Machines[0];
+        OpenPage(f, 0);
+        f.Parts.UpgradePages[0].More.Click();
+        Assert.Equal(10, up.numberofmaxToys);
+        Assert.All(up.numberofproduct, lamp => Assert.True(lamp!.ActiveSelf));
+        f.StepOff();
+        OpenPage(f, 0);
+        Assert.False(f.Parts.UpgradePages[0].More.Usable);
+    }
+
+    [Fact]
+    public void At_level_8_the_pad_offers_the_next_toy_and_the_change_starts_the_kind_afresh()
+    {
+        var f = Unlocked(0, level: 8, maximum: 10, step: 0.6f);
+        var up = f.Parts.Machines[0];
+        var price = up.MoneyNeedToupgradeNewMachine;
+        Assert.All(up.numberofproduct, lamp => Assert.True(lamp!.ActiveSelf));
+        OpenPage(f, 0);
+        Assert.True(up.newmACHINEToys!.ActiveSelf);
+        Assert.False(up.UpgradePage!.ActiveSelf);
+        var coins = Alldata.Money;
+        f.Parts.ChangePages[0].Confirm.Click();
+
+        Assert.False(up.newmACHINEToys.ActiveSelf);
+        Assert.Equal(1, up.machinenew);
+        Assert.Same(up.Newtoys[1], up.toys);
+        Assert.Same(up.imageAlltoys[1], up.imagetoys!.Sprite);
+        Assert.All(up.numberofproduct, lamp => Assert.False(lamp!.ActiveSelf));
+        Assert.Equal((2, 1, 1f), (up.numberofmaxToys, up.machineLevel, up.TimeForSpawn));
+        Assert.Equal("Level 1", up.textLevelMachine!.Text);
+        Assert.Equal(price + 200, up.MoneyNeedToupgradeNewMachine);
+        Assert.Equal(coins - price, Alldata.Money);
+        Assert.Equal(Alldata.Money.ToString(), f.Parts.Hud.Coins.Text);
+        Assert.Equal(1, f.Prefs.GetInt(FactoryTuning.KindKey(0), -1));
+        Assert.Equal(1, f.Prefs.GetInt(FactoryTuning.LevelKey(0), -1));
+        Assert.Equal(2, f.Prefs.GetInt(FactoryTuning.MaximumKey(0), -1));
+        Assert.Equal(1f, f.Prefs.GetFloat(FactoryTuning.StepTimeKey(0), -1));
+    }
+
+    [Fact]
+    public void A_toy_change_counts_what_lies_at_the_output_and_an_empty_machine_goes_on_producing()
+    {
+        var f = Unlocked(0, level: 8, maximum: 10, step: 0.6f);
+        var up = f.Parts.Machines[0];
+        // Three toys made at the old kind, then the change.
+        Assert.True(f.Host.StepUntil(() => up.toyspos!.ChildCount == 3, 40, FactoryFixture.Frame));
+        OpenPage(f, 0);
+        f.Parts.ChangePages[0].Confirm.Click();
+        Assert.Equal(3, up.ToysNumberProduction);
+
+        var g = Unlocked(0, level: 8, maximum: 10, step: 0.6f);
+        var empty = g.Parts.Machines[0];
+        OpenPage(g, 0);
+        Assert.Equal(0, empty.toyspos!.ChildCount);
+        g.Parts.ChangePages[0].Confirm.Click();
+        Assert.Equal(0, empty.ToysNumberProduction);
+        g.StepOff();
+        Assert.True(g.Host.StepUntil(() => empty.toyspos.ChildCount == 2, 40, FactoryFixture.Frame), "the machine stopped after the toy change");
+        Assert.Equal(up.Newtoys[1].Name, empty.toyspos.GetChild(0).Owner.Name);
+    }
+
+    [Fact]
+    public void At_the_last_kind_level_8_shows_the_upgrade_page_with_no_change_to_make()
+    {
+        var last = ToyModels.KindsPerMachine - 1;
+        var f = Unlocked(1, level: 8, maximum: 8, step: 0.7f, kind: last);
+        var up = f.Parts.Machines[1];
+        OpenPage(f, 1);
+        Assert.True(up.UpgradePage!.ActiveSelf);
+        Assert.False(up.newmACHINEToys!.ActiveSelf);
+        var change = f.Parts.UpgradePages[1].NewToy;
+        Assert.False(change.Usable);
+        Assert.Equal(TriggerMachineUpgrade.LastToyText, change.Text);
+        // Even pressed from a page left open, the change does nothing at the last kind.
+        var coins = Alldata.Money;
+        up.newmACHINEToys.SetActive(true);
+        f.Parts.ChangePages[1].Confirm.Click();
+        Assert.Equal(last, up.machinenew);
+        Assert.Equal(coins, Alldata.Money);
+        // The upgrades still there are still sold.
+        Assert.True(f.Parts.UpgradePages[1].More.Usable);
+    }
+
+    [Theory]
+    [InlineData(7, 2)]
+    [InlineData(-3, 0)]
+    public void A_stored_kind_outside_the_list_is_read_as_the_nearest_kind(int stored, int read)
+    {
+        var f = Unlocked(2, kind: stored);
+        var up = f.Parts.Machines[2];
+        Assert.Equal(read, up.machinenew);
+        Assert.Same(up.Newtoys[read], up.toys);
+    }
+
+    [Fact]
+    public void A_stored_maximum_past_the_lamps_lights_every_lamp_and_sells_no_more_toys()
+    {
+        var f = Unlocked(0, maximum: 30);
+        var up = f.Parts.Machines[0];
+        Assert.All(up.numberofproduct, lamp => Assert.True(lamp!.ActiveSelf));
+        OpenPage(f, 0);
+        Assert.False(f.Parts.UpgradePages[0].More.Usable);
+        f.Parts.UpgradePages[0].More.Click();
+        Assert.Equal(30, up.numberofmaxToys);
+    }
+
+    [Fact]
+    public void An_upgrade_rechecks_the_coins_at_the_press_and_refuses_without_charging()
+    {
+        var f = Unlocked(0, coins: 1000);
+        var up = f.Parts.Machines[0];
+        OpenPage(f, 0);
+        // The coins went elsewhere while the page stood open.
+        Alldata.Money = FactoryTuning.TimePrice[0] - 1;
+        f.Parts.UpgradePages[0].Faster.Click();
+        Assert.Equal(FactoryTuning.TimePrice[0] - 1, Alldata.Money);
+        Assert.Equal(1f, up.TimeForSpawn);
+        Assert.Equal(1, up.machineLevel);
+        Assert.True(up.GetMoneytoUpgradePage!.ActiveSelf);
+        Assert.False(up.UpgradePage!.ActiveSelf);
+        Assert.Empty(f.Parts.Purchases.Purchases);
+    }
+
+    [Fact]
+    public void An_upgrade_acts_on_the_machine_whose_page_is_open_and_charges_once_per_press()
+    {
+        var f = FactoryFixture.Open(coins: 5000, saved: prefs =>
+        {
+            prefs.SetInt(FactoryTuning.OpenKey(0), 1);
+            prefs.SetInt(FactoryTuning.OpenKey(1), 1);
+        });
+        var first = f.Parts.Machines[0];
+        var second = f.Parts.Machines[1];
+        OpenPage(f, 0);
+        f.Screen.Machine = second;
+        var coins = Alldata.Money;
+        f.Screen.UpgradeTimeMachineLevel();
+        f.Screen.UpgradeTimeMachineLevel();
+        Assert.Equal(0.9f, first.TimeForSpawn, 4);
+        Assert.Equal(FactoryTuning.FirstStepTime[1], second.TimeForSpawn);
+        Assert.Equal(coins - FactoryTuning.TimePrice[0], Alldata.Money);
+        Assert.Equal(new PurchaseLog.Purchase(PurchaseLog.Faster, 0, FactoryTuning.TimePrice[0], first.TimeForSpawn), f.Parts.Purchases.Purchases.Single());
+    }
+}

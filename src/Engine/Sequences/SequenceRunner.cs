@@ -3,13 +3,17 @@ using Devazuze.Engine.Core;
 
 namespace Devazuze.Engine.Sequences;
 
-/// <summary>Runs timed sequences: started at once up to their first wait, resumed after the frame ticks.</summary>
+/// <summary>
+/// Runs timed sequences: started at once up to their first wait, resumed after the frame ticks.
+/// Ended sequences go back to a pool, so starting and ending them allocates nothing once warm.
+/// </summary>
 public sealed class SequenceRunner
 {
     // Waits resume when game time has reached their end; the slack absorbs float rounding of summed frame times.
     private const double TimeSlack = 1e-5;
     private readonly Runtime _runtime;
-    private readonly List<Sequence> _running = new();
+    private readonly List<SequenceState> _running = new(64);
+    private readonly Stack<SequenceState> _pool = new(64);
 
     internal SequenceRunner(Runtime runtime) => _runtime = runtime;
 
@@ -17,16 +21,21 @@ public sealed class SequenceRunner
 
     public Sequence Start(Component owner, IEnumerator routine)
     {
-        var seq = new Sequence(owner, routine);
         if (!owner.Owner.ActiveInHierarchy)
         {
             _runtime.Log($"Sequence not started: '{owner.Owner.Name}' is inactive");
-            seq.IsRunning = false;
-            return seq;
+            return default;
         }
+        var seq = _pool.Count > 0 ? _pool.Pop() : new SequenceState();
+        seq.Owner = owner;
+        seq.Routine = routine;
+        seq.IsRunning = true;
+        seq.ResumeAt = 0;
+        seq.ResumeFrame = 0;
         _running.Add(seq);
+        var handle = new Sequence(seq);
         Advance(seq);
-        return seq;
+        return handle;
     }
 
     public void StopAll(Component owner)
@@ -37,8 +46,17 @@ public sealed class SequenceRunner
 
     internal void StopEverything()
     {
-        foreach (var s in _running) s.IsRunning = false;
+        foreach (var s in _running) Release(s);
         _running.Clear();
+    }
+
+    private void Release(SequenceState s)
+    {
+        s.IsRunning = false;
+        s.Run++;
+        s.Owner = null!;
+        s.Routine = null!;
+        _pool.Push(s);
     }
 
     /// <summary>Resumes every sequence whose wait is over (frame step 4).</summary>
@@ -47,17 +65,25 @@ public sealed class SequenceRunner
         var now = _runtime.Time.TimeExact;
         var frame = _runtime.Time.FrameCount;
         var count = _running.Count; // sequences started during this pass wait for the next frame
-        for (var i = 0; i < count; i++)
+        // A scene opened from inside a sequence clears the list under this loop.
+        for (var i = 0; i < count && i < _running.Count; i++)
         {
             var s = _running[i];
             if (!s.IsRunning || s.Owner.Destroyed) continue;
             if (frame < s.ResumeFrame || now + TimeSlack < s.ResumeAt) continue;
             Advance(s);
         }
-        _running.RemoveAll(static s => !s.IsRunning);
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (s.IsRunning) _running[kept++] = s;
+            else Release(s);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
-    private void Advance(Sequence s)
+    private void Advance(SequenceState s)
     {
         bool more;
         try

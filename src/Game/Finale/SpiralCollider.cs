@@ -48,11 +48,14 @@ public sealed class SpiralCollider : Component
         StartSequence(RunPutingGift());
     }
 
+    // Hangs item after item, as starting afresh after each wait would, without making a sequence per item.
     private IEnumerator RunPutingGift()
     {
-        PutGiftOnSapin();
-        yield return HangWait;
-        starcour();
+        while (true)
+        {
+            PutGiftOnSapin();
+            yield return HangWait;
+        }
     }
 
     public void starcour() => StartSequence(RunPutingGift());

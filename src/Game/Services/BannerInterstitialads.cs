@@ -71,11 +71,14 @@ public sealed class BannerInterstitialads : Component
         interstitial.Load();
     }
 
+    // Offers one every period for as long as the factory is open, as a timer started afresh after each offer would.
     private IEnumerator spawnadsinter()
     {
-        yield return Wait.Seconds(InterstitialEvery);
-        ShowInterstitial();
-        StartSequence(spawnadsinter());
+        while (true)
+        {
+            yield return Wait.Seconds(InterstitialEvery);
+            ShowInterstitial();
+        }
     }
 
     public void ShowInterstitial()

@@ -93,4 +93,62 @@ public class SequenceTests
         host.StepSeconds(5.05, 0.05f);
         Assert.Equal(6, ticks);
     }
+
+    /// <summary>A routine that can run again without being made again, so the test counts only the engine's own allocations.</summary>
+    private sealed class Rewindable : IEnumerator
+    {
+        private readonly object _wait;
+        private int _step;
+        public Rewindable(object wait) => _wait = wait;
+        public int Runs;
+        public object? Current => _wait;
+        public bool MoveNext()
+        {
+            if (_step++ == 0) { Runs++; return true; }
+            return false;
+        }
+        public void Reset() => _step = 0;
+    }
+
+    [Fact]
+    public void Starting_waiting_and_ending_sequences_allocates_nothing_once_warm()
+    {
+        var (host, rec) = OneRecorder();
+        var routines = Enumerable.Range(0, 8).Select(_ => new Rewindable(Wait.Seconds(0.1f))).ToArray();
+        void StartAll()
+        {
+            foreach (var r in routines)
+            {
+                r.Reset();
+                rec.StartSequence(r);
+            }
+        }
+        // Warm: the pool and the lists reach their size.
+        for (var i = 0; i < 20; i++) { StartAll(); host.Step(0.05f); }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            StartAll();
+            host.Step(0.05f);
+            if (i % 10 == 0) rec.StopAllSequences();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(Wait.Seconds(0.1f), Wait.Seconds(0.1f));
+        Assert.All(routines, r => Assert.Equal(220, r.Runs));
+    }
+
+    [Fact]
+    public void A_handle_kept_after_its_sequence_ended_stops_nothing_that_reuses_it()
+    {
+        var (host, rec) = OneRecorder();
+        var old = rec.StartSequence(rec.Timed(0.1f, new List<double>()));
+        host.StepSeconds(0.3);
+        Assert.False(old.IsRunning);
+        var later = new List<double>();
+        var current = rec.StartSequence(rec.Timed(0.1f, later));
+        old.Stop();
+        Assert.True(current.IsRunning);
+        host.StepSeconds(0.3);
+        Assert.Equal(3, later.Count);
+    }
 }

@@ -79,6 +79,7 @@ public static class GameWindow
         var world = new SceneRenderer(textures, text);
         var ui = new UiRenderer(text, textures, world);
         var adverts = new AdRenderer(text);
+        var saving = new SaveIndicator(text);
         var input = new InputMapper { Clicks = clicks };
         var menu = new PauseMenu(settings);
         var menus = new MenuRenderer(text);
@@ -151,6 +152,7 @@ public static class GameWindow
             }
             if (session.HouseAdverts is { } house) adverts.Draw(house, w, h, runtime.Time.FrameTimeExact);
             menus.Draw(menu, w, h);
+            saving.Draw(prefs, w, h);
             if (frame.KeyWentDown[(int)Key.F12])
             {
                 note = PlayerScreenshot(log);

@@ -113,7 +113,10 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new SavedProgressException($"The data folder {Folder} cannot be created ({Reason(ex)}).", ex);
+            var above = System.IO.Path.GetDirectoryName(Folder);
+            while (above is not null && !Directory.Exists(above) && !File.Exists(above)) above = System.IO.Path.GetDirectoryName(above);
+            var why = above is not null && File.Exists(above) ? $"{above} is a file" : Reason(ex);
+            throw new SavedProgressException($"The data folder {Folder} cannot be created ({why}).", ex);
         }
     }
 

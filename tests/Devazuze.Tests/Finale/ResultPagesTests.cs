@@ -18,11 +18,15 @@ public class ResultPagesTests
 {
     private sealed record Level(HeadlessHost Host, Scene Scene, ChristmasTree Tree, MemoryPreferenceStore Prefs, LocalAdService Ads);
 
-    private static Level Open(int level, int progress = 0, int coins = 37, TimeSpan? adLoad = null)
+    /// <param name="saved">The saved progress of an earlier run, for a game started again on it.</param>
+    private static Level Open(int level, int progress = 0, int coins = 37, TimeSpan? adLoad = null, MemoryPreferenceStore? saved = null)
     {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("PercentageSSS", progress);
-        prefs.SetInt("MoneySS", 1000);
+        var prefs = saved ?? new MemoryPreferenceStore();
+        if (saved is null)
+        {
+            prefs.SetInt("PercentageSSS", progress);
+            prefs.SetInt("MoneySS", 1000);
+        }
         var (host, session, scene) = Sessions.Run(level, prefs, 3, new AdSettings { LoadTime = adLoad ?? TimeSpan.Zero });
         var ads = session.HouseAdverts!;
         host.StepSeconds(1.2, 0.02f); // past the opening transition, by when the quick adverts have loaded
@@ -97,6 +101,58 @@ public class ResultPagesTests
         Assert.Equal(1, l.Ads.InterstitialsShown);
         Assert.Equal(Enumerable.Range(60, 21).Select(i => i + "%"), WatchBar(l));
         Assert.True(l.Scene.Find("Home")!.ActiveSelf && l.Scene.Find("Next Level")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_gift_paid_before_the_game_was_left_on_its_page_is_not_paid_again_and_the_next_even_level_pays_its_own()
+    {
+        var l = Open(4);
+        Control(l.Scene, "Take").Click();
+        l.Host.StepSeconds(3, 0.02f);
+        Tap(l, l.Scene.FindComponents<ChooseOneGift>().First());
+        Assert.Equal(1400, l.Prefs.GetInt("MoneySS"));
+
+        // The window is closed on the gift page: the level has not moved on, so level 4 is played again.
+        var again = Open(4, saved: l.Prefs);
+        Control(again.Scene, "Take").Click();
+        again.Host.StepSeconds(3, 0.02f);
+        var gift = again.Scene.FindComponents<ChooseOneGift>().First();
+        Tap(again, gift);
+        Assert.Equal("400", gift.starsnumberstext!.Text);
+        Assert.Equal(1400, again.Prefs.GetInt("MoneySS"));
+        Assert.True(again.Host.StepUntil(() => again.Scene.Find("Gift Next")!.ActiveSelf, 3, 0.01f));
+        Control(again.Scene, "Gift Next").Click();
+        Assert.Equal((1437, 5), (again.Prefs.GetInt("MoneySS"), again.Prefs.GetInt("LevelSSSS")));
+
+        var six = Open(6, saved: again.Prefs);
+        Control(six.Scene, "Take").Click();
+        six.Host.StepSeconds(3, 0.02f);
+        Tap(six, six.Scene.FindComponents<ChooseOneGift>().First());
+        Assert.Equal(1437 + 600, six.Prefs.GetInt("MoneySS"));
+    }
+
+    [Fact]
+    public void The_purse_and_the_level_stop_at_their_limits_instead_of_wrapping()
+    {
+        var saved = new MemoryPreferenceStore();
+        saved.SetInt("MoneySS", int.MaxValue - 47);
+        var last = ProgressLimits.MaxLevel;
+        var l = Open(last - 1, coins: 100, saved: saved);
+        Control(l.Scene, "Take").Click();
+        Assert.Equal((int.MaxValue, last), (saved.GetInt("MoneySS"), saved.GetInt("LevelSSSS")));
+
+        // The largest level, played again and again, keeps its number and its tuning, and its gift cannot wrap the purse.
+        var top = Open(last, saved: saved);
+        var tuning = (Alldata.numberofballs, Alldata.roadLenght, Alldata.numberoftreefloor);
+        Assert.Equal((ProgressLimits.MaxBalls, ProgressLimits.MaxRoadLength, ProgressLimits.MaxTreeFloors), tuning);
+        Control(top.Scene, "Take").Click();
+        top.Host.StepSeconds(3, 0.02f);
+        Tap(top, top.Scene.FindComponents<ChooseOneGift>().First());
+        Assert.True(top.Host.StepUntil(() => top.Scene.Find("Gift Next")!.ActiveSelf, 3, 0.01f));
+        Control(top.Scene, "Gift Next").Click();
+        Assert.Equal((int.MaxValue, last), (saved.GetInt("MoneySS"), saved.GetInt("LevelSSSS")));
+        Assert.Equal(tuning, (Alldata.numberofballs, Alldata.roadLenght, Alldata.numberoftreefloor));
+        Assert.Equal(ProgressLimits.MaxBalls, saved.GetInt("numberofballsSS"));
     }
 
     /// <summary>A press on the gift where the camera shows it; the engine turns it into a tap on the gift's collider.</summary>

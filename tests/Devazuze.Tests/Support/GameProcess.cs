@@ -8,10 +8,12 @@ public static class GameProcess
     public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "devazuze.exe" : "devazuze");
 
     /// <param name="environment">Variables to set for the child; a null value removes one.</param>
-    public static Process Start(IEnumerable<string> args, string? fileName = null, IEnumerable<string>? prefixArgs = null, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="workingFolder">The folder the child starts in (the test's own by default).</param>
+    public static Process Start(IEnumerable<string> args, string? fileName = null, IEnumerable<string>? prefixArgs = null, IReadOnlyDictionary<string, string?>? environment = null, string? workingFolder = null)
     {
         var psi = new ProcessStartInfo(fileName ?? Executable)
         {
+            WorkingDirectory = workingFolder ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,

@@ -1,0 +1,147 @@
+using Devazuze.Desktop.Commands;
+using Devazuze.Engine.Prefs;
+using Devazuze.Game.State;
+using Devazuze.Tests.Support;
+using Xunit;
+
+namespace Devazuze.Tests.Desktop;
+
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+/// <summary>Data folders and saves the game cannot use: one clear line and an exit code, never a trace, never a lost save.</summary>
+public class DataFolderTests
+{
+    private const int Nobody = 65534;
+
+    private static bool IsRoot => Environment.UserName == "root";
+
+    [Theory]
+    [InlineData("a file", "is a file")]
+    [InlineData("under a file", "cannot be created")]
+    [InlineData("read-only", "cannot be written")]
+    [InlineData("lock is a folder", "prefs.lock")]
+    [InlineData("damaged in a read-only folder", "cannot be written")]
+    public void A_data_folder_the_game_cannot_use_is_named_in_one_line(string kind, string mentions)
+    {
+        using var dir = new TempFolder();
+        var dataDir = dir.File("data");
+        var prefs = Path.Combine(dataDir, FilePreferenceStore.FileName);
+        switch (kind)
+        {
+            case "a file": File.WriteAllText(dataDir, "not a folder"); break;
+            case "under a file": File.WriteAllText(dir.File("file"), "x"); dataDir = Path.Combine(dir.File("file"), "data"); break;
+            case "lock is a folder": Directory.CreateDirectory(Path.Combine(dataDir, FilePreferenceStore.LockName)); break;
+            default:
+                Directory.CreateDirectory(dataDir);
+                File.WriteAllBytes(prefs, kind.StartsWith("damaged") ? "{ half a sa"u8.ToArray()
+                    : PrefsFormat.Write(new Dictionary<string, PrefValue> { ["LevelSSSS"] = PrefValue.Of(12) }));
+                break;
+        }
+        var before = File.Exists(prefs) ? File.ReadAllBytes(prefs) : null;
+        using var block = kind.Contains("read-only") ? new WriteBlock(dataDir) : null;
+
+        foreach (var command in new[] { new[] { "--frames", "1" }, new[] { "simulate", "--level", "1" }, new[] { "prefs", "reset", "--yes" } })
+        {
+            var (code, output, err) = GameProcess.Run(command.Concat(new[] { "--data-dir", dataDir }).ToArray());
+            Assert.Equal(1, code);
+            var line = Assert.Single(err.Trim().Split('\n'));
+            Assert.Contains(mentions, line);
+            Assert.DoesNotContain("   at ", err + output);
+        }
+        if (before is not null) Assert.Equal(before, File.ReadAllBytes(prefs));
+        if (kind.Contains("read-only"))
+        {
+            // Not mistaken for another copy, and the saved progress can still be looked at.
+            var shown = GameProcess.Run("prefs", "--data-dir", dataDir);
+            Assert.Equal(0, shown.Code);
+            if (!kind.StartsWith("damaged")) Assert.Contains("LevelSSSS = 12", shown.Out);
+        }
+    }
+
+    [Fact]
+    public void A_save_the_player_may_not_read_is_never_replaced_by_a_fresh_one()
+    {
+        using var dir = new TempFolder();
+        var bytes = PrefsFormat.Write(new Dictionary<string, PrefValue> { ["LevelSSSS"] = PrefValue.Of(12), ["MoneySS"] = PrefValue.Of(8834) });
+        var prefs = dir.File(FilePreferenceStore.FileName);
+        File.WriteAllBytes(prefs, bytes);
+        File.SetUnixFileMode(prefs, UnixFileMode.None);
+        // Root reads any file; the game runs as an ordinary user who owns the folder but may not read the file.
+        if (IsRoot) Chown(dir.Path);
+
+        foreach (var command in new[] { new[] { "simulate", "--level", "1" }, new[] { "prefs" }, new[] { "prefs", "reset", "--yes" } })
+        {
+            var (code, output, err) = RunAsPlayer(command.Concat(new[] { "--data-dir", dir.Path }).ToArray());
+            Assert.Equal(1, code);
+            Assert.Contains("cannot be read", Assert.Single(err.Trim().Split('\n')));
+            Assert.DoesNotContain("   at ", err + output);
+        }
+        Assert.Equal(bytes, File.ReadAllBytes(prefs));
+        Assert.Empty(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+    }
+
+    [Fact]
+    public void With_no_usable_home_folder_the_game_asks_for_a_data_folder_instead_of_using_the_working_folder()
+    {
+        // An ordinary user whose account has no home folder; as another user the account's own home would be used.
+        if (!IsRoot) return;
+        using var dir = new TempFolder();
+        Chown(dir.Path);
+        var env = new Dictionary<string, string?> { ["HOME"] = null, ["XDG_DATA_HOME"] = null, ["XDG_STATE_HOME"] = null, ["XDG_CONFIG_HOME"] = null };
+        foreach (var args in new[] { new[] { "--frames", "1" }, new[] { "prefs" }, new[] { "prefs", "reset", "--yes" } })
+        {
+            using var p = GameProcess.Start(args, "setpriv", new[] { $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", GameProcess.Executable }, env, dir.Path);
+            var err = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            Assert.Equal(1, p.ExitCode);
+            Assert.Contains("--data-dir", Assert.Single(err.Trim().Split('\n')));
+        }
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    [Theory]
+    [InlineData("/home/elf", null, "/data-home", "/data-home/devazuze")]
+    [InlineData("/home/elf", null, null, "/home/elf/.local/share/devazuze")]
+    [InlineData("/home/elf", null, "relative/data", "/home/elf/.local/share/devazuze")]
+    [InlineData(null, "/", null, "/.local/share/devazuze")]
+    [InlineData(null, null, null, null)]
+    [InlineData("", "/no-such-home-of-devazuze", null, null)]
+    [InlineData("relative-home", null, null, null)]
+    public void The_data_folder_follows_the_XDG_rules_and_is_never_relative(string? home, string? account, string? xdg, string? expected)
+    {
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg };
+        Assert.Equal(expected, UserFolders.Data(env, account));
+    }
+
+    [Fact]
+    public void A_final_save_that_fails_is_an_exit_code_not_silence()
+    {
+        using var dir = new TempFolder();
+        var store = new FilePreferenceStore(dir.Path, _ => { }, rules: ProgressLimits.Rule);
+        store.SetInt("LevelSSSS", 3);
+        Assert.True(store.Flush());
+        using (new WriteBlock(dir.Path))
+        {
+            store.SetInt("LevelSSSS", 4);
+            Assert.Equal(SavedProgress.FailedExitCode, SavedProgress.Close(store, 0));
+        }
+        Assert.Equal(3, PrefsFormat.Read(File.ReadAllBytes(store.Path)).Values["LevelSSSS"].Int);
+    }
+
+    private static (int Code, string Out, string Err) RunAsPlayer(params string[] args)
+    {
+        if (!IsRoot) return GameProcess.Run(args);
+        using var p = GameProcess.Start(args, "setpriv", new[] { $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", GameProcess.Executable });
+        p.StandardInput.Close();
+        var output = p.StandardOutput.ReadToEndAsync();
+        var err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output.Result, err);
+    }
+
+    private static void Chown(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("chown", new[] { "-R", $"{Nobody}:{Nobody}", path })!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+}

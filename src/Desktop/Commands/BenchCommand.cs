@@ -26,6 +26,10 @@ public static class BenchCommand
             Console.Error.WriteLine($"run.sim_speed.1: {run.SimSeconds / run.WallSeconds:G6} ({run.SimSeconds} s in {run.WallSeconds * 1000:F0} ms)");
             Measure("run.build_ms.100", figures, () => RunBench.BuildMillis(100));
             Measure("run.level_loop_alloc_bytes", figures, RunBench.LevelLoopAllocBytes);
+            var (factoryBytes, factoryFrames) = FactoryBench.FrameAllocBytes();
+            figures["factory.frame.alloc_bytes"] = Math.Round(factoryBytes, 3);
+            Console.Error.WriteLine($"factory.frame.alloc_bytes: {factoryBytes:G6} over {factoryFrames} frames");
+            Measure("factory.build_ms", figures, FactoryBench.BuildMillis);
             if (StartupBench.DisplayAvailable())
             {
                 var ms = StartupBench.FirstFrameMillis();

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Text.Json;
 using Devazuze.Engine.Prefs;
+using Devazuze.Game.State;
 
 namespace Devazuze.Desktop.Commands;
 
@@ -25,14 +26,37 @@ public static class SimulateCommand
             CustomParser = r => ArgumentParsers.WholeNumber(r, "--seed", int.MinValue, int.MaxValue, "a seed"),
         };
         var json = new Option<bool>("--json") { Description = "Print the result as one JSON object on the last line" };
-        var cmd = new Command("simulate", "Play a runner level headless with the autoplay pilot") { level, levels, seed, json };
+        var factory = new Option<bool>("--factory") { Description = "Play a visit to the toy factory instead, with the factory pilot" };
+        var seconds = new Option<double?>("--seconds")
+        {
+            Description = $"With --factory: the visit's length in game seconds (up to {FactorySimulation.MaxSeconds})",
+            CustomParser = r => ArgumentParsers.Seconds(r, "--seconds") is { } v && v > FactorySimulation.MaxSeconds
+                ? Refuse(r, $"--seconds wants at most {FactorySimulation.MaxSeconds} seconds, not '{ArgumentParsers.Token(r)}'")
+                : ArgumentParsers.Seconds(r, "--seconds"),
+        };
+        var purse = new Option<int?>("--purse")
+        {
+            Description = "With --factory: the coins the visit starts with (stored first)",
+            CustomParser = r => ArgumentParsers.WholeNumber(r, "--purse", 0, int.MaxValue, "a purse"),
+        };
+        var cmd = new Command("simulate", "Play a runner level, or with --factory a factory visit, headless with a pilot") { level, levels, seed, json, factory, seconds, purse };
         cmd.Validators.Add(r =>
         {
             // Whether each was given, not its value: a value that did not parse has its own error.
-            if ((r.GetResult(level) is null) == (r.GetResult(levels) is null)) r.AddError("give either --level N or --levels A-B");
+            if (r.GetValue(factory))
+            {
+                if (r.GetResult(levels) is not null) r.AddError("--factory plays one visit; --levels is for the road");
+                if (r.GetResult(seconds) is null) r.AddError("give --seconds T with --factory");
+            }
+            else
+            {
+                if ((r.GetResult(level) is null) == (r.GetResult(levels) is null)) r.AddError("give either --level N or --levels A-B");
+                if (r.GetResult(seconds) is not null || r.GetResult(purse) is not null) r.AddError("--seconds and --purse go with --factory");
+            }
         });
         cmd.SetAction(r =>
         {
+            if (r.GetValue(factory)) return PlayFactory(r.GetValue(seconds)!.Value, r.GetValue(level), r.GetValue(purse), r.GetValue(seed), r.GetValue(CommandLine.DataDir), r.GetValue(json));
             if (r.GetValue(levels) is { } range) return PlayLevels(range.From, range.To, r.GetValue(seed), r.GetValue(CommandLine.DataDir), r.GetValue(json));
             var dataDir = r.GetValue(CommandLine.DataDir);
             FilePreferenceStore? file = null;
@@ -63,6 +87,47 @@ public static class SimulateCommand
             return file is null ? code : SavedProgress.Close(file, code);
         });
         return cmd;
+    }
+
+    private static double? Refuse(System.CommandLine.Parsing.ArgumentResult r, string message)
+    {
+        r.AddError(message);
+        return null;
+    }
+
+    private static int PlayFactory(double seconds, int? level, int? purse, int? seed, string? dataDir, bool json)
+    {
+        FilePreferenceStore? file = null;
+        if (dataDir is not null)
+        {
+            file = SavedProgress.Open(dataDir, Console.Error.WriteLine, readOnly: false, out var refused, Busy(dataDir));
+            if (file is null) return refused;
+        }
+        var result = FactorySimulation.Play(seconds, level, purse, seed, file);
+        var purchases = new List<SortedDictionary<string, object>>(result.Purchases.Count);
+        foreach (var p in result.Purchases)
+        {
+            var entry = new SortedDictionary<string, object>(StringComparer.Ordinal) { ["kind"] = p.Kind, ["price"] = p.Price, ["value"] = Math.Round(p.Value, 3) };
+            if (p.Machine >= 0) entry["machine"] = p.Machine;
+            purchases.Add(entry);
+        }
+        var line = JsonSerializer.Serialize(new SortedDictionary<string, object>(StringComparer.Ordinal)
+        {
+            ["level"] = result.Level,
+            ["purse_before"] = result.PurseBefore,
+            ["purse_after"] = result.PurseAfter,
+            ["machines_unlocked"] = result.MachinesUnlocked,
+            ["toys_made"] = result.ToysMade,
+            ["purchases"] = purchases,
+            ["walker_speed"] = result.WalkerSpeed,
+            ["capacity"] = result.Capacity,
+            ["line_speed"] = Math.Round(result.LineSpeed, 3),
+            ["sim_seconds"] = result.SimSeconds,
+        });
+        if (!json)
+            Console.Out.WriteLine($"Factory at level {result.Level}: {result.MachinesUnlocked} machines, {result.Purchases.Count} purchases, purse {result.PurseBefore} -> {result.PurseAfter} in {result.SimSeconds} s");
+        Console.Out.WriteLine(line);
+        return file is null ? 0 : SavedProgress.Close(file, 0);
     }
 
     private static string Busy(string folder) => $"Devazuze is running with the saved progress in {folder}; simulate on another folder.";

@@ -178,7 +178,7 @@ public sealed class BuildMachines : Component
         Prefs.SetFloat(PrefKeys.RollerSpeed, PutBoxonmachine.SppedMachineGift);
         PARTICLESTARSSPEEDMACHINE?.SetActive(true);
         ResetFill();
-        costofSpeedMachine += LinePriceStep;
+        costofSpeedMachine = ProgressLimits.AddSaturating(costofSpeedMachine, LinePriceStep);
         Prefs.SetInt(PrefKeys.MachineSpeedPrice, costofSpeedMachine);
         if (SpeedMachinetext is not null) SpeedMachinetext.Text = NumberText.Of(costofSpeedMachine);
         onoffFill = false;
@@ -193,12 +193,12 @@ public sealed class BuildMachines : Component
         Prefs.SetInt(PrefKeys.Money, Alldata.Money);
         if (gazeelaPLayer is not null)
         {
-            gazeelaPLayer.Movespeed += WalkerSpeedStep;
+            gazeelaPLayer.Movespeed = ProgressLimits.AddSaturating(gazeelaPLayer.Movespeed, WalkerSpeedStep);
             Prefs.SetInt(PrefKeys.WalkerSpeed, gazeelaPLayer.Movespeed);
         }
         ResetFill();
         PARTSTARSSPEEDGAZEELE?.SetActive(true);
-        CostofspeedPlayer += WalkerPriceStep;
+        CostofspeedPlayer = ProgressLimits.AddSaturating(CostofspeedPlayer, WalkerPriceStep);
         Prefs.SetInt(PrefKeys.WalkerSpeedPrice, CostofspeedPlayer);
         if (SpeedPlayertext is not null) SpeedPlayertext.Text = NumberText.Of(CostofspeedPlayer);
         onoffFill = false;

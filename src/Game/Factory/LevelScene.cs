@@ -166,7 +166,7 @@ public sealed class LevelScene : Component
         Charge(price);
         // Count what really lies at the output: a fixed 2 would stop an empty machine for the rest of the visit.
         m.ToysNumberProduction = m.toyspos?.ChildCount ?? 0;
-        m.MoneyNeedToupgradeNewMachine += ToyChangePriceStep;
+        m.MoneyNeedToupgradeNewMachine = ProgressLimits.AddSaturating(m.MoneyNeedToupgradeNewMachine, ToyChangePriceStep);
         m.numberofmaxToys = ToyChangeMaximum;
         m.Store(m.maxtoysSave, m.numberofmaxToys);
         m.Store(m.newmachinesave, m.machinenew);
@@ -198,12 +198,12 @@ public sealed class LevelScene : Component
         }
         m.TimeForSpawn -= StepCut;
         Charge(price);
-        m.MoneyNeedtoUpgradeTime += TimePriceStep;
+        m.MoneyNeedtoUpgradeTime = ProgressLimits.AddSaturating(m.MoneyNeedtoUpgradeTime, TimePriceStep);
         m.Store(m.SavepriceTime, m.MoneyNeedtoUpgradeTime);
         m.Store(m.timeofspawnSave, m.TimeForSpawn);
         m.UpgradePage?.SetActive(false);
         m.InstantiateTimer();
-        m.machineLevel += 1;
+        m.machineLevel = ProgressLimits.AddSaturating(m.machineLevel, 1);
         m.Store(m.MachinelEVEL, m.machineLevel);
         m.ShowLevel();
         purchaseLog?.Add(PurchaseLog.Faster, m, price, m.TimeForSpawn);
@@ -227,12 +227,12 @@ public sealed class LevelScene : Component
         m.numberofmaxToys += MoreToysStep;
         m.SetIndicators(true);
         Charge(price);
-        m.MoneyNeedToupgradenewproduct += ProductPriceStep;
+        m.MoneyNeedToupgradenewproduct = ProgressLimits.AddSaturating(m.MoneyNeedToupgradenewproduct, ProductPriceStep);
         m.UpgradePage?.SetActive(false);
         m.InstantiateTimer();
         m.Store(m.maxtoysSave, m.numberofmaxToys);
         m.Store(m.SavepriceProduct, m.MoneyNeedToupgradenewproduct);
-        m.machineLevel += 1;
+        m.machineLevel = ProgressLimits.AddSaturating(m.machineLevel, 1);
         m.Store(m.MachinelEVEL, m.machineLevel);
         m.ShowLevel();
         purchaseLog?.Add(PurchaseLog.MoreToys, m, price, m.numberofmaxToys);

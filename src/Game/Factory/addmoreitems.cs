@@ -68,9 +68,9 @@ public sealed class addmoreitems : Component
             Alldata.Money -= price;
             if (Moneytext is not null) Moneytext.Text = NumberText.Of(Alldata.Money);
             Prefs.SetInt(PrefKeys.Money, Alldata.Money);
-            getallToysInMachine.maxtoysGazela += 1;
+            getallToysInMachine.maxtoysGazela = ProgressLimits.AddSaturating(getallToysInMachine.maxtoysGazela, 1);
             Prefs.SetInt(PrefKeys.MaxCarried, getallToysInMachine.maxtoysGazela);
-            price += PriceStep;
+            price = ProgressLimits.AddSaturating(price, PriceStep);
             if (textPrice is not null) textPrice.Text = NumberText.Of(price);
             Prefs.SetInt(PrefKeys.CapacityPrice, price);
             particleeffect?.SetActive(true);

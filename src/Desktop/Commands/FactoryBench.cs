@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using Devazuze.Engine.Hosting;
+using Devazuze.Engine.Prefs;
+using Devazuze.Game;
+using Devazuze.Game.Scenes;
+using Devazuze.Game.State;
+
+namespace Devazuze.Desktop.Commands;
+
+/// <summary>The toy factory's figures: what its steady frames allocate with the pilot playing, and how long "Menu" takes to build.</summary>
+public static class FactoryBench
+{
+    /// <summary>A visit long enough for the pilot to buy, upgrade and change toys, with coins to do so.</summary>
+    public const double VisitSeconds = 240;
+    public const int VisitPurse = 6000;
+
+    /// <summary>Bytes per steady frame (after the first seconds) of a piloted visit, the second of the process so the code is warm.</summary>
+    public static (double Bytes, int Frames) FrameAllocBytes()
+    {
+        FactorySimulation.Play(30, purse: VisitPurse, seed: 1);
+        var visit = FactorySimulation.Play(VisitSeconds, purse: VisitPurse, seed: 1);
+        return (visit.SteadyAllocBytesPerFrame, visit.SteadyFrames);
+    }
+
+    /// <summary>Building "Menu" and its first frame, best of a few builds after a warm-up build, at a level with every machine unlocked.</summary>
+    public static double BuildMillis()
+    {
+        var best = double.MaxValue;
+        for (var i = 0; i < 5; i++)
+        {
+            var prefs = new MemoryPreferenceStore();
+            LevelTable.StoreAsReached(prefs, 10);
+            for (var m = 0; m < Game.Scenes.Menu.FactoryTuning.MachineX.Length; m++) prefs.SetInt(Game.Scenes.Menu.FactoryTuning.OpenKey(m), 1);
+            var host = new HeadlessHost(prefs, seed: i, keepLog: false, recordSounds: false);
+            var session = GameSession.Begin(host.Runtime);
+            var sw = Stopwatch.StartNew();
+            session.Open(SceneNames.Menu);
+            host.Step(FactorySimulation.Frame);
+            sw.Stop();
+            if (i > 0) best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
+        }
+        return best;
+    }
+}

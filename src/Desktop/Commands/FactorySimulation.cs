@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Devazuze.Engine.Hosting;
+using Devazuze.Engine.Prefs;
+using Devazuze.Game;
+using Devazuze.Game.Factory;
+using Devazuze.Game.Pilots;
+using Devazuze.Game.Scenes;
+using Devazuze.Game.Services;
+using Devazuze.Game.State;
+
+namespace Devazuze.Desktop.Commands;
+
+/// <summary>Plays a visit to the toy factory headless with the factory pilot, which walks through the same joystick axes a player uses.</summary>
+public static class FactorySimulation
+{
+    /// <summary>Frames of the factory's own logic rate, 30 a second.</summary>
+    public const float Frame = 1f / LevelScene.FrameRate;
+
+    /// <summary>The longest visit the simulator plays: a day of play, far past any session.</summary>
+    public const int MaxSeconds = 86_400;
+
+    /// <summary>The factory opens from level 3 on; a visit below it plays the level-3 floor.</summary>
+    public const int DefaultLevel = 3;
+
+    public sealed record Result(
+        int Level, int PurseBefore, int PurseAfter, int MachinesUnlocked, int[] ToysMade, IReadOnlyList<PurchaseLog.Purchase> Purchases,
+        int WalkerSpeed, int Capacity, float LineSpeed, double SimSeconds, double WallSeconds, double SteadyAllocBytesPerFrame, int SteadyFrames);
+
+    /// <summary>
+    /// Plays the factory for the given game seconds. A level or a purse, when given, is stored
+    /// first (as a player who reached it would have); the allocation is counted over the frames
+    /// after the first <paramref name="settle"/> seconds.
+    /// </summary>
+    public static Result Play(double seconds, int? level = null, int? purse = null, int? seed = null, IPreferenceStore? prefs = null, double settle = 5)
+    {
+        prefs ??= new MemoryPreferenceStore();
+        if (level is { } l) LevelTable.StoreAsReached(prefs, l);
+        else if (prefs.GetInt(PrefKeys.Level, 0) < DefaultLevel) LevelTable.StoreAsReached(prefs, DefaultLevel);
+        if (purse is { } p) prefs.SetInt(PrefKeys.Money, p);
+        var host = new HeadlessHost(prefs, seed, strict: true, keepLog: false, recordSounds: false);
+        var session = GameSession.Begin(host.Runtime, new SessionOptions { AdSettings = new AdSettings { LoadTime = TimeSpan.Zero } });
+        host.Runtime.InputSources.Insert(0, new FactoryPilot());
+        var scene = session.Open(SceneNames.Menu);
+        host.Step(Frame); // start callbacks: the stored coins, the unlocked machines
+        var screen = scene.FindComponent<LevelScene>()!;
+        var walker = scene.FindComponent<GazellaWalkInactory>()!;
+        var before = Alldata.Money;
+
+        var wall = Stopwatch.StartNew();
+        long alloc0 = -1;
+        var steady = 0;
+        var end = host.Now + seconds;
+        while (host.Now < end - 1e-9 && host.Scene == scene)
+        {
+            host.Step(Frame);
+            if (alloc0 < 0 && host.Now >= settle) alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            else if (alloc0 >= 0) steady++;
+        }
+        var alloc = alloc0 < 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)Math.Max(1, steady);
+        wall.Stop();
+
+        var machines = new List<TriggerMachineUpgrade>();
+        scene.FindComponents(machines);
+        var pads = new List<BuildMachines>();
+        scene.FindComponents(pads);
+        var log = screen.purchaseLog ?? new PurchaseLog();
+        // The floor's machines in their order (the log's numbering), also the ones still locked.
+        var toys = new int[machines.Count];
+        foreach (var m in machines)
+        {
+            var i = log.MachineOf(m);
+            if (i >= 0 && i < toys.Length) toys[i] = m.ToysMade;
+        }
+        var unlocked = 0;
+        foreach (var pad in pads) if (pad.AddMachine && pad.Unlocked) unlocked++;
+        return new Result(Alldata.LevelNumber, before, Alldata.Money, unlocked, toys, log.Purchases.ToArray(), walker.Movespeed,
+            getallToysInMachine.maxtoysGazela, PutBoxonmachine.SppedMachineGift, Math.Round(host.Now, 3), wall.Elapsed.TotalSeconds, alloc, steady);
+    }
+}

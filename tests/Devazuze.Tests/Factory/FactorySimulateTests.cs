@@ -1,0 +1,60 @@
+using System.Text.Json;
+using Devazuze.Desktop.Commands;
+using Devazuze.Game.Factory;
+using Devazuze.Tests.Support;
+using Xunit;
+
+namespace Devazuze.Tests.Factory;
+
+public class FactorySimulateTests
+{
+    [Fact]
+    public void The_pilot_buys_through_the_pads_and_the_purchases_account_for_every_coin_spent()
+    {
+        var r = FactorySimulation.Play(240, level: 3, purse: 4000, seed: 1);
+        Assert.Equal(4000, r.PurseBefore);
+        Assert.Equal(1, r.MachinesUnlocked);
+        Assert.Equal(PurchaseLog.Machine, r.Purchases[0].Kind);
+        Assert.Contains(r.Purchases, p => p.Kind == PurchaseLog.Faster);
+        Assert.Contains(r.Purchases, p => p.Kind == PurchaseLog.Capacity);
+        // Nothing is sold yet on this floor, so every coin that left the purse went on a purchase.
+        Assert.Equal(r.PurseBefore - r.Purchases.Sum(p => p.Price), r.PurseAfter);
+        Assert.True(r.ToysMade[0] >= 2, "the first machine made no toys");
+        Assert.All(r.ToysMade.Skip(1), n => Assert.Equal(0, n));
+    }
+
+    [Fact]
+    public void Simulate_factory_prints_the_visit_as_one_json_object_and_keeps_it_in_the_data_folder()
+    {
+        using var dir = new TempFolder();
+        var (code, output, err) = GameProcess.Run("simulate", "--factory", "--seconds", "60", "--level", "4", "--purse", "1000", "--data-dir", dir.Path, "--json");
+        Assert.True(code == 0, err);
+        var o = JsonDocument.Parse(output.Trim().Split('\n')[^1]).RootElement;
+        foreach (var field in new[] { "level", "purse_before", "purse_after", "machines_unlocked", "toys_made", "purchases", "walker_speed", "capacity", "line_speed", "sim_seconds" })
+            Assert.True(o.TryGetProperty(field, out _), $"no {field}");
+        Assert.Equal(4, o.GetProperty("level").GetInt32());
+        Assert.Equal(3, o.GetProperty("toys_made").GetArrayLength());
+        var first = o.GetProperty("purchases")[0];
+        Assert.Equal("machine", first.GetProperty("kind").GetString());
+        Assert.Equal(0, first.GetProperty("machine").GetInt32());
+
+        // A second visit on the same folder finds the machine there and the purse as the first left it.
+        var (code2, output2, err2) = GameProcess.Run("simulate", "--factory", "--seconds", "5", "--data-dir", dir.Path, "--json");
+        Assert.True(code2 == 0, err2);
+        var o2 = JsonDocument.Parse(output2.Trim().Split('\n')[^1]).RootElement;
+        Assert.Equal(o.GetProperty("purse_after").GetInt32(), o2.GetProperty("purse_before").GetInt32());
+        Assert.Equal(1, o2.GetProperty("machines_unlocked").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("--factory")]
+    [InlineData("--factory", "--seconds", "0")]
+    [InlineData("--factory", "--seconds", "10", "--levels", "1-3")]
+    [InlineData("--level", "1", "--seconds", "10")]
+    public void Bad_factory_options_are_refused_in_one_line(params string[] args)
+    {
+        var (code, _, err) = GameProcess.Run(new[] { "simulate" }.Concat(args).ToArray());
+        Assert.Equal(2, code);
+        Assert.DoesNotContain("   at ", err);
+    }
+}

@@ -53,11 +53,32 @@ public static class ProgressLimits
         [PrefKeys.TextureToWin] = PrefRule.Int(0, MaxTextureIndex),
         [PrefKeys.Percentage] = PrefRule.Int(0, MaxPercentage),
         [PrefKeys.TutorialFinished] = PrefRule.Int(0, TutorialLastStep),
+        // The factory's upgrades only grow, each bought from the purse: never past what the largest purse could buy.
+        [PrefKeys.MaxCarried] = PrefRule.Int(Factory.getallToysInMachine.StartCarryLimit,
+            Factory.getallToysInMachine.StartCarryLimit + MostPurchases(Factory.addmoreitems.StartPrice, Factory.addmoreitems.PriceStep)),
+        // 0 is sound: an advert boost that ends with nothing stored leaves the walker standing.
+        [PrefKeys.WalkerSpeed] = PrefRule.Int(0,
+            Scenes.Menu.FactoryTuning.WalkerSpeed + Factory.BuildMachines.WalkerSpeedStep * MostPurchases(Factory.BuildMachines.StartSpeedPrice, Factory.BuildMachines.WalkerPriceStep)),
+        [PrefKeys.RollerSpeed] = PrefRule.Real(Factory.PutBoxonmachine.StartLineSpeed,
+            Factory.PutBoxonmachine.StartLineSpeed + Factory.BuildMachines.LineSpeedStep * MostPurchases(Factory.BuildMachines.StartSpeedPrice, Factory.BuildMachines.LinePriceStep)),
         // Prices only grow and are paid from the purse; they share its range.
         [PrefKeys.CapacityPrice] = PrefRule.Int(0, int.MaxValue),
         [PrefKeys.WalkerSpeedPrice] = PrefRule.Int(0, int.MaxValue),
         [PrefKeys.MachineSpeedPrice] = PrefRule.Int(0, int.MaxValue),
     };
+
+    /// <summary>How many purchases the largest purse could pay for, at prices that start at one price and rise by a step each time.</summary>
+    public static int MostPurchases(int firstPrice, int priceStep)
+    {
+        long total = 0;
+        var n = 0;
+        for (long price = Math.Max(1, firstPrice); total + price <= int.MaxValue; price += Math.Max(1, priceStep))
+        {
+            total += price;
+            n++;
+        }
+        return n;
+    }
 
     /// <summary>The rule of a saved key, or null for keys the game has no range for.</summary>
     public static PrefRule? Rule(string key) => Table.TryGetValue(key, out var rule) ? rule : null;

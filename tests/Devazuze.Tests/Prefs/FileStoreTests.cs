@@ -134,6 +134,7 @@ public class FileStoreTests
     [InlineData("MoneySS", -2147481299, 0)]
     [InlineData("PercentageSSS", 140, 100)]
     [InlineData("bSS", int.MinValue, 0)]
+    [InlineData("maxgazellaholdS", -3, 4)]
     public void An_absurd_value_takes_the_nearest_sound_one_with_a_copy_and_one_line_and_the_rest_of_the_save_stays(string key, int stored, int sound)
     {
         using var dir = new TempFolder();

@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using Devazuze.Desktop.Platform;
+using Devazuze.Desktop.Rendering;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Input;
+using Devazuze.Engine.Prefs;
+using Devazuze.Game;
+using Devazuze.Game.Shell;
+using Raylib_cs;
+
+namespace Devazuze.Desktop.Window;
+
+/// <summary>
+/// One frame of the game in its window: input, the pause menu and settings, the game's logic on
+/// its own pace, then drawing. Holds what carries from frame to frame (the camera shake, the
+/// full-screen wish, the note on screen).
+/// </summary>
+public sealed class WindowFrame
+{
+    /// <summary>How long a vibration shakes the camera, in seconds.</summary>
+    private const float ShakeSeconds = 0.25f;
+
+    /// <summary>Seconds a note (where a screenshot went) stays on screen.</summary>
+    private const float NoteSeconds = 4f;
+
+    private readonly WindowHost _host;
+    private readonly Runtime _runtime;
+    private readonly GameSession _session;
+    private readonly FilePreferenceStore _prefs;
+    private readonly GameSettings _settings;
+    private readonly SettingsFile _settingsFile;
+    private readonly LaunchOptions _options;
+    private readonly GameLog _log;
+    private readonly ScreenshotSchedule _screenshots;
+    private readonly ExitReport _report;
+    private readonly InputMapper _input;
+    private readonly PauseMenu _menu;
+    private readonly InputFrame _frame = new();
+    private readonly LogicPacer _pacer = new();
+    private readonly Random _shakeRandom = new(1);
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private int _savedVersion;
+    private bool _fullscreen;
+    private bool _fullscreenAsked;
+    private bool _guide;
+    private float _shake;
+    private string? _note;
+    private double _noteUntil;
+
+    public WindowFrame(WindowHost host, Runtime runtime, GameSession session, FilePreferenceStore prefs, GameSettings settings, SettingsFile settingsFile,
+        bool fullscreen, LaunchOptions options, GameLog log, ScreenshotSchedule screenshots, ExitReport report)
+    {
+        _host = host;
+        _runtime = runtime;
+        _session = session;
+        _prefs = prefs;
+        _settings = settings;
+        _settingsFile = settingsFile;
+        _options = options;
+        _log = log;
+        _screenshots = screenshots;
+        _report = report;
+        _input = new InputMapper { Clicks = host.Clicks };
+        _menu = new PauseMenu(settings);
+        _savedVersion = settings.Version;
+        _fullscreen = fullscreen;
+        _fullscreenAsked = settings.Fullscreen;
+        runtime.Vibrated += () => _shake = ShakeSeconds;
+    }
+
+    /// <summary>Runs one frame; false when the player or the launch options end the game.</summary>
+    public bool Run()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        _runtime.ScreenWidth = w;
+        _runtime.ScreenHeight = h;
+        _input.Sample(_frame, w, h);
+        if (!Update(w, h)) return false;
+        ShakeCamera();
+        return Draw(w, h);
+    }
+
+    /// <summary>The window's keys, the pause menu, the game's logic and the settings it changed; false when the menu quits.</summary>
+    private bool Update(int w, int h)
+    {
+        var frame = _frame;
+        // F11 and the settings page ask for the same thing; --fullscreen only decides the start.
+        if (frame.KeyWentDown[(int)Key.F11])
+        {
+            _fullscreen = !_fullscreen;
+            _settings.Fullscreen = _fullscreenAsked = _fullscreen;
+        }
+        if (_settings.Fullscreen != _fullscreenAsked) _fullscreen = _fullscreenAsked = _settings.Fullscreen;
+        if (_fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (_options.Dev && frame.KeyWentDown[(int)Key.G]) _guide = !_guide;
+        // Esc belongs to the game while an advert it can close, or a page of the game's own, is shown.
+        var advertClosable = _session.HouseAdverts is { Showing.CanClose: true } || _runtime.ActiveScene?.InputBlockedByUi() == true;
+        var plays = _menu.Frame(frame, w, h, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), advertClosable);
+        if (_menu.QuitRequested) return false;
+        var sound = _host.Sound;
+        sound?.SetPaused(!plays);
+        if (plays && _pacer.Due(frame, Raylib.GetFrameTime(), _runtime.TargetFrameRate))
+        {
+            _runtime.Step(_pacer.Elapsed, _pacer.Frame);
+            _pacer.Spent();
+            sound?.Pump();
+        }
+        if (_settings.Version != _savedVersion)
+        {
+            _savedVersion = _settings.Version;
+            _settingsFile.Save(_settings);
+            sound?.SetGains(_settings.MusicGain, _settings.EffectsGain);
+            GameWindow.ApplyReminders(_session, _settings);
+        }
+        return true;
+    }
+
+    private void ShakeCamera()
+    {
+        if (_runtime.ActiveScene?.MainCamera is not { } cam) return;
+        _shake = MathF.Max(0, _shake - _runtime.Time.DeltaTime);
+        var s = _shake / ShakeSeconds * 0.15f;
+        cam.Shake = s > 0 ? new System.Numerics.Vector3((float)_shakeRandom.NextDouble() - 0.5f, (float)_shakeRandom.NextDouble() - 0.5f, 0) * s : default;
+    }
+
+    /// <summary>The scene, its UI, the adverts and the window's own layers, then the screenshots due; false after the last frame asked for.</summary>
+    private bool Draw(int w, int h)
+    {
+        var host = _host;
+        var scene = _runtime.ActiveScene;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        if (scene is not null)
+        {
+            host.World.DrawSky(scene, w, h);
+            host.World.Draw3D(_runtime, scene, w, h);
+            host.Ui.Draw(scene, w, h);
+        }
+        if (_session.HouseAdverts is { } house) host.Adverts.Draw(house, w, h, _runtime.Time.FrameTimeExact);
+        host.Menus.Draw(_menu, w, h);
+        host.Saving.Draw(_prefs, w, h);
+        var f12 = _frame.KeyWentDown[(int)Key.F12];
+        if (f12)
+        {
+            _note = PlayerScreenshot(_log);
+            _noteUntil = _wall.Elapsed.TotalSeconds + NoteSeconds;
+        }
+        if (_guide) MenuRenderer.CaptureGuide(w, h);
+        if (_options.Dev || _settings.ShowFrameRate) host.Menus.FrameRate(w, h);
+        if (_note is not null) host.Menus.Note(_note, (float)(_noteUntil - _wall.Elapsed.TotalSeconds), w, h);
+        _report.Drawn();
+        var gameTime = _runtime.Time.FrameTimeExact;
+        var last = (_options.Frames is { } n && _report.Frames >= n) || (_options.Seconds is { } secs && gameTime >= secs);
+        _screenshots.Take(gameTime, last);
+        EndDrawing(f12);
+        _report.Presented();
+        return !last;
+    }
+
+    /// <summary>
+    /// raylib answers F12 inside EndDrawing with a screenshot of its own in the working folder;
+    /// the game saves its own where pictures go, so raylib's is sent to a scratch folder and dropped.
+    /// </summary>
+    private static void EndDrawing(bool f12)
+    {
+        if (!f12)
+        {
+            Raylib.EndDrawing();
+            return;
+        }
+        var cwd = Directory.GetCurrentDirectory();
+        var scratch = Directory.CreateTempSubdirectory("devazuze-f12-");
+        try
+        {
+            Directory.SetCurrentDirectory(scratch.FullName);
+            Raylib.EndDrawing();
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+            try { scratch.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>F12: the frame as the player sees it, into their pictures folder; returns what to tell them.</summary>
+    private static string PlayerScreenshot(GameLog log)
+    {
+        var folder = UserFolders.Pictures();
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss");
+        var path = Path.Combine(folder, $"devazuze-{stamp}.png");
+        for (var i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"devazuze-{stamp}-{i}.png");
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        var said = ok ? $"Screenshot saved to {path}" : $"Screenshot could not be saved to {path}";
+        log.Line(said);
+        return said;
+    }
+}

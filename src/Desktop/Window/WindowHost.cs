@@ -1,0 +1,79 @@
+using Devazuze.Desktop.Platform;
+using Devazuze.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Devazuze.Desktop.Window;
+
+/// <summary>
+/// The window and everything that lives as long as it: the sound device, the click watcher and
+/// the renderers. Opening makes them in order; disposing closes them in reverse.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const string Title = "Devazuze";
+
+    private WindowHost(GameLog log)
+    {
+        // Without a sound card the sound libraries print a page of complaints; the game's one line says it.
+        QuietNative.Run(Raylib.InitAudioDevice);
+        AudioReady = Raylib.IsAudioDeviceReady();
+        if (!AudioReady) log.Line("No audio device; playing silently");
+        Sound = AudioReady ? new RaylibAudio() : null;
+        Clicks = ClickWatch.TryOpen(log.Line);
+        Textures = new TextureCache();
+        Text = new TextDrawer();
+        World = new SceneRenderer(Textures, Text);
+        Ui = new UiRenderer(Text, Textures, World);
+        Adverts = new AdRenderer(Text);
+        Menus = new MenuRenderer(Text);
+        Saving = new SaveIndicator(Text);
+    }
+
+    public bool AudioReady { get; }
+    public RaylibAudio? Sound { get; }
+    public ClickWatch? Clicks { get; }
+    public TextureCache Textures { get; }
+    public TextDrawer Text { get; }
+    public SceneRenderer World { get; }
+    public UiRenderer Ui { get; }
+    public AdRenderer Adverts { get; }
+    public MenuRenderer Menus { get; }
+    public SaveIndicator Saving { get; }
+
+    public static WindowHost Open(LaunchOptions options, bool fullscreen, GameLog log)
+    {
+        OpenWindow(options, fullscreen, log);
+        return new WindowHost(log);
+    }
+
+    private static void OpenWindow(LaunchOptions options, bool fullscreen, GameLog log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Some virtual GPUs refuse a multisampled window; a plain one still plays.
+            log.Line("Window with anti-aliasing refused; trying without");
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, Title);
+        }
+        if (!Raylib.IsWindowReady()) throw new CommandError("could not open a window on this display");
+        Raylib.SetWindowMinSize(270, 480);
+        // Esc belongs to the pause menu, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        Text.Dispose();
+        Textures.Dispose();
+        Clicks?.Dispose();
+        Sound?.Dispose();
+        if (AudioReady) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+}

@@ -14,8 +14,8 @@ public static class DurableFile
     {
         var target = Target(path);
         if (Directory.Exists(target)) throw new IOException($"{target} is a folder, not a file");
-        if (File.Exists(target) && (File.GetAttributes(target) & FileAttributes.Device) != 0)
-            throw new IOException($"{target} is not a regular file");
+        // A link to a device (/dev/null, say) must never have a file renamed over the device.
+        if (IsOtherThanFile(target)) throw new IOException($"{target} is not a regular file");
         var dir = Path.GetDirectoryName(target)!;
         var tmp = Path.Combine(dir, $".{Path.GetFileName(target)}.{Environment.ProcessId}.tmp");
         try
@@ -46,6 +46,23 @@ public static class DurableFile
         return final is null ? full : Path.GetFullPath(final.FullName);
     }
 
+    /// <summary>
+    /// True when something that is not a regular file (a device, a pipe, a socket) is at the path,
+    /// links followed. False for a regular file, for nothing at all, and where the system cannot say.
+    /// </summary>
+    public static bool IsOtherThanFile(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        // statx has one layout on every Linux architecture: the file type is in stx_mode at byte 28.
+        var buffer = new byte[256];
+        int result;
+        try { result = Native.statx(-100 /* AT_FDCWD */, path, 0, 1 /* STATX_TYPE */, buffer); }
+        catch (EntryPointNotFoundException) { return false; }
+        if (result != 0) return false;
+        var mode = BitConverter.ToUInt16(buffer, 28);
+        return (mode & 0xF000) is not (0x8000 or 0x4000 or 0); // regular file, folder
+    }
+
     /// <summary>Makes the rename itself durable; .NET has no managed call for fsync on a folder.</summary>
     public static void SyncDirectory(string dir)
     {
@@ -74,5 +91,8 @@ public static class DurableFile
 
         [DllImport("libc", SetLastError = true)]
         public static extern int close(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
     }
 }

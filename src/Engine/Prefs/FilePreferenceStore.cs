@@ -173,6 +173,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         if (Directory.Exists(target))
             throw new SavedProgressException($"The saved progress {Path} is a folder, not a file; it is left as it is. Move it away to start afresh.");
         if (!File.Exists(target)) return;
+        if (DurableFile.IsOtherThanFile(target))
+            throw new SavedProgressException($"The saved progress {Path} leads to {target}, which is not a file; it is left as it is. Point it at a file or move it away.");
         byte[] bytes;
         try
         {

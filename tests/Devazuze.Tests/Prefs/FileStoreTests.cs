@@ -338,6 +338,24 @@ public class FileStoreTests
     }
 
     [Fact]
+    public void A_link_to_something_that_is_not_a_file_is_neither_read_nor_replaced()
+    {
+        using var dir = new TempFolder();
+        // A pipe stands in for a device such as /dev/null: reading it would wait for ever, renaming over it would replace it.
+        var pipe = dir.File("pipe");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", new[] { pipe })!) mk.WaitForExit();
+        var data = Directory.CreateDirectory(dir.File("data")).FullName;
+        var link = Path.Combine(data, FilePreferenceStore.FileName);
+        File.CreateSymbolicLink(link, pipe);
+
+        var ex = Assert.Throws<SavedProgressException>(() => new FilePreferenceStore(data, _ => { }, rules: ProgressLimits.Rule));
+        Assert.Contains("not a file", ex.Message);
+        Assert.Throws<IOException>(() => DurableFile.Replace(link, new byte[] { 1 }));
+        Assert.True(DurableFile.IsOtherThanFile(pipe));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+    }
+
+    [Fact]
     public void Only_the_last_few_damaged_copies_are_kept()
     {
         using var dir = new TempFolder();

@@ -40,17 +40,21 @@ public sealed class AdRenderer
         Raylib.DrawRectangle(0, (int)h - 3, width, 3, new RlColor(255, 200, 40, 255));
         var bob = (float)Math.Sin(time * 3) * 3 * ppu;
         Raylib.DrawCircleV(new Vector2(60 * ppu, h / 2 + bob), 34 * ppu, new RlColor(255, 200, 40, 255));
-        _text.Draw(BannerText, new Vector2(width / 2f + 30 * ppu, h / 2), 40 * ppu, 0.5f, RlColor.White, new RlColor(0, 0, 0, 90));
+        // Between the coin on the left and the AD mark on the right.
+        var room = width - 200 * ppu;
+        _text.DrawFitted(BannerText, new Vector2(110 * ppu + room / 2, h / 2), 40 * ppu, room, 0.5f, RlColor.White, new RlColor(0, 0, 0, 90));
         _text.Draw("AD", new Vector2(width - 40 * ppu, 22 * ppu), 24 * ppu, 0.5f, new RlColor(255, 255, 255, 200), new RlColor(0, 0, 0, 0));
     }
 
     private void Overlay(LocalAdService.Overlay ad, Vector2 screenRef, float ppu, int width, int height, double time)
     {
-        Raylib.DrawRectangleGradientV(0, 0, width, height, new RlColor(25, 35, 90, 250), new RlColor(120, 30, 80, 250));
+        // Wholly opaque: nothing of the game's pages may show through an advert.
+        Raylib.DrawRectangleGradientV(0, 0, width, height, new RlColor(25, 35, 90, 255), new RlColor(120, 30, 80, 255));
         var cx = width / 2f;
         var rewarded = ad.Kind == LocalAdService.Kind.Rewarded;
-        _text.Draw(rewarded ? "WATCH & EARN" : "A WORD FROM THE NORTH POLE", new Vector2(cx, height * 0.18f), 52 * ppu, 0.5f, new RlColor(255, 200, 40, 255), new RlColor(150, 20, 40, 255));
-        _text.Draw("SANTA'S TOY FACTORY", new Vector2(cx, height * 0.3f), 84 * ppu, 0.5f, RlColor.White, new RlColor(150, 20, 40, 255));
+        var room = width * 0.9f;
+        _text.DrawFitted(rewarded ? "WATCH & EARN" : "A WORD FROM THE NORTH POLE", new Vector2(cx, height * 0.18f), 52 * ppu, room, 0.5f, new RlColor(255, 200, 40, 255), new RlColor(150, 20, 40, 255));
+        _text.DrawFitted("SANTA'S TOY FACTORY", new Vector2(cx, height * 0.3f), 84 * ppu, room, 0.5f, RlColor.White, new RlColor(150, 20, 40, 255));
         // A little parade of presents, bobbing in turn.
         for (var i = 0; i < 5; i++)
         {
@@ -61,12 +65,12 @@ public sealed class AdRenderer
             Raylib.DrawRectangleRounded(new Rectangle(x - s / 2, y - s / 2, s, s), 0.2f, 6, colour);
             Raylib.DrawRectangle((int)(x - s * 0.08f), (int)(y - s / 2), (int)(s * 0.16f), (int)s, new RlColor(255, 240, 200, 255));
         }
-        _text.Draw("Build machines, collect toys, wrap and sell gifts", new Vector2(cx, height * 0.64f), 38 * ppu, 0.5f, RlColor.White, new RlColor(0, 0, 0, 120));
+        _text.DrawFitted("Build machines, collect toys, wrap and sell gifts", new Vector2(cx, height * 0.64f), 38 * ppu, room, 0.5f, RlColor.White, new RlColor(0, 0, 0, 120));
         var left = (int)MathF.Ceiling(ad.SecondsLeft);
         var status = rewarded
             ? ad.RewardEarned ? "Reward earned! Close to collect" : _rewardIn[Math.Clamp(left, 0, 30)]
             : ad.CanClose ? "You can close this advert" : _countdown[Math.Clamp(left, 0, 30)];
-        _text.Draw(status, new Vector2(cx, height * 0.76f), 52 * ppu, 0.5f, new RlColor(255, 200, 40, 255), new RlColor(0, 0, 0, 150));
+        _text.DrawFitted(status, new Vector2(cx, height * 0.76f), 52 * ppu, room, 0.5f, new RlColor(255, 200, 40, 255), new RlColor(0, 0, 0, 150));
         if (!ad.CanClose) return;
         var r = LocalAdService.CloseRect(screenRef);
         var rect = new Rectangle(r.X * ppu, r.Y * ppu, r.Width * ppu, r.Height * ppu);

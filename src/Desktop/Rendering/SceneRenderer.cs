@@ -24,7 +24,22 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
 
-    private static readonly EngineMaterial ShadowMaterial = new("Shadow", new Devazuze.Engine.Core.Color(20, 30, 60, 70)) { Shininess = 0 };
+    private static readonly EngineMaterial ShadowMaterial = new("Shadow", new Devazuze.Engine.Core.Color(20, 30, 60, 120)) { Shininess = 0 };
+
+    /// <summary>A soft blob: dark in the middle, fading to nothing at its rim.</summary>
+    private static readonly Devazuze.Engine.Rendering.Texture ShadowBlob = MakeShadowBlob();
+
+    private static Devazuze.Engine.Rendering.Texture MakeShadowBlob()
+    {
+        var t = new Devazuze.Engine.Rendering.Texture("Shadow Blob", 64, 64);
+        t.Fill((u, v) =>
+        {
+            var d = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 2f;
+            var a = Math.Clamp(1f - d, 0f, 1f);
+            return new Devazuze.Engine.Core.Color(255, 255, 255, (byte)(255 * a * a * (3 - 2 * a)));
+        });
+        return t;
+    }
 
     private readonly MeshLibrary _meshes = new();
     private readonly LitShader _shader = new();
@@ -153,9 +168,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!r.CastShadow) continue;
             var p = r.Transform.Position;
             var s = r.Transform.LossyScale;
-            var size = MathF.Max(s.X, s.Z) * 1.1f;
-            var world = Matrix4x4.CreateScale(size, 0.01f, size) * Matrix4x4.CreateTranslation(p.X, 0.02f, p.Z);
-            DrawMesh(MeshShape.Cylinder, ShadowMaterial.Color, null, 0f, 0f, false, world);
+            var size = MathF.Max(s.X, s.Z) * 1.6f;
+            var world = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(p.X, 0.02f, p.Z);
+            DrawMesh(MeshShape.Plane, ShadowMaterial.Color, ShadowBlob, 1f, 0f, false, world);
         }
     }
 

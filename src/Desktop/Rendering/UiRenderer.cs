@@ -48,7 +48,8 @@ public sealed class UiRenderer
         var align = l.Align switch { TextAlign.Left => 0f, TextAlign.Right => 1f, _ => 0.5f };
         var x = rect.X + rect.Width * align;
         if (l.Wrap) _text.DrawWrapped(l.Text, new Vector2(x, rect.Y + rect.Height / 2), l.FontSize * ppu, rect.Width, align, l.Color.ToRl(), l.Outline.ToRl());
-        else _text.Draw(l.Text, new Vector2(x, rect.Y + rect.Height / 2), l.FontSize * ppu, align, l.Color.ToRl(), l.Outline.ToRl());
+        // A text never runs out of its rectangle: a long one is drawn smaller.
+        else _text.DrawFitted(l.Text, new Vector2(x, rect.Y + rect.Height / 2), l.FontSize * ppu, rect.Width, align, l.Color.ToRl(), l.Outline.ToRl());
     }
 
     private void DrawImage(Image img, Rectangle rect)
@@ -110,7 +111,7 @@ public sealed class UiRenderer
         Raylib.DrawRectangleRounded(shadow, 0.45f, 12, new RlColor(0, 0, 0, 70));
         var face = b.Hovered && b.Usable ? new Rectangle(rect.X - 2, rect.Y - 2, rect.Width + 4, rect.Height + 4) : rect;
         Raylib.DrawRectangleRounded(face, 0.45f, 12, c);
-        _text.Draw(b.Text, new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2), b.FontSize * ppu, 0.5f, b.TextColor.ToRl(), new RlColor(0, 0, 0, 60));
+        _text.DrawFitted(b.Text, new Vector2(face.X + face.Width / 2, face.Y + face.Height / 2), b.FontSize * ppu, face.Width - rect.Height * 0.5f, 0.5f, b.TextColor.ToRl(), new RlColor(0, 0, 0, 60));
     }
 
     private static void DrawJoystick(Joystick j, Rectangle rect, float ppu)

@@ -25,7 +25,8 @@ public static class WinterBackdrop
         env.LightDirection = Vector3.Normalize(new Vector3(-0.5f, -1f, 0.6f));
 
         kit.Camera(new Vector3(0, 2.4f, -9f), new Vector3(8f, 0, 0), 62f);
-        kit.Mesh("Snow Ground", MeshShape.Plane, Palette.Snow, new Vector3(0, 0, 30), new Vector3(160, 1, 160));
+        var ground = kit.Mesh("Snow Ground", MeshShape.Plane, Color.White, new Vector3(0, 0, 30), new Vector3(160, 1, 160));
+        ground.GetComponent<MeshRenderer>()!.Material = kit.Material(Color.White, WinterTextures.Clearing);
 
         var rng = new Random(seed);
         for (var i = 0; i < 14; i++)

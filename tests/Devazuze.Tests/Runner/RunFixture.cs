@@ -20,6 +20,7 @@ public sealed class RunFixture
 {
     public HeadlessHost Host { get; private set; } = null!;
     public PlayerSanta Santa { get; private set; } = null!;
+    public Devazuze.Engine.Animation.Animator Stumble { get; private set; } = null!;
     public savepos Stack { get; private set; } = null!;
     public Label Coins { get; private set; } = null!;
     public Transform BallsHand { get; private set; } = null!;
@@ -37,6 +38,7 @@ public sealed class RunFixture
             var kit = new SceneKit(scene);
             var santa = SantaModel.Build(kit, Vector3.Zero);
             f.Santa = santa.Root.AddComponent<PlayerSanta>();
+            f.Stumble = santa.Stumble;
             f.Santa.PlayerRigidBody = santa.Body;
             f.Santa.speed = RunTuning.SantaSpeed;
             f.Santa.swipeSpeed = RunTuning.SwipeSpeed;
@@ -87,7 +89,7 @@ public sealed class RunFixture
         public PutFilletOrPapillon Wrapper(float z, bool ribbons) =>
             At(GateModels.Wrapper(_kit, _road, ribbons ? "Ribbons" : "Bow", ribbons, _f.Coins), z).GetComponent<PutFilletOrPapillon>()!;
 
-        public ChawkCode Spikes(float z) => At(ObstacleModels.Spikes(_kit, _road, _f.Stack, _f.Coins), z).GetComponent<ChawkCode>()!;
+        public ChawkCode Spikes(float z) => At(ObstacleModels.Spikes(_kit, _road, _f.Stack, _f.Coins, _f.Stumble), z).GetComponent<ChawkCode>()!;
 
         private static SceneObject At(SceneObject o, float z)
         {

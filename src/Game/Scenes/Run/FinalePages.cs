@@ -19,6 +19,9 @@ public static class FinalePages
     public static readonly Vector3 GiftPagePlace = new(16, 0, 30);
     public static readonly Vector3 PrizePlace = new(-16, 1.5f, 22);
 
+    /// <summary>Page titles sit below the banner, the level label and the two coin plates (which end at 400 of 1920).</summary>
+    public const float TitleAt = 0.245f;
+
     public sealed record Parts(
         SceneObject GameOver, Button Retry, SceneObject Claim, ClaimPage ClaimPage, Button Take, Button Double, Button Triple,
         SceneObject Stars, SceneObject GiftPage, SceneObject GiftCanvas, Button GiftNext, SceneObject Progress, SceneObject Percentage,
@@ -30,31 +33,34 @@ public static class FinalePages
         var canvas = kit.Canvas("Finale Canvas");
         var c = canvas.Transform;
 
-        var over = Page(kit, c, "Game Over Page", GameOverTitle, Palette.SantaRed);
-        kit.Label("Reason", over.Transform, "Santa reached the sled with nothing to load", new Vector2(0.5f, 0.4f), Vector2.Zero, 44, Color.White).Outline = Palette.Night;
+        var over = Page(kit, c, "Game Over Page", GameOverTitle, Palette.Gold);
+        var reason = kit.Label("Reason", over.Transform, "Santa reached the sled with nothing to load", new Vector2(0.5f, 0.4f), Vector2.Zero, 44, Color.White);
+        reason.Outline = Palette.Night;
+        reason.Size = new Vector2(900, 70);
         var retry = Control(kit, over.Transform, "Retry", "TRY AGAIN", 0.62f, Palette.Mint);
         over.SetActive(false);
 
         var claim = Page(kit, c, "Claim Page", Title, Palette.Gold);
         var page = claim.AddComponent<ClaimPage>();
-        page.MoneyEarned = Amount(kit, claim.Transform, "Money Earned", 0.33f);
-        var take = Control(kit, claim.Transform, "Take", "CLAIM", 0.40f, Palette.Mint);
-        page.MoneyAfterInterstitial = Amount(kit, claim.Transform, "Money Doubled", 0.52f);
-        var twice = Control(kit, claim.Transform, "Double", "CLAIM x2  (advert)", 0.59f, new Color(60, 150, 240));
+        page.MoneyEarned = Amount(kit, claim.Transform, "Money Earned", 0.35f);
+        var take = Control(kit, claim.Transform, "Take", "CLAIM", 0.42f, Palette.Mint);
+        page.MoneyAfterInterstitial = Amount(kit, claim.Transform, "Money Doubled", 0.53f);
+        var twice = Control(kit, claim.Transform, "Double", "CLAIM x2  (advert)", 0.60f, new Color(60, 150, 240));
         page.Moneyafterreward = Amount(kit, claim.Transform, "Money Tripled", 0.71f);
         var thrice = Control(kit, claim.Transform, "Triple", "CLAIM x3  (watch advert)", 0.78f, Palette.Berry);
         var stars = kit.Scene.CreateObject("Particle Stars", claim.Transform);
         for (var i = 0; i < 7; i++)
         {
             var a = i * MathF.Tau / 7;
-            var star = kit.Ui<Image>("Star", stars.Transform, new Vector2(0.5f + 0.38f * MathF.Cos(a), 0.2f + 0.07f * MathF.Sin(a)), Vector2.Zero, new Vector2(36, 36));
+            var star = kit.Ui<Image>("Star", stars.Transform, new Vector2(0.5f + 0.38f * MathF.Cos(a), TitleAt + 0.05f * MathF.Sin(a)), Vector2.Zero, new Vector2(36, 36));
             star.Color = Palette.Gold;
             star.Roundness = 1f;
         }
         claim.SetActive(false);
 
         var giftCanvas = kit.Scene.CreateObject("Gift Page Canvas", c);
-        var pick = kit.Label("Pick", giftCanvas.Transform, "PICK A GIFT!", new Vector2(0.5f, 0.16f), Vector2.Zero, 100, Palette.Gold);
+        var pick = kit.Label("Pick", giftCanvas.Transform, "PICK A GIFT!", new Vector2(0.5f, TitleAt), Vector2.Zero, 100, Palette.Gold);
+        pick.Size = new Vector2(920, 130);
         pick.Outline = Palette.SantaRed;
         var giftNext = Control(kit, giftCanvas.Transform, "Gift Next", "NEXT", 0.82f, Palette.Mint);
         giftNext.Owner.SetActive(false);
@@ -64,11 +70,18 @@ public static class FinalePages
         var progress = Page(kit, c, "Progress Page", "YOUR NEXT GIFT", Palette.Gold, dim: false);
         var progressTitle = progress.Transform.Children.First(t => t.Owner.Name == "Title").Owner.GetComponent<Label>()!;
         var percentage = kit.Scene.CreateObject("Percentage", progress.Transform);
-        var bar = kit.Ui<FillImage>("Bar", percentage.Transform, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(800, 70));
+        // The bar on a dark plate, so its empty track shows on the snow, and the percent beside it.
+        var plate = kit.Ui<Image>("Bar Plate", percentage.Transform, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(960, 130));
+        plate.Color = new Color(20, 30, 70, 190);
+        plate.Roundness = 1f;
+        var bar = kit.Ui<FillImage>("Bar", percentage.Transform, new Vector2(0.5f, 0.7f), new Vector2(-95, 0), new Vector2(690, 64));
         bar.Method = FillMethod.Horizontal;
         bar.Color = Palette.SantaRed;
-        bar.BackColor = new Color(255, 255, 255, 160);
-        var barText = kit.Label("Bar Text", percentage.Transform, "0%", new Vector2(0.5f, 0.7f), new Vector2(0, -85), 64, Color.White);
+        bar.BackColor = new Color(70, 85, 140, 255);
+        var barText = kit.Label("Bar Text", percentage.Transform, "0%", new Vector2(0.5f, 0.7f), new Vector2(275, 0), 64, Color.White);
+        barText.Pivot = new Vector2(0, 0.5f);
+        barText.Align = TextAlign.Left;
+        barText.Size = new Vector2(170, 100);
         barText.Outline = Palette.Night;
         var next = Control(kit, progress.Transform, "Next Level", "NEXT LEVEL", 0.8f, Palette.Mint);
         var home = Control(kit, progress.Transform, "Home", "TOY FACTORY", 0.9f, new Color(60, 150, 240));
@@ -91,7 +104,8 @@ public static class FinalePages
         // The animator scales the cover itself: a UI element sizes by its own scale.
         var anim = cover.Owner.AddComponent<Animator>();
         anim.AddState(RunClips.TransitionOut()).AddState(RunClips.TransitionIn());
-        cover.Owner.SetActive(false);
+        // Left on at build: the scene's first frame, drawn before anything has started, is the cover
+        // at rest (the whole screen), never the road half laid; the start of the level then opens it.
         return anim;
     }
 
@@ -101,12 +115,14 @@ public static class FinalePages
         // Made first, so it is drawn behind the page's other parts.
         if (dim)
         {
-            var panel = kit.Ui<Image>("Panel", page.Transform, new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(960, 1000));
-            panel.Color = new Color(20, 30, 70, 150);
-            panel.Roundness = 0.15f;
+            // From above the title to below the last control, so every text of the page sits on it.
+            var panel = kit.Ui<Image>("Panel", page.Transform, new Vector2(0.5f, 0.535f), Vector2.Zero, new Vector2(980, 1220));
+            panel.Color = new Color(20, 30, 70, 190);
+            panel.Roundness = 0.12f;
         }
-        var label = kit.Label("Title", page.Transform, title, new Vector2(0.5f, 0.2f), Vector2.Zero, 92, titleColour);
-        label.Outline = Palette.SantaRed;
+        var label = kit.Label("Title", page.Transform, title, new Vector2(0.5f, TitleAt), Vector2.Zero, 92, titleColour);
+        label.Size = new Vector2(920, 130);
+        label.Outline = dim ? Palette.Night : Palette.SantaRed;
         return page;
     }
 
@@ -189,7 +205,8 @@ public static class FinalePages
         box.GetComponent<MeshRenderer>()!.Material = look;
         kit.Mesh("Ribbon", MeshShape.Cube, Palette.Gold, Vector3.Zero, new Vector3(1.64f, 1.64f, 0.24f), prize.Transform);
         kit.Mesh("Ribbon", MeshShape.Cube, Palette.Gold, Vector3.Zero, new Vector3(0.24f, 1.64f, 1.64f), prize.Transform);
-        kit.Mesh("Bow", MeshShape.Torus, Palette.SantaRed, new Vector3(0, 0.95f, 0), new Vector3(0.8f), prize.Transform, new Vector3(90, 0, 0));
+        // Low and small enough to stay inside the cage, under its lid.
+        kit.Mesh("Bow", MeshShape.Torus, Palette.SantaRed, new Vector3(0, 0.92f, 0), new Vector3(0.56f), prize.Transform, new Vector3(90, 0, 0));
         var spin = prize.AddComponent<Animator>();
         spin.AddState(RunClips.Rotation());
         spin.DefaultState = "Roation";
@@ -198,9 +215,9 @@ public static class FinalePages
         for (var i = 0; i < 8; i++)
         {
             var a = i * MathF.Tau / 8;
-            kit.Mesh("Bar", MeshShape.Cylinder, new Color(200, 200, 215), new Vector3(MathF.Cos(a) * 1.35f, 0, MathF.Sin(a) * 1.35f), new Vector3(0.08f, 2.6f, 0.08f), cage.Transform);
+            kit.Mesh("Bar", MeshShape.Cylinder, new Color(200, 200, 215), new Vector3(MathF.Cos(a) * 1.35f, 0.1f, MathF.Sin(a) * 1.35f), new Vector3(0.08f, 2.8f, 0.08f), cage.Transform);
         }
-        kit.Mesh("Cage Top", MeshShape.Cylinder, new Color(200, 200, 215), new Vector3(0, 1.3f, 0), new Vector3(2.9f, 0.1f, 2.9f), cage.Transform);
+        kit.Mesh("Cage Top", MeshShape.Cylinder, new Color(200, 200, 215), new Vector3(0, 1.5f, 0), new Vector3(2.9f, 0.1f, 2.9f), cage.Transform);
         var lift = cage.AddComponent<Animator>();
         lift.AddState(RunClips.OpenCage());
         kit.Mesh("Pedestal", MeshShape.Cylinder, Palette.SnowShadow, new Vector3(0, -1.2f, 0), new Vector3(3f, 0.6f, 3f), prize.Transform);

@@ -15,7 +15,7 @@ public static class ObstacleModels
     public static readonly Color Steel = new(120, 130, 150);
 
     /// <summary>A ball of spikes: it looks the same whichever way the track turns it.</summary>
-    public static SceneObject Spikes(SceneKit kit, Transform parent, savepos stack, Label coins)
+    public static SceneObject Spikes(SceneKit kit, Transform parent, savepos stack, Label coins, Animator stumble)
     {
         var root = kit.Scene.CreateObject("chawk", parent);
         root.Layer = RunLayers.Obstacles;
@@ -24,10 +24,16 @@ public static class ObstacleModels
         var turns = new[] { new Vector3(0, 0, -90), new Vector3(0, 0, 90), Vector3.Zero, new Vector3(180, 0, 0), new Vector3(90, 0, 0), new Vector3(-90, 0, 0) };
         for (var i = 0; i < directions.Length; i++)
             kit.Mesh("Spike", MeshShape.Cone, Steel, directions[i] * 0.24f, new Vector3(0.12f, 0.2f, 0.12f), root.Transform, turns[i]);
+        // The ball stands on a short post with a foot, straight up whichever way the track turned the ball.
+        var post = kit.Scene.CreateObject("Post", root.Transform);
+        post.AddComponent<KeepUpright>();
+        kit.Mesh("Pole", MeshShape.Cylinder, Steel, new Vector3(0, -0.16f, 0), new Vector3(0.09f, 0.28f, 0.09f), post.Transform);
+        kit.Mesh("Foot", MeshShape.Cylinder, new Color(60, 62, 80), new Vector3(0, -0.28f, 0), new Vector3(0.42f, 0.04f, 0.42f), post.Transform);
+        kit.Mesh("Foot Rim", MeshShape.Torus, Palette.SantaRed, new Vector3(0, -0.27f, 0), new Vector3(0.42f, 0.3f, 0.42f), post.Transform);
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.3f;
-        Hits(kit, root, stack, coins);
+        Hits(kit, root, stack, coins, stumble);
         return root;
     }
 
@@ -35,7 +41,7 @@ public static class ObstacleModels
     /// A post beside the road with an arm over its edge, from which a hammer swings along the road.
     /// The template stands on the +x side, its arm pointing to local -x; the left one is turned round.
     /// </summary>
-    public static SceneObject Hammer(SceneKit kit, Transform parent, string name, savepos stack, Label coins)
+    public static SceneObject Hammer(SceneKit kit, Transform parent, string name, savepos stack, Label coins, Animator stumble)
     {
         var root = kit.Scene.CreateObject(name, parent);
         // The track places the root 1.12 below the road; the post rises from there.
@@ -55,7 +61,7 @@ public static class ObstacleModels
         var trigger = head.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.3f;
-        Hits(kit, head, stack, coins);
+        Hits(kit, head, stack, coins, stumble);
         var swing = root.AddComponent<Animator>();
         swing.AddState(RunClips.HammerSwing());
         swing.DefaultState = "Swing";
@@ -63,7 +69,7 @@ public static class ObstacleModels
     }
 
     /// <summary>The hit behaviour, its burst of stars and the label of the coins lost.</summary>
-    private static void Hits(SceneKit kit, SceneObject on, savepos stack, Label coins)
+    private static void Hits(SceneKit kit, SceneObject on, savepos stack, Label coins, Animator stumble)
     {
         var effect = kit.Scene.CreateObject("Hit Effect", on.Transform);
         var burst = kit.Glowing("Burst", MeshShape.Sphere, new Color(255, 230, 120), 0.8f, Vector3.Zero, new Vector3(0.3f), effect.Transform);
@@ -91,5 +97,20 @@ public static class ObstacleModels
         hit.textPriceForeveryCollide = lost;
         hit.textPriceForeveryCollideUI = coins;
         hit.saveposss = stack;
+
+        var knock = on.AddComponent<KnockEffect>();
+        knock.stumble = stumble;
+        knock.ballFlyer = Flyer(kit, on, "Knocked Ball", MeshShape.Sphere, RunTuning.BallDiameter);
+        knock.boxFlyer = Flyer(kit, on, "Knocked Box", MeshShape.Cube, RunTuning.BoxSize);
+    }
+
+    private static MeshRenderer Flyer(SceneKit kit, SceneObject on, string name, MeshShape shape, float size)
+    {
+        var flyer = kit.Mesh(name, shape, Color.White, Vector3.Zero, new Vector3(size), on.Transform);
+        var anim = flyer.AddComponent<Animator>();
+        anim.AddState(RunClips.Knocked());
+        anim.DefaultState = "Knocked";
+        flyer.SetActive(false);
+        return flyer.GetComponent<MeshRenderer>()!;
     }
 }

@@ -18,7 +18,9 @@ public static class RoadModel
         var t = piece.Transform;
         var w = RunTuning.RoadHalfWidth;
         const float length = Runner.Backgroudgenerator.RoadPieceLength;
-        kit.Mesh("Track", MeshShape.Cube, Ice, new Vector3(0, -0.05f, 0), new Vector3(w * 2, 0.1f, length), t);
+        var track = kit.Mesh("Track", MeshShape.Cube, Color.White, new Vector3(0, -0.05f, 0), new Vector3(w * 2, 0.1f, length), t);
+        track.GetComponent<MeshRenderer>()!.Material = kit.Material(Color.White, WinterTextures.Track);
+        var bank = kit.Material(Color.White, WinterTextures.Bank);
         kit.Mesh("Lane Mark", MeshShape.Cube, Lane, new Vector3(-0.25f, 0.002f, 0), new Vector3(0.05f, 0.01f, length - 1f), t);
         kit.Mesh("Lane Mark", MeshShape.Cube, Lane, new Vector3(0.25f, 0.002f, 0), new Vector3(0.05f, 0.01f, length - 1f), t);
         var candyMaterial = kit.Material(Color.White, candy);
@@ -26,14 +28,16 @@ public static class RoadModel
         {
             var kerb = kit.Mesh("Kerb", MeshShape.Cube, Color.White, new Vector3(side * (w + 0.05f), 0.05f, 0), new Vector3(0.12f, 0.14f, length), t);
             kerb.GetComponent<MeshRenderer>()!.Material = candyMaterial;
-            kit.Mesh("Snow Bank", MeshShape.Sphere, Palette.Snow, new Vector3(side * (w + 0.75f), -0.12f, 0), new Vector3(1.3f, 0.6f, length + 1.5f), t);
+            var drift = kit.Mesh("Snow Bank", MeshShape.Sphere, Color.White, new Vector3(side * (w + 0.75f), -0.12f, 0), new Vector3(1.3f, 0.6f, length + 1.5f), t);
+            drift.GetComponent<MeshRenderer>()!.Material = bank;
             var wall = kit.Scene.CreateObject("Wall", t);
             wall.Transform.LocalPosition = new Vector3(side * (w + 0.2f), 0.5f, 0);
             var block = wall.AddComponent<BoxCollider>();
             block.Size = new Vector3(0.3f, 1f, length);
             block.Blocking = true;
         }
-        kit.Mesh("Snowfield", MeshShape.Plane, Palette.SnowShadow, new Vector3(0, -0.08f, 0), new Vector3(60f, 1f, length), t);
+        var field = kit.Mesh("Snowfield", MeshShape.Plane, Color.White, new Vector3(0, -0.08f, 0), new Vector3(60f, 1f, length), t);
+        field.GetComponent<MeshRenderer>()!.Material = kit.Material(Color.White, WinterTextures.Snowfield);
         Lamp(kit, t, new Vector3(-(w + 0.5f), 0, -2f));
         CandyCane(kit, t, new Vector3(w + 0.5f, 0, 2f), candyMaterial);
         kit.FirTree("Fir", new Vector3(-4.2f, -0.05f, 1.5f), 3.2f, t);

@@ -26,6 +26,28 @@ public static class RunClips
     [ProcessCache] private static AnimationClip? _openCage;
     [ProcessCache] private static AnimationClip? _openGift;
     [ProcessCache] private static AnimationClip? _coins;
+    [ProcessCache] private static AnimationClip? _stumble;
+    [ProcessCache] private static AnimationClip? _knocked;
+
+    /// <summary>Hit by an obstacle: Santa rocks back, is knocked a step back and finds his feet again.</summary>
+    public static AnimationClip Stumble() => _stumble ??= new("Stumble", 0.55f, false, (float t, ref Pose p) =>
+    {
+        var u = MathF.Min(t / 0.55f, 1f);
+        var k = MathF.Sin(u * MathF.PI) * (1f - u * 0.3f);
+        p.EulerDegrees.X = -24f * k + 6f * MathF.Sin(u * MathF.PI * 3) * (1 - u);
+        p.EulerDegrees.Z = 9f * MathF.Sin(u * MathF.PI * 2);
+        p.Offset.Z = -0.35f * k;
+        p.Offset.Y = 0.08f * k;
+    });
+
+    /// <summary>An item knocked off the stack: it flies off to the side, tumbling, and fades away.</summary>
+    public static AnimationClip Knocked() => _knocked ??= new("Knocked", 0.7f, false, (float t, ref Pose p) =>
+    {
+        var u = MathF.Min(t / 0.7f, 1f);
+        p.Offset = new System.Numerics.Vector3(1.4f * u, 1.6f * u - 2.2f * u * u + 0.2f, -0.6f * u);
+        p.EulerDegrees = new System.Numerics.Vector3(400f * u, 0, 250f * u);
+        p.Tint = new Devazuze.Engine.Core.Color(255, 255, 255, (byte)(255 * (1f - u * u)));
+    });
 
     /// <summary>Santa's run: a bob, legs and arms swinging in turn, the sack bouncing.</summary>
     public static AnimationClip SantaRun() => _santaRun ??= new("Run", 0.5f, true, (float t, ref Pose p) =>

@@ -43,8 +43,10 @@ public static class RunHud
         start.FontSize = 76;
         start.Color = Palette.SantaRed;
         var hint = kit.Label("Steer Hint", ready.Transform, SteerHint, new Vector2(0.5f, 0.62f), new Vector2(0, 150), 40, Color.White);
+        hint.Size = new Vector2(880, 60); // inside the panel, with a margin
         hint.Outline = Palette.Night;
         var keys = kit.Label("Keys Hint", ready.Transform, KeysHint, new Vector2(0.5f, 0.62f), new Vector2(0, 205), 40, Color.White);
+        keys.Size = new Vector2(880, 60);
         keys.Outline = Palette.Night;
         var purse = PurseHud.Build(kit, t);
         return new Parts(coins, level, ready, start, plate.Owner, purse);

@@ -35,7 +35,7 @@ public sealed class RunSceneBuilder : ISceneBuilder
         player.swipeSpeed = RunTuning.SwipeSpeed;
         player.runSpeed = RunTuning.RunSpeed;
 
-        var camera = kit.Camera(RunTuning.CameraOffset, RunTuning.CameraAngles, 62f);
+        var camera = kit.Camera(RunTuning.CameraOffset, RunTuning.CameraAngles, RunTuning.FieldOfView);
         var follow = camera.Owner.AddComponent<camerafollow>();
         follow.target = santa.Root.Transform;
         follow.offset = RunTuning.CameraOffset;
@@ -95,9 +95,9 @@ public sealed class RunSceneBuilder : ISceneBuilder
         generator.sapinAndsled = end.Group;
         generator.background = road.Transform;
         generator.Ballss = ball;
-        generator.chawk = ObstacleModels.Spikes(kit, tt, stack, hud.Coins);
-        generator.matrakaleft = ObstacleModels.Hammer(kit, tt, "Hammer Left", stack, hud.Coins);
-        generator.matrakaright = ObstacleModels.Hammer(kit, tt, "Hammer Right", stack, hud.Coins);
+        generator.chawk = ObstacleModels.Spikes(kit, tt, stack, hud.Coins, santa.Stumble);
+        generator.matrakaleft = ObstacleModels.Hammer(kit, tt, "Hammer Left", stack, hud.Coins, santa.Stumble);
+        generator.matrakaright = ObstacleModels.Hammer(kit, tt, "Hammer Right", stack, hud.Coins, santa.Stumble);
         generator.ChangeNewtextureColoLeft = GateModels.Machine(kit, tt, "New Texture Left", newLook, wiring, newTexture: true);
         generator.ChangeNewtextureColoright = GateModels.Machine(kit, tt, "New Texture Right", newLook, wiring, newTexture: true);
         generator.putfillLEFT = GateModels.Wrapper(kit, tt, "Ribbons Left", ribbons: true, hud.Coins);
@@ -121,6 +121,8 @@ public sealed class RunSceneBuilder : ISceneBuilder
         var result = scene.CreateObject("Level Result");
         var tree = result.AddComponent<ChristmasTree>();
         tree.Floorfortree.Add(end.FloorZero);
+        aim.floors = tree;
+        foreach (var star in end.Stars) star.tree = tree;
         generator.tree = tree;
         var treeBall = TreeBall(kit, tt, ballLook);
         Wire(scene, kit, tree, end, finale, santa, player, follow, stack, generator, tuning, hud, treeBall, road);
@@ -252,7 +254,9 @@ public sealed class RunSceneBuilder : ISceneBuilder
         env.FogColor = new Color(200, 225, 252);
         env.FogStart = 25f;
         env.FogEnd = 70f;
-        env.Ambient = new Color(150, 160, 190);
+        // A softer sun than the default: lit snow stays just short of white, so its texture shows.
+        env.Ambient = new Color(132, 142, 172);
+        env.LightColor = new Color(190, 188, 180);
         env.LightDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
     }
 }

@@ -14,11 +14,17 @@ public static class RunTuning
     /// <summary>The steering follows the finger within a few frames, yet a jittery mouse is smoothed.</summary>
     public const float RunSpeed = 10f;
 
-    /// <summary>Camera above and behind Santa; the ready screen pulls it back to z -4, the run brings it to -2.25.</summary>
-    public static readonly Vector3 CameraOffset = new(0, 3.4f, -4f);
+    /// <summary>
+    /// Camera high above and just behind Santa (the ready screen pulls it back to z -4, the run
+    /// brings it to -2.25): high enough that the stack he pushes shows ahead of his hat, not behind it.
+    /// </summary>
+    public static readonly Vector3 CameraOffset = new(0, 4.8f, -4f);
 
-    /// <summary>Looking down over Santa's shoulders at the stack ahead, with the road's end at the top.</summary>
-    public static readonly Vector3 CameraAngles = new(32f, 0, 0);
+    /// <summary>Looking steeply down over Santa at the stack ahead, with the road's next gates at the top.</summary>
+    public static readonly Vector3 CameraAngles = new(40f, 0, 0);
+
+    /// <summary>The lens on the road: the three lanes and the snow banks fill a portrait window.</summary>
+    public const float FieldOfView = 62f;
 
     /// <summary>Follow rate: a lag of under half a unit at full speed, with no jitter.</summary>
     public const float SmoothFactor = 10f;

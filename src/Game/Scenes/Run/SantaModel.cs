@@ -12,7 +12,10 @@ public static class SantaModel
     public static readonly Color Skin = new(255, 205, 170);
     public static readonly Color Boot = new(40, 30, 30);
 
-    public sealed record Parts(SceneObject Root, RigidBody Body, Animator Animator, Transform BallsHand, Transform BoxHand);
+    public static readonly Color Burlap = new(176, 128, 78);
+
+    /// <param name="Stumble">Plays "Stumble" when an obstacle hits: a look only, Santa's body runs on.</param>
+    public sealed record Parts(SceneObject Root, RigidBody Body, Animator Animator, Transform BallsHand, Transform BoxHand, Animator Stumble);
 
     public static Parts Build(SceneKit kit, Vector3 at)
     {
@@ -31,15 +34,22 @@ public static class SantaModel
             .AddState(RunClips.GetStars()).AddState(RunClips.Yupi());
         anim.DefaultState = "Run";
 
-        var t = model.Transform;
+        // Under the model and over its parts, so a stumble rocks Santa on top of his run, and the
+        // model's own animator stays the first one found on him.
+        var lean = scene.CreateObject("Santa Lean", model.Transform);
+        var stumble = lean.AddComponent<Animator>();
+        stumble.AddState(RunClips.Stumble());
+        var t = lean.Transform;
         Limb(kit, "Leg L", t, new Vector3(-0.11f, 0.32f, 0), Palette.SantaRed, Boot);
         Limb(kit, "Leg R", t, new Vector3(0.11f, 0.32f, 0), Palette.SantaRed, Boot);
         var coat = kit.Mesh("Coat", MeshShape.Sphere, Palette.SantaRed, new Vector3(0, 0.52f, 0), new Vector3(0.56f, 0.6f, 0.5f), t);
         coat.GetComponent<MeshRenderer>()!.CastShadow = true;
         kit.Mesh("Coat Hem", MeshShape.Torus, Palette.Snow, new Vector3(0, 0.3f, 0), new Vector3(0.5f, 0.2f, 0.46f), t);
-        kit.Mesh("Belt", MeshShape.Cylinder, Palette.Ink, new Vector3(0, 0.47f, 0), new Vector3(0.55f, 0.08f, 0.5f), t);
+        // A little wider than the coat, so the black belt shows all round, from behind too.
+        kit.Mesh("Belt", MeshShape.Cylinder, Palette.Ink, new Vector3(0, 0.44f, 0), new Vector3(0.6f, 0.09f, 0.54f), t);
+        kit.Mesh("Coat Trim", MeshShape.Cube, Palette.Snow, new Vector3(0, 0.56f, 0.245f), new Vector3(0.09f, 0.42f, 0.04f), t);
         kit.Mesh("Buckle", MeshShape.Cube, Palette.Gold, new Vector3(0, 0.47f, 0.25f), new Vector3(0.12f, 0.09f, 0.03f), t);
-        kit.Mesh("Buckle Back", MeshShape.Cube, Palette.Gold, new Vector3(0, 0.47f, -0.25f), new Vector3(0.1f, 0.07f, 0.03f), t);
+        kit.Mesh("Buckle Back", MeshShape.Cube, Palette.Gold, new Vector3(0, 0.44f, -0.27f), new Vector3(0.12f, 0.08f, 0.03f), t);
         Arm(kit, "Arm L", t, new Vector3(-0.3f, 0.62f, 0));
         Arm(kit, "Arm R", t, new Vector3(0.3f, 0.62f, 0));
         kit.Mesh("Collar", MeshShape.Torus, Palette.Snow, new Vector3(0, 0.78f, 0), new Vector3(0.34f, 0.2f, 0.32f), t);
@@ -49,13 +59,21 @@ public static class SantaModel
         kit.Mesh("Hat Brim", MeshShape.Torus, Palette.Snow, new Vector3(0, 1.04f, 0), new Vector3(0.33f, 0.22f, 0.33f), t);
         kit.Mesh("Hat", MeshShape.Cone, Palette.SantaRed, new Vector3(0, 1.2f, -0.03f), new Vector3(0.28f, 0.34f, 0.28f), t, new Vector3(-18, 0, 0));
         kit.Mesh("Pompom", MeshShape.Sphere, Palette.Snow, new Vector3(0, 1.36f, -0.1f), new Vector3(0.1f, 0.1f, 0.1f), t);
-        // From behind, which is how the player sees him, the sack of presents tells it is Santa.
-        var sack = kit.Mesh("Sack", MeshShape.Sphere, new Color(150, 40, 50), new Vector3(0, 0.7f, -0.28f), new Vector3(0.46f, 0.5f, 0.34f), t);
-        kit.Mesh("Sack Tie", MeshShape.Cylinder, Palette.Gold, new Vector3(0, 0.28f, 0), new Vector3(0.3f, 0.12f, 0.3f), sack.Transform);
+        // From behind, which is how the player sees him: a burlap sack of presents over one shoulder,
+        // small enough that the coat, its white hem and the belt still show.
+        var sack = kit.Scene.CreateObject("Sack", t);
+        sack.Transform.LocalPosition = new Vector3(0.1f, 0.8f, -0.24f);
+        sack.Transform.LocalEulerAngles = new Vector3(0, 0, -14);
+        kit.Mesh("Bag", MeshShape.Sphere, Burlap, Vector3.Zero, new Vector3(0.34f, 0.38f, 0.26f), sack.Transform);
+        kit.Mesh("Neck", MeshShape.Cylinder, Burlap, new Vector3(0, 0.2f, 0), new Vector3(0.16f, 0.08f, 0.14f), sack.Transform);
+        kit.Mesh("Tie", MeshShape.Torus, Palette.Gold, new Vector3(0, 0.18f, 0), new Vector3(0.15f, 0.2f, 0.13f), sack.Transform);
+        kit.Mesh("Gift", MeshShape.Cube, Palette.GateColours[1], new Vector3(-0.04f, 0.27f, 0), new Vector3(0.1f), sack.Transform, new Vector3(0, 20, 15));
+        kit.Mesh("Gift", MeshShape.Cube, Palette.GateColours[4], new Vector3(0.05f, 0.26f, 0.02f), new Vector3(0.08f), sack.Transform, new Vector3(0, -10, -20));
+        kit.Mesh("Strap", MeshShape.Cylinder, new Color(120, 80, 45), new Vector3(-0.05f, 0.62f, 0), new Vector3(0.035f, 0.42f, 0.035f), t, new Vector3(0, 0, 48));
 
         var balls = Holder(scene, "Balls Hand", root.Transform);
         var boxes = Holder(scene, "Box Hand", root.Transform);
-        return new Parts(root, body, anim, balls, boxes);
+        return new Parts(root, body, anim, balls, boxes, stumble);
     }
 
     private static Transform Holder(Devazuze.Engine.Scenes.Scene scene, string name, Transform parent)
@@ -71,7 +89,9 @@ public static class SantaModel
         var leg = kit.Scene.CreateObject(name, parent);
         leg.Transform.LocalPosition = hip;
         kit.Mesh("Trouser", MeshShape.Cylinder, trouser, new Vector3(0, -0.13f, 0), new Vector3(0.14f, 0.26f, 0.14f), leg.Transform);
-        kit.Mesh("Boot", MeshShape.Sphere, boot, new Vector3(0, -0.28f, 0.04f), new Vector3(0.16f, 0.1f, 0.22f), leg.Transform);
+        kit.Mesh("Boot", MeshShape.Sphere, boot, new Vector3(0, -0.28f, 0.04f), new Vector3(0.18f, 0.12f, 0.25f), leg.Transform);
+        kit.Mesh("Boot Top", MeshShape.Cylinder, boot, new Vector3(0, -0.21f, 0), new Vector3(0.16f, 0.1f, 0.16f), leg.Transform);
+        kit.Mesh("Cuff", MeshShape.Torus, Palette.Snow, new Vector3(0, -0.15f, 0), new Vector3(0.16f, 0.14f, 0.16f), leg.Transform);
     }
 
     private static void Arm(SceneKit kit, string name, Transform parent, Vector3 shoulder)

@@ -15,9 +15,12 @@ public static class TreeAndSled
     public const float TierHeight = 6.5f;
     public const float BranchRadius = 3.2f;
 
+    /// <summary>The first floor stands on the trunk, this high above the tree's foot.</summary>
+    public const float FirstFloorHeight = 1.2f;
+
     public sealed record Parts(SceneObject Group, SceneObject FirstFloor, SceneObject TreeRoot, ClassListSapin FloorZero, SceneObject Sled,
         SceneObject StowTrigger, Transform SledBalls, Transform SledBoxes, Transform Seat, Transform[] Slots, Engine.Paths.SplinePath Path,
-        SceneObject TreeTrigger, Transform RewardHolder);
+        SceneObject TreeTrigger, Transform RewardHolder, StarOnTop[] Stars);
 
     /// <summary>Sled slots: a layer of 4 x 5 on the bed, further layers above, as many as the level's balls need.</summary>
     public const int SlotsPerLayer = 20;
@@ -28,7 +31,8 @@ public static class TreeAndSled
         var group = scene.CreateObject("Sapin And Sled");
 
         // Snow round the tree, which stays when the road is hidden for the ride.
-        kit.Mesh("Tree Snowfield", MeshShape.Plane, Palette.Snow, new Vector3(0, -0.12f, 14f), new Vector3(90f, 1f, 70f), group.Transform);
+        var clearing = kit.Mesh("Tree Snowfield", MeshShape.Plane, Color.White, new Vector3(0, -0.12f, 14f), new Vector3(90f, 1f, 70f), group.Transform);
+        clearing.GetComponent<MeshRenderer>()!.Material = kit.Material(Color.White, WinterTextures.Clearing);
         // Firs round the back of the clearing, clear of the cameras in front of the tree.
         for (var f = 0; f < 8; f++)
         {
@@ -68,7 +72,7 @@ public static class TreeAndSled
         kit.Mesh("Trunk", MeshShape.Cylinder, Palette.Bark, new Vector3(0, 1f, 0), new Vector3(1.6f, 2f, 1.6f), treeRoot.Transform);
 
         var floor = scene.CreateObject("Floor Sapin", treeRoot.Transform);
-        floor.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+        floor.Transform.LocalPosition = new Vector3(0, FirstFloorHeight, 0);
         var branches = scene.CreateObject("Branches", floor.Transform);
         var first = new ClassListSapin();
         for (var k = 0; k < ClassListSapin.BranchCount; k++)
@@ -80,7 +84,8 @@ public static class TreeAndSled
             first.branches[k] = b.Transform;
         }
         kit.Mesh("Tier", MeshShape.Cone, Palette.PineGreen, new Vector3(0, TierHeight / 2, 0), new Vector3(TierWidth, TierHeight, TierWidth), floor.Transform);
-        kit.Mesh("Tier Shade", MeshShape.Cone, Palette.PineDark, new Vector3(0, TierHeight * 0.3f, 0), new Vector3(TierWidth * 1.04f, TierHeight * 0.6f, TierWidth * 1.04f), floor.Transform);
+        // The darker skirt hangs a little below the tier, so the two undersides never lie in one plane (they striped).
+        kit.Mesh("Tier Shade", MeshShape.Cone, Palette.PineDark, new Vector3(0, TierHeight * 0.3f - 0.25f, 0), new Vector3(TierWidth * 1.04f, TierHeight * 0.6f, TierWidth * 1.04f), floor.Transform);
         kit.Mesh("Garland", MeshShape.Torus, Palette.Gold, new Vector3(0, TierHeight * 0.3f, 0), new Vector3(TierWidth * 0.75f, 0.6f, TierWidth * 0.75f), floor.Transform);
 
         // Presents round the foot of the tree, in the gift-base material.
@@ -110,24 +115,38 @@ public static class TreeAndSled
         volume.IsTrigger = true;
         volume.Size = new Vector3(22f, 4f, 18f);
 
-        // The reward for collecting every ball: a golden star over the tree's front.
+        // The tree's own small star on its tip, there all along.
+        var topper = scene.CreateObject("Tree Topper", group.Transform);
+        Star(kit, topper.Transform, 0.55f, 0.35f);
+        var onTip = topper.AddComponent<StarOnTop>();
+        onTip.foot = treeRoot.Transform;
+
+        // The reward for collecting every ball: a great spinning golden star that takes the tree's tip.
         var reward = scene.CreateObject("Reward Holder", group.Transform);
         var stand = scene.CreateObject("Reward Stand", reward.Transform);
-        stand.Transform.LocalPosition = t0 + new Vector3(0, 0, -8f);
+        stand.Transform.LocalPosition = t0;
         scene.CreateObject("Base", stand.Transform);
         var mount = scene.CreateObject("Mount", stand.Transform);
         var trophy = scene.CreateObject("Star Trophy", mount.Transform);
-        trophy.Transform.LocalPosition = new Vector3(0, 3.2f, 0);
-        kit.Glowing("Star Core", MeshShape.Sphere, Palette.Gold, 0.5f, Vector3.Zero, new Vector3(0.9f), trophy.Transform);
-        for (var p = 0; p < 5; p++)
-            kit.Glowing("Star Point", MeshShape.Cone, Palette.Gold, 0.5f, new Vector3(MathF.Sin(p * 1.2566f), MathF.Cos(p * 1.2566f), 0) * 0.7f,
-                new Vector3(0.45f, 0.8f, 0.3f), trophy.Transform, new Vector3(0, 0, -p * 72f));
+        Star(kit, trophy.Transform, 1f, 0.6f);
         var spin = trophy.AddComponent<Engine.Animation.Animator>();
         spin.AddState(RunClips.Rotation());
         spin.DefaultState = "Roation";
+        var onTop = trophy.AddComponent<StarOnTop>();
+        onTop.foot = treeRoot.Transform;
         trophy.SetActive(false);
 
-        return new Parts(group, floor, treeRoot, first, sled, stow, sledBalls, sledBoxes, seat.Transform, slotList, path, around, reward.Transform);
+        return new Parts(group, floor, treeRoot, first, sled, stow, sledBalls, sledBoxes, seat.Transform, slotList, path, around, reward.Transform,
+            new[] { onTip, onTop });
+    }
+
+    /// <summary>A five-pointed star standing upright, facing the road.</summary>
+    private static void Star(SceneKit kit, Transform parent, float size, float glow)
+    {
+        kit.Glowing("Star Core", MeshShape.Sphere, Palette.Gold, glow, Vector3.Zero, new Vector3(0.9f * size, 0.9f * size, 0.5f * size), parent);
+        for (var p = 0; p < 5; p++)
+            kit.Glowing("Star Point", MeshShape.Cone, Palette.Gold, glow, new Vector3(MathF.Sin(p * 1.2566f), MathF.Cos(p * 1.2566f), 0) * 0.7f * size,
+                new Vector3(0.45f, 0.8f, 0.3f) * size, parent, new Vector3(0, 0, -p * 72f));
     }
 
     private static SceneObject Sled(SceneKit kit, Transform parent)

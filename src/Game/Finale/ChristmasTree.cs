@@ -212,9 +212,9 @@ public sealed class ChristmasTree : Component
     {
         if (generatorcode is not null)
         {
-            generatorcode.a += 1;
+            generatorcode.a = ProgressLimits.AddSaturating(generatorcode.a, 1);
             Prefs.SetInt(PrefKeys.TextureInUse, generatorcode.a);
-            generatorcode.b += 1;
+            generatorcode.b = ProgressLimits.AddSaturating(generatorcode.b, 1);
             Prefs.SetInt(PrefKeys.TextureToWin, generatorcode.b);
         }
         nEWGIFTANIMATION?.Play("OPEN CAGE");

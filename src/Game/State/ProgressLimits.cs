@@ -27,11 +27,14 @@ public static class ProgressLimits
     public const int MaxRoadLength = LevelTable.RoadLength + LevelTable.StepRoadLength * MaxSteps;
     public const int MaxTreeFloors = LevelTable.TreeFloors + LevelTable.StepTreeFloors * MaxSteps;
 
-    /// <summary>One unlock every five levels: a texture index never passes the unlocks of the largest level.</summary>
-    public const int MaxTextureIndex = MaxSteps + 1;
-
     /// <summary>The gift bar fills in steps of 20 and empties at 100.</summary>
     public const int MaxPercentage = 100;
+
+    /// <summary>
+    /// The fastest packaging line play can reach: from 2^25 on, adding a step of 2 no longer
+    /// changes a single-precision real.
+    /// </summary>
+    public const float MaxLineSpeed = 33554432f;
 
     /// <summary>The tutorial's last step, stored when it finishes.</summary>
     public const int TutorialLastStep = 16;
@@ -49,36 +52,21 @@ public static class ProgressLimits
         [PrefKeys.NumberOfBalls] = PrefRule.Int(LevelTable.Balls, MaxBalls),
         [PrefKeys.RoadLength] = PrefRule.Int(LevelTable.RoadLength, MaxRoadLength),
         [PrefKeys.TreeFloor] = PrefRule.Int(LevelTable.TreeFloors, MaxTreeFloors),
-        [PrefKeys.TextureInUse] = PrefRule.Int(0, MaxTextureIndex),
-        [PrefKeys.TextureToWin] = PrefRule.Int(0, MaxTextureIndex),
+        // The texture indexes grow by one an unlock, also while the largest level is played again; only their remainder picks a texture.
+        [PrefKeys.TextureInUse] = PrefRule.Int(0, int.MaxValue),
+        [PrefKeys.TextureToWin] = PrefRule.Int(0, int.MaxValue),
         [PrefKeys.Percentage] = PrefRule.Int(0, MaxPercentage),
         [PrefKeys.TutorialFinished] = PrefRule.Int(0, TutorialLastStep),
-        // The factory's upgrades only grow, each bought from the purse: never past what the largest purse could buy.
-        [PrefKeys.MaxCarried] = PrefRule.Int(Factory.getallToysInMachine.StartCarryLimit,
-            Factory.getallToysInMachine.StartCarryLimit + MostPurchases(Factory.addmoreitems.StartPrice, Factory.addmoreitems.PriceStep)),
+        // The factory's upgrades only grow from their start values, and stop at the whole-number limit in play.
+        [PrefKeys.MaxCarried] = PrefRule.Int(Factory.getallToysInMachine.StartCarryLimit, int.MaxValue),
         // 0 is sound: an advert boost that ends with nothing stored leaves the walker standing.
-        [PrefKeys.WalkerSpeed] = PrefRule.Int(0,
-            Scenes.Menu.FactoryTuning.WalkerSpeed + Factory.BuildMachines.WalkerSpeedStep * MostPurchases(Factory.BuildMachines.StartSpeedPrice, Factory.BuildMachines.WalkerPriceStep)),
-        [PrefKeys.RollerSpeed] = PrefRule.Real(Factory.PutBoxonmachine.StartLineSpeed,
-            Factory.PutBoxonmachine.StartLineSpeed + Factory.BuildMachines.LineSpeedStep * MostPurchases(Factory.BuildMachines.StartSpeedPrice, Factory.BuildMachines.LinePriceStep)),
+        [PrefKeys.WalkerSpeed] = PrefRule.Int(0, int.MaxValue),
+        [PrefKeys.RollerSpeed] = PrefRule.Real(Factory.PutBoxonmachine.StartLineSpeed, MaxLineSpeed),
         // Prices only grow and are paid from the purse; they share its range.
         [PrefKeys.CapacityPrice] = PrefRule.Int(0, int.MaxValue),
         [PrefKeys.WalkerSpeedPrice] = PrefRule.Int(0, int.MaxValue),
         [PrefKeys.MachineSpeedPrice] = PrefRule.Int(0, int.MaxValue),
     };
-
-    /// <summary>How many purchases the largest purse could pay for, at prices that start at one price and rise by a step each time.</summary>
-    public static int MostPurchases(int firstPrice, int priceStep)
-    {
-        long total = 0;
-        var n = 0;
-        for (long price = Math.Max(1, firstPrice); total + price <= int.MaxValue; price += Math.Max(1, priceStep))
-        {
-            total += price;
-            n++;
-        }
-        return n;
-    }
 
     /// <summary>The rule of a saved key, or null for keys the game has no range for.</summary>
     public static PrefRule? Rule(string key) => Table.TryGetValue(key, out var rule) ? rule : null;

@@ -14,11 +14,18 @@ public static class FactoryBench
     public const double VisitSeconds = 240;
     public const int VisitPurse = 6000;
 
-    /// <summary>Bytes per steady frame (after the first seconds) of a piloted visit, the second of the process so the code is warm.</summary>
+    /// <summary>
+    /// Bytes per steady frame (after the first seconds) of a piloted visit by a returning player:
+    /// the third visit on one saved progress. By then the code is warm and every one-off of a
+    /// visit has happened before: the first purchase of a kind adds its keys to the store, and the
+    /// first more-toys upgrade to 10 lights two lamps that were never lit (128 bytes, once).
+    /// </summary>
     public static (double Bytes, int Frames) FrameAllocBytes()
     {
-        FactorySimulation.Play(30, purse: VisitPurse, seed: 1);
-        var visit = FactorySimulation.Play(VisitSeconds, purse: VisitPurse, seed: 1);
+        var saved = new MemoryPreferenceStore();
+        FactorySimulation.Play(VisitSeconds, purse: VisitPurse, seed: 1, prefs: saved);
+        FactorySimulation.Play(VisitSeconds, purse: VisitPurse, seed: 1, prefs: saved);
+        var visit = FactorySimulation.Play(VisitSeconds, purse: VisitPurse, seed: 1, prefs: saved);
         return (visit.SteadyAllocBytesPerFrame, visit.SteadyFrames);
     }
 

@@ -38,6 +38,12 @@ public sealed class SequenceRunner
         return handle;
     }
 
+    /// <summary>Fills the pool up to this many sequences, so a scene that runs many at once starts none from nothing during play.</summary>
+    public void Reserve(int count)
+    {
+        for (var i = _pool.Count + _running.Count; i < count; i++) _pool.Push(new SequenceState());
+    }
+
     public void StopAll(Component owner)
     {
         for (var i = 0; i < _running.Count; i++)

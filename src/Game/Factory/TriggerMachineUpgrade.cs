@@ -85,12 +85,24 @@ public sealed class TriggerMachineUpgrade : Component
     private static readonly string[] LevelTexts = MakeLevelTexts(32);
     private WaitSeconds? _stepWait;
     private float _stepWaitFor = float.NaN;
-    private int _producers;
+    // Production runs are kept and reused: a machine starts one per toy for as long as the factory is open.
+    private readonly List<ToyRun> _runs = new(RunsKept);
+
+    /// <summary>Runs made when the machine is created: one per toy in making, and one for each upgrade or hand-back that overlaps it.</summary>
+    private const int RunsKept = 4;
 
     public float Fill => radialnumber;
 
     /// <summary>Production sequences under way (two or more make the bar fill faster).</summary>
-    public int Producers => _producers;
+    public int Producers
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _runs.Count; i++) if (_runs[i].Busy) n++;
+            return n;
+        }
+    }
 
     /// <summary>The machine makes a kind of toy after the current one.</summary>
     public bool HasNextKind => machinenew + 1 < KindCount;
@@ -105,6 +117,11 @@ public sealed class TriggerMachineUpgrade : Component
         var texts = new string[count];
         for (var i = 0; i < count; i++) texts[i] = "Level " + i.ToString(CultureInfo.InvariantCulture);
         return texts;
+    }
+
+    protected override void OnCreated()
+    {
+        for (var i = _runs.Count; i < RunsKept; i++) _runs.Add(new ToyRun(this));
     }
 
     protected override void OnActivated()
@@ -122,7 +139,18 @@ public sealed class TriggerMachineUpgrade : Component
         ShowKind();
         ShowLevel();
         SetIndicators(true);
+        ShareStepWaits();
         InstantiateTimer();
+    }
+
+    /// <summary>
+    /// The waits of every step time the upgrades can reach from here and after a toy change, made
+    /// now rather than at the press that first needs one.
+    /// </summary>
+    private void ShareStepWaits()
+    {
+        for (var t = TimeForSpawn; t > FastestStep - 0.1f && t > 0f; t -= 0.1f) Wait.Seconds(t);
+        for (var t = 1f; t > FastestStep - 0.1f; t -= 0.1f) Wait.Seconds(t);
     }
 
     private int Load(string key, int value) => key.Length > 0 ? Prefs.GetInt(key, value) : value;
@@ -167,7 +195,6 @@ public sealed class TriggerMachineUpgrade : Component
             if (ToysNumberProduction < numberofmaxToys)
             {
                 if (machinerun is not null) machinerun.Enabled = true;
-                _producers++;
                 StartSequence(spawnToys());
             }
             else if (ToysNumberProduction == numberofmaxToys)
@@ -186,7 +213,7 @@ public sealed class TriggerMachineUpgrade : Component
     private void StopProduction()
     {
         StopAllSequences();
-        _producers = 0;
+        for (var i = 0; i < _runs.Count; i++) _runs[i].Busy = false;
     }
 
     /// <summary>The hand-back after the walker has collected: what was taken leaves the count, and production restarts if there is room.</summary>
@@ -196,20 +223,35 @@ public sealed class TriggerMachineUpgrade : Component
         if (ToysNumberProduction < numberofmaxToys)
         {
             getallToysInMachine.NumberOfgetProduct = 0;
-            _producers++;
             StartSequence(spawnToys());
         }
     }
 
+    /// <summary>The production sequence: the bar grows a step per step time, then a toy joins the output.</summary>
     private IEnumerator spawnToys()
     {
-        while (Timerslider is not null && Timerslider.LocalScale.X < BarFull)
+        for (var i = 0; i < _runs.Count; i++)
         {
-            Timerslider.LocalScale = new Vector3(Timerslider.LocalScale.X + BarStep, 1f, 1f);
-            yield return StepWait();
+            if (_runs[i].Busy) continue;
+            _runs[i].Busy = true;
+            return _runs[i];
         }
-        _producers = Math.Max(0, _producers - 1);
-        if (toyspos is null) yield break;
+        var run = new ToyRun(this) { Busy = true };
+        _runs.Add(run);
+        return run;
+    }
+
+    /// <summary>Grows the bar one step; false once it is full.</summary>
+    private bool GrowBar()
+    {
+        if (Timerslider is null || Timerslider.LocalScale.X >= BarFull) return false;
+        Timerslider.LocalScale = new Vector3(Timerslider.LocalScale.X + BarStep, 1f, 1f);
+        return true;
+    }
+
+    private void FinishToy()
+    {
+        if (toyspos is null) return;
         if (toyspos.ChildCount == 0) jj = 0;
         if (toys is not null)
         {
@@ -223,10 +265,39 @@ public sealed class TriggerMachineUpgrade : Component
         InstantiateTimer();
     }
 
+    /// <summary>One run of production as a reusable sequence (a written-out iterator, so starting one allocates nothing).</summary>
+    private sealed class ToyRun : IEnumerator
+    {
+        private readonly TriggerMachineUpgrade _machine;
+
+        public ToyRun(TriggerMachineUpgrade machine) => _machine = machine;
+
+        public bool Busy;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (!Busy) return false;
+            if (_machine.GrowBar())
+            {
+                Current = _machine.StepWait();
+                return true;
+            }
+            Current = null;
+            // Still busy while the toy is placed: the next run it starts must be another one.
+            _machine.FinishToy();
+            Busy = false;
+            return false;
+        }
+
+        public void Reset() { }
+    }
+
     /// <summary>One wait object per step time, made again only when an upgrade changes the time.</summary>
     private WaitSeconds StepWait()
     {
-        if (_stepWait is null || _stepWaitFor != TimeForSpawn)
+        if (_stepWait is null || !_stepWaitFor.Equals(TimeForSpawn))
         {
             _stepWait = Wait.Seconds(TimeForSpawn);
             _stepWaitFor = TimeForSpawn;

@@ -33,6 +33,8 @@ public sealed class MenuSceneBuilder : ISceneBuilder
     public IEnumerable<float> Build(Scene scene)
     {
         Alldata.LoadStoredPurseOnce(scene.Runtime!.Prefs);
+        // The floor restarts its sequences all the time (toys, pickups, the line, sales): they come from a ready pool.
+        scene.Runtime.Sequences.Reserve(64);
         var kit = new SceneKit(scene);
         WorkshopModel.Build(kit);
         yield return 0.2f;

@@ -1,15 +1,142 @@
+using System.Collections;
+using System.Numerics;
+using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
+using Devazuze.Engine.Physics;
+using Devazuze.Engine.Sequences;
+using Devazuze.Game.Runner;
 
 namespace Devazuze.Game.Factory;
 
-/// <summary>A stage of the packaging line; the line's carrier speed is shared by every stage.</summary>
+/// <summary>
+/// A stage of the packaging line with its carrier: the loading stage, where the walker drops its
+/// toys and they wait to be released one by one, or a transfer stage that catches an item and
+/// takes it on along its own carrier.
+/// </summary>
 public sealed class PutBoxonmachine : Component
 {
     public const float StartLineSpeed = 2f;
+    public const string ItemTag = "Santa";
+
+    /// <summary>One toy leaves the hand this often at the loading stage.</summary>
+    public const float DropEvery = 0.1f;
+
+    /// <summary>A waiting toy goes onto the carrier this often.</summary>
+    public const float ReleaseEvery = 2f;
+
+    /// <summary>
+    /// A carrier that has run this far from where it started is put back, its items moved by the
+    /// same amount the other way, so a whole session of running never loses precision.
+    /// </summary>
+    public const float RewindAfter = 200f;
+
+    private static readonly WaitSeconds DropWait = Wait.Seconds(DropEvery);
+    private static readonly WaitSeconds ReleaseWait = Wait.Seconds(ReleaseEvery);
 
     /// <summary>Carrier speed in units per second; the packaging-speed pad raises it.</summary>
     public static float SppedMachineGift = StartLineSpeed;
 
+    public OrganizeMachine? org;
+    public Transform? Vectorpath;
+    public bool onoff;
+    public bool firstPath;
+    public Transform? gazellaHand;
+    public Transform? insidemachine;
+    public AudioPlayer? audasasio;
+    public Sound? bublle;
+
+    /// <summary>How far a waiting toy sits above the one below it in the holding spot.</summary>
+    public float waitingStep = 2f;
+
+    private Vector3 carrierHome;
+    private bool homeKnown;
+
     /// <summary>Back to the process-start value (a fresh session).</summary>
     public static void ResetProcessState() => SppedMachineGift = StartLineSpeed;
+
+    protected override void Start() => KnowHome();
+
+    private void KnowHome()
+    {
+        if (homeKnown || Vectorpath is null) return;
+        carrierHome = Vectorpath.LocalPosition;
+        homeKnown = true;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (firstPath)
+        {
+            if (other.Tag != Balls.PlayerTag || getallToysInMachine.n == 0) return;
+            if (audasasio is not null) audasasio.Clip = bublle;
+            StartSequence(Puttoys());
+            return;
+        }
+        if (other.Tag != ItemTag || Vectorpath is null) return;
+        var item = other.Owner.Transform;
+        item.SetParent(Vectorpath);
+        item.Position = Transform.Position;
+        onoff = true;
+        org?.OrganizePath();
+    }
+
+    private IEnumerator Puttoys()
+    {
+        while (gazellaHand is not null && gazellaHand.ChildCount > 0)
+        {
+            audasasio?.Play();
+            var toy = gazellaHand.FirstChild!;
+            toy.SetParent(insidemachine);
+            var box = toy.Owner.GetComponent<BoxCollider>();
+            if (box is not null) box.Enabled = true;
+            // Waiting toys pile up in the hopper, so each can be seen until its turn comes.
+            var waiting = insidemachine is null ? 0 : insidemachine.ChildCount - 1;
+            toy.Position = Transform.Position + new Vector3(0, waiting * waitingStep, 0);
+            onoff = true;
+            getallToysInMachine.n -= 1;
+            org?.OrganizePath();
+            yield return DropWait;
+        }
+        getallToysInMachine.j = 0;
+        StartSequence(Release());
+    }
+
+    private IEnumerator Release()
+    {
+        while (insidemachine is not null && insidemachine.ChildCount > 0)
+        {
+            var toy = insidemachine.FirstChild!;
+            toy.SetParent(Vectorpath);
+            toy.Position = Transform.Position;
+            // The rest of the pile drops one place.
+            for (var i = 0; i < insidemachine.ChildCount; i++)
+                insidemachine.GetChild(i).Position = Transform.Position + new Vector3(0, (i + 1) * waitingStep, 0);
+            onoff = true;
+            org?.OrganizePath();
+            yield return ReleaseWait;
+        }
+    }
+
+    protected override void FrameTick()
+    {
+        if (!onoff || Vectorpath is null) return;
+        KnowHome();
+        var right = Vector3.Transform(Vector3.UnitX, Vectorpath.Rotation);
+        Vectorpath.Position += right * (SppedMachineGift * Time.DeltaTime);
+        if (Vector3.DistanceSquared(Vectorpath.LocalPosition, carrierHome) > RewindAfter * RewindAfter) Rewind();
+    }
+
+    /// <summary>Puts the carrier back home while every item on it keeps its place in the world.</summary>
+    private void Rewind()
+    {
+        var carrier = Vectorpath!;
+        var before = carrier.Position;
+        carrier.LocalPosition = carrierHome;
+        var shift = before - carrier.Position;
+        for (var i = 0; i < carrier.ChildCount; i++)
+        {
+            var item = carrier.GetChild(i);
+            item.Position += shift;
+        }
+    }
 }

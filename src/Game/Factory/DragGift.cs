@@ -1,0 +1,59 @@
+using System.Collections;
+using System.Numerics;
+using Devazuze.Engine.Audio;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Physics;
+using Devazuze.Engine.Sequences;
+using Devazuze.Game.Runner;
+
+namespace Devazuze.Game.Factory;
+
+/// <summary>A gift pickup spot: hands the gifts of its source to the walker, top first, one every 0.1 s.</summary>
+public sealed class DragGift : Component
+{
+    public const float PickupEvery = 0.1f;
+    private static readonly WaitSeconds PickupWait = Wait.Seconds(PickupEvery);
+
+    public Transform? gifttransform;
+    public Transform? GazzelaHand;
+    public putBands? bands;
+    public AudioPlayer? audiosssa;
+    public Sound? bublless;
+    public bool draggiftfromsledonoff;
+
+    private float j;
+
+    /// <summary>Height in the gift hand of the next gift this spot hands over.</summary>
+    public float NextHeight => j;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != Balls.PlayerTag) return;
+        if (audiosssa is not null) audiosssa.Clip = bublless;
+        StartSequence(DragallGiftsssssss());
+    }
+
+    private IEnumerator DragallGiftsssssss()
+    {
+        if (GazzelaHand is null || gifttransform is null) yield break;
+        if (GazzelaHand.ChildCount == 0) j = 0;
+        if (gifttransform.ChildCount == 0)
+        {
+            if (bands is not null) bands.jjjjj = 0;
+            yield break;
+        }
+        if (getallToysInMachine.n != 0) yield break;
+        audiosssa?.Play();
+        // Gifts from another spot may already be in the hand: this one goes on top of them, never inside one.
+        if (j < GazzelaHand.ChildCount) j = GazzelaHand.ChildCount;
+        var gift = gifttransform.LastChild!;
+        gift.SetParent(GazzelaHand);
+        var box = gift.Owner.GetComponent<BoxCollider>();
+        if (box is not null) box.Enabled = false;
+        gift.LocalPosition = new Vector3(0, j, 0);
+        if (!draggiftfromsledonoff && bands is not null) bands.jjjjj -= putBands.GiftStep;
+        j += 1;
+        yield return PickupWait;
+        StartSequence(DragallGiftsssssss());
+    }
+}

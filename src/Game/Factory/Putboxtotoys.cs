@@ -1,0 +1,29 @@
+using System.Numerics;
+using Devazuze.Engine.Animation;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Physics;
+
+namespace Devazuze.Game.Factory;
+
+/// <summary>The boxing station: every toy that reaches it is packed into a plain box on the next carrier.</summary>
+public sealed class Putboxtotoys : Component
+{
+    /// <summary>The box comes out this far along the world z axis, past the station.</summary>
+    public const float BoxOffset = 2f;
+
+    public static readonly Quaternion BoxTurn = MathUtil.Euler(-90f, 0f, 0f);
+
+    public SceneObject? BoxNocolor;
+    public Transform? path1;
+
+    /// <summary>The press that stamps each box (looks only).</summary>
+    public Animator? press;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != PutBoxonmachine.ItemTag || BoxNocolor is null) return;
+        Destroy(other.Owner);
+        Instantiate(BoxNocolor, Transform.Position + new Vector3(0, 0, BoxOffset), BoxTurn, path1);
+        press?.Play(LineClipNames.Press);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Numerics;
+using Devazuze.Engine.Audio;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Physics;
+using Devazuze.Engine.Sequences;
+using Devazuze.Game.Runner;
+using Devazuze.Game.State;
+
+namespace Devazuze.Game.Factory;
+
+/// <summary>
+/// The selling zone: holds the walker still, puts its gifts on the sell conveyor one every 0.5 s,
+/// each for the level plus 10 coins, then lets it go with the camera back in place.
+/// </summary>
+public sealed class SellGift : Component
+{
+    public const float SellEvery = 0.5f;
+    public const float ReleaseAfter = 2f;
+    public const float ConveyorSpeed = 30f;
+    public const int PriceAboveLevel = 10;
+
+    /// <summary>The camera swings out to show the sale, and back.</summary>
+    public const float WideOffsetX = 120f, WideOffsetZ = -100f, HomeOffsetX = 50f, HomeOffsetZ = -85f;
+
+    public static readonly Vector3 ConveyorHome = new(2f, 0f, 0f);
+
+    private static readonly WaitSeconds SellWait = Wait.Seconds(SellEvery);
+    private static readonly WaitSeconds ReleaseWait = Wait.Seconds(ReleaseAfter);
+
+    public GazellaWalkInactory? gazzee;
+    public Transform? HandGift;
+    public Transform? path;
+    public Transform? gidtstartpoint;
+    public LevelScene? textcode;
+    public camerafollow? follow;
+    public SceneObject? particlessystem;
+    public SceneObject? stars;
+    public AudioPlayer? audios;
+    public Sound? bublle;
+
+    /// <summary>The coins one gift fetches now.</summary>
+    public static int GiftPrice => Alldata.LevelNumber + PriceAboveLevel;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != Balls.PlayerTag || HandGift is null || HandGift.ChildCount == 0) return;
+        particlessystem?.SetActive(true);
+        if (gazzee is not null)
+        {
+            gazzee.onoffGazelaWalk = false;
+            if (gazzee.rigidBody is { } body)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+        }
+        stars?.SetActive(true);
+        if (follow is not null)
+        {
+            follow.offset.X = WideOffsetX;
+            follow.offset.Z = WideOffsetZ;
+        }
+        StartSequence(Sell());
+    }
+
+    private IEnumerator Sell()
+    {
+        if (HandGift is not null && HandGift.ChildCount > 0)
+        {
+            var gift = HandGift.FirstChild!;
+            gift.SetParent(path);
+            if (gidtstartpoint is not null) gift.Position = gidtstartpoint.Position;
+            audios?.Play();
+            Alldata.Money += GiftPrice;
+            if (textcode?.MoneyText is { } label) label.Text = NumberText.Of(Alldata.Money);
+            // The coins the counter shows are the player's at once: a window closed mid-sale keeps them.
+            StorePurse();
+            yield return SellWait;
+            StartSequence(Sell());
+            yield break;
+        }
+        yield return ReleaseWait;
+        if (gazzee is not null) gazzee.onoffGazelaWalk = true;
+        if (path is not null)
+            for (var i = path.ChildCount - 1; i >= 0; i--) Destroy(path.GetChild(i).Owner);
+        StorePurse();
+        stars?.SetActive(false);
+        particlessystem?.SetActive(false);
+        if (follow is not null)
+        {
+            follow.offset.X = HomeOffsetX;
+            follow.offset.Z = HomeOffsetZ;
+        }
+    }
+
+    private void StorePurse() => Prefs.SetInt(PrefKeys.Money, Alldata.Money);
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.Tag != Balls.PlayerTag || path is null) return;
+        if (audios is not null) audios.Clip = bublle;
+        var right = Vector3.Transform(Vector3.UnitX, path.Rotation);
+        path.Position += right * (ConveyorSpeed * Time.FixedDeltaTime);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (path is not null) path.LocalPosition = ConveyorHome;
+    }
+}

@@ -71,7 +71,7 @@ public static class SoundBank
         (659, 1), (587, 1), (587, 1), (659, 1), (587, 2), (784, 2),
     }, 0.22f);
 
-    private static Sound Sweep(string name, float from, float to, float seconds, float volume)
+    internal static Sound Sweep(string name, float from, float to, float seconds, float volume)
     {
         var n = (int)(seconds * Rate);
         var samples = new float[n];
@@ -85,7 +85,7 @@ public static class SoundBank
         return new Sound(name, samples, Rate);
     }
 
-    private static Sound Noise(string name, float seconds, float volume, float decay, int seed)
+    internal static Sound Noise(string name, float seconds, float volume, float decay, int seed)
     {
         var rng = new Random(seed);
         var n = (int)(seconds * Rate);
@@ -101,7 +101,7 @@ public static class SoundBank
         return new Sound(name, samples, Rate);
     }
 
-    private static Sound Thud(string name, float hz, float seconds, float volume, float crack)
+    internal static Sound Thud(string name, float hz, float seconds, float volume, float crack)
     {
         var rng = new Random(3);
         var n = (int)(seconds * Rate);
@@ -116,7 +116,7 @@ public static class SoundBank
         return new Sound(name, samples, Rate);
     }
 
-    private static Sound Mix(string name, Sound a, Sound b)
+    internal static Sound Mix(string name, Sound a, Sound b)
     {
         var samples = new float[Math.Max(a.Samples.Length, b.Samples.Length)];
         for (var i = 0; i < samples.Length; i++)

@@ -27,14 +27,16 @@ public static class ToyPickup
         volume.Center = new Vector3(0, LineTuning.PickupZoneSize.Y / 2, 0);
 
         var limit = scene.CreateObject("Limit Sign", zoneObject.Transform);
-        var board = kit.Glowing("Board", MeshShape.Cube, Palette.SantaRed, 0.4f, Vector3.Zero, new Vector3(6f, 2.4f, 0.4f), limit.Transform);
+        // The sign bobs on a child, so the sign itself stays where the zone puts it.
+        var bobbing = scene.CreateObject("Bobbing", limit.Transform);
+        var board = kit.Glowing("Board", MeshShape.Cube, Palette.SantaRed, 0.4f, Vector3.Zero, new Vector3(6f, 2.4f, 0.4f), bobbing.Transform);
         kit.Mesh("Frame", MeshShape.Cube, Palette.Gold, new Vector3(0, 0, 0.05f), new Vector3(1.06f, 1.12f, 1f), board.Transform);
-        var text = limit.AddComponent<WorldLabel>();
+        var text = bobbing.AddComponent<WorldLabel>();
         text.Text = "MAX";
         text.Size = 72f;
         text.Color = Palette.Snow;
         text.Outline = Palette.SantaRed;
-        var bob = limit.AddComponent<Animator>();
+        var bob = bobbing.AddComponent<Animator>();
         bob.AddState(LineClips.Bob());
         bob.DefaultState = "bob";
         limit.SetActive(false);

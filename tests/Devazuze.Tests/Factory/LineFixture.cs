@@ -166,7 +166,7 @@ public sealed class LineFixture
             return false;
         }, 20, Frame);
         Host.SetStick(Vector2.Zero);
-        if (!ok) throw new TimeoutException($"the walker never entered {volumeOwner.Owner.Name}");
+        if (!ok) throw new TimeoutException($"the walker never entered {volumeOwner.Owner.Name}, stuck at {Walker.Transform.Position}");
         return spy.EnteredAt;
     }
 

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Physics;
+using Devazuze.Engine.Rendering;
+using Devazuze.Game.Factory;
+using Xunit;
+
+namespace Devazuze.Tests.Factory;
+
+public class PackagingLineTests
+{
+    /// <summary>Walks to a machine holding the toys, takes them all, and walks into the loading stage; returns the entry time and the toys, earliest picked first.</summary>
+    private static (double Entered, List<Transform> Toys) DropToys(LineFixture f, int machine)
+    {
+        f.WalkInto(f.Machines[machine].Zone);
+        f.Host.StepSeconds(0.1 * f.Machines[machine].Machine.toyspos!.ChildCount + 0.2, LineFixture.Frame);
+        var toys = Enumerable.Range(0, f.ToyHand.ChildCount).Select(f.ToyHand.GetChild).ToList();
+        return (f.WalkInto(f.Line.Loading), toys);
+    }
+
+    [Fact]
+    public void Three_toys_wait_in_the_hopper_a_tenth_apart_and_go_onto_the_belt_two_seconds_apart_earliest_picked_first()
+    {
+        var f = LineFixture.Create(l => l.Machine(new Vector3(-30, 0, -4), toys: 3));
+        var (entered, toys) = DropToys(f, 0);
+        var held = new double[3];
+        var onBelt = new double[3];
+        var jAtRelease = -1;
+        var carrier = f.Line.Loading.Vectorpath!;
+        for (var frame = 0; frame < 300 && onBelt.Any(t => t == 0); frame++)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                if (held[i] == 0 && toys[i].Parent == f.Line.HoldingSpot) held[i] = f.Host.Now;
+                if (onBelt[i] == 0 && toys[i].Parent == carrier)
+                {
+                    onBelt[i] = f.Host.Now;
+                    if (i == 0) jAtRelease = getallToysInMachine.j;
+                }
+            }
+            if (onBelt.Any(t => t == 0)) f.Host.Step(LineFixture.Frame);
+        }
+
+        Assert.Equal(new[] { 0, 0.1, 0.2 }, held.Select(t => Math.Round(t - entered, 6)));
+        Assert.Equal(new[] { 0.3, 2.3, 4.3 }, onBelt.Select(t => Math.Round(t - entered, 6)));
+        Assert.Equal(0, getallToysInMachine.n);
+        Assert.Equal(0, jAtRelease);
+        Assert.True(f.Line.Loading.onoff);
+    }
+
+    [Fact]
+    public void Finished_gifts_stack_three_apart_wrapped_in_ribbons_and_bow_and_painted()
+    {
+        var f = LineFixture.Create(l => l.Machine(new Vector3(-30, 0, -4), toys: 3));
+        DropToys(f, 0);
+        f.When(() => f.Line.FinishedGifts.ChildCount == 3, 60);
+
+        var stack = f.Line.FinishedGifts;
+        Assert.Equal(new[] { 0f, 3f, 6f }, Enumerable.Range(0, 3).Select(i => MathF.Round(stack.GetChild(i).Position.Y - stack.Position.Y, 4)));
+        Assert.Equal(9, f.Line.Bow.jjjjj);
+        Assert.All(Enumerable.Range(0, 3).Select(stack.GetChild), gift =>
+        {
+            Assert.Same(f.Line.Paint, gift.Owner.GetComponent<MeshRenderer>()!.Material);
+            Assert.True(gift.GetChild(0).Owner.ActiveSelf && gift.GetChild(1).Owner.ActiveSelf, "ribbons tied");
+            Assert.True(gift.GetChild(2).Owner.ActiveSelf, "bow tied");
+        });
+    }
+
+    public static TheoryData<int, int, float> Loads => new()
+    {
+        // toys per trip, trips, line speed (2 at the start, 6 after two packaging-speed purchases, and far beyond)
+        { 3, 1, 2f },
+        { 4, 2, 6f },
+        { 6, 3, 30f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Loads))]
+    public void Every_toy_dropped_on_the_line_comes_out_as_exactly_one_finished_gift(int perTrip, int trips, float speed)
+    {
+        var f = LineFixture.Create(l => l.Machine(new Vector3(-30, 0, -4), toys: 0));
+        PutBoxonmachine.SppedMachineGift = speed;
+        getallToysInMachine.maxtoysGazela = perTrip;
+        var machine = f.Machines[0].Machine;
+        var toys = new List<Transform>();
+        for (var trip = 0; trip < trips; trip++)
+        {
+            for (var i = 0; i < perTrip; i++) f.AddToy(machine);
+            toys.AddRange(DropToys(f, 0).Toys);
+            f.WalkTo(new Vector3(-30, 0, 4));
+        }
+        var dropped = perTrip * trips;
+        f.When(() => f.Line.FinishedGifts.ChildCount >= dropped && f.Line.HoldingSpot.ChildCount == 0, 40 + dropped * 2.5 * 16 / speed);
+        f.Host.StepSeconds(20 / speed + 1, LineFixture.Frame);
+
+        Assert.Equal(dropped, f.Line.FinishedGifts.ChildCount);
+        Assert.Equal(0, f.Line.Loading.Vectorpath!.ChildCount + f.Line.TransferBack.Vectorpath!.ChildCount + f.Line.TransferLast.Vectorpath!.ChildCount);
+        Assert.Equal(dropped, toys.Count);
+        Assert.All(toys, t => Assert.True(t.Owner.IsDestroyed, "every toy was packed"));
+        Assert.Equal(dropped, f.Line.FinishedGifts.Children.Select(g => g.Owner).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_carrier_that_has_run_far_is_put_back_while_what_rides_on_it_keeps_moving_smoothly()
+    {
+        var f = LineFixture.Create();
+        PutBoxonmachine.SppedMachineGift = 100f;
+        var stage = f.Line.Loading;
+        var carrier = stage.Vectorpath!;
+        var home = carrier.LocalPosition;
+        // A marker high over the belt, out of every station's reach.
+        var marker = f.Host.Scene!.CreateObject("Marker", carrier);
+        marker.Transform.Position = carrier.Position + new Vector3(0, 20, 0);
+        stage.onoff = true;
+
+        var last = marker.Transform.Position;
+        var rewound = false;
+        for (var i = 0; i < 400; i++)
+        {
+            f.Host.Step(LineFixture.Frame);
+            var now = marker.Transform.Position;
+            Assert.Equal(100f * LineFixture.Frame, Vector3.Distance(now, last), 3);
+            last = now;
+            rewound |= Vector3.Distance(carrier.LocalPosition, home) < 10f && i > 10;
+        }
+        Assert.True(rewound, "the carrier went back home");
+        Assert.Same(carrier, marker.Transform.Parent);
+        Assert.True(Vector3.Distance(carrier.LocalPosition, home) <= PutBoxonmachine.RewindAfter + 5f);
+    }
+
+    [Fact]
+    public void An_item_with_fewer_children_than_a_gift_is_painted_wrapped_and_stacked_without_a_fault()
+    {
+        var f = LineFixture.Create();
+        var scene = f.Host.Scene!;
+        var bare = scene.CreateObject("Bare Item");
+        bare.Tag = PutBoxonmachine.ItemTag;
+        bare.AddComponent<MeshRenderer>().Mesh = MeshShape.Cube;
+        bare.AddComponent<BoxCollider>().Size = new Vector3(2.8f);
+        var oneChild = scene.Runtime!.Instantiate(bare, Vector3.Zero, Quaternion.Identity);
+        scene.CreateObject("Only Ribbon", oneChild.Transform);
+        // Both appear where the boxing station puts its boxes, one after the other.
+        var at = f.Line.TransferBack.Transform.Position;
+        bare.Transform.SetParent(f.Line.TransferBack.Vectorpath);
+        bare.Transform.Position = at;
+        f.Host.StepSeconds(3, LineFixture.Frame);
+        oneChild.Transform.SetParent(f.Line.TransferBack.Vectorpath);
+        oneChild.Transform.Position = at;
+
+        f.When(() => f.Line.FinishedGifts.ChildCount == 2, 60);
+        Assert.Same(f.Line.Paint, bare.GetComponent<MeshRenderer>()!.Material);
+        Assert.True(oneChild.Transform.GetChild(0).Owner.ActiveSelf);
+    }
+}

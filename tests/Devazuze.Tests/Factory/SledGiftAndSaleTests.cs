@@ -1,0 +1,160 @@
+using System.Numerics;
+using Devazuze.Engine.Physics;
+using Devazuze.Game.Factory;
+using Devazuze.Game.State;
+using Xunit;
+
+namespace Devazuze.Tests.Factory;
+
+public class SledGiftAndSaleTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(12)]
+    [InlineData(12 * 2 + 5)] // ball units from the road, far more than the places
+    public void Every_gift_from_the_road_is_placed_round_after_round_a_gift_higher_each_round(int gifts)
+    {
+        var f = LineFixture.Create(gifts: gifts);
+        var places = f.Sled.Places;
+        var holder = f.Sled.Holder;
+
+        Assert.Equal(gifts, holder.ChildCount);
+        for (var i = 0; i < gifts; i++)
+        {
+            var expected = places[i % places.Length].Position + new Vector3(0, 3f * (i / places.Length), 0);
+            Assert.True(Vector3.Distance(expected, holder.GetChild(i).Position) < 1e-3f, $"gift {i} at {holder.GetChild(i).Position}, expected {expected}");
+        }
+        Assert.Equal(0, Alldata.newgiftnumber);
+    }
+
+    [Fact]
+    public void Five_gifts_go_from_the_sled_to_the_gift_hand_a_tenth_apart_top_first_even_if_the_walker_walks_on()
+    {
+        var f = LineFixture.Create(gifts: 5);
+        var topFirst = Enumerable.Range(0, 5).Select(i => f.Sled.Holder.GetChild(4 - i)).ToList();
+        var entered = f.WalkInto(f.Sled.Pickup);
+        f.Host.SetStick(new Vector2(1, 0));
+        var times = f.TimesOfChanges(() => f.GiftHand.ChildCount, until: 5, maxSeconds: 1, from: 0);
+        f.Host.SetStick(Vector2.Zero);
+
+        Assert.Equal(new[] { 0, 0.1, 0.2, 0.3, 0.4 }, times.Select(t => Math.Round(t - entered, 6)));
+        Assert.Equal(topFirst, Enumerable.Range(0, 5).Select(f.GiftHand.GetChild));
+        Assert.Equal(new[] { 0f, 1f, 2f, 3f, 4f }, Enumerable.Range(0, 5).Select(i => f.GiftHand.GetChild(i).LocalPosition.Y));
+        Assert.All(topFirst, g => Assert.False(g.Owner.GetComponent<BoxCollider>()!.Enabled));
+    }
+
+    [Fact]
+    public void A_walker_carrying_toys_gets_no_gift_and_line_gifts_go_on_top_of_the_sled_gifts_already_carried()
+    {
+        var f = LineFixture.Create(l => l.Machine(new Vector3(-30, 0, -4), toys: 2), gifts: 2);
+        f.WalkInto(f.Machines[0].Zone);
+        f.Host.StepSeconds(0.4, LineFixture.Frame);
+        f.WalkTo(new Vector3(-30, 0, -42)); // round the pallet
+        f.WalkInto(f.Sled.Pickup);
+        f.Host.StepSeconds(0.5, LineFixture.Frame);
+        Assert.Equal(0, f.GiftHand.ChildCount);
+        Assert.Equal(2, f.Sled.Holder.ChildCount);
+
+        // Toys onto the line; back to the sled, then to the line's end for the two finished gifts.
+        f.WalkInto(f.Line.Loading);
+        f.Host.StepSeconds(0.5, LineFixture.Frame);
+        f.WalkTo(new Vector3(-20, 0, -42));
+        f.WalkInto(f.Sled.Pickup);
+        f.Host.StepSeconds(0.5, LineFixture.Frame);
+        Assert.Equal(2, f.GiftHand.ChildCount);
+        f.When(() => f.Line.FinishedGifts.ChildCount == 2, 60);
+        f.WalkInto(f.Line.Pickup);
+        f.Host.StepSeconds(0.5, LineFixture.Frame);
+
+        Assert.Equal(4, f.GiftHand.ChildCount);
+        Assert.Equal(new[] { 0f, 1f, 2f, 3f }, Enumerable.Range(0, 4).Select(i => f.GiftHand.GetChild(i).LocalPosition.Y));
+        Assert.Equal(0, f.Line.Bow.jjjjj);
+    }
+
+    [Theory]
+    [InlineData(1, 11)]
+    [InlineData(3, 13)]
+    [InlineData(7, 17)]
+    public void A_sale_of_three_gifts_pays_level_plus_ten_each_half_a_second_apart_and_frees_the_walker_at_three_and_a_half(int level, int price)
+    {
+        var f = LineFixture.Create(gifts: 3, level: level);
+        Alldata.Money = 100;
+        f.WalkInto(f.Sled.Pickup);
+        f.Host.StepSeconds(0.5, LineFixture.Frame);
+        var gifts = Enumerable.Range(0, 3).Select(f.GiftHand.GetChild).ToList();
+
+        var purse = new List<(double At, int Money, int Stored, string Shown)>();
+        var entered = f.WalkInto(f.Sell.Zone);
+        var freedAt = -1.0;
+        var last = Alldata.Money;
+        purse.Add((entered, Alldata.Money, f.Host.Prefs.GetInt(PrefKeys.Money, -1), f.Screen.MoneyText!.Text));
+        while (f.Host.Now < entered + 5)
+        {
+            // The player pushes the stick all through the sale; the walker must stay put until it ends.
+            f.Host.SetStick(new Vector2(0, -1));
+            f.Host.Step(LineFixture.Frame);
+            if (Alldata.Money != last)
+            {
+                purse.Add((f.Host.Now, Alldata.Money, f.Host.Prefs.GetInt(PrefKeys.Money, -1), f.Screen.MoneyText!.Text));
+                last = Alldata.Money;
+            }
+            if (freedAt < 0 && f.Walker.onoffGazelaWalk) freedAt = f.Host.Now;
+            if (freedAt < 0) Assert.Equal(Vector3.Zero, f.Walker.rigidBody!.Velocity);
+        }
+        f.Host.SetStick(Vector2.Zero);
+
+        Assert.Equal(new[] { 0, 0.5, 1.0 }, purse.Select(p => Math.Round(p.At - entered, 6)));
+        Assert.Equal(new[] { 100 + price, 100 + 2 * price, 100 + 3 * price }, purse.Select(p => p.Money));
+        // Each gift's coins are stored as soon as the counter shows them.
+        Assert.All(purse, p => Assert.Equal(p.Money, p.Stored));
+        Assert.All(purse, p => Assert.Equal(p.Money.ToString(), p.Shown));
+        Assert.Equal(3.5, Math.Round(freedAt - entered, 6));
+        Assert.All(gifts, g => Assert.True(g.Owner.IsDestroyed));
+        Assert.Equal((SellGift.HomeOffsetX, SellGift.HomeOffsetZ), (f.Follow.offset.X, f.Follow.offset.Z));
+        Assert.False(f.Sell.Stars.ActiveSelf);
+        Assert.False(f.Sell.Sparkles.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_sale_swings_the_camera_wide_shows_its_effects_and_ends_them_even_with_nothing_left_on_the_conveyor()
+    {
+        var f = LineFixture.Create(gifts: 1);
+        f.WalkInto(f.Sled.Pickup);
+        f.Host.StepSeconds(0.3, LineFixture.Frame);
+        var y = f.Follow.offset.Y;
+        f.WalkInto(f.Sell.Zone);
+        Assert.Equal((SellGift.WideOffsetX, y, SellGift.WideOffsetZ), (f.Follow.offset.X, f.Follow.offset.Y, f.Follow.offset.Z));
+        Assert.True(f.Sell.Stars.ActiveSelf && f.Sell.Sparkles.ActiveSelf);
+
+        // The sold gift is gone from the conveyor before the sale ends (as when it has dropped off the end).
+        f.Host.Step(LineFixture.Frame);
+        f.Host.Runtime.Destroy(f.Sell.Conveyor.GetChild(0).Owner);
+        Alldata.Money += 1000; // coins the player got elsewhere meanwhile; the end of the sale stores them too
+        f.Host.StepSeconds(3.5, LineFixture.Frame);
+
+        Assert.False(f.Sell.Stars.ActiveSelf);
+        Assert.False(f.Sell.Sparkles.ActiveSelf);
+        Assert.Equal(Alldata.Money, f.Host.Prefs.GetInt(PrefKeys.Money, -1));
+        Assert.True(f.Walker.onoffGazelaWalk);
+    }
+
+    [Fact]
+    public void An_empty_handed_walker_sells_nothing_but_the_conveyor_runs_while_it_stays_and_jumps_home_when_it_leaves()
+    {
+        var f = LineFixture.Create();
+        var home = f.Sell.Conveyor.LocalPosition;
+        f.WalkInto(f.Sell.Zone);
+        f.WalkTo(LineFixture.Inside(f.Sell.Zone));
+        var before = f.Sell.Conveyor.Position;
+        f.Host.StepSeconds(1, LineFixture.Frame);
+
+        Assert.True(f.Walker.onoffGazelaWalk);
+        Assert.False(f.Sell.Stars.ActiveSelf);
+        Assert.Equal(SellGift.HomeOffsetX, f.Follow.offset.X);
+        Assert.InRange(Vector3.Distance(before, f.Sell.Conveyor.Position), 29f, 31f);
+        f.WalkTo(new Vector3(30, 0, -10));
+        Assert.Equal(SellGift.ConveyorHome, f.Sell.Conveyor.LocalPosition);
+        Assert.Equal(home, f.Sell.Conveyor.LocalPosition);
+    }
+}

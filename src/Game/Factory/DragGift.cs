@@ -5,6 +5,7 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Sequences;
 using Devazuze.Game.Runner;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Factory;
 
@@ -16,7 +17,7 @@ public sealed class DragGift : Component
 
     public Transform? gifttransform;
     public Transform? GazzelaHand;
-    public putBands? bands;
+    [OptionalWire("the line's spot only: the sled has no bow station")] public putBands? bands;
     public AudioPlayer? audiosssa;
     public Sound? bublless;
     public bool draggiftfromsledonoff;

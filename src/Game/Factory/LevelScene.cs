@@ -50,7 +50,7 @@ public sealed class LevelScene : Component
 
     protected override void Start()
     {
-        getallToysInMachine.n = 0;
+        getallToysInMachine.ClearCarried();
         Runtime.TargetFrameRate = FrameRate;
         Alldata.Money = Prefs.GetInt(PrefKeys.Money, Alldata.Money);
         StartSequence(transitionStart());

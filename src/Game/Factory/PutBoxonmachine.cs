@@ -5,6 +5,7 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Sequences;
 using Devazuze.Game.Runner;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Factory;
 
@@ -40,10 +41,10 @@ public sealed class PutBoxonmachine : Component
     public Transform? Vectorpath;
     public bool onoff;
     public bool firstPath;
-    public Transform? gazellaHand;
-    public Transform? insidemachine;
-    public AudioPlayer? audasasio;
-    public Sound? bublle;
+    [OptionalWire("the loading stage only")] public Transform? gazellaHand;
+    [OptionalWire("the loading stage only")] public Transform? insidemachine;
+    [OptionalWire("the loading stage only")] public AudioPlayer? audasasio;
+    [OptionalWire("the loading stage only")] public Sound? bublle;
 
     /// <summary>How far a waiting toy sits above the one below it in the holding spot.</summary>
     public float waitingStep = 2f;

@@ -20,8 +20,8 @@ public sealed class SellGift : Component
     public const float ConveyorSpeed = 30f;
     public const int PriceAboveLevel = 10;
 
-    /// <summary>The camera swings out to show the sale, and back.</summary>
-    public const float WideOffsetX = 120f, WideOffsetZ = -100f, HomeOffsetX = 50f, HomeOffsetZ = -85f;
+    /// <summary>The camera swings out to show the sale, and back (x and z of the follow offset).</summary>
+    public static readonly Vector2 StartWideOffset = new(120f, -100f), StartHomeOffset = new(50f, -85f);
 
     public static readonly Vector3 ConveyorHome = new(2f, 0f, 0f);
 
@@ -38,6 +38,10 @@ public sealed class SellGift : Component
     public SceneObject? stars;
     public AudioPlayer? audios;
     public Sound? bublle;
+
+    /// <summary>The follow offset's x and z during a sale and after it; the scene sets them to suit its camera.</summary>
+    public Vector2 wideOffset = StartWideOffset;
+    public Vector2 homeOffset = StartHomeOffset;
 
     /// <summary>The coins one gift fetches now.</summary>
     public static int GiftPrice => Alldata.LevelNumber + PriceAboveLevel;
@@ -58,8 +62,8 @@ public sealed class SellGift : Component
         stars?.SetActive(true);
         if (follow is not null)
         {
-            follow.offset.X = WideOffsetX;
-            follow.offset.Z = WideOffsetZ;
+            follow.offset.X = wideOffset.X;
+            follow.offset.Z = wideOffset.Y;
         }
         StartSequence(Sell());
     }
@@ -89,8 +93,8 @@ public sealed class SellGift : Component
         particlessystem?.SetActive(false);
         if (follow is not null)
         {
-            follow.offset.X = HomeOffsetX;
-            follow.offset.Z = HomeOffsetZ;
+            follow.offset.X = homeOffset.X;
+            follow.offset.Z = homeOffset.Y;
         }
     }
 

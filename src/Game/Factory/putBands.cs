@@ -2,6 +2,7 @@ using System.Numerics;
 using Devazuze.Engine.Animation;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Factory;
 
@@ -16,7 +17,7 @@ public sealed class putBands : Component
 
     public bool Bands;
     public bool Papillon;
-    public Transform? gift;
+    [OptionalWire("bow stations only: where finished gifts are stacked")] public Transform? gift;
 
     /// <summary>Height above the stack's base of the next finished gift.</summary>
     public int jjjjj;
@@ -38,8 +39,9 @@ public sealed class putBands : Component
         if (Papillon && gift is not null)
         {
             Show(item, 2);
-            item.Position = gift.Position + new Vector3(0, jjjjj, 0);
+            // Heights count in the stack's own units, so a scaled stack sets how far apart gifts lie.
             item.SetParent(gift);
+            item.LocalPosition = new Vector3(0, jjjjj, 0);
             jjjjj += GiftStep;
             arm?.Play(LineClipNames.Bow);
         }

@@ -21,12 +21,14 @@ public sealed class FactoryFixture
     public HeadlessHost Host { get; private set; } = null!;
     public GameSession Session { get; private set; } = null!;
     public MenuSceneBuilder.Parts Parts { get; private set; } = null!;
+    public ToyLineWiring.Parts Line { get; private set; } = null!;
     public IPreferenceStore Prefs => Host.Prefs;
     public GazellaWalkInactory Walker => Parts.Walker;
     public LevelScene Screen => Parts.Screen;
 
     /// <summary>Opens the factory at a stored level and purse; more saved values may be laid first.</summary>
-    public static FactoryFixture Open(int level = 3, int? coins = null, IPreferenceStore? prefs = null, Action<IPreferenceStore>? saved = null)
+    /// <remarks><paramref name="begun"/> runs once the session has set the process afresh, before the factory opens (what the road left in memory).</remarks>
+    public static FactoryFixture Open(int level = 3, int? coins = null, IPreferenceStore? prefs = null, Action<IPreferenceStore>? saved = null, Action? begun = null)
     {
         prefs ??= new MemoryPreferenceStore();
         prefs.SetInt(PrefKeys.Level, level);
@@ -34,6 +36,7 @@ public sealed class FactoryFixture
         saved?.Invoke(prefs);
         var f = new FactoryFixture { Host = new HeadlessHost(prefs) };
         f.Session = GameSession.Begin(f.Host.Runtime);
+        begun?.Invoke();
         // The session's own "Menu", kept by the fixture so a test can reach every part of the build.
         var builder = new MenuSceneBuilder();
         f.Host.Register(builder);
@@ -41,6 +44,7 @@ public sealed class FactoryFixture
         f.Session.Open(SceneNames.Menu);
         f.Host.Step(Frame);
         f.Parts = builder.Last!;
+        f.Line = builder.LastLine!;
         return f;
     }
 

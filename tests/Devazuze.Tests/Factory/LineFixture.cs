@@ -2,173 +2,120 @@ using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Physics;
-using Devazuze.Engine.Rendering;
-using Devazuze.Engine.Ui;
-using Devazuze.Game;
 using Devazuze.Game.Factory;
 using Devazuze.Game.Runner;
-using Devazuze.Game.Scenes;
 using Devazuze.Game.Scenes.Menu;
-using Devazuze.Tests.Support;
+using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Factory;
 
 /// <summary>
-/// The toy line as the factory builds it (packaging line, sled gifts, selling zone, the elf's
-/// hands) with a walker driven through its joystick, and machines laid by hand with a ready
-/// stack of toys, so a test decides exactly what the walker finds.
+/// The game's own factory with its toy line, driven through the walker's joystick. Machines
+/// are unlocked through the saved progress and slowed right down, so a test lays their output
+/// stacks by hand and decides exactly what the walker finds.
 /// </summary>
 public sealed class LineFixture
 {
-    public const float Frame = 0.02f;
+    public const float Frame = FactoryFixture.Frame;
 
-    public HeadlessHost Host { get; private set; } = null!;
-    public GazellaWalkInactory Walker { get; private set; } = null!;
-    public Transform ToyHand { get; private set; } = null!;
-    public Transform GiftHand { get; private set; } = null!;
-    public ToyLine.Parts Line { get; private set; } = null!;
-    public SellZone.Parts Sell { get; private set; } = null!;
-    public SledGifts.Parts Sled { get; private set; } = null!;
-    public camerafollow Follow { get; private set; } = null!;
-    public LevelScene Screen { get; private set; } = null!;
-    public List<(TriggerMachineUpgrade Machine, getallToysInMachine Zone)> Machines { get; } = new();
+    /// <summary>A step so long that an unlocked machine never finishes a toy during a test.</summary>
+    private const float Idle = 10_000f;
 
-    private SceneKit _kit = null!;
-    private Transform _templates = null!;
-    private SceneObject _toy = null!;
+    public FactoryFixture Factory { get; private set; } = null!;
+    public HeadlessHost Host => Factory.Host;
+    public GazellaWalkInactory Walker => Factory.Walker;
+    public LevelScene Screen => Factory.Screen;
+    public camerafollow Follow => Factory.Parts.Follow;
+    public Transform ToyHand => Factory.Parts.Elf.ToyHand;
+    public Transform GiftHand => Factory.Parts.Elf.GiftHand;
+    public ToyLineWiring.Parts Parts { get; private set; } = null!;
+    public ToyLine.Parts Line => Parts.Line;
+    public SellZone.Parts Sell => Parts.Sell;
+    public SledGifts.Parts Sled => Parts.Sled;
+    public TriggerMachineUpgrade Machine(int m) => Factory.Parts.Machines[m];
+    public getallToysInMachine Zone(int m) => Parts.Pickups[m];
 
-    /// <summary>Opens the fixture; <paramref name="lay"/> adds machines (and anything else) while the scene is built.</summary>
-    public static LineFixture Create(Action<LineFixture>? lay = null, int gifts = 0, int level = 1)
+    /// <summary>Opens the factory at a level with the road's gifts by the sled and the given machines unlocked (idle unless <paramref name="producing"/>).</summary>
+    public static LineFixture Open(int level = 3, int gifts = 0, int coins = 500, int[]? unlocked = null, bool producing = false)
     {
-        GameSession.ResetProcessStatics();
-        Game.State.Alldata.LevelNumber = level;
-        Game.State.Alldata.newgiftnumber = gifts;
         var f = new LineFixture();
-        f.Host = new HeadlessHost();
-        f.Host.Register(new LambdaScene("Line", scene =>
+        f.Factory = FactoryFixture.Open(level, coins, saved: prefs =>
         {
-            var kit = f._kit = new SceneKit(scene);
-            var templates = scene.CreateObject("Templates");
-            templates.SetActive(false);
-            f._templates = templates.Transform;
-            f._toy = Toy(kit, f._templates);
-
-            var elf = scene.CreateObject("Walker");
-            elf.Tag = Balls.PlayerTag;
-            var body = elf.AddComponent<RigidBody>();
-            var col = elf.AddComponent<BoxCollider>();
-            col.Size = new Vector3(2f, 6f, 2f);
-            col.Center = new Vector3(0, 3f, 0);
-            var canvas = kit.Canvas();
-            var stick = kit.Ui<Joystick>("Joystick", canvas.Transform, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(300, 300));
-            f.Walker = elf.AddComponent<GazellaWalkInactory>();
-            f.Walker.rigidBody = body;
-            f.Walker.Walkjoystickssss = stick;
-            f.Walker.Movespeed = 20;
-            f.Walker.rotateSpeed = 10;
-            var hands = WalkerHands.Build(kit, elf.Transform);
-            f.ToyHand = hands.ToyHand;
-            f.GiftHand = hands.GiftHand;
-
-            var camera = kit.Camera(new Vector3(SellGift.HomeOffsetX, 90f, SellGift.HomeOffsetZ), new Vector3(40, -30, 0));
-            f.Follow = camera.Owner.AddComponent<camerafollow>();
-            f.Follow.target = elf.Transform;
-            f.Follow.offset = new Vector3(SellGift.HomeOffsetX, 90f, SellGift.HomeOffsetZ);
-            f.Screen = scene.CreateObject("Factory Screen").AddComponent<LevelScene>();
-            f.Screen.MoneyText = kit.Label("Coins", canvas.Transform, "", Vector2.Zero, Vector2.Zero, 40, Color.White);
-
-            f.Line = ToyLine.Build(kit, f.ToyHand, f.GiftHand, f._templates);
-            f.Sell = SellZone.Build(kit, f.Walker, f.GiftHand, f.Screen, f.Follow);
-            f.Sled = SledGifts.Build(kit, new Vector3(-20f, 0, -30f), f.GiftHand, f._templates, kit.Material(Palette.SantaRed));
-            lay?.Invoke(f);
-        }));
-        f.Host.Open("Line");
-        f.Host.Step(Frame);
+            foreach (var m in unlocked ?? Array.Empty<int>())
+            {
+                prefs.SetInt(FactoryTuning.OpenKey(m), 1);
+                if (!producing) prefs.SetFloat(FactoryTuning.StepTimeKey(m), Idle);
+            }
+        }, begun: () => Alldata.newgiftnumber = gifts); // what the last road left by the sled
+        f.Parts = f.Factory.Line;
         return f;
     }
 
-    /// <summary>A toy as the machines make them: tagged as a line item, with a box collider, about 2 units tall.</summary>
-    private static SceneObject Toy(SceneKit kit, Transform parent)
+    /// <summary>Puts toys on a machine's output as its production would.</summary>
+    public void AddToys(int m, int count)
     {
-        var toy = kit.Mesh("Toy", MeshShape.Cube, Palette.Berry, Vector3.Zero, new Vector3(1.6f, 2f, 1.6f), parent);
-        toy.Tag = PutBoxonmachine.ItemTag;
-        toy.AddComponent<BoxCollider>();
-        return toy;
-    }
-
-    /// <summary>A machine whose output at a floor point already holds the given toys, with its pickup zone in front.</summary>
-    public TriggerMachineUpgrade Machine(Vector3 at, int toys, int max = 10)
-    {
-        var scene = _kit.Scene;
-        var o = scene.CreateObject("Machine");
-        o.Transform.LocalPosition = at;
-        var output = scene.CreateObject("Output", o.Transform);
-        var m = o.AddComponent<TriggerMachineUpgrade>();
-        m.toyspos = output.Transform;
-        m.numberofmaxToys = max;
-        var zone = ToyPickup.Build(_kit, o.Transform, at + new Vector3(0, 0, -6f), m, ToyHand);
-        for (var i = 0; i < toys; i++) AddToy(m);
-        Machines.Add((m, zone.Zone));
-        return m;
-    }
-
-    /// <summary>Puts one more toy on a machine's output as its production would.</summary>
-    public void AddToy(TriggerMachineUpgrade m)
-    {
-        var toy = _kit.Scene.Runtime!.Instantiate(_toy, m.toyspos!.Position, Quaternion.Identity, m.toyspos);
-        toy.Transform.LocalPosition = new Vector3(0, m.jj, 0);
-        m.jj += 2;
-        m.ToysNumberProduction += 1;
-    }
-
-    /// <summary>A walker-sized point inside a trigger volume's floor area.</summary>
-    public static Vector3 Inside(Component volumeOwner)
-    {
-        var box = volumeOwner.GetComponent<BoxCollider>()!;
-        var c = box.WorldCenter;
-        return new Vector3(c.X, 0, c.Z);
-    }
-
-    /// <summary>Walks with the joystick straight to a floor point and lets go of the stick there.</summary>
-    public void WalkTo(Vector3 target, double maxSeconds = 20)
-    {
-        var ok = Host.StepUntil(() =>
+        var machine = Machine(m);
+        for (var i = 0; i < count; i++)
         {
-            var d = target - Walker.Transform.Position;
-            d.Y = 0;
-            if (d.Length() < 0.6f)
-            {
-                Host.SetStick(Vector2.Zero);
-                return true;
-            }
-            // Slow down for the last units so the walker stops on the point.
-            var axes = Vector2.Normalize(new Vector2(d.X, d.Z)) * MathF.Min(1f, MathF.Max(0.15f, d.Length() / 4f));
-            Host.SetStick(axes);
-            return false;
-        }, maxSeconds, Frame);
-        Host.SetStick(Vector2.Zero);
-        Host.Step(Frame);
-        if (!ok) throw new TimeoutException($"the walker never reached {target}, stuck at {Walker.Transform.Position}");
+            var toy = Host.Runtime.Instantiate(machine.toys!, machine.toyspos!.Position, MathUtil.Euler(-90, 0, 0), machine.toyspos);
+            toy.Transform.LocalPosition = new Vector3(0, machine.jj, 0);
+            machine.jj += 2;
+            machine.ToysNumberProduction += 1;
+        }
     }
 
-    /// <summary>Walks into a volume and returns the game time of the frame in which the walker entered it.</summary>
+    /// <summary>The lane between the line and the machines, and the gaps round the line's ends.</summary>
+    public const float BackLaneZ = 3.2f, FrontLaneZ = -4.5f, LeftGapX = -11.2f, RightGapX = 7.5f;
+
+    /// <summary>Walks through the given floor points in turn with the stick.</summary>
+    public void Via(params Vector3[] points)
+    {
+        foreach (var p in points) Factory.WalkTo(p, within: 0.25f);
+    }
+
+    /// <summary>From the front of the floor round the line's right end to the lane behind it.</summary>
+    public void ToBackLane() => Via(new Vector3(RightGapX, 0, FrontLaneZ), new Vector3(RightGapX, 0, BackLaneZ));
+
+    /// <summary>From the lane behind the line round its left end to the front of the floor.</summary>
+    public void ToFrontByLeft() => Via(new Vector3(LeftGapX, 0, BackLaneZ), new Vector3(LeftGapX, 0, FrontLaneZ));
+
+    /// <summary>Walks from the back lane to a machine's zone and returns the game time of the frame the walker entered it.</summary>
+    public double IntoZone(int m)
+    {
+        var at = Zone(m).Transform.Position;
+        Via(new Vector3(at.X, 0, BackLaneZ));
+        return WalkInto(Zone(m));
+    }
+
+    /// <summary>Walks straight into a volume and returns the game time of the frame in which the walker entered it.</summary>
     public double WalkInto(Component volumeOwner)
     {
         var spy = volumeOwner.Owner.GetComponent<EntrySpy>() ?? volumeOwner.Owner.AddComponent<EntrySpy>();
         spy.EnteredAt = -1;
-        var target = Inside(volumeOwner);
+        var box = volumeOwner.GetComponent<BoxCollider>()!;
+        var c = box.WorldCenter;
+        var target = new Vector3(c.X, 0, c.Z);
         var ok = Host.StepUntil(() =>
         {
             if (spy.EnteredAt >= 0) return true;
             var d = target - Walker.Transform.Position;
             d.Y = 0;
-            Host.SetStick(d.LengthSquared() < 1e-4f ? Vector2.Zero : Vector2.Normalize(new Vector2(d.X, d.Z)));
+            Host.SetStick(d.LengthSquared() < 1e-4f ? Vector2.Zero : Vector2.Normalize(new Vector2(d.X, d.Z)) * MathF.Min(1f, 0.3f + d.Length()));
             return false;
         }, 20, Frame);
         Host.SetStick(Vector2.Zero);
         if (!ok) throw new TimeoutException($"the walker never entered {volumeOwner.Owner.Name}, stuck at {Walker.Transform.Position}");
         return spy.EnteredAt;
     }
+
+    /// <summary>Walks on to the centre of a volume the walker is in or next to, and stops there.</summary>
+    public void StandIn(Component volumeOwner)
+    {
+        var c = volumeOwner.GetComponent<BoxCollider>()!.WorldCenter;
+        Factory.WalkTo(new Vector3(c.X, 0, c.Z), within: 0.2f);
+    }
+
+    public void Seconds(double seconds) => Host.StepSeconds(seconds, Frame);
 
     /// <summary>Steps frames until the condition holds and returns the game time of that frame.</summary>
     public double When(Func<bool> condition, double maxSeconds = 30)
@@ -177,8 +124,8 @@ public sealed class LineFixture
         return Host.Now;
     }
 
-    /// <summary>Records, frame by frame, the game times at which a count changes, until it reaches a value.</summary>
-    /// <remarks>Changes already made since <paramref name="from"/> count as made in the current frame (the one a walk ended in).</remarks>
+    /// <summary>Records, frame by frame, the game times at which a count grows, until it reaches a value.</summary>
+    /// <remarks>Growth since <paramref name="from"/> already made counts as made in the current frame (the one a walk ended in).</remarks>
     public List<double> TimesOfChanges(Func<int> count, int until, double maxSeconds = 30, int? from = null)
     {
         var times = new List<double>();
@@ -191,7 +138,7 @@ public sealed class LineFixture
             Host.Step(Frame);
             var now = count();
             for (var k = last; k < now; k++) times.Add(Host.Now);
-            last = now;
+            last = Math.Max(last, now);
         }
         return times;
     }

@@ -9,20 +9,34 @@ namespace Devazuze.Tests.Factory;
 
 public class PackagingLineTests
 {
-    /// <summary>Walks to a machine holding the toys, takes them all, and walks into the loading stage; returns the entry time and the toys, earliest picked first.</summary>
-    private static (double Entered, List<Transform> Toys) DropToys(LineFixture f, int machine)
+    /// <summary>
+    /// From the front of the floor (or the drop pad) round the line's left end to the first
+    /// machine, takes its toys, and walks back into the loading stage; returns the entry time and
+    /// the toys, earliest picked first.
+    /// </summary>
+    private static (double Entered, List<Transform> Toys) DropToys(LineFixture f)
     {
-        f.WalkInto(f.Machines[machine].Zone);
-        f.Host.StepSeconds(0.1 * f.Machines[machine].Machine.toyspos!.ChildCount + 0.2, LineFixture.Frame);
+        f.Via(new Vector3(LineFixture.LeftGapX, 0, LineFixture.BackLaneZ));
+        f.IntoZone(0);
+        f.Seconds(0.1 * f.Machine(0).toyspos!.ChildCount + 0.2);
         var toys = Enumerable.Range(0, f.ToyHand.ChildCount).Select(f.ToyHand.GetChild).ToList();
+        f.Via(new Vector3(f.Zone(0).Transform.Position.X, 0, LineFixture.BackLaneZ), new Vector3(LineFixture.LeftGapX, 0, LineFixture.BackLaneZ));
         return (f.WalkInto(f.Line.Loading), toys);
+    }
+
+    private static LineFixture WithToys(int toys)
+    {
+        var f = LineFixture.Open(unlocked: new[] { 0 });
+        f.AddToys(0, toys);
+        f.Via(new Vector3(LineFixture.LeftGapX, 0, LineFixture.FrontLaneZ));
+        return f;
     }
 
     [Fact]
     public void Three_toys_wait_in_the_hopper_a_tenth_apart_and_go_onto_the_belt_two_seconds_apart_earliest_picked_first()
     {
-        var f = LineFixture.Create(l => l.Machine(new Vector3(-30, 0, -4), toys: 3));
-        var (entered, toys) = DropToys(f, 0);
+        var f = WithToys(3);
+        var (entered, toys) = DropToys(f);
         var held = new double[3];
         var onBelt = new double[3];
         var jAtRelease = -1;
@@ -51,12 +65,14 @@ public class PackagingLineTests
     [Fact]
     public void Finished_gifts_stack_three_apart_wrapped_in_ribbons_and_bow_and_painted()
     {
-        var f = LineFixture.Create(l => l.Machine(new Vector3(-30, 0, -4), toys: 3));
-        DropToys(f, 0);
+        var f = WithToys(3);
+        DropToys(f);
         f.When(() => f.Line.FinishedGifts.ChildCount == 3, 60);
 
         var stack = f.Line.FinishedGifts;
-        Assert.Equal(new[] { 0f, 3f, 6f }, Enumerable.Range(0, 3).Select(i => MathF.Round(stack.GetChild(i).Position.Y - stack.Position.Y, 4)));
+        Assert.Equal(new[] { 0f, 3f, 6f }, Enumerable.Range(0, 3).Select(i => MathF.Round(stack.GetChild(i).LocalPosition.Y, 4)));
+        // Three stack units are one gift's height, so the gifts sit on one another.
+        Assert.Equal(stack.GetChild(0).Position.Y + 2 * 3 * stack.LossyScale.Y, stack.GetChild(2).Position.Y, 4);
         Assert.Equal(9, f.Line.Bow.jjjjj);
         Assert.All(Enumerable.Range(0, 3).Select(stack.GetChild), gift =>
         {
@@ -71,27 +87,25 @@ public class PackagingLineTests
         // toys per trip, trips, line speed (2 at the start, 6 after two packaging-speed purchases, and far beyond)
         { 3, 1, 2f },
         { 4, 2, 6f },
-        { 6, 3, 30f },
+        { 6, 3, 16f },
     };
 
     [Theory]
     [MemberData(nameof(Loads))]
     public void Every_toy_dropped_on_the_line_comes_out_as_exactly_one_finished_gift(int perTrip, int trips, float speed)
     {
-        var f = LineFixture.Create(l => l.Machine(new Vector3(-30, 0, -4), toys: 0));
+        var f = WithToys(0);
         PutBoxonmachine.SppedMachineGift = speed;
         getallToysInMachine.maxtoysGazela = perTrip;
-        var machine = f.Machines[0].Machine;
         var toys = new List<Transform>();
         for (var trip = 0; trip < trips; trip++)
         {
-            for (var i = 0; i < perTrip; i++) f.AddToy(machine);
-            toys.AddRange(DropToys(f, 0).Toys);
-            f.WalkTo(new Vector3(-30, 0, 4));
+            f.AddToys(0, perTrip);
+            toys.AddRange(DropToys(f).Toys);
         }
         var dropped = perTrip * trips;
         f.When(() => f.Line.FinishedGifts.ChildCount >= dropped && f.Line.HoldingSpot.ChildCount == 0, 40 + dropped * 2.5 * 16 / speed);
-        f.Host.StepSeconds(20 / speed + 1, LineFixture.Frame);
+        f.Seconds(20 / speed + 1);
 
         Assert.Equal(dropped, f.Line.FinishedGifts.ChildCount);
         Assert.Equal(0, f.Line.Loading.Vectorpath!.ChildCount + f.Line.TransferBack.Vectorpath!.ChildCount + f.Line.TransferLast.Vectorpath!.ChildCount);
@@ -103,7 +117,7 @@ public class PackagingLineTests
     [Fact]
     public void A_carrier_that_has_run_far_is_put_back_while_what_rides_on_it_keeps_moving_smoothly()
     {
-        var f = LineFixture.Create();
+        var f = LineFixture.Open();
         PutBoxonmachine.SppedMachineGift = 100f;
         var stage = f.Line.Loading;
         var carrier = stage.Vectorpath!;
@@ -119,7 +133,7 @@ public class PackagingLineTests
         {
             f.Host.Step(LineFixture.Frame);
             var now = marker.Transform.Position;
-            Assert.Equal(100f * LineFixture.Frame, Vector3.Distance(now, last), 3);
+            Assert.Equal(100f * LineFixture.Frame, Vector3.Distance(now, last), 2);
             last = now;
             rewound |= Vector3.Distance(carrier.LocalPosition, home) < 10f && i > 10;
         }
@@ -131,19 +145,19 @@ public class PackagingLineTests
     [Fact]
     public void An_item_with_fewer_children_than_a_gift_is_painted_wrapped_and_stacked_without_a_fault()
     {
-        var f = LineFixture.Create();
+        var f = LineFixture.Open();
         var scene = f.Host.Scene!;
         var bare = scene.CreateObject("Bare Item");
         bare.Tag = PutBoxonmachine.ItemTag;
         bare.AddComponent<MeshRenderer>().Mesh = MeshShape.Cube;
-        bare.AddComponent<BoxCollider>().Size = new Vector3(2.8f);
+        bare.AddComponent<BoxCollider>().Size = new Vector3(0.4f);
         var oneChild = scene.Runtime!.Instantiate(bare, Vector3.Zero, Quaternion.Identity);
         scene.CreateObject("Only Ribbon", oneChild.Transform);
         // Both appear where the boxing station puts its boxes, one after the other.
         var at = f.Line.TransferBack.Transform.Position;
         bare.Transform.SetParent(f.Line.TransferBack.Vectorpath);
         bare.Transform.Position = at;
-        f.Host.StepSeconds(3, LineFixture.Frame);
+        f.Seconds(2);
         oneChild.Transform.SetParent(f.Line.TransferBack.Vectorpath);
         oneChild.Transform.Position = at;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Devazuze.Engine.Physics;
 using Devazuze.Game.Factory;
+using Devazuze.Game.Scenes.Menu;
 using Devazuze.Game.State;
 using Xunit;
 
@@ -8,30 +9,35 @@ namespace Devazuze.Tests.Factory;
 
 public class SledGiftAndSaleTests
 {
+    private static readonly Vector3 PastFrontPads = new(2f, 0, -5.5f);
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
-    [InlineData(12)]
-    [InlineData(12 * 2 + 5)] // ball units from the road, far more than the places
+    [InlineData(9)]
+    [InlineData(9 * 2 + 5)] // ball units from the road, far more than the places
     public void Every_gift_from_the_road_is_placed_round_after_round_a_gift_higher_each_round(int gifts)
     {
-        var f = LineFixture.Create(gifts: gifts);
+        var f = LineFixture.Open(gifts: gifts);
         var places = f.Sled.Places;
         var holder = f.Sled.Holder;
+        var rise = f.Sled.Gifts.giftHeight;
 
         Assert.Equal(gifts, holder.ChildCount);
         for (var i = 0; i < gifts; i++)
         {
-            var expected = places[i % places.Length].Position + new Vector3(0, 3f * (i / places.Length), 0);
-            Assert.True(Vector3.Distance(expected, holder.GetChild(i).Position) < 1e-3f, $"gift {i} at {holder.GetChild(i).Position}, expected {expected}");
+            var expected = places[i % places.Length].Position + new Vector3(0, rise * (i / places.Length), 0);
+            Assert.True(Vector3.Distance(expected, holder.GetChild(i).Position) < 1e-4f, $"gift {i} at {holder.GetChild(i).Position}, expected {expected}");
         }
         Assert.Equal(0, Alldata.newgiftnumber);
+        // A second visit finds the sled empty.
+        Assert.Equal(0, f.Factory.Restart().Line.Sled.Holder.ChildCount);
     }
 
     [Fact]
     public void Five_gifts_go_from_the_sled_to_the_gift_hand_a_tenth_apart_top_first_even_if_the_walker_walks_on()
     {
-        var f = LineFixture.Create(gifts: 5);
+        var f = LineFixture.Open(gifts: 5);
         var topFirst = Enumerable.Range(0, 5).Select(i => f.Sled.Holder.GetChild(4 - i)).ToList();
         var entered = f.WalkInto(f.Sled.Pickup);
         f.Host.SetStick(new Vector2(1, 0));
@@ -47,29 +53,44 @@ public class SledGiftAndSaleTests
     [Fact]
     public void A_walker_carrying_toys_gets_no_gift_and_line_gifts_go_on_top_of_the_sled_gifts_already_carried()
     {
-        var f = LineFixture.Create(l => l.Machine(new Vector3(-30, 0, -4), toys: 2), gifts: 2);
-        f.WalkInto(f.Machines[0].Zone);
-        f.Host.StepSeconds(0.4, LineFixture.Frame);
-        f.WalkTo(new Vector3(-30, 0, -42)); // round the pallet
+        var f = LineFixture.Open(unlocked: new[] { 0 }, gifts: 2);
+        f.AddToys(0, 2);
+        f.ToBackLane();
+        f.IntoZone(0);
+        f.Seconds(0.4);
+        // Round the right end, so the toys are not dropped on the way.
+        f.Via(new Vector3(f.Zone(0).Transform.Position.X, 0, LineFixture.BackLaneZ), new Vector3(LineFixture.RightGapX, 0, LineFixture.BackLaneZ),
+            new Vector3(LineFixture.RightGapX, 0, LineFixture.FrontLaneZ), PastFrontPads);
         f.WalkInto(f.Sled.Pickup);
-        f.Host.StepSeconds(0.5, LineFixture.Frame);
+        f.Seconds(0.5);
         Assert.Equal(0, f.GiftHand.ChildCount);
         Assert.Equal(2, f.Sled.Holder.ChildCount);
 
-        // Toys onto the line; back to the sled, then to the line's end for the two finished gifts.
+        // Toys onto the line, back to the sled, then to the line's end for the two finished gifts.
+        f.Via(new Vector3(LineFixture.LeftGapX, 0, LineFixture.FrontLaneZ));
         f.WalkInto(f.Line.Loading);
-        f.Host.StepSeconds(0.5, LineFixture.Frame);
-        f.WalkTo(new Vector3(-20, 0, -42));
+        f.Seconds(0.5);
+        f.Via(new Vector3(LineFixture.LeftGapX, 0, LineFixture.FrontLaneZ));
         f.WalkInto(f.Sled.Pickup);
-        f.Host.StepSeconds(0.5, LineFixture.Frame);
+        f.Seconds(0.5);
         Assert.Equal(2, f.GiftHand.ChildCount);
         f.When(() => f.Line.FinishedGifts.ChildCount == 2, 60);
+        f.Via(PastFrontPads);
         f.WalkInto(f.Line.Pickup);
-        f.Host.StepSeconds(0.5, LineFixture.Frame);
+        f.Seconds(0.5);
 
         Assert.Equal(4, f.GiftHand.ChildCount);
         Assert.Equal(new[] { 0f, 1f, 2f, 3f }, Enumerable.Range(0, 4).Select(i => f.GiftHand.GetChild(i).LocalPosition.Y));
         Assert.Equal(0, f.Line.Bow.jjjjj);
+    }
+
+    /// <summary>Takes the sled's gifts and walks into the selling zone; the entry time.</summary>
+    private static double SellFromSled(LineFixture f)
+    {
+        f.WalkInto(f.Sled.Pickup);
+        f.Seconds(0.1 * f.Sled.Holder.ChildCount + 0.2);
+        f.Via(PastFrontPads);
+        return f.WalkInto(f.Sell.Zone);
     }
 
     [Theory]
@@ -78,27 +99,27 @@ public class SledGiftAndSaleTests
     [InlineData(7, 17)]
     public void A_sale_of_three_gifts_pays_level_plus_ten_each_half_a_second_apart_and_frees_the_walker_at_three_and_a_half(int level, int price)
     {
-        var f = LineFixture.Create(gifts: 3, level: level);
-        Alldata.Money = 100;
-        f.WalkInto(f.Sled.Pickup);
-        f.Host.StepSeconds(0.5, LineFixture.Frame);
-        var gifts = Enumerable.Range(0, 3).Select(f.GiftHand.GetChild).ToList();
+        var f = LineFixture.Open(level: level, gifts: 3, coins: 100);
+        var gifts = Enumerable.Range(0, 3).Select(i => f.Sled.Holder.GetChild(i)).ToList();
+        var home = f.Follow.offset;
 
+        var entered = SellFromSled(f);
         var purse = new List<(double At, int Money, int Stored, string Shown)>();
-        var entered = f.WalkInto(f.Sell.Zone);
         var freedAt = -1.0;
-        var last = Alldata.Money;
-        purse.Add((entered, Alldata.Money, f.Host.Prefs.GetInt(PrefKeys.Money, -1), f.Screen.MoneyText!.Text));
+        var last = 100;
+        void Look()
+        {
+            if (Alldata.Money == last) return;
+            purse.Add((f.Host.Now, Alldata.Money, f.Host.Prefs.GetInt(PrefKeys.Money, -1), f.Screen.MoneyText!.Text));
+            last = Alldata.Money;
+        }
+        Look();
         while (f.Host.Now < entered + 5)
         {
             // The player pushes the stick all through the sale; the walker must stay put until it ends.
             f.Host.SetStick(new Vector2(0, -1));
             f.Host.Step(LineFixture.Frame);
-            if (Alldata.Money != last)
-            {
-                purse.Add((f.Host.Now, Alldata.Money, f.Host.Prefs.GetInt(PrefKeys.Money, -1), f.Screen.MoneyText!.Text));
-                last = Alldata.Money;
-            }
+            Look();
             if (freedAt < 0 && f.Walker.onoffGazelaWalk) freedAt = f.Host.Now;
             if (freedAt < 0) Assert.Equal(Vector3.Zero, f.Walker.rigidBody!.Velocity);
         }
@@ -111,7 +132,7 @@ public class SledGiftAndSaleTests
         Assert.All(purse, p => Assert.Equal(p.Money.ToString(), p.Shown));
         Assert.Equal(3.5, Math.Round(freedAt - entered, 6));
         Assert.All(gifts, g => Assert.True(g.Owner.IsDestroyed));
-        Assert.Equal((SellGift.HomeOffsetX, SellGift.HomeOffsetZ), (f.Follow.offset.X, f.Follow.offset.Z));
+        Assert.Equal((home.X, home.Y, home.Z), (f.Follow.offset.X, f.Follow.offset.Y, f.Follow.offset.Z));
         Assert.False(f.Sell.Stars.ActiveSelf);
         Assert.False(f.Sell.Sparkles.ActiveSelf);
     }
@@ -119,19 +140,17 @@ public class SledGiftAndSaleTests
     [Fact]
     public void The_sale_swings_the_camera_wide_shows_its_effects_and_ends_them_even_with_nothing_left_on_the_conveyor()
     {
-        var f = LineFixture.Create(gifts: 1);
-        f.WalkInto(f.Sled.Pickup);
-        f.Host.StepSeconds(0.3, LineFixture.Frame);
+        var f = LineFixture.Open(gifts: 1);
         var y = f.Follow.offset.Y;
-        f.WalkInto(f.Sell.Zone);
-        Assert.Equal((SellGift.WideOffsetX, y, SellGift.WideOffsetZ), (f.Follow.offset.X, f.Follow.offset.Y, f.Follow.offset.Z));
+        SellFromSled(f);
+        Assert.Equal((LineTuning.SaleCameraXZ.X, y, LineTuning.SaleCameraXZ.Y), (f.Follow.offset.X, f.Follow.offset.Y, f.Follow.offset.Z));
         Assert.True(f.Sell.Stars.ActiveSelf && f.Sell.Sparkles.ActiveSelf);
 
         // The sold gift is gone from the conveyor before the sale ends (as when it has dropped off the end).
         f.Host.Step(LineFixture.Frame);
         f.Host.Runtime.Destroy(f.Sell.Conveyor.GetChild(0).Owner);
-        Alldata.Money += 1000; // coins the player got elsewhere meanwhile; the end of the sale stores them too
-        f.Host.StepSeconds(3.5, LineFixture.Frame);
+        Alldata.Money += 1000; // coins got elsewhere meanwhile; the end of the sale stores them too
+        f.Seconds(3.5);
 
         Assert.False(f.Sell.Stars.ActiveSelf);
         Assert.False(f.Sell.Sparkles.ActiveSelf);
@@ -142,19 +161,19 @@ public class SledGiftAndSaleTests
     [Fact]
     public void An_empty_handed_walker_sells_nothing_but_the_conveyor_runs_while_it_stays_and_jumps_home_when_it_leaves()
     {
-        var f = LineFixture.Create();
-        var home = f.Sell.Conveyor.LocalPosition;
+        var f = LineFixture.Open();
+        var home = f.Follow.offset;
+        f.Via(PastFrontPads);
         f.WalkInto(f.Sell.Zone);
-        f.WalkTo(LineFixture.Inside(f.Sell.Zone));
+        f.StandIn(f.Sell.Zone);
         var before = f.Sell.Conveyor.Position;
-        f.Host.StepSeconds(1, LineFixture.Frame);
+        f.Seconds(1);
 
         Assert.True(f.Walker.onoffGazelaWalk);
         Assert.False(f.Sell.Stars.ActiveSelf);
-        Assert.Equal(SellGift.HomeOffsetX, f.Follow.offset.X);
+        Assert.Equal(home, f.Follow.offset);
         Assert.InRange(Vector3.Distance(before, f.Sell.Conveyor.Position), 29f, 31f);
-        f.WalkTo(new Vector3(30, 0, -10));
+        f.Via(PastFrontPads);
         Assert.Equal(SellGift.ConveyorHome, f.Sell.Conveyor.LocalPosition);
-        Assert.Equal(home, f.Sell.Conveyor.LocalPosition);
     }
 }

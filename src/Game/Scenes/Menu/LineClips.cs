@@ -15,7 +15,7 @@ public static class LineClips
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
         {
-            ("Stamp", (float t, ref Pose p) => p.Offset.Y = -1.6f * MathF.Sin(MathF.Min(t / 0.5f, 1f) * MathF.PI)),
+            ("Stamp", (float t, ref Pose p) => p.Offset.Y = -0.45f * MathF.Sin(MathF.Min(t / 0.5f, 1f) * MathF.PI)),
         },
     };
 
@@ -63,13 +63,13 @@ public static class LineClips
     public static AnimationClip Coins() => _coins ??= new("coins", 0.8f, true, (float t, ref Pose p) =>
     {
         var u = t / 0.8f;
-        p.Offset.Y = 10f * u * (1 - u) * 4f;
+        p.Offset.Y = 1.2f * u * (1 - u) * 4f;
         p.EulerDegrees.Y = 720 * u;
     });
 
     /// <summary>The limit sign bobs so the player's eye goes to it.</summary>
     public static AnimationClip Bob() => _bob ??= new("bob", 1f, true, (float t, ref Pose p) =>
-        p.Offset.Y = 0.8f * MathF.Sin(t * MathF.Tau));
+        p.Offset.Y = 0.1f * MathF.Sin(t * MathF.Tau));
 
     /// <summary>Floor pads breathe gently: the player's cue to step on them.</summary>
     public static AnimationClip Pulse() => _pulse ??= new("pulse", 1.6f, true, (float t, ref Pose p) =>

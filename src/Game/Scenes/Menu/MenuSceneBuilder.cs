@@ -30,6 +30,9 @@ public sealed class MenuSceneBuilder : ISceneBuilder
     /// <summary>The last build's parts (the scene holds them; a new build replaces them).</summary>
     public Parts? Last { get; private set; }
 
+    /// <summary>The toy line of the last build: pickups, packaging line, sled gifts, selling zone.</summary>
+    public ToyLineWiring.Parts? LastLine { get; private set; }
+
     public IEnumerable<float> Build(Scene scene)
     {
         Alldata.LoadStoredPurseOnce(scene.Runtime!.Prefs);
@@ -143,6 +146,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         capacity.purchaseLog = log;
 
         var lift = Lift(kit, walker);
+        LastLine = ToyLineWiring.Wire(kit, elf, walker, screen, follow, machines, templates.Transform);
         var ride = lift.Owner.AddComponent<LiftToRoad>();
         ride.lift = lift;
         ride.screen = screen;

@@ -13,27 +13,29 @@ public static class ToyPickup
 {
     public sealed record Parts(getallToysInMachine Zone, SceneObject Limit);
 
-    /// <summary>The zone lies under the given parent (the machine's own object, so it comes and goes with the machine) at a world point.</summary>
+    /// <summary>The zone lies under the given parent (the machine's own object, so it comes and goes with the machine) at a floor point.</summary>
     public static Parts Build(SceneKit kit, Transform parent, Vector3 worldAt, TriggerMachineUpgrade machine, Transform toyHand)
     {
         var scene = kit.Scene;
         var zoneObject = scene.CreateObject("Toy Pickup", parent);
         zoneObject.Transform.Position = worldAt;
-        var pad = ToyLine.WalkerPad(kit, zoneObject.Transform, "Toy Pickup Pad", Vector3.Zero, Palette.Mint);
-        pad.Position = new Vector3(worldAt.X, 0.05f, worldAt.Z);
+        FloorSpot.Build(kit, zoneObject.Transform, "Toy Pickup Spot", Vector3.Zero, Palette.Mint, "TOYS").Position = worldAt;
         var volume = zoneObject.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = LineTuning.PickupZoneSize;
-        volume.Center = new Vector3(0, LineTuning.PickupZoneSize.Y / 2, 0);
+        volume.Size = LineTuning.SpotSize;
+        volume.Center = new Vector3(0, LineTuning.SpotSize.Y / 2, 0);
 
+        // The zone puts the sign's anchor 23 units over itself; on this floor that is far above the
+        // camera, so the board hangs down from its anchor to just over a full walker's arms.
         var limit = scene.CreateObject("Limit Sign", zoneObject.Transform);
-        // The sign bobs on a child, so the sign itself stays where the zone puts it.
-        var bobbing = scene.CreateObject("Bobbing", limit.Transform);
-        var board = kit.Glowing("Board", MeshShape.Cube, Palette.SantaRed, 0.4f, Vector3.Zero, new Vector3(6f, 2.4f, 0.4f), bobbing.Transform);
-        kit.Mesh("Frame", MeshShape.Cube, Palette.Gold, new Vector3(0, 0, 0.05f), new Vector3(1.06f, 1.12f, 1f), board.Transform);
+        var board = scene.CreateObject("Board", limit.Transform);
+        board.Transform.LocalPosition = new Vector3(0, LineTuning.SignOverZone - getallToysInMachine.IndicatorHeight, 0);
+        var bobbing = scene.CreateObject("Bobbing", board.Transform);
+        var plate = kit.Glowing("Plate", MeshShape.Cube, Palette.SantaRed, 0.5f, Vector3.Zero, new Vector3(0.9f, 0.36f, 0.05f), bobbing.Transform);
+        kit.Mesh("Frame", MeshShape.Cube, Palette.Gold, new Vector3(0, 0, 0.1f), new Vector3(1.08f, 1.15f, 1f), plate.Transform);
         var text = bobbing.AddComponent<WorldLabel>();
         text.Text = "MAX";
-        text.Size = 72f;
+        text.Size = 64f;
         text.Color = Palette.Snow;
         text.Outline = Palette.SantaRed;
         var bob = bobbing.AddComponent<Animator>();

@@ -8,7 +8,7 @@ namespace Devazuze.Game.Scenes.Menu;
 /// <summary>The toy line's animation states, as procedural clips shared by every animator.</summary>
 public static class LineClips
 {
-    private static AnimationClip? _press, _spray, _wrap, _bow, _twinkle, _coins, _bob, _pulse;
+    [ProcessCache] private static AnimationClip? _press, _spray, _wrap, _bow, _twinkle, _coins, _bob, _pulse;
 
     /// <summary>The boxing press stamps down and springs back.</summary>
     public static AnimationClip Press() => _press ??= new(LineClipNames.Press, 0.5f, false, (float t, ref Pose p) => { })

@@ -1,11 +1,12 @@
 using Devazuze.Engine.Audio;
+using Devazuze.Engine.Core;
 
 namespace Devazuze.Game.Scenes.Menu;
 
 /// <summary>The toy line's sounds, synthesised once per process, each distinct so the player hears what happened.</summary>
 public static class LineSounds
 {
-    private static Sound? _toy, _drop, _gift, _sale;
+    [ProcessCache] private static Sound? _toy, _drop, _gift, _sale;
 
     /// <summary>A toy lifted off a machine's stack: a short wooden pop, rising.</summary>
     public static Sound ToyPickup => _toy ??= SoundBank.Sweep("Toy Pickup", 520f, 1100f, 0.08f, 0.45f);

@@ -76,6 +76,16 @@ public static class CommandLine
             Hidden = true,
             CustomParser = r => ArgumentParsers.Seconds(r, "--seconds"),
         };
+        var fpsCap = new Option<int?>("--fps-cap")
+        {
+            Description = "Most frames per second to draw (default: the display's rate; 0: no cap)",
+            CustomParser = r => ArgumentParsers.WholeNumber(r, "--fps-cap", 0, 1000, "a frame rate"),
+        };
+        var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh (for measuring)" };
+        var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (costly without a graphics card)" };
+        var probe = new Option<Diagnostics.WindowProbe.Mode?>("--probe") { Hidden = true };
+        var probeSeconds = new Option<double?>("--probe-seconds") { Hidden = true, CustomParser = r => ArgumentParsers.Seconds(r, "--probe-seconds") };
+        var bare = new Option<bool>("--bare") { Hidden = true };
 
         var root = new RootCommand("Devazuze: Santa's Christmas run and toy factory\n\n" +
             "Esc or P pauses (Resume, Settings, Quit); F11 fills the screen and back; F12 saves a screenshot in your pictures folder.\n" +
@@ -83,6 +93,7 @@ public static class CommandLine
             "music volume, effects volume, mute, fullscreen, frame rate shown, reminders on or off.")
         {
             DataDir, windowed, fullscreen, dev, autoplay, seed, frames, screenshot, firstFrame, seconds, shots,
+            fpsCap, noVsync, msaa, probe, probeSeconds, bare,
         };
         root.SetAction(r =>
         {
@@ -102,8 +113,15 @@ public static class CommandLine
                 ReportFirstFrame = r.GetValue(firstFrame),
                 Seconds = r.GetValue(seconds),
                 ShotTimes = r.GetValue(shots) ?? Array.Empty<double>(),
+                FrameCap = r.GetValue(fpsCap),
+                VSync = !r.GetValue(noVsync),
+                Msaa = r.GetValue(msaa),
+                Probe = r.GetValue(probe),
+                ProbeSeconds = r.GetValue(probeSeconds) ?? 10,
+                Bare = r.GetValue(bare),
             };
             CheckScreenshotFolder(options.Screenshot);
+            if (options.Bare) return BareWindow.Run(options);
             using var log = new GameLog();
             return GameWindow.Run(options, log);
         });

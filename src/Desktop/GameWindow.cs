@@ -50,6 +50,7 @@ public static class GameWindow
             var frame = new WindowFrame(host, runtime, session, prefs, settings, settingsFile, fullscreen, options, log, new ScreenshotSchedule(options, log), report);
             while (!Raylib.WindowShouldClose() && Volatile.Read(ref quit) == 0)
                 if (!frame.Run()) break;
+            frame.Probe?.Report(Console.Out);
             report.Write(log, runtime.Time.TimeExact);
         }
 
@@ -72,7 +73,8 @@ public static class GameWindow
             DetailSink = log.Detail,
             Audio = rt => (IAudioOutput?)sound ?? new SilentAudio(rt),
         });
-        Raylib.SetTargetFPS(runtime.TargetFrameRate);
+        // The logic runs at the rate the scene asks for (see LogicPacer); the window draws at the display's.
+        Raylib.SetTargetFPS(WindowHost.FrameCap(options));
         runtime.Scenes.Opened += scene => log.Line($"Scene opened: {scene.Name}");
         var session = GameSession.Begin(runtime, new SessionOptions
         {

@@ -24,6 +24,24 @@ public sealed record LaunchOptions
     /// <summary>Quit once this much game time has passed (screenshots at a chosen moment).</summary>
     public double? Seconds { get; init; }
 
+    /// <summary>Most frames a second the window draws; null follows the display's rate, 0 draws as fast as it can.</summary>
+    public int? FrameCap { get; init; }
+
+    /// <summary>Waits for the display's refresh before showing a frame.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>4x multisampling: smoother edges for a lot of fill work, off by default for machines without a graphics card.</summary>
+    public bool Msaa { get; init; }
+
+    /// <summary>Measures the piloted window from inside and prints "probe" lines (the window bench).</summary>
+    public Diagnostics.WindowProbe.Mode? Probe { get; init; }
+
+    /// <summary>Seconds of each stretch of play the probe waits for.</summary>
+    public double ProbeSeconds { get; init; } = 10;
+
+    /// <summary>An empty window of the same kind, drawing nothing: the fastest this display can go.</summary>
+    public bool Bare { get; init; }
+
     /// <summary>Prints the moment the first frame was shown, for the start-up benchmark.</summary>
     public bool ReportFirstFrame { get; init; }
 }

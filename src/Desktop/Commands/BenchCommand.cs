@@ -35,8 +35,17 @@ public static class BenchCommand
                 var ms = StartupBench.FirstFrameMillis();
                 if (ms is { } v) figures["startup.first_frame_ms"] = v;
                 Console.Error.WriteLine(ms is null ? "startup.first_frame_ms: the window did not report a first frame" : $"startup.first_frame_ms: {ms:F0}");
+                var bare = StartupBench.FirstFrameMillis(bare: true);
+                if (ms is { } game && bare is { } empty && empty > 0)
+                {
+                    figures["startup.first_frame_ratio"] = Math.Round(game / empty, 3);
+                    Console.Error.WriteLine($"startup.first_frame_ratio: {game / empty:F3} (game {game:F0} ms, empty window {empty:F0} ms)");
+                }
+                figures["window.load_avg_1m"] = WindowBench.LoadAverage1m();
+                WindowBench.Measure(figures, 540, 960, "", full: true);
+                WindowBench.Measure(figures, 1080, 1920, ".1080x1920", full: false);
             }
-            else Console.Error.WriteLine("startup.first_frame_ms: left out, no display");
+            else Console.Error.WriteLine("startup.first_frame_ms, startup.first_frame_ratio and the window.* figures: left out, no display");
             if (!r.GetValue(json))
                 foreach (var (k, v) in figures) Console.Out.WriteLine($"{k,-28} {v:G6}");
             Console.Out.WriteLine(JsonSerializer.Serialize(figures));

@@ -7,14 +7,20 @@ public static class StartupBench
 {
     public static bool DisplayAvailable() => Platform.DisplayProbe.Available();
 
-    public static double? FirstFrameMillis()
+    /// <summary>Start to first frame shown, of the game or (bare) of an empty window of the same size.</summary>
+    public static double? FirstFrameMillis(bool bare = false)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), $"devazuze-bench-{Environment.ProcessId}");
         try
         {
-            // The first start warms the system's file cache; the second is the one measured.
-            Run(dataDir);
-            return Run(dataDir);
+            // The first start warms the system's file cache; the figure is the median of the next three.
+            Run(dataDir, bare);
+            var times = new List<double>();
+            for (var i = 0; i < 3; i++)
+                if (Run(dataDir, bare) is { } ms) times.Add(ms);
+            if (times.Count == 0) return null;
+            times.Sort();
+            return times[times.Count / 2];
         }
         finally
         {
@@ -22,9 +28,11 @@ public static class StartupBench
         }
     }
 
-    private static double? Run(string dataDir)
+    private static double? Run(string dataDir, bool bare)
     {
-        var psi = SelfLaunch.StartInfo("--frames", "1", "--report-first-frame", "--data-dir", dataDir);
+        var psi = bare
+            ? SelfLaunch.StartInfo("--frames", "1", "--report-first-frame", "--bare")
+            : SelfLaunch.StartInfo("--frames", "1", "--report-first-frame", "--data-dir", dataDir);
         using var child = Process.Start(psi)!;
         double? ms = null;
         string? line;

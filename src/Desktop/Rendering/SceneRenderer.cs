@@ -67,6 +67,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Meshes sent to the GPU in the last frame's 3D pass, and their triangles.</summary>
+    public int DrawCalls { get; private set; }
+    public long Triangles { get; private set; }
+
     public void DrawSky(Scene scene, int width, int height)
     {
         var env = scene.Environment;
@@ -77,6 +81,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _width = width;
         _height = height;
+        DrawCalls = 0;
+        Triangles = 0;
         // Each scene brings its own materials; forget the last scene's so long sessions do not pile them up.
         if (!ReferenceEquals(scene, _lastScene))
         {
@@ -156,7 +162,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : _textures.Get(texture);
         _shader.SetSurface(emission, shininess, unbent);
         var model = _meshes.Fit(shape) * world * Mirror;
-        Raylib.DrawMesh(_meshes.Get(shape), _material, Matrix4x4.Transpose(model));
+        var mesh = _meshes.Get(shape);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
+        DrawCalls++;
+        Triangles += mesh.TriangleCount;
     }
 
     /// <summary>A dark soft disc on the ground under each character, so they sit on the snow.</summary>

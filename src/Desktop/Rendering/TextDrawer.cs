@@ -5,13 +5,12 @@ using Raylib_cs;
 namespace Devazuze.Desktop.Rendering;
 
 /// <summary>
-/// Draws text with a crisp font and an outline. Each text's native bytes are kept until it
-/// changes, so steady frames draw labels without allocating.
+/// Draws text with a crisp font and an outline. Texts are encoded into one reused buffer for the
+/// native call, so steady frames draw labels without allocating, whatever their numbers do.
 /// </summary>
 public sealed class TextDrawer : IDisposable
 {
     private const int LoadSize = 96;
-    private const int CacheLimit = 1024;
 
     /// <summary>Bold sans fonts found on common Linux desktops; raylib's own font is the last resort.</summary>
     private static readonly string[] FontCandidates =
@@ -24,7 +23,9 @@ public sealed class TextDrawer : IDisposable
         "/usr/share/fonts/noto/NotoSans-Bold.ttf",
     };
 
-    private readonly Dictionary<string, byte[]> _bytes = new();
+    private const int CacheLimit = 1024;
+
+    private byte[] _scratch = new byte[256];
     private readonly bool _ownFont;
 
     public unsafe TextDrawer()
@@ -41,15 +42,14 @@ public sealed class TextDrawer : IDisposable
 
     public Font Font { get; }
 
+    /// <summary>The text as UTF-8 with a closing zero, in the reused buffer (valid until the next call).</summary>
     private byte[] Bytes(string text)
     {
-        if (_bytes.TryGetValue(text, out var b)) return b;
-        if (_bytes.Count > CacheLimit) _bytes.Clear();
-        var n = Encoding.UTF8.GetByteCount(text);
-        b = new byte[n + 1];
-        Encoding.UTF8.GetBytes(text, 0, text.Length, b, 0);
-        _bytes[text] = b;
-        return b;
+        var n = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (n > _scratch.Length) _scratch = new byte[Math.Max(n, _scratch.Length * 2)];
+        var written = Encoding.UTF8.GetBytes(text, 0, text.Length, _scratch, 0);
+        _scratch[written] = 0;
+        return _scratch;
     }
 
     public unsafe Vector2 Measure(string text, float size)
@@ -58,11 +58,18 @@ public sealed class TextDrawer : IDisposable
     }
 
     /// <summary>Draws text centred on a point (align 0.5), or left (0) / right (1) of it, with an outline.</summary>
-    public unsafe void Draw(string text, Vector2 at, float size, float align, Color color, Color outline)
+    public void Draw(string text, Vector2 at, float size, float align, Color color, Color outline)
     {
-        if (text.Length == 0 || size < 1) return;
+        if (text.Length == 0) return;
+        Draw(Bytes(text), at, size, align, color, outline);
+    }
+
+    /// <summary>As <see cref="Draw(string, Vector2, float, float, Color, Color)"/>, for UTF-8 text ending in a zero byte.</summary>
+    public unsafe void Draw(ReadOnlySpan<byte> utf8, Vector2 at, float size, float align, Color color, Color outline)
+    {
+        if (utf8.Length == 0 || utf8[0] == 0 || size < 1) return;
         var spacing = Spacing(size);
-        fixed (byte* p = Bytes(text))
+        fixed (byte* p = utf8)
         {
             var s = (sbyte*)p;
             var dim = Raylib.MeasureTextEx(Font, s, size, spacing);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Devazuze.Desktop.Diagnostics;
 using Devazuze.Desktop.Platform;
 using Devazuze.Desktop.Rendering;
 using Devazuze.Engine.Core;
@@ -39,6 +40,9 @@ public sealed class WindowFrame
     private readonly LogicPacer _pacer = new();
     private readonly Random _shakeRandom = new(1);
     private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly FrameTimer _timer = new();
+    private readonly DevOverlay? _overlay;
+    private long _lastFrameEnd;
     private int _savedVersion;
     private bool _fullscreen;
     private bool _fullscreenAsked;
@@ -66,7 +70,12 @@ public sealed class WindowFrame
         _fullscreen = fullscreen;
         _fullscreenAsked = settings.Fullscreen;
         runtime.Vibrated += () => _shake = ShakeSeconds;
+        _overlay = options.Dev ? new DevOverlay() : null;
+        Probe = options.Probe is { } mode ? new WindowProbe(mode, options.ProbeSeconds) : null;
     }
+
+    /// <summary>The window bench's measure of this session, when it asked for one.</summary>
+    public WindowProbe? Probe { get; }
 
     /// <summary>Runs one frame; false when the player or the launch options end the game.</summary>
     public bool Run()
@@ -106,6 +115,7 @@ public sealed class WindowFrame
             _pacer.Spent();
             sound?.Pump();
         }
+        _timer.End(FrameTimer.Stage.Update);
         if (_settings.Version != _savedVersion)
         {
             _savedVersion = _settings.Version;
@@ -135,8 +145,9 @@ public sealed class WindowFrame
         {
             host.World.DrawSky(scene, w, h);
             host.World.Draw3D(_runtime, scene, w, h);
-            host.Ui.Draw(scene, w, h);
         }
+        _timer.End(FrameTimer.Stage.Scene);
+        if (scene is not null) host.Ui.Draw(scene, w, h);
         if (_session.HouseAdverts is { } house) host.Adverts.Draw(house, w, h, _runtime.Time.FrameTimeExact);
         host.Menus.Draw(_menu, w, h);
         host.Saving.Draw(_prefs, w, h);
@@ -147,14 +158,22 @@ public sealed class WindowFrame
             _noteUntil = _wall.Elapsed.TotalSeconds + NoteSeconds;
         }
         if (_guide) MenuRenderer.CaptureGuide(w, h);
-        if (_options.Dev || _settings.ShowFrameRate) host.Menus.FrameRate(w, h);
+        if (_overlay is not null) _overlay.Draw(host.Text, host.World.UiScale);
+        else if (_settings.ShowFrameRate) host.Menus.FrameRate(w, h);
         if (_note is not null) host.Menus.Note(_note, (float)(_noteUntil - _wall.Elapsed.TotalSeconds), w, h);
         _report.Drawn();
         var gameTime = _runtime.Time.FrameTimeExact;
         var last = (_options.Frames is { } n && _report.Frames >= n) || (_options.Seconds is { } secs && gameTime >= secs);
         _screenshots.Take(gameTime, last);
+        _timer.End(FrameTimer.Stage.Ui);
         EndDrawing(f12);
+        _timer.End(FrameTimer.Stage.Present);
         _report.Presented();
+        var now = _wall.ElapsedTicks;
+        var seconds = (now - _lastFrameEnd) / (double)Stopwatch.Frequency;
+        _lastFrameEnd = now;
+        _overlay?.Add(_timer, seconds, host.World.DrawCalls, host.World.Triangles);
+        if (Probe is not null && _report.Frames > 1 && Probe.EndFrame(_runtime.ActiveScene, seconds, _timer, host.World.DrawCalls, host.World.Triangles)) last = true;
         return !last;
     }
 

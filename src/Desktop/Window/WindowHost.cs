@@ -49,10 +49,10 @@ public sealed class WindowHost : IDisposable
     private static void OpenWindow(LaunchOptions options, bool fullscreen, GameLog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0);
+        Raylib.SetConfigFlags(flags | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!Raylib.IsWindowReady() && options.Msaa)
         {
             // Some virtual GPUs refuse a multisampled window; a plain one still plays.
             log.Line("Window with anti-aliasing refused; trying without");
@@ -64,6 +64,14 @@ public sealed class WindowHost : IDisposable
         // Esc belongs to the pause menu, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>The frame cap asked for, else the display's refresh rate (60 where the display does not say).</summary>
+    public static int FrameCap(LaunchOptions options)
+    {
+        if (options.FrameCap is { } cap) return cap;
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate is > 0 and <= 1000 ? rate : 60;
     }
 
     public void Dispose()

@@ -3,15 +3,24 @@ using Raylib_cs;
 
 namespace Devazuze.Desktop.Rendering;
 
-/// <summary>The one shader of the 3D pass: sun and ambient light, an optional texture, fog, and the world bend.</summary>
+/// <summary>
+/// The one shader of the 3D pass: sun and ambient light, an optional texture, fog, and the world
+/// bend. It comes in four builds: one drawn mesh at a time (the model matrix a uniform) or many
+/// copies of one mesh in one call (a matrix per copy, read as a vertex attribute), each plain or
+/// textured. A copy's colour rides in its matrix's bottom row, which an affine transform leaves at
+/// (0, 0, 0, 1) and the shader puts back, so copies of different colours share a call.
+/// </summary>
 public sealed class LitShader : IDisposable
 {
     private const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
+        #endif
         uniform mat4 matView;
         uniform mat4 matProjection;
         uniform vec4 _Curvature;
@@ -21,9 +30,21 @@ public sealed class LitShader : IDisposable
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out float fragDist;
+        out vec4 fragTint;
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            fragTint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+        #else
+            mat4 model = matModel;
+            fragTint = vec4(1.0);
+        #endif
+            vec4 world = model * vec4(vertexPosition, 1.0);
             vec2 f = camFwd.xz;
             float len = length(f);
             f = len > 0.00001 ? f / len : vec2(0.0, 1.0);
@@ -31,7 +52,12 @@ public sealed class LitShader : IDisposable
             float bend = ahead * ahead * (1.0 - unbent);
             world.x -= _Curvature.x * bend;
             world.y -= _Curvature.y * bend;
-            fragNormal = normalize(transpose(inverse(mat3(matModel))) * vertexNormal);
+            // The cofactor matrix turns normals as the inverse transpose does, up to the determinant's
+            // sign (the mirror into raylib's axes makes it negative), without inverting per vertex.
+            mat3 m = mat3(model);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float flip = dot(m[0], cof[0]) < 0.0 ? -1.0 : 1.0;
+            fragNormal = normalize(cof * vertexNormal) * flip;
             fragTexCoord = vertexTexCoord;
             fragDist = length(world.xyz - camPos);
             gl_Position = matProjection * matView * world;
@@ -39,49 +65,64 @@ public sealed class LitShader : IDisposable
         """;
 
     private const string Fragment = """
-        #version 330
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in float fragDist;
+        in vec4 fragTint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
+        uniform vec3 toLight;
+        uniform vec3 halfDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float emission;
         uniform float shininess;
-        uniform vec3 camFwd;
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 tex = texture(texture0, fragTexCoord);
-            vec3 base = tex.rgb * colDiffuse.rgb;
+        #else
+            // Most surfaces are plain colours: no texture fetch, the dearest step of a software renderer's pixel.
+            vec4 tex = vec4(1.0);
+        #endif
+            vec4 colour = colDiffuse * fragTint;
+            vec3 base = tex.rgb * colour.rgb;
             vec3 n = normalize(fragNormal);
-            vec3 toLight = -normalize(lightDir);
-            float diffuse = max(dot(n, toLight), 0.0);
+            float d = dot(n, toLight);
             // Wrap the light a little so the shadow side is soft, as on a toy.
-            float wrapped = diffuse * 0.8 + 0.2 * max(dot(n, toLight) * 0.5 + 0.5, 0.0);
-            vec3 h = normalize(toLight - normalize(camFwd));
-            float specular = pow(max(dot(n, h), 0.0), 24.0) * shininess;
-            vec3 lit = base * (ambient + lightColor * wrapped) + lightColor * specular;
+            float wrapped = max(d, 0.0) * 0.8 + 0.2 * max(d * 0.5 + 0.5, 0.0);
+            // A tight highlight: the 24th power by squaring, cheaper than pow() on a software renderer.
+            float s = max(dot(n, halfDir), 0.0);
+            float s2 = s * s; float s4 = s2 * s2; float s8 = s4 * s4;
+            vec3 lit = base * (ambient + lightColor * wrapped) + lightColor * (s8 * s8 * s8 * shininess);
             lit = mix(lit, base, emission);
             float fog = clamp((fragDist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog * fog), colDiffuse.a * tex.a);
+            finalColor = vec4(mix(lit, fogColor, fog * fog), colour.a * tex.a);
         }
         """;
 
-    private readonly int _curvature, _camPos, _camFwd, _unbent, _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _emission, _shininess;
+    private readonly int _curvature, _camPos, _camFwd, _unbent, _toLight, _halfDir, _lightColor, _ambient, _fogColor, _fogRange, _emission, _shininess;
 
-    public LitShader()
+    public unsafe LitShader(bool instanced, bool textured)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Instanced = instanced;
+        Textured = textured;
+        var header = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "");
+        Shader = Raylib.LoadShaderFromMemory(header + Vertex, header + Fragment);
+        if (instanced)
+        {
+            // raylib's instanced draw feeds the per-copy matrices to the attribute in the model-matrix slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
         _curvature = Raylib.GetShaderLocation(Shader, "_Curvature");
         _camPos = Raylib.GetShaderLocation(Shader, "camPos");
         _camFwd = Raylib.GetShaderLocation(Shader, "camFwd");
         _unbent = Raylib.GetShaderLocation(Shader, "unbent");
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        _toLight = Raylib.GetShaderLocation(Shader, "toLight");
+        _halfDir = Raylib.GetShaderLocation(Shader, "halfDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
@@ -91,13 +132,20 @@ public sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+    public bool Instanced { get; }
+    public bool Textured { get; }
 
     public void SetFrame(Vector4 curvature, Vector3 camPos, Vector3 camFwd, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange)
     {
         Raylib.SetShaderValue(Shader, _curvature, curvature, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _camPos, camPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _camFwd, camFwd, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
+        // Sun and highlight directions are the same for every pixel of a frame: worked out once here.
+        var toLight = -Vector3.Normalize(lightDir);
+        var half = toLight - Vector3.Normalize(camFwd);
+        half = half.LengthSquared() > 1e-8f ? Vector3.Normalize(half) : toLight;
+        Raylib.SetShaderValue(Shader, _toLight, toLight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _halfDir, half, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);

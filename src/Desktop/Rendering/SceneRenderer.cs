@@ -11,7 +11,9 @@ namespace Devazuze.Desktop.Rendering;
 
 /// <summary>
 /// The 3D pass: sky, every visible mesh renderer grouped by mesh and material, soft shadow
-/// blobs, lines and sprites, then the world-anchored labels over it.
+/// blobs, lines and sprites, then the world-anchored labels over it. What the camera cannot see
+/// (the bend taken into account) is skipped, and each run of one mesh with one look after the
+/// sort goes to the GPU in one instanced call: a software renderer pays for every call and vertex.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -42,14 +44,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly MeshLibrary _meshes = new();
-    private readonly LitShader _shader = new();
+    /// <summary>The shader's builds: one copy or many, plain colour or textured.</summary>
+    private readonly LitShader[] _shaders = { new(false, false), new(false, true), new(true, false), new(true, true) };
+    private readonly Raylib_cs.Material[] _materials = new Raylib_cs.Material[4];
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
-    private readonly Dictionary<EngineMaterial, int> _materialIds = new();
-    private Raylib_cs.Material _material;
+    private readonly Dictionary<(Devazuze.Engine.Rendering.Texture?, float, float), int> _lookIds = new();
     private readonly Texture2D _white;
     private MeshRenderer[] _visible = new MeshRenderer[256];
     private long[] _keys = new long[256];
+    private Matrix4x4[] _instances = new Matrix4x4[256];
+    private ViewFrustum _frustum;
     private Camera3D _camera;
     private Scene? _lastScene;
     private int _width, _height;
@@ -60,9 +65,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _textures = textures;
         _text = text;
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
-        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        for (var i = 0; i < _materials.Length; i++)
+        {
+            _materials[i] = Raylib.LoadMaterialDefault();
+            _materials[i].Shader = _shaders[i].Shader;
+        }
+        _white = _materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
     public int DrawnLastFrame { get; private set; }
@@ -86,7 +94,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Each scene brings its own materials; forget the last scene's so long sessions do not pile them up.
         if (!ReferenceEquals(scene, _lastScene))
         {
-            _materialIds.Clear();
+            _lookIds.Clear();
             _lastScene = scene;
         }
         if (scene.MainCamera is not { } cam || !cam.Owner.ActiveInHierarchy) return;
@@ -101,12 +109,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Rlgl.SetCullFace(0); // front faces, see Mirror
         var bend = new Vector4(-_curvature.X, _curvature.Y, _curvature.Z, _curvature.W);
-        _shader.SetFrame(bend, M(_camPos), M(_camFwd), M(env.LightDirection), env.LightColor.ToVector3(), env.Ambient.ToVector3(),
-            env.FogColor.ToVector3(), new Vector2(env.FogStart, env.FogEnd));
+        foreach (var shader in _shaders)
+            shader.SetFrame(bend, M(_camPos), M(_camFwd), M(env.LightDirection), env.LightColor.ToVector3(), env.Ambient.ToVector3(),
+                env.FogColor.ToVector3(), new Vector2(env.FogStart, env.FogEnd));
+        // Whatever lies past the end of the fog cannot be seen either.
+        var far = MathF.Min(cam.Far, env.FogEnd + 15f);
+        _frustum = new ViewFrustum(_camPos, _camFwd, t.Up, cam.FieldOfView, width / (float)Math.Max(1, height), cam.Near, far, _curvature);
 
         var n = Gather(scene, cam);
         Array.Sort(_keys, _visible, 0, n);
-        for (var i = 0; i < n; i++) DrawRenderer(_visible[i]);
+        DrawRuns(n);
         DrawShadows(n);
         DrawLines(scene, (float)runtime.Time.TimeExact);
         DrawSprites(scene);
@@ -121,56 +133,111 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var list = scene.Renderers;
         var n = 0;
-        // Whatever lies behind the camera or past the end of the fog cannot be seen.
-        var far = MathF.Min(cam.Far, scene.Environment.FogEnd + 15f);
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (r.Destroyed || !r.Enabled || !r.Owner.ActiveInHierarchy || r.Material is null || !cam.Sees(r.Owner.Layer)) continue;
-            var ahead = Vector3.Dot(r.Transform.Position - _camPos, _camFwd);
-            if (ahead < -6f || ahead > far) continue;
+            var world = r.Transform.WorldMatrix;
+            if (!_frustum.Sees(world.Translation, _meshes.Radius(r.Mesh) * LargestScale(world), !r.Unbent)) continue;
             if (n == _visible.Length)
             {
                 Array.Resize(ref _visible, n * 2);
                 Array.Resize(ref _keys, n * 2);
             }
             _visible[n] = r;
-            _keys[n] = ((long)r.Mesh << 40) | ((long)MaterialId(r.Material!) << 20) | (uint)i;
+            // Runs of one mesh and look (texture, glow, gloss), whatever their colours; the unbent ones apart.
+            _keys[n] = ((long)r.Mesh << 41) | ((r.Unbent ? 1L : 0L) << 40) | ((long)LookId(r.Material!) << 20) | (uint)(i & 0xFFFFF);
             n++;
         }
         return n;
     }
 
-    private int MaterialId(EngineMaterial m)
+    private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
+
+    private int LookId(EngineMaterial m)
     {
-        if (!_materialIds.TryGetValue(m, out var id)) _materialIds[m] = id = _materialIds.Count & 0xFFFFF;
+        var look = (m.MainTexture, m.Emission, m.Shininess);
+        if (!_lookIds.TryGetValue(look, out var id)) _lookIds[look] = id = _lookIds.Count & 0xFFFFF;
         return id;
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    /// <summary>Draws the sorted renderers, one call per run of the same mesh, look and bend.</summary>
+    private void DrawRuns(int n)
     {
-        var m = r.Material!;
-        var color = m.Color * r.Tint;
-        if (color.A == 0) return;
-        var world = r.Transform.WorldMatrix;
-        DrawMesh(r.Mesh, color, m.MainTexture, m.Emission, m.Shininess, r.Unbent, world);
+        var i = 0;
+        while (i < n)
+        {
+            var first = _visible[i];
+            var m = first.Material!;
+            var count = 0;
+            var j = i;
+            for (; j < n; j++)
+            {
+                var r = _visible[j];
+                var rm = r.Material!;
+                if (r.Mesh != first.Mesh || r.Unbent != first.Unbent || !ReferenceEquals(rm.MainTexture, m.MainTexture)
+                    || rm.Emission != m.Emission || rm.Shininess != m.Shininess) break;
+                var color = rm.Color * r.Tint;
+                if (color.A == 0) continue;
+                AddInstance(ref count, r.Transform.WorldMatrix, color);
+            }
+            i = j;
+            if (count > 0) Submit(first.Mesh, m.MainTexture, m.Emission, m.Shininess, first.Unbent, count);
+        }
+    }
+
+    /// <summary>Adds a copy to the instance buffer: its matrix into raylib's axes, its colour in the bottom row.</summary>
+    private void AddInstance(ref int count, in Matrix4x4 world, Devazuze.Engine.Core.Color color)
+    {
+        if (count == _instances.Length) Array.Resize(ref _instances, count * 2);
+        var m = world * Mirror;
+        m.M14 = color.R / 255f;
+        m.M24 = color.G / 255f;
+        m.M34 = color.B / 255f;
+        m.M44 = color.A / 255f;
+        _instances[count++] = Matrix4x4.Transpose(m);
+    }
+
+    /// <summary>Draws the first <paramref name="count"/> copies of the instance buffer with one mesh and look.</summary>
+    private void Submit(MeshShape shape, Devazuze.Engine.Rendering.Texture? texture, float emission, float shininess, bool unbent, int count)
+    {
+        var mesh = _meshes.Get(shape);
+        var variant = (count > 1 ? 2 : 0) + (texture is null ? 0 : 1);
+        ref var material = ref _materials[variant];
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : _textures.Get(texture);
+        _shaders[variant].SetSurface(emission, shininess, unbent);
+        if (count == 1)
+        {
+            // One copy: the plain build, its colour as the material colour and the matrix made affine again.
+            ref var only = ref _instances[0];
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor((byte)MathF.Round(only.M41 * 255), (byte)MathF.Round(only.M42 * 255),
+                (byte)MathF.Round(only.M43 * 255), (byte)MathF.Round(only.M44 * 255));
+            only.M41 = only.M42 = only.M43 = 0;
+            only.M44 = 1;
+            Raylib.DrawMesh(mesh, material, only);
+        }
+        else
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+            fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(mesh, material, p, count);
+        }
+        DrawCalls++;
+        Triangles += (long)mesh.TriangleCount * count;
     }
 
     private void DrawMesh(MeshShape shape, Devazuze.Engine.Core.Color color, Devazuze.Engine.Rendering.Texture? texture, float emission, float shininess, bool unbent, Matrix4x4 world)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRl();
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : _textures.Get(texture);
-        _shader.SetSurface(emission, shininess, unbent);
-        var model = _meshes.Fit(shape) * world * Mirror;
-        var mesh = _meshes.Get(shape);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
-        DrawCalls++;
-        Triangles += mesh.TriangleCount;
+        var count = 0;
+        AddInstance(ref count, world, color);
+        Submit(shape, texture, emission, shininess, unbent, count);
     }
 
     /// <summary>A dark soft disc on the ground under each character, so they sit on the snow.</summary>
     private void DrawShadows(int n)
     {
+        var count = 0;
         for (var i = 0; i < n; i++)
         {
             var r = _visible[i];
@@ -179,8 +246,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             var s = r.Transform.LossyScale;
             var size = MathF.Max(s.X, s.Z) * 1.6f;
             var world = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(p.X, 0.02f, p.Z);
-            DrawMesh(MeshShape.Plane, ShadowMaterial.Color, ShadowBlob, 1f, 0f, false, world);
+            AddInstance(ref count, world, ShadowMaterial.Color);
         }
+        if (count > 0) Submit(MeshShape.Plane, ShadowBlob, 1f, 0f, false, count);
     }
 
     private void DrawLines(Scene scene, float time)
@@ -283,7 +351,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _shader.Dispose();
+        foreach (var shader in _shaders) shader.Dispose();
         _meshes.Dispose();
     }
 }

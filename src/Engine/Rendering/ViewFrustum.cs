@@ -1,0 +1,54 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+
+namespace Devazuze.Engine.Rendering;
+
+/// <summary>
+/// What a perspective camera can see, for skipping what it cannot: spheres are tested where the
+/// world bend puts them, grown by how much the bend stretches them across their own size.
+/// </summary>
+public readonly struct ViewFrustum
+{
+    private readonly Vector3 _position, _forward, _right, _up;
+    private readonly Vector2 _flatForward;
+    private readonly Vector4 _curvature;
+    private readonly float _tanX, _tanY, _secX, _secY, _near, _far, _bend;
+
+    public ViewFrustum(Vector3 position, Vector3 forward, Vector3 up, float verticalFovDegrees, float aspect, float near, float far, Vector4 curvature)
+    {
+        _position = position;
+        _forward = Vector3.Normalize(forward);
+        _right = Vector3.Normalize(Vector3.Cross(up, _forward));
+        _up = Vector3.Cross(_forward, _right);
+        _tanY = MathF.Tan(verticalFovDegrees * MathUtil.DegToRad / 2);
+        _tanX = _tanY * aspect;
+        _secX = MathF.Sqrt(1 + _tanX * _tanX);
+        _secY = MathF.Sqrt(1 + _tanY * _tanY);
+        _near = near;
+        _far = far;
+        _curvature = curvature;
+        var flat = new Vector2(forward.X, forward.Z);
+        _flatForward = flat.LengthSquared() > 1e-10f ? Vector2.Normalize(flat) : Vector2.Zero;
+        _bend = new Vector2(curvature.X, curvature.Y).Length();
+    }
+
+    /// <summary>Whether any part of a sphere can show; a bent sphere moves with the bend first.</summary>
+    public bool Sees(Vector3 centre, float radius, bool bent = true)
+    {
+        if (bent && _flatForward != Vector2.Zero)
+        {
+            var ahead = MathF.Max(0f, (centre.X - _position.X) * _flatForward.X + (centre.Z - _position.Z) * _flatForward.Y);
+            // Across the sphere the drop changes by at most c((d + r)^2 - d^2).
+            radius += _bend * (2 * ahead * radius + radius * radius);
+            var d2 = ahead * ahead;
+            centre = new Vector3(centre.X - _curvature.X * d2, centre.Y - _curvature.Y * d2, centre.Z);
+        }
+        var d = centre - _position;
+        var z = Vector3.Dot(d, _forward);
+        if (z < _near - radius || z > _far + radius) return false;
+        var x = MathF.Abs(Vector3.Dot(d, _right));
+        if (x - z * _tanX > radius * _secX) return false;
+        var y = MathF.Abs(Vector3.Dot(d, _up));
+        return y - z * _tanY <= radius * _secY;
+    }
+}

@@ -125,7 +125,12 @@ public sealed class RunSceneBuilder : ISceneBuilder
         foreach (var star in end.Stars) star.tree = tree;
         generator.tree = tree;
         var treeBall = TreeBall(kit, tt, ballLook);
-        Wire(scene, kit, tree, end, finale, santa, player, follow, stack, generator, tuning, hud, treeBall, road);
+        var tune = WireMusic(scene);
+        WireSled(scene, end, finale, santa, player, follow, road);
+        WireTreeDecoration(end, tree, santa, player, generator, hud, tune);
+        var ads = WireAdverts(scene, tree, tune);
+        WireLevelResult(scene, tree, end, finale, ads, tuning, treeBall);
+        WireResultControls(finale, tree, ads);
 
         var ready = hud.ReadyScreen.AddComponent<readytoplay>();
         ready.player = player;
@@ -140,9 +145,8 @@ public sealed class RunSceneBuilder : ISceneBuilder
         yield return 1f;
     }
 
-    private static void Wire(Scene scene, SceneKit kit, ChristmasTree tree, TreeAndSled.Parts end, FinalePages.Parts pages,
-        SantaModel.Parts santa, PlayerSanta player, camerafollow follow, savepos stack, Backgroudgenerator generator,
-        LevelDesignAutomaticgenerator tuning, RunHud.Parts hud, SceneObject treeBall, SceneObject road)
+    /// <summary>The level's music, silent until Santa sets off.</summary>
+    private static AudioPlayer WireMusic(Scene scene)
     {
         var music = scene.CreateObject("Level Music");
         var tune = music.AddComponent<AudioPlayer>();
@@ -151,7 +155,13 @@ public sealed class RunSceneBuilder : ISceneBuilder
         tune.PlayOnActivate = true;
         tune.Volume = 0.5f;
         music.SetActive(false);
+        return tune;
+    }
 
+    /// <summary>The sled that loads the stack at the road's end and rides to the tree, with the game-over page and its retry.</summary>
+    private static void WireSled(Scene scene, TreeAndSled.Parts end, FinalePages.Parts pages, SantaModel.Parts santa, PlayerSanta player,
+        camerafollow follow, SceneObject road)
+    {
         end.SledBalls.ReserveChildren(end.Slots.Length);
         end.Sled.Transform.ReserveChildren(end.Sled.Transform.ChildCount + 1); // Santa takes his seat
         end.SledBoxes.ReserveChildren(end.Slots.Length / changecolor.BallsPerBox + 1);
@@ -173,7 +183,12 @@ public sealed class RunSceneBuilder : ISceneBuilder
         sled.santa = player;
         sled.speed = SledSpeed;
         pages.Retry.OnClick.Add(() => scene.Runtime!.Scenes.Load(SceneNames.Run));
+    }
 
+    /// <summary>The tree's trigger that hangs the sled's load branch by branch and starts the celebration.</summary>
+    private static void WireTreeDecoration(TreeAndSled.Parts end, ChristmasTree tree, SantaModel.Parts santa, PlayerSanta player,
+        Backgroudgenerator generator, RunHud.Parts hud, AudioPlayer tune)
+    {
         var spiral = end.TreeTrigger.AddComponent<SpiralCollider>();
         spiral.pannelcoins = hud.CoinPlate;
         spiral.christmastree = tree;
@@ -189,12 +204,22 @@ public sealed class RunSceneBuilder : ISceneBuilder
         spiral.scropt = end.RewardHolder;
         spiral.backgroudnGenreatror = generator;
         player.spiralCode = spiral;
+    }
 
+    /// <summary>The level's advertising controller: a rewarded advert leads past the claim page.</summary>
+    private static BannerInterstitialads WireAdverts(Scene scene, ChristmasTree tree, AudioPlayer tune)
+    {
         var ads = scene.CreateObject("Ads").AddComponent<BannerInterstitialads>();
         ads.source = tune;
         ads.treecode = tree;
         ads.RewardMoneyfromRun = true;
+        return ads;
+    }
 
+    /// <summary>The level result: its pages, the sled's load it counts, the progress bar and its sounds.</summary>
+    private static void WireLevelResult(Scene scene, ChristmasTree tree, TreeAndSled.Parts end, FinalePages.Parts pages,
+        BannerInterstitialads ads, LevelDesignAutomaticgenerator tuning, SceneObject treeBall)
+    {
         tree.newtexturetowin = pages.PrizeLook;
         tree.ADS = ads;
         tree.ballsinsled = end.SledBalls;
@@ -218,7 +243,11 @@ public sealed class RunSceneBuilder : ISceneBuilder
         tree.OPENNEWGIFT = SoundBank.Unlock;
         tree.nEWGIFTANIMATION = pages.Cage;
         tree.generatorcode = tuning;
+    }
 
+    /// <summary>The result pages' controls.</summary>
+    private static void WireResultControls(FinalePages.Parts pages, ChristmasTree tree, BannerInterstitialads ads)
+    {
         // The claim page's three ways: as they are; doubled after an interstitial; tripled after a rewarded advert.
         pages.Take.OnClick.Add(tree.GoTogiftPage);
         pages.Double.OnClick.Add(pages.ClaimPage.SECOND10aDSSS);

@@ -64,16 +64,57 @@ public sealed class PhysicsWorld
         _triggerPairs.Clear();
     }
 
+    /// <summary>
+    /// How far any body may move between two looks at the solids: less than half the thinnest wall
+    /// or character, so a fast body cannot pass through a solid in one step.
+    /// </summary>
+    public const float MaxTravelPerCheck = 0.2f;
+
+    /// <summary>A step is cut into at most this many moves, however fast a body goes.</summary>
+    public const int MaxMovesPerStep = 16;
+
     /// <summary>One fixed step: move bodies, find contacts, deliver callbacks.</summary>
     internal void Step(Scene scene, float dt)
     {
         var bodies = scene.Bodies;
+        var fastest = 0f;
         for (var i = 0; i < bodies.Count; i++)
-            if (!bodies[i].Destroyed) bodies[i].Integrate(dt);
-
-        RefreshOrder(scene);
+        {
+            var b = bodies[i];
+            if (!b.Destroyed && !b.IsKinematic && b.Enabled) fastest = MathF.Max(fastest, b.Velocity.LengthSquared());
+        }
+        // A fast body moves in shorter hops, pushed out of the solids after each; contacts are found once, after the last.
+        var moves = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(fastest) * dt / MaxTravelPerCheck), 1, MaxMovesPerStep);
+        var hop = dt / moves;
+        for (var m = 0; m < moves; m++)
+        {
+            for (var i = 0; i < bodies.Count; i++)
+                if (!bodies[i].Destroyed) bodies[i].Integrate(hop, turn: m == moves - 1 ? dt : 0f);
+            RefreshOrder(scene);
+            if (m < moves - 1) PushOutOfSolids();
+        }
         FindPairs();
         Deliver();
+    }
+
+    /// <summary>Pushes dynamic bodies out of the solids they overlap, recording no contacts (the hops of a fast step).</summary>
+    private void PushOutOfSolids()
+    {
+        var n = _order.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var maxZ = _maxZ[i];
+            if (i + 1 < n && _minZ[i + 1] > maxZ) continue;
+            var a = _order[i];
+            for (var j = i + 1; j < n; j++)
+            {
+                if (_minZ[j] > maxZ) break;
+                var b = _order[j];
+                if (a.IsTrigger || b.IsTrigger || (!a.Blocking && !b.Blocking)) continue;
+                if (a.Body == b.Body || !LayersCollide(a.Owner.Layer, b.Owner.Layer)) continue;
+                if (a.WorldBounds.Intersects(b.WorldBounds) && a.Overlaps(b)) PushOut(a, b);
+            }
+        }
     }
 
     private void RefreshOrder(Scene scene)

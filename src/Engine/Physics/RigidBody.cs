@@ -16,12 +16,13 @@ public sealed class RigidBody : Component
 
     public static readonly Vector3 Gravity = new(0, -9.81f, 0);
 
-    internal void Integrate(float dt)
+    /// <summary>Moves the body for dt seconds and turns it for <paramref name="turn"/> seconds (a step cut into hops turns once).</summary>
+    internal void Integrate(float dt, float turn)
     {
         if (IsKinematic || !Owner.ActiveInHierarchy || !Enabled) return;
         if (UseGravity) Velocity += Gravity * dt;
         if (Velocity != Vector3.Zero) Transform.Position += Velocity * dt;
-        if (AngularVelocity != Vector3.Zero)
-            Transform.Rotation = Quaternion.Normalize(MathUtil.Euler(AngularVelocity * dt) * Transform.Rotation);
+        if (AngularVelocity != Vector3.Zero && turn > 0)
+            Transform.Rotation = Quaternion.Normalize(MathUtil.Euler(AngularVelocity * turn) * Transform.Rotation);
     }
 }

@@ -191,18 +191,15 @@ public sealed class BuildMachines : Component
         Alldata.Money -= price;
         ShowCoins();
         Prefs.SetInt(PrefKeys.Money, Alldata.Money);
-        if (gazeelaPLayer is not null)
-        {
-            gazeelaPLayer.Movespeed = ProgressLimits.AddSaturating(gazeelaPLayer.Movespeed, WalkerSpeedStep);
-            Prefs.SetInt(PrefKeys.WalkerSpeed, gazeelaPLayer.Movespeed);
-        }
+        // Under an advert boost the purchase raises the walker's own speed, not the boost's 70.
+        if (gazeelaPLayer is not null) Prefs.SetInt(PrefKeys.WalkerSpeed, gazeelaPLayer.RaiseBaseSpeed(WalkerSpeedStep));
         ResetFill();
         PARTSTARSSPEEDGAZEELE?.SetActive(true);
         CostofspeedPlayer = ProgressLimits.AddSaturating(CostofspeedPlayer, WalkerPriceStep);
         Prefs.SetInt(PrefKeys.WalkerSpeedPrice, CostofspeedPlayer);
         if (SpeedPlayertext is not null) SpeedPlayertext.Text = NumberText.Of(CostofspeedPlayer);
         onoffFill = false;
-        purchaseLog?.Add(PurchaseLog.WalkerSpeed, null, price, gazeelaPLayer?.Movespeed ?? 0);
+        purchaseLog?.Add(PurchaseLog.WalkerSpeed, null, price, gazeelaPLayer?.BaseSpeed ?? 0);
     }
 
     private void ShowCoins()

@@ -4,6 +4,7 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Ui;
 using Devazuze.Game.Runner;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Factory;
 
@@ -28,6 +29,46 @@ public sealed class GazellaWalkInactory : Component
 
     /// <summary>True once the running animation is the one playing (for the pilot and tests).</summary>
     public bool Running => !onoffrun && onoffHold;
+
+    // The walker's own speed while an advert boost runs: purchases raise it, the boost's end returns to it.
+    private int _baseSpeed;
+    private bool _boosted;
+
+    public bool Boosted => _boosted;
+
+    /// <summary>The speed without any boost: what the walker-speed pad raises and the saved progress keeps.</summary>
+    public int BaseSpeed => _boosted ? _baseSpeed : Movespeed;
+
+    /// <summary>Runs at the boost's speed, never slower than its own; a boost during a boost keeps the own speed it remembers.</summary>
+    public void BeginBoost(int speed)
+    {
+        if (!_boosted)
+        {
+            _baseSpeed = Movespeed;
+            _boosted = true;
+        }
+        Movespeed = Math.Max(speed, _baseSpeed);
+    }
+
+    public void EndBoost()
+    {
+        if (!_boosted) return;
+        _boosted = false;
+        Movespeed = _baseSpeed;
+    }
+
+    /// <summary>A speed purchase: raises the walker's own speed (under a boost too) and returns it, for the store.</summary>
+    public int RaiseBaseSpeed(int by)
+    {
+        if (!_boosted)
+        {
+            Movespeed = ProgressLimits.AddSaturating(Movespeed, by);
+            return Movespeed;
+        }
+        _baseSpeed = ProgressLimits.AddSaturating(_baseSpeed, by);
+        Movespeed = Math.Max(Movespeed, _baseSpeed);
+        return _baseSpeed;
+    }
 
     protected override void FrameTick()
     {

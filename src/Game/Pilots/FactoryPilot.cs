@@ -57,6 +57,14 @@ public sealed class FactoryPilot : IInputSource
             _phase = 0;
             return;
         }
+        if (runtime.Services.Find<Services.IAdService>() is Services.LocalAdService { Showing: { } advert })
+        {
+            // The game waits under an advert: close it once it lets us (a rewarded one once it has paid).
+            frame.Stick = Vector2.Zero;
+            var done = advert.Kind == Services.LocalAdService.Kind.Interstitial ? advert.CanClose : advert.RewardEarned;
+            if (done) PressAt(frame, Services.LocalAdService.CloseRect(UiElement.ReferenceScreen(runtime.ScreenWidth, runtime.ScreenHeight, out _)), runtime);
+            return;
+        }
         if (OpenPage() is { } page)
         {
             frame.Stick = Vector2.Zero;
@@ -211,18 +219,33 @@ public sealed class FactoryPilot : IInputSource
         var d = to - _walker!.Transform.Position;
         if (new Vector2(d.X, d.Z).Length() < 0.15f) return Vector2.Zero;
         var speed = MathF.Max(1, _walker.Movespeed);
-        return new Vector2(Math.Clamp(d.X * 6 / speed, -1f, 1f), Math.Clamp(d.Z * 6 / speed, -1f, 1f));
+        return new Vector2(Axis(d.X * 6 / speed, d.X), Axis(d.Z * 6 / speed, d.Z));
+    }
+
+    /// <summary>Inside the walker's dead band the stick would leave its last velocity on (a boosted elf overshoots): just past it, or at rest.</summary>
+    private static float Axis(float wanted, float left)
+    {
+        const float justMoving = GazellaWalkInactory.DeadBand + 0.02f;
+        var a = Math.Clamp(wanted, -1f, 1f);
+        if (MathF.Abs(a) >= justMoving) return a;
+        return MathF.Abs(left) < 0.1f ? 0f : MathF.CopySign(justMoving, left);
     }
 
     private void Press(InputFrame frame, Runtime runtime, Button button)
     {
         var screen = UiElement.ReferenceScreen(runtime.ScreenWidth, runtime.ScreenHeight, out _);
-        var rect = button.ComputeRect(screen);
+        PressAt(frame, button.ComputeRect(screen), runtime);
+        if (button.Owner.Name != "Close") _leaving = true;
+    }
+
+    /// <summary>Presses the middle of a screen rectangle: down in this frame, up in the next.</summary>
+    private void PressAt(InputFrame frame, RectF rect, Runtime runtime)
+    {
+        var screen = UiElement.ReferenceScreen(runtime.ScreenWidth, runtime.ScreenHeight, out _);
         _pointer = new Vector2((rect.X + rect.Width / 2) / screen.X, (rect.Y + rect.Height / 2) / screen.Y);
         frame.Pointer = _pointer;
         frame.PrimaryWentDown = true;
         frame.PrimaryHeld = true;
         _phase = 1;
-        if (button.Owner.Name != "Close") _leaving = true;
     }
 }

@@ -62,6 +62,15 @@ public static class SoundBank
     /// <summary>A gift opened on the gift page: a pop and a jingle of coins.</summary>
     public static Sound GiftOpen => _gift ??= Mix("Gift Open", Sweep("", 300f, 1200f, 0.12f, 0.4f), Bell("", new[] { 2093f, 2637f, 2093f }, 0.06f));
 
+    /// <summary>The factory's music: Deck the Halls on bells, unhurried, looped; a boost plays it faster.</summary>
+    public static Sound Workshop => _workshop ??= Melody("Workshop", new (float Hz, float Beats)[]
+    {
+        (784, 1.5f), (698, 0.5f), (659, 1), (587, 1), (523, 1), (587, 1), (659, 1), (523, 1),
+        (587, 0.5f), (659, 0.5f), (698, 0.5f), (587, 0.5f), (659, 1.5f), (587, 0.5f), (523, 1), (494, 1), (523, 2),
+    }, 0.26f);
+
+    [ProcessCache] private static Sound? _workshop;
+
     /// <summary>The run's music: the first line of Jingle Bells on bells, looped.</summary>
     public static Sound Jingle => _jingle ??= Melody("Jingle", new (float Hz, float Beats)[]
     {

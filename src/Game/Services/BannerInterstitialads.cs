@@ -3,18 +3,28 @@ using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Sequences;
 using Devazuze.Engine.Ui;
+using Devazuze.Game.Factory;
 using Devazuze.Game.Finale;
+using Devazuze.Game.Runner;
 using Devazuze.Game.State;
 
 namespace Devazuze.Game.Services;
 
 /// <summary>
 /// The scene's advertising controller: the banner (once per run of the game), interstitials,
-/// and rewarded adverts with their rewards. The factory's speed boost comes with the factory.
+/// and rewarded adverts with their rewards: in the factory an interstitial every 140 s, coins
+/// for a watched advert and the walker's speed boost; on the road the way past the claim page.
 /// </summary>
 public sealed class BannerInterstitialads : Component
 {
     public const float InterstitialEvery = 140f;
+    public const int CoinsPerLevel = 100;
+    public const int BoostSpeed = 70;
+    public const float BoostSeconds = 50f;
+    public const float BoostPitch = 1.21f;
+
+    private static readonly WaitSeconds InterstitialWait = Wait.Seconds(InterstitialEvery);
+    private static readonly WaitSeconds BoostWait = Wait.Seconds(BoostSeconds);
 
     public static bool onoffInitializeadscode = true;
 
@@ -22,6 +32,7 @@ public sealed class BannerInterstitialads : Component
     [OptionalWire("the factory's")] public SceneObject? Linefire;
     [OptionalWire("the factory's")] public SceneObject? upgradepage;
     [OptionalWire("the runner level's")] public ChristmasTree? treecode;
+    [OptionalWire("the factory's")] public GazellaWalkInactory? player;
     [OptionalWire("the factory's")] public Label? moneytext;
     [OptionalWire("requested at start")] public IBannerAd? bannerView;
     [OptionalWire("requested at start")] public IInterstitialAd? interstitial;
@@ -30,6 +41,21 @@ public sealed class BannerInterstitialads : Component
     public bool RewardMoneyfromRun;
     public bool rewardedfire;
     public bool onoffrewardsRun;
+
+    private enum Reward { None, Coins, Boost }
+
+    // What the rewarded advert on screen was opened for: its reward follows that request.
+    private Reward _openedFor;
+    private Sequence? _boost;
+    private double _boostEnds;
+
+    /// <summary>Speed boosts and advert coins paid by this controller (the simulator reports them).</summary>
+    public int Boosts { get; private set; }
+    public int AdCoins { get; private set; }
+
+    public bool Boosting => _boost is { IsRunning: true };
+
+    public float BoostSecondsLeft => Boosting ? MathF.Max(0f, (float)(_boostEnds - Time.TimeExact)) : 0f;
 
     // The session installs the service and its unit identifiers.
     private IAdService Service => Runtime.Services.Get<IAdService>();
@@ -71,12 +97,12 @@ public sealed class BannerInterstitialads : Component
         interstitial.Load();
     }
 
-    // Offers one every period for as long as the factory is open, as a timer started afresh after each offer would.
+    /// <summary>Every 140 s of factory time, for as long as the factory stays open (one sequence going round, so it allocates nothing).</summary>
     private IEnumerator spawnadsinter()
     {
         while (true)
         {
-            yield return Wait.Seconds(InterstitialEvery);
+            yield return InterstitialWait;
             ShowInterstitial();
         }
     }
@@ -90,19 +116,62 @@ public sealed class BannerInterstitialads : Component
 
     public void ShowRewardedAds()
     {
-        if (rewardedAd is not null && rewardedAd.IsLoaded()) rewardedAd.Show();
+        if (rewardedAd is not null && rewardedAd.IsLoaded())
+        {
+            _openedFor = rewardedfire ? Reward.Boost : Reward.Coins;
+            rewardedAd.Show();
+        }
+        else rewardedfire = false; // no advert: the boost pad's request ends here
         RequestRewardedAds();
     }
 
     public void getrewards()
     {
-        if (RewardMoneyfromFactory && !rewardedfire)
+        if (RewardMoneyfromFactory)
         {
-            Alldata.AddToPurse(Prefs, Alldata.LevelNumber * 100);
-            if (moneytext is not null) moneytext.Text = Alldata.Money.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            upgradepage?.SetActive(false);
+            // A coin advert watched while the walker stands on the boost pad still pays coins.
+            var boost = _openedFor == Reward.None ? rewardedfire : _openedFor == Reward.Boost;
+            _openedFor = Reward.None;
+            rewardedfire = false;
+            if (boost) StartBoost();
+            else PayCoins();
         }
         if (RewardMoneyfromRun) onoffrewardsRun = true;
+    }
+
+    private void PayCoins()
+    {
+        var coins = Alldata.LevelNumber * CoinsPerLevel;
+        Alldata.AddToPurse(Prefs, coins);
+        AdCoins += coins;
+        if (moneytext is not null) moneytext.Text = NumberText.Of(Alldata.Money);
+        upgradepage?.SetActive(false);
+    }
+
+    /// <summary>A boost earned during a boost starts the 50 s again and leaves the walker's own speed alone.</summary>
+    private void StartBoost()
+    {
+        _boost?.Stop();
+        _boost = StartSequence(speedgazeela());
+    }
+
+    private IEnumerator speedgazeela()
+    {
+        Boosts++;
+        if (player is not null)
+        {
+            // The walker's own speed, never the boost's: the next factory start loads it.
+            Prefs.SetInt(PrefKeys.WalkerSpeed, player.BaseSpeed);
+            player.BeginBoost(BoostSpeed);
+        }
+        source?.SetPitch(BoostPitch);
+        Linefire?.SetActive(true);
+        _boostEnds = Time.TimeExact + BoostSeconds;
+        yield return BoostWait;
+        source?.SetPitch(1f);
+        Linefire?.SetActive(false);
+        // Back to the speed kept in memory: the store may have been wiped meanwhile, and it would read 0.
+        player?.EndBoost();
     }
 
     // A handler of an advert requested by a scene that has closed since does nothing.
@@ -115,7 +184,10 @@ public sealed class BannerInterstitialads : Component
 
     private void HandleRewardedAdFailedToShow()
     {
-        if (!Gone) RequestRewardedAds();
+        if (Gone) return;
+        _openedFor = Reward.None;
+        rewardedfire = false;
+        RequestRewardedAds();
     }
 
     private void HandleUserEarnedReward()
@@ -127,6 +199,8 @@ public sealed class BannerInterstitialads : Component
     {
         if (Gone) return;
         source?.Play();
+        _openedFor = Reward.None;
+        rewardedfire = false;
         if (onoffrewardsRun && RewardMoneyfromRun)
         {
             // The claim page's third label promises three times the run's coins for watching.

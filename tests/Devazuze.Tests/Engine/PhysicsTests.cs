@@ -138,4 +138,31 @@ public class PhysicsTests
         o.AddComponent<BoxCollider>();
         return o.AddComponent<Recorder>();
     }
+
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(70f)]  // 1.4 units a step against a wall 0.5 thick: it moves in hops and is pushed back each time
+    [InlineData(400f)] // beyond what hops can cover safely: still stopped by the wall
+    public void A_body_fast_enough_to_cross_a_wall_in_one_step_is_stopped_by_it(float speed)
+    {
+        Recorder? mover = null;
+        var host = LambdaScene.Open(s =>
+        {
+            var m = s.CreateObject("Mover");
+            m.Transform.LocalPosition = new Vector3(0.3f, 0, 0);
+            var box = m.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.6f, 1f, 0.6f);
+            m.AddComponent<RigidBody>().Velocity = new Vector3(speed, 0, 0);
+            mover = m.AddComponent<Recorder>();
+            var wall = s.CreateObject("Wall");
+            wall.Transform.LocalPosition = new Vector3(3, 0, 0);
+            var solid = wall.AddComponent<BoxCollider>();
+            solid.Size = new Vector3(0.5f, 3f, 3f);
+            solid.Blocking = true;
+        });
+        host.StepFrames(30, 0.02f);
+        var x = mover!.Transform.Position.X;
+        Assert.InRange(x, 2.0f, 2.46f);
+        Assert.Equal(1, mover.Count("hit Wall"));
+    }
 }

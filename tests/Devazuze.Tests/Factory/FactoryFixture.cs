@@ -20,6 +20,10 @@ public sealed class FactoryFixture
 
     public HeadlessHost Host { get; private set; } = null!;
     public GameSession Session { get; private set; } = null!;
+    public FactoryAdverts.Parts Adverts { get; private set; } = null!;
+
+    /// <summary>The house adverts the factory shows.</summary>
+    public Devazuze.Game.Services.LocalAdService Ads => Session.HouseAdverts!;
     public MenuSceneBuilder.Parts Parts { get; private set; } = null!;
     public ToyLineWiring.Parts Line { get; private set; } = null!;
     public IPreferenceStore Prefs => Host.Prefs;
@@ -28,14 +32,16 @@ public sealed class FactoryFixture
 
     /// <summary>Opens the factory at a stored level and purse; more saved values may be laid first.</summary>
     /// <remarks><paramref name="begun"/> runs once the session has set the process afresh, before the factory opens (what the road left in memory).</remarks>
-    public static FactoryFixture Open(int level = 3, int? coins = null, IPreferenceStore? prefs = null, Action<IPreferenceStore>? saved = null, Action? begun = null)
+    public static FactoryFixture Open(int level = 3, int? coins = null, IPreferenceStore? prefs = null, Action<IPreferenceStore>? saved = null, Action? begun = null,
+        Devazuze.Game.Services.AdSettings? ads = null)
     {
         prefs ??= new MemoryPreferenceStore();
         prefs.SetInt(PrefKeys.Level, level);
         if (coins is { } c) prefs.SetInt(PrefKeys.Money, c);
         saved?.Invoke(prefs);
         var f = new FactoryFixture { Host = new HeadlessHost(prefs) };
-        f.Session = GameSession.Begin(f.Host.Runtime);
+        // The house adverts load in the frame after they are asked for, unless the test says otherwise.
+        f.Session = GameSession.Begin(f.Host.Runtime, new SessionOptions { AdSettings = ads ?? Support.Sessions.QuickAds });
         begun?.Invoke();
         // The session's own "Menu", kept by the fixture so a test can reach every part of the build.
         var builder = new MenuSceneBuilder();
@@ -45,6 +51,7 @@ public sealed class FactoryFixture
         f.Host.Step(Frame);
         f.Parts = builder.Last!;
         f.Line = builder.LastLine!;
+        f.Adverts = builder.Adverts!;
         return f;
     }
 
@@ -82,8 +89,30 @@ public sealed class FactoryFixture
         }
         // Each axis on its own, so the last stretch slows down on the axis that is nearly there.
         var speed = MathF.Max(1, Walker.Movespeed);
-        Stick(Math.Clamp(d.X * 6 / speed, -1f, 1f), Math.Clamp(d.Z * 6 / speed, -1f, 1f));
+        Stick(Axis(d.X * 6 / speed, d.X, within), Axis(d.Z * 6 / speed, d.Z, within));
         return false;
+    }
+
+    /// <summary>
+    /// A stick axis for the way still to go: inside the walker's dead band it would keep its last
+    /// velocity (a fast, boosted elf overshoots), so it is either just past the band or at rest.
+    /// </summary>
+    private static float Axis(float wanted, float left, float within)
+    {
+        const float justMoving = GazellaWalkInactory.DeadBand + 0.02f;
+        var a = Math.Clamp(wanted, -1f, 1f);
+        if (MathF.Abs(a) >= justMoving) return a;
+        return MathF.Abs(left) < within / 2 ? 0f : MathF.CopySign(justMoving, left);
+    }
+
+    /// <summary>Lets the advert on screen run until it can be closed (a rewarded one until it has paid), then closes it as its control does.</summary>
+    public void WatchAdvert()
+    {
+        if (!Host.StepUntil(() => Ads.Showing is { } a && (a.Kind == Devazuze.Game.Services.LocalAdService.Kind.Interstitial ? a.CanClose : a.RewardEarned), 60, Frame))
+            throw new TimeoutException("no advert came to its end");
+        Step();
+        if (!Ads.Close()) throw new InvalidOperationException("the advert would not close");
+        Step();
     }
 
     /// <summary>

@@ -33,6 +33,9 @@ public sealed class MenuSceneBuilder : ISceneBuilder
     /// <summary>The toy line of the last build: pickups, packaging line, sled gifts, selling zone.</summary>
     public ToyLineWiring.Parts? LastLine { get; private set; }
 
+    /// <summary>The last build's adverts: the controller, the boost pad and the coin offers.</summary>
+    public FactoryAdverts.Parts? Adverts { get; private set; }
+
     public IEnumerable<float> Build(Scene scene)
     {
         Alldata.LoadStoredPurseOnce(scene.Runtime!.Prefs);
@@ -152,6 +155,8 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         ride.screen = screen;
         ride.sceneName = RoadScene;
         yield return 0.9f;
+
+        Adverts = FactoryAdverts.Build(kit, walker, screen, hud, noCoins);
 
         scene.CreateObject("Dev Tools").AddComponent<TEST>();
         // The transition cover goes over every page, so it is made last.

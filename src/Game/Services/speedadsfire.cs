@@ -1,0 +1,71 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Physics;
+using Devazuze.Engine.Ui;
+
+namespace Devazuze.Game.Services;
+
+/// <summary>
+/// The speed-boost pad: a walker standing on it fills its ring, and a full ring asks the
+/// factory's advertising controller for a rewarded advert that pays the boost. Once per visit:
+/// for another boost the walker leaves and comes back.
+/// </summary>
+public sealed class speedadsfire : Component
+{
+    public const float FillStep = 0.01f;
+    public const float RingHeight = 0.1f;
+
+    public FillImage? FillImage;
+    private float radialnumber;
+    private bool onoffFill;
+    public Transform? posupgraderotate;
+    public BannerInterstitialads? ads;
+
+    public float Fill => radialnumber;
+    public bool Filling => onoffFill;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != "Player") return;
+        if (FillImage is not null)
+        {
+            FillImage.Owner.SetActive(true);
+            var p = Transform.Position;
+            FillImage.Transform.Position = new Vector3(p.X, RingHeight, p.Z);
+        }
+        onoffFill = true;
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.Tag != "Player" || !onoffFill) return;
+        radialnumber += FillStep;
+        if (FillImage is not null)
+        {
+            FillImage.FillAmount = radialnumber;
+            if (posupgraderotate is not null) FillImage.Transform.Position = posupgraderotate.Position;
+        }
+        if (radialnumber < 1f) return;
+        if (ads is not null)
+        {
+            ads.rewardedfire = true;
+            ads.ShowRewardedAds();
+        }
+        Empty();
+        onoffFill = false;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Tag != "Player") return;
+        if (ads is not null) ads.rewardedfire = false;
+        onoffFill = false;
+        Empty();
+    }
+
+    private void Empty()
+    {
+        radialnumber = 0f;
+        if (FillImage is not null) FillImage.FillAmount = 0f;
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Devazuze.Game.Scenes.Menu;
+using Devazuze.Game.Services;
+using Devazuze.Game.State;
+using Xunit;
+
+namespace Devazuze.Tests.Factory;
+
+public class FactoryAdvertTests
+{
+    private static BannerInterstitialads Controller(FactoryFixture f) => f.Adverts.Ads;
+
+    /// <summary>Walks onto the boost pad and stands there until its advert opens; the ticks it stood, counted at one physics tick a frame.</summary>
+    private static int StandOnBoostPad(FactoryFixture f, float within = 0.15f)
+    {
+        f.WalkTo(FactoryTuning.BoostPad + new Vector3(0, 0, -FactoryTuning.PadRadius - 0.6f), within);
+        var pad = f.Adverts.BoostPad;
+        Assert.Equal(0f, pad.Fill);
+        f.Stick(0, 0.25f * 6 / f.Walker.Movespeed + 0.1f);
+        var ticks = 0;
+        var ok = f.Host.StepUntil(() =>
+        {
+            if (pad.Fill > 0 || f.Ads.Showing is not null) ticks++;
+            if (Vector3.Distance(f.WalkerAt, FactoryTuning.BoostPad) < 0.3f) f.Rest();
+            return f.Ads.Showing is not null;
+        }, 10, 0.02f);
+        Assert.True(ok, "the boost pad never opened its advert");
+        return ticks;
+    }
+
+    [Fact]
+    public void A_watched_coin_advert_at_level_3_pays_300_stores_the_purse_and_closes_the_coins_page()
+    {
+        var f = FactoryFixture.Open(level: 3, coins: 250);
+        Assert.Equal("300", f.Adverts.OfferCoins.Text);
+        f.Parts.NoCoins.Root.SetActive(true);
+        f.Step();
+        Assert.Equal("300", f.Parts.NoCoins.AdvertCoins.Text);
+
+        f.Adverts.Offer.Click();
+        Assert.Equal(LocalAdService.Kind.Rewarded, f.Ads.Showing!.Kind);
+        // The factory waits under the advert.
+        var now = f.Host.Now;
+        f.Step(30);
+        Assert.Equal(now, f.Host.Now);
+        f.WatchAdvert();
+
+        Assert.Equal(550, Alldata.Money);
+        Assert.Equal(550, f.Prefs.GetInt(PrefKeys.Money));
+        Assert.Equal("550", f.Parts.Hud.Coins.Text);
+        Assert.False(f.Parts.NoCoins.Root.ActiveSelf);
+        Assert.Equal((300, 0), (Controller(f).AdCoins, Controller(f).Boosts));
+    }
+
+    [Fact]
+    public void A_coin_advert_closed_before_its_end_pays_nothing()
+    {
+        var f = FactoryFixture.Open(level: 3, coins: 250);
+        f.Step();
+        f.Adverts.Offer.Click();
+        f.Step(30);
+        Assert.True(f.Ads.Close());
+        f.Step(3);
+        Assert.Equal(250, f.Prefs.GetInt(PrefKeys.Money));
+        Assert.Equal(0, Controller(f).AdCoins);
+    }
+
+    [Fact]
+    public void The_boost_pad_opens_its_advert_on_the_101st_tick_and_leaving_earlier_empties_it()
+    {
+        var f = FactoryFixture.Open();
+        Assert.Equal(101, StandOnBoostPad(f));
+        Assert.True(Controller(f).rewardedfire);
+        Assert.Equal(0f, f.Adverts.BoostPad.Fill);
+
+        var g = FactoryFixture.Open();
+        g.WalkTo(FactoryTuning.BoostPad);
+        g.Step(20);
+        Assert.InRange(g.Adverts.BoostPad.Fill, 0.1f, 0.99f);
+        Controller(g).rewardedfire = true; // as a request of the pad left open would leave it
+        g.WalkTo(FactoryTuning.BoostPad + new Vector3(0, 0, -3));
+        Assert.Equal(0f, g.Adverts.BoostPad.Fill);
+        Assert.False(Controller(g).rewardedfire);
+        Assert.Null(g.Ads.Showing);
+    }
+
+    [Fact]
+    public void The_boost_runs_the_elf_at_70_for_50_seconds_with_faster_music_flames_and_a_countdown_then_gives_its_speed_back()
+    {
+        var f = FactoryFixture.Open();
+        var own = f.Walker.Movespeed;
+        StandOnBoostPad(f);
+        f.WatchAdvert();
+        var ads = Controller(f);
+        var start = f.Host.Now;
+
+        Assert.Equal(70, f.Walker.Movespeed);
+        Assert.Equal(own, f.Prefs.GetInt(PrefKeys.WalkerSpeed));
+        Assert.Equal(BannerInterstitialads.BoostPitch, f.Adverts.Music.Pitch);
+        Assert.True(f.Adverts.Flames.ActiveSelf);
+        Assert.True(f.Adverts.Countdown.panel!.ActiveSelf);
+        Assert.Equal("SPEED BOOST 50s", f.Adverts.Countdown.seconds!.Text);
+        f.Seconds(20.5);
+        Assert.Equal("SPEED BOOST 30s", f.Adverts.Countdown.seconds.Text);
+
+        f.Host.StepUntil(() => f.Walker.Movespeed != 70, 40, FactoryFixture.Frame);
+        Assert.InRange(f.Host.Now - start, 50 - 1e-6, 50 + FactoryFixture.Frame + 1e-6);
+        Assert.Equal(own, f.Walker.Movespeed);
+        Assert.Equal(1f, f.Adverts.Music.Pitch);
+        Assert.False(f.Adverts.Flames.ActiveSelf);
+        f.Step();
+        Assert.False(f.Adverts.Countdown.panel.ActiveSelf);
+        Assert.Equal(1, ads.Boosts);
+    }
+
+    public enum During { SpeedPurchase, SecondBoost, StoreWiped }
+
+    /// <summary>What happens to the elf's own speed when something happens 20 s into a boost.</summary>
+    [Theory]
+    [InlineData(During.SpeedPurchase, 9, 9)] // the purchase raises the own speed and stores it, not 73
+    [InlineData(During.SecondBoost, 6, 6)]   // the 50 s start again; 70 is never stored as the speed to restore
+    [InlineData(During.StoreWiped, 6, 0)]    // the boost's end restores the speed it remembers, not the 0 a wiped store reads
+    public void Mended_boost_faults(During during, int speedAfter, int stored)
+    {
+        var f = FactoryFixture.Open(coins: 5000);
+        Assert.Equal(6, f.Walker.Movespeed);
+        StandOnBoostPad(f);
+        f.WatchAdvert();
+        var first = f.Host.Now;
+        var last = first;
+        f.Seconds(20);
+        switch (during)
+        {
+            case During.SpeedPurchase:
+                f.WalkTo(FactoryTuning.WalkerSpeedPad, within: 0.5f);
+                Assert.True(f.Host.StepUntil(() => f.Prefs.GetInt(PrefKeys.WalkerSpeedPrice, 0) == 3500, 10, FactoryFixture.Frame), "the speed pad never sold");
+                Assert.Equal(70, f.Walker.Movespeed);
+                break;
+            case During.SecondBoost:
+                f.WalkTo(FactoryTuning.BoostPad + new Vector3(0, 0, -3), within: 0.5f);
+                StandOnBoostPad(f, within: 0.5f);
+                f.WatchAdvert();
+                last = f.Host.Now;
+                Assert.Equal(2, Controller(f).Boosts);
+                break;
+            case During.StoreWiped:
+                f.Prefs.DeleteAll();
+                break;
+        }
+        Assert.Equal(stored, f.Prefs.GetInt(PrefKeys.WalkerSpeed, 0));
+        Assert.True(f.Host.StepUntil(() => f.Walker.Movespeed != 70, 80, FactoryFixture.Frame));
+        Assert.InRange(f.Host.Now - last, 50 - 1e-6, 50 + 2 * FactoryFixture.Frame);
+        if (during == During.SecondBoost) Assert.True(f.Host.Now - first > 70);
+        Assert.Equal(speedAfter, f.Walker.Movespeed);
+    }
+
+    [Fact]
+    public void A_boost_never_lowers_a_faster_elf()
+    {
+        var f = FactoryFixture.Open(saved: p => p.SetInt(PrefKeys.WalkerSpeed, 75));
+        Assert.Equal(75, f.Walker.Movespeed);
+        f.Walker.BeginBoost(BannerInterstitialads.BoostSpeed);
+        Assert.Equal(75, f.Walker.Movespeed);
+        f.Walker.EndBoost();
+        Assert.Equal(75, f.Walker.Movespeed);
+    }
+
+    [Fact]
+    public void A_coin_advert_watched_while_standing_on_the_boost_pad_pays_coins()
+    {
+        var f = FactoryFixture.Open(level: 3, coins: 100);
+        StandOnBoostPad(f);
+        f.WatchAdvert();
+        Assert.Equal(1, Controller(f).Boosts);
+        // Still on the pad: the coin offer's advert pays what it offered.
+        f.Step(5);
+        f.Adverts.Offer.Click();
+        f.WatchAdvert();
+        Assert.Equal((1, 300), (Controller(f).Boosts, Controller(f).AdCoins));
+        Assert.Equal(400, f.Prefs.GetInt(PrefKeys.Money));
+    }
+
+    [Theory]
+    [InlineData(0, 140.0, 280.0)]    // loaded in time: offered and shown at 140 s and 280 s
+    [InlineData(200, 280.0, -1.0)]   // the first not loaded at 140 s: nothing then, shown at 280 s
+    public void Interstitials_come_every_140_seconds_of_factory_time_when_loaded(int loadSeconds, double first, double second)
+    {
+        var f = FactoryFixture.Open(ads: new AdSettings { LoadTime = TimeSpan.FromSeconds(loadSeconds) });
+        var shownAt = new List<double>();
+        var ok = f.Host.StepUntil(() =>
+        {
+            if (f.Ads.Showing is { Kind: LocalAdService.Kind.Interstitial } && (shownAt.Count == 0 || f.Ads.InterstitialsShown > shownAt.Count))
+            {
+                shownAt.Add(f.Host.Now);
+                // The factory waits under it until the player closes it.
+                var now = f.Host.Now;
+                f.Stick(1, 0);
+                var at = f.WalkerAt;
+                f.WatchAdvert();
+                f.Rest();
+                Assert.Equal(at, f.WalkerAt);
+                Assert.InRange(f.Host.Now - now, 0, 3 * FactoryFixture.Frame);
+            }
+            return f.Host.Now >= 300;
+        }, 400, FactoryFixture.Frame);
+        Assert.True(ok);
+        var expected = second < 0 ? new[] { first } : new[] { first, second };
+        Assert.Equal(expected.Length, shownAt.Count);
+        for (var i = 0; i < expected.Length; i++) Assert.InRange(shownAt[i], expected[i] - 1e-6, expected[i] + 2 * FactoryFixture.Frame);
+    }
+
+    [Fact]
+    public void A_boosted_elf_at_full_tilt_stays_on_the_floor()
+    {
+        var f = FactoryFixture.Open();
+        StandOnBoostPad(f);
+        f.WatchAdvert();
+        foreach (var (h, v) in new[] { (1f, 0f), (0f, -1f), (-1f, 0f), (0f, 1f), (1f, 1f) })
+        {
+            f.Stick(h, v);
+            f.Seconds(1.5);
+            var p = f.WalkerAt;
+            Assert.InRange(p.X, -FactoryTuning.HalfWidth, FactoryTuning.HalfWidth);
+            Assert.InRange(p.Z, -FactoryTuning.HalfDepth, FactoryTuning.HalfDepth);
+        }
+    }
+}

@@ -26,9 +26,12 @@ public static class BenchCommand
             Console.Error.WriteLine($"run.sim_speed.1: {run.SimSeconds / run.WallSeconds:G6} ({run.SimSeconds} s in {run.WallSeconds * 1000:F0} ms)");
             Measure("run.build_ms.100", figures, () => RunBench.BuildMillis(100));
             Measure("run.level_loop_alloc_bytes", figures, RunBench.LevelLoopAllocBytes);
-            var (factoryBytes, factoryFrames) = FactoryBench.FrameAllocBytes();
-            figures["factory.frame.alloc_bytes"] = Math.Round(factoryBytes, 3);
-            Console.Error.WriteLine($"factory.frame.alloc_bytes: {factoryBytes:G6} over {factoryFrames} frames");
+            var visit = FactoryBench.PilotedVisit();
+            figures["factory.frame.alloc_bytes"] = Math.Round(visit.SteadyAllocBytesPerFrame, 3);
+            figures["factory.sim_speed"] = Math.Round(visit.SimSeconds / visit.WallSeconds, 1);
+            Console.Error.WriteLine($"factory.frame.alloc_bytes: {visit.SteadyAllocBytesPerFrame:G6} over {visit.SteadyFrames} frames " +
+                $"({visit.Line.ToysTaken} toys taken, {visit.Line.GiftsFinished} gifts finished, {visit.Line.GiftsSold} sold)");
+            Console.Error.WriteLine($"factory.sim_speed: {visit.SimSeconds / visit.WallSeconds:G6} ({visit.SimSeconds} s in {visit.WallSeconds * 1000:F0} ms)");
             Measure("factory.build_ms", figures, FactoryBench.BuildMillis);
             if (StartupBench.DisplayAvailable())
             {

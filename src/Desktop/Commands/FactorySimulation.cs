@@ -19,19 +19,27 @@ public static class FactorySimulation
     /// <summary>The longest visit the simulator plays: a day of play, far past any session.</summary>
     public const int MaxSeconds = 86_400;
 
+    /// <summary>The most gifts a visit starts with: far more than any road brings (a level's balls, four units a box).</summary>
+    public const int MaxGifts = 10_000;
+
     /// <summary>The factory opens from level 3 on; a visit below it plays the level-3 floor.</summary>
     public const int DefaultLevel = 3;
 
     public sealed record Result(
         int Level, int PurseBefore, int PurseAfter, int MachinesUnlocked, int[] ToysMade, IReadOnlyList<PurchaseLog.Purchase> Purchases,
-        int WalkerSpeed, int Capacity, float LineSpeed, double SimSeconds, double WallSeconds, double SteadyAllocBytesPerFrame, int SteadyFrames);
+        int WalkerSpeed, int Capacity, float LineSpeed, double SimSeconds, double WallSeconds, double SteadyAllocBytesPerFrame, int SteadyFrames,
+        LineResult Line);
+
+    /// <summary>What went through the toy line in the visit: the road's gifts by the sled, toys taken and packed, gifts finished and sold.</summary>
+    public sealed record LineResult(int GiftsAtSled, int GiftsSold, long CoinsFromSales, int ToysTaken, int ToysPacked, int GiftsFinished);
 
     /// <summary>
     /// Plays the factory for the given game seconds. A level or a purse, when given, is stored
     /// first (as a player who reached it would have); the allocation is counted over the frames
     /// after the first <paramref name="settle"/> seconds.
     /// </summary>
-    public static Result Play(double seconds, int? level = null, int? purse = null, int? seed = null, IPreferenceStore? prefs = null, double settle = 5)
+    /// <remarks><paramref name="gifts"/>: the gifts the last road left by the sled (ball units, as the road counts them).</remarks>
+    public static Result Play(double seconds, int? level = null, int? purse = null, int? seed = null, IPreferenceStore? prefs = null, double settle = 5, int gifts = 0)
     {
         prefs ??= new MemoryPreferenceStore();
         if (level is { } l) LevelTable.StoreAsReached(prefs, l);
@@ -40,8 +48,10 @@ public static class FactorySimulation
         var host = new HeadlessHost(prefs, seed, strict: true, keepLog: false, recordSounds: false);
         var session = GameSession.Begin(host.Runtime, new SessionOptions { AdSettings = new AdSettings { LoadTime = TimeSpan.Zero } });
         host.Runtime.InputSources.Insert(0, new FactoryPilot());
+        Alldata.newgiftnumber = gifts;
         var scene = session.Open(SceneNames.Menu);
-        host.Step(Frame); // start callbacks: the stored coins, the unlocked machines
+        host.Step(Frame); // start callbacks: the stored coins, the unlocked machines, the road's gifts
+        var sledGifts = scene.FindComponent<SLEDGETGIFT>()?.pos?.ChildCount ?? 0;
         var screen = scene.FindComponent<LevelScene>()!;
         var walker = scene.FindComponent<GazellaWalkInactory>()!;
         var before = Alldata.Money;
@@ -77,6 +87,18 @@ public static class FactorySimulation
         var unlocked = 0;
         foreach (var pad in pads) if (pad.AddMachine && pad.Unlocked) unlocked++;
         return new Result(Alldata.LevelNumber, before, Alldata.Money, unlocked, toys, log.Purchases.ToArray(), walker.Movespeed,
-            getallToysInMachine.maxtoysGazela, PutBoxonmachine.SppedMachineGift, Math.Round(host.Now, 3), wall.Elapsed.TotalSeconds, alloc, steady);
+            getallToysInMachine.maxtoysGazela, PutBoxonmachine.SppedMachineGift, Math.Round(host.Now, 3), wall.Elapsed.TotalSeconds, alloc, steady,
+            Line(scene, sledGifts));
+    }
+
+    private static LineResult Line(Engine.Scenes.Scene scene, int sledGifts)
+    {
+        var sell = scene.FindComponent<SellGift>();
+        var taken = 0;
+        foreach (var zone in scene.FindComponents<getallToysInMachine>()) taken += zone.ToysTaken;
+        var finished = 0;
+        foreach (var station in scene.FindComponents<putBands>()) finished += station.Finished;
+        return new LineResult(sledGifts, sell?.GiftsSold ?? 0, sell?.CoinsFromSales ?? 0, taken,
+            scene.FindComponent<Putboxtotoys>()?.Boxed ?? 0, finished);
     }
 }

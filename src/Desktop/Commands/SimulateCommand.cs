@@ -39,7 +39,12 @@ public static class SimulateCommand
             Description = "With --factory: the coins the visit starts with (stored first)",
             CustomParser = r => ArgumentParsers.WholeNumber(r, "--purse", 0, int.MaxValue, "a purse"),
         };
-        var cmd = new Command("simulate", "Play a runner level, or with --factory a factory visit, headless with a pilot") { level, levels, seed, json, factory, seconds, purse };
+        var gifts = new Option<int?>("--gifts")
+        {
+            Description = $"With --factory: the gifts the last road left by the sled (0 to {FactorySimulation.MaxGifts})",
+            CustomParser = r => ArgumentParsers.WholeNumber(r, "--gifts", 0, FactorySimulation.MaxGifts, "a number of gifts"),
+        };
+        var cmd = new Command("simulate", "Play a runner level, or with --factory a factory visit, headless with a pilot") { level, levels, seed, json, factory, seconds, purse, gifts };
         cmd.Validators.Add(r =>
         {
             // Whether each was given, not its value: a value that did not parse has its own error.
@@ -51,12 +56,12 @@ public static class SimulateCommand
             else
             {
                 if ((r.GetResult(level) is null) == (r.GetResult(levels) is null)) r.AddError("give either --level N or --levels A-B");
-                if (r.GetResult(seconds) is not null || r.GetResult(purse) is not null) r.AddError("--seconds and --purse go with --factory");
+                if (r.GetResult(seconds) is not null || r.GetResult(purse) is not null || r.GetResult(gifts) is not null) r.AddError("--seconds, --purse and --gifts go with --factory");
             }
         });
         cmd.SetAction(r =>
         {
-            if (r.GetValue(factory)) return PlayFactory(r.GetValue(seconds)!.Value, r.GetValue(level), r.GetValue(purse), r.GetValue(seed), r.GetValue(CommandLine.DataDir), r.GetValue(json));
+            if (r.GetValue(factory)) return PlayFactory(r.GetValue(seconds)!.Value, r.GetValue(level), r.GetValue(purse), r.GetValue(gifts) ?? 0, r.GetValue(seed), r.GetValue(CommandLine.DataDir), r.GetValue(json));
             if (r.GetValue(levels) is { } range) return PlayLevels(range.From, range.To, r.GetValue(seed), r.GetValue(CommandLine.DataDir), r.GetValue(json));
             var dataDir = r.GetValue(CommandLine.DataDir);
             FilePreferenceStore? file = null;
@@ -95,7 +100,7 @@ public static class SimulateCommand
         return null;
     }
 
-    private static int PlayFactory(double seconds, int? level, int? purse, int? seed, string? dataDir, bool json)
+    private static int PlayFactory(double seconds, int? level, int? purse, int gifts, int? seed, string? dataDir, bool json)
     {
         FilePreferenceStore? file = null;
         if (dataDir is not null)
@@ -103,7 +108,7 @@ public static class SimulateCommand
             file = SavedProgress.Open(dataDir, Console.Error.WriteLine, readOnly: false, out var refused, Busy(dataDir));
             if (file is null) return refused;
         }
-        var result = FactorySimulation.Play(seconds, level, purse, seed, file);
+        var result = FactorySimulation.Play(seconds, level, purse, seed, file, gifts: gifts);
         var purchases = new List<SortedDictionary<string, object>>(result.Purchases.Count);
         foreach (var p in result.Purchases)
         {
@@ -123,6 +128,12 @@ public static class SimulateCommand
             ["capacity"] = result.Capacity,
             ["line_speed"] = Math.Round(result.LineSpeed, 3),
             ["sim_seconds"] = result.SimSeconds,
+            ["gifts_at_sled"] = result.Line.GiftsAtSled,
+            ["gifts_sold"] = result.Line.GiftsSold,
+            ["coins_from_sales"] = result.Line.CoinsFromSales,
+            ["toys_taken"] = result.Line.ToysTaken,
+            ["toys_packed"] = result.Line.ToysPacked,
+            ["gifts_finished"] = result.Line.GiftsFinished,
         });
         if (!json)
             Console.Out.WriteLine($"Factory at level {result.Level}: {result.MachinesUnlocked} machines, {result.Purchases.Count} purchases, purse {result.PurseBefore} -> {result.PurseAfter} in {result.SimSeconds} s");

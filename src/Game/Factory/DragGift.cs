@@ -34,16 +34,29 @@ public sealed class DragGift : Component
         StartSequence(DragallGiftsssssss());
     }
 
-    private IEnumerator DragallGiftsssssss()
+    private RoutinePool? _runs;
+
+    /// <summary>Gifts this spot has handed to the walker in this visit.</summary>
+    public int GiftsTaken { get; private set; }
+
+    /// <summary>The pickup sequence: moves at most one gift, waits, and hands over to a fresh run.</summary>
+    private IEnumerator DragallGiftsssssss() => (_runs ??= new RoutinePool(PickupStep)).Take();
+
+    private bool PickupStep(RoutinePool.Routine run)
     {
-        if (GazzelaHand is null || gifttransform is null) yield break;
+        if (run.Stage == 1)
+        {
+            StartSequence(DragallGiftsssssss());
+            return false;
+        }
+        if (GazzelaHand is null || gifttransform is null) return false;
         if (GazzelaHand.ChildCount == 0) j = 0;
         if (gifttransform.ChildCount == 0)
         {
             if (bands is not null) bands.jjjjj = 0;
-            yield break;
+            return false;
         }
-        if (getallToysInMachine.n != 0) yield break;
+        if (getallToysInMachine.n != 0) return false;
         audiosssa?.Play();
         // Gifts from another spot may already be in the hand: this one goes on top of them, never inside one.
         if (j < GazzelaHand.ChildCount) j = GazzelaHand.ChildCount;
@@ -54,7 +67,9 @@ public sealed class DragGift : Component
         gift.LocalPosition = new Vector3(0, j, 0);
         if (!draggiftfromsledonoff && bands is not null) bands.jjjjj -= putBands.GiftStep;
         j += 1;
-        yield return PickupWait;
-        StartSequence(DragallGiftsssssss());
+        GiftsTaken++;
+        run.Current = PickupWait;
+        run.Stage = 1;
+        return true;
     }
 }

@@ -81,9 +81,17 @@ public sealed class PutBoxonmachine : Component
         org?.OrganizePath();
     }
 
-    private IEnumerator Puttoys()
+    private RoutinePool? _drops, _releases;
+
+    /// <summary>The drop-off sequence: one toy from the hand to the hopper every 0.1 s, then the releases begin.</summary>
+    private IEnumerator Puttoys() => (_drops ??= new RoutinePool(DropStep)).Take();
+
+    /// <summary>The release sequence: one waiting toy onto the carrier every 2 s.</summary>
+    private IEnumerator Release() => (_releases ??= new RoutinePool(ReleaseStep)).Take();
+
+    private bool DropStep(RoutinePool.Routine run)
     {
-        while (gazellaHand is not null && gazellaHand.ChildCount > 0)
+        if (gazellaHand is not null && gazellaHand.ChildCount > 0)
         {
             audasasio?.Play();
             var toy = gazellaHand.FirstChild!;
@@ -96,26 +104,27 @@ public sealed class PutBoxonmachine : Component
             onoff = true;
             getallToysInMachine.n -= 1;
             org?.OrganizePath();
-            yield return DropWait;
+            run.Current = DropWait;
+            return true;
         }
         getallToysInMachine.j = 0;
         StartSequence(Release());
+        return false;
     }
 
-    private IEnumerator Release()
+    private bool ReleaseStep(RoutinePool.Routine run)
     {
-        while (insidemachine is not null && insidemachine.ChildCount > 0)
-        {
-            var toy = insidemachine.FirstChild!;
-            toy.SetParent(Vectorpath);
-            toy.Position = Transform.Position;
-            // The rest of the pile drops one place.
-            for (var i = 0; i < insidemachine.ChildCount; i++)
-                insidemachine.GetChild(i).Position = Transform.Position + new Vector3(0, (i + 1) * waitingStep, 0);
-            onoff = true;
-            org?.OrganizePath();
-            yield return ReleaseWait;
-        }
+        if (insidemachine is null || insidemachine.ChildCount == 0) return false;
+        var toy = insidemachine.FirstChild!;
+        toy.SetParent(Vectorpath);
+        toy.Position = Transform.Position;
+        // The rest of the pile drops one place.
+        for (var i = 0; i < insidemachine.ChildCount; i++)
+            insidemachine.GetChild(i).Position = Transform.Position + new Vector3(0, (i + 1) * waitingStep, 0);
+        onoff = true;
+        org?.OrganizePath();
+        run.Current = ReleaseWait;
+        return true;
     }
 
     protected override void FrameTick()

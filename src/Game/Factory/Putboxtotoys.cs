@@ -19,9 +19,13 @@ public sealed class Putboxtotoys : Component
     /// <summary>The press that stamps each box (looks only).</summary>
     public Animator? press;
 
+    /// <summary>Toys packed into boxes in this visit.</summary>
+    public int Boxed { get; private set; }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != PutBoxonmachine.ItemTag || BoxNocolor is null) return;
+        Boxed++;
         Destroy(other.Owner);
         Instantiate(BoxNocolor, Transform.Position + new Vector3(0, 0, BoxOffset), BoxTurn, path1);
         press?.Play(LineClipNames.Press);

@@ -68,23 +68,50 @@ public sealed class SellGift : Component
         StartSequence(Sell());
     }
 
-    private IEnumerator Sell()
+    private RoutinePool? _runs;
+
+    /// <summary>Gifts sold and the coins they brought, in this visit.</summary>
+    public int GiftsSold { get; private set; }
+    public long CoinsFromSales { get; private set; }
+
+    /// <summary>The sale sequence: sells at most one gift and hands over to a fresh run; the run that finds the hand empty ends the sale.</summary>
+    private IEnumerator Sell() => (_runs ??= new RoutinePool(SellStep)).Take();
+
+    private bool SellStep(RoutinePool.Routine run)
     {
+        switch (run.Stage)
+        {
+            case 1:
+                StartSequence(Sell());
+                return false;
+            case 2:
+                EndSale();
+                return false;
+        }
         if (HandGift is not null && HandGift.ChildCount > 0)
         {
             var gift = HandGift.FirstChild!;
             gift.SetParent(path);
             if (gidtstartpoint is not null) gift.Position = gidtstartpoint.Position;
             audios?.Play();
-            Alldata.Money += GiftPrice;
+            var price = GiftPrice;
+            Alldata.Money = ProgressLimits.AddCoins(Alldata.Money, price);
+            GiftsSold++;
+            CoinsFromSales += price;
             if (textcode?.MoneyText is { } label) label.Text = NumberText.Of(Alldata.Money);
             // The coins the counter shows are the player's at once: a window closed mid-sale keeps them.
             StorePurse();
-            yield return SellWait;
-            StartSequence(Sell());
-            yield break;
+            run.Current = SellWait;
+            run.Stage = 1;
+            return true;
         }
-        yield return ReleaseWait;
+        run.Current = ReleaseWait;
+        run.Stage = 2;
+        return true;
+    }
+
+    private void EndSale()
+    {
         if (gazzee is not null) gazzee.onoffGazelaWalk = true;
         if (path is not null)
             for (var i = path.ChildCount - 1; i >= 0; i--) Destroy(path.GetChild(i).Owner);

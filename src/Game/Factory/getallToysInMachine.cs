@@ -61,10 +61,15 @@ public sealed class getallToysInMachine : Component
     /// <summary>Toys taken here and not yet handed back to the machine.</summary>
     public int TakenHere => takenHere;
 
+    private RoutinePool? _pickups;
+
     public void Gettoys()
     {
         if (n != maxtoysGazela) StartSequence(getallToys());
     }
+
+    /// <summary>Toys this zone has handed to the walker in this visit.</summary>
+    public int ToysTaken { get; private set; }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -91,9 +96,18 @@ public sealed class getallToysInMachine : Component
         Machine.onoffmachinerun = true;
     }
 
-    private IEnumerator getallToys()
+    /// <summary>The pickup sequence: moves one toy, waits, and hands over to a fresh run.</summary>
+    private IEnumerator getallToys() => (_pickups ??= new RoutinePool(PickupStep)).Take();
+
+    private bool PickupStep(RoutinePool.Routine run)
     {
-        if (n >= maxtoysGazela || ToysProduction is null || ToysProduction.ChildCount == 0 || HandGazella is null) yield break;
+        if (run.Stage == 1)
+        {
+            Log("get Obj Go");
+            Gettoys();
+            return false;
+        }
+        if (n >= maxtoysGazela || ToysProduction is null || ToysProduction.ChildCount == 0 || HandGazella is null) return false;
         audiosss?.Play();
         var toy = ToysProduction.LastChild!;
         toy.SetParent(HandGazella);
@@ -105,8 +119,9 @@ public sealed class getallToysInMachine : Component
         NumberOfgetProduct += 1;
         n += 1;
         takenHere += 1;
-        yield return PickupWait;
-        Log("get Obj Go");
-        Gettoys();
+        ToysTaken++;
+        run.Current = PickupWait;
+        run.Stage = 1;
+        return true;
     }
 }

@@ -25,6 +25,9 @@ public sealed class putBands : Component
     /// <summary>The station's spools or bow arm (looks only).</summary>
     public Animator? arm;
 
+    /// <summary>Gifts finished and stacked here in this visit.</summary>
+    public int Finished { get; private set; }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != PutBoxonmachine.ItemTag) return;
@@ -43,6 +46,7 @@ public sealed class putBands : Component
             item.SetParent(gift);
             item.LocalPosition = new Vector3(0, jjjjj, 0);
             jjjjj += GiftStep;
+            Finished++;
             arm?.Play(LineClipNames.Bow);
         }
     }

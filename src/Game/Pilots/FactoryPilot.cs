@@ -15,7 +15,7 @@ namespace Devazuze.Game.Pilots;
 /// stick and presses the pages' controls. Round and round: it unlocks the machines it can afford,
 /// buys the upgrades it can afford, and otherwise calls at each machine's output in turn.
 /// </summary>
-public sealed class FactoryPilot : IInputSource
+public sealed partial class FactoryPilot : IInputSource
 {
     /// <summary>How long the pilot tries for one goal before it moves on (stuck behind something, or the goal went away).</summary>
     public const double Patience = 20;
@@ -38,7 +38,7 @@ public sealed class FactoryPilot : IInputSource
     private Vector2 _pointer;
     private bool _leaving;
 
-    private enum Kind { None, MachinePad, Upgrade, Capacity, SpeedPad, Output, Leave }
+    private enum Kind { None, MachinePad, Upgrade, Capacity, SpeedPad, Output, Leave, Drop, SledGifts, LineGifts, Sell }
 
     private readonly record struct Goal(Kind Kind, Vector3 At, object? Target, int Marker);
 
@@ -91,6 +91,7 @@ public sealed class FactoryPilot : IInputSource
         _goal = default;
         _phase = 0;
         _round = 0;
+        AttachLine(scene);
     }
 
     private SceneObject? OpenPage()
@@ -146,6 +147,11 @@ public sealed class FactoryPilot : IInputSource
                 return (pad.UpgradePlayerSpeed ? pad.SpeedPlayerPrice : pad.SpeedMachinePrice) != _goal.Marker;
             case Kind.Upgrade:
                 return _leaving;
+            case Kind.Drop:
+            case Kind.SledGifts:
+            case Kind.LineGifts:
+            case Kind.Sell:
+                return LineDone();
             case Kind.Output:
             case Kind.Leave:
                 if (Distance(_goal.At) > 0.3f) return false;
@@ -191,6 +197,7 @@ public sealed class FactoryPilot : IInputSource
             var price = pad.UpgradePlayerSpeed ? pad.SpeedPlayerPrice : pad.SpeedMachinePrice;
             if (coins >= price) { _goal = new Goal(Kind.SpeedPad, pad.Transform.Position, pad, price); return; }
         }
+        if (ChooseLine(now)) return;
         // Nothing to buy: call at the machines' outputs in turn.
         for (var i = 0; i < _machines.Count; i++)
         {

@@ -17,8 +17,8 @@ public class FactorySimulateTests
         Assert.Equal(PurchaseLog.Machine, r.Purchases[0].Kind);
         Assert.Contains(r.Purchases, p => p.Kind == PurchaseLog.Faster);
         Assert.Contains(r.Purchases, p => p.Kind == PurchaseLog.Capacity);
-        // Nothing is sold yet on this floor, so every coin that left the purse went on a purchase.
-        Assert.Equal(r.PurseBefore - r.Purchases.Sum(p => p.Price), r.PurseAfter);
+        // Every coin that left the purse went on a purchase; every coin that came in, from a sale.
+        Assert.Equal(r.PurseBefore + r.Line.CoinsFromSales - r.Purchases.Sum(p => p.Price), r.PurseAfter);
         Assert.True(r.ToysMade[0] >= 2, "the first machine made no toys");
         Assert.All(r.ToysMade.Skip(1), n => Assert.Equal(0, n));
     }
@@ -46,7 +46,39 @@ public class FactorySimulateTests
         Assert.Equal(1, o2.GetProperty("machines_unlocked").GetInt32());
     }
 
+    [Fact]
+    public void A_visit_with_the_roads_gifts_sells_every_one_and_sells_what_the_line_finishes_and_its_purse_adds_up()
+    {
+        var r = FactorySimulation.Play(600, level: 3, purse: 500, seed: 1, gifts: 40);
+        var line = r.Line;
+        Assert.Equal(40, line.GiftsAtSled);
+        Assert.True(line.GiftsFinished > 0, "the line finished no gift");
+        // Every sled gift, and gifts from the line besides, each for the level plus ten.
+        Assert.True(line.GiftsSold > 40, $"{line.GiftsSold} gifts sold");
+        Assert.True(line.GiftsSold <= 40 + line.GiftsFinished);
+        Assert.Equal(13L * line.GiftsSold, line.CoinsFromSales);
+        // Nothing made on the line from nothing, nothing lost on it for more than the items still riding.
+        Assert.True(line.ToysTaken >= line.ToysPacked && line.ToysPacked >= line.GiftsFinished);
+        Assert.True(line.ToysTaken - line.GiftsFinished <= 8, $"{line.ToysTaken} toys taken, {line.GiftsFinished} gifts finished");
+        Assert.Equal(r.PurseBefore + line.CoinsFromSales - r.Purchases.Sum(p => p.Price), r.PurseAfter);
+    }
+
+    [Fact]
+    public void Simulate_factory_reports_the_toy_line()
+    {
+        var (code, output, err) = GameProcess.Run("simulate", "--factory", "--seconds", "120", "--gifts", "6", "--json");
+        Assert.True(code == 0, err);
+        var o = JsonDocument.Parse(output.Trim().Split('\n')[^1]).RootElement;
+        foreach (var field in new[] { "gifts_at_sled", "gifts_sold", "coins_from_sales", "toys_taken", "toys_packed", "gifts_finished" })
+            Assert.True(o.TryGetProperty(field, out _), $"no {field}");
+        Assert.Equal(6, o.GetProperty("gifts_at_sled").GetInt32());
+        Assert.True(o.GetProperty("gifts_sold").GetInt32() >= 6);
+    }
+
     [Theory]
+    [InlineData("--factory", "--seconds", "10", "--gifts", "-1")]
+    [InlineData("--factory", "--seconds", "10", "--gifts", "many")]
+    [InlineData("--level", "1", "--gifts", "3")]
     [InlineData("--factory")]
     [InlineData("--factory", "--seconds", "0")]
     [InlineData("--factory", "--seconds", "10", "--levels", "1-3")]

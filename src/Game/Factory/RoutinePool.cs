@@ -1,0 +1,77 @@
+using System.Collections;
+
+namespace Devazuze.Game.Factory;
+
+/// <summary>
+/// Timed routines written out as step functions and reused once they end, so the toy line's
+/// routines, which restart themselves every tenth of a second, allocate nothing in play.
+/// </summary>
+public sealed class RoutinePool
+{
+    /// <summary>One step: true with <see cref="Routine.Current"/> set to what to wait for, false when the routine ends.</summary>
+    public delegate bool Step(Routine run);
+
+    private readonly Step _step;
+    private readonly List<Routine> _runs = new(4);
+
+    public RoutinePool(Step step) => _step = step;
+
+    /// <summary>A routine ready to start from its first step.</summary>
+    public Routine Take()
+    {
+        for (var i = 0; i < _runs.Count; i++)
+        {
+            var r = _runs[i];
+            if (r.Busy) continue;
+            r.Begin();
+            return r;
+        }
+        var run = new Routine(_step);
+        _runs.Add(run);
+        run.Begin();
+        return run;
+    }
+
+    /// <summary>Frees every routine, for when the owner's sequences have all been stopped.</summary>
+    public void Clear()
+    {
+        for (var i = 0; i < _runs.Count; i++) _runs[i].End();
+    }
+
+    public sealed class Routine : IEnumerator
+    {
+        private readonly Step _step;
+
+        internal Routine(Step step) => _step = step;
+
+        /// <summary>Where the routine has got to; each step function numbers its own.</summary>
+        public int Stage;
+
+        public bool Busy { get; private set; }
+
+        public object? Current { get; set; }
+
+        internal void Begin()
+        {
+            Busy = true;
+            Stage = 0;
+            Current = null;
+        }
+
+        internal void End()
+        {
+            Busy = false;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (!Busy) return false;
+            if (_step(this)) return true;
+            End();
+            return false;
+        }
+
+        public void Reset() { }
+    }
+}

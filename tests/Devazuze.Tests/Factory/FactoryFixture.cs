@@ -21,6 +21,7 @@ public sealed class FactoryFixture
     public HeadlessHost Host { get; private set; } = null!;
     public GameSession Session { get; private set; } = null!;
     public FactoryAdverts.Parts Adverts { get; private set; } = null!;
+    public FactoryTutorial.Parts Tutorial { get; private set; } = null!;
 
     /// <summary>The house adverts the factory shows.</summary>
     public Devazuze.Game.Services.LocalAdService Ads => Session.HouseAdverts!;
@@ -52,6 +53,7 @@ public sealed class FactoryFixture
         f.Parts = builder.Last!;
         f.Line = builder.LastLine!;
         f.Adverts = builder.Adverts!;
+        f.Tutorial = builder.Tutorial!;
         return f;
     }
 

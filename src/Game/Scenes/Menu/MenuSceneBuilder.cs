@@ -33,6 +33,9 @@ public sealed class MenuSceneBuilder : ISceneBuilder
     /// <summary>The toy line of the last build: pickups, packaging line, sled gifts, selling zone.</summary>
     public ToyLineWiring.Parts? LastLine { get; private set; }
 
+    /// <summary>The last build's tutorial: its panel, finger and guide line.</summary>
+    public FactoryTutorial.Parts? Tutorial { get; private set; }
+
     /// <summary>The last build's adverts: the controller, the boost pad and the coin offers.</summary>
     public FactoryAdverts.Parts? Adverts { get; private set; }
 
@@ -159,9 +162,11 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         Adverts = FactoryAdverts.Build(kit, walker, screen, hud, noCoins);
 
         scene.CreateObject("Dev Tools").AddComponent<TEST>();
+        Last = new Parts(screen, walker, elf, follow, hud, pads, machines, upgradePages, changePages, walkerPad, linePad, capacity, noCoins, lift, log, templates.Transform);
+        // Over the floor's screen and its pages: the first visit's guide.
+        Tutorial = FactoryTutorial.Build(kit, Last, LastLine);
         // The transition cover goes over every page, so it is made last.
         screen.Transition = FinalePages.Transition(kit);
-        Last = new Parts(screen, walker, elf, follow, hud, pads, machines, upgradePages, changePages, walkerPad, linePad, capacity, noCoins, lift, log, templates.Transform);
         yield return 1f;
     }
 

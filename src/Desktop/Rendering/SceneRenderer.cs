@@ -121,7 +121,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawRuns(n);
         DrawShadows(n);
         DrawLines(scene, (float)runtime.Time.TimeExact);
+        // Billboards are flat quads whose winding the mirrored view turns round: draw them from both sides.
+        Rlgl.DisableBackfaceCulling();
         DrawSprites(scene);
+        Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);
         DrawnLastFrame = n;

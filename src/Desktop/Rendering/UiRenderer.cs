@@ -25,10 +25,14 @@ public sealed class UiRenderer
     {
         var screenRef = UiElement.ReferenceScreen(width, height, out var ppu);
         var list = scene.UiElements;
+        // Rings on the floor belong to the world: under every page and label of the screen.
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is FillImage { WorldAnchored: true } ring && !ring.Destroyed && ring.Enabled && ring.Owner.ActiveInHierarchy)
+                DrawFill(ring, default, ppu);
         for (var i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (e.Destroyed || !e.Enabled || !e.Owner.ActiveInHierarchy) continue;
+            if (e.Destroyed || !e.Enabled || !e.Owner.ActiveInHierarchy || e is FillImage { WorldAnchored: true }) continue;
             var r = e.ComputeRect(screenRef);
             var rect = new Rectangle(r.X * ppu, r.Y * ppu, r.Width * ppu, r.Height * ppu);
             switch (e)

@@ -24,10 +24,14 @@ public static class ElfModel
         root.Transform.LocalPosition = at;
         var body = root.AddComponent<RigidBody>();
         var col = root.AddComponent<BoxCollider>();
-        col.Size = new Vector3(0.6f, 1.1f, 0.6f);
-        col.Center = new Vector3(0, 0.55f, 0);
+        var k = FactoryTuning.ElfScale;
+        col.Size = new Vector3(0.6f, 1.1f, 0.6f) * k;
+        col.Center = new Vector3(0, 0.55f * k, 0);
 
-        var model = scene.CreateObject("Elf Model", root.Transform);
+        // The model is scaled, not the root: the hands and the collider keep their own sizes.
+        var scaled = scene.CreateObject("Elf Size", root.Transform);
+        scaled.Transform.LocalScale = new Vector3(k);
+        var model = scene.CreateObject("Elf Model", scaled.Transform);
         var anim = model.AddComponent<Animator>();
         anim.AddState(MenuClips.ElfRun()).AddState(MenuClips.ElfIdle()).AddState(MenuClips.ElfLift());
         var t = model.Transform;
@@ -61,10 +65,10 @@ public static class ElfModel
 
         // Toys ride on the elf's arms in front; gifts are stacked on its back.
         var toyHand = scene.CreateObject("Toy Hand", root.Transform);
-        toyHand.Transform.LocalPosition = new Vector3(0, 0.75f, 0.42f);
+        toyHand.Transform.LocalPosition = new Vector3(0, 0.75f * k, 0.42f * k);
         toyHand.Transform.LocalScale = new Vector3(0.45f);
         var giftHand = scene.CreateObject("Gift Hand", root.Transform);
-        giftHand.Transform.LocalPosition = new Vector3(0, 1.1f, -0.45f);
+        giftHand.Transform.LocalPosition = new Vector3(0, 1.1f * k, -0.45f * k);
         giftHand.Transform.LocalScale = new Vector3(0.45f);
         return new Parts(root, body, anim, toyHand.Transform, giftHand.Transform);
     }

@@ -14,9 +14,9 @@ public static class FactoryPages
     public const string MoreToysText = "MORE TOYS";
     public const string ChangeTitle = "A NEW TOY!";
     public const string ChangeText = "CHANGE TOY";
-    public const string ChangeNote = "The machine makes the next toy, back at level 1";
+    public const string ChangeNote = "Next toy, from level 1 again";
 
-    public static readonly Color PanelColour = new(60, 34, 26, 235);
+    public static readonly Color PanelColour = new(60, 34, 26, 252);
     public static readonly Color Dim = new(10, 10, 25, 140);
 
     public sealed record Page(SceneObject Root, Button Close);

@@ -14,9 +14,15 @@ public static class FactoryTuning
     /// <summary>Where the walker stands when the factory opens: mid-floor, facing the machines, with the sled in sight.</summary>
     public static readonly Vector3 WalkerStart = new(0, 0, -3f);
 
-    /// <summary>Camera above and behind the walker, looking down at about 50 degrees so the machines' fronts and the pads both read.</summary>
-    public static readonly Vector3 CameraOffset = new(0, 13f, -10.5f);
-    public static readonly Vector3 CameraAngles = new(50f, 0, 0);
+    /// <summary>
+    /// Camera above and behind the walker, looking down at 40 degrees: the elf sits in the lower
+    /// half of the window with the floor ahead of it, and the machines' fronts read from there.
+    /// </summary>
+    public static readonly Vector3 CameraOffset = new(0, 10f, -11f);
+    public static readonly Vector3 CameraAngles = new(40f, 0, 0);
+
+    /// <summary>The elf's size: big enough to read on a phone-sized window from the camera's height.</summary>
+    public const float ElfScale = 1.35f;
 
     /// <summary>Follow rate: the camera trails the elf a little without lagging behind a full-speed walk.</summary>
     public const float CameraSmooth = 6f;
@@ -26,7 +32,7 @@ public static class FactoryTuning
     public const float HalfDepth = 14f;
 
     /// <summary>The back wall's height; the side walls drop towards the camera so nothing is hidden behind them.</summary>
-    public const float WallHeight = 5f;
+    public const float WallHeight = 7f;
 
     /// <summary>Machines stand along the back wall, 7 apart, so each has room for its output and its upgrade pad.</summary>
     public static readonly float[] MachineX = { -7f, 0f, 7f };
@@ -42,8 +48,11 @@ public static class FactoryTuning
     /// <summary>The upgrade pad lies at the machine's right front corner, clear of the output.</summary>
     public static readonly Vector3 UpgradePadFromMachine = new(2.1f, 0, -3.2f);
 
-    /// <summary>Scale of the output stack: the machine stacks toys 2 local units apart, which makes 0.55 units in the world, a toy's height.</summary>
-    public const float OutputScale = 0.275f;
+    /// <summary>Scale of the output stack: the machine stacks toys 2 local units apart, which makes 0.66 units in the world, a toy's height.</summary>
+    public const float OutputScale = 0.33f;
+
+    /// <summary>A toy's size in the world: big enough to tell a teddy from a car from the camera.</summary>
+    public const float ToyScale = 1.2f;
 
     /// <summary>Price of each machine: the first within a level-3 purse (500 at the start plus two roads), the others for later visits.</summary>
     public static readonly int[] MachinePrice = { 200, 900, 2500 };

@@ -74,6 +74,16 @@ public static class MachineModels
         sign.Transform.LocalPosition = new Vector3(0, 3.4f, 0);
         var picture = sign.AddComponent<SpriteRenderer>();
         picture.Size = 1.1f;
+        // The picture hangs on a framed board that faces the camera's way (a billboard would turn with the camera).
+        picture.Enabled = false;
+        kit.Mesh("Sign Post", MeshShape.Cylinder, new Color(90, 70, 60), new Vector3(0, -0.55f, 0.25f), new Vector3(0.08f, 1.1f, 0.08f), sign.Transform);
+        kit.Mesh("Sign Frame", MeshShape.Cube, Palette.Gold, Vector3.Zero, new Vector3(1.25f, 1.25f, 0.08f), sign.Transform, new Vector3(-15, 0, 0));
+        var boardObj = kit.Mesh("Sign Board", MeshShape.Cube, Color.White, new Vector3(0, 0.02f, -0.05f), new Vector3(1.1f, 1.1f, 0.03f), sign.Transform, new Vector3(-15, 0, 0));
+        var board = boardObj.GetComponent<MeshRenderer>()!;
+        board.Material = new Material("Toy Picture " + (index + 1), Color.White) { Emission = 0.25f };
+        var shows = sign.AddComponent<Devazuze.Game.Factory.ToyPictureBoard>();
+        shows.picture = picture;
+        shows.board = board;
         var levelObj = scene.CreateObject("Level Label", root.Transform);
         levelObj.Transform.LocalPosition = new Vector3(0, 2.6f, -1.4f);
         var level = levelObj.AddComponent<WorldLabel>();

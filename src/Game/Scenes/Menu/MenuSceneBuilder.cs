@@ -91,7 +91,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
             var toys = ToyModels.Templates(kit, templates.Transform, m);
             foreach (var toy in toys)
             {
-                toy.Transform.LocalScale = new Vector3(1f / FactoryTuning.OutputScale);
+                toy.Transform.LocalScale = new Vector3(FactoryTuning.ToyScale / FactoryTuning.OutputScale);
                 // Each machine holds at most ten toys at its output; clones made now keep play from allocating.
                 scene.PrepareClones(toy, 12);
             }
@@ -238,8 +238,23 @@ public sealed class MenuSceneBuilder : ISceneBuilder
     {
         var at = new Vector3(slot.X, 0, FactoryTuning.MachinePadZ);
         var parts = PadModel.Build(kit, "Machine Pad " + (m + 1), at, Palette.Gold, MachineModels.Names[m], NumberText.Of(FactoryTuning.MachinePrice[m]), floor);
-        // Where the machine will stand: a chalk outline on the floor.
-        kit.Mesh("Slot Mark", MeshShape.Cube, new Color(230, 220, 200), slot + new Vector3(0, 0.01f, 0), new Vector3(3.2f, 0.01f, 2.6f), parts.Root.Transform).Transform.Position = slot + new Vector3(0, 0.01f, 0);
+        // Where the machine will stand: a chalk outline on the floor, gone with the pad.
+        var mark = kit.Scene.CreateObject("Slot Mark", parts.Root.Transform);
+        mark.Transform.Position = slot + new Vector3(0, 0.012f, 0);
+        var chalk = new Color(240, 225, 190);
+        kit.Mesh("Chalk", MeshShape.Cube, chalk, new Vector3(0, 0, 1.3f), new Vector3(3.2f, 0.01f, 0.08f), mark.Transform);
+        kit.Mesh("Chalk", MeshShape.Cube, chalk, new Vector3(0, 0, -1.3f), new Vector3(3.2f, 0.01f, 0.08f), mark.Transform);
+        kit.Mesh("Chalk", MeshShape.Cube, chalk, new Vector3(1.6f, 0, 0), new Vector3(0.08f, 0.01f, 2.6f), mark.Transform);
+        kit.Mesh("Chalk", MeshShape.Cube, chalk, new Vector3(-1.6f, 0, 0), new Vector3(0.08f, 0.01f, 2.6f), mark.Transform);
+        kit.Mesh("Chalk Cross", MeshShape.Cube, chalk, Vector3.Zero, new Vector3(0.08f, 0.01f, 2.6f), mark.Transform, new Vector3(0, 51, 0));
+        kit.Mesh("Chalk Cross", MeshShape.Cube, chalk, Vector3.Zero, new Vector3(0.08f, 0.01f, 2.6f), mark.Transform, new Vector3(0, -51, 0));
+        var needObj = kit.Scene.CreateObject("Level Need", parts.Root.Transform);
+        needObj.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        var need = needObj.AddComponent<WorldLabel>();
+        need.Text = "LEVEL " + FactoryTuning.MachineLevel[m];
+        need.Size = 34;
+        need.Color = new Color(255, 230, 200);
+        need.Offset = new Vector3(0, 0, 1.35f);
         var pad = parts.Root.AddComponent<BuildMachines>();
         pad.MoneyText = hud.Coins;
         pad.Helptext = hud.HelpText;

@@ -41,14 +41,15 @@ public static class PadModel
 
         var hold = scene.CreateObject("Ring Hold", root.Transform);
         hold.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
-        var ringObj = scene.CreateObject(name + " Fill");
+        // Under the pad, so a pad that goes away (a machine bought) takes its ring with it.
+        var ringObj = scene.CreateObject(name + " Fill", root.Transform);
         var ring = ringObj.AddComponent<FillImage>();
         ring.Method = FillMethod.Radial;
         ring.WorldAnchored = true;
         ring.WorldRadius = r * 1.05f;
         ring.Color = glow;
         ring.BackColor = new Color(255, 255, 255, 60);
-        ringObj.Transform.LocalPosition = at + new Vector3(0, 0.1f, 0);
+        ringObj.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         ringObj.SetActive(false);
         return new Parts(root, ring, cap, p, hold.Transform);
     }

@@ -182,7 +182,7 @@ public static class ToyModels
                 var r = MathF.Sqrt(x * x + y * y);
                 if (r > 0.5f) return new Color(0, 0, 0, 0);
                 if (r > 0.45f) return Palette.Gold;
-                return kind.Shape(x, y) ? kind.Colour : new Color(255, 248, 235);
+                return kind.Shape(x, y) ? kind.Colour : new Color(120, 170, 225);
             });
             all[m * KindsPerMachine + k] = new Sprite(kind.Name, tex);
         }

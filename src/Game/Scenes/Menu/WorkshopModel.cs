@@ -17,12 +17,15 @@ public static class WorkshopModel
     public static readonly Color Lamp = new(255, 214, 120);
 
     [ProcessCache] private static Texture? _planks;
-    [ProcessCache] private static Texture? _bricks;
+    [ProcessCache] private static Texture? _backBricks;
+    [ProcessCache] private static Texture? _sideBricks;
 
     /// <summary>The floor's planks: long boards across the depth, staggered joins, a little grain.</summary>
     public static Texture Planks => _planks ??= MakePlanks();
 
-    public static Texture Bricks => _bricks ??= MakeBricks();
+    /// <summary>Bricks of the back wall and of the side walls, each drawn at a brick's true size for its wall.</summary>
+    public static Texture BackBricks => _backBricks ??= MakeBricks("Back Bricks", 2 * FactoryTuning.HalfWidth + 1, FactoryTuning.WallHeight);
+    public static Texture SideBricks => _sideBricks ??= MakeBricks("Side Bricks", 2 * FactoryTuning.HalfDepth - 4, FactoryTuning.WallHeight * 0.7f);
 
     public static void Build(SceneKit kit)
     {
@@ -43,15 +46,15 @@ public static class WorkshopModel
         var root = scene.CreateObject("Workshop").Transform;
         var floor = kit.Mesh("Floor", MeshShape.Plane, Color.White, Vector3.Zero, new Vector3(2 * w, 1, 2 * d), root);
         floor.GetComponent<MeshRenderer>()!.Material = kit.Material(Color.White, Planks);
-        // A rug in the middle, where the walker starts.
-        kit.Mesh("Rug", MeshShape.Cylinder, new Color(150, 30, 45), new Vector3(0, 0.01f, -3f), new Vector3(5f, 0.02f, 3.4f), root);
-        kit.Mesh("Rug Border", MeshShape.Torus, Palette.Gold, new Vector3(0, 0.02f, -3f), new Vector3(4.7f, 0.3f, 3.1f), root);
+        // A runner rug down the middle aisle, where the walker starts.
+        kit.Mesh("Rug", MeshShape.Cube, new Color(100, 40, 42), new Vector3(0, 0.005f, -4f), new Vector3(2.4f, 0.01f, 8f), root);
+        kit.Mesh("Rug Edge", MeshShape.Cube, new Color(160, 120, 60), new Vector3(0, 0.004f, -4f), new Vector3(2.6f, 0.008f, 8.2f), root);
 
         // Back wall, tall, with three windows; the side walls step down towards the camera.
-        var brick = kit.Material(Color.White, Bricks);
-        Wall(kit, root, "Back Wall", new Vector3(0, h / 2, d + 0.25f), new Vector3(2 * w + 1, h, 0.5f), brick);
-        Wall(kit, root, "Left Wall", new Vector3(-w - 0.25f, h * 0.35f, 2f), new Vector3(0.5f, h * 0.7f, 2 * d - 4), brick);
-        Wall(kit, root, "Right Wall", new Vector3(w + 0.25f, h * 0.35f, 2f), new Vector3(0.5f, h * 0.7f, 2 * d - 4), brick);
+        Wall(kit, root, "Back Wall", new Vector3(0, h / 2, d + 0.25f), new Vector3(2 * w + 1, h, 0.5f), kit.Material(Color.White, BackBricks));
+        var side = kit.Material(Color.White, SideBricks);
+        Wall(kit, root, "Left Wall", new Vector3(-w - 0.25f, h * 0.35f, 2f), new Vector3(0.5f, h * 0.7f, 2 * d - 4), side);
+        Wall(kit, root, "Right Wall", new Vector3(w + 0.25f, h * 0.35f, 2f), new Vector3(0.5f, h * 0.7f, 2 * d - 4), side);
         // Only a low rail at the front, on the camera's side: it never hides the floor.
         Wall(kit, root, "Front Rail", new Vector3(2f, 0.3f, -d - 0.25f), new Vector3(2 * w - 4, 0.6f, 0.5f), kit.Material(Beam));
         Wall(kit, root, "Left Front", new Vector3(-w - 0.25f, 0.3f, -d + 1f), new Vector3(0.5f, 0.6f, 2.5f), kit.Material(Beam));
@@ -126,32 +129,36 @@ public static class WorkshopModel
 
     private static Texture MakePlanks()
     {
-        var t = new Texture("Floor Planks", 256, 256);
-        const int boards = 12;
+        var t = new Texture("Floor Planks", 512, 512);
+        // Boards half a unit wide across the 24-unit floor, joins about every four units.
+        const int boards = 48;
         t.Fill((u, v) =>
         {
             var row = (int)(u * boards);
-            var along = v * 3f + row * 0.37f;
-            var seam = Frac(u * boards) < 0.04f || Frac(along) < 0.012f;
+            var along = v * 7f + row * 0.37f;
+            var seam = Frac(u * boards) < 0.06f || Frac(along) < 0.01f;
             if (seam) return new Color(110, 70, 42);
-            var grain = 0.5f + 0.5f * MathF.Sin(v * 90f + row * 1.7f + MathF.Sin(v * 13f + row) * 2f);
-            var baseC = row % 2 == 0 ? PlankLight : PlankDark;
-            var k = 0.9f + 0.1f * grain;
+            var grain = 0.5f + 0.5f * MathF.Sin(v * 160f + row * 1.7f + MathF.Sin(v * 23f + row) * 2f);
+            var baseC = (row * 7 + (int)along) % 3 == 0 ? PlankDark : PlankLight;
+            var k = 0.86f + 0.14f * grain;
             return new Color((byte)(baseC.R * k), (byte)(baseC.G * k), (byte)(baseC.B * k));
         });
         return t;
     }
 
-    private static Texture MakeBricks()
+    /// <summary>Bricks a unit long and a third of a unit high on a wall of the given size, rows offset by half a brick.</summary>
+    private static Texture MakeBricks(string name, float width, float height)
     {
-        var t = new Texture("Wall Bricks", 128, 128);
+        var cols = Math.Max(1, (int)MathF.Round(width));
+        var rows = Math.Max(1, (int)MathF.Round(height * 3));
+        var t = new Texture(name, Math.Min(1024, cols * 16), Math.Min(512, rows * 8));
         t.Fill((u, v) =>
         {
-            var row = (int)(v * 8);
-            var x = u * 4 + (row % 2) * 0.5f;
-            if (Frac(v * 8) < 0.1f || Frac(x) < 0.05f) return new Color(215, 200, 180);
-            var shade = ((int)x + row * 3) % 3;
-            return shade == 0 ? Brick : shade == 1 ? BrickDark : new Color(175, 85, 60);
+            var row = (int)(v * rows);
+            var x = u * cols + (row % 2) * 0.5f;
+            if (Frac(v * rows) < 0.14f || Frac(x) < 0.05f) return new Color(200, 185, 165);
+            var shade = ((int)x * 7 + row * 3) % 4;
+            return shade switch { 0 => Brick, 1 => BrickDark, 2 => new Color(175, 85, 60), _ => new Color(150, 64, 48) };
         });
         return t;
     }

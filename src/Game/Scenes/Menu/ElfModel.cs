@@ -25,7 +25,8 @@ public static class ElfModel
         var body = root.AddComponent<RigidBody>();
         var col = root.AddComponent<BoxCollider>();
         var k = FactoryTuning.ElfScale;
-        col.Size = new Vector3(0.6f, 1.1f, 0.6f) * k;
+        // As wide as the elf's middle: the floor's lanes are laid for it.
+        col.Size = new Vector3(0.6f, 1.1f * k, 0.6f);
         col.Center = new Vector3(0, 0.55f * k, 0);
 
         // The model is scaled, not the root: the hands and the collider keep their own sizes.

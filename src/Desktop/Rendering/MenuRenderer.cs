@@ -42,9 +42,10 @@ public sealed class MenuRenderer
             var pad = 24 * ppu;
             if (!c.IsButton)
             {
-                var left = menu.Current == PauseMenu.Page.Settings;
+                // A setting's name sits at the left of its row; a volume's percentage and the menu's hint are centred.
+                var left = menu.Current == PauseMenu.Page.Settings && !IsValue(menu, i);
                 var at = left ? new Vector2(r.X + pad, r.Y + r.Height / 2) : new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-                _text.DrawFitted(c.Text, at, c.FontSize * ppu, r.Width - 2 * pad, left && !IsValue(menu, i) ? 0f : 0.5f, RlColor.White, Ink);
+                _text.DrawFitted(c.Text, at, c.FontSize * ppu, r.Width - 2 * pad, left ? 0f : 0.5f, RlColor.White, Ink);
                 continue;
             }
             var face = c.Pressed ? new Rectangle(r.X, r.Y + 6 * ppu, r.Width, r.Height) : r;
@@ -90,9 +91,9 @@ public sealed class MenuRenderer
         var size = MathF.Max(13f, MathF.Min(width, height) * 0.03f);
         var fitted = _text.FitSize(text, size, width * 0.92f);
         var dim = _text.Measure(text, fitted);
-        var rect = new Rectangle((width - dim.X) / 2 - 12, height * 0.86f - dim.Y / 2 - 8, dim.X + 24, dim.Y + 16);
+        var rect = new Rectangle((width - dim.X) / 2 - 12, height * 0.94f - dim.Y / 2 - 8, dim.X + 24, dim.Y + 16);
         Raylib.DrawRectangleRounded(rect, 0.5f, 8, new RlColor((byte)0, (byte)0, (byte)0, (byte)(a * 0.7f)));
-        _text.Draw(text, new Vector2(width / 2f, height * 0.86f), fitted, 0.5f, new RlColor((byte)255, (byte)255, (byte)255, a), new RlColor(0, 0, 0, 0));
+        _text.Draw(text, new Vector2(width / 2f, height * 0.94f), fitted, 0.5f, new RlColor((byte)255, (byte)255, (byte)255, a), new RlColor(0, 0, 0, 0));
     }
 
     /// <summary>The development capture guide: a translucent square, centred, as large as the window's shorter side.</summary>

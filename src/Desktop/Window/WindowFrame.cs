@@ -177,29 +177,11 @@ public sealed class WindowFrame
         return !last;
     }
 
-    /// <summary>
-    /// raylib answers F12 inside EndDrawing with a screenshot of its own in the working folder;
-    /// the game saves its own where pictures go, so raylib's is sent to a scratch folder and dropped.
-    /// </summary>
+    /// <summary>raylib answers F12 inside EndDrawing with a screenshot of its own, in its scratch folder: drop it.</summary>
     private static void EndDrawing(bool f12)
     {
-        if (!f12)
-        {
-            Raylib.EndDrawing();
-            return;
-        }
-        var cwd = Directory.GetCurrentDirectory();
-        var scratch = Directory.CreateTempSubdirectory("devazuze-f12-");
-        try
-        {
-            Directory.SetCurrentDirectory(scratch.FullName);
-            Raylib.EndDrawing();
-        }
-        finally
-        {
-            Directory.SetCurrentDirectory(cwd);
-            try { scratch.Delete(recursive: true); } catch (IOException) { }
-        }
+        Raylib.EndDrawing();
+        if (f12) WindowHost.ClearRaylibFolder();
     }
 
     /// <summary>F12: the frame as the player sees it, into their pictures folder; returns what to tell them.</summary>

@@ -46,7 +46,34 @@ public sealed class WindowHost : IDisposable
         return new WindowHost(log);
     }
 
+    /// <summary>
+    /// raylib keeps the working folder it starts in and saves its own F12 screenshot there, every
+    /// time; it is started in this scratch folder instead (the game's working folder is put back
+    /// at once), and what it drops there is cleared away.
+    /// </summary>
+    public static readonly string RaylibFolder = Path.Combine(Path.GetTempPath(), $"devazuze-window-{Environment.ProcessId}");
+
+    /// <summary>Removes what raylib saved of its own (its F12 screenshots).</summary>
+    public static void ClearRaylibFolder()
+    {
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(RaylibFolder)) File.Delete(f);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
     private static void OpenWindow(LaunchOptions options, bool fullscreen, GameLog log)
+    {
+        var cwd = Directory.GetCurrentDirectory();
+        Directory.CreateDirectory(RaylibFolder);
+        Directory.SetCurrentDirectory(RaylibFolder);
+        try { InitWindow(options, fullscreen, log); }
+        finally { Directory.SetCurrentDirectory(cwd); }
+    }
+
+    private static void InitWindow(LaunchOptions options, bool fullscreen, GameLog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0);
@@ -83,5 +110,7 @@ public sealed class WindowHost : IDisposable
         Sound?.Dispose();
         if (AudioReady) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
+        ClearRaylibFolder();
+        try { Directory.Delete(RaylibFolder); } catch (IOException) { }
     }
 }

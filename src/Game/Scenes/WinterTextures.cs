@@ -20,7 +20,7 @@ public static class WinterTextures
     public static Texture Bank => _bank ??= Snow("Snow Bank", 64, 256, 5f, 2);
 
     /// <summary>The snow round the tree and under the start-up scene's clearing.</summary>
-    public static Texture Clearing => _clearing ??= Snow("Clearing", 512, 512, 22f, 3);
+    public static Texture Clearing => _clearing ??= Snow("Clearing", 1024, 1024, 56f, 3);
 
     /// <summary>The road: 2.6 units wide, 8 long, packed pale-blue snow with two grooves per lane.</summary>
     public static Texture Track => _track ??= MakeTrack();
@@ -34,8 +34,8 @@ public static class WinterTextures
             var n = Fbm(u * grain * aspect, v * grain, seed);
             var fine = Noise(u * grain * aspect * 6f, v * grain * 6f, seed + 7);
             // Drift shade: white crests, blue-grey hollows.
-            var k = Math.Clamp(0.55f + (n - 0.5f) * 2.2f + (fine - 0.5f) * 0.25f, 0f, 1f);
-            var c = Lerp(new Color(160, 180, 222), new Color(244, 248, 255), k * k * (3 - 2 * k));
+            var k = Math.Clamp(0.6f + (n - 0.5f) * 1.8f + (fine - 0.5f) * 0.25f, 0f, 1f);
+            var c = Lerp(new Color(172, 190, 228), new Color(244, 248, 255), k * k * (3 - 2 * k));
             // A few glints where the fine grain peaks.
             if (fine > 0.93f && n > 0.5f) c = new Color(255, 255, 255);
             return c;

@@ -26,6 +26,12 @@ public sealed class PauseMenu
     private const float RowHeight = 150f;
     private const float RowGap = 30f;
 
+    /// <summary>A setting's name: one size for all, so the longest ("Fullscreen") fits its column.</summary>
+    private const float NameSize = 54f;
+
+    /// <summary>The square - and + beside a volume.</summary>
+    private const float SmallSide = 120f;
+
     private static readonly string[] Percent = MakePercents();
 
     private readonly List<MenuControl> _controls = new(16);
@@ -146,7 +152,7 @@ public sealed class PauseMenu
 
     private void VolumeRow(string name, Func<float> get, Action<float> set)
     {
-        Add(name, null);
+        Add(name, null, NameSize);
         MenuControl value = null!;
         Add("-", () => { set(get() - GameSettings.VolumeStep); value.Text = PercentOf(get()); }).Small = true;
         value = Add(PercentOf(get()), null);
@@ -155,7 +161,7 @@ public sealed class PauseMenu
 
     private void ToggleRow(string name, Func<bool> get, Action<bool> set)
     {
-        Add(name, null);
+        Add(name, null, NameSize);
         MenuControl toggle = null!;
         toggle = Add(get() ? On : Off, () => { set(!get()); toggle.Text = get() ? On : Off; });
     }
@@ -203,14 +209,15 @@ public sealed class PauseMenu
                 y += RowHeight + RowGap;
                 continue;
             }
-            c.Rect = new RectF(left, y, inner * 0.42f, RowHeight);
-            var right = left + inner * 0.45f;
-            var width = inner * 0.55f;
+            c.Rect = new RectF(left, y, inner * 0.40f, RowHeight);
+            var right = left + inner * 0.42f;
+            var width = inner * 0.58f;
             if (i + 1 < _controls.Count && _controls[i + 1].Small)
             {
-                _controls[i + 1].Rect = new RectF(right, y, RowHeight, RowHeight);
-                _controls[i + 2].Rect = new RectF(right + RowHeight, y, width - 2 * RowHeight, RowHeight);
-                _controls[i + 3].Rect = new RectF(right + width - RowHeight, y, RowHeight, RowHeight);
+                var top = y + (RowHeight - SmallSide) / 2;
+                _controls[i + 1].Rect = new RectF(right, top, SmallSide, SmallSide);
+                _controls[i + 2].Rect = new RectF(right + SmallSide, y, width - 2 * SmallSide, RowHeight);
+                _controls[i + 3].Rect = new RectF(right + width - SmallSide, top, SmallSide, SmallSide);
                 i += 4;
             }
             else

@@ -22,6 +22,9 @@ public static class FinalePages
     /// <summary>Page titles sit below the banner, the level label and the two coin plates (which end at 400 of 1920).</summary>
     public const float TitleAt = 0.245f;
 
+    /// <summary>The transition cover's diameter in reference pixels: past the corners of a 21:9 window.</summary>
+    public const float CoverSize = 5200f;
+
     public sealed record Parts(
         SceneObject GameOver, Button Retry, SceneObject Claim, ClaimPage ClaimPage, Button Take, Button Double, Button Triple,
         SceneObject Stars, SceneObject GiftPage, SceneObject GiftCanvas, Button GiftNext, SceneObject Progress, SceneObject Percentage,
@@ -98,7 +101,8 @@ public static class FinalePages
     public static Animator Transition(SceneKit kit)
     {
         var holder = kit.Canvas("Transition");
-        var cover = kit.Ui<Image>("Cover", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2600, 2600));
+        // Wide enough to cover a landscape window too (3413 x 1920 reference pixels at 16:9, and wider).
+        var cover = kit.Ui<Image>("Cover", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CoverSize, CoverSize));
         cover.Color = new Color(250, 252, 255);
         cover.Roundness = 1f;
         // The animator scales the cover itself: a UI element sizes by its own scale.

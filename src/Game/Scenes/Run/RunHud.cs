@@ -11,6 +11,9 @@ public static class RunHud
     public const string SteerHint = "Hold the mouse button and drag sideways to steer";
     public const string KeysHint = "or hold the arrow keys, A and D";
 
+    /// <summary>Height of the start control on the screen (0 top, 1 bottom).</summary>
+    public const float ReadyAt = 0.76f;
+
     public sealed record Parts(Label Coins, Label Level, SceneObject ReadyScreen, Button Start, SceneObject CoinPlate, PurseHud.Parts Purse);
 
     public static Parts Build(SceneKit kit)
@@ -35,17 +38,18 @@ public static class RunHud
         level.Outline = Palette.SantaRed;
 
         var ready = kit.Scene.CreateObject("Ready Screen", t);
-        var dim = kit.Ui<Image>("Panel", ready.Transform, new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(960, 560));
+        // Low on the screen, under Santa and the first balls, so the player sees who is about to run.
+        var dim = kit.Ui<Image>("Panel", ready.Transform, new Vector2(0.5f, ReadyAt + 0.04f), Vector2.Zero, new Vector2(960, 560));
         dim.Color = new Color(20, 30, 70, 140);
         dim.Roundness = 0.25f;
-        var start = kit.Ui<Button>("Start", ready.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(620, 170));
+        var start = kit.Ui<Button>("Start", ready.Transform, new Vector2(0.5f, ReadyAt), Vector2.Zero, new Vector2(620, 170));
         start.Text = StartText;
         start.FontSize = 76;
         start.Color = Palette.SantaRed;
-        var hint = kit.Label("Steer Hint", ready.Transform, SteerHint, new Vector2(0.5f, 0.62f), new Vector2(0, 150), 40, Color.White);
+        var hint = kit.Label("Steer Hint", ready.Transform, SteerHint, new Vector2(0.5f, ReadyAt), new Vector2(0, 150), 40, Color.White);
         hint.Size = new Vector2(880, 60); // inside the panel, with a margin
         hint.Outline = Palette.Night;
-        var keys = kit.Label("Keys Hint", ready.Transform, KeysHint, new Vector2(0.5f, 0.62f), new Vector2(0, 205), 40, Color.White);
+        var keys = kit.Label("Keys Hint", ready.Transform, KeysHint, new Vector2(0.5f, ReadyAt), new Vector2(0, 205), 40, Color.White);
         keys.Size = new Vector2(880, 60);
         keys.Outline = Palette.Night;
         var purse = PurseHud.Build(kit, t);

@@ -31,7 +31,7 @@ public static class TreeAndSled
         var group = scene.CreateObject("Sapin And Sled");
 
         // Snow round the tree, which stays when the road is hidden for the ride.
-        var clearing = kit.Mesh("Tree Snowfield", MeshShape.Plane, Color.White, new Vector3(0, -0.12f, 14f), new Vector3(90f, 1f, 70f), group.Transform);
+        var clearing = kit.Mesh("Tree Snowfield", MeshShape.Plane, Color.White, new Vector3(0, -0.12f, 14f), new Vector3(240f, 1f, 240f), group.Transform);
         clearing.GetComponent<MeshRenderer>()!.Material = kit.Material(Color.White, WinterTextures.Clearing);
         // Firs round the back of the clearing, clear of the cameras in front of the tree.
         for (var f = 0; f < 8; f++)

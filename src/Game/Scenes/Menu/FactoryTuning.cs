@@ -15,11 +15,12 @@ public static class FactoryTuning
     public static readonly Vector3 WalkerStart = new(0, 0, -3f);
 
     /// <summary>
-    /// Camera above and behind the walker, looking down at 40 degrees: the elf sits in the lower
-    /// half of the window with the floor ahead of it, and the machines' fronts read from there.
+    /// Camera above and behind the walker, looking down at 55 degrees: steep enough that the line's
+    /// stations hide the elf only while it stands right behind them, low enough that the machines'
+    /// fronts still read.
     /// </summary>
-    public static readonly Vector3 CameraOffset = new(0, 10f, -11f);
-    public static readonly Vector3 CameraAngles = new(40f, 0, 0);
+    public static readonly Vector3 CameraOffset = new(0, 13f, -9.1f);
+    public static readonly Vector3 CameraAngles = new(55f, 0, 0);
 
     /// <summary>The elf's size: big enough to read on a phone-sized window from the camera's height.</summary>
     public const float ElfScale = 1.35f;

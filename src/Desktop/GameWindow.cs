@@ -79,6 +79,8 @@ public static class GameWindow
         var session = GameSession.Begin(runtime, new SessionOptions
         {
             Autoplay = options.Autoplay,
+            // The window's pilot plays the whole game: the road, and the factory when the progress page offers it.
+            AutoplayFactorySeconds = options.Autoplay ? Devazuze.Game.Pilots.AutoPilot.WatchedVisitSeconds : null,
             // Reminders live beside the saved progress, under the same lock.
             Reminders = new Devazuze.Game.Services.LocalReminderService(prefs.Folder, log: log.Line),
         });

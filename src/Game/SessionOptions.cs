@@ -16,4 +16,7 @@ public sealed record SessionOptions
 
     /// <summary>The game plays itself, through the same input a player gives.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: the pilot plays each factory visit this long; none leaves the factory at once.</summary>
+    public double? AutoplayFactorySeconds { get; init; }
 }

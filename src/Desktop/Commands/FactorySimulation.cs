@@ -28,7 +28,10 @@ public static class FactorySimulation
     public sealed record Result(
         int Level, int PurseBefore, int PurseAfter, int MachinesUnlocked, int[] ToysMade, IReadOnlyList<PurchaseLog.Purchase> Purchases,
         int WalkerSpeed, int Capacity, float LineSpeed, double SimSeconds, double WallSeconds, double SteadyAllocBytesPerFrame, int SteadyFrames,
-        LineResult Line);
+        LineResult Line, AdvertResult Adverts);
+
+    /// <summary>The tutorial's step at the visit's end (16 once finished) and what the adverts did in the visit.</summary>
+    public sealed record AdvertResult(int TutorialStep, int InterstitialsShown, int Boosts, int AdCoins);
 
     /// <summary>What went through the toy line in the visit: the road's gifts by the sled, toys taken and packed, gifts finished and sold.</summary>
     public sealed record LineResult(int GiftsAtSled, int GiftsSold, long CoinsFromSales, int ToysTaken, int ToysPacked, int GiftsFinished);
@@ -51,10 +54,7 @@ public static class FactorySimulation
         Alldata.newgiftnumber = gifts;
         var scene = session.Open(SceneNames.Menu);
         host.Step(Frame); // start callbacks: the stored coins, the unlocked machines, the road's gifts
-        var sledGifts = scene.FindComponent<SLEDGETGIFT>()?.pos?.ChildCount ?? 0;
-        var screen = scene.FindComponent<LevelScene>()!;
-        var walker = scene.FindComponent<GazellaWalkInactory>()!;
-        var before = Alldata.Money;
+        var visit = Begin(scene, session);
 
         var wall = Stopwatch.StartNew();
         long alloc0 = -1;
@@ -71,7 +71,22 @@ public static class FactorySimulation
         }
         var alloc = alloc0 < 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - alloc0) / (double)Math.Max(1, steady);
         wall.Stop();
+        return Summarise(visit, scene, session, prefs, host.Now - visit.StartedAt, wall.Elapsed.TotalSeconds, alloc, steady);
+    }
 
+    /// <summary>What a visit started with, taken once the factory's start callbacks have run.</summary>
+    public sealed record Visit(int PurseBefore, int SledGifts, int InterstitialsBefore, double StartedAt);
+
+    public static Visit Begin(Engine.Scenes.Scene scene, GameSession session) =>
+        new(Alldata.Money, scene.FindComponent<SLEDGETGIFT>()?.pos?.ChildCount ?? 0, session.HouseAdverts?.InterstitialsShown ?? 0,
+            scene.Runtime!.Time.TimeExact);
+
+    /// <summary>The visit's figures, read from the factory's scene while it is still open.</summary>
+    public static Result Summarise(Visit visit, Engine.Scenes.Scene scene, GameSession session, IPreferenceStore prefs, double simSeconds,
+        double wallSeconds = 0, double alloc = 0, int steady = 0)
+    {
+        var screen = scene.FindComponent<LevelScene>()!;
+        var walker = scene.FindComponent<GazellaWalkInactory>()!;
         var machines = new List<TriggerMachineUpgrade>();
         scene.FindComponents(machines);
         var pads = new List<BuildMachines>();
@@ -86,9 +101,20 @@ public static class FactorySimulation
         }
         var unlocked = 0;
         foreach (var pad in pads) if (pad.AddMachine && pad.Unlocked) unlocked++;
-        return new Result(Alldata.LevelNumber, before, Alldata.Money, unlocked, toys, log.Purchases.ToArray(), walker.Movespeed,
-            getallToysInMachine.maxtoysGazela, PutBoxonmachine.SppedMachineGift, Math.Round(host.Now, 3), wall.Elapsed.TotalSeconds, alloc, steady,
-            Line(scene, sledGifts));
+        var shown = (session.HouseAdverts?.InterstitialsShown ?? 0) - visit.InterstitialsBefore;
+        return new Result(Alldata.LevelNumber, visit.PurseBefore, Alldata.Money, unlocked, toys, log.Purchases.ToArray(), walker.BaseSpeed,
+            getallToysInMachine.maxtoysGazela, PutBoxonmachine.SppedMachineGift, Math.Round(simSeconds, 3), wallSeconds, alloc, steady,
+            Line(scene, visit.SledGifts), Adverts(scene, prefs, shown));
+    }
+
+    /// <summary>The tutorial's step and the visit's adverts, read from the factory's scene.</summary>
+    public static AdvertResult Adverts(Engine.Scenes.Scene scene, IPreferenceStore prefs, int interstitials)
+    {
+        var stored = prefs.GetInt(PrefKeys.TutorialFinished, 0);
+        var guide = scene.FindComponent<tutorial>();
+        var step = stored >= tutorial.Finished || guide is null || guide.Owner.IsDestroyed ? stored : guide.Step;
+        var ads = scene.FindComponent<BannerInterstitialads>();
+        return new AdvertResult(step, interstitials, ads?.Boosts ?? 0, ads?.AdCoins ?? 0);
     }
 
     private static LineResult Line(Engine.Scenes.Scene scene, int sledGifts)

@@ -3,6 +3,7 @@ using Devazuze.Engine.Prefs;
 using Devazuze.Engine.Scenes;
 using Devazuze.Game;
 using Devazuze.Game.Finale;
+using Devazuze.Game.Pilots;
 using Devazuze.Game.Runner;
 using Devazuze.Game.Scenes;
 using Devazuze.Game.State;
@@ -17,18 +18,26 @@ public sealed class LevelSession
 
     public sealed record LevelResult(
         RunSimulation.Result Run, int SledUnits, int TreeBalls, bool AllCollected, int CoinsBanked, int GiftBonus,
-        int PurseAfter, int ProgressAfter, int TextureIndexAfter, int LevelAfter, bool WentThroughFactory);
+        int PurseAfter, int ProgressAfter, int TextureIndexAfter, int LevelAfter, bool WentThroughFactory, FactorySimulation.Result? Visit);
 
     private readonly HeadlessHost _host;
     private readonly IPreferenceStore _prefs;
+    private readonly GameSession _session;
+    private readonly double? _factorySeconds;
+    private readonly FactoryPilot? _factoryPilot;
 
-    public LevelSession(IPreferenceStore prefs, int firstLevel, int? seed)
+    /// <param name="factorySeconds">Play the factory visits the pilot makes between levels for this long each; none goes straight back to the road.</param>
+    public LevelSession(IPreferenceStore prefs, int firstLevel, int? seed, double? factorySeconds = null)
     {
         _prefs = prefs;
         if (firstLevel is < 1 or > RunSimulation.MaxLevel) throw new ArgumentOutOfRangeException(nameof(firstLevel), firstLevel, $"the simulator plays levels 1 to {RunSimulation.MaxLevel}");
         LevelTable.StoreAsReached(prefs, firstLevel);
         _host = new HeadlessHost(prefs, seed, strict: true, keepLog: false);
-        GameSession.Begin(_host.Runtime, RunSimulation.Headless).Open(SceneNames.Run);
+        _factorySeconds = factorySeconds;
+        _session = GameSession.Begin(_host.Runtime, RunSimulation.Headless with { AutoplayFactorySeconds = factorySeconds });
+        foreach (var source in _host.Runtime.InputSources)
+            if (source is AutoPilot pilot) _factoryPilot = pilot.Factory;
+        _session.Open(SceneNames.Run);
     }
 
     public HeadlessHost Host => _host;
@@ -56,11 +65,29 @@ public sealed class LevelSession
         if (!_host.StepUntil(() => _host.Scene != scene, MaxSecondsPerLevel, RunSimulation.Frame))
             throw new TimeoutException($"level {level} never left its result pages");
         var viaFactory = _host.Scene!.Name == SceneNames.Menu;
+        // The road's own figures, before a factory visit changes the purse.
+        var purseAfter = Alldata.Money;
+        var levelAfter = Alldata.LevelNumber;
+        var progressAfter = Alldata.percentagefornewgift;
+        FactorySimulation.Result? visit = null;
+        if (viaFactory && _factoryPilot is not null && _factorySeconds is { } stay) visit = PlayVisit(stay);
         if (viaFactory && !_host.StepUntil(() => _host.Scene!.Name == SceneNames.Run, 30, RunSimulation.Frame))
             throw new TimeoutException("the factory never led back to the road");
         _host.Runtime.Vibrated -= Lost;
         var gift = level % 2 == 0 ? level * 100 : 0;
-        return new LevelResult(run, units, treeBalls, all, Alldata.Money - purse0 - gift, gift, Alldata.Money,
-            Alldata.percentagefornewgift, _prefs.GetInt(PrefKeys.TextureInUse, 0), Alldata.LevelNumber, viaFactory);
+        return new LevelResult(run, units, treeBalls, all, purseAfter - purse0 - gift, gift, purseAfter,
+            progressAfter, _prefs.GetInt(PrefKeys.TextureInUse, 0), levelAfter, viaFactory, visit);
+    }
+
+    /// <summary>The factory visit the pilot makes, from the factory's start callbacks to the press that takes the road back.</summary>
+    private FactorySimulation.Result PlayVisit(double stay)
+    {
+        var scene = _host.Scene!;
+        _host.Step(FactorySimulation.Frame);
+        var visit = FactorySimulation.Begin(scene, _session);
+        // The pilot leaves once the visit's time is up and its hands are free; the tutorial of a first visit comes before.
+        if (!_host.StepUntil(() => _factoryPilot!.Left || _host.Scene != scene, stay + MaxSecondsPerLevel, FactorySimulation.Frame))
+            throw new TimeoutException($"the pilot never left the factory after {stay} s");
+        return FactorySimulation.Summarise(visit, scene, _session, _prefs, _host.Now - visit.StartedAt);
     }
 }

@@ -44,7 +44,21 @@ public static class SimulateCommand
             Description = $"With --factory: the gifts the last road left by the sled (0 to {FactorySimulation.MaxGifts})",
             CustomParser = r => ArgumentParsers.WholeNumber(r, "--gifts", 0, FactorySimulation.MaxGifts, "a number of gifts"),
         };
-        var cmd = new Command("simulate", "Play a runner level, or with --factory a factory visit, headless with a pilot") { level, levels, seed, json, factory, seconds, purse, gifts };
+        var withFactory = new Option<bool>("--with-factory")
+        {
+            Description = "With --levels: also play the factory visits the pilot makes between levels (after level 2, then every third level), one line each",
+        };
+        var factorySeconds = new Option<double?>("--factory-seconds")
+        {
+            Description = $"With --with-factory: each visit's length in game seconds before the pilot takes the road back (default {DefaultVisitSeconds})",
+            CustomParser = r => ArgumentParsers.Seconds(r, "--factory-seconds") is { } v && v > FactorySimulation.MaxSeconds
+                ? Refuse(r, $"--factory-seconds wants at most {FactorySimulation.MaxSeconds} seconds, not '{ArgumentParsers.Token(r)}'")
+                : ArgumentParsers.Seconds(r, "--factory-seconds"),
+        };
+        var cmd = new Command("simulate", "Play a runner level, or with --factory a factory visit, headless with a pilot")
+        {
+            level, levels, seed, json, factory, seconds, purse, gifts, withFactory, factorySeconds,
+        };
         cmd.Validators.Add(r =>
         {
             // Whether each was given, not its value: a value that did not parse has its own error.
@@ -53,7 +67,9 @@ public static class SimulateCommand
                 if (r.GetResult(levels) is not null) r.AddError("--factory plays one visit; --levels is for the road");
                 if (r.GetResult(seconds) is null) r.AddError("give --seconds T with --factory");
             }
-            else
+            if (r.GetValue(withFactory) && r.GetResult(levels) is null) r.AddError("--with-factory goes with --levels A-B");
+            if (r.GetResult(factorySeconds) is not null && !r.GetValue(withFactory)) r.AddError("--factory-seconds goes with --with-factory");
+            if (!r.GetValue(factory))
             {
                 if ((r.GetResult(level) is null) == (r.GetResult(levels) is null)) r.AddError("give either --level N or --levels A-B");
                 if (r.GetResult(seconds) is not null || r.GetResult(purse) is not null || r.GetResult(gifts) is not null) r.AddError("--seconds, --purse and --gifts go with --factory");
@@ -62,7 +78,11 @@ public static class SimulateCommand
         cmd.SetAction(r =>
         {
             if (r.GetValue(factory)) return PlayFactory(r.GetValue(seconds)!.Value, r.GetValue(level), r.GetValue(purse), r.GetValue(gifts) ?? 0, r.GetValue(seed), r.GetValue(CommandLine.DataDir), r.GetValue(json));
-            if (r.GetValue(levels) is { } range) return PlayLevels(range.From, range.To, r.GetValue(seed), r.GetValue(CommandLine.DataDir), r.GetValue(json));
+            if (r.GetValue(levels) is { } range)
+            {
+                double? visits = r.GetValue(withFactory) ? r.GetValue(factorySeconds) ?? DefaultVisitSeconds : null;
+                return PlayLevels(range.From, range.To, r.GetValue(seed), r.GetValue(CommandLine.DataDir), r.GetValue(json), visits);
+            }
             var dataDir = r.GetValue(CommandLine.DataDir);
             FilePreferenceStore? file = null;
             if (dataDir is not null)
@@ -109,6 +129,19 @@ public static class SimulateCommand
             if (file is null) return refused;
         }
         var result = FactorySimulation.Play(seconds, level, purse, seed, file, gifts: gifts);
+        var line = FactoryLine(result);
+        if (!json)
+            Console.Out.WriteLine($"Factory at level {result.Level}: {result.MachinesUnlocked} machines, {result.Purchases.Count} purchases, purse {result.PurseBefore} -> {result.PurseAfter} in {result.SimSeconds} s");
+        Console.Out.WriteLine(line);
+        return file is null ? 0 : SavedProgress.Close(file, 0);
+    }
+
+    /// <summary>How long each factory visit lasts with --with-factory, unless --factory-seconds says.</summary>
+    public const double DefaultVisitSeconds = 120;
+
+    /// <summary>A factory visit as one JSON object; <paramref name="afterLevel"/> marks a visit between road levels.</summary>
+    private static string FactoryLine(FactorySimulation.Result result, int? afterLevel = null)
+    {
         var purchases = new List<SortedDictionary<string, object>>(result.Purchases.Count);
         foreach (var p in result.Purchases)
         {
@@ -116,7 +149,7 @@ public static class SimulateCommand
             if (p.Machine >= 0) entry["machine"] = p.Machine;
             purchases.Add(entry);
         }
-        var line = JsonSerializer.Serialize(new SortedDictionary<string, object>(StringComparer.Ordinal)
+        var fields = new SortedDictionary<string, object>(StringComparer.Ordinal)
         {
             ["level"] = result.Level,
             ["purse_before"] = result.PurseBefore,
@@ -134,16 +167,18 @@ public static class SimulateCommand
             ["toys_taken"] = result.Line.ToysTaken,
             ["toys_packed"] = result.Line.ToysPacked,
             ["gifts_finished"] = result.Line.GiftsFinished,
-        });
-        if (!json)
-            Console.Out.WriteLine($"Factory at level {result.Level}: {result.MachinesUnlocked} machines, {result.Purchases.Count} purchases, purse {result.PurseBefore} -> {result.PurseAfter} in {result.SimSeconds} s");
-        Console.Out.WriteLine(line);
-        return file is null ? 0 : SavedProgress.Close(file, 0);
+            ["tutorial_step"] = result.Adverts.TutorialStep,
+            ["interstitials_shown"] = result.Adverts.InterstitialsShown,
+            ["boosts"] = result.Adverts.Boosts,
+            ["ad_coins"] = result.Adverts.AdCoins,
+        };
+        if (afterLevel is { } after) fields["factory_visit_after_level"] = after;
+        return JsonSerializer.Serialize(fields);
     }
 
     private static string Busy(string folder) => $"Devazuze is running with the saved progress in {folder}; simulate on another folder.";
 
-    private static int PlayLevels(int from, int to, int? seed, string? dataDir, bool json)
+    private static int PlayLevels(int from, int to, int? seed, string? dataDir, bool json, double? visitSeconds)
     {
         var temp = dataDir is null ? Path.Combine(Path.GetTempPath(), $"devazuze-simulate-{Environment.ProcessId}") : null;
         var folder = dataDir ?? temp!;
@@ -151,7 +186,7 @@ public static class SimulateCommand
         {
             var store = SavedProgress.Open(folder, Console.Error.WriteLine, readOnly: false, out var refused, Busy(folder));
             if (store is null) return refused;
-            var session = new LevelSession(store, from, seed);
+            var session = new LevelSession(store, from, seed, visitSeconds);
             // Counted rather than compared with the last level, so no range can wrap the counter.
             for (var played = 0; played <= to - from; played++)
             {
@@ -181,6 +216,11 @@ public static class SimulateCommand
                 });
                 if (!json) Console.Out.WriteLine($"Level {run.Level}: {run.BallsCollected}/{run.BallsOnRoad} balls, {r.CoinsBanked} coins banked, purse {r.PurseAfter}");
                 Console.Out.WriteLine(line);
+                if (r.Visit is { } visit)
+                {
+                    if (!json) Console.Out.WriteLine($"Factory after level {run.Level}: tutorial step {visit.Adverts.TutorialStep}, {visit.MachinesUnlocked} machines, purse {visit.PurseBefore} -> {visit.PurseAfter}");
+                    Console.Out.WriteLine(FactoryLine(visit, run.Level));
+                }
             }
             return SavedProgress.Close(store, 0);
         }

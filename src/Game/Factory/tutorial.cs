@@ -68,6 +68,9 @@ public sealed class tutorial : Component
     /// <summary>The step reached, 0 (welcome) to 16 (done).</summary>
     public int Step => a;
 
+    /// <summary>True from the start callback of an unfinished tutorial until its last step.</summary>
+    public bool Guiding { get; private set; }
+
     /// <summary>True while the panel waits for its button (the pilot reads it, as a player reads the screen).</summary>
     public bool PanelShown => pannel is { ActiveInHierarchy: true };
 
@@ -77,6 +80,7 @@ public sealed class tutorial : Component
         _firstPad = FirstMachinetoUnlockPos?.Owner.GetComponent<BuildMachines>();
         if (a < Finished)
         {
+            Guiding = true;
             pannel?.SetActive(true);
             if (textTutorial is not null) textTutorial.Text = Welcome;
             return;
@@ -169,6 +173,7 @@ public sealed class tutorial : Component
                 ShowLine(false);
                 pannel?.SetActive(false);
                 Prefs.SetInt(PrefKeys.TutorialFinished, a);
+                Guiding = false;
                 break;
         }
     }

@@ -39,7 +39,12 @@ public sealed class AutoPilot : IInputSource
     public void Fill(InputFrame frame, Runtime runtime)
     {
         var scene = runtime.ActiveScene;
-        if (scene is not null && scene.Name == SceneNames.Menu) { _finale.InFactory(runtime); return; }
+        if (scene is not null && scene.Name == SceneNames.Menu)
+        {
+            if (_factory is not null) _factory.Fill(frame, runtime);
+            else _finale.InFactory(runtime);
+            return;
+        }
         if (scene is null || scene.Name != SceneNames.Run) { _scene = null; return; }
         if (!ReferenceEquals(scene, _scene)) Attach(scene);
         if (_player is null) return;
@@ -64,7 +69,24 @@ public sealed class AutoPilot : IInputSource
         frame.MouseX = SteerTowards(TargetX(), runtime.Time.DeltaTime);
     }
 
-    private readonly FinalePilot _finale = new();
+    private readonly FinalePilot _finale;
+    private readonly FactoryPilot? _factory;
+
+    /// <param name="factorySeconds">
+    /// Play the factory for this long on each visit (from the progress page every third level, and
+    /// after level 2) before taking the road back; none goes straight back, as the road's own pilot does.
+    /// </param>
+    public AutoPilot(double? factorySeconds = null)
+    {
+        _finale = new FinalePilot { VisitFactory = factorySeconds is not null };
+        if (factorySeconds is { } s) _factory = new FactoryPilot { VisitSeconds = s };
+    }
+
+    /// <summary>The factory's pilot, when this one plays the factory too.</summary>
+    public FactoryPilot? Factory => _factory;
+
+    /// <summary>How long the window's --autoplay stays in the factory each visit: the tutorial, then a few rounds of the floor.</summary>
+    public const double WatchedVisitSeconds = 150;
 
     private void Attach(Scene scene)
     {

@@ -38,7 +38,7 @@ public sealed partial class FactoryPilot : IInputSource
     private Vector2 _pointer;
     private bool _leaving;
 
-    private enum Kind { None, MachinePad, Upgrade, Capacity, SpeedPad, Output, Leave, Drop, SledGifts, LineGifts, Sell }
+    private enum Kind { None, MachinePad, Upgrade, Capacity, SpeedPad, Output, Leave, Drop, SledGifts, LineGifts, Sell, Boost }
 
     private readonly record struct Goal(Kind Kind, Vector3 At, object? Target, int Marker);
 
@@ -46,7 +46,7 @@ public sealed partial class FactoryPilot : IInputSource
     {
         var scene = runtime.ActiveScene;
         if (scene is null || scene.Name != SceneNames.Menu) { _scene = null; return; }
-        if (!ReferenceEquals(scene, _scene)) Attach(scene);
+        if (!ReferenceEquals(scene, _scene)) Attach(scene, runtime);
         if (_walker is null || _screen is null) return;
         if (_phase == 1)
         {
@@ -72,11 +72,13 @@ public sealed partial class FactoryPilot : IInputSource
             return;
         }
         var now = runtime.Time.TimeExact;
+        if (TutorialRunning && FollowTutorial(frame, runtime, now)) return;
+        if (VisitExtras(frame, runtime, now)) return;
         if (_goal.Kind == Kind.None || Done(now) || now - _since > Patience) Choose(now);
         frame.Stick = Steer(_goal.At, now);
     }
 
-    private void Attach(Scene scene)
+    private void Attach(Scene scene, Runtime runtime)
     {
         _scene = scene;
         _pads.Clear();
@@ -92,6 +94,7 @@ public sealed partial class FactoryPilot : IInputSource
         _phase = 0;
         _round = 0;
         AttachLine(scene);
+        AttachVisit(scene, runtime);
     }
 
     private SceneObject? OpenPage()
@@ -167,7 +170,7 @@ public sealed partial class FactoryPilot : IInputSource
         _since = now;
         _arrived = -1;
         // After standing on a pad, step off first: a pad sells once per visit.
-        if (_goal.Kind is Kind.MachinePad or Kind.Capacity or Kind.SpeedPad or Kind.Upgrade && !_leavingDone)
+        if (_goal.Kind is Kind.MachinePad or Kind.Capacity or Kind.SpeedPad or Kind.Upgrade or Kind.Boost && !_leavingDone)
         {
             _leavingDone = true;
             _leaving = false;

@@ -37,9 +37,18 @@ internal sealed class FinalePilot
     /// <summary>How long the pilot looks at the finished bar before it leaves the page.</summary>
     public const float Linger = 1.5f;
 
+    /// <summary>The road's pilot also plays the factory: it takes the page's way there every third level (and after level 2, the only way).</summary>
+    public bool VisitFactory { get; init; }
+
+    /// <summary>Every how many levels the pilot goes to the factory when the page offers both ways.</summary>
+    public const int FactoryEvery = 3;
+
+    private int _level;
+
     public void Attach(Scene scene)
     {
         _scene = scene;
+        _level = Game.State.Alldata.LevelNumber;
         _claim = scene.Find("Claim Page");
         _giftCanvas = scene.Find("Gift Page Canvas");
         _progress = scene.Find("Progress Page");
@@ -117,7 +126,9 @@ internal sealed class FinalePilot
         }
         else if (page == _progress)
         {
-            var leave = _nextLevel is { IsActiveAndEnabled: true } ? _nextLevel : _home is { IsActiveAndEnabled: true } ? _home : null;
+            var home = _home is { IsActiveAndEnabled: true } ? _home : null;
+            var next = _nextLevel is { IsActiveAndEnabled: true } ? _nextLevel : null;
+            var leave = VisitFactory && home is not null && _level % FactoryEvery == 0 ? home : next ?? home;
             if (leave is null) { _leaveSince = -1; return; }
             // A look at the bar (and any new texture) before moving on.
             if (_leaveSince < 0) _leaveSince = now;

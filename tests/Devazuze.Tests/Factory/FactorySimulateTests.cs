@@ -18,7 +18,7 @@ public class FactorySimulateTests
         Assert.Contains(r.Purchases, p => p.Kind == PurchaseLog.Faster);
         Assert.Contains(r.Purchases, p => p.Kind == PurchaseLog.Capacity);
         // Every coin that left the purse went on a purchase; every coin that came in, from a sale.
-        Assert.Equal(r.PurseBefore + r.Line.CoinsFromSales - r.Purchases.Sum(p => p.Price), r.PurseAfter);
+        Assert.Equal(r.PurseBefore + r.Line.CoinsFromSales + r.Adverts.AdCoins - r.Purchases.Sum(p => p.Price), r.PurseAfter);
         Assert.True(r.ToysMade[0] >= 2, "the first machine made no toys");
         Assert.All(r.ToysMade.Skip(1), n => Assert.Equal(0, n));
     }
@@ -60,7 +60,7 @@ public class FactorySimulateTests
         // Nothing made on the line from nothing, nothing lost on it for more than the items still riding.
         Assert.True(line.ToysTaken >= line.ToysPacked && line.ToysPacked >= line.GiftsFinished);
         Assert.True(line.ToysTaken - line.GiftsFinished <= 8, $"{line.ToysTaken} toys taken, {line.GiftsFinished} gifts finished");
-        Assert.Equal(r.PurseBefore + line.CoinsFromSales - r.Purchases.Sum(p => p.Price), r.PurseAfter);
+        Assert.Equal(r.PurseBefore + line.CoinsFromSales + r.Adverts.AdCoins - r.Purchases.Sum(p => p.Price), r.PurseAfter);
     }
 
     [Fact]

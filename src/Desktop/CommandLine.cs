@@ -86,6 +86,14 @@ public static class CommandLine
         var probe = new Option<Diagnostics.WindowProbe.Mode?>("--probe") { Hidden = true };
         var probeSeconds = new Option<double?>("--probe-seconds") { Hidden = true, CustomParser = r => ArgumentParsers.Seconds(r, "--probe-seconds") };
         var bare = new Option<bool>("--bare") { Hidden = true };
+        // Development aids for looking at the factory: a walk round its loop, gifts by the sled as a road leaves them.
+        var factoryPilot = new Option<bool>("--factory-pilot") { Description = "Let the factory pilot play the factory's loop", Hidden = true };
+        var gifts = new Option<int?>("--gifts")
+        {
+            Description = "Gifts by the sled when the factory first opens, as a road would leave them",
+            Hidden = true,
+            CustomParser = r => ArgumentParsers.WholeNumber(r, "--gifts", 0, Commands.FactorySimulation.MaxGifts, "a number of gifts"),
+        };
 
         var root = new RootCommand("Devazuze: Santa's Christmas run and toy factory\n\n" +
             "Esc or P pauses (Resume, Settings, Quit); F11 fills the screen and back; F12 saves a screenshot in your pictures folder.\n" +
@@ -93,7 +101,7 @@ public static class CommandLine
             "music volume, effects volume, mute, fullscreen, frame rate shown, reminders on or off.")
         {
             DataDir, windowed, fullscreen, dev, autoplay, seed, frames, screenshot, firstFrame, seconds, shots,
-            fpsCap, noVsync, msaa, probe, probeSeconds, bare,
+            fpsCap, noVsync, msaa, probe, probeSeconds, bare, factoryPilot, gifts,
         };
         root.SetAction(r =>
         {
@@ -107,6 +115,8 @@ public static class CommandLine
                 SizeGiven = size is not null,
                 Dev = r.GetValue(dev),
                 Autoplay = r.GetValue(autoplay),
+                FactoryPilot = r.GetValue(factoryPilot),
+                Gifts = r.GetValue(gifts),
                 Seed = r.GetValue(seed),
                 Frames = r.GetValue(frames),
                 Screenshot = r.GetValue(screenshot),

@@ -84,6 +84,8 @@ public static class GameWindow
             // Reminders live beside the saved progress, under the same lock.
             Reminders = new Devazuze.Game.Services.LocalReminderService(prefs.Folder, log: log.Line),
         });
+        if (options.FactoryPilot) runtime.InputSources.Insert(0, new Devazuze.Game.Pilots.FactoryPilot());
+        if (options.Gifts is { } gifts) Devazuze.Game.State.Alldata.newgiftnumber = gifts;
         session.Open();
         return (runtime, session);
     }

@@ -15,6 +15,12 @@ public sealed record LaunchOptions
     /// <summary>The game plays itself, through the same input a player gives.</summary>
     public bool Autoplay { get; init; }
     public int? Seed { get; init; }
+
+    /// <summary>The factory pilot walks the factory's loop (a development aid for looking at the toy line).</summary>
+    public bool FactoryPilot { get; init; }
+
+    /// <summary>Gifts by the sled when the factory first opens, as a road would leave them (a development aid).</summary>
+    public int? Gifts { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
 

@@ -36,11 +36,17 @@ public sealed class DragGift : Component
 
     private RoutinePool? _runs;
 
+    // The routines are made with the zone, not at their first use in play.
+    protected override void OnCreated()
+    {
+        _runs = new RoutinePool(PickupStep);
+    }
+
     /// <summary>Gifts this spot has handed to the walker in this visit.</summary>
     public int GiftsTaken { get; private set; }
 
     /// <summary>The pickup sequence: moves at most one gift, waits, and hands over to a fresh run.</summary>
-    private IEnumerator DragallGiftsssssss() => (_runs ??= new RoutinePool(PickupStep)).Take();
+    private IEnumerator DragallGiftsssssss() => _runs!.Take();
 
     private bool PickupStep(RoutinePool.Routine run)
     {

@@ -83,11 +83,18 @@ public sealed class PutBoxonmachine : Component
 
     private RoutinePool? _drops, _releases;
 
+    // The routines are made with the zone, not at their first use in play.
+    protected override void OnCreated()
+    {
+        _drops = new RoutinePool(DropStep);
+        _releases = new RoutinePool(ReleaseStep);
+    }
+
     /// <summary>The drop-off sequence: one toy from the hand to the hopper every 0.1 s, then the releases begin.</summary>
-    private IEnumerator Puttoys() => (_drops ??= new RoutinePool(DropStep)).Take();
+    private IEnumerator Puttoys() => _drops!.Take();
 
     /// <summary>The release sequence: one waiting toy onto the carrier every 2 s.</summary>
-    private IEnumerator Release() => (_releases ??= new RoutinePool(ReleaseStep)).Take();
+    private IEnumerator Release() => _releases!.Take();
 
     private bool DropStep(RoutinePool.Routine run)
     {

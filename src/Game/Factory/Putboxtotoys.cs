@@ -2,6 +2,7 @@ using System.Numerics;
 using Devazuze.Engine.Animation;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Factory;
 
@@ -16,6 +17,9 @@ public sealed class Putboxtotoys : Component
     public SceneObject? BoxNocolor;
     public Transform? path1;
 
+    /// <summary>Takes the toys back and hands out boxes (so a long visit allocates nothing).</summary>
+    [OptionalWire("without it toys are destroyed and boxes made new")] public LineRecycler? recycler;
+
     /// <summary>The press that stamps each box (looks only).</summary>
     public Animator? press;
 
@@ -26,8 +30,11 @@ public sealed class Putboxtotoys : Component
     {
         if (other.Tag != PutBoxonmachine.ItemTag || BoxNocolor is null) return;
         Boxed++;
-        Destroy(other.Owner);
-        Instantiate(BoxNocolor, Transform.Position + new Vector3(0, 0, BoxOffset), BoxTurn, path1);
+        // The toy leaves play (kept for the machines to hand out again), and a plain box takes its place.
+        if (recycler is null || !recycler.Keep(other.Owner)) Destroy(other.Owner);
+        var at = Transform.Position + new Vector3(0, 0, BoxOffset);
+        if (recycler is not null) recycler.Clone(BoxNocolor, at, BoxTurn, path1);
+        else Instantiate(BoxNocolor, at, BoxTurn, path1);
         press?.Play(LineClipNames.Press);
     }
 }

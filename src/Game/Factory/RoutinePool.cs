@@ -12,9 +12,14 @@ public sealed class RoutinePool
     public delegate bool Step(Routine run);
 
     private readonly Step _step;
-    private readonly List<Routine> _runs = new(4);
+    private readonly List<Routine> _runs = new(8);
 
-    public RoutinePool(Step step) => _step = step;
+    /// <summary>A pool with a few routines made now, as many as ever run at once in play.</summary>
+    public RoutinePool(Step step, int ready = 4)
+    {
+        _step = step;
+        for (var i = 0; i < ready; i++) _runs.Add(new Routine(step));
+    }
 
     /// <summary>A routine ready to start from its first step.</summary>
     public Routine Take()

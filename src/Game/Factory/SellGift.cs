@@ -41,6 +41,9 @@ public sealed class SellGift : Component
 
     /// <summary>The follow offset's x and z during a sale and after it; the scene sets them to suit its camera.</summary>
     public Vector2 wideOffset = StartWideOffset;
+
+    /// <summary>Takes sold line boxes back for the boxing press (sled gifts are destroyed).</summary>
+    [OptionalWire("without it every sold gift is destroyed")] public LineRecycler? recycler;
     public Vector2 homeOffset = StartHomeOffset;
 
     /// <summary>The coins one gift fetches now.</summary>
@@ -70,12 +73,18 @@ public sealed class SellGift : Component
 
     private RoutinePool? _runs;
 
+    // The routines are made with the zone, not at their first use in play.
+    protected override void OnCreated()
+    {
+        _runs = new RoutinePool(SellStep);
+    }
+
     /// <summary>Gifts sold and the coins they brought, in this visit.</summary>
     public int GiftsSold { get; private set; }
     public long CoinsFromSales { get; private set; }
 
     /// <summary>The sale sequence: sells at most one gift and hands over to a fresh run; the run that finds the hand empty ends the sale.</summary>
-    private IEnumerator Sell() => (_runs ??= new RoutinePool(SellStep)).Take();
+    private IEnumerator Sell() => _runs!.Take();
 
     private bool SellStep(RoutinePool.Routine run)
     {
@@ -114,7 +123,11 @@ public sealed class SellGift : Component
     {
         if (gazzee is not null) gazzee.onoffGazelaWalk = true;
         if (path is not null)
-            for (var i = path.ChildCount - 1; i >= 0; i--) Destroy(path.GetChild(i).Owner);
+            for (var i = path.ChildCount - 1; i >= 0; i--)
+            {
+                var gift = path.GetChild(i).Owner;
+                if (recycler is null || !recycler.Keep(gift)) Destroy(gift);
+            }
         StorePurse();
         stars?.SetActive(false);
         particlessystem?.SetActive(false);

@@ -43,6 +43,9 @@ public sealed class TriggerMachineUpgrade : Component
     public SpriteRenderer? imagetoys;
     public LevelScene? Level;
     public SceneObject? toys;
+
+    /// <summary>Hands out the toys the packaging line has taken back, so a long visit makes no new ones.</summary>
+    [OptionalWire("a machine with no line to take its toys back")] public LineRecycler? recycler;
     public SceneObject? UpgradePage;
     public SceneObject? GetMoneytoUpgradePage;
     public SceneObject? newmACHINEToys;
@@ -255,7 +258,7 @@ public sealed class TriggerMachineUpgrade : Component
         if (toyspos.ChildCount == 0) jj = 0;
         if (toys is not null)
         {
-            var toy = Instantiate(toys, toyspos.Position, Lying, toyspos);
+            var toy = recycler is not null ? recycler.Clone(toys, toyspos.Position, Lying, toyspos) : Instantiate(toys, toyspos.Position, Lying, toyspos);
             toy.Transform.LocalPosition = new Vector3(0, jj, 0);
         }
         jj += ToySpacing;

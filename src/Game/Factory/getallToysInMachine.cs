@@ -63,6 +63,12 @@ public sealed class getallToysInMachine : Component
 
     private RoutinePool? _pickups;
 
+    // The routines are made with the zone, not at their first use in play.
+    protected override void OnCreated()
+    {
+        _pickups = new RoutinePool(PickupStep);
+    }
+
     public void Gettoys()
     {
         if (n != maxtoysGazela) StartSequence(getallToys());
@@ -97,13 +103,14 @@ public sealed class getallToysInMachine : Component
     }
 
     /// <summary>The pickup sequence: moves one toy, waits, and hands over to a fresh run.</summary>
-    private IEnumerator getallToys() => (_pickups ??= new RoutinePool(PickupStep)).Take();
+    private IEnumerator getallToys() => _pickups!.Take();
 
     private bool PickupStep(RoutinePool.Routine run)
     {
         if (run.Stage == 1)
         {
-            Log("get Obj Go");
+            // A line for the log file: the terminal need not hear of every toy.
+            Runtime.LogDetail("get Obj Go");
             Gettoys();
             return false;
         }

@@ -57,7 +57,7 @@ public sealed class LineFixture
         var machine = Machine(m);
         for (var i = 0; i < count; i++)
         {
-            var toy = Host.Runtime.Instantiate(machine.toys!, machine.toyspos!.Position, MathUtil.Euler(-90, 0, 0), machine.toyspos);
+            var toy = Parts.Recycler.Clone(machine.toys!, machine.toyspos!.Position, MathUtil.Euler(-90, 0, 0), machine.toyspos);
             toy.Transform.LocalPosition = new Vector3(0, machine.jj, 0);
             machine.jj += 2;
             machine.ToysNumberProduction += 1;

@@ -110,7 +110,8 @@ public class PackagingLineTests
         Assert.Equal(dropped, f.Line.FinishedGifts.ChildCount);
         Assert.Equal(0, f.Line.Loading.Vectorpath!.ChildCount + f.Line.TransferBack.Vectorpath!.ChildCount + f.Line.TransferLast.Vectorpath!.ChildCount);
         Assert.Equal(dropped, toys.Count);
-        Assert.All(toys, t => Assert.True(t.Owner.IsDestroyed, "every toy was packed"));
+        // Every toy was packed: it left play for the recycler's bin.
+        Assert.All(toys, t => Assert.Same(f.Parts.Recycler.bin, t.Parent));
         Assert.Equal(dropped, f.Line.FinishedGifts.Children.Select(g => g.Owner).Distinct().Count());
     }
 
@@ -164,5 +165,33 @@ public class PackagingLineTests
         f.When(() => f.Line.FinishedGifts.ChildCount == 2, 60);
         Assert.Same(f.Line.Paint, bare.GetComponent<MeshRenderer>()!.Material);
         Assert.True(oneChild.Transform.GetChild(0).Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_sold_box_comes_back_from_the_press_as_a_plain_box_and_the_toy_goes_back_to_the_machine()
+    {
+        var f = WithToys(1);
+        DropToys(f);
+        f.When(() => f.Line.FinishedGifts.ChildCount == 1, 60);
+        var sold = f.Line.FinishedGifts.GetChild(0).Owner;
+        var toy = f.Parts.Recycler.bin!.GetChild(0).Owner;
+        f.Via(new Vector3(LineFixture.LeftGapX, 0, LineFixture.FrontLaneZ), new Vector3(2, 0, -5.5f));
+        f.WalkInto(f.Line.Pickup);
+        f.Seconds(0.3);
+        f.Via(new Vector3(2, 0, -5.5f));
+        f.WalkInto(f.Sell.Zone);
+        f.Seconds(3);
+        Assert.Same(f.Parts.Recycler.bin, sold.Transform.Parent);
+
+        // The machine's next toy is the one the press took; the press's next box is the one the shop took.
+        f.Parts.Recycler.Clone(f.Machine(0).toys!, f.Machine(0).toyspos!.Position, Quaternion.Identity, f.Machine(0).toyspos);
+        Assert.Same(f.Machine(0).toyspos, toy.Transform.Parent);
+        var box = f.Parts.Recycler.Clone(f.Line.BoxTemplate, f.Line.TransferBack.Transform.Position, Putboxtotoys.BoxTurn, f.Line.TransferBack.Vectorpath);
+        Assert.Same(sold, box);
+        Assert.True(box.ActiveInHierarchy);
+        Assert.Same(f.Line.BoxTemplate.GetComponent<MeshRenderer>()!.Material, box.GetComponent<MeshRenderer>()!.Material);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.False(box.Transform.GetChild(i).Owner.ActiveSelf));
+        Assert.True(box.GetComponent<BoxCollider>()!.Enabled);
+        Assert.True(Vector3.Distance(f.Line.BoxTemplate.Transform.LocalScale, box.Transform.LossyScale) < 1e-4f);
     }
 }

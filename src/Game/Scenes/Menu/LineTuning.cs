@@ -74,10 +74,16 @@ public static class LineTuning
     /// The camera during a sale swings right and back to take in the conveyor and the booth, and
     /// comes home to the follow offset afterwards (the height is left as it is).
     /// </summary>
-    public static readonly Vector2 SaleCameraXZ = new(2.5f, -14.5f);
+    public static readonly Vector2 SaleCameraXZ = new(1.8f, -12f);
 
     /// <summary>The limit sign hangs this high over a full walker's zone, above the elf and four toys in its arms.</summary>
     public const float SignOverZone = 3f;
+
+    /// <summary>Boxes made ahead at the factory's build, until the shop starts handing sold ones back.</summary>
+    public const int BoxesPrepared = 24;
+
+    /// <summary>Room made ahead in the lists that hold gifts and kept items: more than a road's gifts and a line's load together.</summary>
+    public const int ItemsInPlay = 128;
 
     /// <summary>Slats on every belt about this far apart, moving with the carrier, so the belt is seen to run.</summary>
     public const float SlatSpacing = 0.3f;

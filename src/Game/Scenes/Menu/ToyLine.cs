@@ -228,8 +228,8 @@ public static class ToyLine
             var z = (i < 2 ? -1 : 1) * 0.42f;
             kit.Mesh("Hopper Post", MeshShape.Cylinder, Palette.SantaRed, at + new Vector3(x, 1.1f, z), new Vector3(0.07f, 2.2f, 0.07f), parent);
         }
-        kit.Mesh("Hopper Funnel", MeshShape.Cone, Palette.Gold, at + new Vector3(0, 2.45f, 0), new Vector3(1.1f, 0.5f, 1.1f), parent, new Vector3(180, 0, 0));
-        kit.Mesh("Hopper Ring", MeshShape.Torus, Palette.Gold, at + new Vector3(0, 2.2f, 0), new Vector3(0.95f, 0.25f, 0.95f), parent);
+        kit.Mesh("Hopper Ring", MeshShape.Torus, Palette.Gold, at + new Vector3(0, 2.2f, 0), new Vector3(0.95f, 0.12f, 0.95f), parent);
+        kit.Mesh("Hopper Ring", MeshShape.Torus, Palette.Gold, at + new Vector3(0, 1.1f, 0), new Vector3(0.95f, 0.12f, 0.95f), parent);
     }
 
     private static void Table(SceneKit kit, Transform parent, Vector3 at)
@@ -247,8 +247,12 @@ public static class ToyLine
         // A housing over both lanes: toys go in at the front, boxes come out at the back.
         kit.Mesh("Side", MeshShape.Cube, Housing, new Vector3(-0.45f, 0.75f, 0), new Vector3(0.12f, 1.5f, 2.9f), p);
         kit.Mesh("Side", MeshShape.Cube, Housing, new Vector3(0.45f, 0.75f, 0), new Vector3(0.12f, 1.5f, 2.9f), p);
-        kit.Mesh("Roof", MeshShape.Cube, Palette.SantaRed, new Vector3(0, 1.55f, 0), new Vector3(1.1f, 0.2f, 3f), p);
-        kit.Mesh("Stripe", MeshShape.Cube, Palette.Gold, new Vector3(0, 1.55f, -1.51f), new Vector3(1.11f, 0.06f, 0.02f), p);
+        // An open frame on top, so the camera sees the stamp come down and the box come out.
+        kit.Mesh("Beam", MeshShape.Cube, Palette.SantaRed, new Vector3(0, 1.55f, -1.35f), new Vector3(1.1f, 0.2f, 0.25f), p);
+        kit.Mesh("Beam", MeshShape.Cube, Palette.SantaRed, new Vector3(0, 1.55f, 1.35f), new Vector3(1.1f, 0.2f, 0.25f), p);
+        kit.Mesh("Beam", MeshShape.Cube, Palette.SantaRed, new Vector3(0, 1.55f, LineTuning.ToyLaneZ - (LineTuning.ToyLaneZ + LineTuning.BoxLaneZ) / 2), new Vector3(1.1f, 0.2f, 0.3f), p);
+        kit.Mesh("Stripe", MeshShape.Cube, Palette.Gold, new Vector3(0, 1.55f, -1.48f), new Vector3(1.11f, 0.06f, 0.02f), p);
+        kit.Mesh("Chute", MeshShape.Cube, GiftModels.Cardboard, new Vector3(0, 0.62f, 0), new Vector3(0.7f, 0.06f, 1.3f), p);
         kit.Mesh("Gear", MeshShape.Cylinder, Palette.Gold, new Vector3(0.52f, 1.05f, 0), new Vector3(0.5f, 0.05f, 0.5f), p, new Vector3(0, 0, 90));
         var stamp = kit.Scene.CreateObject("Stamp", p);
         stamp.Transform.LocalPosition = new Vector3(0, 1.3f, LineTuning.ToyLaneZ - (LineTuning.ToyLaneZ + LineTuning.BoxLaneZ) / 2);

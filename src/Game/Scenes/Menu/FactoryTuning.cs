@@ -82,12 +82,14 @@ public static class FactoryTuning
     public static string ProductPriceKey(int m) => "MachinePriceToys" + (m + 1) + "SS";
     public static string NewToyPriceKey(int m) => "MachinePriceNew" + (m + 1) + "SS";
 
-    /// <summary>The front pads, by the entrance where every round of the floor passes: walker speed, capacity.</summary>
-    public static readonly Vector3 WalkerSpeedPad = new(-3.5f, 0, -9f);
-    public static readonly Vector3 CapacityPad = new(0.5f, 0, -9f);
-
-    /// <summary>The packaging-speed pad stands beside the line's loading end.</summary>
-    public static readonly Vector3 LineSpeedPad = new(-9.5f, 0, -2.5f);
+    /// <summary>
+    /// The three shop pads in a row along the front rail, off every path of a round (sled to the
+    /// selling zone, round the line's ends): a speed pad the purse cannot pay for opens its page
+    /// as soon as it is stepped on, so none lies where the elf merely passes.
+    /// </summary>
+    public static readonly Vector3 WalkerSpeedPad = new(-3f, 0, -12f);
+    public static readonly Vector3 CapacityPad = new(0.5f, 0, -12f);
+    public static readonly Vector3 LineSpeedPad = new(4f, 0, -12f);
 
     /// <summary>The packaging line crosses the middle of the floor left to right: loading stage, stations, finished gifts.</summary>
     public static readonly Vector3 LineStart = new(-9f, 0, 1f);

@@ -25,8 +25,12 @@ public static class WinterBackdrop
         env.LightDirection = Vector3.Normalize(new Vector3(-0.5f, -1f, 0.6f));
 
         kit.Camera(new Vector3(0, 2.4f, -9f), new Vector3(8f, 0, 0), 62f);
-        var ground = kit.Mesh("Snow Ground", MeshShape.Plane, Color.White, new Vector3(0, 0, 30), new Vector3(160, 1, 160));
-        ground.GetComponent<MeshRenderer>()!.Material = kit.Material(Color.White, WinterTextures.Clearing);
+        // Tiles, not one sheet: fog is worked out at the corners, and one sheet this wide fogs over whole.
+        var snow = kit.Material(Color.White, WinterTextures.Clearing);
+        for (var tx = -2; tx <= 2; tx++)
+        for (var tz = -2; tz <= 2; tz++)
+            kit.Mesh("Snow Ground", MeshShape.Plane, Color.White, new Vector3(tx * 32, 0, 30 + tz * 32), new Vector3(32, 1, 32))
+                .GetComponent<MeshRenderer>()!.Material = snow;
 
         var rng = new Random(seed);
         for (var i = 0; i < 14; i++)

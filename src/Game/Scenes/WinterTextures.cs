@@ -19,8 +19,8 @@ public static class WinterTextures
     /// <summary>The snow banks along the road's edges.</summary>
     public static Texture Bank => _bank ??= Snow("Snow Bank", 64, 256, 5f, 2);
 
-    /// <summary>The snow round the tree and under the start-up scene's clearing.</summary>
-    public static Texture Clearing => _clearing ??= Snow("Clearing", 1024, 1024, 56f, 3);
+    /// <summary>The snow round the tree, a tile 30 units square, and under the start-up scene's clearing.</summary>
+    public static Texture Clearing => _clearing ??= Snow("Clearing", 256, 256, 7f, 3);
 
     /// <summary>The road: 2.6 units wide, 8 long, packed pale-blue snow with two grooves per lane.</summary>
     public static Texture Track => _track ??= MakeTrack();

@@ -15,6 +15,10 @@ public static class TreeAndSled
     public const float TierHeight = 6.5f;
     public const float BranchRadius = 3.2f;
 
+    /// <summary>The snow round the tree: 6 x 6 tiles of 30 units, 180 units across.</summary>
+    public const int ClearingTiles = 6;
+    public const float ClearingTile = 30f;
+
     /// <summary>The first floor stands on the trunk, this high above the tree's foot.</summary>
     public const float FirstFloorHeight = 1.2f;
 
@@ -31,8 +35,16 @@ public static class TreeAndSled
         var group = scene.CreateObject("Sapin And Sled");
 
         // Snow round the tree, which stays when the road is hidden for the ride.
-        var clearing = kit.Mesh("Tree Snowfield", MeshShape.Plane, Color.White, new Vector3(0, -0.12f, 14f), new Vector3(240f, 1f, 240f), group.Transform);
-        clearing.GetComponent<MeshRenderer>()!.Material = kit.Material(Color.White, WinterTextures.Clearing);
+        // In tiles rather than one sheet: fog and the world's bend are worked out at the corners, and
+        // a sheet this wide would fog over whole near its middle. Wide enough that its edges lie in the fog.
+        var snow = kit.Material(Color.White, WinterTextures.Clearing);
+        for (var tx = 0; tx < ClearingTiles; tx++)
+        for (var tz = 0; tz < ClearingTiles; tz++)
+        {
+            var at = new Vector3((tx - (ClearingTiles - 1) / 2f) * ClearingTile, -0.12f, 14f + (tz - (ClearingTiles - 1) / 2f) * ClearingTile);
+            var tile = kit.Mesh("Tree Snowfield", MeshShape.Plane, Color.White, at, new Vector3(ClearingTile, 1f, ClearingTile), group.Transform);
+            tile.GetComponent<MeshRenderer>()!.Material = snow;
+        }
         // Firs round the back of the clearing, clear of the cameras in front of the tree.
         for (var f = 0; f < 8; f++)
         {

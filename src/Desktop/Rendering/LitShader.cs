@@ -29,7 +29,9 @@ public sealed class LitShader : IDisposable
         uniform float unbent;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
-        out float fragDist;
+        // The offset from the eye, not its length: a long face (a snowfield) would fog over whole
+        // near the eye if the distance were taken at its corners and blended.
+        out vec3 fragFromEye;
         out vec4 fragTint;
         void main()
         {
@@ -59,7 +61,7 @@ public sealed class LitShader : IDisposable
             float flip = dot(m[0], cof[0]) < 0.0 ? -1.0 : 1.0;
             fragNormal = normalize(cof * vertexNormal) * flip;
             fragTexCoord = vertexTexCoord;
-            fragDist = length(world.xyz - camPos);
+            fragFromEye = world.xyz - camPos;
             gl_Position = matProjection * matView * world;
         }
         """;
@@ -67,7 +69,7 @@ public sealed class LitShader : IDisposable
     private const string Fragment = """
         in vec3 fragNormal;
         in vec2 fragTexCoord;
-        in float fragDist;
+        in vec3 fragFromEye;
         in vec4 fragTint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -99,6 +101,7 @@ public sealed class LitShader : IDisposable
             float s2 = s * s; float s4 = s2 * s2; float s8 = s4 * s4;
             vec3 lit = base * (ambient + lightColor * wrapped) + lightColor * (s8 * s8 * s8 * shininess);
             lit = mix(lit, base, emission);
+            float fragDist = length(fragFromEye);
             float fog = clamp((fragDist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog * fog), colour.a * tex.a);
         }

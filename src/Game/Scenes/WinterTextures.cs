@@ -28,11 +28,13 @@ public static class WinterTextures
     private static Texture Snow(string name, int w, int h, float grain, int seed)
     {
         var t = new Texture(name, w, h);
-        var aspect = w / (float)h;
+        // Whole cells across and along, so the grain wraps round and tiles laid side by side show no seam.
+        var cx = Math.Max(1, (int)MathF.Round(grain * w / h));
+        var cy = Math.Max(1, (int)MathF.Round(grain));
         t.Fill((u, v) =>
         {
-            var n = Fbm(u * grain * aspect, v * grain, seed);
-            var fine = Noise(u * grain * aspect * 6f, v * grain * 6f, seed + 7);
+            var n = Fbm(u * cx, v * cy, seed, cx, cy);
+            var fine = Noise(u * cx * 6f, v * cy * 6f, seed + 7, cx * 6, cy * 6);
             // Drift shade: white crests, blue-grey hollows.
             var k = Math.Clamp(0.6f + (n - 0.5f) * 1.8f + (fine - 0.5f) * 0.25f, 0f, 1f);
             var c = Lerp(new Color(172, 190, 228), new Color(244, 248, 255), k * k * (3 - 2 * k));
@@ -48,7 +50,7 @@ public static class WinterTextures
         var t = new Texture("Track", 96, 288);
         t.Fill((u, v) =>
         {
-            var n = Fbm(u * 3f, v * 9f, 11);
+            var n = Fbm(u * 3f, v * 9f, 11, 3, 9);
             var k = Math.Clamp(0.5f + (n - 0.5f) * 1.2f, 0f, 1f);
             var c = Lerp(new Color(160, 190, 228), new Color(212, 228, 248), k);
             // Grooves worn by sleds, two in each of the three lanes.
@@ -67,11 +69,11 @@ public static class WinterTextures
     private static Color Lerp(Color a, Color b, float t) => new(
         (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), 255);
 
-    private static float Fbm(float x, float y, int seed) =>
-        Noise(x, y, seed) * 0.55f + Noise(x * 2.1f, y * 2.1f, seed + 1) * 0.3f + Noise(x * 4.3f, y * 4.3f, seed + 2) * 0.15f;
+    private static float Fbm(float x, float y, int seed, int px, int py) =>
+        Noise(x, y, seed, px, py) * 0.55f + Noise(x * 2f, y * 2f, seed + 1, px * 2, py * 2) * 0.3f + Noise(x * 4f, y * 4f, seed + 2, px * 4, py * 4) * 0.15f;
 
-    /// <summary>Smooth value noise in 0..1.</summary>
-    private static float Noise(float x, float y, int seed)
+    /// <summary>Smooth value noise in 0..1, repeating every px cells across and py along.</summary>
+    private static float Noise(float x, float y, int seed, int px, int py)
     {
         var xi = (int)MathF.Floor(x);
         var yi = (int)MathF.Floor(y);
@@ -79,10 +81,12 @@ public static class WinterTextures
         var fy = y - yi;
         fx = fx * fx * (3 - 2 * fx);
         fy = fy * fy * (3 - 2 * fy);
-        var a = Hash(xi, yi, seed);
-        var b = Hash(xi + 1, yi, seed);
-        var c = Hash(xi, yi + 1, seed);
-        var d = Hash(xi + 1, yi + 1, seed);
+        int X(int i) => ((i % px) + px) % px;
+        int Y(int i) => ((i % py) + py) % py;
+        var a = Hash(X(xi), Y(yi), seed);
+        var b = Hash(X(xi + 1), Y(yi), seed);
+        var c = Hash(X(xi), Y(yi + 1), seed);
+        var d = Hash(X(xi + 1), Y(yi + 1), seed);
         return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
     }
 

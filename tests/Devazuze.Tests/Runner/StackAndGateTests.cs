@@ -1,3 +1,4 @@
+using Devazuze.Game.Scenes.Run;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
 using Devazuze.Game.Runner;
@@ -124,6 +125,15 @@ public class StackAndGateTests
         Assert.Equal(cost.ToString(), spikes!.textPriceForeveryCollide!.Text);
         Assert.Equal(1, vibrations);
         Assert.True(spikes.SpriteSheet!.ActiveSelf);
+
+        // What the player sees: the item flies off in its own colours and Santa stumbles.
+        var knock = spikes.Owner.GetComponent<KnockEffect>()!;
+        var flyer = box ? knock.boxFlyer! : knock.ballFlyer!;
+        var other = box ? knock.ballFlyer! : knock.boxFlyer!;
+        Assert.True(flyer.Owner.ActiveSelf);
+        Assert.False(other.Owner.ActiveSelf);
+        Assert.Same(item.Transform.GetChild(0).Owner.GetComponent<MeshRenderer>()!.Material, flyer.Material);
+        Assert.Equal("Stumble", f.Stumble.CurrentState);
     }
 
     [Fact]

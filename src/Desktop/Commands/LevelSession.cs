@@ -74,7 +74,8 @@ public sealed class LevelSession
         if (viaFactory && !_host.StepUntil(() => _host.Scene!.Name == SceneNames.Run, 30, RunSimulation.Frame))
             throw new TimeoutException("the factory never led back to the road");
         _host.Runtime.Vibrated -= Lost;
-        var gift = level % 2 == 0 ? level * 100 : 0;
+        // The gift is paid before the run's coins are banked; a purse at its limit takes what room is left.
+        var gift = level % 2 == 0 ? (int)Math.Min((long)level * 100, (long)int.MaxValue - purse0) : 0;
         return new LevelResult(run, units, treeBalls, all, purseAfter - purse0 - gift, gift, purseAfter,
             progressAfter, _prefs.GetInt(PrefKeys.TextureInUse, 0), levelAfter, viaFactory, visit);
     }

@@ -61,6 +61,23 @@ public class SimulateTests
     }
 
     [Fact]
+    public void A_purse_at_its_limit_stays_there_and_the_figures_never_turn_negative()
+    {
+        using var dir = new TempFolder();
+        const int start = int.MaxValue - 500;
+        File.WriteAllBytes(dir.File("prefs.json"), Devazuze.Engine.Prefs.PrefsFormat.Write(
+            new Dictionary<string, Devazuze.Engine.Prefs.PrefValue> { ["MoneySS"] = Devazuze.Engine.Prefs.PrefValue.Of(start) }));
+        var (code, output, err) = GameProcess.Run("simulate", "--levels", "10-11", "--seed", "5", "--data-dir", dir.Path, "--json");
+        Assert.True(code == 0, err);
+        var lines = output.Trim().Split('\n').Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        // Level 10's gift fills the last 500 coins of room; nothing after it can be banked.
+        Assert.Equal(new[] { 500, 0 }, lines.Select(l => l.GetProperty("gift_bonus").GetInt32()));
+        Assert.Equal(new[] { 0, 0 }, lines.Select(l => l.GetProperty("coins_banked").GetInt32()));
+        Assert.All(lines, l => Assert.Equal(int.MaxValue, l.GetProperty("purse_after").GetInt32()));
+        Assert.Equal(int.MaxValue, Devazuze.Engine.Prefs.PrefsFormat.Read(File.ReadAllBytes(dir.File("prefs.json"))).Values["MoneySS"].Int);
+    }
+
+    [Fact]
     public void The_simulate_command_prints_its_figures_and_copes_with_level_100()
     {
         var (code, output, err) = GameProcess.Run("simulate", "--level", "100", "--seed", "9", "--json");

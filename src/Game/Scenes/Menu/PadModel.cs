@@ -30,14 +30,15 @@ public static class PadModel
         cap.Text = caption;
         cap.Size = 44;
         cap.Color = Color.White;
-        cap.Offset = new Vector3(0, 0, 0.3f);
+        // Caption behind the ring and price in front of it, so neither sits on the elf standing in it.
+        cap.Offset = new Vector3(0, 0, 1.15f);
         var priceObj = scene.CreateObject("Price", root.Transform);
         priceObj.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         var p = priceObj.AddComponent<WorldLabel>();
         p.Text = price;
         p.Size = 56;
         p.Color = Palette.Gold;
-        p.Offset = new Vector3(0, 0, -0.35f);
+        p.Offset = new Vector3(0, 0, -1.2f);
 
         var hold = scene.CreateObject("Ring Hold", root.Transform);
         hold.Transform.LocalPosition = new Vector3(0, 0.1f, 0);

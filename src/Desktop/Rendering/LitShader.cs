@@ -8,7 +8,10 @@ namespace Devazuze.Desktop.Rendering;
 /// bend. It comes in four builds: one drawn mesh at a time (the model matrix a uniform) or many
 /// copies of one mesh in one call (a matrix per copy, read as a vertex attribute), each plain or
 /// textured. A copy's colour rides in its matrix's bottom row, which an affine transform leaves at
-/// (0, 0, 0, 1) and the shader puts back, so copies of different colours share a call.
+/// (0, 0, 0, 1) and the shader puts back, so copies of different colours share a call. Flat-faced
+/// meshes (boxes, planes) are lit once per vertex instead of per pixel: with the sun and the
+/// highlight direction the same all over a frame, a flat face is lit the same at every point, so
+/// the picture is unchanged and the pixels, a software renderer's dearest work, come cheaper.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -27,6 +30,16 @@ public sealed class LitShader : IDisposable
         uniform vec3 camPos;
         uniform vec3 camFwd;
         uniform float unbent;
+        #ifdef FLAT_FACES
+        uniform vec3 toLight;
+        uniform vec3 halfDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float emission;
+        uniform float shininess;
+        out vec3 fragLight;
+        out vec3 fragSpecular;
+        #endif
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         // The offset from the eye, not its length: a long face (a snowfield) would fog over whole
@@ -60,6 +73,14 @@ public sealed class LitShader : IDisposable
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             float flip = dot(m[0], cof[0]) < 0.0 ? -1.0 : 1.0;
             fragNormal = normalize(cof * vertexNormal) * flip;
+        #ifdef FLAT_FACES
+            float d = dot(fragNormal, toLight);
+            float wrapped = max(d, 0.0) * 0.8 + 0.2 * max(d * 0.5 + 0.5, 0.0);
+            float s = max(dot(fragNormal, halfDir), 0.0);
+            float s2 = s * s; float s4 = s2 * s2; float s8 = s4 * s4;
+            fragLight = mix(ambient + lightColor * wrapped, vec3(1.0), emission);
+            fragSpecular = lightColor * (s8 * s8 * s8 * shininess * (1.0 - emission));
+        #endif
             fragTexCoord = vertexTexCoord;
             fragFromEye = world.xyz - camPos;
             gl_Position = matProjection * matView * world;
@@ -71,6 +92,10 @@ public sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragFromEye;
         in vec4 fragTint;
+        #ifdef FLAT_FACES
+        in vec3 fragLight;
+        in vec3 fragSpecular;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 toLight;
@@ -92,6 +117,9 @@ public sealed class LitShader : IDisposable
         #endif
             vec4 colour = colDiffuse * fragTint;
             vec3 base = tex.rgb * colour.rgb;
+        #ifdef FLAT_FACES
+            vec3 lit = base * fragLight + fragSpecular;
+        #else
             vec3 n = normalize(fragNormal);
             float d = dot(n, toLight);
             // Wrap the light a little so the shadow side is soft, as on a toy.
@@ -101,6 +129,7 @@ public sealed class LitShader : IDisposable
             float s2 = s * s; float s4 = s2 * s2; float s8 = s4 * s4;
             vec3 lit = base * (ambient + lightColor * wrapped) + lightColor * (s8 * s8 * s8 * shininess);
             lit = mix(lit, base, emission);
+        #endif
             float fragDist = length(fragFromEye);
             float fog = clamp((fragDist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog * fog), colour.a * tex.a);
@@ -109,11 +138,11 @@ public sealed class LitShader : IDisposable
 
     private readonly int _curvature, _camPos, _camFwd, _unbent, _toLight, _halfDir, _lightColor, _ambient, _fogColor, _fogRange, _emission, _shininess;
 
-    public unsafe LitShader(bool instanced, bool textured)
+    public unsafe LitShader(bool instanced, bool textured, bool flatFaces)
     {
         Instanced = instanced;
         Textured = textured;
-        var header = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "");
+        var header = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") + (flatFaces ? "#define FLAT_FACES\n" : "");
         Shader = Raylib.LoadShaderFromMemory(header + Vertex, header + Fragment);
         if (instanced)
         {

@@ -43,10 +43,34 @@ public sealed unsafe class SceneRenderer : IDisposable
         return t;
     }
 
+    /// <summary>Sorts what lets something show through after everything opaque (and the sky).</summary>
+    private const long TranslucentBit = 1L << 44;
+
+    private const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            // The far end of the depth range, so the depth test only lets the sky show where nothing was drawn.
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
+        }
+        """;
+
+    private const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    private readonly Shader _sky = Raylib.LoadShaderFromMemory(SkyVertex, SkyFragment);
     private readonly MeshLibrary _meshes = new();
-    /// <summary>The shader's builds: one copy or many, plain colour or textured.</summary>
-    private readonly LitShader[] _shaders = { new(false, false), new(false, true), new(true, false), new(true, true) };
-    private readonly Raylib_cs.Material[] _materials = new Raylib_cs.Material[4];
+    /// <summary>The shader's builds, by <see cref="Variant"/>: one copy or many, plain colour or textured, round or flat faces.</summary>
+    private readonly LitShader[] _shaders = new LitShader[8];
+    private readonly Raylib_cs.Material[] _materials = new Raylib_cs.Material[8];
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
     private readonly Dictionary<(Devazuze.Engine.Rendering.Texture?, float, float), int> _lookIds = new();
@@ -67,6 +91,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _text = text;
         for (var i = 0; i < _materials.Length; i++)
         {
+            _shaders[i] = new LitShader(instanced: (i & 4) != 0, textured: (i & 2) != 0, flatFaces: (i & 1) != 0);
             _materials[i] = Raylib.LoadMaterialDefault();
             _materials[i].Shader = _shaders[i].Shader;
         }
@@ -79,10 +104,38 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public long Triangles { get; private set; }
 
+    /// <summary>
+    /// The sky of a scene seen through no camera. With a camera the 3D pass draws it itself, behind
+    /// the opaque meshes, so only the pixels that show sky are painted.
+    /// </summary>
     public void DrawSky(Scene scene, int width, int height)
     {
+        if (scene.MainCamera is { } cam && cam.Owner.ActiveInHierarchy) return;
         var env = scene.Environment;
         Raylib.DrawRectangleGradientV(0, 0, width, height, env.SkyTop.ToRl(), env.SkyBottom.ToRl());
+    }
+
+    /// <summary>The sky gradient over the whole window at the far end of the depth range: the depth test keeps it behind whatever is drawn.</summary>
+    private void DrawSkyBehind(SceneEnvironment env)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_sky);
+        Rlgl.Begin(DrawMode.Quads);
+        var top = env.SkyTop.ToRl();
+        var bottom = env.SkyBottom.ToRl();
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex2f(-1, 1);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Rlgl.Vertex2f(-1, -1);
+        Rlgl.Vertex2f(1, -1);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex2f(1, 1);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
     }
 
     public void Draw3D(Runtime runtime, Scene scene, int width, int height)
@@ -118,7 +171,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var n = Gather(scene, cam);
         Array.Sort(_keys, _visible, 0, n);
-        DrawRuns(n);
+        // Opaque meshes, the sky behind them, then whatever lets something show through.
+        var opaque = 0;
+        while (opaque < n && _keys[opaque] >= 0 && (_keys[opaque] & TranslucentBit) == 0) opaque++;
+        DrawRuns(0, opaque);
+        DrawSkyBehind(env);
+        DrawRuns(opaque, n);
         DrawShadows(n);
         DrawLines(scene, (float)runtime.Time.TimeExact);
         // Billboards are flat quads whose winding the mirrored view turns round: draw them from both sides.
@@ -149,7 +207,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             _visible[n] = r;
             // Runs of one mesh and look (texture, glow, gloss), whatever their colours; the unbent ones apart.
-            _keys[n] = ((long)r.Mesh << 41) | ((r.Unbent ? 1L : 0L) << 40) | ((long)LookId(r.Material!) << 20) | (uint)(i & 0xFFFFF);
+            var translucent = (r.Material!.Color * r.Tint).A < 255;
+            _keys[n] = (translucent ? TranslucentBit : 0L) | ((long)r.Mesh << 41) | ((r.Unbent ? 1L : 0L) << 40) | ((long)LookId(r.Material!) << 20) | (uint)(i & 0xFFFFF);
             n++;
         }
         return n;
@@ -167,9 +226,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the sorted renderers, one call per run of the same mesh, look and bend.</summary>
-    private void DrawRuns(int n)
+    private void DrawRuns(int from, int n)
     {
-        var i = 0;
+        var i = from;
         while (i < n)
         {
             var first = _visible[i];
@@ -207,7 +266,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Submit(MeshShape shape, Devazuze.Engine.Rendering.Texture? texture, float emission, float shininess, bool unbent, int count)
     {
         var mesh = _meshes.Get(shape);
-        var variant = (count > 1 ? 2 : 0) + (texture is null ? 0 : 1);
+        var variant = Variant(count > 1, texture is not null, shape);
         ref var material = ref _materials[variant];
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : _textures.Get(texture);
         _shaders[variant].SetSurface(emission, shininess, unbent);
@@ -229,6 +288,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
         Triangles += (long)mesh.TriangleCount * count;
     }
+
+    private static int Variant(bool instanced, bool textured, MeshShape shape) =>
+        (instanced ? 4 : 0) + (textured ? 2 : 0) + (shape is MeshShape.Cube or MeshShape.Plane ? 1 : 0);
 
     private void DrawMesh(MeshShape shape, Devazuze.Engine.Core.Color color, Devazuze.Engine.Rendering.Texture? texture, float emission, float shininess, bool unbent, Matrix4x4 world)
     {
@@ -355,6 +417,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (var shader in _shaders) shader.Dispose();
+        Raylib.UnloadShader(_sky);
         _meshes.Dispose();
     }
 }

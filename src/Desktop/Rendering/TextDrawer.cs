@@ -57,11 +57,83 @@ public sealed class TextDrawer : IDisposable
         fixed (byte* p = Bytes(text)) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
     }
 
-    /// <summary>Draws text centred on a point (align 0.5), or left (0) / right (1) of it, with an outline.</summary>
+    /// <summary>
+    /// Draws text centred on a point (align 0.5), or left (0) / right (1) of it, with an outline.
+    /// An opaque outlined text is drawn once into a picture of its own and shown from there until
+    /// it changes: its nine passes cost a software renderer nine times the pixels every frame.
+    /// </summary>
     public void Draw(string text, Vector2 at, float size, float align, Color color, Color outline)
     {
-        if (text.Length == 0) return;
-        Draw(Bytes(text), at, size, align, color, outline);
+        if (text.Length == 0 || size < 1) return;
+        if (outline.A == 0 || color.A < 255)
+        {
+            Draw(Bytes(text), at, size, align, color, outline);
+            return;
+        }
+        var key = (text, (int)MathF.Round(size * 2), Pack(color), Pack(outline));
+        var now = Raylib.GetTime();
+        if (!_labels.TryGetValue(key, out var label))
+        {
+            label = Render(text, key.Item2 / 2f, color, outline);
+            _labels[key] = label;
+        }
+        label.LastUsed = now;
+        _labels[key] = label;
+        var tex = label.Target.Texture;
+        var pos = new Vector2(MathF.Round(at.X - label.Text.X * align - label.Pad), MathF.Round(at.Y - label.Text.Y / 2 - label.Pad));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), pos, Color.White);
+        Raylib.EndBlendMode();
+        if (now - _lastSweep > LabelSeconds) Sweep(now);
+    }
+
+    /// <summary>A label picture unused this long is let go (a counter's old numbers, texts of a closed page).</summary>
+    private const double LabelSeconds = 2;
+
+    private struct Label
+    {
+        public RenderTexture2D Target;
+        public Vector2 Text;
+        public float Pad;
+        public double LastUsed;
+    }
+
+    private readonly Dictionary<(string, int, uint, uint), Label> _labels = new();
+    private readonly List<(string, int, uint, uint)> _stale = new();
+    private double _lastSweep;
+
+    private static uint Pack(Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
+
+    /// <summary>Draws the outlined text once into a transparent picture, its colours premultiplied so it shows with clean edges.</summary>
+    private Label Render(string text, float size, Color color, Color outline)
+    {
+        var dim = Measure(text, size);
+        var pad = MathF.Ceiling(MathF.Max(1f, size / 18f)) + 1;
+        var target = Raylib.LoadRenderTexture((int)MathF.Ceiling(dim.X + 2 * pad), (int)MathF.Ceiling(dim.Y + 2 * pad));
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        // Colour blended by its alpha, alpha added up: the picture holds premultiplied colour.
+        const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Draw(Bytes(text), new Vector2(pad, pad + dim.Y / 2), size, 0f, color, outline);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        return new Label { Target = target, Text = dim, Pad = pad };
+    }
+
+    private void Sweep(double now)
+    {
+        _lastSweep = now;
+        foreach (var (key, label) in _labels)
+            if (now - label.LastUsed > LabelSeconds) _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            Raylib.UnloadRenderTexture(_labels[key].Target);
+            _labels.Remove(key);
+        }
+        _stale.Clear();
     }
 
     /// <summary>As <see cref="Draw(string, Vector2, float, float, Color, Color)"/>, for UTF-8 text ending in a zero byte.</summary>
@@ -141,6 +213,8 @@ public sealed class TextDrawer : IDisposable
 
     public void Dispose()
     {
+        foreach (var label in _labels.Values) Raylib.UnloadRenderTexture(label.Target);
+        _labels.Clear();
         if (_ownFont) Raylib.UnloadFont(Font);
     }
 }

@@ -15,8 +15,8 @@ public static class TreeAndSled
     public const float TierHeight = 6.5f;
     public const float BranchRadius = 3.2f;
 
-    /// <summary>The snow round the tree: 6 x 6 tiles of 30 units, 180 units across.</summary>
-    public const int ClearingTiles = 6;
+    /// <summary>The snow round the tree: 8 x 8 tiles of 30 units, 240 across, its edges in the fog from every page.</summary>
+    public const int ClearingTiles = 8;
     public const float ClearingTile = 30f;
 
     /// <summary>The first floor stands on the trunk, this high above the tree's foot.</summary>

@@ -38,11 +38,17 @@ public sealed class DevOverlay
         _elapsed = 0;
     }
 
-    public void Draw(TextDrawer text, float scale)
+    /// <summary>
+    /// In the bottom-left corner on a dark plate, drawn last: the banner, the coin plates and the
+    /// level label hold the top of the window, and nothing is drawn over this.
+    /// </summary>
+    public void Draw(TextDrawer text, float scale, int height)
     {
         var size = MathF.Max(12f, 30f * scale);
         var shade = new RlColor(0, 0, 0, 200);
-        text.Draw(_line1, new Vector2(8, 8 + size / 2), size, 0f, new RlColor(120, 255, 120, 255), shade);
-        text.Draw(_line2, new Vector2(8, 8 + size * 1.6f), size * 0.8f, 0f, RlColor.White, shade);
+        var top = height - 8 - size * 2.2f;
+        Raylib_cs.Raylib.DrawRectangleRounded(new Raylib_cs.Rectangle(4, top - 4, MathF.Max(200f, size * 17f), size * 2.2f + 8), 0.3f, 6, new RlColor(0, 0, 0, 140));
+        text.Draw(_line1, new Vector2(8, top + size / 2), size, 0f, new RlColor(120, 255, 120, 255), shade);
+        text.Draw(_line2, new Vector2(8, top + size * 1.6f), size * 0.8f, 0f, RlColor.White, shade);
     }
 }

@@ -158,7 +158,7 @@ public sealed class WindowFrame
             _noteUntil = _wall.Elapsed.TotalSeconds + NoteSeconds;
         }
         if (_guide) MenuRenderer.CaptureGuide(w, h);
-        if (_overlay is not null) _overlay.Draw(host.Text, host.World.UiScale);
+        if (_overlay is not null) _overlay.Draw(host.Text, host.World.UiScale, h);
         else if (_settings.ShowFrameRate) host.Menus.FrameRate(w, h);
         if (_note is not null) host.Menus.Note(_note, (float)(_noteUntil - _wall.Elapsed.TotalSeconds), w, h);
         _report.Drawn();

@@ -29,10 +29,19 @@ public sealed class UiRenderer
         for (var i = 0; i < list.Count; i++)
             if (list[i] is FillImage { WorldAnchored: true } ring && !ring.Destroyed && ring.Enabled && ring.Owner.ActiveInHierarchy)
                 DrawFill(ring, default, ppu);
+        // The top modal page goes over everything made after it too (controls added to the screen later).
+        var page = scene.ModalPage();
+        DrawPass(list, screenRef, ppu, page, onPage: false);
+        if (page is not null) DrawPass(list, screenRef, ppu, page, onPage: true);
+    }
+
+    private void DrawPass(List<UiElement> list, Vector2 screenRef, float ppu, Devazuze.Engine.Core.Transform? page, bool onPage)
+    {
         for (var i = 0; i < list.Count; i++)
         {
             var e = list[i];
             if (e.Destroyed || !e.Enabled || !e.Owner.ActiveInHierarchy || e is FillImage { WorldAnchored: true }) continue;
+            if (page is not null && Scene.OnPage(e, page) != onPage) continue;
             var r = e.ComputeRect(screenRef);
             var rect = new Rectangle(r.X * ppu, r.Y * ppu, r.Width * ppu, r.Height * ppu);
             switch (e)

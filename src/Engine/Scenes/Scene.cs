@@ -73,15 +73,13 @@ public sealed class Scene
     public SceneObject CreateObject(string name, Transform? parent = null) => SceneObject.Create(this, name, parent);
 
     /// <summary>A page that takes the input is shown (its Esc belongs to the game, which closes it).</summary>
-    public bool InputBlockedByUi()
-    {
-        for (var i = 0; i < UiElements.Count; i++)
-        {
-            var e = UiElements[i];
-            if (e.BlocksInput && e.IsActiveAndEnabled) return true;
-        }
-        return false;
-    }
+    public bool InputBlockedByUi() => ModalPage() is not null;
+
+    /// <summary>The top page that takes the input, drawn and pressed over everything else; null when none shows.</summary>
+    public Transform? ModalPage() => UiSystem.ModalPage(UiElements);
+
+    /// <summary>The element belongs to the given page (is the page or lies under it).</summary>
+    public static bool OnPage(UiElement e, Transform page) => UiSystem.IsUnder(e.Transform, page);
 
     private Dictionary<SceneObject, Stack<SceneObject>>? _prepared;
     private SceneObject? _preparedHolder;

@@ -21,12 +21,14 @@ internal sealed class UiSystem
         input.PressTakenByUi = false;
 
         var elements = scene.UiElements;
-        // A page that takes the input (a modal page's backdrop) hides everything under it from the pointer and the stick.
-        var blocked = false;
+        // The top page that takes the input (a modal page's backdrop) leaves the pointer and the
+        // stick to that page alone, whatever was made after it.
+        var page = ModalPage(elements);
         for (var i = elements.Count - 1; i >= 0; i--)
         {
             var e = elements[i];
             if (!e.IsActiveAndEnabled) continue;
+            var blocked = page is not null && !IsUnder(e.Transform, page);
             switch (e)
             {
                 case Button b:
@@ -50,13 +52,27 @@ internal sealed class UiSystem
                     else UpdateJoystick(j, screen, pointer, frame, input.PressTakenByUi);
                     break;
             }
-            if (e.BlocksInput)
-            {
-                blocked = true;
-                // A press on the page itself is the page's, not the world's.
-                if (frame.PrimaryWentDown) input.PressTakenByUi = true;
-            }
         }
+        // A press on the page itself is the page's, not the world's.
+        if (page is not null && frame.PrimaryWentDown) input.PressTakenByUi = true;
+    }
+
+    /// <summary>The page (the backdrop's parent) of the last shown element that takes the input, if any.</summary>
+    internal static Transform? ModalPage(List<UiElement> elements)
+    {
+        for (var i = elements.Count - 1; i >= 0; i--)
+        {
+            var e = elements[i];
+            if (e.BlocksInput && e.IsActiveAndEnabled) return e.Transform.Parent ?? e.Transform;
+        }
+        return null;
+    }
+
+    internal static bool IsUnder(Transform t, Transform page)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p == page) return true;
+        return false;
     }
 
     private static void Rest(Joystick j)

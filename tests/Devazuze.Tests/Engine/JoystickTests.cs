@@ -9,11 +9,13 @@ namespace Devazuze.Tests.Engine;
 public class JoystickTests
 {
     /// <summary>A stick over the lower half of the screen, a button over part of it, and a modal page made later (on top).</summary>
-    private static (Devazuze.Engine.Hosting.HeadlessHost Host, Joystick Stick, Button Button, Image Page) Lay()
+    private static (Devazuze.Engine.Hosting.HeadlessHost Host, Joystick Stick, Button Button, Image Page, Button Late, Button OnPage) Lay()
     {
         Joystick? stick = null;
         Button? button = null;
         Image? page = null;
+        Button? late = null;
+        Button? onPage = null;
         var host = LambdaScene.Open(s =>
         {
             stick = s.CreateObject("Stick").AddComponent<Joystick>();
@@ -25,12 +27,20 @@ public class JoystickTests
             button = s.CreateObject("Button").AddComponent<Button>();
             button.Anchor = new Vector2(0.1f, 0.9f);
             button.Size = new Vector2(100, 100);
-            page = s.CreateObject("Page").AddComponent<Image>();
+            var root = s.CreateObject("Page");
+            page = s.CreateObject("Dim", root.Transform).AddComponent<Image>();
             page.BlocksInput = true;
             page.Size = new Vector2(4000, 4000);
-            page.Owner.SetActive(false);
+            onPage = s.CreateObject("Close", root.Transform).AddComponent<Button>();
+            onPage.Anchor = new Vector2(0.9f, 0.1f);
+            onPage.Size = new Vector2(100, 100);
+            root.SetActive(false);
+            // Made after the page, as a screen control added later would be.
+            late = s.CreateObject("Late").AddComponent<Button>();
+            late.Anchor = new Vector2(0.5f, 0.2f);
+            late.Size = new Vector2(100, 100);
         });
-        return (host, stick!, button!, page!);
+        return (host, stick!, button!, page!, late!, onPage!);
     }
 
     // Reference screen of the headless host's 540 x 960 window: 1080 x 1920, so a pixel of travel is 1/1080 of the width.
@@ -40,7 +50,7 @@ public class JoystickTests
     [InlineData(0.5f, 0.7f, 300f, 0f, 1f, 0f)] // past the handle range: the knob stays on its ring
     public void A_drag_that_starts_anywhere_in_the_area_deflects_by_its_travel_from_where_it_began(float x, float y, float dx, float dy, float h, float v)
     {
-        var (host, stick, _, _) = Lay();
+        var (host, stick, _, _, _, _) = Lay();
         host.PressDown(new Vector2(x, y));
         host.Step();
         Assert.True(stick.IsDragging);
@@ -57,7 +67,7 @@ public class JoystickTests
     [Fact]
     public void Keys_feed_the_axes_unnormalised_a_control_keeps_its_press_and_a_modal_page_silences_the_stick()
     {
-        var (host, stick, button, page) = Lay();
+        var (host, stick, button, page, late, onPage) = Lay();
         host.SetStick(new Vector2(1, 1));
         host.Step();
         Assert.Equal((1f, 1f), (stick.Horizontal, stick.Vertical));
@@ -72,7 +82,7 @@ public class JoystickTests
         host.Step();
         Assert.Equal(1, clicks);
 
-        page.Owner.SetActive(true);
+        page.Transform.Parent!.Owner.SetActive(true);
         host.SetStick(new Vector2(1, 0));
         host.PressDown(new Vector2(0.5f, 0.7f));
         host.Step();
@@ -82,5 +92,19 @@ public class JoystickTests
         host.Step();
         Assert.Equal(1, clicks);
         Assert.True(host.Scene!.InputBlockedByUi());
+
+        // Only the page's own controls answer, even one made after it elsewhere does not.
+        var lateClicks = 0;
+        var pageClicks = 0;
+        late.OnClick.Add(() => lateClicks++);
+        onPage.OnClick.Add(() => pageClicks++);
+        foreach (var at in new[] { new Vector2(0.5f, 0.2f), new Vector2(0.9f, 0.1f) })
+        {
+            host.PressDown(at);
+            host.Step();
+            host.PressUp();
+            host.Step();
+        }
+        Assert.Equal((0, 1), (lateClicks, pageClicks));
     }
 }

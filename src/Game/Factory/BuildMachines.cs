@@ -153,7 +153,7 @@ public sealed class BuildMachines : Component
     private void BuyMachine()
     {
         var price = CostforEveryMachine;
-        Alldata.Money -= price;
+        Alldata.Money = ProgressLimits.Spend(Alldata.Money, price);
         ShowCoins();
         Prefs.SetInt(PrefKeys.Money, Alldata.Money);
         GetObject?.SetActive(true);
@@ -171,7 +171,7 @@ public sealed class BuildMachines : Component
     private void BuyLineSpeed()
     {
         var price = costofSpeedMachine;
-        Alldata.Money -= price;
+        Alldata.Money = ProgressLimits.Spend(Alldata.Money, price);
         Prefs.SetInt(PrefKeys.Money, Alldata.Money);
         ShowCoins();
         PutBoxonmachine.SppedMachineGift += LineSpeedStep;
@@ -188,7 +188,7 @@ public sealed class BuildMachines : Component
     private void BuyWalkerSpeed()
     {
         var price = CostofspeedPlayer;
-        Alldata.Money -= price;
+        Alldata.Money = ProgressLimits.Spend(Alldata.Money, price);
         ShowCoins();
         Prefs.SetInt(PrefKeys.Money, Alldata.Money);
         // Under an advert boost the purchase raises the walker's own speed, not the boost's 70.

@@ -140,7 +140,7 @@ public sealed class LevelScene : Component
 
     private void Charge(int price)
     {
-        Alldata.Money -= price;
+        Alldata.Money = ProgressLimits.Spend(Alldata.Money, price);
         ShowCoins();
         Prefs.SetInt(PrefKeys.Money, Alldata.Money);
     }

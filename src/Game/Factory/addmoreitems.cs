@@ -65,7 +65,7 @@ public sealed class addmoreitems : Component
         else
         {
             var paid = price;
-            Alldata.Money -= price;
+            Alldata.Money = ProgressLimits.Spend(Alldata.Money, price);
             if (Moneytext is not null) Moneytext.Text = NumberText.Of(Alldata.Money);
             Prefs.SetInt(PrefKeys.Money, Alldata.Money);
             getallToysInMachine.maxtoysGazela = ProgressLimits.AddSaturating(getallToysInMachine.maxtoysGazela, 1);

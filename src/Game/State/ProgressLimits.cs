@@ -39,7 +39,42 @@ public static class ProgressLimits
     /// <summary>The tutorial's last step, stored when it finishes.</summary>
     public const int TutorialLastStep = 16;
 
-    private static readonly Dictionary<string, PrefRule> Table = new(StringComparer.Ordinal)
+    /// <summary>
+    /// The quickest step time a machine reaches: a cut is made only while the time is above the
+    /// fastest step, so it ends above one cut below it (single-precision sums land just off the tenths).
+    /// </summary>
+    public const float MinStepTime = Factory.TriggerMachineUpgrade.FastestStep - Factory.LevelScene.StepCut;
+
+    /// <summary>The slowest step time: a machine's first toy and every toy change start at most at one second.</summary>
+    public const float MaxStepTime = Factory.LevelScene.ToyChangeStep;
+
+    /// <summary>
+    /// A machine's highest level: every cut of its step time and every raise of its maximum adds
+    /// one to its level 1, and the last kind keeps buying both after level 8.
+    /// </summary>
+    public const int MaxMachineLevel = 9;
+
+    private static readonly Dictionary<string, PrefRule> Table = MakeTable();
+
+    private static Dictionary<string, PrefRule> MakeTable()
+    {
+        var table = Fixed();
+        for (var m = 0; m < Scenes.Menu.FactoryTuning.MachineX.Length; m++)
+        {
+            table[Scenes.Menu.FactoryTuning.StepTimeKey(m)] = PrefRule.Real(MinStepTime, MaxStepTime);
+            // The maximum starts at 2 and grows by 2 up to the limit; an odd one would step past the limit.
+            table[Scenes.Menu.FactoryTuning.MaximumKey(m)] = PrefRule.Int(Scenes.Menu.FactoryTuning.FirstMaximum, Factory.TriggerMachineUpgrade.MaxToysLimit, Factory.LevelScene.MoreToysStep);
+            table[Scenes.Menu.FactoryTuning.KindKey(m)] = PrefRule.Int(0, Scenes.Menu.ToyModels.KindsPerMachine - 1);
+            table[Scenes.Menu.FactoryTuning.LevelKey(m)] = PrefRule.Int(1, MaxMachineLevel);
+            // Prices only grow and are paid from the purse; they share its range.
+            table[Scenes.Menu.FactoryTuning.TimePriceKey(m)] = PrefRule.Int(0, int.MaxValue);
+            table[Scenes.Menu.FactoryTuning.ProductPriceKey(m)] = PrefRule.Int(0, int.MaxValue);
+            table[Scenes.Menu.FactoryTuning.NewToyPriceKey(m)] = PrefRule.Int(0, int.MaxValue);
+        }
+        return table;
+    }
+
+    private static Dictionary<string, PrefRule> Fixed() => new(StringComparer.Ordinal)
     {
         // Level 0 is sound: the level tuning turns it into 1.
         [PrefKeys.Level] = PrefRule.Int(0, MaxLevel),
@@ -73,6 +108,9 @@ public static class ProgressLimits
 
     /// <summary>The purse after adding (or taking) coins: never below 0, never past the largest whole number.</summary>
     public static int AddCoins(int purse, int coins) => (int)Math.Clamp((long)purse + coins, 0, int.MaxValue);
+
+    /// <summary>The purse after paying a price: never below 0, and a price below 0 (never one the game sets) pays nothing.</summary>
+    public static int Spend(int purse, int price) => (int)Math.Clamp((long)purse - Math.Max(price, 0), 0, int.MaxValue);
 
     /// <summary>A sum that stops at the whole-number limits instead of wrapping.</summary>
     public static int AddSaturating(int value, int delta) => (int)Math.Clamp((long)value + delta, int.MinValue, int.MaxValue);

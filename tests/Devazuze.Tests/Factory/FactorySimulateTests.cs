@@ -23,6 +23,38 @@ public class FactorySimulateTests
         Assert.All(r.ToysMade.Skip(1), n => Assert.Equal(0, n));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Machine_prices_stored_below_zero_never_make_the_purse_wrap(bool fromFile)
+    {
+        using var dir = new TempFolder();
+        var saved = new Dictionary<string, Devazuze.Engine.Prefs.PrefValue> { ["MachineOpen1SS"] = Devazuze.Engine.Prefs.PrefValue.Of(1) };
+        foreach (var key in new[] { "MachinePriceTime1SS", "MachinePriceToys1SS", "MachinePriceNew1SS" }) saved[key] = Devazuze.Engine.Prefs.PrefValue.Of(int.MinValue);
+        Devazuze.Engine.Prefs.IPreferenceStore prefs;
+        if (fromFile)
+        {
+            File.WriteAllBytes(dir.File(Devazuze.Engine.Prefs.FilePreferenceStore.FileName), Devazuze.Engine.Prefs.PrefsFormat.Write(saved));
+            prefs = new Devazuze.Engine.Prefs.FilePreferenceStore(dir.Path, _ => { }, rules: Devazuze.Game.State.ProgressLimits.Rule);
+        }
+        else
+        {
+            // A store that mends nothing: the charge itself must hold.
+            prefs = new Devazuze.Engine.Prefs.MemoryPreferenceStore();
+            foreach (var (k, v) in saved) prefs.SetInt(k, v.Int);
+        }
+        try
+        {
+            var r = FactorySimulation.Play(120, level: 3, purse: 4000, seed: 1, prefs: prefs);
+            Assert.Contains(r.Purchases, p => p.Kind == PurchaseLog.Faster);
+            Assert.InRange(r.PurseAfter, 0, r.PurseBefore + r.Line.CoinsFromSales + r.Adverts.AdCoins);
+        }
+        finally
+        {
+            (prefs as IDisposable)?.Dispose();
+        }
+    }
+
     [Fact]
     public void Simulate_factory_prints_the_visit_as_one_json_object_and_keeps_it_in_the_data_folder()
     {

@@ -135,6 +135,17 @@ public class FileStoreTests
     [InlineData("PercentageSSS", 140, 100)]
     [InlineData("bSS", int.MinValue, 0)]
     [InlineData("maxgazellaholdS", -3, 4)]
+    [InlineData("MachinePriceTime1SS", int.MinValue, 0)]
+    [InlineData("MachinePriceToys2SS", -1, 0)]
+    [InlineData("MachinePriceNew3SS", int.MinValue, 0)]
+    [InlineData("MachineMax1SS", 3, 2)]
+    [InlineData("MachineMax2SS", 9, 8)]
+    [InlineData("MachineMax3SS", 500, 10)]
+    [InlineData("MachineMax1SS", -4, 2)]
+    [InlineData("MachineLevel2SS", 0, 1)]
+    [InlineData("MachineLevel3SS", int.MaxValue, ProgressLimits.MaxMachineLevel)]
+    [InlineData("MachineToy1SS", 3, 2)]
+    [InlineData("MachineToy2SS", -1, 0)]
     public void An_absurd_value_takes_the_nearest_sound_one_with_a_copy_and_one_line_and_the_rest_of_the_save_stays(string key, int stored, int sound)
     {
         using var dir = new TempFolder();
@@ -157,6 +168,44 @@ public class FileStoreTests
         Assert.Equal(sound, OnDisk(dir.File(FilePreferenceStore.FileName))[key].Int);
         log.Clear();
         using (Open(dir, log)) Assert.Empty(log);
+    }
+
+    public static TheoryData<float, float> StepTimes() => new()
+    {
+        { 0.5f, ProgressLimits.MinStepTime },
+        { -1f, ProgressLimits.MinStepTime },
+        { float.NaN, ProgressLimits.MinStepTime },
+        { 5f, 1f },
+        { float.PositiveInfinity, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StepTimes))]
+    public void A_machine_step_time_out_of_reach_of_its_upgrades_is_mended_on_reading(float stored, float sound)
+    {
+        using var dir = new TempFolder();
+        var values = new Dictionary<string, PrefValue> { ["MachineTime2SS"] = PrefValue.Of(stored), ["MachineTime1SS"] = PrefValue.Of(0.8f) };
+        File.WriteAllBytes(dir.File(FilePreferenceStore.FileName), PrefsFormat.Write(values));
+        var log = new List<string>();
+        using var store = Open(dir, log);
+        Assert.Equal(sound, store.GetFloat("MachineTime2SS"));
+        Assert.Equal(0.8f, store.GetFloat("MachineTime1SS"));
+        Assert.Contains("MachineTime2SS", Assert.Single(log));
+        Assert.Single(Copies(dir));
+    }
+
+    [Fact]
+    public void Every_step_time_the_upgrades_reach_reads_back_unmended()
+    {
+        // The same single-precision cuts the upgrade page makes, from every time a machine starts a kind at.
+        var starts = Devazuze.Game.Scenes.Menu.FactoryTuning.FirstStepTime.Append(Devazuze.Game.Factory.LevelScene.ToyChangeStep);
+        var rule = ProgressLimits.Rule(Devazuze.Game.Scenes.Menu.FactoryTuning.StepTimeKey(0))!.Value;
+        foreach (var start in starts)
+            for (var t = start; ; t -= Devazuze.Game.Factory.LevelScene.StepCut)
+            {
+                Assert.Null(rule.Mend(PrefValue.Of(t)));
+                if (!(t > Devazuze.Game.Factory.TriggerMachineUpgrade.FastestStep)) break;
+            }
     }
 
     [Fact]

@@ -175,6 +175,22 @@ public class SledAndTreeTests
         Assert.Null(e.Santa.Transform.Parent);
         var gift = e.Tree.lastgiftPos!.Position + new Vector3(0, 2.7f, 0);
         Assert.True(Vector3.Distance(gift, e.Santa.Transform.Position) < 0.05f, "Santa settles on the last gift");
+        if (everyBall)
+        {
+            var top = e.Scene.Find("Star Trophy")!.Transform.Position;
+            Assert.True(top.Y > floors[^1].branches[0]!.Parent!.Parent!.Position.Y + 5f, $"the reward star sits on the tree's tip, not at {top}");
+        }
+
+        // With the tree put away for the claim page, nothing of it is left hanging in the sky:
+        // the loose balls' looks and Santa's model go with it; the balls and Santa stay as the game left them.
+        for (var k = 0; k < 3; k++)
+        {
+            Assert.True(e.Items[k].ActiveSelf);
+            Assert.False(e.Items[k].Transform.GetChild(0).Owner.ActiveInHierarchy);
+        }
+        Assert.True(e.Santa.Owner.ActiveSelf);
+        Assert.False(e.Santa.Owner.Transform.GetChild(0).Owner.ActiveInHierarchy);
+        Assert.False(e.Scene.Find("Tree Topper")!.ActiveInHierarchy);
     }
 
     private static string? SantaDone(End e) => e.Santa.Owner.GetComponentInChildren<Animator>()!.CurrentState;

@@ -204,6 +204,9 @@ public sealed class RunSceneBuilder : ISceneBuilder
         spiral.scropt = end.RewardHolder;
         spiral.backgroudnGenreatror = generator;
         player.spiralCode = spiral;
+        var leftovers = end.TreeRoot.AddComponent<TreeLeftovers>();
+        leftovers.spiral = spiral;
+        leftovers.santaLook = santa.Model;
     }
 
     /// <summary>The level's advertising controller: a rewarded advert leads past the claim page.</summary>

@@ -15,7 +15,7 @@ public static class SantaModel
     public static readonly Color Burlap = new(176, 128, 78);
 
     /// <param name="Stumble">Plays "Stumble" when an obstacle hits: a look only, Santa's body runs on.</param>
-    public sealed record Parts(SceneObject Root, RigidBody Body, Animator Animator, Transform BallsHand, Transform BoxHand, Animator Stumble);
+    public sealed record Parts(SceneObject Root, RigidBody Body, Animator Animator, Transform BallsHand, Transform BoxHand, Animator Stumble, SceneObject Model);
 
     public static Parts Build(SceneKit kit, Vector3 at)
     {
@@ -73,7 +73,7 @@ public static class SantaModel
 
         var balls = Holder(scene, "Balls Hand", root.Transform);
         var boxes = Holder(scene, "Box Hand", root.Transform);
-        return new Parts(root, body, anim, balls, boxes, stumble);
+        return new Parts(root, body, anim, balls, boxes, stumble, model);
     }
 
     private static Transform Holder(Devazuze.Engine.Scenes.Scene scene, string name, Transform parent)

@@ -128,15 +128,15 @@ public static class TreeAndSled
         volume.Size = new Vector3(22f, 4f, 18f);
 
         // The tree's own small star on its tip, there all along.
-        var topper = scene.CreateObject("Tree Topper", group.Transform);
+        // Both stars belong to the tree, so they are put away with it for the result pages.
+        var topper = scene.CreateObject("Tree Topper", treeRoot.Transform);
         Star(kit, topper.Transform, 0.55f, 0.35f);
         var onTip = topper.AddComponent<StarOnTop>();
         onTip.foot = treeRoot.Transform;
 
         // The reward for collecting every ball: a great spinning golden star that takes the tree's tip.
-        var reward = scene.CreateObject("Reward Holder", group.Transform);
+        var reward = scene.CreateObject("Reward Holder", treeRoot.Transform);
         var stand = scene.CreateObject("Reward Stand", reward.Transform);
-        stand.Transform.LocalPosition = t0;
         scene.CreateObject("Base", stand.Transform);
         var mount = scene.CreateObject("Mount", stand.Transform);
         var trophy = scene.CreateObject("Star Trophy", mount.Transform);
@@ -144,7 +144,8 @@ public static class TreeAndSled
         var spin = trophy.AddComponent<Engine.Animation.Animator>();
         spin.AddState(RunClips.Rotation());
         spin.DefaultState = "Roation";
-        var onTop = trophy.AddComponent<StarOnTop>();
+        // On the mount, not the star: the star's own spin and bob play about the tip.
+        var onTop = mount.AddComponent<StarOnTop>();
         onTop.foot = treeRoot.Transform;
         trophy.SetActive(false);
 

@@ -136,7 +136,8 @@ public sealed class LocalReminderService : INotificationService
         {
             Read(bytes);
         }
-        catch (Exception ex) when (ex is FormatException or JsonException or InvalidOperationException or ArgumentException)
+        // A missing field (KeyNotFoundException) is damage like any other: the game goes on without the reminders.
+        catch (Exception ex) when (ex is FormatException or JsonException or InvalidOperationException or ArgumentException or KeyNotFoundException)
         {
             _reminders.Clear();
             _channels.Clear();

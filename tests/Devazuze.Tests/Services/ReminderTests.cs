@@ -131,13 +131,39 @@ public class ReminderTests : IDisposable
         Assert.Equal(4, OnDisk().Reminders.Count);
     }
 
-    [Fact]
-    public void A_damaged_reminder_file_is_kept_aside_and_the_game_schedules_afresh()
+    public static TheoryData<string> DamagedFiles() => new()
     {
-        File.WriteAllText(_dir.File(LocalReminderService.FileName), "{\"format\":1,\"next_id\":3,\"reminders\":[{\"id\":");
-        var (_, reminders) = Launch();
-        Assert.NotNull(reminders.DamagedCopy);
-        Assert.True(File.Exists(reminders.DamagedCopy));
+        "{\"format\":1,\"next_id\":3,\"reminders\":[{\"id\":",
+        "",
+        "null",
+        "{\"format\":1}",
+        "{\"format\":1,\"channels\":[]}",
+        "{\"format\":1,\"channels\":{},\"reminders\":[]}",
+        "{\"format\":1,\"channels\":[7],\"reminders\":[]}",
+        "{\"format\":1,\"channels\":[{\"id\":\"c\",\"name\":\"n\",\"description\":\"d\"}],\"reminders\":[]}",
+        "{\"format\":1,\"channels\":[],\"reminders\":[{\"id\":1}]}",
+        "{\"format\":1,\"channels\":[],\"reminders\":[{\"id\":1e30,\"channel\":\"c\"}]}",
+        "{\"format\":1,\"channels\":[],\"reminders\":[{\"id\":2,\"channel\":\"c\",\"title\":\"t\",\"text\":\"x\",\"small_icon\":\"s\",\"large_icon\":\"l\",\"fire_time\":\"tomorrow\"}]}",
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_reminder_file_is_kept_aside_with_one_line_and_the_game_and_the_command_go_on(string damaged)
+    {
+        var file = _dir.File(LocalReminderService.FileName);
+        File.WriteAllText(file, damaged);
+        var (code, output, err) = GameProcess.Run("reminders", "--json", "--data-dir", _dir.Path);
+        Assert.True(code == 0, err);
+        Assert.Empty(JsonDocument.Parse(output.Trim().Split('\n')[^1]).RootElement.GetProperty("reminders").EnumerateArray());
+        Assert.Equal(damaged, File.ReadAllText(file));
+
+        var log = new List<string>();
+        var reminders = new LocalReminderService(_dir.Path, () => _now, log: log.Add);
+        Assert.Empty(reminders.Reminders);
+        Assert.Contains(LocalReminderService.FileName, Assert.Single(log));
+        Assert.Equal(damaged, File.ReadAllText(reminders.DamagedCopy!));
+        var (_, game) = Launch();
+        Assert.Null(game.DamagedCopy);
         Assert.Equal(2, OnDisk().Reminders.Count);
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
     }

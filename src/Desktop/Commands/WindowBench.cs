@@ -75,7 +75,7 @@ public static class WindowBench
                     LevelTable.StoreAsReached(prefs, l);
             var all = new List<string> { "--windowed", size, "--fps-cap", "0", "--no-vsync", "--data-dir", dataDir };
             all.AddRange(args);
-            using var child = Process.Start(SelfLaunch.StartInfo(all.ToArray()))!;
+            using var child = Process.Start(ChildStart(dataDir, all.ToArray()))!;
             child.ErrorDataReceived += (_, _) => { };
             child.BeginErrorReadLine();
             string? line;
@@ -88,6 +88,22 @@ public static class WindowBench
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
         return result;
+    }
+
+    /// <summary>
+    /// A bench window kept to its own folder: its settings, log and pictures go there too, so the
+    /// player's own settings never shape the figures and the bench leaves nothing in their folders.
+    /// </summary>
+    public static ProcessStartInfo ChildStart(string folder, params string[] args)
+    {
+        var psi = SelfLaunch.StartInfo(args);
+        foreach (var (variable, sub) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_STATE_HOME", "state"), ("XDG_DATA_HOME", "data"), ("XDG_PICTURES_DIR", "pictures") })
+        {
+            var path = Path.Combine(folder, sub);
+            Directory.CreateDirectory(path);
+            psi.Environment[variable] = path;
+        }
+        return psi;
     }
 
     /// <summary>Reads "probe phase=run fps=120.5 ..." (or "probe alloc ...") into its phase and values.</summary>

@@ -48,4 +48,17 @@ public class WindowProbeTests
     [InlineData("first-frame-ms=250")]
     [InlineData("probe")]
     public void Other_lines_of_the_window_are_not_probe_lines(string line) => Assert.Null(WindowBench.ParseProbe(line));
+
+    [Fact]
+    public void A_bench_window_reads_and_writes_its_settings_log_and_pictures_in_the_bench_s_folder_only()
+    {
+        using var dir = new Devazuze.Tests.Support.TempFolder();
+        var psi = WindowBench.ChildStart(dir.Path, "--bare");
+        var env = new Dictionary<string, string?>(psi.Environment);
+        var inside = dir.Path + Path.DirectorySeparatorChar;
+        foreach (var folder in new[] { Devazuze.Engine.Prefs.UserFolders.Config(env), Devazuze.Engine.Prefs.UserFolders.State(env),
+                     Devazuze.Engine.Prefs.UserFolders.Data(env), Devazuze.Engine.Prefs.UserFolders.Pictures(env) })
+            Assert.StartsWith(inside, folder);
+        Assert.Equal("--bare", psi.ArgumentList[^1]);
+    }
 }

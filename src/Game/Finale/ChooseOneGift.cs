@@ -38,7 +38,7 @@ public sealed class ChooseOneGift : Component
             follow.smoothFactor = 2f;
         }
         GetComponent<Animator>()?.Play("Open Gift");
-        var c = unchecked(Alldata.LevelNumber * 100);
+        var c = ProgressLimits.MultiplySaturating(Alldata.LevelNumber, 100);
         if (starsnumberstext is not null) starsnumberstext.Text = NumberText.Of(c);
         // The purse and the marker are stored in the same frame, so a restart on this page (the
         // level moves on only when the page is left) finds the gift paid and cannot pay it again.

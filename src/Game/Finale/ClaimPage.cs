@@ -1,6 +1,7 @@
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Ui;
 using Devazuze.Game.Runner;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Finale;
 
@@ -15,13 +16,13 @@ public sealed class ClaimPage : Component
     {
         var m = PlayerSanta.moneyearninsidegame;
         if (MoneyEarned is not null) MoneyEarned.Text = NumberText.Of(m);
-        if (MoneyAfterInterstitial is not null) MoneyAfterInterstitial.Text = NumberText.Of(unchecked(2 * m));
-        if (Moneyafterreward is not null) Moneyafterreward.Text = NumberText.Of(unchecked(3 * m));
+        if (MoneyAfterInterstitial is not null) MoneyAfterInterstitial.Text = NumberText.Of(ProgressLimits.MultiplySaturating(m, 2));
+        if (Moneyafterreward is not null) Moneyafterreward.Text = NumberText.Of(ProgressLimits.MultiplySaturating(m, 3));
     }
 
     /// <summary>Doubles the run's coins (the interstitial option).</summary>
-    public void SECOND10aDSSS() => PlayerSanta.moneyearninsidegame = unchecked(2 * PlayerSanta.moneyearninsidegame);
+    public void SECOND10aDSSS() => PlayerSanta.moneyearninsidegame = ProgressLimits.MultiplySaturating(PlayerSanta.moneyearninsidegame, 2);
 
     /// <summary>Triples the run's coins: what the third label promises for a rewarded advert watched to the end.</summary>
-    public void TripleForReward() => PlayerSanta.moneyearninsidegame = unchecked(3 * PlayerSanta.moneyearninsidegame);
+    public void TripleForReward() => PlayerSanta.moneyearninsidegame = ProgressLimits.MultiplySaturating(PlayerSanta.moneyearninsidegame, 3);
 }

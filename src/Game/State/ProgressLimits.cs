@@ -112,6 +112,9 @@ public static class ProgressLimits
     /// <summary>The purse after paying a price: never below 0, and a price below 0 (never one the game sets) pays nothing.</summary>
     public static int Spend(int purse, int price) => (int)Math.Clamp((long)purse - Math.Max(price, 0), 0, int.MaxValue);
 
+    /// <summary>A product that stops at the whole-number limits instead of wrapping.</summary>
+    public static int MultiplySaturating(int value, int factor) => (int)Math.Clamp((long)value * factor, int.MinValue, int.MaxValue);
+
     /// <summary>A sum that stops at the whole-number limits instead of wrapping.</summary>
     public static int AddSaturating(int value, int delta) => (int)Math.Clamp((long)value + delta, int.MinValue, int.MaxValue);
 

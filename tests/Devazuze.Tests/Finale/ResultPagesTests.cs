@@ -254,6 +254,23 @@ public class ResultPagesTests
         Assert.Equal(("37", "74", "111"), (Text(l.Scene, "Money Earned"), Text(l.Scene, "Money Doubled"), Text(l.Scene, "Money Tripled")));
     }
 
+    [Theory]
+    [InlineData(1_500_000_000, "Double", "2147483647", "2147483647")]
+    [InlineData(1_000_000_000, "Triple", "2000000000", "2147483647")]
+    public void A_run_s_coins_doubled_or_tripled_past_the_whole_number_limit_stop_at_it(int coins, string control, string doubled, string tripled)
+    {
+        var l = Open(1, coins: coins);
+        Assert.Equal((doubled, tripled), (Text(l.Scene, "Money Doubled"), Text(l.Scene, "Money Tripled")));
+        Control(l.Scene, control).Click();
+        if (control == "Triple")
+        {
+            Assert.True(l.Host.StepUntil(() => l.Ads.Showing!.RewardEarned, 10, 0.05f));
+            Assert.True(l.Ads.Close());
+        }
+        l.Host.StepFrames(3, 0.02f);
+        Assert.Equal(int.MaxValue, l.Prefs.GetInt("MoneySS"));
+    }
+
     [Fact]
     public void A_rewarded_advert_closed_early_pays_nothing_and_leaves_the_claim_page_open()
     {

@@ -42,6 +42,9 @@ public sealed class SellGift : Component
     /// <summary>The follow offset's x and z during a sale and after it; the scene sets them to suit its camera.</summary>
     public Vector2 wideOffset = StartWideOffset;
 
+    /// <summary>A sold gift this far along the conveyor from where it was set down has gone into the shop, and is hidden (0: never).</summary>
+    public float intoShopAfter;
+
     /// <summary>Takes sold line boxes back for the boxing press (sled gifts are destroyed).</summary>
     [OptionalWire("without it every sold gift is destroyed")] public LineRecycler? recycler;
     public Vector2 homeOffset = StartHomeOffset;
@@ -146,6 +149,14 @@ public sealed class SellGift : Component
         if (audios is not null) audios.Clip = bublle;
         var right = Vector3.Transform(Vector3.UnitX, path.Rotation);
         path.Position += right * (ConveyorSpeed * Time.FixedDeltaTime);
+        // Past the shop's mouth a gift is inside the shop: it is not seen riding on out of the building.
+        if (intoShopAfter <= 0f || gidtstartpoint is null) return;
+        var from = gidtstartpoint.Position;
+        for (var i = 0; i < path.ChildCount; i++)
+        {
+            var gift = path.GetChild(i);
+            if (gift.Owner.ActiveSelf && Vector3.Dot(gift.Position - from, right) > intoShopAfter) gift.Owner.SetActive(false);
+        }
     }
 
     protected override void OnTriggerExit(Collider other)

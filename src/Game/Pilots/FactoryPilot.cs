@@ -169,8 +169,9 @@ public sealed partial class FactoryPilot : IInputSource
     {
         _since = now;
         _arrived = -1;
-        // After standing on a pad, step off first: a pad sells once per visit.
-        if (_goal.Kind is Kind.MachinePad or Kind.Capacity or Kind.SpeedPad or Kind.Upgrade or Kind.Boost && !_leavingDone)
+        // After standing on a pad, step off first: a pad sells once per visit. After a machine's
+        // output too: the machine stays paused while the walker stands in its pickup zone.
+        if (_goal.Kind is Kind.MachinePad or Kind.Capacity or Kind.SpeedPad or Kind.Upgrade or Kind.Boost or Kind.Output && !_leavingDone)
         {
             _leavingDone = true;
             _leaving = false;

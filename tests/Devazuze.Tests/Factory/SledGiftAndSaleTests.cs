@@ -107,6 +107,7 @@ public class SledGiftAndSaleTests
         var purse = new List<(double At, int Money, int Stored, string Shown)>();
         var freedAt = -1.0;
         var last = 100;
+        var seenGoingIn = false;
         void Look()
         {
             if (Alldata.Money == last) return;
@@ -121,6 +122,13 @@ public class SledGiftAndSaleTests
             f.Host.Step(LineFixture.Frame);
             Look();
             if (freedAt < 0 && f.Walker.onoffGazelaWalk) freedAt = f.Host.Now;
+            // In the frame after the third gift is set down, the first has ridden into the shop out of sight.
+            if (!seenGoingIn && f.Host.Now - entered > 1.0 + 1e-6)
+            {
+                Assert.False(gifts[2].Owner.ActiveSelf);
+                Assert.True(gifts[0].Owner.ActiveSelf);
+                seenGoingIn = true;
+            }
             if (freedAt < 0) Assert.Equal(Vector3.Zero, f.Walker.rigidBody!.Velocity);
         }
         f.Host.SetStick(Vector2.Zero);
@@ -131,6 +139,7 @@ public class SledGiftAndSaleTests
         Assert.All(purse, p => Assert.Equal(p.Money, p.Stored));
         Assert.All(purse, p => Assert.Equal(p.Money.ToString(), p.Shown));
         Assert.Equal(3.5, Math.Round(freedAt - entered, 6));
+        Assert.True(seenGoingIn);
         Assert.All(gifts, g => Assert.True(g.Owner.IsDestroyed));
         Assert.Equal((home.X, home.Y, home.Z), (f.Follow.offset.X, f.Follow.offset.Y, f.Follow.offset.Z));
         Assert.False(f.Sell.Stars.ActiveSelf);

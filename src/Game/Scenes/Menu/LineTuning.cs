@@ -64,17 +64,22 @@ public static class LineTuning
     /// <summary>The sled's gift spot lies behind its places, towards the middle of the floor and clear of the front pads.</summary>
     public static readonly Vector3 SledGiftPad = new(-6f, 0, -7.1f);
 
-    /// <summary>The selling zone's conveyor runs right from the pad into the booth against the right wall.</summary>
-    public const float ConveyorLength = 2.4f;
+    /// <summary>The selling zone's conveyor runs right from the pad into the shop's booth, which stands just inside the right wall.</summary>
+    public const float ConveyorLength = 1.6f;
 
     /// <summary>Where a sold gift is set down: on the conveyor's near end, at belt height.</summary>
-    public static readonly Vector3 SellStartFromZone = new(1f, BeltTop + GiftLift, 0);
+    public static readonly Vector3 SellStartFromZone = new(1f, SellBeltTop + GiftLift, 0);
+
+    /// <summary>The sell conveyor stands on the floor at the elf's waist, as a shop counter would.</summary>
+    public const float SellBeltTop = 0.55f;
 
     /// <summary>
-    /// The camera during a sale swings right and back to take in the conveyor and the booth, and
-    /// comes home to the follow offset afterwards (the height is left as it is).
+    /// The camera during a sale swings right (and a little back) to take in the conveyor and the
+    /// shop, and comes home to the follow offset afterwards (the height is left as it is). The
+    /// selling zone is near the floor's front edge: swung further back, the view would show the
+    /// night outside more than the sale.
     /// </summary>
-    public static readonly Vector2 SaleCameraXZ = new(1.8f, -12f);
+    public static readonly Vector2 SaleCameraXZ = new(2.2f, -10.8f);
 
     /// <summary>The limit sign hangs this high over a full walker's zone, above the elf and four toys in its arms.</summary>
     public const float SignOverZone = 3f;

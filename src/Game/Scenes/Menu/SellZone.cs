@@ -36,7 +36,7 @@ public static class SellZone
 
         // Coins spring from the booth's window while the sale lasts.
         var sparkles = scene.CreateObject("Sale Coins", z);
-        sparkles.Transform.LocalPosition = new Vector3(1f + LineTuning.ConveyorLength, 1.2f, 0);
+        sparkles.Transform.LocalPosition = new Vector3(0.6f + LineTuning.ConveyorLength, 1.2f, 0);
         for (var i = 0; i < 7; i++)
         {
             var coin = kit.Glowing("Coin", MeshShape.Cylinder, Palette.Gold, 0.5f,
@@ -73,6 +73,7 @@ public static class SellZone
         sell.bublle = LineSounds.Sale;
         sell.homeOffset = new Vector2(follow.offset.X, follow.offset.Z);
         sell.wideOffset = LineTuning.SaleCameraXZ;
+        sell.intoShopAfter = LineTuning.ConveyorLength - 0.1f;
         return new Parts(sell, conveyor.Transform, start.Transform, sparkles, stars);
     }
 
@@ -93,12 +94,13 @@ public static class SellZone
         var belt = kit.Scene.CreateObject("Sell Belt", zone);
         belt.Transform.LocalPosition = new Vector3(1f + length / 2 - 0.3f, 0, 0);
         var b = belt.Transform;
-        const float top = LineTuning.BeltTop;
+        const float top = LineTuning.SellBeltTop;
         const float w = LineTuning.BeltWidth;
-        kit.Mesh("Frame", MeshShape.Cube, new Color(70, 80, 100), new Vector3(0, top / 2, 0), new Vector3(length, top - 0.03f, w), b);
+        kit.Mesh("Frame", MeshShape.Cube, Palette.SantaRed, new Vector3(0, top - 0.12f, 0), new Vector3(length, 0.2f, w), b);
+        kit.Mesh("Skirt", MeshShape.Cube, new Color(236, 232, 224), new Vector3(0, (top - 0.22f) / 2, 0), new Vector3(length - 0.1f, top - 0.22f, w - 0.1f), b);
         kit.Mesh("Rubber", MeshShape.Cube, new Color(45, 45, 55), new Vector3(0, top - 0.01f, 0), new Vector3(length, 0.02f, w - 0.1f), b);
-        kit.Mesh("Rail", MeshShape.Cube, Palette.SantaRed, new Vector3(0, top + 0.04f, w / 2 - 0.02f), new Vector3(length, 0.08f, 0.04f), b);
-        kit.Mesh("Rail", MeshShape.Cube, Palette.SantaRed, new Vector3(0, top + 0.04f, -w / 2 + 0.02f), new Vector3(length, 0.08f, 0.04f), b);
+        kit.Mesh("Rail", MeshShape.Cube, Palette.Gold, new Vector3(0, top + 0.04f, w / 2 - 0.02f), new Vector3(length, 0.08f, 0.04f), b);
+        kit.Mesh("Rail", MeshShape.Cube, Palette.Gold, new Vector3(0, top + 0.04f, -w / 2 + 0.02f), new Vector3(length, 0.08f, 0.04f), b);
         var count = (int)(length / LineTuning.SlatSpacing);
         var slats = new Transform[count];
         for (var i = 0; i < count; i++)
@@ -119,7 +121,7 @@ public static class SellZone
         booth.Transform.LocalPosition = new Vector3(1f + length - 0.1f, 0, 0);
         var h = booth.Transform;
         kit.Mesh("Booth", MeshShape.Cube, Palette.SantaRed, new Vector3(0.35f, 1.1f, 0), new Vector3(0.7f, 2.2f, 2f), h);
-        kit.Mesh("Mouth", MeshShape.Cube, Palette.Ink, new Vector3(-0.01f, top + 0.3f, 0), new Vector3(0.02f, 0.6f, w + 0.1f), h);
+        kit.Mesh("Mouth", MeshShape.Cube, Palette.Ink, new Vector3(-0.01f, LineTuning.SellBeltTop + 0.3f, 0), new Vector3(0.02f, 0.6f, LineTuning.BeltWidth + 0.1f), h);
         kit.Mesh("Awning", MeshShape.Cube, Palette.Snow, new Vector3(-0.1f, 2.3f, 0), new Vector3(1f, 0.15f, 2.2f), h);
         kit.Glowing("Sign", MeshShape.Cube, Palette.Gold, 0.5f, new Vector3(-0.02f, 1.75f, 0), new Vector3(0.04f, 0.4f, 1.3f), h);
         var sign = kit.Scene.CreateObject("Shop Sign", h);

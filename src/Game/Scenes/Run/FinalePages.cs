@@ -151,7 +151,9 @@ public static class FinalePages
     {
         var page = kit.Scene.CreateObject("Gift Page");
         page.Transform.LocalPosition = GiftPagePlace;
-        kit.Mesh("Stage", MeshShape.Cylinder, Palette.Snow, new Vector3(0, -0.1f, -11.5f), new Vector3(9f, 0.2f, 5f), page.Transform);
+        // A velvet stage with a gold rim: the gifts stand out on it, and it is no white sheet across the window.
+        kit.Mesh("Stage", MeshShape.Cylinder, new Color(44, 62, 140), new Vector3(0, -0.1f, -11.5f), new Vector3(9f, 0.2f, 5f), page.Transform);
+        kit.Mesh("Stage Rim", MeshShape.Cylinder, Palette.Gold, new Vector3(0, -0.16f, -11.5f), new Vector3(9.3f, 0.16f, 5.3f), page.Transform);
         var textures = GiftTextures.All;
         for (var i = 0; i < 3; i++)
         {

@@ -33,11 +33,7 @@ public static class BareWindow
             Raylib.EndDrawing();
             frames++;
             var now = clock.ElapsedTicks;
-            if (frames == 1 && options.ReportFirstFrame)
-            {
-                var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                Console.Out.WriteLine($"first-frame-ms={ms:F0}");
-            }
+            if (frames == 1 && options.ReportFirstFrame) ExitReport.Report("first-frame-ms");
             // The first frames set the window up; the figure is of the frames after them.
             else if (frames > 10) slices.Add((now - last) / (double)Stopwatch.Frequency);
             last = now;

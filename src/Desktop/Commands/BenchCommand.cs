@@ -35,10 +35,13 @@ public static class BenchCommand
             Measure("factory.build_ms", figures, FactoryBench.BuildMillis);
             if (StartupBench.DisplayAvailable())
             {
-                var ms = StartupBench.FirstFrameMillis();
+                var (ms, sceneMs) = StartupBench.FirstFrameMillis();
                 if (ms is { } v) figures["startup.first_frame_ms"] = v;
                 Console.Error.WriteLine(ms is null ? "startup.first_frame_ms: the window did not report a first frame" : $"startup.first_frame_ms: {ms:F0}");
-                var bare = StartupBench.FirstFrameMillis(bare: true);
+                // The first frame is the splash; the start-up scene's own first frame follows once it is built and drawn.
+                if (sceneMs is { } sv) figures["startup.first_scene_frame_ms"] = sv;
+                Console.Error.WriteLine(sceneMs is null ? "startup.first_scene_frame_ms: not reported" : $"startup.first_scene_frame_ms: {sceneMs:F0}");
+                var (bare, _) = StartupBench.FirstFrameMillis(bare: true);
                 if (ms is { } game && bare is { } empty && empty > 0)
                 {
                     figures["startup.first_frame_ratio"] = Math.Round(game / empty, 3);

@@ -7,20 +7,26 @@ public static class StartupBench
 {
     public static bool DisplayAvailable() => Platform.DisplayProbe.Available();
 
-    /// <summary>Start to first frame shown, of the game or (bare) of an empty window of the same size.</summary>
-    public static double? FirstFrameMillis(bool bare = false)
+    /// <summary>
+    /// Start to first frame shown, of the game or (bare) of an empty window of the same size; for the
+    /// game also start to the first frame of its start-up scene (the first frame is its splash).
+    /// </summary>
+    public static (double? First, double? Scene) FirstFrameMillis(bool bare = false)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), $"devazuze-bench-{Environment.ProcessId}");
         try
         {
             // The first start warms the system's file cache; the figure is the median of the next three.
             Run(dataDir, bare);
-            var times = new List<double>();
+            var first = new List<double>();
+            var scene = new List<double>();
             for (var i = 0; i < 3; i++)
-                if (Run(dataDir, bare) is { } ms) times.Add(ms);
-            if (times.Count == 0) return null;
-            times.Sort();
-            return times[times.Count / 2];
+            {
+                var (f, s) = Run(dataDir, bare);
+                if (f is { } a) first.Add(a);
+                if (s is { } b) scene.Add(b);
+            }
+            return (Median(first), Median(scene));
         }
         finally
         {
@@ -28,18 +34,30 @@ public static class StartupBench
         }
     }
 
-    private static double? Run(string dataDir, bool bare)
+    private static double? Median(List<double> times)
+    {
+        if (times.Count == 0) return null;
+        times.Sort();
+        return times[times.Count / 2];
+    }
+
+    private static (double? First, double? Scene) Run(string dataDir, bool bare)
     {
         var psi = bare
             ? SelfLaunch.StartInfo("--frames", "1", "--report-first-frame", "--bare")
             : SelfLaunch.StartInfo("--frames", "1", "--report-first-frame", "--data-dir", dataDir);
         using var child = Process.Start(psi)!;
-        double? ms = null;
+        double? first = null, scene = null;
         string? line;
         while ((line = child.StandardOutput.ReadLine()) is not null)
-            if (line.StartsWith("first-frame-ms=", StringComparison.Ordinal) && double.TryParse(line.AsSpan(15), System.Globalization.CultureInfo.InvariantCulture, out var v))
-                ms = v;
+        {
+            if (Value(line, "first-frame-ms=") is { } f) first = f;
+            if (Value(line, "first-scene-frame-ms=") is { } s) scene = s;
+        }
         child.WaitForExit(30_000);
-        return ms;
+        return (first, scene);
     }
+
+    private static double? Value(string line, string name) =>
+        line.StartsWith(name, StringComparison.Ordinal) && double.TryParse(line.AsSpan(name.Length), System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
 }

@@ -37,15 +37,17 @@ public sealed class LitShader : IDisposable
         uniform vec3 ambient;
         uniform float emission;
         uniform float shininess;
-        out vec3 fragLight;
-        out vec3 fragSpecular;
+        // The same all over a flat face: not blended across it.
+        flat out vec3 fragLight;
+        flat out vec3 fragSpecular;
         #endif
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         // The offset from the eye, not its length: a long face (a snowfield) would fog over whole
         // near the eye if the distance were taken at its corners and blended.
         out vec3 fragFromEye;
-        out vec4 fragTint;
+        // One colour per copy: not blended across its triangles either.
+        flat out vec4 fragTint;
         void main()
         {
         #ifdef INSTANCED
@@ -91,10 +93,10 @@ public sealed class LitShader : IDisposable
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec3 fragFromEye;
-        in vec4 fragTint;
+        flat in vec4 fragTint;
         #ifdef FLAT_FACES
-        in vec3 fragLight;
-        in vec3 fragSpecular;
+        flat in vec3 fragLight;
+        flat in vec3 fragSpecular;
         #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;

@@ -73,7 +73,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Material[] _materials = new Raylib_cs.Material[8];
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
-    private readonly Dictionary<(Devazuze.Engine.Rendering.Texture?, float, float), int> _lookIds = new();
+    private readonly Dictionary<(Devazuze.Engine.Rendering.Texture?, float, float), int> _lookIds = new(128);
     private readonly Texture2D _white;
     private MeshRenderer[] _visible = new MeshRenderer[256];
     private long[] _keys = new long[256];

@@ -98,8 +98,9 @@ public sealed class TextDrawer : IDisposable
         public double LastUsed;
     }
 
-    private readonly Dictionary<(string, int, uint, uint), Label> _labels = new();
-    private readonly List<(string, int, uint, uint)> _stale = new();
+    // Room for every label of a busy page and a counter's recent numbers, so play does not grow them.
+    private readonly Dictionary<(string, int, uint, uint), Label> _labels = new(256);
+    private readonly List<(string, int, uint, uint)> _stale = new(256);
     private double _lastSweep;
 
     private static uint Pack(Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);

@@ -7,7 +7,8 @@ namespace Devazuze.Desktop.Rendering;
 /// <summary>Uploads the game's procedural textures once, and again only when their pixels change.</summary>
 public sealed class TextureCache : IDisposable
 {
-    private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> _uploaded = new();
+    // Room for every texture the scenes paint, so a first sight of one in play does not grow the map.
+    private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> _uploaded = new(128);
 
     public Texture2D Get(EngineTexture texture)
     {

@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Devazuze.Desktop.Window;
 
 /// <summary>
-/// What a run of the window reports: the moment the first frame was shown (for the start-up
-/// benchmark), and at the end the frames, their rate and the bytes allocated per frame after a warm-up.
+/// What a run of the window reports: the moments the first frame (the splash) and the first frame
+/// of a scene were shown (for the start-up benchmark), and at the end the frames, their rate and
+/// the bytes allocated per frame after a warm-up.
 /// </summary>
 public sealed class ExitReport
 {
@@ -32,8 +33,14 @@ public sealed class ExitReport
     public void Presented()
     {
         if (Frames != 1 || !_reportFirstFrame) return;
+        Report("first-scene-frame-ms");
+    }
+
+    /// <summary>Prints how long since the process started, as "name=milliseconds".</summary>
+    public static void Report(string name)
+    {
         var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        Console.Out.WriteLine($"first-frame-ms={ms:F0}");
+        Console.Out.WriteLine($"{name}={ms:F0}");
         Console.Out.Flush();
     }
 

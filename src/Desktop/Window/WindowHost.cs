@@ -1,5 +1,6 @@
 using Devazuze.Desktop.Platform;
 using Devazuze.Desktop.Rendering;
+using Devazuze.Game.Scenes;
 using Raylib_cs;
 
 namespace Devazuze.Desktop.Window;
@@ -43,7 +44,20 @@ public sealed class WindowHost : IDisposable
     public static WindowHost Open(LaunchOptions options, bool fullscreen, GameLog log)
     {
         OpenWindow(options, fullscreen, log);
+        Splash(options);
         return new WindowHost(log);
+    }
+
+    /// <summary>
+    /// The start-up scene's sky, shown the moment the window opens, before the shaders, the font
+    /// and the first scene are made: the window is never an empty box while the game gets ready.
+    /// </summary>
+    private static void Splash(LaunchOptions options)
+    {
+        Raylib.BeginDrawing();
+        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Palette.Sky.ToRl(), Palette.SkyLow.ToRl());
+        Raylib.EndDrawing();
+        if (options.ReportFirstFrame) ExitReport.Report("first-frame-ms");
     }
 
     /// <summary>

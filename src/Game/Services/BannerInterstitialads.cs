@@ -80,20 +80,25 @@ public sealed class BannerInterstitialads : Component
         bannerView.Load();
     }
 
+    /// <summary>One rewarded advert for the scene, its handlers attached once; each request loads it again.</summary>
     private void RequestRewardedAds()
     {
-        var ad = Service.CreateRewarded(Settings.RewardedUnit);
-        ad.UserEarnedReward += HandleUserEarnedReward;
-        ad.Opening += HandleRewardedAdOpening;
-        ad.FailedToShow += HandleRewardedAdFailedToShow;
-        ad.Closed += HandleRewardedAdClosed;
-        rewardedAd = ad;
-        ad.Load();
+        if (rewardedAd is null)
+        {
+            var ad = Service.CreateRewarded(Settings.RewardedUnit);
+            ad.UserEarnedReward += HandleUserEarnedReward;
+            ad.Opening += HandleRewardedAdOpening;
+            ad.FailedToShow += HandleRewardedAdFailedToShow;
+            ad.Closed += HandleRewardedAdClosed;
+            rewardedAd = ad;
+        }
+        rewardedAd.Load();
     }
 
+    /// <summary>One interstitial for the scene, loaded again after each showing.</summary>
     private void RequestInterstitial()
     {
-        interstitial = Service.CreateInterstitial(Settings.InterstitialUnit);
+        interstitial ??= Service.CreateInterstitial(Settings.InterstitialUnit);
         interstitial.Load();
     }
 

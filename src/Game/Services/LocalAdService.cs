@@ -43,24 +43,31 @@ public sealed class LocalAdService : IAdService, IInputSource
     /// <summary>The overlay on screen, if any.</summary>
     public Overlay? Showing { get; private set; }
 
+    /// <summary>An advert on screen. Each advert object keeps one and opens it again at every showing.</summary>
     public sealed class Overlay
     {
-        internal Overlay(Kind kind, double opened, float closableAfter, Action? earned, Action closed)
+        internal Overlay(Kind kind, Action? earned, Action closed)
         {
             Kind = kind;
-            Opened = opened;
-            ClosableAfter = closableAfter;
             Earned = earned;
             ClosedHandler = closed;
         }
 
         public Kind Kind { get; }
-        public double Opened { get; }
-        public float ClosableAfter { get; }
+        public double Opened { get; private set; }
+        public float ClosableAfter { get; private set; }
         public bool RewardEarned { get; internal set; }
         public float SecondsLeft { get; internal set; }
         internal Action? Earned { get; }
         internal Action ClosedHandler { get; }
+
+        internal void Reopen(double opened, float closableAfter)
+        {
+            Opened = opened;
+            ClosableAfter = closableAfter;
+            RewardEarned = false;
+            SecondsLeft = closableAfter;
+        }
 
         /// <summary>An interstitial closes after its wait; a rewarded advert may be closed at any time (before its countdown ends, without the reward).</summary>
         public bool CanClose => Kind == Kind.Rewarded || SecondsLeft <= 0;
@@ -147,25 +154,39 @@ public sealed class LocalAdService : IAdService, IInputSource
         runtime.Paused = Showing is not null;
     }
 
-    private void Open(Overlay overlay)
+    private void Open(Overlay overlay, float closableAfter)
     {
+        overlay.Reopen(_clock.FrameTimeExact, closableAfter);
         Showing = overlay;
-        overlay.SecondsLeft = overlay.ClosableAfter;
     }
+
+    // An advert object is loaded and shown again and again: its callbacks and its overlay are made once, with it.
 
     private sealed class Banner : IBannerAd
     {
         private readonly LocalAdService _s;
-        public Banner(LocalAdService s) => _s = s;
-        public void Load() => _s.LoadLater(() => _s.BannerShown = true);
+        private readonly Action _shown;
+        public Banner(LocalAdService s)
+        {
+            _s = s;
+            _shown = () => _s.BannerShown = true;
+        }
+        public void Load() => _s.LoadLater(_shown);
     }
 
     private sealed class Interstitial : IInterstitialAd
     {
         private readonly LocalAdService _s;
+        private readonly Action _loadedNow;
+        private readonly Overlay _overlay;
         private bool _loaded;
-        public Interstitial(LocalAdService s) => _s = s;
-        public void Load() => _s.LoadLater(() => _loaded = true);
+        public Interstitial(LocalAdService s)
+        {
+            _s = s;
+            _loadedNow = () => _loaded = true;
+            _overlay = new Overlay(Kind.Interstitial, null, static () => { });
+        }
+        public void Load() => _s.LoadLater(_loadedNow);
         public bool IsLoaded() => _loaded;
 
         public void Show()
@@ -173,33 +194,44 @@ public sealed class LocalAdService : IAdService, IInputSource
             if (!_loaded || _s.Showing is not null) return;
             _loaded = false;
             _s.InterstitialsShown++;
-            _s.Open(new Overlay(Kind.Interstitial, _s._clock.FrameTimeExact, _s.Settings.InterstitialCloseAfter, null, () => { }));
+            _s.Open(_overlay, _s.Settings.InterstitialCloseAfter);
         }
     }
 
     private sealed class Rewarded : IRewardedAd
     {
         private readonly LocalAdService _s;
+        private readonly Action _loadedNow;
+        private readonly Action _failed;
+        private readonly Action _opening;
+        private readonly Overlay _overlay;
         private bool _loaded;
-        public Rewarded(LocalAdService s) => _s = s;
+        public Rewarded(LocalAdService s)
+        {
+            _s = s;
+            _loadedNow = () => _loaded = true;
+            _failed = () => FailedToShow?.Invoke();
+            _opening = () => Opening?.Invoke();
+            _overlay = new Overlay(Kind.Rewarded, () => UserEarnedReward?.Invoke(), () => Closed?.Invoke());
+        }
         public event Action? UserEarnedReward;
         public event Action? Opening;
         public event Action? FailedToShow;
         public event Action? Closed;
-        public void Load() => _s.LoadLater(() => _loaded = true);
+        public void Load() => _s.LoadLater(_loadedNow);
         public bool IsLoaded() => _loaded;
 
         public void Show()
         {
             if (!_loaded || _s.Showing is not null)
             {
-                _s.Post(() => FailedToShow?.Invoke());
+                _s.Post(_failed);
                 return;
             }
             _loaded = false;
             _s.RewardedShown++;
-            _s.Post(() => Opening?.Invoke());
-            _s.Open(new Overlay(Kind.Rewarded, _s._clock.FrameTimeExact, _s.Settings.RewardedCountdown, () => UserEarnedReward?.Invoke(), () => Closed?.Invoke()));
+            _s.Post(_opening);
+            _s.Open(_overlay, _s.Settings.RewardedCountdown);
         }
     }
 }

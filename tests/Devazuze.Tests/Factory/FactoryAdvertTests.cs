@@ -53,6 +53,40 @@ public class FactoryAdvertTests
     }
 
     [Fact]
+    public void Showing_the_same_interstitial_and_coin_advert_again_allocates_nothing()
+    {
+        // A host that keeps no log and records no sounds, as the game's own: those lists would grow.
+        var prefs = new Devazuze.Engine.Prefs.MemoryPreferenceStore();
+        LevelTable.StoreAsReached(prefs, 3);
+        var host = new Devazuze.Engine.Hosting.HeadlessHost(prefs, 1, keepLog: false, recordSounds: false);
+        var session = Devazuze.Game.GameSession.Begin(host.Runtime, new Devazuze.Game.SessionOptions { AdSettings = new AdSettings { LoadTime = TimeSpan.Zero } });
+        var scene = session.Open(Devazuze.Game.Scenes.SceneNames.Menu);
+        host.Step(FactoryFixture.Frame);
+        host.Step(FactoryFixture.Frame);
+        var controller = scene.FindComponent<BannerInterstitialads>()!;
+        var ads = session.HouseAdverts!;
+        void Watch()
+        {
+            for (var i = 0; i < 2000 && ads.Showing is { } a && !(a.Kind == LocalAdService.Kind.Interstitial ? a.CanClose : a.RewardEarned); i++) host.Step(FactoryFixture.Frame);
+            host.Step(FactoryFixture.Frame);
+            Assert.True(ads.Close());
+            host.Step(FactoryFixture.Frame);
+        }
+        void Round()
+        {
+            controller.ShowInterstitial();
+            Watch();
+            controller.ShowRewardedAds();
+            Watch();
+        }
+        Round();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((21, 21 * 300), (ads.InterstitialsShown, controller.AdCoins));
+    }
+
+    [Fact]
     public void A_coin_advert_closed_before_its_end_pays_nothing()
     {
         var f = FactoryFixture.Open(level: 3, coins: 250);

@@ -51,6 +51,18 @@ public static class TreeAndSled
             var a = -1.9f + f * 3.8f / 7;
             kit.FirTree("Far Fir", new Vector3(MathF.Sin(a) * 24f, -0.1f, 16f + MathF.Cos(a) * 22f), 5f + (f % 3) * 1.5f, group.Transform);
         }
+        // Drifts and young firs either side of the road's last stretch: the camera looks over them at
+        // the tree once the road is put away, so the snow in front is never a bare sheet.
+        var drift = kit.Material(Color.White, WinterTextures.Bank);
+        for (var d = 0; d < 12; d++)
+        {
+            var side = d % 2 == 0 ? -1f : 1f;
+            var x = side * (4.5f + (d * 37 % 9));
+            var z = -22f + d * 2.4f;
+            kit.Mesh("Drift", MeshShape.Sphere, Color.White, new Vector3(x, -0.3f, z), new Vector3(3.2f + d % 3, 1.1f, 2.4f + d % 2), group.Transform)
+                .GetComponent<MeshRenderer>()!.Material = drift;
+            if (d % 3 == 1) kit.FirTree("Young Fir", new Vector3(x + side * 1.5f, -0.1f, z + 1f), 2.2f + d % 2, group.Transform);
+        }
         var sled = Sled(kit, group.Transform);
         var sledBalls = scene.CreateObject("Balls In Sled", sled.Transform).Transform;
         var sledBoxes = scene.CreateObject("Boxes In Sled", sled.Transform).Transform;

@@ -69,7 +69,8 @@ public static class SledGifts
         var sled = kit.Scene.CreateObject("Sled", parent);
         sled.Transform.LocalPosition = at;
         var t = sled.Transform;
-        kit.Mesh("Body", MeshShape.Cube, Palette.SantaRed, new Vector3(0, 0.55f, 0), new Vector3(1.5f, 0.55f, 2.2f), t);
+        // The body stands a little above its gold band, so from above the sled is red with a gold rim.
+        kit.Mesh("Body", MeshShape.Cube, Palette.SantaRed, new Vector3(0, 0.56f, 0), new Vector3(1.5f, 0.7f, 2.2f), t);
         kit.Mesh("Back", MeshShape.Cube, Palette.SantaRed, new Vector3(0, 0.95f, -0.9f), new Vector3(1.5f, 0.6f, 0.35f), t);
         kit.Mesh("Trim", MeshShape.Cube, Palette.Gold, new Vector3(0, 0.85f, 0), new Vector3(1.56f, 0.08f, 2.26f), t);
         kit.Mesh("Seat", MeshShape.Cube, new Color(120, 30, 40), new Vector3(0, 0.86f, -0.45f), new Vector3(1.3f, 0.12f, 0.7f), t);

@@ -405,14 +405,29 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var labels = scene.WorldLabels;
         var scale = UiScale;
+        // Labels fade out before they reach the screen's top controls or leave the window at an edge,
+        // so no caption shows through a button or is cut in half.
+        var clearTop = (scene.MainCamera?.LabelsClearTop ?? 0f) * scale;
+        var fadeBand = LabelFadeBand * scale;
         for (var i = 0; i < labels.Count; i++)
         {
             var l = labels[i];
             if (l.Destroyed || !l.Enabled || !l.Owner.ActiveInHierarchy || l.Text.Length == 0) continue;
             if (!Project(l.Transform.Position + l.Offset, out var at)) continue;
-            _text.Draw(l.Text, at, l.Size * scale, 0.5f, l.Color.ToRl(), l.Outline.ToRl());
+            var size = l.Size * scale;
+            var fade = 1f;
+            if (clearTop > 0) fade = Math.Clamp((at.Y - size * 0.5f - clearTop) / fadeBand, 0f, 1f);
+            if (fade <= 0f) continue;
+            var half = _text.Measure(l.Text, size).X * 0.5f;
+            var outside = MathF.Max(MathF.Max(half - at.X, at.X + half - _width), (at.Y + size * 0.5f - _height) * 2f);
+            if (outside > 0) fade *= Math.Clamp(1f - outside / MathF.Max(fadeBand, half * 0.4f), 0f, 1f);
+            if (fade <= 0f) continue;
+            _text.Draw(l.Text, at, size, 0.5f, l.Color.ToRl(), l.Outline.ToRl(), fade);
         }
     }
+
+    /// <summary>How far (reference pixels) a world label takes to fade out as it nears the top controls or a side.</summary>
+    private const float LabelFadeBand = 60f;
 
     public void Dispose()
     {

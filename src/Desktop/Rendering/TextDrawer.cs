@@ -62,11 +62,16 @@ public sealed class TextDrawer : IDisposable
     /// An opaque outlined text is drawn once into a picture of its own and shown from there until
     /// it changes: its nine passes cost a software renderer nine times the pixels every frame.
     /// </summary>
-    public void Draw(string text, Vector2 at, float size, float align, Color color, Color outline)
+    public void Draw(string text, Vector2 at, float size, float align, Color color, Color outline, float fade = 1f)
     {
-        if (text.Length == 0 || size < 1) return;
+        if (text.Length == 0 || size < 1 || fade <= 0f) return;
         if (outline.A == 0 || color.A < 255)
         {
+            if (fade < 1f)
+            {
+                color.A = (byte)(color.A * fade);
+                outline.A = (byte)(outline.A * fade);
+            }
             Draw(Bytes(text), at, size, align, color, outline);
             return;
         }
@@ -82,7 +87,9 @@ public sealed class TextDrawer : IDisposable
         var tex = label.Target.Texture;
         var pos = new Vector2(MathF.Round(at.X - label.Text.X * align - label.Pad), MathF.Round(at.Y - label.Text.Y / 2 - label.Pad));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), pos, Color.White);
+        // The picture is premultiplied, so a grey tint fades colour and alpha together.
+        var tint = (byte)MathF.Round(255 * Math.Clamp(fade, 0f, 1f));
+        Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), pos, new Color(tint, tint, tint, tint));
         Raylib.EndBlendMode();
         if (now - _lastSweep > LabelSeconds) Sweep(now);
     }

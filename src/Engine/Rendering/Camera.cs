@@ -11,6 +11,12 @@ public sealed class Camera : Component
     public float Far = 400f;
     public uint CullingMask = uint.MaxValue;
 
+    /// <summary>
+    /// Height from the top of the screen, in reference pixels (1080 x 1920), that the scene's top
+    /// controls take: world labels fade out before they reach it (0: labels go anywhere).
+    /// </summary>
+    public float LabelsClearTop;
+
     /// <summary>Shake offset added at draw time (the desktop's stand-in for phone vibration).</summary>
     public Vector3 Shake;
 

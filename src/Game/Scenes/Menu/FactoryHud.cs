@@ -51,8 +51,15 @@ public static class FactoryHud
         helpText.Outline = Palette.Night;
         help.SetActive(false);
 
-        var hint = kit.Label("Walk Hint", t, WalkHint, new Vector2(0.5f, 1f), new Vector2(0, -70), 34, new Color(255, 240, 220));
+        // The hint sits on a plate of its own, so it never reads as one more caption on the floor,
+        // and goes once the player has walked: by then it has told them what it had to.
+        var hintPlate = kit.Ui<Image>("Walk Hint Plate", t, new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(1040, 64));
+        hintPlate.Color = new Color(40, 25, 20, 190);
+        hintPlate.Roundness = 1f;
+        var hint = kit.Label("Walk Hint", hintPlate.Owner.Transform, WalkHint, new Vector2(0.5f, 0.5f), Vector2.Zero, 32, new Color(255, 240, 220));
         hint.Outline = Palette.Night;
+        var gone = hintPlate.Owner.AddComponent<Factory.FirstWalkHint>();
+        gone.stick = stick;
         return new Parts(coins, road, stick, help, helpText, hint);
     }
 }

@@ -22,6 +22,19 @@ public static class FactoryTuning
     public static readonly Vector3 CameraOffset = new(0, 13f, -9.1f);
     public static readonly Vector3 CameraAngles = new(55f, 0, 0);
 
+    /// <summary>
+    /// The camera's vertical field on a wide window; on a tall (phone-shaped) one it opens until
+    /// the view is at least 50 degrees across, at most 80 high: from a portrait window the elf then
+    /// sees about 15 units of floor across, most of the 24-unit floor, and still stands tall
+    /// enough to read its stack.
+    /// </summary>
+    public const float CameraFov = 60f;
+    public const float CameraMinAcross = 50f;
+    public const float CameraMaxFov = 80f;
+
+    /// <summary>The screen's top controls (banner, coin plate, advert offer, road button) end 300 reference pixels down: world labels fade before it.</summary>
+    public const float HudBottom = 300f;
+
     /// <summary>The elf's size: big enough to read on a phone-sized window from the camera's height.</summary>
     public const float ElfScale = 1.35f;
 

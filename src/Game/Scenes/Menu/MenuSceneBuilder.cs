@@ -56,7 +56,13 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         walker.rotateSpeed = FactoryTuning.WalkerTurnRate;
         walker.PlayerMouvement = elf.Animator;
 
-        var camera = kit.Camera(FactoryTuning.WalkerStart + FactoryTuning.CameraOffset, FactoryTuning.CameraAngles, 60f);
+        var camera = kit.Camera(FactoryTuning.WalkerStart + FactoryTuning.CameraOffset, FactoryTuning.CameraAngles, FactoryTuning.CameraFov);
+        camera.LabelsClearTop = FactoryTuning.HudBottom;
+        var framing = camera.Owner.AddComponent<FactoryFraming>();
+        framing.view = camera;
+        framing.baseFov = FactoryTuning.CameraFov;
+        framing.minHorizontalFov = FactoryTuning.CameraMinAcross;
+        framing.maxFov = FactoryTuning.CameraMaxFov;
         var follow = camera.Owner.AddComponent<camerafollow>();
         follow.target = elf.Root.Transform;
         follow.offset = FactoryTuning.CameraOffset;

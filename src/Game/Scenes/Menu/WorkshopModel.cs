@@ -16,6 +16,10 @@ public static class WorkshopModel
     public static readonly Color Glass = new(170, 205, 245);
     public static readonly Color Lamp = new(255, 214, 120);
 
+    /// <summary>The yard's snow tiles: the clearing's 30-unit tile, four by four, reaching past the fog's end from every camera the floor has.</summary>
+    private const int YardTiles = 4;
+    private const float YardTile = 30f;
+
     [ProcessCache] private static Texture? _planks;
     [ProcessCache] private static Texture? _backBricks;
     [ProcessCache] private static Texture? _sideBricks;
@@ -46,6 +50,16 @@ public static class WorkshopModel
         var root = scene.CreateObject("Workshop").Transform;
         var floor = kit.Mesh("Floor", MeshShape.Plane, Color.White, Vector3.Zero, new Vector3(2 * w, 1, 2 * d), root);
         floor.GetComponent<MeshRenderer>()!.Material = kit.Material(Color.White, Planks);
+        // Snow outside the workshop, in the evening's blue, laid in tiles round it: a camera that
+        // looks past the low front rail or the stepped side walls sees the yard, not the empty sky.
+        var yard = kit.Material(new Color(96, 112, 170), WinterTextures.Clearing);
+        for (var i = 0; i < YardTiles; i++)
+        for (var j = 0; j < YardTiles; j++)
+        {
+            var at = new Vector3((i - (YardTiles - 1) * 0.5f) * YardTile, -0.06f, (j - (YardTiles - 1) * 0.5f) * YardTile);
+            var tile = kit.Mesh("Yard Snow", MeshShape.Plane, Color.White, at, new Vector3(YardTile, 1, YardTile), root);
+            tile.GetComponent<MeshRenderer>()!.Material = yard;
+        }
         // A runner rug down the middle aisle, where the walker starts.
         kit.Mesh("Rug", MeshShape.Cube, new Color(100, 40, 42), new Vector3(0, 0.005f, -4f), new Vector3(2.4f, 0.01f, 8f), root);
         kit.Mesh("Rug Edge", MeshShape.Cube, new Color(160, 120, 60), new Vector3(0, 0.004f, -4f), new Vector3(2.6f, 0.008f, 8.2f), root);

@@ -1,0 +1,71 @@
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Input;
+using Devazuze.Game.Factory;
+using Devazuze.Game.Scenes.Menu;
+using Xunit;
+
+namespace Devazuze.Tests.Factory;
+
+public class FramingTests
+{
+    public static TheoryData<int, int, float> Windows => new()
+    {
+        // Wide and square windows keep the camera's own field.
+        { 1280, 720, FactoryTuning.CameraFov },
+        { 1080, 1080, FactoryTuning.CameraFov },
+        // Phone-shaped windows open it until the view is wide enough across.
+        { 540, 960, 79.3f },
+        { 360, 640, 79.3f },
+        // A very tall window stops at the widest field.
+        { 300, 1200, FactoryTuning.CameraMaxFov },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_factory_camera_opens_its_field_on_tall_windows_only(int width, int height, float expected)
+    {
+        var f = FactoryFixture.Open();
+        f.Host.Runtime.ScreenWidth = width;
+        f.Host.Runtime.ScreenHeight = height;
+        f.Step();
+        var fov = f.Host.Scene!.MainCamera!.FieldOfView;
+        Assert.Equal(expected, fov, 0.1f);
+        var across = 2 * MathF.Atan(MathF.Tan(fov * MathUtil.DegToRad / 2) * width / height) / MathUtil.DegToRad;
+        if (fov < FactoryTuning.CameraMaxFov) Assert.True(across >= FactoryTuning.CameraMinAcross - 0.01f, $"only {across} degrees across");
+    }
+
+    [Fact]
+    public void The_camera_follows_a_window_that_changes_shape()
+    {
+        var f = FactoryFixture.Open();
+        f.Host.Runtime.ScreenWidth = 540;
+        f.Host.Runtime.ScreenHeight = 960;
+        f.Step();
+        f.Host.Runtime.ScreenWidth = 1280;
+        f.Host.Runtime.ScreenHeight = 720;
+        f.Step();
+        Assert.Equal(FactoryTuning.CameraFov, f.Host.Scene!.MainCamera!.FieldOfView, 0.01f);
+    }
+
+    [Fact]
+    public void The_walk_hint_stays_through_a_nudge_and_goes_once_the_player_has_walked()
+    {
+        var f = FactoryFixture.Open();
+        var plate = f.Parts.Hud.Hint.Owner.Transform.Parent!.Owner;
+        f.Seconds(1.1);
+        Assert.True(plate.ActiveInHierarchy);
+        f.Stick(1, 0);
+        f.Seconds(0.2);
+        f.Rest();
+        f.Seconds(1);
+        Assert.True(plate.ActiveInHierarchy);
+        f.Stick(0, 1);
+        f.Seconds(0.5);
+        f.Rest();
+        f.Step();
+        Assert.False(plate.ActiveInHierarchy);
+        // Not back for the rest of the visit.
+        f.Seconds(2);
+        Assert.False(plate.ActiveInHierarchy);
+    }
+}

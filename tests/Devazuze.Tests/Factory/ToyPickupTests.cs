@@ -92,4 +92,18 @@ public class ToyPickupTests
         Assert.Equal(0, first.ToysNumberProduction);
         Assert.Equal(7, getallToysInMachine.n);
     }
+
+    [Fact]
+    public void The_factory_opens_with_nothing_carried_over_from_a_visit_left_with_toys_in_hand()
+    {
+        // A visit left with toys in the elf's arms leaves its counters behind in the process.
+        var f = FactoryFixture.Open(begun: () =>
+        {
+            getallToysInMachine.n = 3;
+            getallToysInMachine.j = 3;
+            getallToysInMachine.NumberOfgetProduct = 3;
+        });
+        Assert.Equal((0, 0, 0), (getallToysInMachine.n, getallToysInMachine.j, getallToysInMachine.NumberOfgetProduct));
+        Assert.Equal(0, f.Parts.Elf.ToyHand.ChildCount);
+    }
 }

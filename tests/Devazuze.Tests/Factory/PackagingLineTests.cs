@@ -3,6 +3,7 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Rendering;
 using Devazuze.Game.Factory;
+using Devazuze.Game.Scenes.Menu;
 using Xunit;
 
 namespace Devazuze.Tests.Factory;
@@ -59,6 +60,8 @@ public class PackagingLineTests
         Assert.Equal(new[] { 0.3, 2.3, 4.3 }, onBelt.Select(t => Math.Round(t - entered, 6)));
         Assert.Equal(0, getallToysInMachine.n);
         Assert.Equal(0, jAtRelease);
+        Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == LineSounds.ToyPickup.Name));
+        Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == LineSounds.Drop.Name));
         Assert.True(f.Line.Loading.onoff);
     }
 

@@ -140,6 +140,9 @@ public class SledGiftAndSaleTests
         Assert.All(purse, p => Assert.Equal(p.Money.ToString(), p.Shown));
         Assert.Equal(3.5, Math.Round(freedAt - entered, 6));
         Assert.True(seenGoingIn);
+        // A bell for each gift taken, the till for each gift sold.
+        Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == LineSounds.GiftPickup.Name));
+        Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == LineSounds.Sale.Name));
         Assert.All(gifts, g => Assert.True(g.Owner.IsDestroyed));
         Assert.Equal((home.X, home.Y, home.Z), (f.Follow.offset.X, f.Follow.offset.Y, f.Follow.offset.Z));
         Assert.False(f.Sell.Stars.ActiveSelf);

@@ -71,6 +71,9 @@ public static class SellZone
         sell.stars = stars;
         sell.audios = zoneObject.AddComponent<AudioPlayer>();
         sell.bublle = LineSounds.Sale;
+        // The zone gives its player the sound only while the walker stays, which is after the
+        // first gift is sold in the entry's own tick: the player has it from the start, so that gift rings too.
+        sell.audios.Clip = LineSounds.Sale;
         sell.homeOffset = new Vector2(follow.offset.X, follow.offset.Z);
         sell.wideOffset = LineTuning.SaleCameraXZ;
         sell.intoShopAfter = LineTuning.ConveyorLength - 0.1f;

@@ -56,7 +56,7 @@ public static class CommandLine
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen (F11 switches while playing)" };
         var dev = new Option<bool>("--dev") { Description = "Development aids: Space wipes saved progress, G shows the capture guide, frame rate shown" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself (steers Santa through the level)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself: the roads, and the factory when it is offered (after level 2, then every third level)" };
         var seed = new Option<int?>("--seed")
         {
             Description = "Seed the game's random draws, for a repeatable session",

@@ -16,6 +16,23 @@ public class CommandLineTests
             Assert.Contains(option, output);
     }
 
+    [Fact]
+    public void Every_option_the_help_shows_is_described_in_the_readme()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "README.md"))) dir = dir.Parent;
+        var readme = File.ReadAllText(Path.Combine(dir!.FullName, "README.md"));
+        var root = Devazuze.Desktop.CommandLine.Build();
+        var missing = new List<string>();
+        foreach (var command in root.Subcommands.Prepend<System.CommandLine.Command>(root))
+            foreach (var option in command.Options)
+                if (!option.Hidden && option.Name.StartsWith("--", StringComparison.Ordinal) && option.Name is not ("--help" or "--version")
+                    // Named in the text (`--seed N`) or used in an example command line.
+                    && !readme.Contains("`" + option.Name, StringComparison.Ordinal) && !readme.Contains(" " + option.Name, StringComparison.Ordinal))
+                    missing.Add(command.Name + " " + option.Name);
+        Assert.Empty(missing);
+    }
+
     /// <summary>What the player sees of a refusal: one line on standard error naming the problem, and no trace.</summary>
     private static void AssertOneClearLine(string err, string mentions)
     {

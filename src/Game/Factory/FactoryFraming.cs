@@ -7,6 +7,7 @@ namespace Devazuze.Game.Factory;
 /// Widens the factory camera's view on narrow windows: the vertical field stays as set on a wide
 /// window, and on a tall one it opens until the view is at least <see cref="minHorizontalFov"/>
 /// across, so a phone-shaped window still shows the floor round the elf and not a slice of it.
+/// Near the floor's front the camera holds back, so the view stays on the floor.
 /// </summary>
 public sealed class FactoryFraming : Component
 {
@@ -21,6 +22,13 @@ public sealed class FactoryFraming : Component
     /// <summary>The widest the vertical field may open on a very tall window (degrees).</summary>
     public float maxFov = 85f;
 
+    /// <summary>The camera's downward tilt (degrees) and the floor's front edge (world z).</summary>
+    public float pitch = 55f;
+    public float frontEdge = float.NegativeInfinity;
+
+    /// <summary>How far down the screen (0 the middle, 1 the bottom edge) the floor's front edge may come.</summary>
+    public float frontEdgeOnScreen = 0.8f;
+
     protected override void Start() => Frame();
 
     protected override void FrameTick() => Frame();
@@ -31,6 +39,20 @@ public sealed class FactoryFraming : Component
         var w = Runtime.ScreenWidth;
         var h = Runtime.ScreenHeight;
         view.FieldOfView = FieldFor(w > 0 && h > 0 ? w / (float)h : 1f);
+        // Near the front of the floor the camera stops backing away, so the lower screen keeps
+        // showing the floor and not the yard beyond the rail; the elf walks on down the screen.
+        var t = view.Transform;
+        var p = t.Position;
+        var nearest = NearestZ(p.Y, view.FieldOfView);
+        if (p.Z < nearest) t.Position = p with { Z = nearest };
+    }
+
+    /// <summary>The camera's least z at a height, for the view's vertical field: the front edge then shows no lower than <see cref="frontEdgeOnScreen"/>.</summary>
+    public float NearestZ(float height, float fov)
+    {
+        var down = pitch + frontEdgeOnScreen * fov * 0.5f;
+        if (down >= 89.9f) return frontEdge;
+        return frontEdge - height / MathF.Tan(down * MathUtil.DegToRad);
     }
 
     /// <summary>The vertical field of view for a window of the given width over height.</summary>

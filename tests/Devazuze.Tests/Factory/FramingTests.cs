@@ -47,6 +47,34 @@ public class FramingTests
         Assert.Equal(FactoryTuning.CameraFov, f.Host.Scene!.MainCamera!.FieldOfView, 0.01f);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void By_the_front_rail_the_camera_holds_back_and_the_elf_stays_in_view(int width, int height)
+    {
+        var f = FactoryFixture.Open();
+        f.Host.Runtime.ScreenWidth = width;
+        f.Host.Runtime.ScreenHeight = height;
+        f.Seconds(1.1);
+        var camera = f.Host.Scene!.MainCamera!;
+        var framing = camera.GetComponent<FactoryFraming>()!;
+        f.WalkTo(new System.Numerics.Vector3(-1.5f, 0, -FactoryTuning.HalfDepth + 0.8f));
+        f.Rest();
+        f.Seconds(2);
+        var at = camera.Transform.Position;
+        Assert.Equal(framing.NearestZ(at.Y, camera.FieldOfView), at.Z, 0.01f);
+        Assert.True(at.Z > f.WalkerAt.Z + FactoryTuning.CameraOffset.Z, "the camera followed the elf right to the rail");
+        var aspect = width / (float)height;
+        var seen = camera.WorldToScreen(f.WalkerAt + new System.Numerics.Vector3(0, 1, 0), aspect);
+        Assert.NotNull(seen);
+        Assert.InRange(seen.Value.Y, 0.5f, 0.97f);
+        // Back in the middle of the floor it follows at its own offset again.
+        f.WalkTo(FactoryTuning.WalkerStart);
+        f.Rest();
+        f.Seconds(2);
+        Assert.Equal(f.WalkerAt.Z + FactoryTuning.CameraOffset.Z, camera.Transform.Position.Z, 0.05f);
+    }
+
     [Fact]
     public void The_walk_hint_stays_through_a_nudge_and_goes_once_the_player_has_walked()
     {

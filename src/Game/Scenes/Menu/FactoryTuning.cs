@@ -32,6 +32,13 @@ public static class FactoryTuning
     public const float CameraMinAcross = 50f;
     public const float CameraMaxFov = 80f;
 
+    /// <summary>
+    /// The floor's front rail shows no lower than four fifths of the way from the screen's middle
+    /// to its bottom: by the front pads and the sled the camera stops backing away, and the yard
+    /// outside takes a sliver of the screen instead of its lower half.
+    /// </summary>
+    public const float FrontEdgeOnScreen = 0.8f;
+
     /// <summary>The screen's top controls (banner, coin plate, advert offer, road button) end 300 reference pixels down: world labels fade before it.</summary>
     public const float HudBottom = 300f;
 

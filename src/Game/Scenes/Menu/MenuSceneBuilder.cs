@@ -63,6 +63,9 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         framing.baseFov = FactoryTuning.CameraFov;
         framing.minHorizontalFov = FactoryTuning.CameraMinAcross;
         framing.maxFov = FactoryTuning.CameraMaxFov;
+        framing.pitch = FactoryTuning.CameraAngles.X;
+        framing.frontEdge = -FactoryTuning.HalfDepth;
+        framing.frontEdgeOnScreen = FactoryTuning.FrontEdgeOnScreen;
         var follow = camera.Owner.AddComponent<camerafollow>();
         follow.target = elf.Root.Transform;
         follow.offset = FactoryTuning.CameraOffset;

@@ -125,7 +125,9 @@ public static class SellZone
         var h = booth.Transform;
         kit.Mesh("Booth", MeshShape.Cube, Palette.SantaRed, new Vector3(0.35f, 1.1f, 0), new Vector3(0.7f, 2.2f, 2f), h);
         kit.Mesh("Mouth", MeshShape.Cube, Palette.Ink, new Vector3(-0.01f, LineTuning.SellBeltTop + 0.3f, 0), new Vector3(0.02f, 0.6f, LineTuning.BeltWidth + 0.1f), h);
-        kit.Mesh("Awning", MeshShape.Cube, Palette.Snow, new Vector3(-0.1f, 2.3f, 0), new Vector3(1f, 0.15f, 2.2f), h);
+        // A striped awning: one white slab read from the camera as a blank patch on the shop.
+        for (var i = 0; i < 5; i++)
+            kit.Mesh("Awning", MeshShape.Cube, i % 2 == 0 ? Palette.Snow : new Color(200, 30, 45), new Vector3(-0.1f, 2.3f, -0.88f + i * 0.44f), new Vector3(1f, 0.15f, 0.44f), h);
         kit.Glowing("Sign", MeshShape.Cube, Palette.Gold, 0.5f, new Vector3(-0.02f, 1.75f, 0), new Vector3(0.04f, 0.4f, 1.3f), h);
         var sign = kit.Scene.CreateObject("Shop Sign", h);
         sign.Transform.LocalPosition = new Vector3(-0.1f, 1.75f, 0);

@@ -52,7 +52,7 @@ public static class WorkshopModel
         floor.GetComponent<MeshRenderer>()!.Material = kit.Material(Color.White, Planks);
         // Snow outside the workshop, in the evening's blue, laid in tiles round it: a camera that
         // looks past the low front rail or the stepped side walls sees the yard, not the empty sky.
-        var yard = kit.Material(new Color(96, 112, 170), WinterTextures.Clearing);
+        var yard = kit.Material(new Color(72, 84, 132), WinterTextures.Clearing);
         for (var i = 0; i < YardTiles; i++)
         for (var j = 0; j < YardTiles; j++)
         {

@@ -68,7 +68,7 @@ public static class FactoryTutorial
         var root = kit.Scene.CreateObject("Tutorial Panel", canvas);
         var card = kit.Ui<Image>("Tutorial Card", root.Transform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(980, 400));
         card.Pivot = new Vector2(0.5f, 1f);
-        card.Color = new Color(255, 248, 235, 240);
+        card.Color = new Color(255, 248, 235);
         card.Roundness = 0.2f;
         // A gold band along the card's top edge ties it to the factory's other pages.
         var band = kit.Ui<Image>("Tutorial Band", card.Owner.Transform, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(900, 14));

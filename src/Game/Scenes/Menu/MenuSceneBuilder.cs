@@ -263,7 +263,8 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         need.Text = "LEVEL " + FactoryTuning.MachineLevel[m];
         need.Size = 34;
         need.Color = new Color(255, 230, 200);
-        need.Offset = new Vector3(0, 0, 1.75f);
+        // Lifted clear of the machine's name just under it, which it otherwise touches from the camera.
+        need.Offset = new Vector3(0, 0.7f, 1.75f);
         var pad = parts.Root.AddComponent<BuildMachines>();
         pad.MoneyText = hud.Coins;
         pad.Helptext = hud.HelpText;

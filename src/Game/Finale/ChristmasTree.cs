@@ -89,8 +89,13 @@ public sealed class ChristmasTree : Component
         // (its progress step and its coins) must still count once.
         if (claimOpened) return;
         claimOpened = true;
-        Alldata.percentagefornewgift += 20;
-        Prefs.SetInt(PrefKeys.Percentage, Alldata.percentagefornewgift);
+        // A level left on its claim page is played again with its step already stored: count it once.
+        if (Prefs.GetInt(PrefKeys.ProgressCountedLevel, 0) != Alldata.LevelNumber)
+        {
+            Alldata.percentagefornewgift = ProgressLimits.AddSaturating(Alldata.percentagefornewgift, 20);
+            Prefs.SetInt(PrefKeys.Percentage, Alldata.percentagefornewgift);
+            Prefs.SetInt(PrefKeys.ProgressCountedLevel, Alldata.LevelNumber);
+        }
         ClaimPage?.SetActive(true);
         if (Owner.Scene?.MainCamera is { } cam)
         {
@@ -159,6 +164,7 @@ public sealed class ChristmasTree : Component
         Prefs.SetInt(PrefKeys.Level, Alldata.LevelNumber);
         // Leaving the level ends its gift: the largest level, played again, pays its gift again.
         if (Prefs.HasKey(PrefKeys.GiftPaidLevel)) Prefs.SetInt(PrefKeys.GiftPaidLevel, 0);
+        if (Prefs.HasKey(PrefKeys.ProgressCountedLevel)) Prefs.SetInt(PrefKeys.ProgressCountedLevel, 0);
         generatorcode?.levelGenrator();
     }
 

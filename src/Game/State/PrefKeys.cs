@@ -25,4 +25,7 @@ public static class PrefKeys
 
     /// <summary>The level whose gift-page bonus has been paid, so a restart on that page cannot pay it twice.</summary>
     public const string GiftPaidLevel = "giftpaidlevelSS";
+
+    /// <summary>The level whose step of the gift bar has been counted, so a restart on its claim page cannot count it twice.</summary>
+    public const string ProgressCountedLevel = "progresslevelSS";
 }

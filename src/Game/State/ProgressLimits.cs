@@ -80,6 +80,7 @@ public static class ProgressLimits
         [PrefKeys.Level] = PrefRule.Int(0, MaxLevel),
         [PrefKeys.Money] = PrefRule.Int(0, int.MaxValue),
         [PrefKeys.GiftPaidLevel] = PrefRule.Int(0, MaxLevel),
+        [PrefKeys.ProgressCountedLevel] = PrefRule.Int(0, MaxLevel),
         [PrefKeys.CostDragBall] = PrefRule.Int(LevelTable.CostDragBall, MaxCostDragBall),
         [PrefKeys.ChangingColorCost] = PrefRule.Int(LevelTable.CostBallColour, MaxCostBallColour),
         [PrefKeys.ChangeBoxColor] = PrefRule.Int(LevelTable.CostBoxColour, MaxCostBoxColour),

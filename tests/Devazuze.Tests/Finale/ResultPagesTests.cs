@@ -132,6 +132,24 @@ public class ResultPagesTests
     }
 
     [Fact]
+    public void A_level_left_on_its_claim_page_counts_its_step_of_the_gift_bar_once()
+    {
+        var l = Open(3, progress: 60);
+        Assert.Equal(80, l.Prefs.GetInt("PercentageSSS"));
+
+        // The window is closed on the claim page: the level has not moved on, so level 3 is played again.
+        var again = Open(3, saved: l.Prefs);
+        Assert.Equal(80, again.Prefs.GetInt("PercentageSSS"));
+        Control(again.Scene, "Take").Click();
+        Assert.Equal(4, again.Prefs.GetInt("LevelSSSS"));
+        Assert.Equal(Enumerable.Range(60, 21).Select(i => i + "%"), WatchBar(again));
+
+        // The next level counts its own step and unlocks at a full bar, as ever.
+        var four = Open(4, saved: again.Prefs);
+        Assert.Equal(100, four.Prefs.GetInt("PercentageSSS"));
+    }
+
+    [Fact]
     public void The_purse_and_the_level_stop_at_their_limits_instead_of_wrapping()
     {
         var saved = new MemoryPreferenceStore();

@@ -107,7 +107,7 @@ public sealed class CameraAim : Component
     {
         var top = TreeAndSled.FirstFloorHeight + TreeAndSled.TierHeight + StarOnTop.Rise + 1f;
         if (floors is { Floorfortree.Count: > 0 } t && t.Floorfortree[^1].branches[0] is { Parent.Parent: { } floor } && tree is not null)
-            top = floor.Position.Y - tree.Position.Y + TreeAndSled.TierHeight + StarOnTop.Rise + 1f;
+            top = floor.Position.Y - tree.Position.Y + TreeTiers.TopHeight(t.Floorfortree.Count) + StarOnTop.Rise + 1f;
         return top;
     }
 }

@@ -123,6 +123,7 @@ public sealed class RunSceneBuilder : ISceneBuilder
         tree.Floorfortree.Add(end.FloorZero);
         aim.floors = tree;
         foreach (var star in end.Stars) star.tree = tree;
+        end.FirstFloor.GetComponent<TierShape>()!.tree = tree;
         generator.tree = tree;
         var treeBall = TreeBall(kit, tt, ballLook);
         var tune = WireMusic(scene);

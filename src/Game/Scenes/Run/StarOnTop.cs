@@ -22,6 +22,6 @@ public sealed class StarOnTop : Component
         var y = foot.Position.Y + TreeAndSled.FirstFloorHeight;
         if (tree.Floorfortree.Count > 0 && tree.Floorfortree[^1].branches[0] is { Parent.Parent: { } floor }) y = floor.Position.Y;
         var p = foot.Position;
-        Transform.Position = new System.Numerics.Vector3(p.X, y + TreeAndSled.TierHeight + Rise, p.Z);
+        Transform.Position = new System.Numerics.Vector3(p.X, y + TreeTiers.TopHeight(tree.Floorfortree.Count) + Rise, p.Z);
     }
 }

@@ -10,7 +10,8 @@ namespace Devazuze.Game.Scenes.Run;
 /// <summary>The group at the road's end: Santa's sled, and the great tree with its floors of five branches each.</summary>
 public static class TreeAndSled
 {
-    /// <summary>Each floor is a tier of the tree, 5 units above the one below (the track clones the first).</summary>
+    /// <summary>Each floor is a tier of the tree, 5 units above the one below (the track clones the first); these are the
+    /// sizes it is made with, and <see cref="TierShape"/> gives each floor its own for its place in the tree.</summary>
     public const float TierWidth = 8f;
     public const float TierHeight = 6.5f;
     public const float BranchRadius = 3.2f;
@@ -18,6 +19,9 @@ public static class TreeAndSled
     /// <summary>The snow round the tree: 8 x 8 tiles of 30 units, 240 across, its edges in the fog from every page.</summary>
     public const int ClearingTiles = 8;
     public const float ClearingTile = 30f;
+
+    /// <summary>The presents stand round the foot just outside the bottom tier's skirt.</summary>
+    public const float GiftRing = TreeTiers.BottomRadius + 1.1f;
 
     /// <summary>The first floor stands on the trunk, this high above the tree's foot.</summary>
     public const float FirstFloorHeight = 1.2f;
@@ -101,23 +105,24 @@ public static class TreeAndSled
         var first = new ClassListSapin();
         for (var k = 0; k < ClassListSapin.BranchCount; k++)
         {
-            // Branch points face the road, from left to right, half-way up the tier.
-            var a = (-60f + 30f * k) * MathF.PI / 180f;
             var b = scene.CreateObject("Branch " + k, branches.Transform);
-            b.Transform.LocalPosition = new Vector3(MathF.Sin(a) * BranchRadius, 2.2f, -MathF.Cos(a) * BranchRadius);
+            b.Transform.LocalPosition = TierShape.BranchPoint(k, BranchRadius);
             first.branches[k] = b.Transform;
         }
         kit.Mesh("Tier", MeshShape.Cone, Palette.PineGreen, new Vector3(0, TierHeight / 2, 0), new Vector3(TierWidth, TierHeight, TierWidth), floor.Transform);
         // The darker skirt hangs a little below the tier, so the two undersides never lie in one plane (they striped).
         kit.Mesh("Tier Shade", MeshShape.Cone, Palette.PineDark, new Vector3(0, TierHeight * 0.3f - 0.25f, 0), new Vector3(TierWidth * 1.04f, TierHeight * 0.6f, TierWidth * 1.04f), floor.Transform);
         kit.Mesh("Garland", MeshShape.Torus, Palette.Gold, new Vector3(0, TierHeight * 0.3f, 0), new Vector3(TierWidth * 0.75f, 0.6f, TierWidth * 0.75f), floor.Transform);
+        // Each floor, the copies too, takes its own size for its place in the tree when it starts.
+        var shape = floor.AddComponent<TierShape>();
+        shape.foot = treeRoot.Transform;
 
         // Presents round the foot of the tree, in the gift-base material.
         for (var i = 0; i < 6; i++)
         {
             var a = (i * 60f + 15f) * MathF.PI / 180f;
             var s = 1.1f + (i % 3) * 0.3f;
-            var gift = kit.Mesh("Base Gift", MeshShape.Cube, Color.White, new Vector3(MathF.Sin(a) * 5.2f, s / 2, -MathF.Cos(a) * 5.2f), new Vector3(s), treeRoot.Transform, new Vector3(0, i * 23, 0));
+            var gift = kit.Mesh("Base Gift", MeshShape.Cube, Color.White, new Vector3(MathF.Sin(a) * GiftRing, s / 2, -MathF.Cos(a) * GiftRing), new Vector3(s), treeRoot.Transform, new Vector3(0, i * 23, 0));
             gift.GetComponent<MeshRenderer>()!.Material = giftBase;
             kit.Mesh("Ribbon", MeshShape.Cube, Palette.Gold, Vector3.Zero, new Vector3(1.02f, 1.02f, 0.16f), gift.Transform);
         }

@@ -121,6 +121,20 @@ public class SledAndTreeTests
         var at = e.Sled.Transform.Position;
         e.Host.StepSeconds(3, 0.02f);
         Assert.Equal(at, e.Sled.Transform.Position);
+
+        // TRY AGAIN, tapped where the player sees it, opens a fresh road with Santa on the ready screen.
+        var retry = e.Scene.Find("Retry")!.GetComponent<Devazuze.Engine.Ui.Button>()!;
+        var screen = Devazuze.Engine.Ui.UiElement.ReferenceScreen(e.Host.Runtime.ScreenWidth, e.Host.Runtime.ScreenHeight, out _);
+        var r = retry.ComputeRect(screen);
+        e.Host.PressDown(new Vector2((r.X + r.Width / 2) / screen.X, (r.Y + r.Height / 2) / screen.Y));
+        e.Host.Step(0.02f);
+        e.Host.PressUp();
+        Assert.True(e.Host.StepUntil(() => !ReferenceEquals(e.Host.Scene, e.Scene) && e.Host.Scene?.Name == SceneNames.Run, 3, 0.02f));
+        e.Host.StepSeconds(0.5, 0.02f);
+        var again = e.Host.Scene!;
+        Assert.False(again.Find("Game Over Page")!.ActiveSelf);
+        Assert.Null(again.FindComponent<PlayerSanta>()!.Transform.Parent);
+        Assert.True(again.Find("Start")!.ActiveInHierarchy);
     }
 
     [Fact]

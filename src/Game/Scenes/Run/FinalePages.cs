@@ -14,6 +14,7 @@ public static class FinalePages
 {
     public const string Title = "GREAT RUN!";
     public const string GameOverTitle = "OUT OF GIFTS!";
+    public const string GameOverReason = "Santa reached the sled with nothing to load. Steer into the balls to stack them!";
 
     /// <summary>Where the 3D pages stand in the tree's group: beside the tree, out of the sled's way, a short camera move off.</summary>
     public static readonly Vector3 GiftPagePlace = new(16, 0, 30);
@@ -36,11 +37,18 @@ public static class FinalePages
         var canvas = kit.Canvas("Finale Canvas");
         var c = canvas.Transform;
 
-        var over = Page(kit, c, "Game Over Page", GameOverTitle, Palette.Gold);
-        var reason = kit.Label("Reason", over.Transform, "Santa reached the sled with nothing to load", new Vector2(0.5f, 0.4f), Vector2.Zero, 44, Color.White);
+        // The game over: the scene dimmed behind it, and a panel just large enough for the title, the
+        // reason in two lines and the one way on.
+        var over = kit.Scene.CreateObject("Game Over Page", c);
+        var veil = kit.Ui<Image>("Veil", over.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CoverSize, CoverSize));
+        veil.Color = new Color(10, 16, 40, 150);
+        // Its top just under the coin plates, which end at 400 of 1920.
+        Page(kit, over.Transform, "Game Over Panel", GameOverTitle, Palette.Gold, panelAt: 0.4075f, panelHeight: 740f, panelAlpha: 235, titleAt: 0.265f);
+        var reason = kit.Label("Reason", over.Transform, GameOverReason, new Vector2(0.5f, 0.39f), Vector2.Zero, 50, Color.White);
         reason.Outline = Palette.Night;
-        reason.Size = new Vector2(900, 70);
-        var retry = Control(kit, over.Transform, "Retry", "TRY AGAIN", 0.62f, Palette.Mint);
+        reason.Size = new Vector2(860, 200);
+        reason.Wrap = true;
+        var retry = Control(kit, over.Transform, "Retry", "TRY AGAIN", 0.52f, Palette.Mint);
         over.SetActive(false);
 
         var claim = Page(kit, c, "Claim Page", Title, Palette.Gold);
@@ -113,18 +121,19 @@ public static class FinalePages
         return anim;
     }
 
-    private static SceneObject Page(SceneKit kit, Transform parent, string name, string title, Color titleColour, bool dim = true)
+    private static SceneObject Page(SceneKit kit, Transform parent, string name, string title, Color titleColour, bool dim = true,
+        float panelAt = 0.535f, float panelHeight = 1220f, byte panelAlpha = 190, float titleAt = TitleAt)
     {
         var page = kit.Scene.CreateObject(name, parent);
         // Made first, so it is drawn behind the page's other parts.
         if (dim)
         {
             // From above the title to below the last control, so every text of the page sits on it.
-            var panel = kit.Ui<Image>("Panel", page.Transform, new Vector2(0.5f, 0.535f), Vector2.Zero, new Vector2(980, 1220));
-            panel.Color = new Color(20, 30, 70, 190);
+            var panel = kit.Ui<Image>("Panel", page.Transform, new Vector2(0.5f, panelAt), Vector2.Zero, new Vector2(980, panelHeight));
+            panel.Color = new Color(20, 30, 70, panelAlpha);
             panel.Roundness = 0.12f;
         }
-        var label = kit.Label("Title", page.Transform, title, new Vector2(0.5f, TitleAt), Vector2.Zero, 92, titleColour);
+        var label = kit.Label("Title", page.Transform, title, new Vector2(0.5f, titleAt), Vector2.Zero, 92, titleColour);
         label.Size = new Vector2(920, 130);
         label.Outline = dim ? Palette.Night : Palette.SantaRed;
         return page;

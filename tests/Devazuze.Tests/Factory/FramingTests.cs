@@ -1,5 +1,9 @@
 using Devazuze.Engine.Core;
+using System.Numerics;
 using Devazuze.Engine.Input;
+using Devazuze.Engine.Rendering;
+using Devazuze.Game.Scenes;
+using Devazuze.Tests.Support;
 using Devazuze.Game.Factory;
 using Devazuze.Game.Scenes.Menu;
 using Xunit;
@@ -32,6 +36,17 @@ public class FramingTests
         Assert.Equal(expected, fov, 0.1f);
         var across = 2 * MathF.Atan(MathF.Tan(fov * MathUtil.DegToRad / 2) * width / height) / MathUtil.DegToRad;
         if (fov < FactoryTuning.CameraMaxFov) Assert.True(across >= FactoryTuning.CameraMinAcross - 0.01f, $"only {across} degrees across");
+    }
+
+    [Fact]
+    public void The_workshop_floor_is_flat_though_the_road_before_it_bent_the_world()
+    {
+        var (host, session, _) = Sessions.Run(3);
+        host.Step(0.02f);
+        Assert.NotEqual(Vector4.Zero, host.Runtime.Shaders.GetVector(WorldBend.CurvatureProperty));
+        session.Open(SceneNames.Menu);
+        host.Step(0.02f);
+        Assert.Equal(Vector4.Zero, host.Runtime.Shaders.GetVector(WorldBend.CurvatureProperty));
     }
 
     [Fact]

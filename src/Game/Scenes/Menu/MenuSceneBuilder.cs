@@ -42,6 +42,8 @@ public sealed class MenuSceneBuilder : ISceneBuilder
     public IEnumerable<float> Build(Scene scene)
     {
         Alldata.LoadStoredPurseOnce(scene.Runtime!.Prefs);
+        // The road bends the world through a shader global that outlives its scene; the workshop floor is flat.
+        scene.Runtime.Shaders.SetVector(WorldBend.CurvatureProperty, Vector4.Zero);
         // The floor restarts its sequences all the time (toys, pickups, the line, sales): they come from a ready pool.
         scene.Runtime.Sequences.Reserve(64);
         var kit = new SceneKit(scene);

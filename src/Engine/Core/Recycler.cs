@@ -8,7 +8,8 @@ namespace Devazuze.Engine.Core;
 /// Keeps the scene objects (with their transforms), mesh renderers and colliders of a closed scene for the
 /// next scene to build with, so opening a level again does not allocate them anew. Objects are
 /// reset when they are taken, so whoever still holds one from the closed scene sees it destroyed
-/// until then.
+/// until then. Only the last closed scene's things are kept: an object waiting here still holds its
+/// scene and components, so leftovers kept from scene to scene would keep every closed scene alive.
 /// </summary>
 internal sealed class Recycler
 {
@@ -22,9 +23,10 @@ internal sealed class Recycler
 
     public int ObjectsKept => _objects.Count;
 
-    /// <summary>Takes in everything of a scene that has just been closed.</summary>
+    /// <summary>Takes in everything of a scene that has just been closed, in place of what the scene before it left.</summary>
     public void Keep(Scene closed)
     {
+        Clear();
         var objects = closed.Objects;
         for (var i = 0; i < objects.Count && _objects.Count < Limit; i++) _objects.Push(objects[i]);
         var renderers = closed.Renderers;

@@ -161,6 +161,34 @@ public sealed class Scene
         if (c is Camera cam && MainCamera is null) MainCamera = cam;
     }
 
+    /// <summary>
+    /// Lets go of everything a closed scene listed. Its objects live on in the scenes built after it,
+    /// so a closed scene that still listed them would keep those scenes, and every one after, alive
+    /// through whoever holds on to it.
+    /// </summary>
+    internal void Release()
+    {
+        StructureVersion++;
+        _roots.Clear();
+        Objects.Clear();
+        Components.Clear();
+        FrameTickers.Clear();
+        PhysicsTickers.Clear();
+        PendingStarts.Clear();
+        Colliders.Clear();
+        Bodies.Clear();
+        Animators.Clear();
+        Renderers.Clear();
+        UiElements.Clear();
+        WorldLabels.Clear();
+        Lines.Clear();
+        Sprites.Clear();
+        AudioPlayers.Clear();
+        _prepared = null;
+        _preparedHolder = null;
+        MainCamera = null;
+    }
+
     /// <summary>Drops destroyed objects and components from every list (end of frame).</summary>
     internal void Sweep()
     {

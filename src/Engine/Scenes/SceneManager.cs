@@ -112,6 +112,7 @@ public sealed class SceneManager
         _runtime.StopAllAudio(old);
         Active = null;
         _runtime.Recycler.Keep(old);
+        old.Release();
     }
 
     private void Swap(Scene next)

@@ -3,6 +3,7 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Scenes;
 using Devazuze.Tests.Support;
 using Xunit;
 
@@ -100,5 +101,43 @@ public class RecyclingTests
         host.StepSeconds(1.2, 0.02f);
         Assert.Equal(1, volume!.Count("enter Mover"));
         Assert.Equal(1, volume.Count("exit Mover"));
+    }
+
+    [Fact]
+    public void A_closed_scene_held_on_to_lists_none_of_the_objects_later_scenes_reuse()
+    {
+        var host = new HeadlessHost();
+        Scene? first = null;
+        var built = 0;
+        ISceneBuilder Builder(string name) => new LambdaScene(name, s =>
+        {
+            first ??= s;
+            built++;
+            for (var i = 0; i < 30; i++)
+            {
+                var o = s.CreateObject("Piece " + i);
+                s.CreateObject("Child", o.Transform).AddComponent<MeshRenderer>();
+                o.AddComponent<BoxCollider>();
+            }
+        });
+        host.Register(Builder("A"));
+        host.Register(Builder("B"));
+        host.Open("A");
+        for (var i = 0; i < 6; i++)
+        {
+            host.Runtime.Scenes.Load(i % 2 == 0 ? "B" : "A");
+            host.Step();
+        }
+
+        Assert.Equal(7, built);
+        var live = host.Scene!;
+        Assert.NotSame(first, live);
+        // Its objects now make up the live scene; listing them would keep every scene after it alive.
+        Assert.Equal(0, first!.ObjectCount);
+        Assert.Empty(first.Roots);
+        Assert.Null(first.FindComponent<MeshRenderer>());
+        Assert.Empty(first.Renderers);
+        Assert.Equal(60, live.ObjectCount);
+        Assert.All(live.Roots, o => Assert.Same(live, o.Scene));
     }
 }

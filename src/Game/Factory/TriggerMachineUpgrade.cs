@@ -311,25 +311,14 @@ public sealed class TriggerMachineUpgrade : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != "Player") return;
-        if (FillImage is not null)
-        {
-            FillImage.Owner.SetActive(true);
-            var p = Transform.Position;
-            FillImage.Transform.Position = new Vector3(p.X, RingHeight, p.Z);
-        }
+        PadRing.Show(FillImage, Transform.Position, RingHeight);
         onoffFill = true;
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         if (other.Tag != "Player" || !onoffFill) return;
-        radialnumber += FillStep;
-        if (FillImage is not null)
-        {
-            FillImage.FillAmount = radialnumber;
-            if (posupgraderotate is not null) FillImage.Transform.Position = posupgraderotate.Position;
-        }
-        if (radialnumber < 1f) return;
+        if (!PadRing.Fill(ref radialnumber, FillStep, FillImage, posupgraderotate)) return;
         var coins = Alldata.Money;
         SceneObject? page;
         if (coins < MoneyNeedtoUpgradeTime || coins < MoneyNeedToupgradeNewMachine || coins < MoneyNeedToupgradenewproduct)

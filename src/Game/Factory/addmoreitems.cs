@@ -1,4 +1,3 @@
-using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Rendering;
@@ -42,25 +41,14 @@ public sealed class addmoreitems : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != "Player") return;
-        if (FillImage is not null)
-        {
-            FillImage.Owner.SetActive(true);
-            var p = Transform.Position;
-            FillImage.Transform.Position = new Vector3(p.X, RingHeight, p.Z);
-        }
+        PadRing.Show(FillImage, Transform.Position, RingHeight);
         onoffFill = true;
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         if (other.Tag != "Player" || !onoffFill) return;
-        radialnumber += FillStep;
-        if (FillImage is not null)
-        {
-            FillImage.FillAmount = radialnumber;
-            if (posupgraderotate is not null) FillImage.Transform.Position = posupgraderotate.Position;
-        }
-        if (radialnumber < 1f) return;
+        if (!PadRing.Fill(ref radialnumber, FillStep, FillImage, posupgraderotate)) return;
         if (Alldata.Money < price) getmoneypage?.SetActive(true);
         else
         {

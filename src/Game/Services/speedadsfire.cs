@@ -1,7 +1,7 @@
-using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Ui;
+using Devazuze.Game.Factory;
 
 namespace Devazuze.Game.Services;
 
@@ -27,25 +27,14 @@ public sealed class speedadsfire : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != "Player") return;
-        if (FillImage is not null)
-        {
-            FillImage.Owner.SetActive(true);
-            var p = Transform.Position;
-            FillImage.Transform.Position = new Vector3(p.X, RingHeight, p.Z);
-        }
+        PadRing.Show(FillImage, Transform.Position, RingHeight);
         onoffFill = true;
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         if (other.Tag != "Player" || !onoffFill) return;
-        radialnumber += FillStep;
-        if (FillImage is not null)
-        {
-            FillImage.FillAmount = radialnumber;
-            if (posupgraderotate is not null) FillImage.Transform.Position = posupgraderotate.Position;
-        }
-        if (radialnumber < 1f) return;
+        if (!PadRing.Fill(ref radialnumber, FillStep, FillImage, posupgraderotate)) return;
         if (ads is not null)
         {
             ads.rewardedfire = true;

@@ -22,18 +22,7 @@ public static class FactoryHud
         stick.Floating = true;
         stick.HandleRange = 150f;
 
-        var plate = kit.Ui<Image>("Coin Plate", t, new Vector2(0, 0), new Vector2(40, 180), new Vector2(360, 120));
-        plate.Pivot = Vector2.Zero;
-        plate.Color = new Color(60, 30, 20, 170);
-        plate.Roundness = 1f;
-        var coin = kit.Ui<Image>("Coin", plate.Owner.Transform, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(84, 84));
-        coin.Color = Palette.Gold;
-        coin.Roundness = 1f;
-        var coins = kit.Label("Coins", plate.Owner.Transform, "0", new Vector2(0, 0.5f), new Vector2(130, 0), 72, Color.White);
-        coins.Pivot = new Vector2(0, 0.5f);
-        coins.Size = new Vector2(220, 100);
-        coins.Align = TextAlign.Left;
-        coins.Outline = Palette.Night;
+        var coins = CoinPlate.Build(kit, t, new Vector2(40, 180), width: 360, new Color(60, 30, 20, 170), fontSize: 72, countWidth: 220).Coins;
 
         var road = kit.Ui<Button>("Road", t, new Vector2(1, 0), new Vector2(-40, 180), new Vector2(300, 120));
         road.Pivot = new Vector2(1, 0);

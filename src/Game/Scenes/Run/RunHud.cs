@@ -20,18 +20,8 @@ public static class RunHud
     {
         var canvas = kit.Canvas("Run Canvas");
         var t = canvas.Transform;
-        var plate = kit.Ui<Image>("Coin Plate", t, new Vector2(0, 0), new Vector2(40, 280), new Vector2(330, 120));
-        plate.Pivot = Vector2.Zero;
-        plate.Color = new Color(20, 30, 70, 150);
-        plate.Roundness = 1f;
-        var coin = kit.Ui<Image>("Coin", plate.Owner.Transform, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(84, 84));
-        coin.Color = Palette.Gold;
-        coin.Roundness = 1f;
-        var coins = kit.Label("Coins", plate.Owner.Transform, "0", new Vector2(0, 0.5f), new Vector2(130, 0), 76, Color.White);
-        coins.Pivot = new Vector2(0, 0.5f);
-        coins.Size = new Vector2(200, 100);
-        coins.Align = TextAlign.Left;
-        coins.Outline = Palette.Night;
+        var plate = CoinPlate.Build(kit, t, new Vector2(40, 280), width: 330, new Color(20, 30, 70, 150), fontSize: 76, countWidth: 200);
+        var coins = plate.Coins;
 
         // Below the advert banner that runs along the top of the screen.
         var level = kit.Label("Level", t, "LEVEL 1", new Vector2(0.5f, 0), new Vector2(0, 190), 90, Palette.Gold);
@@ -53,6 +43,6 @@ public static class RunHud
         keys.Size = new Vector2(880, 60);
         keys.Outline = Palette.Night;
         var purse = PurseHud.Build(kit, t);
-        return new Parts(coins, level, ready, start, plate.Owner, purse);
+        return new Parts(coins, level, ready, start, plate.Plate, purse);
     }
 }

@@ -49,17 +49,8 @@ public static class SledGifts
         gifts.giftHeight = LineTuning.GiftSize + 0.03f;
 
         FloorSpot.Build(kit, group.Transform, "Sled Pickup Spot", LineTuning.SledGiftPad, Palette.Gold, "SLED GIFTS");
-        var spot = scene.CreateObject("Sled Gift Pickup", group.Transform);
-        spot.Transform.LocalPosition = LineTuning.SledGiftPad + new Vector3(0, LineTuning.SpotSize.Y / 2, 0);
-        var volume = spot.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Size = LineTuning.SpotSize;
-        var pickup = spot.AddComponent<DragGift>();
-        pickup.gifttransform = holder.Transform;
-        pickup.GazzelaHand = giftHand;
+        var pickup = GiftPickup.Build(kit, group.Transform, "Sled Gift Pickup", LineTuning.SledGiftPad, holder.Transform, giftHand);
         pickup.draggiftfromsledonoff = true;
-        pickup.audiosssa = spot.AddComponent<AudioPlayer>();
-        pickup.bublless = LineSounds.GiftPickup;
         return new Parts(gifts, holder.Transform, places, pickup, template, sled);
     }
 

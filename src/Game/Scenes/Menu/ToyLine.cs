@@ -126,17 +126,8 @@ public static class ToyLine
         organizer.path2 = c2;
 
         FloorSpot.Build(kit, r, "Gift Pickup Pad", LineTuning.LineGiftPad, Palette.Gold, "GIFTS");
-        var pickupObject = scene.CreateObject("Gift Pickup", r);
-        pickupObject.Transform.LocalPosition = LineTuning.LineGiftPad + new Vector3(0, LineTuning.SpotSize.Y / 2, 0);
-        var pickupVolume = pickupObject.AddComponent<BoxCollider>();
-        pickupVolume.IsTrigger = true;
-        pickupVolume.Size = LineTuning.SpotSize;
-        var pickup = pickupObject.AddComponent<DragGift>();
-        pickup.gifttransform = stack.Transform;
-        pickup.GazzelaHand = giftHand;
+        var pickup = GiftPickup.Build(kit, r, "Gift Pickup", LineTuning.LineGiftPad, stack.Transform, giftHand);
         pickup.bands = bow;
-        pickup.audiosssa = pickupObject.AddComponent<AudioPlayer>();
-        pickup.bublless = LineSounds.GiftPickup;
 
         return new Parts(root, loading, transferBack, transferLast, organizer, boxing, painting, ribbons, bow,
             holding.Transform, stack.Transform, pickup, boxTemplate, paint);

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
 using Devazuze.Game;
 using Devazuze.Game.Scenes;
@@ -33,22 +31,10 @@ public static class FactoryBench
     }
 
     /// <summary>Building "Menu" and its first frame, best of a few builds after a warm-up build, at a level with every machine unlocked.</summary>
-    public static double BuildMillis()
-    {
-        var best = double.MaxValue;
-        for (var i = 0; i < 5; i++)
+    public static double BuildMillis() =>
+        SceneBuildTiming.BestMillis(5, SceneNames.Menu, FactorySimulation.Frame, prefs =>
         {
-            var prefs = new MemoryPreferenceStore();
             LevelTable.StoreAsReached(prefs, 10);
             for (var m = 0; m < Game.Scenes.Menu.FactoryTuning.MachineX.Length; m++) prefs.SetInt(Game.Scenes.Menu.FactoryTuning.OpenKey(m), 1);
-            var host = new HeadlessHost(prefs, seed: i, keepLog: false, recordSounds: false);
-            var session = GameSession.Begin(host.Runtime);
-            var sw = Stopwatch.StartNew();
-            session.Open(SceneNames.Menu);
-            host.Step(FactorySimulation.Frame);
-            sw.Stop();
-            if (i > 0) best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
-        }
-        return best;
-    }
+        });
 }

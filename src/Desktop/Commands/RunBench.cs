@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
 using Devazuze.Game;
@@ -10,24 +9,9 @@ namespace Devazuze.Desktop.Commands;
 /// <summary>How long the runner level takes to build: the scene itself, then the first frame in which the track is laid.</summary>
 public static class RunBench
 {
-    public static double BuildMillis(int level)
-    {
-        // The first build warms the code paths; the figure is the best of a few builds after it.
-        var best = double.MaxValue;
-        for (var i = 0; i < 4; i++)
-        {
-            var prefs = new MemoryPreferenceStore();
-            LevelTable.StoreAsReached(prefs, level);
-            var host = new HeadlessHost(prefs, seed: i, keepLog: false, recordSounds: false);
-            var session = GameSession.Begin(host.Runtime);
-            var sw = Stopwatch.StartNew();
-            session.Open(SceneNames.Run);
-            host.Step(RunSimulation.Frame);
-            sw.Stop();
-            if (i > 0) best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
-        }
-        return best;
-    }
+    // The first build warms the code paths; the figure is the best of a few builds after it.
+    public static double BuildMillis(int level) =>
+        SceneBuildTiming.BestMillis(4, SceneNames.Run, RunSimulation.Frame, prefs => LevelTable.StoreAsReached(prefs, level));
 
     /// <summary>
     /// Mean bytes allocated per frame over a whole level with the pilot: from its ready screen

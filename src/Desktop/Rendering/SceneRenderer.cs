@@ -174,9 +174,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Opaque meshes, the sky behind them, then whatever lets something show through.
         var opaque = 0;
         while (opaque < n && _keys[opaque] >= 0 && (_keys[opaque] & TranslucentBit) == 0) opaque++;
-        DrawRuns(0, opaque);
+        // Opaque pixels cover what is behind them whole, so blending them is the same picture at
+        // the price of reading back every pixel: a software renderer's pixels are its dearest work.
+        Rlgl.DisableColorBlend();
+        DrawRuns(0, opaque, blended: false);
+        Rlgl.EnableColorBlend();
         DrawSkyBehind(env);
-        DrawRuns(opaque, n);
+        DrawRuns(opaque, n, blended: true);
         DrawShadows(n);
         DrawLines(scene, (float)runtime.Time.TimeExact);
         // Billboards are flat quads whose winding the mirrored view turns round: draw them from both sides.
@@ -226,7 +230,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the sorted renderers, one call per run of the same mesh, look and bend.</summary>
-    private void DrawRuns(int from, int n)
+    private void DrawRuns(int from, int n, bool blended)
     {
         var i = from;
         while (i < n)
@@ -246,7 +250,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 AddInstance(ref count, r.Transform.WorldMatrix, color);
             }
             i = j;
-            if (count > 0) Submit(first.Mesh, m.MainTexture, m.Emission, m.Shininess, first.Unbent, count);
+            if (count == 0) continue;
+            // A texture with see-through texels (a cut-out picture) keeps its blending in the opaque pass.
+            var cutOut = !blended && m.MainTexture is { SeeThrough: true };
+            if (cutOut) Rlgl.EnableColorBlend();
+            Submit(first.Mesh, m.MainTexture, m.Emission, m.Shininess, first.Unbent, count);
+            if (cutOut) Rlgl.DisableColorBlend();
         }
     }
 

@@ -31,5 +31,32 @@ public sealed class Texture
 
     public void MarkChanged() => Version++;
 
+    private int _seeThroughVersion = -1;
+    private bool _seeThrough;
+
+    /// <summary>
+    /// Whether any texel lets something show through (alpha under 255), for the pixels as of the
+    /// current <see cref="Version"/>. A renderer may draw a texture without it unblended: every
+    /// pixel then covers what is behind it whole, so blending would not change the picture.
+    /// </summary>
+    public bool SeeThrough
+    {
+        get
+        {
+            if (_seeThroughVersion != Version)
+            {
+                _seeThrough = false;
+                foreach (var p in Pixels)
+                    if (p.A < 255)
+                    {
+                        _seeThrough = true;
+                        break;
+                    }
+                _seeThroughVersion = Version;
+            }
+            return _seeThrough;
+        }
+    }
+
     public override string ToString() => Name;
 }

@@ -41,6 +41,8 @@ public static class GameWindow
         var settings = settingsFile.Load();
         log.Line($"Settings: {settingsFile.Path}");
         var fullscreen = options.Fullscreen || (settings.Fullscreen && !options.SizeGiven);
+        // The window is made multisampled or not: the setting (or --msaa) decides it at the start.
+        if (settings.SmoothEdges && !options.Msaa) options = options with { Msaa = true };
         using (var host = WindowHost.Open(options, fullscreen, log))
         {
             var report = new ExitReport(options);

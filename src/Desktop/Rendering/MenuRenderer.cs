@@ -88,12 +88,14 @@ public sealed class MenuRenderer
     {
         if (alpha <= 0) return;
         var a = (byte)(Math.Clamp(alpha, 0f, 1f) * 255);
-        var size = MathF.Max(13f, MathF.Min(width, height) * 0.03f);
+        var size = MathF.Max(13f, MathF.Min(width, height) * 0.028f);
         var fitted = _text.FitSize(text, size, width * 0.92f);
         var dim = _text.Measure(text, fitted);
-        var rect = new Rectangle((width - dim.X) / 2 - 12, height * 0.94f - dim.Y / 2 - 8, dim.X + 24, dim.Y + 16);
+        // At the foot of the window, under the settings page's panel, which it may be answering.
+        var y = height - dim.Y / 2 - 8 - MathF.Max(4f, height * 0.006f);
+        var rect = new Rectangle((width - dim.X) / 2 - 12, y - dim.Y / 2 - 8, dim.X + 24, dim.Y + 16);
         Raylib.DrawRectangleRounded(rect, 0.5f, 8, new RlColor((byte)0, (byte)0, (byte)0, (byte)(a * 0.7f)));
-        _text.Draw(text, new Vector2(width / 2f, height * 0.94f), fitted, 0.5f, new RlColor((byte)255, (byte)255, (byte)255, a), new RlColor(0, 0, 0, 0));
+        _text.Draw(text, new Vector2(width / 2f, y), fitted, 0.5f, new RlColor((byte)255, (byte)255, (byte)255, a), new RlColor(0, 0, 0, 0));
     }
 
     /// <summary>The development capture guide: a translucent square, centred, as large as the window's shorter side.</summary>

@@ -24,6 +24,9 @@ public sealed class WindowFrame
     /// <summary>Seconds a note (where a screenshot went) stays on screen.</summary>
     private const float NoteSeconds = 4f;
 
+    public const string SmoothEdgesOnNote = "Smoothing: on from the next start";
+    public const string SmoothEdgesOffNote = "Smoothing: off from the next start";
+
     private readonly WindowHost _host;
     private readonly Runtime _runtime;
     private readonly GameSession _session;
@@ -49,6 +52,7 @@ public sealed class WindowFrame
     private bool _guide;
     private float _shake;
     private string? _note;
+    private bool _smoothEdges;
     private double _noteUntil;
 
     public WindowFrame(WindowHost host, Runtime runtime, GameSession session, FilePreferenceStore prefs, GameSettings settings, SettingsFile settingsFile,
@@ -67,6 +71,7 @@ public sealed class WindowFrame
         _input = new InputMapper { Clicks = host.Clicks };
         _menu = new PauseMenu(settings);
         _savedVersion = settings.Version;
+        _smoothEdges = settings.SmoothEdges;
         _fullscreen = fullscreen;
         _fullscreenAsked = settings.Fullscreen;
         runtime.Vibrated += () => _shake = ShakeSeconds;
@@ -122,6 +127,13 @@ public sealed class WindowFrame
             _settingsFile.Save(_settings);
             sound?.SetGains(_settings.MusicGain, _settings.EffectsGain);
             GameWindow.ApplyReminders(_session, _settings);
+            if (_settings.SmoothEdges != _smoothEdges)
+            {
+                // The window keeps the edges it was made with until the game starts again: say so.
+                _smoothEdges = _settings.SmoothEdges;
+                _note = _smoothEdges ? SmoothEdgesOnNote : SmoothEdgesOffNote;
+                _noteUntil = _wall.Elapsed.TotalSeconds + NoteSeconds;
+            }
         }
         return true;
     }

@@ -10,7 +10,7 @@ public sealed class GameSettings
     public const float VolumeStep = 0.1f;
 
     private float _music = 0.8f, _effects = 1f;
-    private bool _mute, _fullscreen, _fps, _reminders = true;
+    private bool _mute, _fullscreen, _fps, _smooth, _reminders = true;
 
     public float MusicVolume { get => _music; set { _music = Volume(value); Version++; } }
     public float EffectsVolume { get => _effects; set { _effects = Volume(value); Version++; } }
@@ -18,6 +18,12 @@ public sealed class GameSettings
     public bool Fullscreen { get => _fullscreen; set { _fullscreen = value; Version++; } }
     public bool ShowFrameRate { get => _fps; set { _fps = value; Version++; } }
     public bool Reminders { get => _reminders; set { _reminders = value; Version++; } }
+
+    /// <summary>
+    /// Edges smoothed by 4x multisampling. Off by default: without a graphics card it costs about as
+    /// much as the rest of the frame. The window is made with it or without, so it holds from the next start.
+    /// </summary>
+    public bool SmoothEdges { get => _smooth; set { _smooth = value; Version++; } }
 
     /// <summary>Moves on with every change, so whoever applies or saves the settings can tell when to.</summary>
     public int Version { get; private set; }
@@ -32,5 +38,5 @@ public sealed class GameSettings
     public GameSettings Copy() => (GameSettings)MemberwiseClone();
 
     public bool SameAs(GameSettings o) => MusicVolume == o.MusicVolume && EffectsVolume == o.EffectsVolume && Mute == o.Mute
-        && Fullscreen == o.Fullscreen && ShowFrameRate == o.ShowFrameRate && Reminders == o.Reminders;
+        && Fullscreen == o.Fullscreen && ShowFrameRate == o.ShowFrameRate && Reminders == o.Reminders && SmoothEdges == o.SmoothEdges;
 }

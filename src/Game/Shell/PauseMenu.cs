@@ -19,6 +19,7 @@ public sealed class PauseMenu
     public const string QuitTitle = "QUIT THE GAME?";
     public const string ResumeHint = "Esc or P to resume";
     public const string On = "ON";
+    public const string SmoothEdgesName = "Smoothing";
     public const string Off = "OFF";
 
     /// <summary>Width of the menu's panel in reference pixels: inside a portrait phone-sized window with a margin.</summary>
@@ -103,6 +104,7 @@ public sealed class PauseMenu
                 ToggleRow("Fullscreen", () => Settings.Fullscreen, v => Settings.Fullscreen = v);
                 ToggleRow("Frame rate", () => Settings.ShowFrameRate, v => Settings.ShowFrameRate = v);
                 ToggleRow("Reminders", () => Settings.Reminders, v => Settings.Reminders = v);
+                ToggleRow(SmoothEdgesName, () => Settings.SmoothEdges, v => Settings.SmoothEdges = v);
                 Add("BACK", () => Open(Page.Pause));
                 break;
             case Page.ConfirmQuit:
@@ -175,13 +177,22 @@ public sealed class PauseMenu
         return p;
     }
 
+    /// <summary>The settings page's rows, walked as the layout walks them: a name and its toggle, a name and its "-  80%  +", the closing BACK.</summary>
+    private int SettingsRows()
+    {
+        var rows = 0;
+        for (var i = 0; i < _controls.Count; rows++)
+            i += _controls[i].IsButton ? 1 : i + 1 < _controls.Count && _controls[i + 1].Small ? 4 : 2;
+        return rows;
+    }
+
     /// <summary>Lays the page out centred in the window; again only when the window's size changes.</summary>
     private void Layout(int widthPx, int heightPx)
     {
         var screen = UiElement.ReferenceScreen(widthPx, heightPx, out _);
         if (screen == _laidOutFor || _controls.Count == 0) return;
         _laidOutFor = screen;
-        var rows = Current == Page.Settings ? 7 : _controls.Count;
+        var rows = Current == Page.Settings ? SettingsRows() : _controls.Count;
         var height = 200f + rows * (RowHeight + RowGap) + 60f;
         var panel = new RectF((screen.X - PanelWidth) / 2, (screen.Y - height) / 2, PanelWidth, height);
         Panel = panel;

@@ -86,6 +86,7 @@ public sealed class SettingsFile
             $"  \"mute\": {Bool(s.Mute)},\n" +
             $"  \"fullscreen\": {Bool(s.Fullscreen)},\n" +
             $"  \"showFrameRate\": {Bool(s.ShowFrameRate)},\n" +
+            $"  \"smoothEdges\": {Bool(s.SmoothEdges)},\n" +
             $"  \"reminders\": {Bool(s.Reminders)}\n" +
             "}\n";
     }
@@ -106,5 +107,6 @@ public sealed class SettingsFile
         if (root.TryGetProperty("fullscreen", out var f)) s.Fullscreen = f.GetBoolean();
         if (root.TryGetProperty("showFrameRate", out var fr)) s.ShowFrameRate = fr.GetBoolean();
         if (root.TryGetProperty("reminders", out var r)) s.Reminders = r.GetBoolean();
+        if (root.TryGetProperty("smoothEdges", out var se)) s.SmoothEdges = se.GetBoolean();
     }
 }

@@ -214,6 +214,10 @@ public class PauseMenuTests
         Assert.True(s.Mute);
         Assert.Equal(PauseMenu.On, mute.Text);
         Assert.Equal(0f, s.MusicGain);
+        var smooth = After(PauseMenu.SmoothEdgesName, 1);
+        w.QuickClick(w.PointerAt(smooth));
+        Assert.True(s.SmoothEdges);
+        Assert.Equal(PauseMenu.On, smooth.Text);
         // Every control lies inside the panel, at the smallest window too.
         foreach (var c in controls)
         {

@@ -10,15 +10,34 @@ public static class DisplayProbe
 {
     public const string NoDisplay = "no display: set DISPLAY or run under xvfb-run";
 
-    /// <summary>Null when a display answers, else the one line to tell the player.</summary>
-    public static string? Problem() => Available() ? null : NoDisplay;
+    /// <summary>
+    /// Null when a display answers, else the one line to tell the player. An X display's
+    /// connection is held open until <see cref="Release"/>: an X server left with no client
+    /// resets itself (Xvfb does, as does any X server without a desktop on it), and a window
+    /// opened straight after the probe hung up waited about 50 ms for that reset.
+    /// </summary>
+    public static string? Problem() => Answers(hold: true) ? null : NoDisplay;
 
-    public static bool Available()
+    /// <summary>Whether a window can be opened; nothing is held.</summary>
+    public static bool Available() => Answers(hold: false);
+
+    /// <summary>Closes the probe's held connection, once the window has its own (or will not open one).</summary>
+    public static void Release()
+    {
+        var held = Interlocked.Exchange(ref _held, IntPtr.Zero);
+        if (held == IntPtr.Zero) return;
+        unsafe { ((delegate* unmanaged<IntPtr, int>)_close)(held); }
+    }
+
+    private static IntPtr _held;
+    private static IntPtr _close;
+
+    private static bool Answers(bool hold)
     {
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (!string.IsNullOrEmpty(wayland) && WaylandSocketExists(wayland)) return true;
-        return !string.IsNullOrEmpty(x11) && X11Answers(x11);
+        return !string.IsNullOrEmpty(x11) && X11Answers(x11, hold);
     }
 
     private static bool WaylandSocketExists(string name)
@@ -27,8 +46,8 @@ public static class DisplayProbe
         return File.Exists(path);
     }
 
-    /// <summary>Opens and closes a connection to the X server, as the window would.</summary>
-    private static bool X11Answers(string display)
+    /// <summary>Opens a connection to the X server, as the window would, and closes it unless held.</summary>
+    private static bool X11Answers(string display, bool hold)
     {
         // The library stays loaded: the window's own start-up loads it again straight after.
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return false;
@@ -39,7 +58,16 @@ public static class DisplayProbe
             IntPtr connection;
             unsafe { connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name); }
             if (connection == IntPtr.Zero) return false;
-            unsafe { ((delegate* unmanaged<IntPtr, int>)close)(connection); }
+            if (hold)
+            {
+                Release();
+                _close = close;
+                _held = connection;
+            }
+            else
+            {
+                unsafe { ((delegate* unmanaged<IntPtr, int>)close)(connection); }
+            }
             return true;
         }
         finally

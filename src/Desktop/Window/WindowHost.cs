@@ -84,7 +84,12 @@ public sealed class WindowHost : IDisposable
         Directory.CreateDirectory(RaylibFolder);
         Directory.SetCurrentDirectory(RaylibFolder);
         try { InitWindow(options, fullscreen, log); }
-        finally { Directory.SetCurrentDirectory(cwd); }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+            // The window holds its own connection now (see DisplayProbe.Problem).
+            DisplayProbe.Release();
+        }
     }
 
     private static void InitWindow(LaunchOptions options, bool fullscreen, GameLog log)

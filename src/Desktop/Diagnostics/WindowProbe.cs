@@ -40,6 +40,7 @@ public sealed class WindowProbe
     private Phase _last = Phase.None;
     private int _opening, _levelChanges, _runScenes, _steadyFrames;
     private long _steadyBytes, _allocMark, _worstFrameBytes;
+    private Phase _worstFramePhase;
     private double _seconds, _sinceLevelChange;
     private bool _leftFactory;
 
@@ -84,6 +85,14 @@ public sealed class WindowProbe
         return Phase.Finale;
     }
 
+    /// <summary>Frames counted as steady play (from the first stretch of play on, openings of scenes left out), and what they allocated.</summary>
+    public int SteadyFrames => _steadyFrames;
+    public long SteadyBytes => _steadyBytes;
+    public long WorstFrameBytes => _worstFrameBytes;
+
+    /// <summary>What the scene showed in the steady frame that allocated most.</summary>
+    public Phase WorstFramePhase => _worstFramePhase;
+
     /// <summary>Counts a finished frame; true once the probe has what it came for.</summary>
     public bool EndFrame(Scene? scene, double frameSeconds, FrameTimer timer, int drawCalls, long triangles)
     {
@@ -107,7 +116,11 @@ public sealed class WindowProbe
             {
                 _steadyFrames++;
                 _steadyBytes += bytes - _allocMark;
-                _worstFrameBytes = Math.Max(_worstFrameBytes, bytes - _allocMark);
+                if (bytes - _allocMark > _worstFrameBytes)
+                {
+                    _worstFrameBytes = bytes - _allocMark;
+                    _worstFramePhase = phase;
+                }
             }
         }
         else if (phase is Phase.Run or Phase.Factory) _counting = true;

@@ -40,8 +40,29 @@ public sealed class Animator : Component
     public Animator AddState(AnimationClip clip)
     {
         States[clip.Name] = clip;
+        MakeRoomForParts();
         return this;
     }
+
+    /// <summary>
+    /// Sizes the table of parts for the states registered, as the scene is built or the animator
+    /// cloned, so finding the parts when the animator is created (often on a page first opened in
+    /// play) allocates nothing.
+    /// </summary>
+    private void MakeRoomForParts()
+    {
+        int tracks = 0, longest = 0;
+        foreach (var state in States)
+        {
+            tracks += state.Value.ChildTracks.Length;
+            longest = Math.Max(longest, state.Value.ChildTracks.Length);
+        }
+        if (tracks == 0) return;
+        (_parts ??= new Dictionary<string, (Transform, Vector3, Quaternion, Vector3)>(tracks)).EnsureCapacity(tracks);
+        if (_resolved.Length < longest) _resolved = new (Transform?, Vector3, Quaternion, Vector3)[longest];
+    }
+
+    protected internal override void OnCloned(Component source) => MakeRoomForParts();
 
     public bool HasState(string name) => States.ContainsKey(name);
 

@@ -103,13 +103,13 @@ public sealed class Runtime
     /// <summary>Destroys an object at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
     {
-        if (!obj.IsDestroyed && !_pendingDestroy.Contains(obj)) _pendingDestroy.Add(obj);
+        if (!obj.IsDestroyed && SameItems.IndexOf(_pendingDestroy, obj) < 0) _pendingDestroy.Add(obj);
     }
 
     /// <summary>Removes one component at the end of the frame (a rigid body, say).</summary>
     public void Destroy(Component component)
     {
-        if (!component.Destroyed && !_pendingComponentDestroy.Contains(component)) _pendingComponentDestroy.Add(component);
+        if (!component.Destroyed && SameItems.IndexOf(_pendingComponentDestroy, component) < 0) _pendingComponentDestroy.Add(component);
     }
 
     /// <summary>Runs one frame of the given length with the input gathered for it.</summary>

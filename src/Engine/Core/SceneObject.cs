@@ -123,7 +123,7 @@ public sealed class SceneObject
         if (Scene is not null) Scene.StructureVersion++;
     }
     internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
-    internal void RemoveComponentRaw(Component c) => _components.Remove(c);
+    internal void RemoveComponentRaw(Component c) => SameItems.Remove(_components, c);
 
     /// <summary>Marks this subtree destroyed and detached; the scene sweeps it at the end of the frame.</summary>
     internal void MarkDestroyed(Lifecycle lifecycle)

@@ -33,7 +33,7 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public Transform? FirstChild => _children.Count > 0 ? _children[0] : null;
     public Transform? LastChild => _children.Count > 0 ? _children[^1] : null;
-    public int ChildIndex => Parent is null ? Owner.Scene?.RootIndexOf(Owner) ?? -1 : Parent._children.IndexOf(this);
+    public int ChildIndex => Parent is null ? Owner.Scene?.RootIndexOf(Owner) ?? -1 : SameItems.IndexOf(Parent._children, this);
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = value; MarkDirty(); } }
@@ -104,8 +104,8 @@ public sealed class Transform
         for (var p = newParent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{Owner.Name}' cannot become a child of its own descendant");
         var world = WorldMatrix;
-        Parent?._children.Remove(this);
-        if (Parent is null) Owner.Scene?.RemoveRoot(Owner);
+        if (Parent is not null) SameItems.Remove(Parent._children, this);
+        else Owner.Scene?.RemoveRoot(Owner);
         Parent = newParent;
         if (newParent is null) Owner.Scene?.AddRoot(Owner);
         else newParent._children.Add(this);
@@ -132,8 +132,8 @@ public sealed class Transform
     internal void MoveUnderRaw(Transform? newParent)
     {
         if (newParent == Parent) return;
-        Parent?._children.Remove(this);
-        if (Parent is null) Owner.Scene?.RemoveRoot(Owner);
+        if (Parent is not null) SameItems.Remove(Parent._children, this);
+        else Owner.Scene?.RemoveRoot(Owner);
         Parent = newParent;
         if (newParent is null) Owner.Scene?.AddRoot(Owner);
         else newParent._children.Add(this);
@@ -147,7 +147,7 @@ public sealed class Transform
         child.MarkDirty();
     }
 
-    internal void RemoveChildRaw(Transform child) => _children.Remove(child);
+    internal void RemoveChildRaw(Transform child) => SameItems.Remove(_children, child);
 
     internal void ClearParentRaw() => Parent = null;
 

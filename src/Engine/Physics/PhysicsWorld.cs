@@ -11,15 +11,16 @@ namespace Devazuze.Engine.Physics;
 public sealed class PhysicsWorld
 {
     private readonly Runtime _runtime;
-    // Sized for a busy level up front, so contacts starting in play do not grow them.
+    // Sized for a busy level up front, so contacts starting in play do not grow them. The sets name
+    // the default comparer, so the base library makes it now, not at the first contact kept in play.
     private const int Room = 1024;
     private readonly List<Collider> _order = new(Room);
     private readonly List<Collider> _byId = new(Room * 4);
-    private HashSet<long> _current = new(Room);
-    private HashSet<long> _previous = new(Room);
+    private HashSet<long> _current = new(Room, EqualityComparer<long>.Default);
+    private HashSet<long> _previous = new(Room, EqualityComparer<long>.Default);
     private readonly List<long> _currentList = new(Room);
     private readonly List<long> _previousList = new(Room);
-    private readonly HashSet<long> _triggerPairs = new(Room);
+    private readonly HashSet<long> _triggerPairs = new(Room, EqualityComparer<long>.Default);
     private readonly uint[] _layerMask = new uint[32];
 
     internal PhysicsWorld(Runtime runtime)

@@ -32,7 +32,10 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     private readonly AutoResetEvent _wake = new(false);
     private readonly object _flushGate = new();
     private Dictionary<string, string> _unknown = new(StringComparer.Ordinal);
-    private Dictionary<string, PrefValue>? _committed;
+    // The frame's commit copies into one reused table and the writer copies that into its own, each
+    // under the gate: a commit stays a whole frame's values, and committing allocates nothing once warm.
+    private readonly Dictionary<string, PrefValue> _committed = new(Room);
+    private readonly Dictionary<string, PrefValue> _writing = new(Room);
     private Dictionary<string, string>? _committedUnknown;
     private bool _dirty;
     private long _committedGeneration;
@@ -76,7 +79,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         }
         lock (Gate)
         {
-            _committed = new Dictionary<string, PrefValue>(Values);
+            CopyValues(_committed);
             _committedUnknown = _unknown;
         }
         if (!ReadOnly)
@@ -286,11 +289,18 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         lock (Gate)
         {
             _dirty = false;
-            _committed = new Dictionary<string, PrefValue>(Values);
+            CopyValues(_committed);
             _committedUnknown = _unknown;
             _committedGeneration++;
         }
         _wake.Set();
+    }
+
+    /// <summary>Copies the values in memory into a table (under the gate).</summary>
+    private void CopyValues(Dictionary<string, PrefValue> into)
+    {
+        into.Clear();
+        foreach (var (key, value) in Values) into[key] = value;
     }
 
     public override bool Flush() => Flush(report: true);
@@ -325,16 +335,17 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
             var delay = failures == 0 ? Timeout.InfiniteTimeSpan : RetryDelay(failures);
             _wake.WaitOne(delay);
             if (!_stopping && !_hurry) Thread.Sleep(Coalesce);
-            Dictionary<string, PrefValue>? values;
+            var values = _writing;
             Dictionary<string, string>? unknown;
             long gen;
             lock (Gate)
             {
-                values = _committed;
+                values.Clear();
+                foreach (var (key, value) in _committed) values[key] = value;
                 unknown = _committedUnknown;
                 gen = _committedGeneration;
             }
-            if (gen > Interlocked.Read(ref _written) && values is not null)
+            if (gen > Interlocked.Read(ref _written))
             {
                 Interlocked.Increment(ref _attemptsBegun);
                 try

@@ -3,7 +3,10 @@ namespace Devazuze.Engine.Prefs;
 /// <summary>A store that lives in memory only, for tests and simulations.</summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
-    protected readonly Dictionary<string, PrefValue> Values = new();
+    /// <summary>Room for more keys than a game stores, so the first store of a key in play does not grow the table.</summary>
+    protected const int Room = 64;
+
+    protected readonly Dictionary<string, PrefValue> Values = new(Room);
     protected readonly object Gate = new();
 
     public int GetInt(string key, int defaultValue = 0)

@@ -131,9 +131,12 @@ public sealed class Scene
             if (c is T t && !c.Destroyed) yield return t;
     }
 
-    internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
+    internal int RootIndexOf(SceneObject o) => SameItems.IndexOf(_roots, o);
     internal void AddRoot(SceneObject o) => _roots.Add(o);
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    /// <summary>Makes room for this many more top-level objects, so objects let loose during play do not grow the list.</summary>
+    public void ReserveRoots(int more) => _roots.EnsureCapacity(_roots.Count + more);
+    internal void RemoveRoot(SceneObject o) => SameItems.Remove(_roots, o);
     internal void Register(SceneObject o) => Objects.Add(o);
 
     /// <summary>Moves on whenever an object's activity, a component's enabled flag or the set of components changes.</summary>
@@ -189,24 +192,35 @@ public sealed class Scene
         MainCamera = null;
     }
 
-    /// <summary>Drops destroyed objects and components from every list (end of frame).</summary>
+    /// <summary>Drops destroyed objects and components from every list (end of frame), without a delegate per list.</summary>
     internal void Sweep()
     {
         StructureVersion++;
-        Objects.RemoveAll(o => o.IsDestroyed);
-        Components.RemoveAll(c => c.Destroyed);
-        FrameTickers.RemoveAll(c => c.Destroyed);
-        PhysicsTickers.RemoveAll(c => c.Destroyed);
-        PendingStarts.RemoveAll(c => c.Destroyed);
-        Colliders.RemoveAll(c => c.Destroyed);
-        Bodies.RemoveAll(c => c.Destroyed);
-        Animators.RemoveAll(c => c.Destroyed);
-        Renderers.RemoveAll(c => c.Destroyed);
-        UiElements.RemoveAll(c => c.Destroyed);
-        WorldLabels.RemoveAll(c => c.Destroyed);
-        Lines.RemoveAll(c => c.Destroyed);
-        Sprites.RemoveAll(c => c.Destroyed);
-        AudioPlayers.RemoveAll(c => c.Destroyed);
+        var kept = 0;
+        for (var i = 0; i < Objects.Count; i++)
+            if (!Objects[i].IsDestroyed) Objects[kept++] = Objects[i];
+        Objects.RemoveRange(kept, Objects.Count - kept);
+        DropDestroyed(Components);
+        DropDestroyed(FrameTickers);
+        DropDestroyed(PhysicsTickers);
+        DropDestroyed(PendingStarts);
+        DropDestroyed(Colliders);
+        DropDestroyed(Bodies);
+        DropDestroyed(Animators);
+        DropDestroyed(Renderers);
+        DropDestroyed(UiElements);
+        DropDestroyed(WorldLabels);
+        DropDestroyed(Lines);
+        DropDestroyed(Sprites);
+        DropDestroyed(AudioPlayers);
         if (MainCamera is { Destroyed: true }) MainCamera = null;
+    }
+
+    private static void DropDestroyed<T>(List<T> list) where T : Component
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+            if (!list[i].Destroyed) list[kept++] = list[i];
+        list.RemoveRange(kept, list.Count - kept);
     }
 }

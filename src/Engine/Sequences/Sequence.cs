@@ -35,6 +35,9 @@ internal sealed class SequenceState
     public long ResumeFrame;
     public bool IsRunning;
 
+    /// <summary>The routine itself came to its end (rather than being stopped).</summary>
+    public bool Ended;
+
     /// <summary>Counts the runs this state has carried, so stale handles can tell.</summary>
     public int Run;
 }

@@ -24,6 +24,7 @@ public sealed class SequenceRunner
         if (!owner.Owner.ActiveInHierarchy)
         {
             _runtime.Log($"Sequence not started: '{owner.Owner.Name}' is inactive");
+            (routine as IDisposable)?.Dispose();
             return default;
         }
         var seq = _pool.Count > 0 ? _pool.Pop() : new SequenceState();
@@ -58,7 +59,10 @@ public sealed class SequenceRunner
 
     private void Release(SequenceState s)
     {
+        // A routine stopped before its end is told, so a pooled one can be taken again.
+        if (!s.Ended && s.Routine is IDisposable stopped) stopped.Dispose();
         s.IsRunning = false;
+        s.Ended = false;
         s.Run++;
         s.Owner = null!;
         s.Routine = null!;
@@ -91,7 +95,7 @@ public sealed class SequenceRunner
 
     private void Advance(SequenceState s)
     {
-        bool more;
+        bool more, faulted = false;
         try
         {
             more = s.Routine.MoveNext();
@@ -100,9 +104,11 @@ public sealed class SequenceRunner
         {
             _runtime.Faults.Report(s.Owner, $"sequence of {s.Owner.Owner.Name}.{s.Owner.GetType().Name}", ex);
             more = false;
+            faulted = true;
         }
         if (!more || !s.IsRunning)
         {
+            s.Ended = !more && !faulted;
             s.IsRunning = false;
             return;
         }

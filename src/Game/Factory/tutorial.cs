@@ -226,16 +226,29 @@ public sealed class tutorial : Component
         }
     }
 
-    private IEnumerator stopfingernextstep()
+    // The steps that pass after a wait: routines made with the tutorial as the scene is built, not in play.
+    private readonly RoutinePool _afterFinger, _afterMachine;
+
+    public tutorial()
     {
-        yield return FingerWait;
-        pressfinishsteps();
+        _afterFinger = new RoutinePool(run => NextStepAfter(run, FingerWait), 1);
+        _afterMachine = new RoutinePool(run => NextStepAfter(run, MachineWait), 1);
     }
 
-    private IEnumerator waitfornexttoyswaitmachine()
+    private IEnumerator stopfingernextstep() => _afterFinger.Take();
+
+    private IEnumerator waitfornexttoyswaitmachine() => _afterMachine.Take();
+
+    private bool NextStepAfter(RoutinePool.Routine run, WaitSeconds wait)
     {
-        yield return MachineWait;
-        pressfinishsteps();
+        if (run.Stage == 1)
+        {
+            pressfinishsteps();
+            return false;
+        }
+        run.Current = wait;
+        run.Stage = 1;
+        return true;
     }
 
     private void Say(string text)

@@ -22,6 +22,13 @@ public sealed class ChooseOneGift : Component
     public AudioPlayer? SOURCE;
     public Sound? CLIP;
 
+    private static readonly WaitSeconds NextWait = Wait.Seconds(NextAfter);
+
+    // Made with the gift as the scene is built, not when its page first opens or it is tapped.
+    private readonly RoutinePool _showing;
+
+    public ChooseOneGift() => _showing = new RoutinePool(ShowNextStep, 1);
+
     protected override void OnActivated() => OnoffOnetime = true;
 
     protected override void OnTap()
@@ -52,9 +59,17 @@ public sealed class ChooseOneGift : Component
         OnoffOnetime = false;
     }
 
-    private IEnumerator Buttonappear()
+    private IEnumerator Buttonappear() => _showing.Take();
+
+    private bool ShowNextStep(RoutinePool.Routine run)
     {
-        yield return Wait.Seconds(NextAfter);
-        ButtonNext?.SetActive(true);
+        if (run.Stage == 1)
+        {
+            ButtonNext?.SetActive(true);
+            return false;
+        }
+        run.Current = NextWait;
+        run.Stage = 1;
+        return true;
     }
 }

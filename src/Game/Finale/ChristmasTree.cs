@@ -23,6 +23,8 @@ public sealed class ChristmasTree : Component
     public const float TransitionSeconds = 1f;
     public const float FillTick = 0.05f;
     private static readonly WaitSeconds TickWait = Wait.Seconds(FillTick);
+    private static readonly WaitSeconds BarWait = Wait.Seconds(1f);
+    private static readonly WaitSeconds TransitionWait = Wait.Seconds(TransitionSeconds);
 
     public Material? newtexturetowin;
     public BannerInterstitialads? ADS;
@@ -57,6 +59,17 @@ public sealed class ChristmasTree : Component
 
     /// <summary>The bar has arrived and the leave controls are shown.</summary>
     public bool BarArrived { get; private set; }
+
+    // The result pages' routines are made as the scene is built, not when a page first opens.
+    private readonly RoutinePool _filling, _leaving;
+    private Sequence _leave;
+    private string _leaveTo = SceneNames.Menu;
+
+    public ChristmasTree()
+    {
+        _filling = new RoutinePool(FillStep, 2);
+        _leaving = new RoutinePool(LeaveStep, 1);
+    }
 
     protected override void OnCreated()
     {
@@ -170,48 +183,51 @@ public sealed class ChristmasTree : Component
 
     private camerafollow? Follower() => Owner.Scene?.MainCamera?.GetComponent<camerafollow>();
 
-    private IEnumerator FillNextGiftArea()
+    /// <summary>The bar starts where the last level left it, and after a second counts up to the progress a percent a tick.</summary>
+    private IEnumerator FillNextGiftArea() => _filling.Take();
+
+    private bool FillStep(RoutinePool.Routine run)
     {
-        BarArrived = false;
         var p = Alldata.percentagefornewgift;
-        if (p == 0)
+        if (run.Stage == 0)
         {
-            SetFill(0f);
-            SetText(0);
-        }
-        else
-        {
-            fillamoutNNumber = p - 20;
-            SetText((int)fillamoutNNumber);
-            fillamoutNNumber = (p - 20) / 100f;
-            SetFill(fillamoutNNumber);
-        }
-        yield return Wait.Seconds(1f);
-        while (true)
-        {
-            p = Alldata.percentagefornewgift;
-            var n = fillamoutNNumber;
-            // Steps of 0.01 in single precision fall a hair short of a whole percent: count that as arrived.
-            if (n * 100f < p - 1e-3f)
+            BarArrived = false;
+            if (p == 0)
             {
-                n += 0.01f;
-                fillamoutNNumber = n;
-                SetFill(n);
-                if (source is not null && RunNumber is not null) source.PlayClip(RunNumber, 1f);
-                // The whole percent the bar has reached; the small nudge keeps single-precision sums
-                // such as 0.15 - 1e-8 from showing 14% twice and never 15%.
-                SetText((int)(n * 100f + 1e-3f));
-                yield return TickWait;
-                continue;
+                SetFill(0f);
+                SetText(0);
             }
-            var level = Alldata.LevelNumber;
-            ButtonHome?.SetActive(level is not (1 or 2));
-            ButtonNextlevel?.SetActive(level != 3);
-            BarArrived = true;
-            if (p <= 97) yield break;
-            Unlock();
-            yield break;
+            else
+            {
+                fillamoutNNumber = p - 20;
+                SetText((int)fillamoutNNumber);
+                fillamoutNNumber = (p - 20) / 100f;
+                SetFill(fillamoutNNumber);
+            }
+            run.Current = BarWait;
+            run.Stage = 1;
+            return true;
         }
+        var n = fillamoutNNumber;
+        // Steps of 0.01 in single precision fall a hair short of a whole percent: count that as arrived.
+        if (n * 100f < p - 1e-3f)
+        {
+            n += 0.01f;
+            fillamoutNNumber = n;
+            SetFill(n);
+            if (source is not null && RunNumber is not null) source.PlayClip(RunNumber, 1f);
+            // The whole percent the bar has reached; the small nudge keeps single-precision sums
+            // such as 0.15 - 1e-8 from showing 14% twice and never 15%.
+            SetText((int)(n * 100f + 1e-3f));
+            run.Current = TickWait;
+            return true;
+        }
+        var level = Alldata.LevelNumber;
+        ButtonHome?.SetActive(level is not (1 or 2));
+        ButtonNextlevel?.SetActive(level != 3);
+        BarArrived = true;
+        if (p > 97) Unlock();
+        return false;
     }
 
     private void Unlock()
@@ -239,23 +255,40 @@ public sealed class ChristmasTree : Component
 
     private void SetText(int percent)
     {
-        if (Filltext is not null) Filltext.Text = NumberText.Of(percent) + "%";
+        if (Filltext is not null) Filltext.Text = NumberText.Percent(percent);
     }
 
     public void watchinterstitial() => ADS?.ShowInterstitial();
 
     public void PlayNextLevel() => Runtime.Scenes.Load(SceneNames.Run);
 
-    public void GotoMenu() => StartSequence(Transition1(SceneNames.Menu));
+    /// <summary>Home: the cover closes, then the factory opens; a press while the cover is closing changes nothing.</summary>
+    public void GotoMenu()
+    {
+        if (_leave.IsRunning) return;
+        _leave = StartSequence(Transition1(SceneNames.Menu));
+    }
 
     private IEnumerator Transition1(string sceneName)
     {
+        _leaveTo = sceneName;
+        return _leaving.Take();
+    }
+
+    private bool LeaveStep(RoutinePool.Routine run)
+    {
+        if (run.Stage == 1)
+        {
+            Runtime.Scenes.Load(_leaveTo);
+            return false;
+        }
         if (Transition is not null)
         {
             Transition.Owner.SetActive(true);
             Transition.Play("TransitionScenein");
         }
-        yield return Wait.Seconds(TransitionSeconds);
-        Runtime.Scenes.Load(sceneName);
+        run.Current = TransitionWait;
+        run.Stage = 1;
+        return true;
     }
 }

@@ -17,6 +17,7 @@ public sealed class SpiralCollider : Component
     public const float CelebrationSeconds = 5f;
     public const float TreeBallScale = 1.3f;
     private static readonly WaitSeconds HangWait = Wait.Seconds(HangEvery);
+    private static readonly WaitSeconds CelebrationWait = Wait.Seconds(CelebrationSeconds);
 
     /// <summary>The decoration's cursor: branch in the floor, floor, and tree balls made from the box being unpacked.</summary>
     public static int i;
@@ -38,6 +39,15 @@ public sealed class SpiralCollider : Component
     public Transform? scropt;
     public Backgroudgenerator? backgroudnGenreatror;
 
+    // The decoration's routines are made with the trigger as the scene is built, not when the sled first comes round.
+    private readonly RoutinePool _hanging, _finishing;
+
+    public SpiralCollider()
+    {
+        _hanging = new RoutinePool(HangStep, 2);
+        _finishing = new RoutinePool(FinishStep, 2);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Tag != SledScript.RidingTag) return;
@@ -49,13 +59,13 @@ public sealed class SpiralCollider : Component
     }
 
     // Hangs item after item, as starting afresh after each wait would, without making a sequence per item.
-    private IEnumerator RunPutingGift()
+    private IEnumerator RunPutingGift() => _hanging.Take();
+
+    private bool HangStep(RoutinePool.Routine run)
     {
-        while (true)
-        {
-            PutGiftOnSapin();
-            yield return HangWait;
-        }
+        PutGiftOnSapin();
+        run.Current = HangWait;
+        return true;
     }
 
     public void starcour() => StartSequence(RunPutingGift());
@@ -156,8 +166,21 @@ public sealed class SpiralCollider : Component
         if (source is not null && sound is not null) source.PlayClip(sound, 1f);
     }
 
-    private IEnumerator FinishtheGame()
+    /// <summary>The celebration, then, after it, the slow music and the claim page.</summary>
+    private IEnumerator FinishtheGame() => _finishing.Take();
+
+    private bool FinishStep(RoutinePool.Routine run)
     {
+        if (run.Stage == 1)
+        {
+            if (BACKSORUCE is not null && SLOWMUSIC is not null)
+            {
+                BACKSORUCE.Clip = SLOWMUSIC;
+                BACKSORUCE.Play();
+            }
+            christmastree?.openClaimMoneyScene();
+            return false;
+        }
         var laid = backgroudnGenreatror?.NumberofballsInsideScene ?? -1;
         var carried = Balls.numberofballs;
         var follow = Owner.Scene?.MainCamera?.GetComponent<camerafollow>();
@@ -175,13 +198,9 @@ public sealed class SpiralCollider : Component
             pannelcoins?.SetActive(false);
             SantaANIMATOION?.Play("YUPI");
         }
-        yield return Wait.Seconds(CelebrationSeconds);
-        if (BACKSORUCE is not null && SLOWMUSIC is not null)
-        {
-            BACKSORUCE.Clip = SLOWMUSIC;
-            BACKSORUCE.Play();
-        }
-        christmastree?.openClaimMoneyScene();
+        run.Current = CelebrationWait;
+        run.Stage = 1;
+        return true;
     }
 
     /// <summary>The reward object: the first child of the second child of the last child of <see cref="scropt"/>.</summary>

@@ -13,6 +13,9 @@ public static class NumberText
     private const int Max = 20000;
     private static readonly string[] Cache = Build();
 
+    /// <summary>The progress bar's "N%" texts, 0 to 100, made once.</summary>
+    private static readonly string[] Percents = BuildPercents();
+
     /// <summary>
     /// Texts of numbers past the table, one place per hash of the number: enough places that the
     /// purse and the few prices on show at a time do not push each other out.
@@ -26,6 +29,16 @@ public static class NumberText
         for (var i = 0; i < texts.Length; i++) texts[i] = (i + Min).ToString(CultureInfo.InvariantCulture);
         return texts;
     }
+
+    private static string[] BuildPercents()
+    {
+        var texts = new string[101];
+        for (var i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
+
+    /// <summary>A percentage as the progress bar shows it ("40%"); one past 0 to 100 (a damaged store) is made each time.</summary>
+    public static string Percent(int value) => value is >= 0 and <= 100 ? Percents[value] : Of(value) + "%";
 
     public static string Of(int value)
     {

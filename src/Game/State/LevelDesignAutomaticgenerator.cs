@@ -15,6 +15,10 @@ public sealed class LevelDesignAutomaticgenerator : Component
 
     private int _shownLevel = int.MinValue;
 
+    // The label of the level the result pages move on to, made with the scene rather than in play.
+    private int _nextLevel = int.MinValue;
+    private string? _nextText;
+
     // The level result calls the generator when the level moves on and again after an unlock on
     // the same page; a level's increase is applied once per level number.
     private int _steppedLevel = int.MinValue;
@@ -29,7 +33,10 @@ public sealed class LevelDesignAutomaticgenerator : Component
         Alldata.NewTexture = LevelTable.TextureAt(textureforGiftBalls, b);
 
         // The level shows even when the scene skips the generator at start (it runs again when the level moves on).
-        ShowLevel(Alldata.LevelNumber == 0 ? 1 : Alldata.LevelNumber);
+        var level = Alldata.LevelNumber == 0 ? 1 : Alldata.LevelNumber;
+        ShowLevel(level);
+        _nextLevel = ProgressLimits.NextLevel(level);
+        _nextText = LevelText(_nextLevel);
         if (!onoffstartgenerator) levelGenrator();
     }
 
@@ -52,6 +59,8 @@ public sealed class LevelDesignAutomaticgenerator : Component
     {
         if (leveltext is null || level == _shownLevel) return;
         _shownLevel = level;
-        leveltext.Text = "LEVEL " + level;
+        leveltext.Text = level == _nextLevel && _nextText is not null ? _nextText : LevelText(level);
     }
+
+    private static string LevelText(int level) => "LEVEL " + level;
 }

@@ -126,6 +126,12 @@ public sealed class RunSceneBuilder : ISceneBuilder
         end.FirstFloor.GetComponent<TierShape>()!.tree = tree;
         generator.tree = tree;
         var treeBall = TreeBall(kit, tt, ballLook);
+        // The tree is dressed in play: every box on the sled comes undone into four tree balls hung under
+        // the tree, and the loose balls leave the sled for the top level. Made and sized now, not then.
+        var treeBalls = (Math.Max(0, balls) / changecolor.BallsPerBox + 1) * changecolor.BallsPerBox;
+        scene.PrepareClones(treeBall, treeBalls);
+        end.TreeRoot.Transform.ReserveChildren(end.TreeRoot.Transform.ChildCount + treeBalls);
+        scene.ReserveRoots(Math.Max(0, balls) + 1);
         var tune = WireMusic(scene);
         WireSled(scene, end, finale, santa, player, follow, road);
         WireTreeDecoration(end, tree, santa, player, generator, hud, tune);

@@ -1,10 +1,11 @@
 using System.Collections;
 
-namespace Devazuze.Game.Factory;
+namespace Devazuze.Engine.Sequences;
 
 /// <summary>
-/// Timed routines written out as step functions and reused once they end, so the toy line's
-/// routines, which restart themselves every tenth of a second, allocate nothing in play.
+/// Timed routines written out as step functions and reused once they end, so routines started in
+/// play (the toy line's restart themselves every tenth of a second) allocate nothing. A routine
+/// whose sequence is stopped before its end goes back to the pool too.
 /// </summary>
 public sealed class RoutinePool
 {
@@ -43,7 +44,7 @@ public sealed class RoutinePool
         for (var i = 0; i < _runs.Count; i++) _runs[i].End();
     }
 
-    public sealed class Routine : IEnumerator
+    public sealed class Routine : IEnumerator, IDisposable
     {
         private readonly Step _step;
 
@@ -78,5 +79,8 @@ public sealed class RoutinePool
         }
 
         public void Reset() { }
+
+        /// <summary>The runner let go of the routine before its end (its sequence was stopped).</summary>
+        public void Dispose() => End();
     }
 }

@@ -1,0 +1,47 @@
+using Devazuze.Desktop.Commands;
+using Devazuze.Desktop.Diagnostics;
+using Devazuze.Engine.Hosting;
+using Devazuze.Engine.Prefs;
+using Devazuze.Game;
+using Devazuze.Game.Pilots;
+using Devazuze.Game.Scenes;
+using Devazuze.Game.State;
+using Devazuze.Tests.Support;
+using Xunit;
+
+namespace Devazuze.Tests.Session;
+
+/// <summary>What the frames of play allocate, counted as the window's own probe counts them.</summary>
+public class SteadyFrameTests
+{
+    [Fact]
+    public void A_piloted_session_allocates_nothing_in_steady_frames_from_the_road_through_the_finale_and_pages_to_the_factory()
+    {
+        // A fresh game from its start-up scene, as the window's --autoplay plays it: level 1 (claim, progress page,
+        // next level), level 2 (claim doubled after an advert, the gift page, progress page, home) and into the factory.
+        // Progress saved to a file, as the window saves it: a save must not cost the frame that stores it.
+        using var dir = new TempFolder();
+        using var prefs = new FilePreferenceStore(dir.Path, _ => { }, rules: ProgressLimits.Rule);
+        var host = new HeadlessHost(prefs, seed: 1, keepLog: false, recordSounds: false);
+        GameSession.Begin(host.Runtime, RunSimulation.Headless with { AutoplayFactorySeconds = AutoPilot.WatchedVisitSeconds }).Open();
+        var probe = new WindowProbe(WindowProbe.Mode.Session, targetSeconds: 5);
+        var timer = new FrameTimer();
+        var factorySeconds = 0.0;
+        // One probe frame per logic frame, as on a 60 Hz display; frames of a scene's opening are the opening's.
+        while (factorySeconds < FactorySeconds && host.FrameTime < LimitSeconds)
+        {
+            host.Step();
+            probe.EndFrame(host.Scene, HeadlessHost.DefaultFrame, timer, 0, 0);
+            if (host.Scene?.Name == SceneNames.Menu) factorySeconds += HeadlessHost.DefaultFrame;
+        }
+
+        Assert.True(factorySeconds >= FactorySeconds, $"the session never reached the factory ({host.Scene?.Name} at {host.Now:F0} s)");
+        Assert.True(probe.SteadyFrames > 60 * 60, $"only {probe.SteadyFrames} steady frames counted");
+        Assert.True(probe.SteadyBytes == 0,
+            $"{probe.SteadyBytes} bytes over {probe.SteadyFrames} steady frames; the worst frame allocated {probe.WorstFrameBytes} bytes ({probe.WorstFramePhase})");
+    }
+
+    /// <summary>Long enough in the factory for its first moves (the tutorial's first steps); a bound against a stuck session.</summary>
+    private const double FactorySeconds = 10;
+    private const double LimitSeconds = 600;
+}

@@ -137,6 +137,32 @@ public class SequenceTests
         Assert.All(routines, r => Assert.Equal(220, r.Runs));
     }
 
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("owner deactivated")]
+    [InlineData("ended")]
+    public void A_pooled_routine_goes_back_to_its_pool_however_its_sequence_ends(string how)
+    {
+        var (host, rec) = OneRecorder();
+        var steps = 0;
+        var pool = new RoutinePool(run =>
+        {
+            steps++;
+            if (run.Stage++ == 1) return false;
+            run.Current = Wait.Seconds(0.2f);
+            return true;
+        }, ready: 1);
+        var first = pool.Take();
+        var handle = rec.StartSequence(first);
+        host.Step(0.05f);
+        if (how == "stopped") handle.Stop();
+        else if (how == "owner deactivated") { rec.Owner.SetActive(false); rec.Owner.SetActive(true); }
+        host.StepSeconds(0.5);
+        Assert.Equal(how == "ended" ? 2 : 1, steps);
+        // The one routine of the pool is free again: no second one is made.
+        Assert.Same(first, pool.Take());
+    }
+
     [Fact]
     public void A_handle_kept_after_its_sequence_ended_stops_nothing_that_reuses_it()
     {

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Devazuze.Engine.Rendering;
 using Raylib_cs;
 using EngineTexture = Devazuze.Engine.Rendering.Texture;
 
@@ -9,6 +9,9 @@ public sealed class TextureCache : IDisposable
 {
     // Room for every texture the scenes paint, so a first sight of one in play does not grow the map.
     private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> _uploaded = new(128);
+
+    /// <summary>The pixels with their smaller levels, reused from one upload to the next (a repainted texture allocates nothing).</summary>
+    private Devazuze.Engine.Core.Color[] _chain = Array.Empty<Devazuze.Engine.Core.Color>();
 
     public Texture2D Get(EngineTexture texture)
     {
@@ -22,28 +25,29 @@ public sealed class TextureCache : IDisposable
         return gpu;
     }
 
-    private static unsafe Texture2D Upload(EngineTexture texture)
+    /// <summary>
+    /// Uploads the texture with its smaller levels made here (see MipChain): the software
+    /// renderer's own generation first builds its blit shaders, about 150 ms at the first texture.
+    /// </summary>
+    private unsafe Texture2D Upload(EngineTexture texture)
     {
-        var handle = GCHandle.Alloc(texture.Pixels, GCHandleType.Pinned);
-        try
+        var length = MipChain.Length(texture.Width, texture.Height);
+        if (_chain.Length < length) _chain = new Devazuze.Engine.Core.Color[length];
+        MipChain.Build(texture.Pixels, texture.Width, texture.Height, _chain);
+        fixed (Devazuze.Engine.Core.Color* pixels = _chain)
         {
             var image = new Image
             {
-                Data = (void*)handle.AddrOfPinnedObject(),
+                Data = pixels,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = MipChain.Levels(texture.Width, texture.Height),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var gpu = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref gpu);
             Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
             return gpu;
-        }
-        finally
-        {
-            handle.Free();
         }
     }
 

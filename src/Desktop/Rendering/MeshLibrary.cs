@@ -6,7 +6,8 @@ namespace Devazuze.Desktop.Rendering;
 
 /// <summary>
 /// The meshes of the library, made once from the engine's indexed low-polygon shapes and uploaded.
-/// Each fits the unit box centred on its object.
+/// Each fits the unit box centred on its object. Round shapes come in <see cref="MeshDetail.Levels"/>
+/// builds, for copies that show small (shapes without levels share their one mesh).
 /// </summary>
 public sealed class MeshLibrary : IDisposable
 {
@@ -16,17 +17,20 @@ public sealed class MeshLibrary : IDisposable
     public MeshLibrary()
     {
         var count = Enum.GetValues<MeshShape>().Length;
-        _meshes = new Mesh[count];
+        _meshes = new Mesh[count * MeshDetail.Levels];
         _radius = new float[count];
         for (var i = 0; i < count; i++)
         {
-            var geometry = MeshGeometry.Of((MeshShape)i);
-            _meshes[i] = Upload(geometry);
+            var shape = (MeshShape)i;
+            var geometry = MeshGeometry.Of(shape);
+            _meshes[i * MeshDetail.Levels] = Upload(geometry);
             _radius[i] = geometry.BoundingRadius();
+            for (var level = 1; level < MeshDetail.Levels; level++)
+                _meshes[i * MeshDetail.Levels + level] = MeshDetail.HasLevels(shape) ? Upload(MeshDetail.Of(shape, level)) : _meshes[i * MeshDetail.Levels];
         }
     }
 
-    public Mesh Get(MeshShape shape) => _meshes[(int)shape];
+    public Mesh Get(MeshShape shape, int level = 0) => _meshes[(int)shape * MeshDetail.Levels + level];
 
     /// <summary>The radius round the object's origin, in its own units, that holds the mesh.</summary>
     public float Radius(MeshShape shape) => _radius[(int)shape];
@@ -49,6 +53,7 @@ public sealed class MeshLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        for (var i = 0; i < _meshes.Length; i++)
+            if (i % MeshDetail.Levels == 0 || MeshDetail.HasLevels((MeshShape)(i / MeshDetail.Levels))) Raylib.UnloadMesh(_meshes[i]);
     }
 }

@@ -44,7 +44,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Sorts what lets something show through after everything opaque (and the sky).</summary>
-    private const long TranslucentBit = 1L << 44;
+    private const long TranslucentBit = 1L << 46;
+
+    /// <summary>Where a sort key keeps the mesh and its build (shape x levels + level).</summary>
+    private const int MeshShift = 41;
 
     private const string SkyVertex = """
         #version 330
@@ -203,16 +206,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             var r = list[i];
             if (r.Destroyed || !r.Enabled || !r.Owner.ActiveInHierarchy || r.Material is null || !cam.Sees(r.Owner.Layer)) continue;
             var world = r.Transform.WorldMatrix;
-            if (!_frustum.Sees(world.Translation, _meshes.Radius(r.Mesh) * LargestScale(world), !r.Unbent)) continue;
+            var radius = _meshes.Radius(r.Mesh) * LargestScale(world);
+            if (!_frustum.Sees(world.Translation, radius, !r.Unbent)) continue;
+            // A round shape that shows small is drawn with a coarser build of it.
+            var level = MeshDetail.HasLevels(r.Mesh) ? MeshDetail.For(r.Mesh, _frustum.ScreenRadius(world.Translation, radius, !r.Unbent) * _height * 0.5f) : 0;
             if (n == _visible.Length)
             {
                 Array.Resize(ref _visible, n * 2);
                 Array.Resize(ref _keys, n * 2);
             }
             _visible[n] = r;
-            // Runs of one mesh and look (texture, glow, gloss), whatever their colours; the unbent ones apart.
+            // Runs of one mesh build and look (texture, glow, gloss), whatever their colours; the unbent ones apart.
             var translucent = (r.Material!.Color * r.Tint).A < 255;
-            _keys[n] = (translucent ? TranslucentBit : 0L) | ((long)r.Mesh << 41) | ((r.Unbent ? 1L : 0L) << 40) | ((long)LookId(r.Material!) << 20) | (uint)(i & 0xFFFFF);
+            _keys[n] = (translucent ? TranslucentBit : 0L) | ((long)((int)r.Mesh * MeshDetail.Levels + level) << MeshShift) | ((r.Unbent ? 1L : 0L) << 40) | ((long)LookId(r.Material!) << 20) | (uint)(i & 0xFFFFF);
             n++;
         }
         return n;
@@ -229,7 +235,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         return id;
     }
 
-    /// <summary>Draws the sorted renderers, one call per run of the same mesh, look and bend.</summary>
+    /// <summary>The mesh build a sort key holds.</summary>
+    private static int MeshKey(long key) => (int)(key >> MeshShift) & 31;
+
+    /// <summary>Draws the sorted renderers, one call per run of the same mesh build, look and bend.</summary>
     private void DrawRuns(int from, int n, bool blended)
     {
         var i = from;
@@ -237,13 +246,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var first = _visible[i];
             var m = first.Material!;
+            var build = MeshKey(_keys[i]);
             var count = 0;
             var j = i;
             for (; j < n; j++)
             {
                 var r = _visible[j];
                 var rm = r.Material!;
-                if (r.Mesh != first.Mesh || r.Unbent != first.Unbent || !ReferenceEquals(rm.MainTexture, m.MainTexture)
+                if (MeshKey(_keys[j]) != build || r.Unbent != first.Unbent || !ReferenceEquals(rm.MainTexture, m.MainTexture)
                     || rm.Emission != m.Emission || rm.Shininess != m.Shininess) break;
                 var color = rm.Color * r.Tint;
                 if (color.A == 0) continue;
@@ -254,7 +264,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // A texture with see-through texels (a cut-out picture) keeps its blending in the opaque pass.
             var cutOut = !blended && m.MainTexture is { SeeThrough: true };
             if (cutOut) Rlgl.EnableColorBlend();
-            Submit(first.Mesh, m.MainTexture, m.Emission, m.Shininess, first.Unbent, count);
+            Submit(first.Mesh, m.MainTexture, m.Emission, m.Shininess, first.Unbent, count, build % MeshDetail.Levels);
             if (cutOut) Rlgl.DisableColorBlend();
         }
     }
@@ -272,9 +282,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the first <paramref name="count"/> copies of the instance buffer with one mesh and look.</summary>
-    private void Submit(MeshShape shape, Devazuze.Engine.Rendering.Texture? texture, float emission, float shininess, bool unbent, int count)
+    private void Submit(MeshShape shape, Devazuze.Engine.Rendering.Texture? texture, float emission, float shininess, bool unbent, int count, int level = 0)
     {
-        var mesh = _meshes.Get(shape);
+        var mesh = _meshes.Get(shape, level);
         var variant = Variant(count > 1, texture is not null, shape);
         ref var material = ref _materials[variant];
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : _textures.Get(texture);

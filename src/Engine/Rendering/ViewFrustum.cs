@@ -35,14 +35,7 @@ public readonly struct ViewFrustum
     /// <summary>Whether any part of a sphere can show; a bent sphere moves with the bend first.</summary>
     public bool Sees(Vector3 centre, float radius, bool bent = true)
     {
-        if (bent && _flatForward != Vector2.Zero)
-        {
-            var ahead = MathF.Max(0f, (centre.X - _position.X) * _flatForward.X + (centre.Z - _position.Z) * _flatForward.Y);
-            // Across the sphere the drop changes by at most c((d + r)^2 - d^2).
-            radius += _bend * (2 * ahead * radius + radius * radius);
-            var d2 = ahead * ahead;
-            centre = new Vector3(centre.X - _curvature.X * d2, centre.Y - _curvature.Y * d2, centre.Z);
-        }
+        if (bent) Bend(ref centre, ref radius);
         var d = centre - _position;
         var z = Vector3.Dot(d, _forward);
         if (z < _near - radius || z > _far + radius) return false;
@@ -50,5 +43,37 @@ public readonly struct ViewFrustum
         if (x - z * _tanX > radius * _secX) return false;
         var y = MathF.Abs(Vector3.Dot(d, _up));
         return y - z * _tanY <= radius * _secY;
+    }
+
+    /// <summary>
+    /// How large a sphere shows: its largest radius on the screen as a share of half the screen's
+    /// height. Off the axis it is drawn stretched towards the edge: the lines from the eye that
+    /// touch it, at the angle a to its centre plus and minus the angle b it spans, land
+    /// tan b (1 + tan^2 a) / (1 - tan^2 a tan^2 b) apart from its middle. Infinite when the camera
+    /// is inside it or it reaches behind the camera.
+    /// </summary>
+    public float ScreenRadius(Vector3 centre, float radius, bool bent = true)
+    {
+        if (bent) Bend(ref centre, ref radius);
+        var d = centre - _position;
+        var z = Vector3.Dot(d, _forward);
+        var d2 = d.LengthSquared();
+        if (z <= radius || d2 <= radius * radius) return float.PositiveInfinity;
+        var tanB2 = radius * radius / (d2 - radius * radius);
+        var tanA2 = MathF.Max(0f, d2 - z * z) / (z * z);
+        var across = 1f - tanA2 * tanB2;
+        if (across <= 0f) return float.PositiveInfinity;
+        return MathF.Sqrt(tanB2) * (1f + tanA2) / across / _tanY;
+    }
+
+    /// <summary>Moves a sphere where the bend puts it, grown by how much the bend stretches it.</summary>
+    private void Bend(ref Vector3 centre, ref float radius)
+    {
+        if (_flatForward == Vector2.Zero) return;
+        var ahead = MathF.Max(0f, (centre.X - _position.X) * _flatForward.X + (centre.Z - _position.Z) * _flatForward.Y);
+        // Across the sphere the drop changes by at most c((d + r)^2 - d^2).
+        radius += _bend * (2 * ahead * radius + radius * radius);
+        var d2 = ahead * ahead;
+        centre = new Vector3(centre.X - _curvature.X * d2, centre.Y - _curvature.Y * d2, centre.Z);
     }
 }

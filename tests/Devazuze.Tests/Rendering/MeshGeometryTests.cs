@@ -21,7 +21,11 @@ public class MeshGeometryTests
     [MemberData(nameof(Shapes))]
     public void Every_triangle_and_normal_faces_out_of_the_shape(MeshShape shape)
     {
-        var g = MeshGeometry.Of(shape);
+        for (var level = 0; level < MeshDetail.Levels; level++) FacesOut(shape, MeshDetail.Of(shape, level));
+    }
+
+    private static void FacesOut(MeshShape shape, MeshGeometry g)
+    {
         for (var i = 0; i < g.Positions.Length; i++)
         {
             Assert.Equal(1f, g.Normals[i].Length(), 3);
@@ -63,7 +67,11 @@ public class MeshGeometryTests
     [InlineData(MeshShape.Torus)]
     public void Round_shapes_wrap_the_texture_once_round_without_a_triangle_across_the_seam(MeshShape shape)
     {
-        var g = MeshGeometry.Of(shape);
+        for (var level = 0; level < MeshDetail.Levels; level++) WrapsOnce(shape, MeshDetail.Of(shape, level));
+    }
+
+    private static void WrapsOnce(MeshShape shape, MeshGeometry g)
+    {
         foreach (var uv in g.Uvs)
         {
             Assert.InRange(uv.X, 0f, 1f);

@@ -50,4 +50,29 @@ public class ViewFrustumTests
         var bent = Camera(new Vector4(0, 0.1f, 0, 0));
         Assert.True(bent.Sees(new Vector3(0, 0, 16), 12f));
     }
+
+    [Theory]
+    [InlineData(0, 0, 10, 0.5f)]     // straight ahead
+    [InlineData(0, 5, 10, 0.5f)]     // near the top edge, drawn stretched towards it
+    [InlineData(0, -4, 6, 0.3f)]     // near the bottom, close
+    [InlineData(0, 0.5f, 2, 1f)]     // large and near
+    public void A_sphere_shows_at_least_as_large_as_its_real_outline_on_the_screen(float x, float y, float z, float radius)
+    {
+        // Its outline's half-height on the screen: the two lines from the eye that touch it, at the angle
+        // to its centre plus and minus the angle it spans, in shares of the view's half-height (tan 30).
+        var angle = MathF.Atan2(y, z);
+        var spans = MathF.Asin(radius / new Vector3(x, y, z).Length());
+        var real = (MathF.Tan(angle + spans) - MathF.Tan(angle - spans)) / 2 / MathF.Tan(MathF.PI / 6);
+        var told = Camera().ScreenRadius(new Vector3(x, y, z), radius);
+        // Never smaller (a coarse build would then be chosen for a copy that shows large), and not much larger.
+        Assert.InRange(told, real * 0.999f, real * 1.05f);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0.3f, 0.5f)]   // the camera inside it
+    [InlineData(0, 0, -3, 0.5f)]     // behind the camera
+    public void A_sphere_round_or_behind_the_camera_shows_without_bound(float x, float y, float z, float radius)
+    {
+        Assert.Equal(float.PositiveInfinity, Camera().ScreenRadius(new Vector3(x, y, z), radius));
+    }
 }

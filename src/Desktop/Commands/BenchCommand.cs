@@ -9,10 +9,17 @@ public static class BenchCommand
     public static Command Build()
     {
         var json = new Option<bool>("--json") { Description = "Print the figures as one JSON object on the last line" };
-        var cmd = new Command("bench", "Measure frame allocations, physics cost and start-up time") { json };
+        // Only the start-up figures, in seconds rather than minutes: for comparing builds by turns.
+        var startupOnly = new Option<bool>("--startup-only") { Hidden = true };
+        var cmd = new Command("bench", "Measure frame allocations, physics cost and start-up time") { json, startupOnly };
         cmd.SetAction(r =>
         {
             var figures = new SortedDictionary<string, double>(StringComparer.Ordinal);
+            if (r.GetValue(startupOnly))
+            {
+                Startup(figures);
+                return Report(figures, r.GetValue(json));
+            }
             Measure("engine.frame.alloc_bytes", figures, EngineBench.FrameAllocBytes);
             Measure("physics.step_us.1000", figures, () => EngineBench.PhysicsStepMicros(1000));
             Measure("physics.step_us.10000", figures, () => EngineBench.PhysicsStepMicros(10000));
@@ -33,31 +40,47 @@ public static class BenchCommand
                 $"({visit.Line.ToysTaken} toys taken, {visit.Line.GiftsFinished} gifts finished, {visit.Line.GiftsSold} sold)");
             Console.Error.WriteLine($"factory.sim_speed: {visit.SimSeconds / visit.WallSeconds:G6} ({visit.SimSeconds} s in {visit.WallSeconds * 1000:F0} ms)");
             Measure("factory.build_ms", figures, FactoryBench.BuildMillis);
-            if (StartupBench.DisplayAvailable())
+            if (Startup(figures))
             {
-                var (ms, sceneMs) = StartupBench.FirstFrameMillis();
-                if (ms is { } v) figures["startup.first_frame_ms"] = v;
-                Console.Error.WriteLine(ms is null ? "startup.first_frame_ms: the window did not report a first frame" : $"startup.first_frame_ms: {ms:F0}");
-                // The first frame is the splash; the start-up scene's own first frame follows once it is built and drawn.
-                if (sceneMs is { } sv) figures["startup.first_scene_frame_ms"] = sv;
-                Console.Error.WriteLine(sceneMs is null ? "startup.first_scene_frame_ms: not reported" : $"startup.first_scene_frame_ms: {sceneMs:F0}");
-                var (bare, _) = StartupBench.FirstFrameMillis(bare: true);
-                if (ms is { } game && bare is { } empty && empty > 0)
-                {
-                    figures["startup.first_frame_ratio"] = Math.Round(game / empty, 3);
-                    Console.Error.WriteLine($"startup.first_frame_ratio: {game / empty:F3} (game {game:F0} ms, empty window {empty:F0} ms)");
-                }
                 figures["window.load_avg_1m"] = WindowBench.LoadAverage1m();
                 WindowBench.Measure(figures, 540, 960, "", full: true);
                 WindowBench.Measure(figures, 1080, 1920, ".1080x1920", full: false);
             }
-            else Console.Error.WriteLine("startup.first_frame_ms, startup.first_frame_ratio and the window.* figures: left out, no display");
-            if (!r.GetValue(json))
-                foreach (var (k, v) in figures) Console.Out.WriteLine($"{k,-28} {v:G6}");
-            Console.Out.WriteLine(JsonSerializer.Serialize(figures));
-            return 0;
+            return Report(figures, r.GetValue(json));
         });
         return cmd;
+    }
+
+    private static int Report(SortedDictionary<string, double> figures, bool json)
+    {
+        if (!json)
+            foreach (var (k, v) in figures) Console.Out.WriteLine($"{k,-28} {v:G6}");
+        Console.Out.WriteLine(JsonSerializer.Serialize(figures));
+        return 0;
+    }
+
+    /// <summary>The start-up figures, where there is a display; false (with a line saying so) where there is none.</summary>
+    private static bool Startup(SortedDictionary<string, double> figures)
+    {
+        if (!StartupBench.DisplayAvailable())
+        {
+            Console.Error.WriteLine("startup.first_frame_ms, startup.first_frame_ratio and the window.* figures: left out, no display");
+            return false;
+        }
+        var start = StartupBench.Measure(Console.Error.WriteLine);
+        var ms = start.GameFirst;
+        if (ms is { } v) figures["startup.first_frame_ms"] = v;
+        Console.Error.WriteLine(ms is null ? "startup.first_frame_ms: the window did not report a first frame" : $"startup.first_frame_ms: {ms:F0}");
+        // The first frame is the splash; the start-up scene's own first frame follows once it is built and drawn.
+        if (start.GameScene is { } scene) figures["startup.first_scene_frame_ms"] = scene;
+        Console.Error.WriteLine(start.GameScene is null ? "startup.first_scene_frame_ms: not reported" : $"startup.first_scene_frame_ms: {start.GameScene:F0}");
+        if (start.Ratio is { } ratio)
+        {
+            figures["startup.first_frame_ratio"] = Math.Round(ratio, 3);
+            Console.Error.WriteLine($"startup.first_frame_ratio: {ratio:F3} (game {ms:F0} ms, empty window {start.EmptyFirst:F0} ms, " +
+                $"medians of {StartupBench.Pairs} starts each by turns; load {WindowBench.LoadAverage1m()})");
+        }
+        return true;
     }
 
     private static void Measure(string name, IDictionary<string, double> into, Func<double> bench)

@@ -5,28 +5,36 @@ namespace Devazuze.Desktop.Commands;
 /// <summary>Starts the game's own window as a child and reads how long it took to show its first frame.</summary>
 public static class StartupBench
 {
+    /// <summary>Starts of each, after one of each that warms the system's file cache.</summary>
+    public const int Pairs = 5;
+
     public static bool DisplayAvailable() => Platform.DisplayProbe.Available();
 
     /// <summary>
-    /// Start to first frame shown, of the game or (bare) of an empty window of the same size; for the
-    /// game also start to the first frame of its start-up scene (the first frame is its splash).
+    /// Medians of start to first frame shown, of the game and of an empty window of the same size,
+    /// and of start to the first frame of the game's start-up scene (the game's first frame is its
+    /// splash). The two are started by turns, so a change in the machine's load falls on both alike.
     /// </summary>
-    public static (double? First, double? Scene) FirstFrameMillis(bool bare = false)
+    public static StartupFigures Measure(Action<string>? log = null)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), $"devazuze-bench-{Environment.ProcessId}");
         try
         {
-            // The first start warms the system's file cache; the figure is the median of the next three.
-            Run(dataDir, bare);
-            var first = new List<double>();
+            Run(dataDir, bare: false);
+            Run(dataDir, bare: true);
+            var game = new List<double>();
             var scene = new List<double>();
-            for (var i = 0; i < 3; i++)
+            var empty = new List<double>();
+            for (var i = 0; i < Pairs; i++)
             {
-                var (f, s) = Run(dataDir, bare);
-                if (f is { } a) first.Add(a);
-                if (s is { } b) scene.Add(b);
+                var (f, s) = Run(dataDir, bare: false);
+                var (b, _) = Run(dataDir, bare: true);
+                if (f is { } a) game.Add(a);
+                if (s is { } c) scene.Add(c);
+                if (b is { } d) empty.Add(d);
+                log?.Invoke(System.FormattableString.Invariant($"startup run {i + 1}: game {f:F0} ms (scene {s:F0} ms), empty window {b:F0} ms"));
             }
-            return (Median(first), Median(scene));
+            return new StartupFigures(Median(game), Median(scene), Median(empty));
         }
         finally
         {

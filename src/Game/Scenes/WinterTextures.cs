@@ -31,10 +31,12 @@ public static class WinterTextures
         // Whole cells across and along, so the grain wraps round and tiles laid side by side show no seam.
         var cx = Math.Max(1, (int)MathF.Round(grain * w / h));
         var cy = Math.Max(1, (int)MathF.Round(grain));
+        var drifts = new Fbm(seed, cx, cy);
+        var grainCells = new Lattice(seed + 7, cx * 6, cy * 6);
         t.Fill((u, v) =>
         {
-            var n = Fbm(u * cx, v * cy, seed, cx, cy);
-            var fine = Noise(u * cx * 6f, v * cy * 6f, seed + 7, cx * 6, cy * 6);
+            var n = drifts.At(u * cx, v * cy);
+            var fine = grainCells.Noise(u * cx * 6f, v * cy * 6f);
             // Drift shade: white crests, blue-grey hollows.
             var k = Math.Clamp(0.6f + (n - 0.5f) * 1.8f + (fine - 0.5f) * 0.25f, 0f, 1f);
             var c = Lerp(new Color(172, 190, 228), new Color(244, 248, 255), k * k * (3 - 2 * k));
@@ -48,9 +50,10 @@ public static class WinterTextures
     private static Texture MakeTrack()
     {
         var t = new Texture("Track", 96, 288);
+        var drifts = new Fbm(11, 3, 9);
         t.Fill((u, v) =>
         {
-            var n = Fbm(u * 3f, v * 9f, 11, 3, 9);
+            var n = drifts.At(u * 3f, v * 9f);
             var k = Math.Clamp(0.5f + (n - 0.5f) * 1.2f, 0f, 1f);
             var c = Lerp(new Color(160, 190, 228), new Color(212, 228, 248), k);
             // Grooves worn by sleds, two in each of the three lanes.
@@ -69,25 +72,51 @@ public static class WinterTextures
     private static Color Lerp(Color a, Color b, float t) => new(
         (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), 255);
 
-    private static float Fbm(float x, float y, int seed, int px, int py) =>
-        Noise(x, y, seed, px, py) * 0.55f + Noise(x * 2f, y * 2f, seed + 1, px * 2, py * 2) * 0.3f + Noise(x * 4f, y * 4f, seed + 2, px * 4, py * 4) * 0.15f;
-
-    /// <summary>Smooth value noise in 0..1, repeating every px cells across and py along.</summary>
-    private static float Noise(float x, float y, int seed, int px, int py)
+    /// <summary>Three octaves of <see cref="Lattice.Noise"/>, each twice as fine and half as strong as the last.</summary>
+    private sealed class Fbm(int seed, int px, int py)
     {
-        var xi = (int)MathF.Floor(x);
-        var yi = (int)MathF.Floor(y);
-        var fx = x - xi;
-        var fy = y - yi;
-        fx = fx * fx * (3 - 2 * fx);
-        fy = fy * fy * (3 - 2 * fy);
-        int X(int i) => ((i % px) + px) % px;
-        int Y(int i) => ((i % py) + py) % py;
-        var a = Hash(X(xi), Y(yi), seed);
-        var b = Hash(X(xi + 1), Y(yi), seed);
-        var c = Hash(X(xi), Y(yi + 1), seed);
-        var d = Hash(X(xi + 1), Y(yi + 1), seed);
-        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
+        private readonly Lattice _coarse = new(seed, px, py), _middle = new(seed + 1, px * 2, py * 2), _fine = new(seed + 2, px * 4, py * 4);
+
+        public float At(float x, float y) => _coarse.Noise(x, y) * 0.55f + _middle.Noise(x * 2f, y * 2f) * 0.3f + _fine.Noise(x * 4f, y * 4f) * 0.15f;
+    }
+
+    /// <summary>
+    /// Smooth value noise in 0..1 over a grid of random corner values repeating every px cells across
+    /// and py along. The corners are hashed once into a table, not four times a pixel: painting the
+    /// start-up scene's clearing took about 25 ms of its first frame's wait.
+    /// </summary>
+    private sealed class Lattice
+    {
+        private readonly int _px, _py;
+        private readonly float[] _corners;
+
+        public Lattice(int seed, int px, int py)
+        {
+            _px = px;
+            _py = py;
+            _corners = new float[px * py];
+            for (var y = 0; y < py; y++)
+            for (var x = 0; x < px; x++)
+                _corners[y * px + x] = Hash(x, y, seed);
+        }
+
+        public float Noise(float x, float y)
+        {
+            var xi = (int)MathF.Floor(x);
+            var yi = (int)MathF.Floor(y);
+            var fx = x - xi;
+            var fy = y - yi;
+            fx = fx * fx * (3 - 2 * fx);
+            fy = fy * fy * (3 - 2 * fy);
+            int x0 = Wrap(xi, _px), x1 = Wrap(xi + 1, _px), y0 = Wrap(yi, _py) * _px, y1 = Wrap(yi + 1, _py) * _px;
+            var a = _corners[y0 + x0];
+            var b = _corners[y0 + x1];
+            var c = _corners[y1 + x0];
+            var d = _corners[y1 + x1];
+            return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
+        }
+
+        private static int Wrap(int i, int period) => (uint)i < (uint)period ? i : ((i % period) + period) % period;
     }
 
     private static float Hash(int x, int y, int seed)

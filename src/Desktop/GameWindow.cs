@@ -43,14 +43,37 @@ public static class GameWindow
         var fullscreen = options.Fullscreen || (settings.Fullscreen && !options.SizeGiven);
         // The window is made multisampled or not: the setting (or --msaa) decides it at the start.
         if (settings.SmoothEdges && !options.Msaa) options = options with { Msaa = true };
-        using (var host = WindowHost.Open(options, fullscreen, log))
+        // The game's start (its runtime, the session, the start-up scene built and painted) needs no
+        // window: it is made beside the window as that opens, and the splash shows meanwhile.
+        var start = Task.Run(() => Begin(options, prefs, log));
+        try
+        {
+            return Play(options, prefs, log, settingsFile, settings, fullscreen, start, () => Volatile.Read(ref quit) != 0);
+        }
+        finally
+        {
+            // The start reads and writes the saved progress: it has ended before the progress is closed,
+            // whatever stopped the window (a fault of the start's own has been reported through Play).
+            ((IAsyncResult)start).AsyncWaitHandle.WaitOne();
+        }
+    }
+
+    private static int Play(LaunchOptions options, FilePreferenceStore prefs, GameLog log, SettingsFile settingsFile, GameSettings settings,
+        bool fullscreen, Task<(Runtime Runtime, GameSession Session, LateAudio Audio)> start, Func<bool> quitAsked)
+    {
+        // The sound device opens after the splash, once the start is made: the device's start-up
+        // silences the process's output for a moment, and the start logs what it opens.
+        using (var host = WindowHost.Open(options, fullscreen, log, whileSplashShows: () => start.GetAwaiter().GetResult()))
         {
             var report = new ExitReport(options);
             host.Sound?.SetGains(settings.MusicGain, settings.EffectsGain);
-            var (runtime, session) = Begin(options, prefs, host, log);
+            var (runtime, session, audio) = start.Result;
+            if (host.Sound is { } sound) audio.Connect(sound);
+            // The logic runs at the rate the scene asks for (see LogicPacer); the window draws at the display's.
+            Raylib.SetTargetFPS(WindowHost.FrameCap(options));
             ApplyReminders(session, settings);
             var frame = new WindowFrame(host, runtime, session, prefs, settings, settingsFile, fullscreen, options, log, new ScreenshotSchedule(options, log), report);
-            while (!Raylib.WindowShouldClose() && Volatile.Read(ref quit) == 0)
+            while (!Raylib.WindowShouldClose() && !quitAsked())
                 if (!frame.Run()) break;
             frame.Probe?.Report(Console.Out);
             report.Write(log, runtime.Time.TimeExact);
@@ -62,10 +85,13 @@ public static class GameWindow
         return Commands.SavedProgress.FailedExitCode;
     }
 
-    /// <summary>The engine on the window's sound and log, and a fresh session of the game opened at its start-up scene.</summary>
-    private static (Runtime, GameSession) Begin(LaunchOptions options, FilePreferenceStore prefs, WindowHost host, GameLog log)
+    /// <summary>
+    /// The engine on the game's log, its sound put through to the window's device once that is open,
+    /// and a fresh session of the game opened at its start-up scene. Touches nothing of the window.
+    /// </summary>
+    private static (Runtime, GameSession, LateAudio) Begin(LaunchOptions options, FilePreferenceStore prefs, GameLog log)
     {
-        var sound = host.Sound;
+        LateAudio? audio = null;
         var runtime = new Runtime(new RuntimeOptions
         {
             Prefs = prefs,
@@ -73,10 +99,9 @@ public static class GameWindow
             DevMode = options.Dev,
             LogSink = log.Line,
             DetailSink = log.Detail,
-            Audio = rt => (IAudioOutput?)sound ?? new SilentAudio(rt),
+            // Silent until the window's device is connected, and for good where there is none.
+            Audio = rt => audio = new LateAudio(new SilentAudio(rt)),
         });
-        // The logic runs at the rate the scene asks for (see LogicPacer); the window draws at the display's.
-        Raylib.SetTargetFPS(WindowHost.FrameCap(options));
         runtime.Scenes.Opened += scene => log.Line($"Scene opened: {scene.Name}");
         var session = GameSession.Begin(runtime, new SessionOptions
         {
@@ -89,7 +114,7 @@ public static class GameWindow
         if (options.FactoryPilot) runtime.InputSources.Insert(0, new Devazuze.Game.Pilots.FactoryPilot());
         if (options.Gifts is { } gifts) Devazuze.Game.State.Alldata.newgiftnumber = gifts;
         session.Open();
-        return (runtime, session);
+        return (runtime, session, audio!);
     }
 
     internal static void ApplyReminders(GameSession session, GameSettings settings)

@@ -41,10 +41,21 @@ public sealed class WindowHost : IDisposable
     public MenuRenderer Menus { get; }
     public SaveIndicator Saving { get; }
 
-    public static WindowHost Open(LaunchOptions options, bool fullscreen, GameLog log)
+    /// <param name="whileSplashShows">Waited for with the splash up, before the sound device and the renderers are made;
+    /// a fault of its own closes the window again and goes on up.</param>
+    public static WindowHost Open(LaunchOptions options, bool fullscreen, GameLog log, Action? whileSplashShows = null)
     {
         OpenWindow(options, fullscreen, log);
         Splash(options);
+        try
+        {
+            whileSplashShows?.Invoke();
+        }
+        catch
+        {
+            CloseWindow();
+            throw;
+        }
         return new WindowHost(log);
     }
 
@@ -128,6 +139,11 @@ public sealed class WindowHost : IDisposable
         Clicks?.Dispose();
         Sound?.Dispose();
         if (AudioReady) Raylib.CloseAudioDevice();
+        CloseWindow();
+    }
+
+    private static void CloseWindow()
+    {
         Raylib.CloseWindow();
         ClearRaylibFolder();
         try { Directory.Delete(RaylibFolder); } catch (IOException) { }

@@ -1,3 +1,4 @@
+using Devazuze.Desktop.Commands;
 using Devazuze.Engine.Prefs;
 using Devazuze.Tests.Support;
 using Xunit;
@@ -60,6 +61,39 @@ public class WindowSmokeTests
         if (scene == "Menu") AssertWorkshop(opened);
         else AssertLively(opened);
         Assert.True(Difference(startup, opened) > 0.02, "the second screenshot looks like the first");
+    }
+
+    /// <summary>
+    /// The game's own start is made beside the opening window; a save it may not use is refused
+    /// before either: its one line and exit code, no window drawn (the splash reports its frame),
+    /// no scene opened, and the save as it was.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("held by another copy", SavedProgress.AlreadyRunningExitCode, "already running")]
+    [InlineData("a file, not a folder", SavedProgress.FailedExitCode, "is a file")]
+    public void A_refused_save_opens_no_window_and_starts_no_game(string kind, int code, string mentions)
+    {
+        var (file, prefix) = Launcher();
+        using var dir = new TempFolder();
+        var dataDir = dir.File("data");
+        using var other = kind.StartsWith("held") ? new FilePreferenceStore(dataDir, _ => { }) : null;
+        if (other is not null)
+        {
+            other.SetInt("LevelSSSS", 7);
+            Assert.True(other.Flush());
+        }
+        else File.WriteAllText(dataDir, "not a folder");
+        var saved = other is not null ? File.ReadAllBytes(other.Path) : File.ReadAllBytes(dataDir);
+
+        using var p = GameProcess.Start(new[] { "--data-dir", dataDir, "--frames", "1", "--report-first-frame" }, file, prefix);
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the game did not quit");
+        Assert.Equal(code, p.ExitCode);
+        Assert.Contains(mentions, Assert.Single(errors.Result.Trim().Split('\n')));
+        Assert.DoesNotContain("first-frame-ms", output.Result);
+        Assert.DoesNotContain("Scene opened", output.Result);
+        Assert.Equal(saved, other is not null ? File.ReadAllBytes(other.Path) : File.ReadAllBytes(dataDir));
     }
 
     /// <summary>A real picture of the default size: a sky on top, snow below, and plenty of colours between.</summary>

@@ -61,6 +61,8 @@ public sealed class TextDrawer : IDisposable
     /// Draws text centred on a point (align 0.5), or left (0) / right (1) of it, with an outline.
     /// An opaque outlined text is drawn once into a picture of its own and shown from there until
     /// it changes: its nine passes cost a software renderer nine times the pixels every frame.
+    /// A new picture is drawn on a render target and shown from it in its first frame; the next
+    /// frame's <see cref="SettleLabels"/> moves it into a plain texture.
     /// </summary>
     public void Draw(string text, Vector2 at, float size, float align, Color color, Color outline, float fade = 1f)
     {
@@ -80,11 +82,11 @@ public sealed class TextDrawer : IDisposable
         if (!_labels.TryGetValue(key, out var label))
         {
             label = Render(text, key.Item2 / 2f, color, outline);
-            _labels[key] = label;
+            _unsettled.Add(key);
         }
         label.LastUsed = now;
         _labels[key] = label;
-        var tex = label.Target.Texture;
+        var tex = label.Picture;
         var pos = new Vector2(MathF.Round(at.X - label.Text.X * align - label.Pad), MathF.Round(at.Y - label.Text.Y / 2 - label.Pad));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // The picture is premultiplied, so a grey tint fades colour and alpha together.
@@ -99,15 +101,52 @@ public sealed class TextDrawer : IDisposable
 
     private struct Label
     {
+        /// <summary>Where the picture was drawn, until it is settled; then none.</summary>
         public RenderTexture2D Target;
+        /// <summary>What is shown: the target's own texture at first, a plain texture once settled.</summary>
+        public Texture2D Picture;
         public Vector2 Text;
         public float Pad;
         public double LastUsed;
+        public readonly bool Settled => Target.Id == 0;
     }
 
     // Room for every label of a busy page and a counter's recent numbers, so play does not grow them.
     private readonly Dictionary<(string, int, uint, uint), Label> _labels = new(256);
     private readonly List<(string, int, uint, uint)> _stale = new(256);
+    private readonly List<(string, int, uint, uint)> _unsettled = new(64);
+
+    /// <summary>
+    /// Moves the pictures drawn last frame off their render targets into plain textures; called
+    /// before anything of a frame is drawn. The software renderer finishes everything it has
+    /// queued before it samples a texture that was drawn on as a target, and a label picture
+    /// shown from its target made every frame wait there for the whole 3D scene mid-frame. At
+    /// the start of a frame nothing is queued, so reading the picture back costs only itself.
+    /// </summary>
+    public void SettleLabels()
+    {
+        if (_unsettled.Count == 0) return;
+        foreach (var key in _unsettled)
+        {
+            if (!_labels.TryGetValue(key, out var label) || label.Settled) continue;
+            var image = Raylib.LoadImageFromTexture(label.Target.Texture);
+            var picture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            if (picture.Id == 0) continue; // keep showing the target
+            Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
+            Raylib.UnloadRenderTexture(label.Target);
+            label.Target = default;
+            label.Picture = picture;
+            _labels[key] = label;
+        }
+        _unsettled.Clear();
+    }
+
+    private static void Unload(in Label label)
+    {
+        if (label.Settled) Raylib.UnloadTexture(label.Picture);
+        else Raylib.UnloadRenderTexture(label.Target);
+    }
     private double _lastSweep;
 
     private static uint Pack(Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
@@ -128,7 +167,7 @@ public sealed class TextDrawer : IDisposable
         Draw(Bytes(text), new Vector2(pad, pad + dim.Y / 2), size, 0f, color, outline);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        return new Label { Target = target, Text = dim, Pad = pad };
+        return new Label { Target = target, Picture = target.Texture, Text = dim, Pad = pad };
     }
 
     private void Sweep(double now)
@@ -138,7 +177,7 @@ public sealed class TextDrawer : IDisposable
             if (now - label.LastUsed > LabelSeconds) _stale.Add(key);
         foreach (var key in _stale)
         {
-            Raylib.UnloadRenderTexture(_labels[key].Target);
+            Unload(_labels[key]);
             _labels.Remove(key);
         }
         _stale.Clear();
@@ -221,8 +260,9 @@ public sealed class TextDrawer : IDisposable
 
     public void Dispose()
     {
-        foreach (var label in _labels.Values) Raylib.UnloadRenderTexture(label.Target);
+        foreach (var label in _labels.Values) Unload(label);
         _labels.Clear();
+        _unsettled.Clear();
         if (_ownFont) Raylib.UnloadFont(Font);
     }
 }

@@ -151,6 +151,7 @@ public sealed class WindowFrame
     {
         var host = _host;
         var scene = _runtime.ActiveScene;
+        host.Text.SettleLabels();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         if (scene is not null)

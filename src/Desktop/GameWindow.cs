@@ -45,7 +45,9 @@ public static class GameWindow
         if (settings.SmoothEdges && !options.Msaa) options = options with { Msaa = true };
         // The game's start (its runtime, the session, the start-up scene built and painted) needs no
         // window: it is made beside the window as that opens, and the splash shows meanwhile.
-        var start = Task.Run(() => Begin(options, prefs, log));
+        // On a thread of its own: the first use of the thread pool starts several threads, a few
+        // milliseconds the window's start would wait for.
+        var start = Task.Factory.StartNew(() => Begin(options, prefs, log), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
             return Play(options, prefs, log, settingsFile, settings, fullscreen, start, () => Volatile.Read(ref quit) != 0);

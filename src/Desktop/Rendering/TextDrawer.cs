@@ -28,16 +28,31 @@ public sealed class TextDrawer : IDisposable
     private byte[] _scratch = new byte[256];
     private readonly bool _ownFont;
 
-    public unsafe TextDrawer()
+    /// <param name="glyphs">The font's glyphs made ahead (see <see cref="Rasterise"/>); null for raylib's own font.</param>
+    public unsafe TextDrawer(FontGlyphs? glyphs)
     {
-        var path = FontCandidates.FirstOrDefault(File.Exists);
-        if (path is not null)
+        if (glyphs is not null)
         {
-            Font = Raylib.LoadFontEx(path, LoadSize, null, 0);
+            Font = glyphs.Upload();
             Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
             _ownFont = true;
         }
         else Font = Raylib.GetFontDefault();
+    }
+
+    /// <summary>
+    /// The first font found drawn at the loading size and packed into its atlas, as raylib's
+    /// LoadFontEx does: work for the CPU alone, so it is done while the window opens. Null where no
+    /// font is found or it cannot be read.
+    /// </summary>
+    public static FontGlyphs? Rasterise()
+    {
+        var path = FontCandidates.FirstOrDefault(File.Exists);
+        if (path is null) return null;
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+        return FontGlyphs.Make(file, LoadSize);
     }
 
     public Font Font { get; }

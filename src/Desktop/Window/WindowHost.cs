@@ -13,7 +13,7 @@ public sealed class WindowHost : IDisposable
 {
     public const string Title = "Devazuze";
 
-    private WindowHost(GameLog log)
+    private WindowHost(GameLog log, FontGlyphs? glyphs)
     {
         // Without a sound card the sound libraries print a page of complaints; the game's one line says it.
         QuietNative.Run(Raylib.InitAudioDevice);
@@ -22,7 +22,7 @@ public sealed class WindowHost : IDisposable
         Sound = AudioReady ? new RaylibAudio() : null;
         Clicks = ClickWatch.TryOpen(log.Line);
         Textures = new TextureCache();
-        Text = new TextDrawer();
+        Text = new TextDrawer(glyphs);
         World = new SceneRenderer(Textures, Text);
         Ui = new UiRenderer(Text, Textures, World);
         Adverts = new AdRenderer(Text);
@@ -45,18 +45,20 @@ public sealed class WindowHost : IDisposable
     /// a fault of its own closes the window again and goes on up.</param>
     public static WindowHost Open(LaunchOptions options, bool fullscreen, GameLog log, Action? whileSplashShows = null)
     {
+        // The font's glyphs are drawn on the side as the window opens; only their upload needs the window.
+        var glyphs = Task.Factory.StartNew(TextDrawer.Rasterise, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         OpenWindow(options, fullscreen, log);
         Splash(options);
         try
         {
             whileSplashShows?.Invoke();
+            return new WindowHost(log, glyphs.GetAwaiter().GetResult());
         }
         catch
         {
             CloseWindow();
             throw;
         }
-        return new WindowHost(log);
     }
 
     /// <summary>

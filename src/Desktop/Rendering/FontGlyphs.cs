@@ -1,0 +1,71 @@
+using Raylib_cs;
+
+namespace Devazuze.Desktop.Rendering;
+
+/// <summary>
+/// A font's printable ASCII glyphs, rasterised and packed into one atlas image in memory, as
+/// raylib's LoadFontEx makes them before it uploads the atlas. Making them touches no graphics
+/// state, so any thread may; <see cref="Upload"/> belongs to the window's thread.
+/// </summary>
+public sealed unsafe class FontGlyphs
+{
+    /// <summary>The space round each glyph in the atlas, raylib's own for a TrueType font.</summary>
+    private const int Padding = 4;
+
+    /// <summary>raylib's default set: the 95 printable ASCII characters.</summary>
+    private const int GlyphCount = 95;
+
+    private GlyphInfo* _glyphs;
+    private Rectangle* _recs;
+    private Image _atlas;
+    private readonly int _size;
+    private readonly int _count;
+
+    private FontGlyphs(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas, int size)
+    {
+        _glyphs = glyphs;
+        _recs = recs;
+        _count = count;
+        _atlas = atlas;
+        _size = size;
+    }
+
+    /// <summary>The glyphs of a TrueType file drawn at <paramref name="size"/> pixels; null where the file yields none.</summary>
+    public static FontGlyphs? Make(byte[] file, int size)
+    {
+        fixed (byte* data = file)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, size, null, GlyphCount, FontType.Default);
+            if (glyphs is null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, GlyphCount, size, Padding, 0);
+            // Each glyph's own image comes from the atlas, grey turned to alpha, as LoadFontEx leaves them.
+            for (var i = 0; i < GlyphCount; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            return new FontGlyphs(glyphs, recs, GlyphCount, atlas, size);
+        }
+    }
+
+    /// <summary>The font with its atlas sent to the GPU; from then on the font owns the glyphs (UnloadFont frees them).</summary>
+    public Font Upload()
+    {
+        if (_glyphs is null) throw new InvalidOperationException("the glyphs were uploaded already");
+        var font = new Font
+        {
+            BaseSize = _size,
+            GlyphCount = _count,
+            GlyphPadding = Padding,
+            Glyphs = _glyphs,
+            Recs = _recs,
+            Texture = Raylib.LoadTextureFromImage(_atlas),
+        };
+        Raylib.UnloadImage(_atlas);
+        _glyphs = null;
+        _recs = null;
+        _atlas = default;
+        return font;
+    }
+}

@@ -20,6 +20,7 @@ public sealed class WindowHost : IDisposable
         AudioReady = Raylib.IsAudioDeviceReady();
         if (!AudioReady) log.Line("No audio device; playing silently");
         Sound = AudioReady ? new RaylibAudio() : null;
+        DrawingCalls.Bind();
         Clicks = ClickWatch.TryOpen(log.Line);
         Textures = new TextureCache();
         Text = new TextDrawer(glyphs);

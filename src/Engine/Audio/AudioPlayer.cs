@@ -11,6 +11,13 @@ public sealed class AudioPlayer : Component
     public bool Loop;
     public bool PlayOnActivate;
 
+    /// <summary>
+    /// When the sound playing now ends on the game clock, for an output that only reckons it (no
+    /// mixer to ask). Kept on the player, so such an output holds no table of every player that
+    /// ever played: a table that grew in play and kept closed levels' players.
+    /// </summary>
+    public double ReckonedEnd { get; set; } = double.NegativeInfinity;
+
     /// <summary>Pitch changes apply to what is playing now.</summary>
     public void SetPitch(float pitch)
     {

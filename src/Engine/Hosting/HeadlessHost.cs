@@ -17,7 +17,9 @@ public sealed class HeadlessHost
 
     private readonly InputFrame _input = new();
 
-    public HeadlessHost(IPreferenceStore? prefs = null, int? seed = null, bool strict = true, bool devMode = false, bool keepLog = true, bool recordSounds = true)
+    /// <param name="audio">Another output for the game's sounds than the recorder (or, with recordSounds off, silence).</param>
+    public HeadlessHost(IPreferenceStore? prefs = null, int? seed = null, bool strict = true, bool devMode = false, bool keepLog = true, bool recordSounds = true,
+        Func<Runtime, IAudioOutput>? audio = null)
     {
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -26,7 +28,7 @@ public sealed class HeadlessHost
             DevMode = devMode,
             RethrowExceptions = strict,
             LogSink = keepLog ? Logged.Add : null,
-            Audio = recordSounds ? null : _ => new MuteAudio(),
+            Audio = audio ?? (recordSounds ? null : _ => new MuteAudio()),
         });
     }
 

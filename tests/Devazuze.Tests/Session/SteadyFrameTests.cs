@@ -1,5 +1,6 @@
 using Devazuze.Desktop.Commands;
 using Devazuze.Desktop.Diagnostics;
+using Devazuze.Desktop.Platform;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
 using Devazuze.Game;
@@ -22,7 +23,8 @@ public class SteadyFrameTests
         // Progress saved to a file, as the window saves it: a save must not cost the frame that stores it.
         using var dir = new TempFolder();
         using var prefs = new FilePreferenceStore(dir.Path, _ => { }, rules: ProgressLimits.Rule);
-        var host = new HeadlessHost(prefs, seed: 1, keepLog: false, recordSounds: false);
+        // Sounds go where the window sends them without a sound card (as on this machine): each player reckons its end.
+        var host = new HeadlessHost(prefs, seed: 1, keepLog: false, audio: runtime => new SilentAudio(runtime));
         GameSession.Begin(host.Runtime, RunSimulation.Headless with { AutoplayFactorySeconds = AutoPilot.WatchedVisitSeconds }).Open();
         var probe = new WindowProbe(WindowProbe.Mode.Session, targetSeconds: 5);
         var timer = new FrameTimer();

@@ -31,5 +31,7 @@ public static class DrawingCalls
         Raylib.DrawTexturePro(default, empty, empty, Vector2.Zero, 0f, none);
         Raylib.DrawTextureRec(default, empty, Vector2.Zero, none);
         Raylib.UnloadRenderTexture(Raylib.LoadRenderTexture(1, 1));
+        // A label picture let go (the texture it was read back into); id 0 is skipped.
+        Raylib.UnloadTexture(default);
     }
 }

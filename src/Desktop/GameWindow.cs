@@ -21,11 +21,45 @@ public static class GameWindow
 
     public static int Run(LaunchOptions options, GameLog log)
     {
-        using var prefs = Commands.SavedProgress.Open(options.DataDir, log.Line, readOnly: false, out var refused);
-        if (prefs is null) return refused;
+        // Without a folder for it at all there is nothing to open beside the window: say so now.
+        if ((options.DataDir ?? UserFolders.Data()) is not { } folder)
+        {
+            using var none = Commands.SavedProgress.Open(options.DataDir, log.Line, readOnly: false, out var noFolder);
+            return noFolder;
+        }
+        // The saved progress is opened and read beside the window's start (a played save takes about
+        // 30 ms, most of it the JSON reader's first use), and the game's start follows it there once
+        // the display and settings are known. The window is made hidden and shown only when the
+        // progress is known to be usable: a refused save never shows a window.
+        var opened = new TaskCompletionSource<(FilePreferenceStore? Store, int Refused)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var go = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // On a thread of its own: the first use of the thread pool starts several threads, a few
+        // milliseconds the window's start would wait for.
+        var start = Task.Factory.StartNew(() => Start(options, log, opened, go.Task), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+            return Run(options, log, folder, opened.Task, go, start);
+        }
+        finally
+        {
+            // The start reads and writes the saved progress: it has ended before the progress is
+            // closed, whatever stopped the window (a fault of the start's own has gone up through Play).
+            go.TrySetResult(false);
+            ((IAsyncResult)start).AsyncWaitHandle.WaitOne();
+            if (opened.Task.IsCompletedSuccessfully) opened.Task.Result.Store?.Dispose();
+        }
+    }
+
+    private static int Run(LaunchOptions options, GameLog log, string folder, Task<(FilePreferenceStore? Store, int Refused)> opened, TaskCompletionSource<bool> go,
+        Task<(Runtime, GameSession, LateAudio)?> start)
+    {
         // Before the graphics library is touched: without a display it crashes in its own start-up.
-        if (DisplayProbe.Problem() is { } noDisplay) throw new CommandError(noDisplay);
-        log.Line($"Saved progress: {prefs.Path}");
+        // A save that cannot be used is still the first thing said.
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            if (opened.GetAwaiter().GetResult().Store is null) return opened.Result.Refused;
+            throw new CommandError(noDisplay);
+        }
 
         var quit = 0;
         void Quit(PosixSignalContext c)
@@ -37,7 +71,7 @@ public static class GameWindow
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
 
         // Without a home folder (the saves then live where --data-dir says) the settings go beside them.
-        var settingsFile = new SettingsFile(UserFolders.Config() ?? prefs.Folder, log.Line);
+        var settingsFile = new SettingsFile(UserFolders.Config() ?? Path.GetFullPath(folder), log.Line);
         var settings = settingsFile.Load();
         log.Line($"Settings: {settingsFile.Path}");
         var fullscreen = options.Fullscreen || (settings.Fullscreen && !options.SizeGiven);
@@ -45,31 +79,45 @@ public static class GameWindow
         if (settings.SmoothEdges && !options.Msaa) options = options with { Msaa = true };
         // The game's start (its runtime, the session, the start-up scene built and painted) needs no
         // window: it is made beside the window as that opens, and the splash shows meanwhile.
-        // On a thread of its own: the first use of the thread pool starts several threads, a few
-        // milliseconds the window's start would wait for.
-        var start = Task.Factory.StartNew(() => Begin(options, prefs, log), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        try
-        {
-            return Play(options, prefs, log, settingsFile, settings, fullscreen, start, () => Volatile.Read(ref quit) != 0);
-        }
-        finally
-        {
-            // The start reads and writes the saved progress: it has ended before the progress is closed,
-            // whatever stopped the window (a fault of the start's own has been reported through Play).
-            ((IAsyncResult)start).AsyncWaitHandle.WaitOne();
-        }
+        go.SetResult(true);
+        return Play(options, opened, log, settingsFile, settings, fullscreen, start, () => Volatile.Read(ref quit) != 0);
     }
 
-    private static int Play(LaunchOptions options, FilePreferenceStore prefs, GameLog log, SettingsFile settingsFile, GameSettings settings,
-        bool fullscreen, Task<(Runtime Runtime, GameSession Session, LateAudio Audio)> start, Func<bool> quitAsked)
+    /// <summary>The saved progress opened, then (if it can be used and the window is to open) the game's start.</summary>
+    private static (Runtime, GameSession, LateAudio)? Start(LaunchOptions options, GameLog log, TaskCompletionSource<(FilePreferenceStore?, int)> opened, Task<bool> go)
+    {
+        FilePreferenceStore? prefs;
+        int refused;
+        try
+        {
+            prefs = Commands.SavedProgress.Open(options.DataDir, log.Line, readOnly: false, out refused);
+        }
+        catch (Exception e)
+        {
+            opened.SetException(e);
+            throw;
+        }
+        opened.SetResult((prefs, refused));
+        if (prefs is null || !go.GetAwaiter().GetResult()) return null;
+        log.Line($"Saved progress: {prefs.Path}");
+        return Begin(options, prefs, log);
+    }
+
+    private static int Play(LaunchOptions options, Task<(FilePreferenceStore? Store, int Refused)> opened, GameLog log, SettingsFile settingsFile, GameSettings settings,
+        bool fullscreen, Task<(Runtime Runtime, GameSession Session, LateAudio Audio)?> start, Func<bool> quitAsked)
     {
         // The sound device opens after the splash, once the start is made: the device's start-up
         // silences the process's output for a moment, and the start logs what it opens.
-        using (var host = WindowHost.Open(options, fullscreen, log, whileSplashShows: () => start.GetAwaiter().GetResult()))
+        var window = WindowHost.Open(options, fullscreen, log, mayShow: () => opened.GetAwaiter().GetResult().Store is not null,
+            whileSplashShows: () => start.GetAwaiter().GetResult());
+        // The save was refused (its line said why): the window was never shown, and is closed.
+        if (window is null) return opened.Result.Refused;
+        var prefs = opened.Result.Store!;
+        using (var host = window)
         {
             var report = new ExitReport(options);
             host.Sound?.SetGains(settings.MusicGain, settings.EffectsGain);
-            var (runtime, session, audio) = start.Result;
+            var (runtime, session, audio) = start.Result!.Value;
             if (host.Sound is { } sound) audio.Connect(sound);
             // The logic runs at the rate the scene asks for (see LogicPacer); the window draws at the display's.
             Raylib.SetTargetFPS(WindowHost.FrameCap(options));

@@ -42,16 +42,27 @@ public sealed class WindowHost : IDisposable
     public MenuRenderer Menus { get; }
     public SaveIndicator Saving { get; }
 
-    /// <param name="whileSplashShows">Waited for with the splash up, before the sound device and the renderers are made;
-    /// a fault of its own closes the window again and goes on up.</param>
-    public static WindowHost Open(LaunchOptions options, bool fullscreen, GameLog log, Action? whileSplashShows = null)
+    /// <param name="mayShow">Asked once the window is made, still hidden: false closes it unseen, and no host is made (null).</param>
+    /// <param name="whileSplashShows">Waited for with the splash up, before the sound device and the renderers are made.</param>
+    /// <remarks>A fault of either closes the window again and goes on up.</remarks>
+    public static WindowHost? Open(LaunchOptions options, bool fullscreen, GameLog log, Func<bool>? mayShow = null, Action? whileSplashShows = null)
     {
         // The font's glyphs are drawn on the side as the window opens; only their upload needs the window.
         var glyphs = Task.Factory.StartNew(TextDrawer.Rasterise, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        OpenWindow(options, fullscreen, log);
-        Splash(options);
+        OpenWindow(options, log, hidden: mayShow is not null);
         try
         {
+            if (mayShow is not null)
+            {
+                if (!mayShow())
+                {
+                    CloseWindow();
+                    return null;
+                }
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            }
+            if (fullscreen) Raylib.ToggleBorderlessWindowed();
+            Splash(options);
             whileSplashShows?.Invoke();
             return new WindowHost(log, glyphs.GetAwaiter().GetResult());
         }
@@ -92,12 +103,12 @@ public sealed class WindowHost : IDisposable
         catch (UnauthorizedAccessException) { }
     }
 
-    private static void OpenWindow(LaunchOptions options, bool fullscreen, GameLog log)
+    private static void OpenWindow(LaunchOptions options, GameLog log, bool hidden)
     {
         var cwd = Directory.GetCurrentDirectory();
         Directory.CreateDirectory(RaylibFolder);
         Directory.SetCurrentDirectory(RaylibFolder);
-        try { InitWindow(options, fullscreen, log); }
+        try { InitWindow(options, log, hidden); }
         finally
         {
             Directory.SetCurrentDirectory(cwd);
@@ -106,10 +117,10 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private static void InitWindow(LaunchOptions options, bool fullscreen, GameLog log)
+    private static void InitWindow(LaunchOptions options, GameLog log, bool hidden)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0);
+        var flags = ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0);
         Raylib.SetConfigFlags(flags | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady() && options.Msaa)
@@ -123,7 +134,6 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(270, 480);
         // Esc belongs to the pause menu, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>The frame cap asked for, else the display's refresh rate (60 where the display does not say).</summary>

@@ -22,6 +22,8 @@ public sealed class SledScript : Component
     public Transform? ballsgazeelle;
     public Transform? boxgazelle;
     public SceneObject? background;
+    /// <summary>The clearing's snow that lies under the road, shown when the road is put away.</summary>
+    public SceneObject? snowUnderRoad;
     public Animator? santaAnimator;
     private int BallsNumbers;
     public AudioPlayer? source;
@@ -100,6 +102,7 @@ public sealed class SledScript : Component
         if (runner.PlayerRigidBody is { } body) Runtime.Destroy(body);
         if (follow is not null) follow.offset.Z = -8f;
         background?.SetActive(false);
+        snowUnderRoad?.SetActive(true);
         Owner.Tag = RidingTag;
         onoffRunSled = true;
     }

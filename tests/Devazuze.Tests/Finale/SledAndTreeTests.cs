@@ -100,12 +100,32 @@ public class SledAndTreeTests
         Assert.Equal(0.77f, e.Santa.Transform.LocalScale.X, 3);
         Assert.False(e.Santa.gameState);
         Assert.False(e.Scene.Find("Background")!.ActiveSelf);
+        Assert.True(e.Scene.Find("Snow Under The Road")!.ActiveSelf, "the clearing is whole once the road is put away");
         Assert.Equal("RideSled", e.Santa.Owner.GetComponentInChildren<Animator>()!.CurrentState);
         e.Host.Step(0.02f);
         Assert.Null(e.Santa.PlayerRigidBody!.Owner.GetComponent<Devazuze.Engine.Physics.RigidBody>());
         var at = e.Sled.Transform.Position;
         e.Host.StepSeconds(1, 0.02f);
         Assert.True(Vector3.Distance(at, e.Sled.Transform.Position) > 3f, "the sled rides its path");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void Every_clearing_tile_left_out_while_the_road_shows_lies_under_the_roads_snowfield(int level)
+    {
+        var (host, _, scene) = Sessions.Run(level, seed: 5);
+        host.Step(0.02f);
+        static (float X0, float X1, float Z0, float Z1) Rect(Transform t) =>
+            (t.Position.X - t.LossyScale.X / 2, t.Position.X + t.LossyScale.X / 2, t.Position.Z - t.LossyScale.Z / 2, t.Position.Z + t.LossyScale.Z / 2);
+        var fields = scene.Renderers.Where(r => r.Owner.Name == "Snowfield" && r.Owner.ActiveInHierarchy).Select(r => Rect(r.Transform)).ToList();
+        var hidden = scene.Renderers.Where(r => r.Owner.Name == "Tree Snowfield" && !r.Owner.ActiveInHierarchy).Select(r => Rect(r.Transform)).ToList();
+        Assert.NotEmpty(hidden);
+        foreach (var tile in hidden)
+            for (var x = tile.X0; x <= tile.X1 + 1e-3f; x += (tile.X1 - tile.X0) / 12)
+            for (var z = tile.Z0; z <= tile.Z1 + 1e-3f; z += (tile.Z1 - tile.Z0) / 12)
+                Assert.True(fields.Any(f => x >= f.X0 - 1e-3f && x <= f.X1 + 1e-3f && z >= f.Z0 - 1e-3f && z <= f.Z1 + 1e-3f),
+                    $"clearing point ({x:F1}, {z:F1}) left out with no road snowfield over it");
     }
 
     [Fact]

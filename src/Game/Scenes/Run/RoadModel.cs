@@ -12,6 +12,9 @@ public static class RoadModel
     public static readonly Color Ice = new(168, 200, 242);
     public static readonly Color Lane = new(235, 245, 255);
 
+    /// <summary>How wide the snowfield either side of the track is laid with each piece.</summary>
+    public const float SnowfieldWidth = 60f;
+
     public static SceneObject Piece(SceneKit kit, Texture candy)
     {
         var piece = kit.Scene.CreateObject("Road Piece");
@@ -36,7 +39,7 @@ public static class RoadModel
             block.Size = new Vector3(0.3f, 1f, length);
             block.Blocking = true;
         }
-        var field = kit.Mesh("Snowfield", MeshShape.Plane, Color.White, new Vector3(0, -0.08f, 0), new Vector3(60f, 1f, length), t);
+        var field = kit.Mesh("Snowfield", MeshShape.Plane, Color.White, new Vector3(0, -0.08f, 0), new Vector3(SnowfieldWidth, 1f, length), t);
         field.GetComponent<MeshRenderer>()!.Material = kit.Material(Color.White, WinterTextures.Snowfield);
         Lamp(kit, t, new Vector3(-(w + 0.5f), 0, -2f));
         CandyCane(kit, t, new Vector3(w + 0.5f, 0, 2f), candyMaterial);

@@ -181,6 +181,7 @@ public sealed class RunSceneBuilder : ISceneBuilder
         sled.ballsgazeelle = santa.BallsHand;
         sled.boxgazelle = santa.BoxHand;
         sled.background = road;
+        sled.snowUnderRoad = end.UnderRoad;
         sled.santaAnimator = santa.Animator;
         sled.source = end.Sled.AddComponent<AudioPlayer>();
         sled.clip = SoundBank.Load;

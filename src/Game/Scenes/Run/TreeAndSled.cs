@@ -4,6 +4,7 @@ using Devazuze.Engine.Physics;
 using Devazuze.Engine.Rendering;
 using Devazuze.Game.Finale;
 using Devazuze.Game.Runner;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Scenes.Run;
 
@@ -20,6 +21,16 @@ public static class TreeAndSled
     public const int ClearingTiles = 8;
     public const float ClearingTile = 30f;
 
+    /// <summary>
+    /// Whether a clearing tile (its centre, from the tree's foot) lies whole under the road's snowfield:
+    /// within its width, and between the end of the last piece (centred on the foot) and the start of
+    /// the shortest road, the first level's.
+    /// </summary>
+    public static bool UnderRoad(Vector3 tile) =>
+        MathF.Abs(tile.X) + ClearingTile / 2 <= RoadModel.SnowfieldWidth / 2
+        && tile.Z + ClearingTile / 2 <= Backgroudgenerator.RoadPieceLength / 2
+        && tile.Z - ClearingTile / 2 >= -(LevelTable.RoadLength * Backgroudgenerator.RoadPieceLength + Backgroudgenerator.RoadPieceLength / 2);
+
     /// <summary>The presents stand round the foot just outside the bottom tier's skirt.</summary>
     public const float GiftRing = TreeTiers.BottomRadius + 1.1f;
 
@@ -28,7 +39,7 @@ public static class TreeAndSled
 
     public sealed record Parts(SceneObject Group, SceneObject FirstFloor, SceneObject TreeRoot, ClassListSapin FloorZero, SceneObject Sled,
         SceneObject StowTrigger, Transform SledBalls, Transform SledBoxes, Transform Seat, Transform[] Slots, Engine.Paths.SplinePath Path,
-        SceneObject TreeTrigger, Transform RewardHolder, StarOnTop[] Stars);
+        SceneObject TreeTrigger, Transform RewardHolder, StarOnTop[] Stars, SceneObject UnderRoad);
 
     /// <summary>Sled slots: a layer of 4 x 5 on the bed, further layers above, as many as the level's balls need.</summary>
     public const int SlotsPerLayer = 20;
@@ -41,14 +52,20 @@ public static class TreeAndSled
         // Snow round the tree, which stays when the road is hidden for the ride.
         // In tiles rather than one sheet: fog and the world's bend are worked out at the corners, and
         // a sheet this wide would fog over whole near its middle. Wide enough that its edges lie in the fog.
+        // The tiles the road's own snowfield lies over whole are kept apart and shown only once the road is
+        // put away: under the road nothing of them shows, yet a software renderer still tests every pixel
+        // of them against the snowfield above.
         var snow = kit.Material(Color.White, WinterTextures.Clearing);
+        var underRoad = scene.CreateObject("Snow Under The Road", group.Transform);
         for (var tx = 0; tx < ClearingTiles; tx++)
         for (var tz = 0; tz < ClearingTiles; tz++)
         {
             var at = new Vector3((tx - (ClearingTiles - 1) / 2f) * ClearingTile, -0.12f, 14f + (tz - (ClearingTiles - 1) / 2f) * ClearingTile);
-            var tile = kit.Mesh("Tree Snowfield", MeshShape.Plane, Color.White, at, new Vector3(ClearingTile, 1f, ClearingTile), group.Transform);
+            var parent = UnderRoad(at) ? underRoad.Transform : group.Transform;
+            var tile = kit.Mesh("Tree Snowfield", MeshShape.Plane, Color.White, at, new Vector3(ClearingTile, 1f, ClearingTile), parent);
             tile.GetComponent<MeshRenderer>()!.Material = snow;
         }
+        underRoad.SetActive(false);
         // Firs round the back of the clearing, clear of the cameras in front of the tree.
         for (var f = 0; f < 8; f++)
         {
@@ -167,7 +184,7 @@ public static class TreeAndSled
         trophy.SetActive(false);
 
         return new Parts(group, floor, treeRoot, first, sled, stow, sledBalls, sledBoxes, seat.Transform, slotList, path, around, reward.Transform,
-            new[] { onTip, onTop });
+            new[] { onTip, onTop }, underRoad);
     }
 
     /// <summary>A five-pointed star standing upright, facing the road.</summary>

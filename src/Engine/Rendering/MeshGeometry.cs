@@ -31,6 +31,16 @@ public sealed class MeshGeometry
     /// <summary>Rings from pole to pole of the sphere (16 x 11 gives 320 triangles).</summary>
     public const int SphereStacks = 11;
 
+    /// <summary>
+    /// The sphere's rings the dome keeps from its top pole, one past its middle (176 of the sphere's 320
+    /// triangles): where it stands in a snowfield the surface above the ground is the sphere's own, vertex
+    /// for vertex and texel for texel, and no triangle is made for the buried half.
+    /// </summary>
+    public const int DomeStacks = SphereStacks / 2 + 1;
+
+    /// <summary>How far under its middle the dome's open rim lies (a share of its height, negative: below the centre).</summary>
+    public static float DomeRim => 0.5f * MathF.Cos(DomeStacks * MathF.PI / SphereStacks);
+
     /// <summary>The torus: segments round the ring and round the tube (20 x 8 gives 320 triangles).</summary>
     public const int TorusSegments = 20, TorusSides = 8;
 
@@ -46,6 +56,7 @@ public sealed class MeshGeometry
         MeshShape.Cone => Cone(Slices),
         MeshShape.Torus => Torus(TorusSegments, TorusSides, TorusRadius, TorusTube),
         MeshShape.Plane => Plane(),
+        MeshShape.Dome => Sphere(Slices, SphereStacks, DomeStacks),
         _ => throw new ArgumentOutOfRangeException(nameof(shape)),
     };
 
@@ -115,10 +126,14 @@ public sealed class MeshGeometry
     /// A sphere of diameter 1: u runs once round the vertical axis, v from the top pole (0) to the
     /// bottom one (1). The seam and the poles carry vertices of their own so the texture does not smear.
     /// </summary>
-    public static MeshGeometry Sphere(int slices, int stacks)
+    public static MeshGeometry Sphere(int slices, int stacks) => Sphere(slices, stacks, stacks);
+
+    /// <summary>The top <paramref name="keep"/> rings of a sphere of <paramref name="stacks"/> rings, laid as the whole sphere lays them; open below the last one kept.</summary>
+    public static MeshGeometry Sphere(int slices, int stacks, int keep)
     {
+        keep = Math.Clamp(keep, 1, stacks);
         var b = new Builder();
-        for (var s = 0; s <= stacks; s++)
+        for (var s = 0; s <= keep; s++)
         {
             var v = s / (float)stacks;
             var phi = v * MathF.PI;
@@ -132,7 +147,7 @@ public sealed class MeshGeometry
             }
         }
         var row = slices + 1;
-        for (var s = 0; s < stacks; s++)
+        for (var s = 0; s < keep; s++)
         for (var k = 0; k < slices; k++)
         {
             int a = s * row + k, c = a + row;

@@ -5,6 +5,7 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Paths;
 using Devazuze.Engine.Prefs;
+using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Scenes;
 using Devazuze.Game.Finale;
 using Devazuze.Game.Runner;
@@ -126,6 +127,24 @@ public class SledAndTreeTests
             for (var z = tile.Z0; z <= tile.Z1 + 1e-3f; z += (tile.Z1 - tile.Z0) / 12)
                 Assert.True(fields.Any(f => x >= f.X0 - 1e-3f && x <= f.X1 + 1e-3f && z >= f.Z0 - 1e-3f && z <= f.Z1 + 1e-3f),
                     $"clearing point ({x:F1}, {z:F1}) left out with no road snowfield over it");
+    }
+
+    [Theory]
+    [InlineData("Snow Bank", "Snowfield")]
+    [InlineData("Drift", "Tree Snowfield")]
+    public void Snow_mounds_drawn_as_domes_keep_their_open_rim_under_the_ground_they_stand_in(string mound, string ground)
+    {
+        var (host, _, scene) = Sessions.Run(1, seed: 5);
+        host.Step(0.02f);
+        var groundY = scene.Renderers.First(r => r.Owner.Name == ground).Transform.Position.Y;
+        var mounds = scene.Renderers.Where(r => r.Owner.Name == mound).ToList();
+        Assert.NotEmpty(mounds);
+        foreach (var m in mounds)
+        {
+            Assert.Equal(MeshShape.Dome, m.Mesh);
+            var rim = m.Transform.Position.Y + MeshGeometry.DomeRim * m.Transform.LossyScale.Y;
+            Assert.True(rim < groundY - 0.02f, $"{mound} rim at {rim:F3} shows above the {ground} at {groundY:F3}");
+        }
     }
 
     [Fact]

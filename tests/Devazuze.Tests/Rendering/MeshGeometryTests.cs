@@ -56,7 +56,9 @@ public class MeshGeometryTests
         }
         // Round shapes touch the box at their widest; the torus is a tube high, its ring just past the box as before.
         var half = shape == MeshShape.Torus ? new Vector3(MeshGeometry.TorusRadius + MeshGeometry.TorusTube, MeshGeometry.TorusTube, MeshGeometry.TorusRadius + MeshGeometry.TorusTube) : new Vector3(0.5f, shape == MeshShape.Plane ? 0 : 0.5f, 0.5f);
-        Assert.True(Vector3.Distance(max, half) < 0.02f && Vector3.Distance(min, -half) < 0.02f, $"{shape} spans {min} to {max}");
+        // The dome is the sphere down to its rim, a little under the middle.
+        var low = shape == MeshShape.Dome ? new Vector3(-0.5f, MeshGeometry.DomeRim, -0.5f) : -half;
+        Assert.True(Vector3.Distance(max, half) < 0.02f && Vector3.Distance(min, low) < 0.02f, $"{shape} spans {min} to {max}");
         foreach (var i in g.Indices) Assert.InRange(i, 0, g.Positions.Length - 1);
     }
 
@@ -65,6 +67,7 @@ public class MeshGeometryTests
     [InlineData(MeshShape.Cylinder)]
     [InlineData(MeshShape.Cone)]
     [InlineData(MeshShape.Torus)]
+    [InlineData(MeshShape.Dome)]
     public void Round_shapes_wrap_the_texture_once_round_without_a_triangle_across_the_seam(MeshShape shape)
     {
         for (var level = 0; level < MeshDetail.Levels; level++) WrapsOnce(shape, MeshDetail.Of(shape, level));
@@ -94,6 +97,24 @@ public class MeshGeometryTests
             float u0 = g.Uvs[g.Indices[t]].X, u1 = g.Uvs[g.Indices[t + 1]].X, u2 = g.Uvs[g.Indices[t + 2]].X;
             Assert.True(MathF.Max(u0, MathF.Max(u1, u2)) - MathF.Min(u0, MathF.Min(u1, u2)) < 0.5f, $"{shape} triangle {t / 3} spans the seam");
         }
+    }
+
+    [Fact]
+    public void The_dome_is_the_spheres_own_surface_down_to_a_rim_under_its_middle()
+    {
+        // Every dome vertex is a sphere vertex with the same normal and texture place, so a bank looks the same
+        // above the snow; the rim lies under the middle, so a mound's centre may sit at the ground's height.
+        var sphere = MeshGeometry.Of(MeshShape.Sphere);
+        var dome = MeshGeometry.Of(MeshShape.Dome);
+        for (var i = 0; i < dome.Positions.Length; i++)
+        {
+            Assert.Equal(sphere.Positions[i], dome.Positions[i]);
+            Assert.Equal(sphere.Normals[i], dome.Normals[i]);
+            Assert.Equal(sphere.Uvs[i], dome.Uvs[i]);
+        }
+        for (var t = 0; t < dome.Indices.Length; t++) Assert.Equal(sphere.Indices[t], dome.Indices[t]);
+        Assert.InRange(MeshGeometry.DomeRim, -0.15f, -0.01f);
+        Assert.True(dome.TriangleCount < sphere.TriangleCount * 0.6f, $"{dome.TriangleCount} of {sphere.TriangleCount} triangles");
     }
 
     [Fact]

@@ -31,7 +31,8 @@ public static class RoadModel
         {
             var kerb = kit.Mesh("Kerb", MeshShape.Cube, Color.White, new Vector3(side * (w + 0.05f), 0.05f, 0), new Vector3(0.12f, 0.14f, length), t);
             kerb.GetComponent<MeshRenderer>()!.Material = candyMaterial;
-            var drift = kit.Mesh("Snow Bank", MeshShape.Sphere, Color.White, new Vector3(side * (w + 0.75f), -0.12f, 0), new Vector3(1.3f, 0.6f, length + 1.5f), t);
+            // A dome: its buried half would be set up and tested pixel by pixel under the snowfield for nothing.
+            var drift = kit.Mesh("Snow Bank", MeshShape.Dome, Color.White, new Vector3(side * (w + 0.75f), -0.12f, 0), new Vector3(1.3f, 0.6f, length + 1.5f), t);
             drift.GetComponent<MeshRenderer>()!.Material = bank;
             var wall = kit.Scene.CreateObject("Wall", t);
             wall.Transform.LocalPosition = new Vector3(side * (w + 0.2f), 0.5f, 0);

@@ -80,7 +80,7 @@ public static class TreeAndSled
             var side = d % 2 == 0 ? -1f : 1f;
             var x = side * (4.5f + (d * 37 % 9));
             var z = -22f + d * 2.4f;
-            kit.Mesh("Drift", MeshShape.Sphere, Color.White, new Vector3(x, -0.3f, z), new Vector3(3.2f + d % 3, 1.1f, 2.4f + d % 2), group.Transform)
+            kit.Mesh("Drift", MeshShape.Dome, Color.White, new Vector3(x, -0.3f, z), new Vector3(3.2f + d % 3, 1.1f, 2.4f + d % 2), group.Transform)
                 .GetComponent<MeshRenderer>()!.Material = drift;
             if (d % 3 == 1) kit.FirTree("Young Fir", new Vector3(x + side * 1.5f, -0.1f, z + 1f), 2.2f + d % 2, group.Transform);
         }

@@ -33,6 +33,9 @@ public class SettingsFileTests
     [InlineData("{ \"mute\": \"yes\" }")]
     [InlineData("{ \"version\": 99, \"mute\": true }")]
     [InlineData("\u0000\u0001garbage")]
+    [InlineData("")]
+    [InlineData("{ \"mute\": true } { \"mute\": false }")]
+    [InlineData("{ \"mute\": true, }")]
     public void A_damaged_file_is_kept_aside_and_the_defaults_are_used(string contents)
     {
         using var dir = new TempFolder();
@@ -52,6 +55,7 @@ public class SettingsFileTests
     [InlineData("{ \"musicVolume\": 7.5, \"effectsVolume\": -2 }", 1f, 0f)]
     [InlineData("{ \"musicVolume\": 0.34, \"effectsVolume\": 0.66 }", 0.3f, 0.7f)]
     [InlineData("{ \"mute\": true }", 0.8f, 1f)]
+    [InlineData("{ \"window\": { \"at\": [1, { \"musicVolume\": 0.1 }] }, \"musicVolume\": 0.5 }", 0.5f, 1f)]
     public void Volumes_from_a_hand_edited_file_are_kept_in_range_and_missing_keys_keep_their_defaults(string contents, float music, float effects)
     {
         using var dir = new TempFolder();

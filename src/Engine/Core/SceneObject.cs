@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Devazuze.Engine.Scenes;
 
 namespace Devazuze.Engine.Core;
@@ -73,9 +74,23 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
+        // A sealed type (most components) is matched by its exact type, with no cast: the runtime
+        // keeps a table of the casts its shared generic code has met, and grows it (a 25-50 KB
+        // array, measured in a frame of play: an animator looking for its renderer) at a new pair.
+        if (SealedType<T>.Is)
+        {
+            for (var i = 0; i < _components.Count; i++)
+                if (_components[i].GetType() == typeof(T)) return Unsafe.As<T>(_components[i]);
+            return null;
+        }
         for (var i = 0; i < _components.Count; i++)
             if (_components[i] is T t) return t;
         return null;
+    }
+
+    private static class SealedType<T>
+    {
+        public static readonly bool Is = typeof(T).IsSealed;
     }
 
     public T? GetComponentInChildren<T>() where T : class

@@ -43,11 +43,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         return t;
     }
 
-    /// <summary>Sorts what lets something show through after everything opaque (and the sky).</summary>
-    private const long TranslucentBit = 1L << 46;
-
-    /// <summary>Where a sort key keeps the mesh and its build (shape x levels + level).</summary>
+    /// <summary>Where a sort key keeps the mesh and its build (shape x levels + level), and how many bits it has.</summary>
     private const int MeshShift = 41;
+    private const int MeshBits = 8;
+
+    /// <summary>Sorts what lets something show through after everything opaque (and the sky); above the mesh's bits.</summary>
+    private const long TranslucentBit = 1L << (MeshShift + MeshBits);
+
+    // A shape or a build more than the key can hold would spill into the translucent bit and draw opaque
+    // meshes in the wrong pass: refuse to build with that rather than find out on screen.
+    private static readonly bool MeshKeyFits = (Enum.GetValues<MeshShape>().Length * MeshDetail.Levels) <= (1 << MeshBits)
+        ? true : throw new InvalidOperationException("the sort key has no room for every mesh build");
 
     private const string SkyVertex = """
         #version 330
@@ -236,7 +242,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The mesh build a sort key holds.</summary>
-    private static int MeshKey(long key) => (int)(key >> MeshShift) & 31;
+    private static int MeshKey(long key) => (int)(key >> MeshShift) & ((1 << MeshBits) - 1);
 
     /// <summary>Draws the sorted renderers, one call per run of the same mesh build, look and bend.</summary>
     private void DrawRuns(int from, int n, bool blended)

@@ -119,6 +119,7 @@ public static class GameWindow
             host.Sound?.SetGains(settings.MusicGain, settings.EffectsGain);
             var (runtime, session, audio) = start.Result!.Value;
             if (host.Sound is { } sound) audio.Connect(sound);
+            else audio.NoDevice();
             // The logic runs at the rate the scene asks for (see LogicPacer); the window draws at the display's.
             Raylib.SetTargetFPS(WindowHost.FrameCap(options));
             ApplyReminders(session, settings);

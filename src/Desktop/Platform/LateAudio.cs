@@ -25,6 +25,12 @@ public sealed class LateAudio(IAudioOutput until) : IAudioOutput
             if (before.IsPlaying(p)) output.Play(p);
     }
 
+    /// <summary>
+    /// No device will connect (no sound card): requests stay with the output it was made with, and
+    /// the players started are no longer kept (the list grew with every player of every level).
+    /// </summary>
+    public void NoDevice() => _early = null;
+
     public void Play(AudioPlayer player)
     {
         if (_early is { } early && !early.Contains(player)) early.Add(player);

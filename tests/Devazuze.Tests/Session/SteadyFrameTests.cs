@@ -23,9 +23,12 @@ public class SteadyFrameTests
         // Progress saved to a file, as the window saves it: a save must not cost the frame that stores it.
         using var dir = new TempFolder();
         using var prefs = new FilePreferenceStore(dir.Path, _ => { }, rules: ProgressLimits.Rule);
-        // Sounds go where the window sends them without a sound card (as on this machine): each player reckons its end.
-        var host = new HeadlessHost(prefs, seed: 1, keepLog: false, audio: runtime => new SilentAudio(runtime));
+        // Sounds go where the window sends them without a sound card (as on this machine): the start's output,
+        // silent, each player reckoning its end, told once the window is open that no device will come.
+        LateAudio? sound = null;
+        var host = new HeadlessHost(prefs, seed: 1, keepLog: false, audio: runtime => sound = new LateAudio(new SilentAudio(runtime)));
         GameSession.Begin(host.Runtime, RunSimulation.Headless with { AutoplayFactorySeconds = AutoPilot.WatchedVisitSeconds }).Open();
+        sound!.NoDevice();
         var probe = new WindowProbe(WindowProbe.Mode.Session, targetSeconds: 5);
         var timer = new FrameTimer();
         var factorySeconds = 0.0;

@@ -23,7 +23,6 @@ public static class PadModel
         trigger.Center = new Vector3(0, 0.6f, 0);
         kit.Mesh("Pad Disc", MeshShape.Cylinder, new Color((byte)(glow.R / 3), (byte)(glow.G / 3), (byte)(glow.B / 3)), new Vector3(0, 0.015f, 0), new Vector3(2 * r, 0.03f, 2 * r), root.Transform);
         kit.Glowing("Pad Ring", MeshShape.Torus, glow, 0.85f, new Vector3(0, 0.04f, 0), new Vector3(2 * r, 0.35f, 2 * r), root.Transform);
-        kit.Glowing("Pad Glow", MeshShape.Cylinder, glow, 0.35f, new Vector3(0, 0.02f, 0), new Vector3(1.25f * r, 0.01f, 1.25f * r), root.Transform);
         var capObj = scene.CreateObject("Caption", root.Transform);
         capObj.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         var cap = capObj.AddComponent<WorldLabel>();

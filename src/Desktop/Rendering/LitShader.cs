@@ -30,6 +30,7 @@ public sealed class LitShader : IDisposable
         uniform vec3 camPos;
         uniform vec3 camFwd;
         uniform float unbent;
+        uniform vec4 texRect;
         #ifdef FLAT_FACES
         uniform vec3 toLight;
         uniform vec3 halfDir;
@@ -83,7 +84,7 @@ public sealed class LitShader : IDisposable
             fragLight = mix(ambient + lightColor * wrapped, vec3(1.0), emission);
             fragSpecular = lightColor * (s8 * s8 * s8 * shininess * (1.0 - emission));
         #endif
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = texRect.xy + vertexTexCoord * texRect.zw;
             fragFromEye = world.xyz - camPos;
             gl_Position = matProjection * matView * world;
         }
@@ -138,7 +139,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _curvature, _camPos, _camFwd, _unbent, _toLight, _halfDir, _lightColor, _ambient, _fogColor, _fogRange, _emission, _shininess;
+    private readonly int _texRect, _curvature, _camPos, _camFwd, _unbent, _toLight, _halfDir, _lightColor, _ambient, _fogColor, _fogRange, _emission, _shininess;
 
     public unsafe LitShader(bool instanced, bool textured, bool flatFaces)
     {
@@ -163,6 +164,7 @@ public sealed class LitShader : IDisposable
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _shininess = Raylib.GetShaderLocation(Shader, "shininess");
+        _texRect = Raylib.GetShaderLocation(Shader, "texRect");
     }
 
     public Shader Shader { get; }
@@ -186,8 +188,10 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
     }
 
-    public void SetSurface(float emission, float shininess, bool unbent)
+    /// <summary>The surface's light, its bend, and its texture's offset (xy) and scale (zw).</summary>
+    public void SetSurface(float emission, float shininess, bool unbent, Vector4 texRect)
     {
+        Raylib.SetShaderValue(Shader, _texRect, texRect, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shininess, shininess, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _unbent, unbent ? 1f : 0f, ShaderUniformDataType.Float);

@@ -82,7 +82,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Material[] _materials = new Raylib_cs.Material[8];
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
-    private readonly Dictionary<(Devazuze.Engine.Rendering.Texture?, float, float), int> _lookIds = new(128);
+    private readonly Dictionary<(Devazuze.Engine.Rendering.Texture?, float, float, Vector4), int> _lookIds = new(128);
     private readonly Texture2D _white;
     private MeshRenderer[] _visible = new MeshRenderer[256];
     private long[] _keys = new long[256];
@@ -236,10 +236,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private int LookId(EngineMaterial m)
     {
-        var look = (m.MainTexture, m.Emission, m.Shininess);
+        var look = (m.MainTexture, m.Emission, m.Shininess, TexRect(m));
         if (!_lookIds.TryGetValue(look, out var id)) _lookIds[look] = id = _lookIds.Count & 0xFFFFF;
         return id;
     }
+
+    private static readonly Vector4 WholeTexture = new(0, 0, 1, 1);
+
+    private static Vector4 TexRect(EngineMaterial m) => new(m.TextureOffset.X, m.TextureOffset.Y, m.TextureScale.X, m.TextureScale.Y);
 
     /// <summary>The mesh build a sort key holds.</summary>
     private static int MeshKey(long key) => (int)(key >> MeshShift) & ((1 << MeshBits) - 1);
@@ -260,7 +264,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var r = _visible[j];
                 var rm = r.Material!;
                 if (MeshKey(_keys[j]) != build || r.Unbent != first.Unbent || !ReferenceEquals(rm.MainTexture, m.MainTexture)
-                    || rm.Emission != m.Emission || rm.Shininess != m.Shininess) break;
+                    || rm.Emission != m.Emission || rm.Shininess != m.Shininess || TexRect(rm) != TexRect(m)) break;
                 var color = rm.Color * r.Tint;
                 if (color.A == 0) continue;
                 AddInstance(ref count, r.Transform.WorldMatrix, color);
@@ -270,7 +274,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // A texture with see-through texels (a cut-out picture) keeps its blending in the opaque pass.
             var cutOut = !blended && m.MainTexture is { SeeThrough: true };
             if (cutOut) Rlgl.EnableColorBlend();
-            Submit(first.Mesh, m.MainTexture, m.Emission, m.Shininess, first.Unbent, count, build % MeshDetail.Levels);
+            Submit(first.Mesh, m.MainTexture, m.Emission, m.Shininess, first.Unbent, count, build % MeshDetail.Levels, TexRect(m));
             if (cutOut) Rlgl.DisableColorBlend();
         }
     }
@@ -288,13 +292,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the first <paramref name="count"/> copies of the instance buffer with one mesh and look.</summary>
-    private void Submit(MeshShape shape, Devazuze.Engine.Rendering.Texture? texture, float emission, float shininess, bool unbent, int count, int level = 0)
+    private void Submit(MeshShape shape, Devazuze.Engine.Rendering.Texture? texture, float emission, float shininess, bool unbent, int count, int level = 0, Vector4? texRect = null)
     {
         var mesh = _meshes.Get(shape, level);
         var variant = Variant(count > 1, texture is not null, shape);
         ref var material = ref _materials[variant];
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : _textures.Get(texture);
-        _shaders[variant].SetSurface(emission, shininess, unbent);
+        _shaders[variant].SetSurface(emission, shininess, unbent, texRect ?? WholeTexture);
         if (count == 1)
         {
             // One copy: the plain build, its colour as the material colour and the matrix made affine again.

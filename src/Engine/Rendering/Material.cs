@@ -1,3 +1,4 @@
+using System.Numerics;
 using Devazuze.Engine.Core;
 
 namespace Devazuze.Engine.Rendering;
@@ -23,6 +24,13 @@ public sealed class Material
 
     /// <summary>Light the surface gives off itself (lamps, glowing signs), 0 to 1.</summary>
     public float Emission { get; set; }
+
+    /// <summary>
+    /// Where the mesh's texture coordinates land in the texture: uv * scale + offset, the texture
+    /// repeating past its edges. Lets a cut piece of a surface keep the texture as the whole laid it.
+    /// </summary>
+    public Vector2 TextureOffset { get; set; }
+    public Vector2 TextureScale { get; set; } = Vector2.One;
 
     public void SetTexture(string property, Texture? texture)
     {

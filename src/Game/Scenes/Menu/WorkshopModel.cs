@@ -16,7 +16,7 @@ public static class WorkshopModel
     public static readonly Color Glass = new(170, 205, 245);
     public static readonly Color Lamp = new(255, 214, 120);
 
-    /// <summary>The yard's snow tiles: the clearing's 30-unit tile, four by four, reaching past the fog's end from every camera the floor has.</summary>
+    /// <summary>The yard's snow: the clearing's 30-unit tile, four by four of them, reaching past the fog's end from every camera the floor has.</summary>
     private const int YardTiles = 4;
     private const float YardTile = 30f;
 
@@ -50,16 +50,15 @@ public static class WorkshopModel
         var root = scene.CreateObject("Workshop").Transform;
         var floor = kit.Mesh("Floor", MeshShape.Plane, Color.White, Vector3.Zero, new Vector3(2 * w, 1, 2 * d), root);
         floor.GetComponent<MeshRenderer>()!.Material = kit.Material(Color.White, Planks);
-        // Snow outside the workshop, in the evening's blue, laid in tiles round it: a camera that
-        // looks past the low front rail or the stepped side walls sees the yard, not the empty sky.
-        var yard = kit.Material(new Color(72, 84, 132), WinterTextures.Clearing);
-        for (var i = 0; i < YardTiles; i++)
-        for (var j = 0; j < YardTiles; j++)
-        {
-            var at = new Vector3((i - (YardTiles - 1) * 0.5f) * YardTile, -0.06f, (j - (YardTiles - 1) * 0.5f) * YardTile);
-            var tile = kit.Mesh("Yard Snow", MeshShape.Plane, Color.White, at, new Vector3(YardTile, 1, YardTile), root);
-            tile.GetComponent<MeshRenderer>()!.Material = yard;
-        }
+        // Snow outside the workshop, in the evening's blue, round it: a camera that looks past the
+        // low front rail or the stepped side walls sees the yard, not the empty sky. Under the floor
+        // it never shows, yet a software renderer still pays for every pixel of it there: the yard
+        // is four pieces round the floor, each with the snow placed as whole tiles would lay it.
+        var half = YardTiles * YardTile / 2;
+        YardPiece(kit, root, -half, -half, -w, half);
+        YardPiece(kit, root, w, -half, half, half);
+        YardPiece(kit, root, -w, -half, w, -d);
+        YardPiece(kit, root, -w, d, w, half);
         // A runner rug down the middle aisle, where the walker starts.
         kit.Mesh("Rug", MeshShape.Cube, new Color(100, 40, 42), new Vector3(0, 0.005f, -4f), new Vector3(2.4f, 0.01f, 8f), root);
         kit.Mesh("Rug Edge", MeshShape.Cube, new Color(160, 120, 60), new Vector3(0, 0.004f, -4f), new Vector3(2.6f, 0.008f, 8.2f), root);
@@ -91,6 +90,17 @@ public static class WorkshopModel
             var a = i * MathF.Tau / 6;
             kit.Glowing("Fir Light", MeshShape.Sphere, Palette.GateColours[i], 0.8f, new Vector3(0.55f * MathF.Cos(a), 1.2f + 0.25f * i, 0.55f * MathF.Sin(a)) * new Vector3(1 - i * 0.1f, 1, 1 - i * 0.1f), new Vector3(0.12f), fir.Transform);
         }
+    }
+
+    /// <summary>The yard's snow over x0..x1, z0..z1, its texture repeating every tile from the world's origin.</summary>
+    private static void YardPiece(SceneKit kit, Transform root, float x0, float z0, float x1, float z1)
+    {
+        var piece = kit.Mesh("Yard Snow", MeshShape.Plane, Color.White, new Vector3((x0 + x1) / 2, -0.06f, (z0 + z1) / 2), new Vector3(x1 - x0, 1, z1 - z0), root);
+        piece.GetComponent<MeshRenderer>()!.Material = new Material("Yard Snow", new Color(72, 84, 132), WinterTextures.Clearing)
+        {
+            TextureOffset = new Vector2(x0, z0) / YardTile,
+            TextureScale = new Vector2(x1 - x0, z1 - z0) / YardTile,
+        };
     }
 
     private static void Wall(SceneKit kit, Transform root, string name, Vector3 centre, Vector3 size, Material look)

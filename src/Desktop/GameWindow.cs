@@ -1,12 +1,13 @@
 using System.Runtime.InteropServices;
 using Devazuze.Desktop.Platform;
 using Devazuze.Desktop.Window;
-using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Prefs;
-using Devazuze.Game;
-using Devazuze.Game.Shell;
 using Raylib_cs;
+using Devazuze.Game;
+using Devazuze.Game.Reminders;
+using Devazuze.Game.Shell;
+using Devazuze.Game.State;
 
 namespace Devazuze.Desktop;
 
@@ -160,16 +161,16 @@ public static class GameWindow
             // The window's pilot plays the whole game: the road, and the factory when the progress page offers it.
             AutoplayFactorySeconds = options.Autoplay ? Devazuze.Game.Pilots.AutoPilot.WatchedVisitSeconds : null,
             // Reminders live beside the saved progress, under the same lock.
-            Reminders = new Devazuze.Game.Services.LocalReminderService(prefs.Folder, log: log.Line),
+            Reminders = new LocalReminderService(prefs.Folder, log: log.Line),
         });
         if (options.FactoryPilot) runtime.InputSources.Insert(0, new Devazuze.Game.Pilots.FactoryPilot());
-        if (options.Gifts is { } gifts) Devazuze.Game.State.Alldata.newgiftnumber = gifts;
+        if (options.Gifts is { } gifts) GameState.newgiftnumber = gifts;
         session.Open();
         return (runtime, session, audio!);
     }
 
     internal static void ApplyReminders(GameSession session, GameSettings settings)
     {
-        if (session.Reminders is Devazuze.Game.Services.LocalReminderService local) local.Enabled = settings.Reminders;
+        if (session.Reminders is LocalReminderService local) local.Enabled = settings.Reminders;
     }
 }

@@ -1,10 +1,16 @@
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Input;
 using Devazuze.Engine.Scenes;
+using Devazuze.Game.Adverts;
+using Devazuze.Game.Common;
+using Devazuze.Game.Factory;
+using Devazuze.Game.Factory.Line;
+using Devazuze.Game.Factory.Machines;
+using Devazuze.Game.Finale;
 using Devazuze.Game.Pilots;
-using Devazuze.Game.Scenes;
-using Devazuze.Game.Scenes.Run;
-using Devazuze.Game.Services;
+using Devazuze.Game.Reminders;
+using Devazuze.Game.Road;
+using Devazuze.Game.Startup;
 using Devazuze.Game.State;
 
 namespace Devazuze.Game;
@@ -60,17 +66,17 @@ public sealed class GameSession
     /// <summary>Puts every static of the game back to its process-start value.</summary>
     public static void ResetProcessStatics()
     {
-        Alldata.ResetProcessState();
-        Runner.Balls.numberofballs = 0;
-        Runner.Balls.jjj = 0;
-        Runner.PlayerSanta.moneyearninsidegame = 0;
-        Finale.SpiralCollider.i = Finale.SpiralCollider.j = Finale.SpiralCollider.k = 0;
-        Finale.ChooseOneGift.OnoffOnetime = true;
-        Finale.ChristmasTree.fillamoutNNumber = 0;
-        BannerInterstitialads.onoffInitializeadscode = true;
-        Notificationsquare.OnoffNot = true;
-        Factory.getallToysInMachine.ResetProcessState();
-        Factory.PutBoxonmachine.ResetProcessState();
+        GameState.ResetProcessState();
+        StackItem.numberofballs = 0;
+        StackItem.jjj = 0;
+        SantaRunner.moneyearninsidegame = 0;
+        TreeDecorator.i = TreeDecorator.j = TreeDecorator.k = 0;
+        GiftChoice.OnoffOnetime = true;
+        LevelResult.fillamoutNNumber = 0;
+        AdvertController.onoffInitializeadscode = true;
+        ReminderScheduler.OnoffNot = true;
+        ToyPickupZone.ResetProcessState();
+        LineStage.ResetProcessState();
     }
 
     /// <summary>The platform services the game's components look up.</summary>
@@ -86,7 +92,7 @@ public sealed class GameSession
     private static void RegisterScenes(Runtime runtime)
     {
         runtime.Scenes.Register(new StartupSceneBuilder());
-        runtime.Scenes.Register(new RunSceneBuilder());
-        runtime.Scenes.Register(new Scenes.Menu.MenuSceneBuilder());
+        runtime.Scenes.Register(new RoadSceneBuilder());
+        runtime.Scenes.Register(new FactorySceneBuilder());
     }
 }

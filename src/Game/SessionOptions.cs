@@ -1,4 +1,5 @@
-using Devazuze.Game.Services;
+using Devazuze.Game.Adverts;
+using Devazuze.Game.Reminders;
 
 namespace Devazuze.Game;
 

@@ -1,6 +1,6 @@
 using Devazuze.Engine.Prefs;
-using Devazuze.Game;
-using Devazuze.Game.Scenes;
+using Devazuze.Game.Common;
+using Devazuze.Game.Factory;
 using Devazuze.Game.State;
 
 namespace Devazuze.Desktop.Commands;
@@ -35,6 +35,6 @@ public static class FactoryBench
         SceneBuildTiming.BestMillis(5, SceneNames.Menu, FactorySimulation.Frame, prefs =>
         {
             LevelTable.StoreAsReached(prefs, 10);
-            for (var m = 0; m < Game.Scenes.Menu.FactoryTuning.MachineX.Length; m++) prefs.SetInt(Game.Scenes.Menu.FactoryTuning.OpenKey(m), 1);
+            for (var m = 0; m < FactoryTuning.MachineX.Length; m++) prefs.SetInt(FactoryTuning.OpenKey(m), 1);
         });
 }

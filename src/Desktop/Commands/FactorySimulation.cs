@@ -2,10 +2,15 @@ using System.Diagnostics;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
 using Devazuze.Game;
+using Devazuze.Game.Adverts;
+using Devazuze.Game.Common;
 using Devazuze.Game.Factory;
+using Devazuze.Game.Factory.Floor;
+using Devazuze.Game.Factory.Guide;
+using Devazuze.Game.Factory.Line;
+using Devazuze.Game.Factory.Machines;
+using Devazuze.Game.Factory.Pads;
 using Devazuze.Game.Pilots;
-using Devazuze.Game.Scenes;
-using Devazuze.Game.Services;
 using Devazuze.Game.State;
 
 namespace Devazuze.Desktop.Commands;
@@ -14,7 +19,7 @@ namespace Devazuze.Desktop.Commands;
 public static class FactorySimulation
 {
     /// <summary>Frames of the factory's own logic rate, 30 a second.</summary>
-    public const float Frame = 1f / LevelScene.FrameRate;
+    public const float Frame = 1f / FactoryScreen.FrameRate;
 
     /// <summary>The longest visit the simulator plays: a day of play, far past any session.</summary>
     public const int MaxSeconds = 86_400;
@@ -30,7 +35,7 @@ public static class FactorySimulation
         int WalkerSpeed, int Capacity, float LineSpeed, double SimSeconds, double WallSeconds, double SteadyAllocBytesPerFrame, int SteadyFrames,
         LineResult Line, AdvertResult Adverts);
 
-    /// <summary>The tutorial's step at the visit's end (16 once finished) and what the adverts did in the visit.</summary>
+    /// <summary>The FactoryGuide's step at the visit's end (16 once finished) and what the adverts did in the visit.</summary>
     public sealed record AdvertResult(int TutorialStep, int InterstitialsShown, int Boosts, int AdCoins);
 
     /// <summary>What went through the toy line in the visit: the road's gifts by the sled, toys taken and packed, gifts finished and sold.</summary>
@@ -46,12 +51,12 @@ public static class FactorySimulation
     {
         prefs ??= new MemoryPreferenceStore();
         if (level is { } l) LevelTable.StoreAsReached(prefs, l);
-        else if (prefs.GetInt(PrefKeys.Level, 0) < DefaultLevel) LevelTable.StoreAsReached(prefs, DefaultLevel);
-        if (purse is { } p) prefs.SetInt(PrefKeys.Money, p);
+        else if (prefs.GetInt(SaveKeys.Level, 0) < DefaultLevel) LevelTable.StoreAsReached(prefs, DefaultLevel);
+        if (purse is { } p) prefs.SetInt(SaveKeys.Money, p);
         var host = new HeadlessHost(prefs, seed, strict: true, keepLog: false, recordSounds: false);
         var session = GameSession.Begin(host.Runtime, new SessionOptions { AdSettings = new AdSettings { LoadTime = TimeSpan.Zero } });
         host.Runtime.InputSources.Insert(0, new FactoryPilot());
-        Alldata.newgiftnumber = gifts;
+        GameState.newgiftnumber = gifts;
         var scene = session.Open(SceneNames.Menu);
         host.Step(Frame); // start callbacks: the stored coins, the unlocked machines, the road's gifts
         var visit = Begin(scene, session);
@@ -78,18 +83,18 @@ public static class FactorySimulation
     public sealed record Visit(int PurseBefore, int SledGifts, int InterstitialsBefore, double StartedAt);
 
     public static Visit Begin(Engine.Scenes.Scene scene, GameSession session) =>
-        new(Alldata.Money, scene.FindComponent<SLEDGETGIFT>()?.pos?.ChildCount ?? 0, session.HouseAdverts?.InterstitialsShown ?? 0,
+        new(GameState.Money, scene.FindComponent<SledGiftSpawner>()?.pos?.ChildCount ?? 0, session.HouseAdverts?.InterstitialsShown ?? 0,
             scene.Runtime!.Time.TimeExact);
 
     /// <summary>The visit's figures, read from the factory's scene while it is still open.</summary>
     public static Result Summarise(Visit visit, Engine.Scenes.Scene scene, GameSession session, IPreferenceStore prefs, double simSeconds,
         double wallSeconds = 0, double alloc = 0, int steady = 0)
     {
-        var screen = scene.FindComponent<LevelScene>()!;
-        var walker = scene.FindComponent<GazellaWalkInactory>()!;
-        var machines = new List<TriggerMachineUpgrade>();
+        var screen = scene.FindComponent<FactoryScreen>()!;
+        var walker = scene.FindComponent<FactoryWalker>()!;
+        var machines = new List<ToyMachine>();
         scene.FindComponents(machines);
-        var pads = new List<BuildMachines>();
+        var pads = new List<PurchasePad>();
         scene.FindComponents(pads);
         var log = screen.purchaseLog ?? new PurchaseLog();
         // The floor's machines in their order (the log's numbering), also the ones still locked.
@@ -102,29 +107,29 @@ public static class FactorySimulation
         var unlocked = 0;
         foreach (var pad in pads) if (pad.AddMachine && pad.Unlocked) unlocked++;
         var shown = (session.HouseAdverts?.InterstitialsShown ?? 0) - visit.InterstitialsBefore;
-        return new Result(Alldata.LevelNumber, visit.PurseBefore, Alldata.Money, unlocked, toys, log.Purchases.ToArray(), walker.BaseSpeed,
-            getallToysInMachine.maxtoysGazela, PutBoxonmachine.SppedMachineGift, Math.Round(simSeconds, 3), wallSeconds, alloc, steady,
+        return new Result(GameState.LevelNumber, visit.PurseBefore, GameState.Money, unlocked, toys, log.Purchases.ToArray(), walker.BaseSpeed,
+            ToyPickupZone.maxtoysGazela, LineStage.SppedMachineGift, Math.Round(simSeconds, 3), wallSeconds, alloc, steady,
             Line(scene, visit.SledGifts), Adverts(scene, prefs, shown));
     }
 
-    /// <summary>The tutorial's step and the visit's adverts, read from the factory's scene.</summary>
+    /// <summary>The FactoryGuide's step and the visit's adverts, read from the factory's scene.</summary>
     public static AdvertResult Adverts(Engine.Scenes.Scene scene, IPreferenceStore prefs, int interstitials)
     {
-        var stored = prefs.GetInt(PrefKeys.TutorialFinished, 0);
-        var guide = scene.FindComponent<tutorial>();
-        var step = stored >= tutorial.Finished || guide is null || guide.Owner.IsDestroyed ? stored : guide.Step;
-        var ads = scene.FindComponent<BannerInterstitialads>();
+        var stored = prefs.GetInt(SaveKeys.TutorialFinished, 0);
+        var guide = scene.FindComponent<FactoryGuide>();
+        var step = stored >= FactoryGuide.Finished || guide is null || guide.Owner.IsDestroyed ? stored : guide.Step;
+        var ads = scene.FindComponent<AdvertController>();
         return new AdvertResult(step, interstitials, ads?.Boosts ?? 0, ads?.AdCoins ?? 0);
     }
 
     private static LineResult Line(Engine.Scenes.Scene scene, int sledGifts)
     {
-        var sell = scene.FindComponent<SellGift>();
+        var sell = scene.FindComponent<GiftSeller>();
         var taken = 0;
-        foreach (var zone in scene.FindComponents<getallToysInMachine>()) taken += zone.ToysTaken;
+        foreach (var zone in scene.FindComponents<ToyPickupZone>()) taken += zone.ToysTaken;
         var finished = 0;
-        foreach (var station in scene.FindComponents<putBands>()) finished += station.Finished;
+        foreach (var station in scene.FindComponents<WrapStation>()) finished += station.Finished;
         return new LineResult(sledGifts, sell?.GiftsSold ?? 0, sell?.CoinsFromSales ?? 0, taken,
-            scene.FindComponent<Putboxtotoys>()?.Boxed ?? 0, finished);
+            scene.FindComponent<BoxingStation>()?.Boxed ?? 0, finished);
     }
 }

@@ -1,11 +1,10 @@
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
-using Devazuze.Engine.Scenes;
 using Devazuze.Game;
+using Devazuze.Game.Common;
 using Devazuze.Game.Finale;
 using Devazuze.Game.Pilots;
-using Devazuze.Game.Runner;
-using Devazuze.Game.Scenes;
+using Devazuze.Game.Road;
 using Devazuze.Game.State;
 
 namespace Devazuze.Desktop.Commands;
@@ -45,30 +44,30 @@ public sealed class LevelSession
     public LevelResult PlayLevel()
     {
         var scene = _host.Scene!;
-        var level = Alldata.LevelNumber;
-        var purse0 = Alldata.Money;
+        var level = GameState.LevelNumber;
+        var purse0 = GameState.Money;
         var lost = 0;
         void Lost() => lost++;
         _host.Runtime.Vibrated += Lost;
         var start = _host.Now;
         _host.Sounds?.Clear();
         _host.Step(RunSimulation.Frame);
-        var generator = scene.FindComponent<Backgroudgenerator>()!;
-        var sled = scene.FindComponent<SledScript>()!;
+        var generator = scene.FindComponent<TrackGenerator>()!;
+        var sled = scene.FindComponent<Sled>()!;
         var claim = scene.Find("Claim Page")!;
         if (!_host.StepUntil(() => claim.ActiveInHierarchy || ReferenceEquals(_host.Scene, null) || _host.Scene != scene, MaxSecondsPerLevel, RunSimulation.Frame))
             throw new TimeoutException($"level {level} never reached its claim page");
         var units = sled.Loaded;
-        var treeBalls = SpiralCollider.i + ClassListSapin.BranchCount * SpiralCollider.j;
-        var all = generator.NumberofballsInsideScene == Balls.numberofballs;
+        var treeBalls = TreeDecorator.i + TreeFloor.BranchCount * TreeDecorator.j;
+        var all = generator.NumberofballsInsideScene == StackItem.numberofballs;
         var run = RunSimulation.Summarise(scene, generator, lost, _host.Now - start, _host.Sounds);
         if (!_host.StepUntil(() => _host.Scene != scene, MaxSecondsPerLevel, RunSimulation.Frame))
             throw new TimeoutException($"level {level} never left its result pages");
         var viaFactory = _host.Scene!.Name == SceneNames.Menu;
         // The road's own figures, before a factory visit changes the purse.
-        var purseAfter = Alldata.Money;
-        var levelAfter = Alldata.LevelNumber;
-        var progressAfter = Alldata.percentagefornewgift;
+        var purseAfter = GameState.Money;
+        var levelAfter = GameState.LevelNumber;
+        var progressAfter = GameState.percentagefornewgift;
         FactorySimulation.Result? visit = null;
         if (viaFactory && _factoryPilot is not null && _factorySeconds is { } stay) visit = PlayVisit(stay);
         if (viaFactory && !_host.StepUntil(() => _host.Scene!.Name == SceneNames.Run, 30, RunSimulation.Frame))
@@ -77,7 +76,7 @@ public sealed class LevelSession
         // The gift is paid before the run's coins are banked; a purse at its limit takes what room is left.
         var gift = level % 2 == 0 ? (int)Math.Min((long)level * 100, (long)int.MaxValue - purse0) : 0;
         return new LevelResult(run, units, treeBalls, all, purseAfter - purse0 - gift, gift, purseAfter,
-            progressAfter, _prefs.GetInt(PrefKeys.TextureInUse, 0), levelAfter, viaFactory, visit);
+            progressAfter, _prefs.GetInt(SaveKeys.TextureInUse, 0), levelAfter, viaFactory, visit);
     }
 
     /// <summary>The factory visit the pilot makes, from the factory's start callbacks to the press that takes the road back.</summary>
@@ -86,7 +85,7 @@ public sealed class LevelSession
         var scene = _host.Scene!;
         _host.Step(FactorySimulation.Frame);
         var visit = FactorySimulation.Begin(scene, _session);
-        // The pilot leaves once the visit's time is up and its hands are free; the tutorial of a first visit comes before.
+        // The pilot leaves once the visit's time is up and its hands are free; the FactoryGuide of a first visit comes before.
         if (!_host.StepUntil(() => _factoryPilot!.Left || _host.Scene != scene, stay + MaxSecondsPerLevel, FactorySimulation.Frame))
             throw new TimeoutException($"the pilot never left the factory after {stay} s");
         return FactorySimulation.Summarise(visit, scene, _session, _prefs, _host.Now - visit.StartedAt);

@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
 using Devazuze.Engine.Prefs;
-using Devazuze.Game.Services;
+using Devazuze.Game.Reminders;
 
 namespace Devazuze.Desktop.Commands;
 

@@ -1,7 +1,5 @@
-using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
-using Devazuze.Game;
-using Devazuze.Game.Scenes;
+using Devazuze.Game.Common;
 using Devazuze.Game.State;
 
 namespace Devazuze.Desktop.Commands;

@@ -3,9 +3,9 @@ using Devazuze.Engine.Audio;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
 using Devazuze.Game;
-using Devazuze.Game.Runner;
-using Devazuze.Game.Scenes;
-using Devazuze.Game.Services;
+using Devazuze.Game.Adverts;
+using Devazuze.Game.Common;
+using Devazuze.Game.Road;
 using Devazuze.Game.State;
 
 namespace Devazuze.Desktop.Commands;
@@ -43,10 +43,10 @@ public sealed class RunSimulation
         var scene = session.Open(SceneNames.Run);
         host.Step(Frame); // start callbacks lay the track; building is measured on its own
         var wall = Stopwatch.StartNew();
-        var generator = scene.FindComponent<Backgroudgenerator>()!;
+        var generator = scene.FindComponent<TrackGenerator>()!;
         var sled = scene.Find("Sled")!;
-        var santa = scene.FindComponent<PlayerSanta>()!;
-        var stack = scene.FindComponent<savepos>()!;
+        var santa = scene.FindComponent<SantaRunner>()!;
+        var stack = scene.FindComponent<StackLayout>()!;
         var sledZ = sled.Transform.Position.Z - 1.8f;
 
         var frames = 0;
@@ -66,13 +66,13 @@ public sealed class RunSimulation
     }
 
     /// <summary>What a level has seen so far, read off the scene.</summary>
-    public static Result Summarise(Engine.Scenes.Scene scene, Backgroudgenerator generator, int lost, double seconds, AudioRecorder? sounds)
+    public static Result Summarise(Engine.Scenes.Scene scene, TrackGenerator generator, int lost, double seconds, AudioRecorder? sounds)
     {
         var collected = 0;
         var boxes = 0;
         var templates = scene.Find("Templates")!.Transform;
         var prepared = scene.Find("Prepared Clones")?.Transform;
-        foreach (var b in scene.FindComponents<Balls>())
+        foreach (var b in scene.FindComponents<StackItem>())
         {
             if (IsUnder(b.Transform, templates) || (prepared is not null && IsUnder(b.Transform, prepared))) continue;
             if (b.balls && !b.OnRoad) collected++;
@@ -87,14 +87,14 @@ public sealed class RunSimulation
         }
         // Boxes unpacked on the tree are gone by now; the packing sound counts every box made.
         if (sounds is not null) boxes = Math.Max(boxes, clunks);
-        var lostUnits = collected - Balls.numberofballs;
+        var lostUnits = collected - StackItem.numberofballs;
         var lostBoxes = Math.Max(0, (lostUnits - lost) / 3);
-        return new Result(Alldata.LevelNumber, generator.background!.ChildCount - 1, generator.NumberofballsInsideScene, generator.GateRows,
-            collected, boxes, lost, PlayerSanta.moneyearninsidegame, Alldata.newgiftnumber, Math.Round(seconds, 2),
+        return new Result(GameState.LevelNumber, generator.background!.ChildCount - 1, generator.NumberofballsInsideScene, generator.GateRows,
+            collected, boxes, lost, SantaRunner.moneyearninsidegame, GameState.newgiftnumber, Math.Round(seconds, 2),
             0, 0, 0, ballPaint, boxPaint, wraps, lost - lostBoxes, lostBoxes, true);
     }
 
-    private static float Front(PlayerSanta santa, savepos stack)
+    private static float Front(SantaRunner santa, StackLayout stack)
     {
         var front = santa.Transform.Position.Z;
         front = Front(stack.boxhand, front);

@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Text.Json;
 using Devazuze.Engine.Prefs;
-using Devazuze.Game.State;
 
 namespace Devazuze.Desktop.Commands;
 

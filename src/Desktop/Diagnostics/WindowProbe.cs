@@ -1,7 +1,7 @@
 using System.Globalization;
 using Devazuze.Engine.Scenes;
-using Devazuze.Game.Scenes;
-using Devazuze.Game.Runner;
+using Devazuze.Game.Common;
+using Devazuze.Game.Road;
 
 namespace Devazuze.Desktop.Diagnostics;
 
@@ -34,7 +34,7 @@ public sealed class WindowProbe
     private readonly long[] _drawCalls = new long[PhaseCount];
     private readonly long[] _triangles = new long[PhaseCount];
     private Scene? _scene;
-    private PlayerSanta? _santa;
+    private SantaRunner? _santa;
     private Engine.Core.SceneObject? _claim;
     private bool _ranHere, _pagesHere, _counting;
     private Phase _last = Phase.None;
@@ -60,7 +60,7 @@ public sealed class WindowProbe
             if (_scene is not null) _opening = OpeningFrames;
             if (_scene?.Name == SceneNames.Menu) _leftFactory = true;
             _scene = scene;
-            _santa = scene.FindComponent<PlayerSanta>();
+            _santa = scene.FindComponent<SantaRunner>();
             _claim = scene.Find("Claim Page");
             _ranHere = _pagesHere = false;
             if (scene.Name == SceneNames.Run && ++_runScenes > 1)

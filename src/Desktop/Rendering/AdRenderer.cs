@@ -1,8 +1,8 @@
 using System.Numerics;
 using Devazuze.Engine.Ui;
-using Devazuze.Game.Services;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using Devazuze.Game.Adverts;
 
 namespace Devazuze.Desktop.Rendering;
 

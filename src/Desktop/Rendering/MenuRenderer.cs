@@ -1,8 +1,8 @@
 using System.Numerics;
 using Devazuze.Engine.Ui;
-using Devazuze.Game.Shell;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using Devazuze.Game.Shell;
 
 namespace Devazuze.Desktop.Rendering;
 

@@ -5,9 +5,9 @@ using Devazuze.Desktop.Rendering;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Input;
 using Devazuze.Engine.Prefs;
+using Raylib_cs;
 using Devazuze.Game;
 using Devazuze.Game.Shell;
-using Raylib_cs;
 
 namespace Devazuze.Desktop.Window;
 

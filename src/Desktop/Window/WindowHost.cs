@@ -1,7 +1,7 @@
 using Devazuze.Desktop.Platform;
 using Devazuze.Desktop.Rendering;
-using Devazuze.Game.Scenes;
 using Raylib_cs;
+using Devazuze.Game.Common;
 
 namespace Devazuze.Desktop.Window;
 

@@ -1,6 +1,7 @@
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Ui;
-using Devazuze.Game.Runner;
+using Devazuze.Game.Common;
+using Devazuze.Game.Road;
 using Devazuze.Game.State;
 
 namespace Devazuze.Game.Finale;
@@ -14,15 +15,15 @@ public sealed class ClaimPage : Component
 
     protected override void OnActivated()
     {
-        var m = PlayerSanta.moneyearninsidegame;
+        var m = SantaRunner.moneyearninsidegame;
         if (MoneyEarned is not null) MoneyEarned.Text = NumberText.Of(m);
         if (MoneyAfterInterstitial is not null) MoneyAfterInterstitial.Text = NumberText.Of(ProgressLimits.MultiplySaturating(m, 2));
         if (Moneyafterreward is not null) Moneyafterreward.Text = NumberText.Of(ProgressLimits.MultiplySaturating(m, 3));
     }
 
     /// <summary>Doubles the run's coins (the interstitial option).</summary>
-    public void SECOND10aDSSS() => PlayerSanta.moneyearninsidegame = ProgressLimits.MultiplySaturating(PlayerSanta.moneyearninsidegame, 2);
+    public void SECOND10aDSSS() => SantaRunner.moneyearninsidegame = ProgressLimits.MultiplySaturating(SantaRunner.moneyearninsidegame, 2);
 
     /// <summary>Triples the run's coins: what the third label promises for a rewarded advert watched to the end.</summary>
-    public void TripleForReward() => PlayerSanta.moneyearninsidegame = ProgressLimits.MultiplySaturating(PlayerSanta.moneyearninsidegame, 3);
+    public void TripleForReward() => SantaRunner.moneyearninsidegame = ProgressLimits.MultiplySaturating(SantaRunner.moneyearninsidegame, 3);
 }

@@ -3,8 +3,8 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Input;
 using Devazuze.Engine.Scenes;
 using Devazuze.Engine.Ui;
-using Devazuze.Game.Runner;
-using Devazuze.Game.Scenes;
+using Devazuze.Game.Common;
+using Devazuze.Game.Road;
 
 namespace Devazuze.Game.Pilots;
 
@@ -23,12 +23,12 @@ public sealed class AutoPilot : IInputSource
     public const float HammerSafeX = 0.45f;
 
     private readonly List<(float X, float Z, Kind Kind)> _features = new(256);
-    private readonly List<Balls> _roadBalls = new(1024);
-    private readonly List<changecolor> _machines = new(256);
-    private readonly List<PutFilletOrPapillon> _wrappers = new(64);
-    private readonly List<ChawkCode> _obstacles = new(256);
+    private readonly List<StackItem> _roadBalls = new(1024);
+    private readonly List<ColourGate> _machines = new(256);
+    private readonly List<WrapGate> _wrappers = new(64);
+    private readonly List<Obstacle> _obstacles = new(256);
     private Scene? _scene;
-    private PlayerSanta? _player;
+    private SantaRunner? _player;
     private readonly List<Transform> _holders = new();
     private Button? _start;
     private int _pressFrames;
@@ -85,21 +85,21 @@ public sealed class AutoPilot : IInputSource
     /// <summary>The factory's pilot, when this one plays the factory too.</summary>
     public FactoryPilot? Factory => _factory;
 
-    /// <summary>How long the window's --autoplay stays in the factory each visit: the tutorial, then a few rounds of the floor.</summary>
+    /// <summary>How long the window's --autoplay stays in the factory each visit: the FactoryGuide, then a few rounds of the floor.</summary>
     public const double WatchedVisitSeconds = 150;
 
     private void Attach(Scene scene)
     {
         _scene = scene;
         _finale.Attach(scene);
-        _player = scene.FindComponent<PlayerSanta>();
+        _player = scene.FindComponent<SantaRunner>();
         _start = null;
         var start = scene.Find("Start");
         _start = start?.GetComponent<Button>();
         _features.Clear();
         _roadBalls.Clear();
         _holders.Clear();
-        if (scene.FindComponent<savepos>() is { } stack)
+        if (scene.FindComponent<StackLayout>() is { } stack)
         {
             if (stack.boxhand is not null) _holders.Add(stack.boxhand);
             if (stack.ballsHand is not null) _holders.Add(stack.ballsHand);

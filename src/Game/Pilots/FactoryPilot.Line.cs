@@ -2,19 +2,20 @@ using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Scenes;
-using Devazuze.Game.Factory;
+using Devazuze.Game.Factory.Line;
+using Devazuze.Game.Factory.Machines;
 
 namespace Devazuze.Game.Pilots;
 
 /// <summary>The pilot's round of the toy line: toys to the loading stage, gifts from the sled and the line's end to the selling zone.</summary>
 public sealed partial class FactoryPilot
 {
-    private readonly List<DragGift> _giftSpots = new(2);
-    private readonly List<PutBoxonmachine> _stages = new(4);
-    private PutBoxonmachine? _loading;
-    private DragGift? _sledSpot;
-    private DragGift? _lineSpot;
-    private SellGift? _sell;
+    private readonly List<GiftPickupSpot> _giftSpots = new(2);
+    private readonly List<LineStage> _stages = new(4);
+    private LineStage? _loading;
+    private GiftPickupSpot? _sledSpot;
+    private GiftPickupSpot? _lineSpot;
+    private GiftSeller? _sell;
 
     private void AttachLine(Scene scene)
     {
@@ -30,20 +31,20 @@ public sealed partial class FactoryPilot
             if (g.draggiftfromsledonoff) _sledSpot = g;
             else _lineSpot = g;
         }
-        _sell = scene.FindComponent<SellGift>();
+        _sell = scene.FindComponent<GiftSeller>();
     }
 
     /// <summary>What the line asks for, in the order a player would do it; false when it asks for nothing.</summary>
     private bool ChooseLine(double now)
     {
-        if (getallToysInMachine.n > 0 && _loading is not null) return Go(Kind.Drop, _loading);
+        if (ToyPickupZone.n > 0 && _loading is not null) return Go(Kind.Drop, _loading);
         if (HasGifts(_sledSpot)) return Go(Kind.SledGifts, _sledSpot!);
         if (HasGifts(_lineSpot)) return Go(Kind.LineGifts, _lineSpot!);
         if (_sell?.HandGift is { ChildCount: > 0 }) return Go(Kind.Sell, _sell);
         return false;
     }
 
-    private static bool HasGifts(DragGift? spot) => spot?.gifttransform is { ChildCount: > 0 };
+    private static bool HasGifts(GiftPickupSpot? spot) => spot?.gifttransform is { ChildCount: > 0 };
 
     private bool Go(Kind kind, Component volumeOwner)
     {
@@ -55,10 +56,10 @@ public sealed partial class FactoryPilot
 
     private bool LineDone() => _goal.Kind switch
     {
-        Kind.Drop => getallToysInMachine.n == 0,
+        Kind.Drop => ToyPickupZone.n == 0,
         // A walker carrying toys gets no gifts: those go to the line first.
-        Kind.SledGifts => !HasGifts(_sledSpot) || getallToysInMachine.n > 0,
-        Kind.LineGifts => !HasGifts(_lineSpot) || getallToysInMachine.n > 0,
+        Kind.SledGifts => !HasGifts(_sledSpot) || ToyPickupZone.n > 0,
+        Kind.LineGifts => !HasGifts(_lineSpot) || ToyPickupZone.n > 0,
         Kind.Sell => _sell?.HandGift is not { ChildCount: > 0 } && _walker!.onoffGazelaWalk,
         _ => true,
     };

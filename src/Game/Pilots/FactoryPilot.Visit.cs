@@ -3,33 +3,35 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Input;
 using Devazuze.Engine.Scenes;
 using Devazuze.Engine.Ui;
-using Devazuze.Game.Factory;
-using Devazuze.Game.Scenes.Menu;
-using Devazuze.Game.Services;
+using Devazuze.Game.Adverts;
+using Devazuze.Game.Factory.Adverts;
+using Devazuze.Game.Factory.Guide;
+using Devazuze.Game.Factory.Machines;
+using Devazuze.Game.Factory.Pads;
 using Devazuze.Game.State;
 
 namespace Devazuze.Game.Pilots;
 
 /// <summary>
-/// The pilot's visit beyond the floor's round: it follows the first visit's tutorial (reading each
+/// The pilot's visit beyond the floor's round: it follows the first visit's FactoryGuide (reading each
 /// panel, then pressing its button; walking where the guide line points), takes the boost pad and
 /// the coin offer once a visit, and after its time goes back to the road with the screen's control.
 /// </summary>
 public sealed partial class FactoryPilot
 {
-    /// <summary>How long it reads a tutorial panel before pressing its button.</summary>
+    /// <summary>How long it reads a FactoryGuide panel before pressing its button.</summary>
     public const double ReadSeconds = 1.5;
 
     /// <summary>How far short of a machine's pickup the pilot waits for its first toy.</summary>
     public const float WaitShort = 1.8f;
 
-    private tutorial? _tutorial;
+    private FactoryGuide? _tutorial;
     private Button? _tutorialNext;
     private SceneObject? _finger;
     private string? _reading;
     private double _readSince;
-    private speedadsfire? _boostPad;
-    private BannerInterstitialads? _ads;
+    private BoostPad? _boostPad;
+    private AdvertController? _ads;
     private Button? _offer;
     private Button? _road;
     private double _visitStart;
@@ -44,12 +46,12 @@ public sealed partial class FactoryPilot
 
     private void AttachVisit(Scene scene, Runtime runtime)
     {
-        _tutorial = scene.FindComponent<tutorial>();
+        _tutorial = scene.FindComponent<FactoryGuide>();
         _tutorialNext = scene.Find("Tutorial Next")?.GetComponent<Button>();
         _finger = scene.Find("Tutorial Finger");
         _reading = null;
-        _boostPad = scene.FindComponent<speedadsfire>();
-        _ads = scene.FindComponent<BannerInterstitialads>();
+        _boostPad = scene.FindComponent<BoostPad>();
+        _ads = scene.FindComponent<AdvertController>();
         _offer = scene.Find("Advert Coins Offer")?.GetComponent<Button>();
         _road = scene.Find("Road")?.GetComponent<Button>();
         _visitStart = runtime.Time.TimeExact;
@@ -59,7 +61,7 @@ public sealed partial class FactoryPilot
     private bool TutorialRunning =>
         _tutorial is { Destroyed: false, Guiding: true } t && !t.Owner.IsDestroyed;
 
-    /// <summary>What the tutorial asks for now; true when that is all the pilot does this frame.</summary>
+    /// <summary>What the FactoryGuide asks for now; true when that is all the pilot does this frame.</summary>
     private bool FollowTutorial(InputFrame frame, Runtime runtime, double now)
     {
         var t = _tutorial!;
@@ -86,7 +88,7 @@ public sealed partial class FactoryPilot
                 return Toward(frame, Kind.SledGifts, _sledSpot, now);
             case 7 when _sell is not null:
                 return Toward(frame, Kind.Sell, _sell, now);
-            case 9 when t.FirstMachinetoUnlockPos?.Owner.GetComponent<BuildMachines>() is { } pad:
+            case 9 when t.FirstMachinetoUnlockPos?.Owner.GetComponent<PurchasePad>() is { } pad:
                 if (!pad.Owner.ActiveInHierarchy) { frame.Stick = Vector2.Zero; return true; }
                 SetGoal(Kind.MachinePad, pad.Transform.Position, pad, now);
                 frame.Stick = Steer(_goal.At, now);
@@ -123,10 +125,10 @@ public sealed partial class FactoryPilot
         _since = now;
     }
 
-    /// <summary>After the tutorial: the boost pad once a visit, the coin offer once when a machine is out of reach, the road after the visit.</summary>
+    /// <summary>After the FactoryGuide: the boost pad once a visit, the coin offer once when a machine is out of reach, the road after the visit.</summary>
     private bool VisitExtras(InputFrame frame, Runtime runtime, double now)
     {
-        var idle = getallToysInMachine.n == 0 && _sell?.HandGift is not { ChildCount: > 0 } && _walker!.onoffGazelaWalk;
+        var idle = ToyPickupZone.n == 0 && _sell?.HandGift is not { ChildCount: > 0 } && _walker!.onoffGazelaWalk;
         if (VisitSeconds is { } stay && now - _visitStart >= stay && idle && !Left && _road is { IsActiveAndEnabled: true } road)
         {
             frame.Stick = Vector2.Zero;
@@ -166,7 +168,7 @@ public sealed partial class FactoryPilot
     private bool ShortOfAMachine()
     {
         foreach (var pad in _pads)
-            if (pad.AddMachine && pad.Owner.ActiveInHierarchy && Alldata.LevelNumber >= pad.Levelneed && Alldata.Money < pad.CostforEveryMachine) return true;
+            if (pad.AddMachine && pad.Owner.ActiveInHierarchy && GameState.LevelNumber >= pad.Levelneed && GameState.Money < pad.CostforEveryMachine) return true;
         return false;
     }
 }

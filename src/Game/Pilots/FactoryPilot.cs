@@ -3,9 +3,12 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Input;
 using Devazuze.Engine.Scenes;
 using Devazuze.Engine.Ui;
+using Devazuze.Game.Adverts;
+using Devazuze.Game.Common;
 using Devazuze.Game.Factory;
-using Devazuze.Game.Scenes;
-using Devazuze.Game.Scenes.Menu;
+using Devazuze.Game.Factory.Floor;
+using Devazuze.Game.Factory.Machines;
+using Devazuze.Game.Factory.Pads;
 using Devazuze.Game.State;
 
 namespace Devazuze.Game.Pilots;
@@ -23,13 +26,13 @@ public sealed partial class FactoryPilot : IInputSource
     /// <summary>How long it waits at a machine's output, as a player collecting toys would.</summary>
     public const double Linger = 1.5;
 
-    private readonly List<BuildMachines> _pads = new(8);
-    private readonly List<TriggerMachineUpgrade> _machines = new(4);
+    private readonly List<PurchasePad> _pads = new(8);
+    private readonly List<ToyMachine> _machines = new(4);
     private readonly List<SceneObject> _pages = new(8);
     private Scene? _scene;
-    private GazellaWalkInactory? _walker;
-    private addmoreitems? _capacity;
-    private LevelScene? _screen;
+    private FactoryWalker? _walker;
+    private CapacityPad? _capacity;
+    private FactoryScreen? _screen;
     private Goal _goal;
     private double _since;
     private double _arrived = -1;
@@ -57,12 +60,12 @@ public sealed partial class FactoryPilot : IInputSource
             _phase = 0;
             return;
         }
-        if (runtime.Services.Find<Services.IAdService>() is Services.LocalAdService { Showing: { } advert })
+        if (runtime.Services.Find<IAdService>() is LocalAdService { Showing: { } advert })
         {
             // The game waits under an advert: close it once it lets us (a rewarded one once it has paid).
             frame.Stick = Vector2.Zero;
-            var done = advert.Kind == Services.LocalAdService.Kind.Interstitial ? advert.CanClose : advert.RewardEarned;
-            if (done) PressAt(frame, Services.LocalAdService.CloseRect(UiElement.ReferenceScreen(runtime.ScreenWidth, runtime.ScreenHeight, out _)), runtime);
+            var done = advert.Kind == LocalAdService.Kind.Interstitial ? advert.CanClose : advert.RewardEarned;
+            if (done) PressAt(frame, LocalAdService.CloseRect(UiElement.ReferenceScreen(runtime.ScreenWidth, runtime.ScreenHeight, out _)), runtime);
             return;
         }
         if (OpenPage() is { } page)
@@ -86,9 +89,9 @@ public sealed partial class FactoryPilot : IInputSource
         _pages.Clear();
         scene.FindComponents(_pads);
         scene.FindComponents(_machines);
-        _walker = scene.FindComponent<GazellaWalkInactory>();
-        _capacity = scene.FindComponent<addmoreitems>();
-        _screen = scene.FindComponent<LevelScene>();
+        _walker = scene.FindComponent<FactoryWalker>();
+        _capacity = scene.FindComponent<CapacityPad>();
+        _screen = scene.FindComponent<FactoryScreen>();
         if (_screen is not null) _pages.AddRange(_screen.pages);
         _goal = default;
         _phase = 0;
@@ -112,13 +115,13 @@ public sealed partial class FactoryPilot : IInputSource
             var m = _machines[i];
             if (page == m.UpgradePage)
             {
-                if (m.timebutton is { Usable: true } t && Alldata.Money >= m.MoneyNeedtoUpgradeTime) { Press(frame, runtime, t); return; }
-                if (m.moretoysbutton is { Usable: true } b && Alldata.Money >= m.MoneyNeedToupgradenewproduct) { Press(frame, runtime, b); return; }
+                if (m.timebutton is { Usable: true } t && GameState.Money >= m.MoneyNeedtoUpgradeTime) { Press(frame, runtime, t); return; }
+                if (m.moretoysbutton is { Usable: true } b && GameState.Money >= m.MoneyNeedToupgradenewproduct) { Press(frame, runtime, b); return; }
                 break;
             }
             if (page == m.newmACHINEToys)
             {
-                if (Alldata.Money >= m.MoneyNeedToupgradeNewMachine && FindButton(page.Transform, "Change") is { } change) { Press(frame, runtime, change); return; }
+                if (GameState.Money >= m.MoneyNeedToupgradeNewMachine && FindButton(page.Transform, "Change") is { } change) { Press(frame, runtime, change); return; }
                 break;
             }
         }
@@ -142,11 +145,11 @@ public sealed partial class FactoryPilot : IInputSource
         switch (_goal.Kind)
         {
             case Kind.MachinePad:
-                return _goal.Target is BuildMachines { Owner.ActiveSelf: false } || Alldata.Money < ((BuildMachines)_goal.Target!).CostforEveryMachine;
+                return _goal.Target is PurchasePad { Owner.ActiveSelf: false } || GameState.Money < ((PurchasePad)_goal.Target!).CostforEveryMachine;
             case Kind.Capacity:
                 return _capacity is null || _capacity.Price != _goal.Marker;
             case Kind.SpeedPad:
-                var pad = (BuildMachines)_goal.Target!;
+                var pad = (PurchasePad)_goal.Target!;
                 return (pad.UpgradePlayerSpeed ? pad.SpeedPlayerPrice : pad.SpeedMachinePrice) != _goal.Marker;
             case Kind.Upgrade:
                 return _leaving;
@@ -180,18 +183,18 @@ public sealed partial class FactoryPilot : IInputSource
         }
         _leavingDone = false;
         _leaving = false;
-        var coins = Alldata.Money;
+        var coins = GameState.Money;
         foreach (var pad in _pads)
         {
             if (!pad.AddMachine || !pad.Owner.ActiveInHierarchy) continue;
-            if (coins >= pad.CostforEveryMachine && Alldata.LevelNumber >= pad.Levelneed) { _goal = new Goal(Kind.MachinePad, pad.Transform.Position, pad, 0); return; }
+            if (coins >= pad.CostforEveryMachine && GameState.LevelNumber >= pad.Levelneed) { _goal = new Goal(Kind.MachinePad, pad.Transform.Position, pad, 0); return; }
         }
         foreach (var m in _machines)
         {
             if (!m.Owner.ActiveInHierarchy) continue;
             if (coins < m.MoneyNeedtoUpgradeTime || coins < m.MoneyNeedToupgradenewproduct || coins < m.MoneyNeedToupgradeNewMachine) continue;
-            var offered = m.machineLevel >= TriggerMachineUpgrade.ToyChangeLevel && m.HasNextKind
-                || m.TimeForSpawn > TriggerMachineUpgrade.FastestStep || m.numberofmaxToys < TriggerMachineUpgrade.MaxToysLimit;
+            var offered = m.machineLevel >= ToyMachine.ToyChangeLevel && m.HasNextKind
+                || m.TimeForSpawn > ToyMachine.FastestStep || m.numberofmaxToys < ToyMachine.MaxToysLimit;
             if (offered) { _goal = new Goal(Kind.Upgrade, m.Transform.Position, m, 0); return; }
         }
         if (_capacity is not null && coins >= _capacity.Price) { _goal = new Goal(Kind.Capacity, _capacity.Transform.Position, _capacity, _capacity.Price); return; }
@@ -236,7 +239,7 @@ public sealed partial class FactoryPilot : IInputSource
     /// <summary>Inside the walker's dead band the stick would leave its last velocity on (a boosted elf overshoots): just past it, or at rest.</summary>
     private static float Axis(float wanted, float left)
     {
-        const float justMoving = GazellaWalkInactory.DeadBand + 0.02f;
+        const float justMoving = FactoryWalker.DeadBand + 0.02f;
         var a = Math.Clamp(wanted, -1f, 1f);
         if (MathF.Abs(a) >= justMoving) return a;
         return MathF.Abs(left) < 0.1f ? 0f : MathF.CopySign(justMoving, left);

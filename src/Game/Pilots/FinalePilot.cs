@@ -3,10 +3,10 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Input;
 using Devazuze.Engine.Scenes;
 using Devazuze.Engine.Ui;
+using Devazuze.Game.Adverts;
+using Devazuze.Game.Common;
 using Devazuze.Game.Finale;
-using Devazuze.Game.Services;
-using Devazuze.Game.Runner;
-using Devazuze.Game.Scenes;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Pilots;
 
@@ -48,7 +48,7 @@ internal sealed class FinalePilot
     public void Attach(Scene scene)
     {
         _scene = scene;
-        _level = Game.State.Alldata.LevelNumber;
+        _level = GameState.LevelNumber;
         _claim = scene.Find("Claim Page");
         _giftCanvas = scene.Find("Gift Page Canvas");
         _progress = scene.Find("Progress Page");
@@ -111,7 +111,7 @@ internal sealed class FinalePilot
                 else if ((int)((now - _pageSince) * 2) % 2 == 0) Press(frame, runtime, _triple);
                 return;
             }
-            var choice = Game.State.Alldata.LevelNumber % 3;
+            var choice = GameState.LevelNumber % 3;
             if (choice == 0) _choseTriple = true;
             Press(frame, runtime, choice switch { 1 => _take, 2 => _double, _ => _triple });
         }
@@ -119,7 +119,7 @@ internal sealed class FinalePilot
         {
             if (_giftNext is { } next && next.IsActiveAndEnabled) { Press(frame, runtime, next); return; }
             // Give the camera time to settle on the gifts, then tap the middle one.
-            if (!ChooseOneGift.OnoffOnetime || now - _pageSince < 2.5 || _giftPage is null || scene.MainCamera is not { } cam) return;
+            if (!GiftChoice.OnoffOnetime || now - _pageSince < 2.5 || _giftPage is null || scene.MainCamera is not { } cam) return;
             var gift = _giftPage.Transform.GetChild(Math.Min(2, _giftPage.Transform.ChildCount - 1));
             var aspect = runtime.ScreenHeight > 0 ? runtime.ScreenWidth / (float)runtime.ScreenHeight : 1f;
             if (cam.WorldToScreen(gift.Position + new Vector3(0, 0.6f, 0), aspect) is { } at) PressAt(frame, at);

@@ -16,7 +16,7 @@ public static class LevelTable
     public const int CostBallColour = 2;
     public const int CostBoxColour = 4;
     public const int TreeFloors = 4;
-    public const int Balls = 20;
+    public const int StackItem = 20;
 
     // What one step increase adds to each value.
     public const int StepDragBall = 1;
@@ -43,11 +43,11 @@ public static class LevelTable
     /// </summary>
     public static void ApplyStartupRule(IPreferenceStore prefs, Sprite[]? textures)
     {
-        Alldata.LevelNumber = prefs.GetInt(PrefKeys.Level, Alldata.LevelNumber);
-        if (Alldata.LevelNumber == 0) Alldata.LevelNumber = 1;
-        if (!PlaysLevel1Table(Alldata.LevelNumber)) return;
+        GameState.LevelNumber = prefs.GetInt(SaveKeys.Level, GameState.LevelNumber);
+        if (GameState.LevelNumber == 0) GameState.LevelNumber = 1;
+        if (!PlaysLevel1Table(GameState.LevelNumber)) return;
         ApplyLevel1(textures);
-        Alldata.percentagefornewgift = 0;
+        GameState.percentagefornewgift = 0;
     }
 
     /// <summary>
@@ -56,20 +56,20 @@ public static class LevelTable
     /// </summary>
     public static void ApplyStepIncrease(IPreferenceStore prefs)
     {
-        Alldata.costOfdraggingballs = ProgressLimits.Raise(Alldata.costOfdraggingballs, StepDragBall, ProgressLimits.MaxCostDragBall);
-        prefs.SetInt(PrefKeys.CostDragBall, Alldata.costOfdraggingballs);
-        Alldata.CostofChangingBallscolor = ProgressLimits.Raise(Alldata.CostofChangingBallscolor, StepBallColour, ProgressLimits.MaxCostBallColour);
-        prefs.SetInt(PrefKeys.ChangingColorCost, Alldata.CostofChangingBallscolor);
-        Alldata.CostofChangingBoxcolor = ProgressLimits.Raise(Alldata.CostofChangingBoxcolor, StepBoxColour, ProgressLimits.MaxCostBoxColour);
-        prefs.SetInt(PrefKeys.ChangeBoxColor, Alldata.CostofChangingBoxcolor);
-        Alldata.Costofchangingfromballstobox = ProgressLimits.Raise(Alldata.Costofchangingfromballstobox, StepToBox, ProgressLimits.MaxCostToBox);
-        prefs.SetInt(PrefKeys.BallToBox, Alldata.Costofchangingfromballstobox);
-        Alldata.numberofballs = ProgressLimits.Raise(Alldata.numberofballs, StepBalls, ProgressLimits.MaxBalls);
-        prefs.SetInt(PrefKeys.NumberOfBalls, Alldata.numberofballs);
-        Alldata.roadLenght = ProgressLimits.Raise(Alldata.roadLenght, StepRoadLength, ProgressLimits.MaxRoadLength);
-        prefs.SetInt(PrefKeys.RoadLength, Alldata.roadLenght);
-        Alldata.numberoftreefloor = ProgressLimits.Raise(Alldata.numberoftreefloor, StepTreeFloors, ProgressLimits.MaxTreeFloors);
-        prefs.SetInt(PrefKeys.TreeFloor, Alldata.numberoftreefloor);
+        GameState.costOfdraggingballs = ProgressLimits.Raise(GameState.costOfdraggingballs, StepDragBall, ProgressLimits.MaxCostDragBall);
+        prefs.SetInt(SaveKeys.CostDragBall, GameState.costOfdraggingballs);
+        GameState.CostofChangingBallscolor = ProgressLimits.Raise(GameState.CostofChangingBallscolor, StepBallColour, ProgressLimits.MaxCostBallColour);
+        prefs.SetInt(SaveKeys.ChangingColorCost, GameState.CostofChangingBallscolor);
+        GameState.CostofChangingBoxcolor = ProgressLimits.Raise(GameState.CostofChangingBoxcolor, StepBoxColour, ProgressLimits.MaxCostBoxColour);
+        prefs.SetInt(SaveKeys.ChangeBoxColor, GameState.CostofChangingBoxcolor);
+        GameState.Costofchangingfromballstobox = ProgressLimits.Raise(GameState.Costofchangingfromballstobox, StepToBox, ProgressLimits.MaxCostToBox);
+        prefs.SetInt(SaveKeys.BallToBox, GameState.Costofchangingfromballstobox);
+        GameState.numberofballs = ProgressLimits.Raise(GameState.numberofballs, StepBalls, ProgressLimits.MaxBalls);
+        prefs.SetInt(SaveKeys.NumberOfBalls, GameState.numberofballs);
+        GameState.roadLenght = ProgressLimits.Raise(GameState.roadLenght, StepRoadLength, ProgressLimits.MaxRoadLength);
+        prefs.SetInt(SaveKeys.RoadLength, GameState.roadLenght);
+        GameState.numberoftreefloor = ProgressLimits.Raise(GameState.numberoftreefloor, StepTreeFloors, ProgressLimits.MaxTreeFloors);
+        prefs.SetInt(SaveKeys.TreeFloor, GameState.numberoftreefloor);
     }
 
     /// <summary>
@@ -78,42 +78,42 @@ public static class LevelTable
     /// </summary>
     public static void StoreAsReached(IPreferenceStore prefs, int level)
     {
-        prefs.SetInt(PrefKeys.Level, level);
-        if (prefs.HasKey(PrefKeys.CostDragBall)) return;
+        prefs.SetInt(SaveKeys.Level, level);
+        if (prefs.HasKey(SaveKeys.CostDragBall)) return;
         var s = StepsReachedBy(level);
-        prefs.SetInt(PrefKeys.CostDragBall, CostDragBall + StepDragBall * s);
-        prefs.SetInt(PrefKeys.ChangingColorCost, CostBallColour + StepBallColour * s);
-        prefs.SetInt(PrefKeys.ChangeBoxColor, CostBoxColour + StepBoxColour * s);
-        prefs.SetInt(PrefKeys.BallToBox, CostToBox + StepToBox * s);
-        prefs.SetInt(PrefKeys.NumberOfBalls, Balls + StepBalls * s);
-        prefs.SetInt(PrefKeys.RoadLength, RoadLength + StepRoadLength * s);
-        prefs.SetInt(PrefKeys.TreeFloor, TreeFloors + StepTreeFloors * s);
+        prefs.SetInt(SaveKeys.CostDragBall, CostDragBall + StepDragBall * s);
+        prefs.SetInt(SaveKeys.ChangingColorCost, CostBallColour + StepBallColour * s);
+        prefs.SetInt(SaveKeys.ChangeBoxColor, CostBoxColour + StepBoxColour * s);
+        prefs.SetInt(SaveKeys.BallToBox, CostToBox + StepToBox * s);
+        prefs.SetInt(SaveKeys.NumberOfBalls, StackItem + StepBalls * s);
+        prefs.SetInt(SaveKeys.RoadLength, RoadLength + StepRoadLength * s);
+        prefs.SetInt(SaveKeys.TreeFloor, TreeFloors + StepTreeFloors * s);
     }
 
     /// <summary>The stored level and tuning, each read with the value in memory as its default.</summary>
     public static void LoadStored(IPreferenceStore prefs)
     {
-        Alldata.LevelNumber = prefs.GetInt(PrefKeys.Level, Alldata.LevelNumber);
-        Alldata.costOfdraggingballs = prefs.GetInt(PrefKeys.CostDragBall, Alldata.costOfdraggingballs);
-        Alldata.CostofChangingBallscolor = prefs.GetInt(PrefKeys.ChangingColorCost, Alldata.CostofChangingBallscolor);
-        Alldata.CostofChangingBoxcolor = prefs.GetInt(PrefKeys.ChangeBoxColor, Alldata.CostofChangingBoxcolor);
-        Alldata.Costofchangingfromballstobox = prefs.GetInt(PrefKeys.BallToBox, Alldata.Costofchangingfromballstobox);
-        Alldata.numberofballs = prefs.GetInt(PrefKeys.NumberOfBalls, Alldata.numberofballs);
-        Alldata.roadLenght = prefs.GetInt(PrefKeys.RoadLength, Alldata.roadLenght);
-        Alldata.numberoftreefloor = prefs.GetInt(PrefKeys.TreeFloor, Alldata.numberoftreefloor);
+        GameState.LevelNumber = prefs.GetInt(SaveKeys.Level, GameState.LevelNumber);
+        GameState.costOfdraggingballs = prefs.GetInt(SaveKeys.CostDragBall, GameState.costOfdraggingballs);
+        GameState.CostofChangingBallscolor = prefs.GetInt(SaveKeys.ChangingColorCost, GameState.CostofChangingBallscolor);
+        GameState.CostofChangingBoxcolor = prefs.GetInt(SaveKeys.ChangeBoxColor, GameState.CostofChangingBoxcolor);
+        GameState.Costofchangingfromballstobox = prefs.GetInt(SaveKeys.BallToBox, GameState.Costofchangingfromballstobox);
+        GameState.numberofballs = prefs.GetInt(SaveKeys.NumberOfBalls, GameState.numberofballs);
+        GameState.roadLenght = prefs.GetInt(SaveKeys.RoadLength, GameState.roadLenght);
+        GameState.numberoftreefloor = prefs.GetInt(SaveKeys.TreeFloor, GameState.numberoftreefloor);
     }
 
     public static void ApplyLevel1(Sprite[]? textures)
     {
-        Alldata.roadLenght = RoadLength;
-        Alldata.Costofchangingfromballstobox = CostToBox;
-        Alldata.costOfdraggingballs = CostDragBall;
-        Alldata.CostofChangingBallscolor = CostBallColour;
-        Alldata.CostofChangingBoxcolor = CostBoxColour;
-        Alldata.numberoftreefloor = TreeFloors;
-        Alldata.numberofballs = Balls;
-        Alldata.BallsAndgiftTextures = TextureAt(textures, 0);
-        Alldata.NewTexture = TextureAt(textures, 1);
+        GameState.roadLenght = RoadLength;
+        GameState.Costofchangingfromballstobox = CostToBox;
+        GameState.costOfdraggingballs = CostDragBall;
+        GameState.CostofChangingBallscolor = CostBallColour;
+        GameState.CostofChangingBoxcolor = CostBoxColour;
+        GameState.numberoftreefloor = TreeFloors;
+        GameState.numberofballs = StackItem;
+        GameState.BallsAndgiftTextures = TextureAt(textures, 0);
+        GameState.NewTexture = TextureAt(textures, 1);
     }
 
     /// <summary>

@@ -1,4 +1,7 @@
 using Devazuze.Engine.Prefs;
+using Devazuze.Game.Factory;
+using Devazuze.Game.Factory.Line;
+using Devazuze.Game.Factory.Machines;
 
 namespace Devazuze.Game.State;
 
@@ -23,7 +26,7 @@ public static class ProgressLimits
     public const int MaxCostBallColour = LevelTable.CostBallColour + LevelTable.StepBallColour * MaxSteps;
     public const int MaxCostBoxColour = LevelTable.CostBoxColour + LevelTable.StepBoxColour * MaxSteps;
     public const int MaxCostToBox = LevelTable.CostToBox + LevelTable.StepToBox * MaxSteps;
-    public const int MaxBalls = LevelTable.Balls + LevelTable.StepBalls * MaxSteps;
+    public const int MaxBalls = LevelTable.StackItem + LevelTable.StepBalls * MaxSteps;
     public const int MaxRoadLength = LevelTable.RoadLength + LevelTable.StepRoadLength * MaxSteps;
     public const int MaxTreeFloors = LevelTable.TreeFloors + LevelTable.StepTreeFloors * MaxSteps;
 
@@ -36,17 +39,17 @@ public static class ProgressLimits
     /// </summary>
     public const float MaxLineSpeed = 33554432f;
 
-    /// <summary>The tutorial's last step, stored when it finishes.</summary>
+    /// <summary>The FactoryGuide's last step, stored when it finishes.</summary>
     public const int TutorialLastStep = 16;
 
     /// <summary>
     /// The quickest step time a machine reaches: a cut is made only while the time is above the
     /// fastest step, so it ends above one cut below it (single-precision sums land just off the tenths).
     /// </summary>
-    public const float MinStepTime = Factory.TriggerMachineUpgrade.FastestStep - Factory.LevelScene.StepCut;
+    public const float MinStepTime = ToyMachine.FastestStep - FactoryScreen.StepCut;
 
     /// <summary>The slowest step time: a machine's first toy and every toy change start at most at one second.</summary>
-    public const float MaxStepTime = Factory.LevelScene.ToyChangeStep;
+    public const float MaxStepTime = FactoryScreen.ToyChangeStep;
 
     /// <summary>
     /// A machine's highest level: every cut of its step time and every raise of its maximum adds
@@ -59,17 +62,17 @@ public static class ProgressLimits
     private static Dictionary<string, PrefRule> MakeTable()
     {
         var table = Fixed();
-        for (var m = 0; m < Scenes.Menu.FactoryTuning.MachineX.Length; m++)
+        for (var m = 0; m < FactoryTuning.MachineX.Length; m++)
         {
-            table[Scenes.Menu.FactoryTuning.StepTimeKey(m)] = PrefRule.Real(MinStepTime, MaxStepTime);
+            table[FactoryTuning.StepTimeKey(m)] = PrefRule.Real(MinStepTime, MaxStepTime);
             // The maximum starts at 2 and grows by 2 up to the limit; an odd one would step past the limit.
-            table[Scenes.Menu.FactoryTuning.MaximumKey(m)] = PrefRule.Int(Scenes.Menu.FactoryTuning.FirstMaximum, Factory.TriggerMachineUpgrade.MaxToysLimit, Factory.LevelScene.MoreToysStep);
-            table[Scenes.Menu.FactoryTuning.KindKey(m)] = PrefRule.Int(0, Scenes.Menu.ToyModels.KindsPerMachine - 1);
-            table[Scenes.Menu.FactoryTuning.LevelKey(m)] = PrefRule.Int(1, MaxMachineLevel);
+            table[FactoryTuning.MaximumKey(m)] = PrefRule.Int(FactoryTuning.FirstMaximum, ToyMachine.MaxToysLimit, FactoryScreen.MoreToysStep);
+            table[FactoryTuning.KindKey(m)] = PrefRule.Int(0, ToyModels.KindsPerMachine - 1);
+            table[FactoryTuning.LevelKey(m)] = PrefRule.Int(1, MaxMachineLevel);
             // Prices only grow and are paid from the purse; they share its range.
-            table[Scenes.Menu.FactoryTuning.TimePriceKey(m)] = PrefRule.Int(0, int.MaxValue);
-            table[Scenes.Menu.FactoryTuning.ProductPriceKey(m)] = PrefRule.Int(0, int.MaxValue);
-            table[Scenes.Menu.FactoryTuning.NewToyPriceKey(m)] = PrefRule.Int(0, int.MaxValue);
+            table[FactoryTuning.TimePriceKey(m)] = PrefRule.Int(0, int.MaxValue);
+            table[FactoryTuning.ProductPriceKey(m)] = PrefRule.Int(0, int.MaxValue);
+            table[FactoryTuning.NewToyPriceKey(m)] = PrefRule.Int(0, int.MaxValue);
         }
         return table;
     }
@@ -77,31 +80,31 @@ public static class ProgressLimits
     private static Dictionary<string, PrefRule> Fixed() => new(StringComparer.Ordinal)
     {
         // Level 0 is sound: the level tuning turns it into 1.
-        [PrefKeys.Level] = PrefRule.Int(0, MaxLevel),
-        [PrefKeys.Money] = PrefRule.Int(0, int.MaxValue),
-        [PrefKeys.GiftPaidLevel] = PrefRule.Int(0, MaxLevel),
-        [PrefKeys.ProgressCountedLevel] = PrefRule.Int(0, MaxLevel),
-        [PrefKeys.CostDragBall] = PrefRule.Int(LevelTable.CostDragBall, MaxCostDragBall),
-        [PrefKeys.ChangingColorCost] = PrefRule.Int(LevelTable.CostBallColour, MaxCostBallColour),
-        [PrefKeys.ChangeBoxColor] = PrefRule.Int(LevelTable.CostBoxColour, MaxCostBoxColour),
-        [PrefKeys.BallToBox] = PrefRule.Int(LevelTable.CostToBox, MaxCostToBox),
-        [PrefKeys.NumberOfBalls] = PrefRule.Int(LevelTable.Balls, MaxBalls),
-        [PrefKeys.RoadLength] = PrefRule.Int(LevelTable.RoadLength, MaxRoadLength),
-        [PrefKeys.TreeFloor] = PrefRule.Int(LevelTable.TreeFloors, MaxTreeFloors),
+        [SaveKeys.Level] = PrefRule.Int(0, MaxLevel),
+        [SaveKeys.Money] = PrefRule.Int(0, int.MaxValue),
+        [SaveKeys.GiftPaidLevel] = PrefRule.Int(0, MaxLevel),
+        [SaveKeys.ProgressCountedLevel] = PrefRule.Int(0, MaxLevel),
+        [SaveKeys.CostDragBall] = PrefRule.Int(LevelTable.CostDragBall, MaxCostDragBall),
+        [SaveKeys.ChangingColorCost] = PrefRule.Int(LevelTable.CostBallColour, MaxCostBallColour),
+        [SaveKeys.ChangeBoxColor] = PrefRule.Int(LevelTable.CostBoxColour, MaxCostBoxColour),
+        [SaveKeys.BallToBox] = PrefRule.Int(LevelTable.CostToBox, MaxCostToBox),
+        [SaveKeys.NumberOfBalls] = PrefRule.Int(LevelTable.StackItem, MaxBalls),
+        [SaveKeys.RoadLength] = PrefRule.Int(LevelTable.RoadLength, MaxRoadLength),
+        [SaveKeys.TreeFloor] = PrefRule.Int(LevelTable.TreeFloors, MaxTreeFloors),
         // The texture indexes grow by one an unlock, also while the largest level is played again; only their remainder picks a texture.
-        [PrefKeys.TextureInUse] = PrefRule.Int(0, int.MaxValue),
-        [PrefKeys.TextureToWin] = PrefRule.Int(0, int.MaxValue),
-        [PrefKeys.Percentage] = PrefRule.Int(0, MaxPercentage),
-        [PrefKeys.TutorialFinished] = PrefRule.Int(0, TutorialLastStep),
+        [SaveKeys.TextureInUse] = PrefRule.Int(0, int.MaxValue),
+        [SaveKeys.TextureToWin] = PrefRule.Int(0, int.MaxValue),
+        [SaveKeys.Percentage] = PrefRule.Int(0, MaxPercentage),
+        [SaveKeys.TutorialFinished] = PrefRule.Int(0, TutorialLastStep),
         // The factory's upgrades only grow from their start values, and stop at the whole-number limit in play.
-        [PrefKeys.MaxCarried] = PrefRule.Int(Factory.getallToysInMachine.StartCarryLimit, int.MaxValue),
+        [SaveKeys.MaxCarried] = PrefRule.Int(ToyPickupZone.StartCarryLimit, int.MaxValue),
         // 0 is sound: an advert boost that ends with nothing stored leaves the walker standing.
-        [PrefKeys.WalkerSpeed] = PrefRule.Int(0, int.MaxValue),
-        [PrefKeys.RollerSpeed] = PrefRule.Real(Factory.PutBoxonmachine.StartLineSpeed, MaxLineSpeed),
+        [SaveKeys.WalkerSpeed] = PrefRule.Int(0, int.MaxValue),
+        [SaveKeys.RollerSpeed] = PrefRule.Real(LineStage.StartLineSpeed, MaxLineSpeed),
         // Prices only grow and are paid from the purse; they share its range.
-        [PrefKeys.CapacityPrice] = PrefRule.Int(0, int.MaxValue),
-        [PrefKeys.WalkerSpeedPrice] = PrefRule.Int(0, int.MaxValue),
-        [PrefKeys.MachineSpeedPrice] = PrefRule.Int(0, int.MaxValue),
+        [SaveKeys.CapacityPrice] = PrefRule.Int(0, int.MaxValue),
+        [SaveKeys.WalkerSpeedPrice] = PrefRule.Int(0, int.MaxValue),
+        [SaveKeys.MachineSpeedPrice] = PrefRule.Int(0, int.MaxValue),
     };
 
     /// <summary>The rule of a saved key, or null for keys the game has no range for.</summary>

@@ -1,8 +1,8 @@
 using Devazuze.Desktop.Commands;
 using Devazuze.Engine.Prefs;
-using Devazuze.Game.State;
 using Devazuze.Tests.Support;
 using Xunit;
+using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Desktop;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Devazuze.Engine.Core;
 using Devazuze.Engine.Ui;
 using Devazuze.Tests.Support;
 using Xunit;

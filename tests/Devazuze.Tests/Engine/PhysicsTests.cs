@@ -1,5 +1,4 @@
 using System.Numerics;
-using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Scenes;
 using Devazuze.Tests.Support;

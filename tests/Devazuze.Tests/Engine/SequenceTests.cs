@@ -1,5 +1,4 @@
 using System.Collections;
-using Devazuze.Engine.Core;
 using Devazuze.Engine.Sequences;
 using Devazuze.Tests.Support;
 using Xunit;

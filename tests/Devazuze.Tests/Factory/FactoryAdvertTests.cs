@@ -1,14 +1,15 @@
 using System.Numerics;
-using Devazuze.Game.Scenes.Menu;
-using Devazuze.Game.Services;
-using Devazuze.Game.State;
 using Xunit;
+using Devazuze.Game.Adverts;
+using Devazuze.Game.Common;
+using Devazuze.Game.Factory;
+using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Factory;
 
 public class FactoryAdvertTests
 {
-    private static BannerInterstitialads Controller(FactoryFixture f) => f.Adverts.Ads;
+    private static AdvertController Controller(FactoryFixture f) => f.Adverts.Ads;
 
     /// <summary>Walks onto the boost pad and stands there until its advert opens; the ticks it stood, counted at one physics tick a frame.</summary>
     private static int StandOnBoostPad(FactoryFixture f, float within = 0.15f)
@@ -45,8 +46,8 @@ public class FactoryAdvertTests
         Assert.Equal(now, f.Host.Now);
         f.WatchAdvert();
 
-        Assert.Equal(550, Alldata.Money);
-        Assert.Equal(550, f.Prefs.GetInt(PrefKeys.Money));
+        Assert.Equal(550, GameState.Money);
+        Assert.Equal(550, f.Prefs.GetInt(SaveKeys.Money));
         Assert.Equal("550", f.Parts.Hud.Coins.Text);
         Assert.False(f.Parts.NoCoins.Root.ActiveSelf);
         Assert.Equal((300, 0), (Controller(f).AdCoins, Controller(f).Boosts));
@@ -60,10 +61,10 @@ public class FactoryAdvertTests
         LevelTable.StoreAsReached(prefs, 3);
         var host = new Devazuze.Engine.Hosting.HeadlessHost(prefs, 1, keepLog: false, recordSounds: false);
         var session = Devazuze.Game.GameSession.Begin(host.Runtime, new Devazuze.Game.SessionOptions { AdSettings = new AdSettings { LoadTime = TimeSpan.Zero } });
-        var scene = session.Open(Devazuze.Game.Scenes.SceneNames.Menu);
+        var scene = session.Open(SceneNames.Menu);
         host.Step(FactoryFixture.Frame);
         host.Step(FactoryFixture.Frame);
-        var controller = scene.FindComponent<BannerInterstitialads>()!;
+        var controller = scene.FindComponent<AdvertController>()!;
         var ads = session.HouseAdverts!;
         void Watch()
         {
@@ -95,7 +96,7 @@ public class FactoryAdvertTests
         f.Step(30);
         Assert.True(f.Ads.Close());
         f.Step(3);
-        Assert.Equal(250, f.Prefs.GetInt(PrefKeys.Money));
+        Assert.Equal(250, f.Prefs.GetInt(SaveKeys.Money));
         Assert.Equal(0, Controller(f).AdCoins);
     }
 
@@ -129,8 +130,8 @@ public class FactoryAdvertTests
         var start = f.Host.Now;
 
         Assert.Equal(70, f.Walker.Movespeed);
-        Assert.Equal(own, f.Prefs.GetInt(PrefKeys.WalkerSpeed));
-        Assert.Equal(BannerInterstitialads.BoostPitch, f.Adverts.Music.Pitch);
+        Assert.Equal(own, f.Prefs.GetInt(SaveKeys.WalkerSpeed));
+        Assert.Equal(AdvertController.BoostPitch, f.Adverts.Music.Pitch);
         Assert.True(f.Adverts.Flames.ActiveSelf);
         Assert.True(f.Adverts.Countdown.panel!.ActiveSelf);
         Assert.Equal("SPEED BOOST 50s", f.Adverts.Countdown.seconds!.Text);
@@ -167,7 +168,7 @@ public class FactoryAdvertTests
         {
             case During.SpeedPurchase:
                 f.WalkTo(FactoryTuning.WalkerSpeedPad, within: 0.5f);
-                Assert.True(f.Host.StepUntil(() => f.Prefs.GetInt(PrefKeys.WalkerSpeedPrice, 0) == 3500, 10, FactoryFixture.Frame), "the speed pad never sold");
+                Assert.True(f.Host.StepUntil(() => f.Prefs.GetInt(SaveKeys.WalkerSpeedPrice, 0) == 3500, 10, FactoryFixture.Frame), "the speed pad never sold");
                 Assert.Equal(70, f.Walker.Movespeed);
                 break;
             case During.SecondBoost:
@@ -181,7 +182,7 @@ public class FactoryAdvertTests
                 f.Prefs.DeleteAll();
                 break;
         }
-        Assert.Equal(stored, f.Prefs.GetInt(PrefKeys.WalkerSpeed, 0));
+        Assert.Equal(stored, f.Prefs.GetInt(SaveKeys.WalkerSpeed, 0));
         Assert.True(f.Host.StepUntil(() => f.Walker.Movespeed != 70, 80, FactoryFixture.Frame));
         Assert.InRange(f.Host.Now - last, 50 - 1e-6, 50 + 2 * FactoryFixture.Frame);
         if (during == During.SecondBoost) Assert.True(f.Host.Now - first > 70);
@@ -191,9 +192,9 @@ public class FactoryAdvertTests
     [Fact]
     public void A_boost_never_lowers_a_faster_elf()
     {
-        var f = FactoryFixture.Open(saved: p => p.SetInt(PrefKeys.WalkerSpeed, 75));
+        var f = FactoryFixture.Open(saved: p => p.SetInt(SaveKeys.WalkerSpeed, 75));
         Assert.Equal(75, f.Walker.Movespeed);
-        f.Walker.BeginBoost(BannerInterstitialads.BoostSpeed);
+        f.Walker.BeginBoost(AdvertController.BoostSpeed);
         Assert.Equal(75, f.Walker.Movespeed);
         f.Walker.EndBoost();
         Assert.Equal(75, f.Walker.Movespeed);
@@ -211,7 +212,7 @@ public class FactoryAdvertTests
         f.Adverts.Offer.Click();
         f.WatchAdvert();
         Assert.Equal((1, 300), (Controller(f).Boosts, Controller(f).AdCoins));
-        Assert.Equal(400, f.Prefs.GetInt(PrefKeys.Money));
+        Assert.Equal(400, f.Prefs.GetInt(SaveKeys.Money));
     }
 
     [Theory]

@@ -2,9 +2,13 @@ using System.Numerics;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
 using Devazuze.Game;
+using Devazuze.Game.Adverts;
+using Devazuze.Game.Common;
 using Devazuze.Game.Factory;
-using Devazuze.Game.Scenes;
-using Devazuze.Game.Scenes.Menu;
+using Devazuze.Game.Factory.Adverts;
+using Devazuze.Game.Factory.Floor;
+using Devazuze.Game.Factory.Guide;
+using Devazuze.Game.Factory.Line;
 using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Factory;
@@ -21,31 +25,31 @@ public sealed class FactoryFixture
     public HeadlessHost Host { get; private set; } = null!;
     public GameSession Session { get; private set; } = null!;
     public FactoryAdverts.Parts Adverts { get; private set; } = null!;
-    public FactoryTutorial.Parts Tutorial { get; private set; } = null!;
+    public GuideModel.Parts Tutorial { get; private set; } = null!;
 
     /// <summary>The house adverts the factory shows.</summary>
-    public Devazuze.Game.Services.LocalAdService Ads => Session.HouseAdverts!;
-    public MenuSceneBuilder.Parts Parts { get; private set; } = null!;
+    public LocalAdService Ads => Session.HouseAdverts!;
+    public FactorySceneBuilder.Parts Parts { get; private set; } = null!;
     public ToyLineWiring.Parts Line { get; private set; } = null!;
     public IPreferenceStore Prefs => Host.Prefs;
-    public GazellaWalkInactory Walker => Parts.Walker;
-    public LevelScene Screen => Parts.Screen;
+    public FactoryWalker Walker => Parts.Walker;
+    public FactoryScreen Screen => Parts.Screen;
 
     /// <summary>Opens the factory at a stored level and purse; more saved values may be laid first.</summary>
     /// <remarks><paramref name="begun"/> runs once the session has set the process afresh, before the factory opens (what the road left in memory).</remarks>
     public static FactoryFixture Open(int level = 3, int? coins = null, IPreferenceStore? prefs = null, Action<IPreferenceStore>? saved = null, Action? begun = null,
-        Devazuze.Game.Services.AdSettings? ads = null)
+        AdSettings? ads = null)
     {
         prefs ??= new MemoryPreferenceStore();
-        prefs.SetInt(PrefKeys.Level, level);
-        if (coins is { } c) prefs.SetInt(PrefKeys.Money, c);
+        prefs.SetInt(SaveKeys.Level, level);
+        if (coins is { } c) prefs.SetInt(SaveKeys.Money, c);
         saved?.Invoke(prefs);
         var f = new FactoryFixture { Host = new HeadlessHost(prefs) };
         // The house adverts load in the frame after they are asked for, unless the test says otherwise.
         f.Session = GameSession.Begin(f.Host.Runtime, new SessionOptions { AdSettings = ads ?? Support.Sessions.QuickAds });
         begun?.Invoke();
         // The session's own "Menu", kept by the fixture so a test can reach every part of the build.
-        var builder = new MenuSceneBuilder();
+        var builder = new FactorySceneBuilder();
         f.Host.Register(builder);
         // Opened as the start-up scene would leave it: the stored level loaded.
         f.Session.Open(SceneNames.Menu);
@@ -59,7 +63,7 @@ public sealed class FactoryFixture
 
     /// <summary>Opens the factory again on the same saved progress, as a restarted game would.</summary>
     public FactoryFixture Restart(int? level = null) =>
-        Open(level ?? Prefs.GetInt(PrefKeys.Level, 1), prefs: Prefs);
+        Open(level ?? Prefs.GetInt(SaveKeys.Level, 1), prefs: Prefs);
 
     public Vector3 WalkerAt => Walker.Transform.Position;
 
@@ -101,7 +105,7 @@ public sealed class FactoryFixture
     /// </summary>
     private static float Axis(float wanted, float left, float within)
     {
-        const float justMoving = GazellaWalkInactory.DeadBand + 0.02f;
+        const float justMoving = FactoryWalker.DeadBand + 0.02f;
         var a = Math.Clamp(wanted, -1f, 1f);
         if (MathF.Abs(a) >= justMoving) return a;
         return MathF.Abs(left) < within / 2 ? 0f : MathF.CopySign(justMoving, left);
@@ -110,7 +114,7 @@ public sealed class FactoryFixture
     /// <summary>Lets the advert on screen run until it can be closed (a rewarded one until it has paid), then closes it as its control does.</summary>
     public void WatchAdvert()
     {
-        if (!Host.StepUntil(() => Ads.Showing is { } a && (a.Kind == Devazuze.Game.Services.LocalAdService.Kind.Interstitial ? a.CanClose : a.RewardEarned), 60, Frame))
+        if (!Host.StepUntil(() => Ads.Showing is { } a && (a.Kind == LocalAdService.Kind.Interstitial ? a.CanClose : a.RewardEarned), 60, Frame))
             throw new TimeoutException("no advert came to its end");
         Step();
         if (!Ads.Close()) throw new InvalidOperationException("the advert would not close");

@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Devazuze.Desktop.Commands;
-using Devazuze.Game.Factory;
 using Devazuze.Tests.Support;
 using Xunit;
+using Devazuze.Game.Factory;
+using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Factory;
 
@@ -35,7 +36,7 @@ public class FactorySimulateTests
         if (fromFile)
         {
             File.WriteAllBytes(dir.File(Devazuze.Engine.Prefs.FilePreferenceStore.FileName), Devazuze.Engine.Prefs.PrefsFormat.Write(saved));
-            prefs = new Devazuze.Engine.Prefs.FilePreferenceStore(dir.Path, _ => { }, rules: Devazuze.Game.State.ProgressLimits.Rule);
+            prefs = new Devazuze.Engine.Prefs.FilePreferenceStore(dir.Path, _ => { }, rules: ProgressLimits.Rule);
         }
         else
         {

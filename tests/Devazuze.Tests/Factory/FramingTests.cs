@@ -1,12 +1,11 @@
 using Devazuze.Engine.Core;
 using System.Numerics;
-using Devazuze.Engine.Input;
 using Devazuze.Engine.Rendering;
-using Devazuze.Game.Scenes;
 using Devazuze.Tests.Support;
-using Devazuze.Game.Factory;
-using Devazuze.Game.Scenes.Menu;
 using Xunit;
+using Devazuze.Game.Common;
+using Devazuze.Game.Factory;
+using Devazuze.Game.Factory.Floor;
 
 namespace Devazuze.Tests.Factory;
 

@@ -2,9 +2,12 @@ using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Physics;
+using Devazuze.Game.Common;
 using Devazuze.Game.Factory;
-using Devazuze.Game.Runner;
-using Devazuze.Game.Scenes.Menu;
+using Devazuze.Game.Factory.Floor;
+using Devazuze.Game.Factory.Line;
+using Devazuze.Game.Factory.Machines;
+using Devazuze.Game.Road;
 using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Factory;
@@ -23,17 +26,17 @@ public sealed class LineFixture
 
     public FactoryFixture Factory { get; private set; } = null!;
     public HeadlessHost Host => Factory.Host;
-    public GazellaWalkInactory Walker => Factory.Walker;
-    public LevelScene Screen => Factory.Screen;
-    public camerafollow Follow => Factory.Parts.Follow;
+    public FactoryWalker Walker => Factory.Walker;
+    public FactoryScreen Screen => Factory.Screen;
+    public CameraFollow Follow => Factory.Parts.Follow;
     public Transform ToyHand => Factory.Parts.Elf.ToyHand;
     public Transform GiftHand => Factory.Parts.Elf.GiftHand;
     public ToyLineWiring.Parts Parts { get; private set; } = null!;
     public ToyLine.Parts Line => Parts.Line;
     public SellZone.Parts Sell => Parts.Sell;
     public SledGifts.Parts Sled => Parts.Sled;
-    public TriggerMachineUpgrade Machine(int m) => Factory.Parts.Machines[m];
-    public getallToysInMachine Zone(int m) => Parts.Pickups[m];
+    public ToyMachine Machine(int m) => Factory.Parts.Machines[m];
+    public ToyPickupZone Zone(int m) => Parts.Pickups[m];
 
     /// <summary>Opens the factory at a level with the road's gifts by the sled and the given machines unlocked (idle unless <paramref name="producing"/>).</summary>
     public static LineFixture Open(int level = 3, int gifts = 0, int coins = 500, int[]? unlocked = null, bool producing = false)
@@ -46,7 +49,7 @@ public sealed class LineFixture
                 prefs.SetInt(FactoryTuning.OpenKey(m), 1);
                 if (!producing) prefs.SetFloat(FactoryTuning.StepTimeKey(m), Idle);
             }
-        }, begun: () => Alldata.newgiftnumber = gifts); // what the last road left by the sled
+        }, begun: () => GameState.newgiftnumber = gifts); // what the last road left by the sled
         f.Parts = f.Factory.Line;
         return f;
     }
@@ -150,7 +153,7 @@ public sealed class LineFixture
 
         protected override void OnTriggerEnter(Collider other)
         {
-            if (other.Tag == Balls.PlayerTag) EnteredAt = Time.TimeExact;
+            if (other.Tag == StackItem.PlayerTag) EnteredAt = Time.TimeExact;
         }
     }
 }

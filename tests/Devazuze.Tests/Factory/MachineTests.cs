@@ -1,8 +1,7 @@
-using Devazuze.Engine.Prefs;
-using Devazuze.Game.Factory;
-using Devazuze.Game.Scenes.Menu;
-using Devazuze.Game.State;
 using Xunit;
+using Devazuze.Game.Factory;
+using Devazuze.Game.Factory.Machines;
+using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Factory;
 
@@ -67,7 +66,7 @@ public class MachineTests
         OpenPage(f, m);
         Assert.True(up.GetMoneytoUpgradePage!.ActiveSelf);
         Assert.False(up.UpgradePage!.ActiveSelf);
-        Assert.Equal(need - 1, Alldata.Money);
+        Assert.Equal(need - 1, GameState.Money);
 
         var g = Unlocked(m, coins: need);
         OpenPage(g, m);
@@ -81,7 +80,7 @@ public class MachineTests
         var f = Unlocked(0);
         var up = f.Parts.Machines[0];
         var pages = f.Parts.UpgradePages[0];
-        var coins = Alldata.Money;
+        var coins = GameState.Money;
         for (var k = 0; k < 4; k++)
         {
             OpenPage(f, 0);
@@ -109,8 +108,8 @@ public class MachineTests
         // Prices rose by 50 a time and each upgrade was charged once.
         var t = FactoryTuning.TimePrice[0];
         var p = FactoryTuning.ProductPrice[0];
-        Assert.Equal(coins - (4 * t + 300) - (3 * p + 150), Alldata.Money);
-        Assert.Equal(Alldata.Money, f.Prefs.GetInt(PrefKeys.Money, -1));
+        Assert.Equal(coins - (4 * t + 300) - (3 * p + 150), GameState.Money);
+        Assert.Equal(GameState.Money, f.Prefs.GetInt(SaveKeys.Money, -1));
         Assert.Equal(new[] { "faster", "faster", "faster", "faster", "more_toys", "more_toys", "more_toys" }, f.Parts.Purchases.Purchases.Select(x => x.Kind));
 
         // Level 8: the pad offers only the next toy.
@@ -148,7 +147,7 @@ public class MachineTests
         OpenPage(f, 0);
         Assert.True(up.newmACHINEToys!.ActiveSelf);
         Assert.False(up.UpgradePage!.ActiveSelf);
-        var coins = Alldata.Money;
+        var coins = GameState.Money;
         f.Parts.ChangePages[0].Confirm.Click();
 
         Assert.False(up.newmACHINEToys.ActiveSelf);
@@ -159,8 +158,8 @@ public class MachineTests
         Assert.Equal((2, 1, 1f), (up.numberofmaxToys, up.machineLevel, up.TimeForSpawn));
         Assert.Equal("Level 1", up.textLevelMachine!.Text);
         Assert.Equal(price + 200, up.MoneyNeedToupgradeNewMachine);
-        Assert.Equal(coins - price, Alldata.Money);
-        Assert.Equal(Alldata.Money.ToString(), f.Parts.Hud.Coins.Text);
+        Assert.Equal(coins - price, GameState.Money);
+        Assert.Equal(GameState.Money.ToString(), f.Parts.Hud.Coins.Text);
         Assert.Equal(1, f.Prefs.GetInt(FactoryTuning.KindKey(0), -1));
         Assert.Equal(1, f.Prefs.GetInt(FactoryTuning.LevelKey(0), -1));
         Assert.Equal(2, f.Prefs.GetInt(FactoryTuning.MaximumKey(0), -1));
@@ -200,13 +199,13 @@ public class MachineTests
         Assert.False(up.newmACHINEToys!.ActiveSelf);
         var change = f.Parts.UpgradePages[1].NewToy;
         Assert.False(change.Usable);
-        Assert.Equal(TriggerMachineUpgrade.LastToyText, change.Text);
+        Assert.Equal(ToyMachine.LastToyText, change.Text);
         // Even pressed from a page left open, the change does nothing at the last kind.
-        var coins = Alldata.Money;
+        var coins = GameState.Money;
         up.newmACHINEToys.SetActive(true);
         f.Parts.ChangePages[1].Confirm.Click();
         Assert.Equal(last, up.machinenew);
-        Assert.Equal(coins, Alldata.Money);
+        Assert.Equal(coins, GameState.Money);
         // The upgrades still there are still sold.
         Assert.True(f.Parts.UpgradePages[1].More.Usable);
     }
@@ -241,9 +240,9 @@ public class MachineTests
         var up = f.Parts.Machines[0];
         OpenPage(f, 0);
         // The coins went elsewhere while the page stood open.
-        Alldata.Money = FactoryTuning.TimePrice[0] - 1;
+        GameState.Money = FactoryTuning.TimePrice[0] - 1;
         f.Parts.UpgradePages[0].Faster.Click();
-        Assert.Equal(FactoryTuning.TimePrice[0] - 1, Alldata.Money);
+        Assert.Equal(FactoryTuning.TimePrice[0] - 1, GameState.Money);
         Assert.Equal(1f, up.TimeForSpawn);
         Assert.Equal(1, up.machineLevel);
         Assert.True(up.GetMoneytoUpgradePage!.ActiveSelf);
@@ -263,12 +262,12 @@ public class MachineTests
         var second = f.Parts.Machines[1];
         OpenPage(f, 0);
         f.Screen.Machine = second;
-        var coins = Alldata.Money;
+        var coins = GameState.Money;
         f.Screen.UpgradeTimeMachineLevel();
         f.Screen.UpgradeTimeMachineLevel();
         Assert.Equal(0.9f, first.TimeForSpawn, 4);
         Assert.Equal(FactoryTuning.FirstStepTime[1], second.TimeForSpawn);
-        Assert.Equal(coins - FactoryTuning.TimePrice[0], Alldata.Money);
+        Assert.Equal(coins - FactoryTuning.TimePrice[0], GameState.Money);
         Assert.Equal(new PurchaseLog.Purchase(PurchaseLog.Faster, 0, FactoryTuning.TimePrice[0], first.TimeForSpawn), f.Parts.Purchases.Purchases.Single());
     }
 }

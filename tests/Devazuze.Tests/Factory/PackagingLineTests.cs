@@ -2,9 +2,9 @@ using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Rendering;
-using Devazuze.Game.Factory;
-using Devazuze.Game.Scenes.Menu;
 using Xunit;
+using Devazuze.Game.Factory.Line;
+using Devazuze.Game.Factory.Machines;
 
 namespace Devazuze.Tests.Factory;
 
@@ -50,7 +50,7 @@ public class PackagingLineTests
                 if (onBelt[i] == 0 && toys[i].Parent == carrier)
                 {
                     onBelt[i] = f.Host.Now;
-                    if (i == 0) jAtRelease = getallToysInMachine.j;
+                    if (i == 0) jAtRelease = ToyPickupZone.j;
                 }
             }
             if (onBelt.Any(t => t == 0)) f.Host.Step(LineFixture.Frame);
@@ -58,9 +58,9 @@ public class PackagingLineTests
 
         Assert.Equal(new[] { 0, 0.1, 0.2 }, held.Select(t => Math.Round(t - entered, 6)));
         Assert.Equal(new[] { 0.3, 2.3, 4.3 }, onBelt.Select(t => Math.Round(t - entered, 6)));
-        Assert.Equal(0, getallToysInMachine.n);
+        Assert.Equal(0, ToyPickupZone.n);
         Assert.Equal(0, jAtRelease);
-        Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == LineSounds.ToyPickup.Name));
+        Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == LineSounds.ToyPickupModel.Name));
         Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == LineSounds.Drop.Name));
         Assert.True(f.Line.Loading.onoff);
     }
@@ -98,8 +98,8 @@ public class PackagingLineTests
     public void Every_toy_dropped_on_the_line_comes_out_as_exactly_one_finished_gift(int perTrip, int trips, float speed)
     {
         var f = WithToys(0);
-        PutBoxonmachine.SppedMachineGift = speed;
-        getallToysInMachine.maxtoysGazela = perTrip;
+        LineStage.SppedMachineGift = speed;
+        ToyPickupZone.maxtoysGazela = perTrip;
         var toys = new List<Transform>();
         for (var trip = 0; trip < trips; trip++)
         {
@@ -122,7 +122,7 @@ public class PackagingLineTests
     public void A_carrier_that_has_run_far_is_put_back_while_what_rides_on_it_keeps_moving_smoothly()
     {
         var f = LineFixture.Open();
-        PutBoxonmachine.SppedMachineGift = 100f;
+        LineStage.SppedMachineGift = 100f;
         var stage = f.Line.Loading;
         var carrier = stage.Vectorpath!;
         var home = carrier.LocalPosition;
@@ -143,7 +143,7 @@ public class PackagingLineTests
         }
         Assert.True(rewound, "the carrier went back home");
         Assert.Same(carrier, marker.Transform.Parent);
-        Assert.True(Vector3.Distance(carrier.LocalPosition, home) <= PutBoxonmachine.RewindAfter + 5f);
+        Assert.True(Vector3.Distance(carrier.LocalPosition, home) <= LineStage.RewindAfter + 5f);
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public class PackagingLineTests
         var f = LineFixture.Open();
         var scene = f.Host.Scene!;
         var bare = scene.CreateObject("Bare Item");
-        bare.Tag = PutBoxonmachine.ItemTag;
+        bare.Tag = LineStage.ItemTag;
         bare.AddComponent<MeshRenderer>().Mesh = MeshShape.Cube;
         bare.AddComponent<BoxCollider>().Size = new Vector3(0.4f);
         var oneChild = scene.Runtime!.Instantiate(bare, Vector3.Zero, Quaternion.Identity);
@@ -189,7 +189,7 @@ public class PackagingLineTests
         // The machine's next toy is the one the press took; the press's next box is the one the shop took.
         f.Parts.Recycler.Clone(f.Machine(0).toys!, f.Machine(0).toyspos!.Position, Quaternion.Identity, f.Machine(0).toyspos);
         Assert.Same(f.Machine(0).toyspos, toy.Transform.Parent);
-        var box = f.Parts.Recycler.Clone(f.Line.BoxTemplate, f.Line.TransferBack.Transform.Position, Putboxtotoys.BoxTurn, f.Line.TransferBack.Vectorpath);
+        var box = f.Parts.Recycler.Clone(f.Line.BoxTemplate, f.Line.TransferBack.Transform.Position, BoxingStation.BoxTurn, f.Line.TransferBack.Vectorpath);
         Assert.Same(sold, box);
         Assert.True(box.ActiveInHierarchy);
         Assert.Same(f.Line.BoxTemplate.GetComponent<MeshRenderer>()!.Material, box.GetComponent<MeshRenderer>()!.Material);

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Devazuze.Game.Factory;
-using Devazuze.Game.Scenes.Menu;
-using Devazuze.Game.State;
 using Xunit;
+using Devazuze.Game.Factory;
+using Devazuze.Game.Factory.Line;
+using Devazuze.Game.Factory.Machines;
+using Devazuze.Game.Factory.Pads;
+using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Factory;
 
@@ -29,8 +31,8 @@ public class PadTests
     private static int Price(Pad pad) => pad switch
     {
         Pad.Machine => FactoryTuning.MachinePrice[0],
-        Pad.Capacity => addmoreitems.StartPrice,
-        _ => BuildMachines.StartSpeedPrice,
+        Pad.Capacity => CapacityPad.StartPrice,
+        _ => PurchasePad.StartSpeedPrice,
     };
 
     [Theory]
@@ -41,10 +43,10 @@ public class PadTests
     public void Coins_equal_to_the_price_buy_on_the_tick_the_ring_fills_and_leave_nothing(Pad pad, int tick)
     {
         var f = FactoryFixture.Open(coins: Price(pad));
-        var ticks = f.TicksOnPad(At(f, pad), () => Fill(f, pad), () => Alldata.Money < Price(pad));
+        var ticks = f.TicksOnPad(At(f, pad), () => Fill(f, pad), () => GameState.Money < Price(pad));
         Assert.Equal(tick, ticks);
-        Assert.Equal(0, Alldata.Money);
-        Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Money, -1));
+        Assert.Equal(0, GameState.Money);
+        Assert.Equal(0, f.Prefs.GetInt(SaveKeys.Money, -1));
         Assert.Equal("0", f.Parts.Hud.Coins.Text);
         Assert.Single(f.Parts.Purchases.Purchases);
     }
@@ -60,7 +62,7 @@ public class PadTests
         f.StepOff();
         Assert.Equal(0f, pad.Fill);
         Assert.False(pad.FillImage!.Owner.ActiveSelf);
-        Assert.Equal(5000, Alldata.Money);
+        Assert.Equal(5000, GameState.Money);
     }
 
     [Theory]
@@ -76,7 +78,7 @@ public class PadTests
         Assert.Equal(text, f.Parts.Hud.HelpText.Text);
         f.Seconds(6);
         Assert.Equal(0f, pad.Fill);
-        Assert.Equal(coins, Alldata.Money);
+        Assert.Equal(coins, GameState.Money);
         // The hint does not hold the elf: it walks off, and the hint goes with it.
         f.StepOff();
         Assert.False(f.Parts.Hud.HelpPanel.ActiveSelf);
@@ -89,11 +91,11 @@ public class PadTests
         var pad = f.Parts.LineSpeedPad;
         f.WalkTo(pad.Transform.Position);
         f.Seconds(10);
-        Assert.Equal(10000 - 3000, Alldata.Money);
+        Assert.Equal(10000 - 3000, GameState.Money);
         f.StepOff();
         f.WalkTo(pad.Transform.Position);
         f.Seconds(5);
-        Assert.Equal(10000 - 3000 - 3100, Alldata.Money);
+        Assert.Equal(10000 - 3000 - 3100, GameState.Money);
     }
 
     public static TheoryData<Pad, int[], float[], string> Series => new()
@@ -111,10 +113,10 @@ public class PadTests
         var f = FactoryFixture.Open(coins: 20000);
         for (var k = 0; k < prices.Length; k++)
         {
-            var before = Alldata.Money;
+            var before = GameState.Money;
             f.WalkTo(At(f, pad));
             f.Seconds(5);
-            Assert.Equal(prices[k], before - Alldata.Money);
+            Assert.Equal(prices[k], before - GameState.Money);
             f.StepOff();
         }
         var bought = f.Parts.Purchases.Purchases;
@@ -133,8 +135,8 @@ public class PadTests
         Assert.Equal(values[^1], pad switch
         {
             Pad.WalkerSpeed => again.Walker.Movespeed,
-            Pad.LineSpeed => PutBoxonmachine.SppedMachineGift,
-            _ => getallToysInMachine.maxtoysGazela,
+            Pad.LineSpeed => LineStage.SppedMachineGift,
+            _ => ToyPickupZone.maxtoysGazela,
         });
         Assert.Equal(shown, pad switch
         {
@@ -168,7 +170,7 @@ public class PadTests
         // The ring stays full until the elf leaves; nothing was charged.
         f.Host.StepFrames(20, FactoryFixture.Tick);
         Assert.True(f.Parts.CapacityPad.Fill >= 1f);
-        Assert.Equal(50, Alldata.Money);
+        Assert.Equal(50, GameState.Money);
     }
 
     [Fact]
@@ -182,7 +184,7 @@ public class PadTests
         f.Seconds(5);
         Assert.False(pad.Owner.ActiveSelf);
         Assert.True(machine.Owner.ActiveInHierarchy);
-        Assert.Equal(300, Alldata.Money);
+        Assert.Equal(300, GameState.Money);
         Assert.Equal(new PurchaseLog.Purchase(PurchaseLog.Machine, 0, 200, 1), f.Parts.Purchases.Purchases.Single());
 
         var again = f.Restart();
@@ -203,7 +205,7 @@ public class PadTests
                 FactoryTuning.OpenKey(m), FactoryTuning.StepTimeKey(m), FactoryTuning.MaximumKey(m), FactoryTuning.KindKey(m),
                 FactoryTuning.LevelKey(m), FactoryTuning.TimePriceKey(m), FactoryTuning.ProductPriceKey(m), FactoryTuning.NewToyPriceKey(m),
             });
-        keys.AddRange(typeof(PrefKeys).GetFields().Select(k => (string)k.GetValue(null)!));
+        keys.AddRange(typeof(SaveKeys).GetFields().Select(k => (string)k.GetValue(null)!));
         Assert.Equal(keys.Count, keys.Distinct().Count());
     }
 }

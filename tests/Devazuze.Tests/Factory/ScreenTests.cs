@@ -1,8 +1,8 @@
 using Devazuze.Engine.Input;
-using Devazuze.Game.Factory;
-using Devazuze.Game.Scenes;
-using Devazuze.Game.Scenes.Menu;
 using Xunit;
+using Devazuze.Game.Common;
+using Devazuze.Game.Factory;
+using Devazuze.Game.Factory.Machines;
 
 namespace Devazuze.Tests.Factory;
 
@@ -14,8 +14,8 @@ public class ScreenTests
         var f = FactoryFixture.Open(level: 3, coins: 250);
         Assert.Equal("250", f.Parts.Hud.Coins.Text);
         Assert.Equal("300", f.Screen.moneyadstext!.Text);
-        Assert.Equal(LevelScene.FrameRate, f.Host.Runtime.TargetFrameRate);
-        Assert.Equal(0, getallToysInMachine.n);
+        Assert.Equal(FactoryScreen.FrameRate, f.Host.Runtime.TargetFrameRate);
+        Assert.Equal(0, ToyPickupZone.n);
         Assert.True(f.Screen.Transition!.Owner.ActiveSelf);
         Assert.Equal("TrasitionOut", f.Screen.Transition.CurrentState);
         f.Seconds(1.05);

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Devazuze.Engine.Physics;
-using Devazuze.Game.Factory;
-using Devazuze.Game.Scenes.Menu;
-using Devazuze.Game.State;
 using Xunit;
+using Devazuze.Game.Factory.Line;
+using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Factory;
 
@@ -29,7 +28,7 @@ public class SledGiftAndSaleTests
             var expected = places[i % places.Length].Position + new Vector3(0, rise * (i / places.Length), 0);
             Assert.True(Vector3.Distance(expected, holder.GetChild(i).Position) < 1e-4f, $"gift {i} at {holder.GetChild(i).Position}, expected {expected}");
         }
-        Assert.Equal(0, Alldata.newgiftnumber);
+        Assert.Equal(0, GameState.newgiftnumber);
         // A second visit finds the sled empty.
         Assert.Equal(0, f.Factory.Restart().Line.Sled.Holder.ChildCount);
     }
@@ -110,9 +109,9 @@ public class SledGiftAndSaleTests
         var seenGoingIn = false;
         void Look()
         {
-            if (Alldata.Money == last) return;
-            purse.Add((f.Host.Now, Alldata.Money, f.Host.Prefs.GetInt(PrefKeys.Money, -1), f.Screen.MoneyText!.Text));
-            last = Alldata.Money;
+            if (GameState.Money == last) return;
+            purse.Add((f.Host.Now, GameState.Money, f.Host.Prefs.GetInt(SaveKeys.Money, -1), f.Screen.MoneyText!.Text));
+            last = GameState.Money;
         }
         Look();
         while (f.Host.Now < entered + 5)
@@ -161,12 +160,12 @@ public class SledGiftAndSaleTests
         // The sold gift is gone from the conveyor before the sale ends (as when it has dropped off the end).
         f.Host.Step(LineFixture.Frame);
         f.Host.Runtime.Destroy(f.Sell.Conveyor.GetChild(0).Owner);
-        Alldata.Money += 1000; // coins got elsewhere meanwhile; the end of the sale stores them too
+        GameState.Money += 1000; // coins got elsewhere meanwhile; the end of the sale stores them too
         f.Seconds(3.5);
 
         Assert.False(f.Sell.Stars.ActiveSelf);
         Assert.False(f.Sell.Sparkles.ActiveSelf);
-        Assert.Equal(Alldata.Money, f.Host.Prefs.GetInt(PrefKeys.Money, -1));
+        Assert.Equal(GameState.Money, f.Host.Prefs.GetInt(SaveKeys.Money, -1));
         Assert.True(f.Walker.onoffGazelaWalk);
     }
 
@@ -186,6 +185,6 @@ public class SledGiftAndSaleTests
         Assert.Equal(home, f.Follow.offset);
         Assert.InRange(Vector3.Distance(before, f.Sell.Conveyor.Position), 29f, 31f);
         f.Via(PastFrontPads);
-        Assert.Equal(SellGift.ConveyorHome, f.Sell.Conveyor.LocalPosition);
+        Assert.Equal(GiftSeller.ConveyorHome, f.Sell.Conveyor.LocalPosition);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Devazuze.Engine.Physics;
-using Devazuze.Game.Factory;
 using Xunit;
+using Devazuze.Game.Factory.Machines;
 
 namespace Devazuze.Tests.Factory;
 
@@ -25,7 +25,7 @@ public class ToyPickupTests
         Assert.Equal(new[] { 0f, 1f, 2f, 3f }, Enumerable.Range(0, 4).Select(i => f.ToyHand.GetChild(i).LocalPosition.Y));
         Assert.All(Enumerable.Range(0, 4), i => Assert.False(f.ToyHand.GetChild(i).Owner.GetComponent<BoxCollider>()!.Enabled));
         Assert.Equal(2, m.toyspos!.ChildCount);
-        Assert.Equal((4, 4, 4), (getallToysInMachine.n, getallToysInMachine.j, getallToysInMachine.NumberOfgetProduct));
+        Assert.Equal((4, 4, 4), (ToyPickupZone.n, ToyPickupZone.j, ToyPickupZone.NumberOfgetProduct));
         Assert.Equal(12 - 8, m.jj);
         Assert.False(m.onoffmachinerun);
         Assert.False(f.Zone(0).max!.ActiveSelf);
@@ -40,7 +40,7 @@ public class ToyPickupTests
         f.ToBackLane();
         f.IntoZone(1);
         f.Seconds(0.5);
-        Assert.Equal(4, getallToysInMachine.n);
+        Assert.Equal(4, ToyPickupZone.n);
         f.Via(new Vector3(f.Zone(1).Transform.Position.X, 0, LineFixture.BackLaneZ));
 
         var zone = f.Zone(0);
@@ -64,7 +64,7 @@ public class ToyPickupTests
         var f = LineFixture.Open(unlocked: new[] { 0, 1 });
         f.AddToys(0, 5);
         f.AddToys(1, 2);
-        getallToysInMachine.maxtoysGazela = 7;
+        ToyPickupZone.maxtoysGazela = 7;
         f.Walker.Movespeed = 14;
         var first = f.Machine(0);
         var second = f.Machine(1);
@@ -77,7 +77,7 @@ public class ToyPickupTests
         f.Via(lane0);
         f.Seconds(0.6);
         Assert.Equal(0, first.toyspos!.ChildCount);
-        Assert.Equal(5, getallToysInMachine.n);
+        Assert.Equal(5, ToyPickupZone.n);
         Assert.True(first.ToysNumberProduction > 0, "some toys went after the leave and are not yet handed back");
 
         f.IntoZone(1);
@@ -90,7 +90,7 @@ public class ToyPickupTests
         f.IntoZone(0);
         f.Via(lane0);
         Assert.Equal(0, first.ToysNumberProduction);
-        Assert.Equal(7, getallToysInMachine.n);
+        Assert.Equal(7, ToyPickupZone.n);
     }
 
     [Fact]
@@ -99,11 +99,11 @@ public class ToyPickupTests
         // A visit left with toys in the elf's arms leaves its counters behind in the process.
         var f = FactoryFixture.Open(begun: () =>
         {
-            getallToysInMachine.n = 3;
-            getallToysInMachine.j = 3;
-            getallToysInMachine.NumberOfgetProduct = 3;
+            ToyPickupZone.n = 3;
+            ToyPickupZone.j = 3;
+            ToyPickupZone.NumberOfgetProduct = 3;
         });
-        Assert.Equal((0, 0, 0), (getallToysInMachine.n, getallToysInMachine.j, getallToysInMachine.NumberOfgetProduct));
+        Assert.Equal((0, 0, 0), (ToyPickupZone.n, ToyPickupZone.j, ToyPickupZone.NumberOfgetProduct));
         Assert.Equal(0, f.Parts.Elf.ToyHand.ChildCount);
     }
 }

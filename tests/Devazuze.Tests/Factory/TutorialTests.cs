@@ -1,14 +1,13 @@
 using System.Numerics;
-using Devazuze.Game.Factory;
-using Devazuze.Game.Scenes.Menu;
-using Devazuze.Game.State;
 using Xunit;
+using Devazuze.Game.Factory.Guide;
+using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Factory;
 
 public class TutorialTests
 {
-    private static FactoryTutorial.Parts T(LineFixture f) => f.Factory.Tutorial;
+    private static GuideModel.Parts T(LineFixture f) => f.Factory.Tutorial;
 
     private static string Text(LineFixture f) => T(f).Text.Text;
 
@@ -78,7 +77,7 @@ public class TutorialTests
         f.WalkInto(f.Sell.Zone);
         Assert.True(f.Host.StepUntil(() => T(f).Panel.ActiveInHierarchy, 15, LineFixture.Frame));
         Assert.Equal(0, f.GiftHand.ChildCount);
-        Assert.Equal(150 + 8 * 13, Alldata.Money);
+        Assert.Equal(150 + 8 * 13, GameState.Money);
         Assert.Equal("Congratulations! You've just earned coins to unlock your first Toy Machine.", Text(f));
         Assert.False(T(f).Line.Owner.ActiveInHierarchy);
         Next(f);
@@ -114,14 +113,14 @@ public class TutorialTests
         Assert.Equal("Please wait for the boxes to be fully wrapped, then repeat the selling process.", Text(f));
         Assert.Equal("FINISH", T(f).Caption.Text);
         Assert.False(T(f).Line.Owner.ActiveInHierarchy);
-        Assert.Equal(0, f.Factory.Prefs.GetInt(PrefKeys.TutorialFinished, 0));
+        Assert.Equal(0, f.Factory.Prefs.GetInt(SaveKeys.TutorialFinished, 0));
         Next(f);
 
-        Assert.Equal(16, f.Factory.Prefs.GetInt(PrefKeys.TutorialFinished, 0));
+        Assert.Equal(16, f.Factory.Prefs.GetInt(SaveKeys.TutorialFinished, 0));
         Assert.False(T(f).Panel.ActiveInHierarchy);
         Assert.False(T(f).Line.Owner.ActiveInHierarchy);
 
-        // The next visit: nothing of the tutorial is left.
+        // The next visit: nothing of the FactoryGuide is left.
         var again = f.Factory.Restart();
         again.Step(2);
         var scene = again.Host.Scene!;

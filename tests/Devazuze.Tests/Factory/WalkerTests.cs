@@ -1,7 +1,7 @@
 using Xunit;
 using System.Numerics;
 using Devazuze.Game.Factory;
-using Devazuze.Game.Scenes.Menu;
+using Devazuze.Game.Factory.Floor;
 
 namespace Devazuze.Tests.Factory;
 
@@ -49,10 +49,10 @@ public class WalkerStateTests
     {
         var f = FactoryFixture.Open();
         var anim = f.Parts.Elf.Animator;
-        Assert.Equal(GazellaWalkInactory.HoldState, anim.CurrentState);
+        Assert.Equal(FactoryWalker.HoldState, anim.CurrentState);
         f.Stick(0.2f, 0);
         f.Step();
-        Assert.Equal(GazellaWalkInactory.RunState, anim.CurrentState);
+        Assert.Equal(FactoryWalker.RunState, anim.CurrentState);
         f.Step(5);
         Assert.True(anim.StateTime > 0.1f, "the run restarted while the stick was held");
         var velocity = f.Parts.Elf.Body.Velocity;
@@ -61,10 +61,10 @@ public class WalkerStateTests
         f.Stick(0.1f, 0);
         f.Step(3);
         Assert.Equal(velocity, f.Parts.Elf.Body.Velocity);
-        Assert.Equal(GazellaWalkInactory.RunState, anim.CurrentState);
+        Assert.Equal(FactoryWalker.RunState, anim.CurrentState);
         f.Rest();
         f.Step();
-        Assert.Equal(GazellaWalkInactory.HoldState, anim.CurrentState);
+        Assert.Equal(FactoryWalker.HoldState, anim.CurrentState);
         Assert.Equal(Vector3.Zero, f.Parts.Elf.Body.Velocity);
     }
 
@@ -123,17 +123,17 @@ public class WalkerStateTests
         var hoist = lift.transformSelom!;
         var y = hoist.Position.Y;
         f.Step(10);
-        Assert.Equal(y + 10 * s7ayselom.StepPerFrame, hoist.Position.Y, 3);
+        Assert.Equal(y + 10 * LiftHoist.StepPerFrame, hoist.Position.Y, 3);
         Assert.True(f.Host.StepUntil(() => f.Steer(lift.Transform.Position) || lift.Taken, 20, FactoryFixture.Frame));
         Assert.True(lift.Taken);
         Assert.Contains("Collison Happende", f.Host.Logged);
         Assert.False(f.Walker.onoffGazelaWalk);
         Assert.Same(hoist, f.Walker.Transform.Parent);
-        Assert.Equal(s7ayselom.RideState, f.Parts.Elf.Animator.CurrentState);
+        Assert.Equal(LiftHoist.RideState, f.Parts.Elf.Animator.CurrentState);
         var height = f.WalkerAt.Y;
         f.Stick(-1, -1);
         f.Step(5);
-        Assert.Equal(height + 5 * s7ayselom.StepPerFrame, f.WalkerAt.Y, 2);
+        Assert.Equal(height + 5 * LiftHoist.StepPerFrame, f.WalkerAt.Y, 2);
         f.Seconds(LiftToRoad.RideSeconds);
         Assert.True(f.Screen.Leaving);
     }

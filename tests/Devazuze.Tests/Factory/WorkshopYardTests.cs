@@ -1,8 +1,7 @@
 using System.Numerics;
 using Devazuze.Engine.Rendering;
-using Devazuze.Game.Scenes;
-using Devazuze.Game.Scenes.Menu;
 using Xunit;
+using Devazuze.Game.Common;
 
 namespace Devazuze.Tests.Factory;
 

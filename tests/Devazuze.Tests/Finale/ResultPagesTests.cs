@@ -1,22 +1,21 @@
-using Devazuze.Desktop.Commands;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
 using Devazuze.Engine.Scenes;
 using Devazuze.Engine.Ui;
-using Devazuze.Game.Finale;
-using Devazuze.Game.Runner;
-using Devazuze.Game.Scenes;
-using Devazuze.Game.Services;
-using Devazuze.Game.State;
 using Devazuze.Tests.Support;
 using Xunit;
+using Devazuze.Game.Adverts;
+using Devazuze.Game.Common;
+using Devazuze.Game.Finale;
+using Devazuze.Game.Road;
+using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Finale;
 
 /// <summary>The level result in the real "Run" scene, entered as the finish enters it: the claim page opening.</summary>
 public class ResultPagesTests
 {
-    private sealed record Level(HeadlessHost Host, Scene Scene, ChristmasTree Tree, MemoryPreferenceStore Prefs, LocalAdService Ads);
+    private sealed record Level(HeadlessHost Host, Scene Scene, LevelResult Tree, MemoryPreferenceStore Prefs, LocalAdService Ads);
 
     /// <param name="saved">The saved progress of an earlier run, for a game started again on it.</param>
     private static Level Open(int level, int progress = 0, int coins = 37, TimeSpan? adLoad = null, MemoryPreferenceStore? saved = null)
@@ -30,8 +29,8 @@ public class ResultPagesTests
         var (host, session, scene) = Sessions.Run(level, prefs, 3, new AdSettings { LoadTime = adLoad ?? TimeSpan.Zero });
         var ads = session.HouseAdverts!;
         host.StepSeconds(1.2, 0.02f); // past the opening transition, by when the quick adverts have loaded
-        PlayerSanta.moneyearninsidegame = coins;
-        var tree = scene.FindComponent<ChristmasTree>()!;
+        SantaRunner.moneyearninsidegame = coins;
+        var tree = scene.FindComponent<LevelResult>()!;
         tree.openClaimMoneyScene();
         host.Step(0.02f);
         return new Level(host, scene, tree, prefs, ads);
@@ -77,12 +76,12 @@ public class ResultPagesTests
     {
         var l = Open(4, progress: 60);
         Control(l.Scene, "Take").Click();
-        var follow = l.Scene.MainCamera!.GetComponent<camerafollow>()!;
+        var follow = l.Scene.MainCamera!.GetComponent<CameraFollow>()!;
         Assert.Equal((-20f, 5.3f), (follow.offset.Z, follow.offset.Y));
         Assert.True(l.Scene.Find("Gift Page")!.ActiveInHierarchy);
         Assert.Equal(1000, l.Prefs.GetInt("MoneySS"));
 
-        var gifts = l.Scene.FindComponents<ChooseOneGift>().ToList();
+        var gifts = l.Scene.FindComponents<GiftChoice>().ToList();
         Assert.Equal(3, gifts.Count);
         l.Host.StepSeconds(3, 0.02f); // the camera settles on the gifts
         Tap(l, gifts[1]);
@@ -91,7 +90,7 @@ public class ResultPagesTests
         Assert.Equal("400", gifts[1].starsnumberstext!.Text);
         Tap(l, gifts[0]);
         Tap(l, gifts[1]);
-        Assert.Equal(1400, Alldata.Money);
+        Assert.Equal(1400, GameState.Money);
         Assert.True(l.Host.StepUntil(() => l.Scene.Find("Gift Next")!.ActiveSelf, 3, 0.01f));
         Assert.InRange(l.Host.Now - tapped, 1.99, 2.03);
 
@@ -109,14 +108,14 @@ public class ResultPagesTests
         var l = Open(4);
         Control(l.Scene, "Take").Click();
         l.Host.StepSeconds(3, 0.02f);
-        Tap(l, l.Scene.FindComponents<ChooseOneGift>().First());
+        Tap(l, l.Scene.FindComponents<GiftChoice>().First());
         Assert.Equal(1400, l.Prefs.GetInt("MoneySS"));
 
         // The window is closed on the gift page: the level has not moved on, so level 4 is played again.
         var again = Open(4, saved: l.Prefs);
         Control(again.Scene, "Take").Click();
         again.Host.StepSeconds(3, 0.02f);
-        var gift = again.Scene.FindComponents<ChooseOneGift>().First();
+        var gift = again.Scene.FindComponents<GiftChoice>().First();
         Tap(again, gift);
         Assert.Equal("400", gift.starsnumberstext!.Text);
         Assert.Equal(1400, again.Prefs.GetInt("MoneySS"));
@@ -127,7 +126,7 @@ public class ResultPagesTests
         var six = Open(6, saved: again.Prefs);
         Control(six.Scene, "Take").Click();
         six.Host.StepSeconds(3, 0.02f);
-        Tap(six, six.Scene.FindComponents<ChooseOneGift>().First());
+        Tap(six, six.Scene.FindComponents<GiftChoice>().First());
         Assert.Equal(1437 + 600, six.Prefs.GetInt("MoneySS"));
     }
 
@@ -161,20 +160,20 @@ public class ResultPagesTests
 
         // The largest level, played again and again, keeps its number and its tuning, and its gift cannot wrap the purse.
         var top = Open(last, saved: saved);
-        var tuning = (Alldata.numberofballs, Alldata.roadLenght, Alldata.numberoftreefloor);
+        var tuning = (GameState.numberofballs, GameState.roadLenght, GameState.numberoftreefloor);
         Assert.Equal((ProgressLimits.MaxBalls, ProgressLimits.MaxRoadLength, ProgressLimits.MaxTreeFloors), tuning);
         Control(top.Scene, "Take").Click();
         top.Host.StepSeconds(3, 0.02f);
-        Tap(top, top.Scene.FindComponents<ChooseOneGift>().First());
+        Tap(top, top.Scene.FindComponents<GiftChoice>().First());
         Assert.True(top.Host.StepUntil(() => top.Scene.Find("Gift Next")!.ActiveSelf, 3, 0.01f));
         Control(top.Scene, "Gift Next").Click();
         Assert.Equal((int.MaxValue, last), (saved.GetInt("MoneySS"), saved.GetInt("LevelSSSS")));
-        Assert.Equal(tuning, (Alldata.numberofballs, Alldata.roadLenght, Alldata.numberoftreefloor));
+        Assert.Equal(tuning, (GameState.numberofballs, GameState.roadLenght, GameState.numberoftreefloor));
         Assert.Equal(ProgressLimits.MaxBalls, saved.GetInt("numberofballsSS"));
     }
 
     /// <summary>A press on the gift where the camera shows it; the engine turns it into a tap on the gift's collider.</summary>
-    private static void Tap(Level l, ChooseOneGift gift)
+    private static void Tap(Level l, GiftChoice gift)
     {
         var cam = l.Scene.MainCamera!;
         var at = cam.WorldToScreen(gift.Transform.Position + new System.Numerics.Vector3(0, 0.6f, 0), 540f / 960f)!.Value;
@@ -204,7 +203,7 @@ public class ResultPagesTests
     public void Level_5_at_80_percent_unlocks_the_next_texture()
     {
         var l = Open(5, progress: 80);
-        var tuning = l.Scene.FindComponent<LevelDesignAutomaticgenerator>()!;
+        var tuning = l.Scene.FindComponent<LevelDesigner>()!;
         var (a, b) = (tuning.a, tuning.b);
         Control(l.Scene, "Take").Click();
         var bar = WatchBar(l);
@@ -213,7 +212,7 @@ public class ResultPagesTests
         Assert.Equal((a + 1, b + 1), (l.Prefs.GetInt("aSS"), l.Prefs.GetInt("bSS")));
         Assert.Equal(0, l.Prefs.GetInt("PercentageSSS"));
         var title = l.Scene.Find("Progress Page")!.Transform.Children.First(t => t.Owner.Name == "Title").Owner.GetComponent<Label>()!;
-        Assert.Equal(ChristmasTree.Congratulations, title.Text);
+        Assert.Equal(LevelResult.Congratulations, title.Text);
         Assert.Equal("OPEN CAGE", l.Scene.Find("Cage")!.GetComponent<Devazuze.Engine.Animation.Animator>()!.CurrentState);
         Assert.Contains(l.Host.Sounds!.Log, p => p.Sound == SoundBank.Unlock.Name);
         Assert.True(l.Scene.Find("Next Level")!.ActiveSelf && l.Scene.Find("Home")!.ActiveSelf);
@@ -245,8 +244,8 @@ public class ResultPagesTests
         Assert.Equal(stored, TuningKeys.Select(k => l.Prefs.GetInt(k)));
         Assert.Equal(stored, new[]
         {
-            Alldata.costOfdraggingballs, Alldata.CostofChangingBallscolor, Alldata.CostofChangingBoxcolor,
-            Alldata.Costofchangingfromballstobox, Alldata.numberofballs, Alldata.roadLenght, Alldata.numberoftreefloor,
+            GameState.costOfdraggingballs, GameState.CostofChangingBallscolor, GameState.CostofChangingBoxcolor,
+            GameState.Costofchangingfromballstobox, GameState.numberofballs, GameState.roadLenght, GameState.numberoftreefloor,
         });
     }
 

@@ -1,19 +1,15 @@
 using System.Numerics;
-using Devazuze.Desktop.Commands;
 using Devazuze.Engine.Animation;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Paths;
-using Devazuze.Engine.Prefs;
 using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Scenes;
-using Devazuze.Game.Finale;
-using Devazuze.Game.Runner;
-using Devazuze.Game.Scenes;
-using Devazuze.Game.Services;
-using Devazuze.Game.State;
 using Devazuze.Tests.Support;
 using Xunit;
+using Devazuze.Game.Common;
+using Devazuze.Game.Finale;
+using Devazuze.Game.Road;
 
 namespace Devazuze.Tests.Finale;
 
@@ -24,9 +20,9 @@ public class SledAndTreeTests
     {
         public HeadlessHost Host = null!;
         public Scene Scene = null!;
-        public PlayerSanta Santa = null!;
-        public SledScript Sled = null!;
-        public SpiralCollider Tree = null!;
+        public SantaRunner Santa = null!;
+        public Sled Sled = null!;
+        public TreeDecorator Tree = null!;
         public Transform BallsHand = null!, BoxHand = null!;
         public List<SceneObject> Items = new();
         public Transform Slot(int n) => Sled.rangeBallsPostions[n];
@@ -38,9 +34,9 @@ public class SledAndTreeTests
         var e = new End();
         (e.Host, _, e.Scene) = Sessions.Run(1, seed: 5);
         e.Host.Step(0.02f);
-        e.Santa = e.Scene.FindComponent<PlayerSanta>()!;
-        e.Sled = e.Scene.FindComponent<SledScript>()!;
-        e.Tree = e.Scene.FindComponent<SpiralCollider>()!;
+        e.Santa = e.Scene.FindComponent<SantaRunner>()!;
+        e.Sled = e.Scene.FindComponent<Sled>()!;
+        e.Tree = e.Scene.FindComponent<TreeDecorator>()!;
         e.BallsHand = e.Scene.Find("Balls Hand")!.Transform;
         e.BoxHand = e.Scene.Find("Box Hand")!.Transform;
         var ball = e.Scene.Find("Templates")!.Transform.Children.First(t => t.Owner.Name == "Ball").Owner;
@@ -55,7 +51,7 @@ public class SledAndTreeTests
             var item = e.Host.Runtime.Instantiate(kind == 'b' ? ball : box, hand.Position, Quaternion.Identity, hand);
             item.Tag = "Player";
             item.Transform.LocalPosition = new Vector3(0, 0, z);
-            Balls.numberofballs += kind == 'b' ? 1 : 4;
+            StackItem.numberofballs += kind == 'b' ? 1 : 4;
             e.Items.Add(item);
         }
         e.Santa.gameState = true;
@@ -72,7 +68,7 @@ public class SledAndTreeTests
     public void A_box_at_count_3_takes_slot_3_and_the_next_ball_slot_7()
     {
         var e = Arrive(('b', 30), ('b', 26), ('b', 22), ('x', 16), ('b', 10));
-        var follow = e.Scene.MainCamera!.GetComponent<camerafollow>()!;
+        var follow = e.Scene.MainCamera!.GetComponent<CameraFollow>()!;
         Assert.True(e.Host.StepUntil(() => e.Sled.Loaded > 0, 5, 0.02f));
         Assert.Equal(4f, follow.offset.Y);
         follow.offset.Y = 9f; // a later contact must leave it alone
@@ -172,19 +168,19 @@ public class SledAndTreeTests
         e.Host.StepSeconds(0.5, 0.02f);
         var again = e.Host.Scene!;
         Assert.False(again.Find("Game Over Page")!.ActiveSelf);
-        Assert.Null(again.FindComponent<PlayerSanta>()!.Transform.Parent);
+        Assert.Null(again.FindComponent<SantaRunner>()!.Transform.Parent);
         Assert.True(again.Find("Start")!.ActiveInHierarchy);
     }
 
     [Fact]
     public void A_ride_at_speed_5_round_a_100_unit_path_is_back_at_its_start_after_20_seconds()
     {
-        followpath? rider = null;
+        PathFollower? rider = null;
         var host = LambdaScene.Open(s =>
         {
             var path = s.CreateObject("Path").AddComponent<SplinePath>();
             path.SetPolyline(new[] { Vector3.Zero, new Vector3(25, 0, 0), new Vector3(25, 0, 25), new Vector3(0, 0, 25) });
-            rider = s.CreateObject("Rider").AddComponent<followpath>();
+            rider = s.CreateObject("Rider").AddComponent<PathFollower>();
             rider.splinepath = path;
             rider.speed = 5;
         });
@@ -200,15 +196,15 @@ public class SledAndTreeTests
     public void Three_balls_and_a_box_are_hung_one_every_fifth_of_a_second_then_the_finish(bool everyBall)
     {
         var e = Arrive(('b', 30), ('b', 26), ('b', 22), ('x', 16));
-        if (everyBall) e.Scene.FindComponent<Backgroudgenerator>()!.NumberofballsInsideScene = 7;
-        var floors = e.Scene.FindComponent<ChristmasTree>()!.Floorfortree;
+        if (everyBall) e.Scene.FindComponent<TrackGenerator>()!.NumberofballsInsideScene = 7;
+        var floors = e.Scene.FindComponent<LevelResult>()!.Floorfortree;
         var claim = e.Scene.Find("Claim Page")!;
-        Assert.True(e.Host.StepUntil(() => SpiralCollider.i > 0, 30, 0.01f));
+        Assert.True(e.Host.StepUntil(() => TreeDecorator.i > 0, 30, 0.01f));
         var t0 = e.Host.Now - 0.005;
-        var seen = new List<(double T, int I, int J)> { (0, SpiralCollider.i, SpiralCollider.j) };
+        var seen = new List<(double T, int I, int J)> { (0, TreeDecorator.i, TreeDecorator.j) };
         e.Host.StepUntil(() =>
         {
-            if (SpiralCollider.i + 5 * SpiralCollider.j != seen[^1].I + 5 * seen[^1].J) seen.Add((e.Host.Now - t0, SpiralCollider.i, SpiralCollider.j));
+            if (TreeDecorator.i + 5 * TreeDecorator.j != seen[^1].I + 5 * seen[^1].J) seen.Add((e.Host.Now - t0, TreeDecorator.i, TreeDecorator.j));
             return claim.ActiveSelf;
         }, 10, 0.01f);
         var claimAt = e.Host.Now - t0;
@@ -252,16 +248,16 @@ public class SledAndTreeTests
     public void A_second_sled_entry_while_decorating_hangs_two_items_a_step()
     {
         var e = Arrive(Enumerable.Range(0, 12).Select(i => ('b', 50f - 4 * i)).ToArray());
-        Assert.True(e.Host.StepUntil(() => SpiralCollider.i > 0, 30, 0.01f));
+        Assert.True(e.Host.StepUntil(() => TreeDecorator.i > 0, 30, 0.01f));
         // The sled leaves the volume and comes back, as on its next lap.
         var trigger = e.Sled.Owner.Components.OfType<Devazuze.Engine.Physics.BoxCollider>().First();
         trigger.Enabled = false;
         e.Host.Step(0.02f);
         trigger.Enabled = true;
         e.Host.Step(0.02f);
-        var before = SpiralCollider.i + 5 * SpiralCollider.j;
+        var before = TreeDecorator.i + 5 * TreeDecorator.j;
         e.Host.StepSeconds(0.6, 0.01f);
-        var after = SpiralCollider.i + 5 * SpiralCollider.j;
+        var after = TreeDecorator.i + 5 * TreeDecorator.j;
         Assert.InRange(after - before, 5, 7);
     }
 }

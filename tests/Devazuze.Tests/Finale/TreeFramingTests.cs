@@ -1,5 +1,5 @@
-using Devazuze.Game.Scenes.Run;
 using Xunit;
+using Devazuze.Game.Road;
 
 namespace Devazuze.Tests.Finale;
 

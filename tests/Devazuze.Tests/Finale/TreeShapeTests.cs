@@ -1,10 +1,9 @@
 using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
-using Devazuze.Game.Finale;
-using Devazuze.Game.Scenes.Run;
 using Devazuze.Tests.Support;
 using Xunit;
+using Devazuze.Game.Finale;
 
 namespace Devazuze.Tests.Finale;
 
@@ -40,7 +39,7 @@ public class TreeShapeTests
     {
         var (host, _, scene) = Sessions.Run(level, seed: 2);
         host.StepSeconds(0.2, 0.02f);
-        var floors = scene.FindComponent<ChristmasTree>()!.Floorfortree;
+        var floors = scene.FindComponent<LevelResult>()!.Floorfortree;
         Assert.True(floors.Count >= 4);
         var ball = TreeTiers.BallRadius;
         var lastRadius = float.MaxValue;
@@ -56,7 +55,7 @@ public class TreeShapeTests
             Assert.True(tier.Position.Y + tier.LossyScale.Y / 2 > floor.Position.Y + 5f, $"floor {f} stops short of the next");
 
             var ring = 0f;
-            for (var k = 0; k < ClassListSapin.BranchCount; k++)
+            for (var k = 0; k < TreeFloor.BranchCount; k++)
             {
                 var at = floors[f].branches[k]!.Position;
                 // A ball made from a box is centred on the branch point; a loose ball's look stands one radius higher.

@@ -1,10 +1,13 @@
 using System.Text;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
-using Devazuze.Game.Scenes;
-using Devazuze.Game.State;
 using Devazuze.Tests.Support;
 using Xunit;
+using Devazuze.Game.Common;
+using Devazuze.Game.Factory;
+using Devazuze.Game.Factory.Machines;
+using Devazuze.Game.Road;
+using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Prefs;
 
@@ -72,7 +75,7 @@ public class FileStoreTests
         var (host, session) = Sessions.Begin(store);
         session.Open();
         Assert.True(host.StepUntil(() => host.Scene!.Name == "Run", 10));
-        Assert.Equal((1, 500), (Alldata.LevelNumber, Alldata.Money));
+        Assert.Equal((1, 500), (GameState.LevelNumber, GameState.Money));
 
         // The next write makes a good file again; the copy stays.
         store.SetInt("LevelSSSS", 2);
@@ -198,13 +201,13 @@ public class FileStoreTests
     public void Every_step_time_the_upgrades_reach_reads_back_unmended()
     {
         // The same single-precision cuts the upgrade page makes, from every time a machine starts a kind at.
-        var starts = Devazuze.Game.Scenes.Menu.FactoryTuning.FirstStepTime.Append(Devazuze.Game.Factory.LevelScene.ToyChangeStep);
-        var rule = ProgressLimits.Rule(Devazuze.Game.Scenes.Menu.FactoryTuning.StepTimeKey(0))!.Value;
+        var starts = FactoryTuning.FirstStepTime.Append(FactoryScreen.ToyChangeStep);
+        var rule = ProgressLimits.Rule(FactoryTuning.StepTimeKey(0))!.Value;
         foreach (var start in starts)
-            for (var t = start; ; t -= Devazuze.Game.Factory.LevelScene.StepCut)
+            for (var t = start; ; t -= FactoryScreen.StepCut)
             {
                 Assert.Null(rule.Mend(PrefValue.Of(t)));
-                if (!(t > Devazuze.Game.Factory.TriggerMachineUpgrade.FastestStep)) break;
+                if (!(t > ToyMachine.FastestStep)) break;
             }
     }
 
@@ -221,12 +224,12 @@ public class FileStoreTests
         File.WriteAllBytes(dir.File(FilePreferenceStore.FileName), PrefsFormat.Write(stored));
         using var store = Open(dir);
         var (host, session) = Sessions.Begin(store);
-        session.Open(Devazuze.Game.Scenes.SceneNames.Run);
+        session.Open(SceneNames.Run);
         host.Step(0.02f);
-        var generator = host.Scene!.FindComponent<Devazuze.Game.Runner.Backgroudgenerator>()!;
+        var generator = host.Scene!.FindComponent<TrackGenerator>()!;
         Assert.Equal(ProgressLimits.MaxRoadLength, generator.background!.ChildCount - 1);
         Assert.InRange(generator.NumberofballsInsideScene, 1, ProgressLimits.MaxBalls);
-        Assert.Equal(ProgressLimits.MaxTreeFloors, Alldata.numberoftreefloor);
+        Assert.Equal(ProgressLimits.MaxTreeFloors, GameState.numberoftreefloor);
     }
 
     [Fact]

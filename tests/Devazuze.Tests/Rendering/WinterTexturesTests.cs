@@ -1,7 +1,7 @@
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
-using Devazuze.Game.Scenes;
 using Xunit;
+using Devazuze.Game.Common;
 
 namespace Devazuze.Tests.Rendering;
 

@@ -2,10 +2,10 @@ using System.Collections;
 using System.Reflection;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Prefs;
-using Devazuze.Game;
-using Devazuze.Game.Scenes;
 using Devazuze.Tests.Support;
 using Xunit;
+using Devazuze.Game;
+using Devazuze.Game.Common;
 
 namespace Devazuze.Tests.Session;
 

@@ -1,8 +1,8 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Devazuze.Engine.Core;
-using Devazuze.Game;
 using Xunit;
+using Devazuze.Game;
 
 namespace Devazuze.Tests.Session;
 

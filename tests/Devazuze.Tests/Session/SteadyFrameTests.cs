@@ -3,12 +3,12 @@ using Devazuze.Desktop.Diagnostics;
 using Devazuze.Desktop.Platform;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
-using Devazuze.Game;
-using Devazuze.Game.Pilots;
-using Devazuze.Game.Scenes;
-using Devazuze.Game.State;
 using Devazuze.Tests.Support;
 using Xunit;
+using Devazuze.Game;
+using Devazuze.Game.Common;
+using Devazuze.Game.Pilots;
+using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Session;
 
@@ -46,7 +46,7 @@ public class SteadyFrameTests
             $"{probe.SteadyBytes} bytes over {probe.SteadyFrames} steady frames; the worst frame allocated {probe.WorstFrameBytes} bytes ({probe.WorstFramePhase})");
     }
 
-    /// <summary>Long enough in the factory for its first moves (the tutorial's first steps); a bound against a stuck session.</summary>
+    /// <summary>Long enough in the factory for its first moves (the FactoryGuide's first steps); a bound against a stuck session.</summary>
     private const double FactorySeconds = 10;
     private const double LimitSeconds = 600;
 }

@@ -2,9 +2,9 @@ using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Input;
 using Devazuze.Engine.Ui;
-using Devazuze.Game.Shell;
 using Devazuze.Tests.Support;
 using Xunit;
+using Devazuze.Game.Shell;
 
 namespace Devazuze.Tests.Shell;
 

@@ -1,6 +1,6 @@
-using Devazuze.Game.Shell;
 using Devazuze.Tests.Support;
 using Xunit;
+using Devazuze.Game.Shell;
 
 namespace Devazuze.Tests.Shell;
 

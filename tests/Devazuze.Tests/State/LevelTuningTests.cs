@@ -2,11 +2,12 @@ using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
 using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Ui;
-using Devazuze.Game;
-using Devazuze.Game.Scenes;
-using Devazuze.Game.State;
 using Devazuze.Tests.Support;
 using Xunit;
+using Devazuze.Game;
+using Devazuze.Game.Common;
+using Devazuze.Game.Road;
+using Devazuze.Game.State;
 
 namespace Devazuze.Tests.State;
 
@@ -14,15 +15,15 @@ public class LevelTuningTests
 {
     public LevelTuningTests() => GameSession.ResetProcessStatics();
 
-    private static (HeadlessHost Host, LevelDesignAutomaticgenerator Tuning, Label Text) Open(IPreferenceStore prefs, bool skipStartGenerator = true, Sprite[]? textures = null)
+    private static (HeadlessHost Host, LevelDesigner Tuning, Label Text) Open(IPreferenceStore prefs, bool skipStartGenerator = true, Sprite[]? textures = null)
     {
-        LevelDesignAutomaticgenerator? tuning = null;
+        LevelDesigner? tuning = null;
         Label? text = null;
         var host = new HeadlessHost(prefs);
         host.Register(new LambdaScene("Run", s =>
         {
             text = s.CreateObject("Level").AddComponent<Label>();
-            tuning = s.CreateObject("Tuning").AddComponent<LevelDesignAutomaticgenerator>();
+            tuning = s.CreateObject("Tuning").AddComponent<LevelDesigner>();
             tuning.textureforGiftBalls = textures ?? GiftTextures.All;
             tuning.leveltext = text;
             tuning.onoffstartgenerator = skipStartGenerator;
@@ -34,8 +35,8 @@ public class LevelTuningTests
 
     private static int[] Tuning() => new[]
     {
-        Alldata.costOfdraggingballs, Alldata.CostofChangingBallscolor, Alldata.CostofChangingBoxcolor,
-        Alldata.Costofchangingfromballstobox, Alldata.numberofballs, Alldata.roadLenght, Alldata.numberoftreefloor,
+        GameState.costOfdraggingballs, GameState.CostofChangingBallscolor, GameState.CostofChangingBoxcolor,
+        GameState.Costofchangingfromballstobox, GameState.numberofballs, GameState.roadLenght, GameState.numberoftreefloor,
     };
 
     private static readonly string[] TuningKeys =
@@ -65,7 +66,7 @@ public class LevelTuningTests
         var (_, tuning, text) = Open(prefs, skipStartGenerator: false);
 
         // The level result moves the counter on and calls the generator.
-        Alldata.LevelNumber = 5;
+        GameState.LevelNumber = 5;
         tuning.levelGenrator();
         var expected = new[] { 2, 4, 8, 2, 25, 17, 5 };
         Assert.Equal(expected, Tuning());
@@ -73,7 +74,7 @@ public class LevelTuningTests
         Assert.Equal("LEVEL 5", text.Text);
 
         // Levels 6 to 9 change nothing.
-        Alldata.LevelNumber = 6;
+        GameState.LevelNumber = 6;
         tuning.levelGenrator();
         Assert.Equal(expected, Tuning());
     }
@@ -85,11 +86,11 @@ public class LevelTuningTests
     public void Level_counter_edge_values(int inMemory, int levelAfter, int roadAfter)
     {
         var (_, tuning, _) = Open(new MemoryPreferenceStore());
-        Alldata.LevelNumber = inMemory;
-        Alldata.roadLenght = 0;
+        GameState.LevelNumber = inMemory;
+        GameState.roadLenght = 0;
         tuning.levelGenrator();
-        Assert.Equal(levelAfter, Alldata.LevelNumber);
-        Assert.Equal(roadAfter, Alldata.roadLenght);
+        Assert.Equal(levelAfter, GameState.LevelNumber);
+        Assert.Equal(roadAfter, GameState.roadLenght);
     }
 
     [Theory]
@@ -106,14 +107,14 @@ public class LevelTuningTests
         Assert.Equal(8, textures.Length);
         var (_, tuning, _) = Open(prefs);
         Assert.Equal((a, b), (tuning.a, tuning.b));
-        Assert.Same(textures[inUse], Alldata.BallsAndgiftTextures);
-        Assert.Same(textures[toWin], Alldata.NewTexture);
+        Assert.Same(textures[inUse], GameState.BallsAndgiftTextures);
+        Assert.Same(textures[toWin], GameState.NewTexture);
     }
 
     [Fact]
     public void An_empty_texture_list_leaves_the_textures_unset_rather_than_failing()
     {
         Open(new MemoryPreferenceStore(), textures: Array.Empty<Sprite>());
-        Assert.Null(Alldata.BallsAndgiftTextures);
+        Assert.Null(GameState.BallsAndgiftTextures);
     }
 }

@@ -1,11 +1,12 @@
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
 using Devazuze.Engine.Ui;
-using Devazuze.Game;
-using Devazuze.Game.Scenes;
-using Devazuze.Game.State;
 using Devazuze.Tests.Support;
 using Xunit;
+using Devazuze.Game;
+using Devazuze.Game.Common;
+using Devazuze.Game.Startup;
+using Devazuze.Game.State;
 
 namespace Devazuze.Tests.State;
 
@@ -23,15 +24,15 @@ public class StartupTests
     [Fact]
     public void A_fresh_install_starts_at_level_1_with_500_coins_and_opens_Run_with_the_level_1_tuning()
     {
-        Assert.Equal((1, 500, 0, 0), (Alldata.LevelNumber, Alldata.Money, Alldata.roadLenght, Alldata.numberofballs));
+        Assert.Equal((1, 500, 0, 0), (GameState.LevelNumber, GameState.Money, GameState.roadLenght, GameState.numberofballs));
         var prefs = new MemoryPreferenceStore();
         var host = StartGame(prefs);
         Assert.True(host.StepUntil(() => host.Scene!.Name == "Run", 10));
-        Assert.Equal((1, 500), (Alldata.LevelNumber, Alldata.Money));
-        Assert.Equal((14, 20, 4), (Alldata.roadLenght, Alldata.numberofballs, Alldata.numberoftreefloor));
-        Assert.Equal((1, 2, 4, 1), (Alldata.costOfdraggingballs, Alldata.CostofChangingBallscolor, Alldata.CostofChangingBoxcolor, Alldata.Costofchangingfromballstobox));
-        Assert.Same(GiftTextures.All[0], Alldata.BallsAndgiftTextures);
-        Assert.Same(GiftTextures.All[1], Alldata.NewTexture);
+        Assert.Equal((1, 500), (GameState.LevelNumber, GameState.Money));
+        Assert.Equal((14, 20, 4), (GameState.roadLenght, GameState.numberofballs, GameState.numberoftreefloor));
+        Assert.Equal((1, 2, 4, 1), (GameState.costOfdraggingballs, GameState.CostofChangingBallscolor, GameState.CostofChangingBoxcolor, GameState.Costofchangingfromballstobox));
+        Assert.Same(GiftTextures.All[0], GameState.BallsAndgiftTextures);
+        Assert.Same(GiftTextures.All[1], GameState.NewTexture);
         Assert.Empty(prefs.Snapshot());
     }
 
@@ -48,16 +49,16 @@ public class StartupTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("LevelSSSS", stored);
         var host = StartGame(prefs);
-        Alldata.percentagefornewgift = 60;
+        GameState.percentagefornewgift = 60;
 
         host.StepSeconds(4.9);
         Assert.Equal("Startup", host.Scene!.Name);
         var bar = host.Scene.FindComponent<Slider>()!;
         Assert.True(host.StepUntil(() => bar.Owner.ActiveInHierarchy, 1));
         // What the start-up scene leaves for the scene it opens.
-        Assert.Equal(level, Alldata.LevelNumber);
-        Assert.Equal(level1Values ? 14 : 0, Alldata.roadLenght);
-        Assert.Equal(level1Values ? 0 : 60, Alldata.percentagefornewgift);
+        Assert.Equal(level, GameState.LevelNumber);
+        Assert.Equal(level1Values ? 14 : 0, GameState.roadLenght);
+        Assert.Equal(level1Values ? 0 : 60, GameState.percentagefornewgift);
         Assert.True(host.StepUntil(() => host.Scene!.Name != "Startup", 2));
         Assert.Equal(scene, host.Scene!.Name);
         Assert.Equal(stored, prefs.GetInt("LevelSSSS"));
@@ -92,7 +93,7 @@ public class StartupTests
     [InlineData(0.125f, "12.5%")]
     [InlineData(1f, "100%")]
     public void The_percentage_is_written_in_the_shortest_general_form(float fill, string text) =>
-        Assert.Equal(text, sTARTUPSCENE.PercentText(fill));
+        Assert.Equal(text, StartupLoader.PercentText(fill));
 
     [Fact]
     public void Coins_banked_in_a_process_that_starts_in_Run_go_on_top_of_the_stored_purse()
@@ -104,9 +105,9 @@ public class StartupTests
         Assert.True(host.StepUntil(() => host.Scene!.Name == "Run", 10));
 
         // The level result banks a run's coins this way.
-        Alldata.AddToPurse(host.Prefs, 37);
+        GameState.AddToPurse(host.Prefs, 37);
         Assert.Equal(1271, prefs.GetInt("MoneySS"));
-        Assert.Equal(1271, Alldata.Money);
+        Assert.Equal(1271, GameState.Money);
     }
 
     [Fact]
@@ -123,7 +124,7 @@ public class StartupTests
             host.Step();
             Assert.Equal(!dev, prefs.HasKey("LevelSSSS"));
             // The statics in memory are left alone either way.
-            Assert.Equal(7, Alldata.LevelNumber);
+            Assert.Equal(7, GameState.LevelNumber);
         }
     }
 }

@@ -2,8 +2,9 @@ using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
 using Devazuze.Engine.Scenes;
 using Devazuze.Game;
-using Devazuze.Game.Scenes;
-using Devazuze.Game.Services;
+using Devazuze.Game.Adverts;
+using Devazuze.Game.Common;
+using Devazuze.Game.Reminders;
 using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Support;

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Devazuze.Engine.Animation;
+using Devazuze.Engine.Audio;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Ui;
+using Devazuze.Game.Adverts;
+using Devazuze.Game.Common;
+using Devazuze.Game.Factory.Floor;
+using Devazuze.Game.Factory.Pads;
+
+namespace Devazuze.Game.Factory.Adverts;
+
+/// <summary>
+/// The factory's adverts: its controller with the music it pitches up, the speed-boost pad, the
+/// flames on the boosted elf and the boost's countdown, and the coin offers on the screen and on
+/// the not-enough-coins page.
+/// </summary>
+public static class FactoryAdverts
+{
+    public const string BoostCaption = "SPEED BOOST";
+    public const string BoostPrice = "FREE";
+    public const string OfferCaption = "WATCH AD";
+    public const string PageOfferCaption = "WATCH AN ADVERT";
+
+    public static readonly Color BoostGlow = new(255, 120, 40);
+
+    public sealed record Parts(AdvertController Ads, AudioPlayer Music, BoostPad BoostPad, SceneObject Flames, Button Offer, Label OfferCoins,
+        Button PageOffer, BoostCountdown Countdown);
+
+    public static Parts Build(SceneKit kit, FactoryWalker walker, FactoryScreen screen, FactoryHud.Parts hud, FactoryPages.NoCoins noCoins)
+    {
+        var scene = kit.Scene;
+        var adsObject = scene.CreateObject("Ads");
+        var music = adsObject.AddComponent<AudioPlayer>();
+        music.Clip = SoundBank.Workshop;
+        music.Loop = true;
+        music.Volume = 0.45f;
+        music.PlayOnActivate = true;
+        var ads = adsObject.AddComponent<AdvertController>();
+        ads.RewardMoneyfromFactory = true;
+        ads.source = music;
+        ads.player = walker;
+        ads.moneytext = hud.Coins;
+        ads.upgradepage = noCoins.Root;
+        ads.Linefire = Flames(kit, walker.Owner.Transform);
+
+        var pad = PadModel.Build(kit, "Speed Boost Pad", FactoryTuning.BoostPad, BoostGlow, BoostCaption, BoostPrice);
+        var boost = pad.Root.AddComponent<BoostPad>();
+        boost.FillImage = pad.Ring;
+        boost.posupgraderotate = pad.Hold;
+        boost.ads = ads;
+        // A lightning mark in the ring, so the pad reads as the boost from the camera.
+        kit.Glowing("Bolt", MeshShape.Cone, Palette.Gold, 0.9f, new Vector3(0, 0.05f, 0), new Vector3(0.5f, 0.7f, 0.04f), pad.Root.Transform, new Vector3(90, 0, 0));
+
+        var (offer, offerCoins) = Offer(kit, hud);
+        offer.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
+        offer.OnClick.Add(ads.ShowRewardedAds);
+        screen.moneyadstext = offerCoins;
+
+        // The not-enough-coins page offers the same coins; the controller closes it once they are paid.
+        var pageOffer = kit.Ui<Button>("Advert Offer Button", noCoins.AdvertCoins.Owner.Transform.Parent!, new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(560, 120));
+        pageOffer.Text = PageOfferCaption;
+        pageOffer.FontSize = 52;
+        pageOffer.Color = new Color(60, 150, 240);
+        pageOffer.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
+        pageOffer.OnClick.Add(ads.ShowRewardedAds);
+        noCoins.AdvertCoins.Owner.Transform.Parent!.Owner.SetActive(true);
+        noCoins.AdvertCoins.Owner.AddComponent<SameText>().source = offerCoins;
+
+        var countdown = Countdown(kit, hud, ads);
+        return new Parts(ads, music, boost, ads.Linefire, offer, offerCoins, pageOffer, countdown);
+    }
+
+    /// <summary>The boost's look on the elf: a spinning ring of fire at its feet and flames streaming behind it.</summary>
+    private static SceneObject Flames(SceneKit kit, Transform elf)
+    {
+        var root = kit.Scene.CreateObject("Linefire", elf);
+        var ring = kit.Glowing("Fire Ring", MeshShape.Torus, BoostGlow, 1f, new Vector3(0, 0.08f, 0), new Vector3(1.3f, 0.3f, 1.3f), root.Transform);
+        var spin = ring.AddComponent<Animator>();
+        spin.AddState(FactoryClips.FireSpin());
+        spin.DefaultState = FactoryClips.FireSpin().Name;
+        for (var i = 0; i < 3; i++)
+        {
+            var x = (i - 1) * 0.22f;
+            var flame = kit.Glowing("Flame", MeshShape.Cone, i == 1 ? Palette.Gold : BoostGlow, 1f, new Vector3(x, 0.45f + 0.12f * (i % 2), -0.55f),
+                new Vector3(0.2f, 0.75f, 0.2f), root.Transform, new Vector3(-80, 0, 0));
+            var flicker = flame.AddComponent<Animator>();
+            flicker.AddState(FactoryClips.Flicker(i));
+            flicker.DefaultState = FactoryClips.Flicker(i).Name;
+        }
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The coin offer on the factory screen: between the purse and the way back to the road.</summary>
+    private static (Button Offer, Label Coins) Offer(SceneKit kit, FactoryHud.Parts hud)
+    {
+        var canvas = hud.Coins.Owner.Transform.Parent!.Parent!;
+        var offer = kit.Ui<Button>("Advert Coins Offer", canvas, new Vector2(0.5f, 0), new Vector2(10, 180), new Vector2(300, 120));
+        offer.Pivot = new Vector2(0.5f, 0);
+        offer.Color = new Color(140, 70, 200);
+        var coin = kit.Ui<Image>("Offer Coin", offer.Owner.Transform, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(60, 60));
+        coin.Color = Palette.Gold;
+        coin.Roundness = 1f;
+        var coins = kit.Label("Offer Coins", offer.Owner.Transform, "0", new Vector2(0, 0.3f), new Vector2(90, 0), 50, Palette.Gold);
+        coins.Pivot = new Vector2(0, 0.5f);
+        coins.Size = new Vector2(200, 60);
+        coins.Align = TextAlign.Left;
+        coins.Outline = Palette.Night;
+        var caption = kit.Label("Offer Caption", offer.Owner.Transform, OfferCaption, new Vector2(0, 0.74f), new Vector2(90, 0), 30, Color.White);
+        caption.Pivot = new Vector2(0, 0.5f);
+        caption.Size = new Vector2(200, 40);
+        caption.Align = TextAlign.Left;
+        return (offer, coins);
+    }
+
+    private static BoostCountdown Countdown(SceneKit kit, FactoryHud.Parts hud, AdvertController ads)
+    {
+        var canvas = hud.Coins.Owner.Transform.Parent!.Parent!;
+        // Low on the screen, above the walking hint: clear of the pads' labels and of the pages.
+        var pill = kit.Ui<Image>("Boost Countdown", canvas, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(560, 100));
+        pill.Pivot = new Vector2(0.5f, 1);
+        pill.Color = new Color(200, 70, 20, 220);
+        pill.Roundness = 1f;
+        var text = kit.Label("Boost Seconds", pill.Owner.Transform, BoostCountdown.TextFor((int)AdvertController.BoostSeconds), new Vector2(0.5f, 0.5f), Vector2.Zero, 56, Color.White);
+        text.Size = new Vector2(520, 80);
+        text.Outline = new Color(120, 30, 10);
+        pill.Owner.SetActive(false);
+        var countdown = kit.Scene.CreateObject("Boost Timer").AddComponent<BoostCountdown>();
+        countdown.ads = ads;
+        countdown.panel = pill.Owner;
+        countdown.seconds = text;
+        return countdown;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Ui;
+using Devazuze.Game.Common;
+
+namespace Devazuze.Game.Factory;
+
+/// <summary>The factory's pages: not enough coins, and per machine its upgrade page and its toy-change page.</summary>
+public static class FactoryPages
+{
+    public const string NoCoinsTitle = "NOT ENOUGH COINS";
+    public const string NoCoinsText = "Sell more gifts, then come back!";
+    public const string UpgradeTitle = "UPGRADE";
+    public const string FasterText = "FASTER";
+    public const string MoreToysText = "MORE TOYS";
+    public const string ChangeTitle = "A NEW TOY!";
+    public const string ChangeText = "CHANGE TOY";
+    public const string ChangeNote = "Next toy, from level 1 again";
+
+    public static readonly Color PanelColour = new(60, 34, 26, 252);
+    public static readonly Color Dim = new(10, 10, 25, 140);
+
+    public sealed record Page(SceneObject Root, Button Close);
+
+    public sealed record NoCoins(SceneObject Root, Button Close, Label AdvertCoins);
+
+    public sealed record Upgrade(SceneObject Root, Button Close, Button Faster, Label FasterPrice, Button More, Label MorePrice, Button NewToy, Label NewToyPrice, Label Title);
+
+    public sealed record Change(SceneObject Root, Button Close, Button Confirm, Label Price, Image Picture);
+
+    public static NoCoins NotEnoughCoins(SceneKit kit, Transform canvas)
+    {
+        var (root, panel, close) = Frame(kit, canvas, "Not Enough Coins Page", NoCoinsTitle, 620);
+        kit.Label("Text", panel, NoCoinsText, new Vector2(0.5f, 0.45f), Vector2.Zero, 48, Color.White).Outline = Palette.Night;
+        // The advert offer: the coins a rewarded advert pays here, shown when adverts are offered.
+        var offer = kit.Scene.CreateObject("Advert Offer", panel);
+        var ad = kit.Label("Advert Coins", offer.Transform, "0", new Vector2(0.5f, 0.7f), Vector2.Zero, 60, Palette.Gold);
+        ad.Outline = Palette.Night;
+        offer.SetActive(false);
+        root.SetActive(false);
+        return new NoCoins(root, close, ad);
+    }
+
+    public static Upgrade UpgradePage(SceneKit kit, Transform canvas, string machineName)
+    {
+        var (root, panel, close) = Frame(kit, canvas, machineName + " Upgrade Page", UpgradeTitle, 980);
+        var title = kit.Label("Machine", panel, machineName, new Vector2(0.5f, 0.17f), Vector2.Zero, 48, Palette.Gold);
+        title.Outline = Palette.Night;
+        var (faster, fasterPrice) = Row(kit, panel, "Faster", FasterText, 0.35f, new Color(60, 170, 90));
+        var (more, morePrice) = Row(kit, panel, "More Toys", MoreToysText, 0.57f, new Color(60, 150, 240));
+        var (newToy, newPrice) = Row(kit, panel, "New Toy", "", 0.79f, new Color(200, 80, 150));
+        newToy.Usable = false;
+        root.SetActive(false);
+        return new Upgrade(root, close, faster, fasterPrice, more, morePrice, newToy, newPrice, title);
+    }
+
+    public static Change ChangePage(SceneKit kit, Transform canvas, string machineName)
+    {
+        var (root, panel, close) = Frame(kit, canvas, machineName + " Toy Change Page", ChangeTitle, 900);
+        kit.Label("Machine", panel, machineName, new Vector2(0.5f, 0.17f), Vector2.Zero, 48, Palette.Gold).Outline = Palette.Night;
+        var picture = kit.Ui<Image>("Next Toy", panel, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(260, 260));
+        kit.Label("Note", panel, ChangeNote, new Vector2(0.5f, 0.62f), Vector2.Zero, 36, Color.White).Outline = Palette.Night;
+        var (change, price) = Row(kit, panel, "Change", ChangeText, 0.8f, new Color(200, 80, 150));
+        root.SetActive(false);
+        return new Change(root, close, change, price, picture);
+    }
+
+    /// <summary>A modal page: a dim over the whole screen that takes the input, a panel with a title and a close control.</summary>
+    private static (SceneObject Root, Transform Panel, Button Close) Frame(SceneKit kit, Transform canvas, string name, string title, float height)
+    {
+        var root = kit.Scene.CreateObject(name, canvas);
+        var dim = kit.Ui<Image>("Dim", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4000, 4000));
+        dim.Color = Dim;
+        dim.Roundness = 0;
+        dim.BlocksInput = true;
+        var panel = kit.Ui<Image>("Panel", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, height));
+        panel.Color = PanelColour;
+        panel.Roundness = 0.12f;
+        var band = kit.Ui<Image>("Title Band", panel.Owner.Transform, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(880, 130));
+        band.Pivot = new Vector2(0.5f, 0);
+        band.Color = Palette.SantaRed;
+        band.Roundness = 0.5f;
+        var t = kit.Label("Title", band.Owner.Transform, title, new Vector2(0.5f, 0.5f), Vector2.Zero, 70, Color.White);
+        t.Size = new Vector2(700, 100);
+        t.Outline = new Color(120, 20, 30);
+        var close = kit.Ui<Button>("Close", panel.Owner.Transform, new Vector2(1, 0), new Vector2(10, -10), new Vector2(120, 120));
+        close.Pivot = new Vector2(1, 0);
+        close.Text = "X";
+        close.FontSize = 64;
+        close.Color = new Color(90, 90, 110);
+        return (root, panel.Owner.Transform, close);
+    }
+
+    private static (Button Button, Label Price) Row(SceneKit kit, Transform panel, string name, string text, float y, Color colour)
+    {
+        var b = kit.Ui<Button>(name, panel, new Vector2(0.5f, y), new Vector2(-130, 0), new Vector2(560, 150));
+        b.Text = text;
+        b.FontSize = 56;
+        b.Color = colour;
+        var coin = kit.Ui<Image>(name + " Coin", panel, new Vector2(0.5f, y), new Vector2(235, 0), new Vector2(64, 64));
+        coin.Color = Palette.Gold;
+        coin.Roundness = 1f;
+        var price = kit.Label(name + " Price", panel, "0", new Vector2(0.5f, y), new Vector2(285, 0), 58, Palette.Gold);
+        price.Pivot = new Vector2(0, 0.5f);
+        price.Size = new Vector2(180, 90);
+        price.Align = TextAlign.Left;
+        price.Outline = Palette.Night;
+        return (b, price);
+    }
+}

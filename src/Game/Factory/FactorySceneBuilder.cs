@@ -1,0 +1,350 @@
+using System.Numerics;
+using Devazuze.Engine.Audio;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Physics;
+using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Scenes;
+using Devazuze.Engine.Ui;
+using Devazuze.Game.Common;
+using Devazuze.Game.Factory.Adverts;
+using Devazuze.Game.Factory.Floor;
+using Devazuze.Game.Factory.Guide;
+using Devazuze.Game.Factory.Line;
+using Devazuze.Game.Factory.Machines;
+using Devazuze.Game.Factory.Pads;
+using Devazuze.Game.Finale;
+using Devazuze.Game.Shell;
+using Devazuze.Game.State;
+
+namespace Devazuze.Game.Factory;
+
+/// <summary>The toy factory: the workshop floor, the elf, the pads, the machines and the factory screen with its pages.</summary>
+public sealed class FactorySceneBuilder : ISceneBuilder
+{
+    public const string SceneName = SceneNames.Menu;
+    public const string RoadScene = SceneNames.Run;
+
+    public string Name => SceneName;
+
+    /// <summary>What a build made, for the tests, the simulator and the scenes that plug into the floor.</summary>
+    public sealed record Parts(
+        FactoryScreen Screen, FactoryWalker Walker, ElfModel.Parts Elf, CameraFollow Follow, FactoryHud.Parts Hud,
+        PurchasePad[] MachinePads, ToyMachine[] Machines, FactoryPages.Upgrade[] UpgradePages, FactoryPages.Change[] ChangePages,
+        PurchasePad WalkerSpeedPad, PurchasePad LineSpeedPad, CapacityPad CapacityPad, FactoryPages.NoCoins NoCoins,
+        LiftHoist Lift, PurchaseLog Purchases, Transform Templates);
+
+    /// <summary>The last build's parts (the scene holds them; a new build replaces them).</summary>
+    public Parts? Last { get; private set; }
+
+    /// <summary>The toy line of the last build: pickups, packaging line, sled gifts, selling zone.</summary>
+    public ToyLineWiring.Parts? LastLine { get; private set; }
+
+    /// <summary>The last build's FactoryGuide: its panel, finger and guide line.</summary>
+    public GuideModel.Parts? Tutorial { get; private set; }
+
+    /// <summary>The last build's adverts: the controller, the boost pad and the coin offers.</summary>
+    public FactoryAdverts.Parts? Adverts { get; private set; }
+
+    public IEnumerable<float> Build(Scene scene)
+    {
+        GameState.LoadStoredPurseOnce(scene.Runtime!.Prefs);
+        // The road bends the world through a shader global that outlives its scene; the workshop floor is flat.
+        scene.Runtime.Shaders.SetVector(WorldBend.CurvatureProperty, Vector4.Zero);
+        // The floor restarts its sequences all the time (toys, pickups, the line, sales): they come from a ready pool.
+        scene.Runtime.Sequences.Reserve(64);
+        var kit = new SceneKit(scene);
+        WorkshopModel.Build(kit);
+        yield return 0.2f;
+
+        var log = new PurchaseLog();
+        var elf = ElfModel.Build(kit, FactoryTuning.WalkerStart);
+        var walker = elf.Root.AddComponent<FactoryWalker>();
+        walker.rigidBody = elf.Body;
+        walker.Movespeed = FactoryTuning.WalkerSpeed;
+        walker.rotateSpeed = FactoryTuning.WalkerTurnRate;
+        walker.PlayerMouvement = elf.Animator;
+
+        var camera = kit.Camera(FactoryTuning.WalkerStart + FactoryTuning.CameraOffset, FactoryTuning.CameraAngles, FactoryTuning.CameraFov);
+        camera.LabelsClearTop = FactoryTuning.HudBottom;
+        var framing = camera.Owner.AddComponent<FactoryFraming>();
+        framing.view = camera;
+        framing.baseFov = FactoryTuning.CameraFov;
+        framing.minHorizontalFov = FactoryTuning.CameraMinAcross;
+        framing.maxFov = FactoryTuning.CameraMaxFov;
+        framing.pitch = FactoryTuning.CameraAngles.X;
+        framing.frontEdge = -FactoryTuning.HalfDepth;
+        framing.frontEdgeOnScreen = FactoryTuning.FrontEdgeOnScreen;
+        var follow = camera.Owner.AddComponent<CameraFollow>();
+        follow.target = elf.Root.Transform;
+        follow.offset = FactoryTuning.CameraOffset;
+        follow.smoothFactor = FactoryTuning.CameraSmooth;
+        walker.follow = follow;
+
+        var hud = FactoryHud.Build(kit);
+        walker.Walkjoystickssss = hud.Stick;
+        var screenObject = scene.CreateObject("Factory Screen");
+        var screen = screenObject.AddComponent<FactoryScreen>();
+        screen.MoneyText = hud.Coins;
+        screen.sources = screenObject.AddComponent<AudioPlayer>();
+        screen.purchaseLog = log;
+        hud.Coins.Text = NumberText.Of(GameState.Money);
+        hud.Road.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
+        hud.Road.OnClick.Add(() => screen.Scene(RoadScene));
+        yield return 0.4f;
+
+        var templates = scene.CreateObject("Templates");
+        templates.SetActive(false);
+        var pagesCanvas = kit.Canvas("Factory Pages");
+
+        var floor = scene.CreateObject("Floor Machines").Transform;
+        var count = FactoryTuning.MachineX.Length;
+        var pads = new PurchasePad[count];
+        var machines = new ToyMachine[count];
+        var upgradePages = new FactoryPages.Upgrade[count];
+        var changePages = new FactoryPages.Change[count];
+        for (var m = 0; m < count; m++)
+        {
+            var slot = new Vector3(FactoryTuning.MachineX[m], 0, FactoryTuning.MachineZ);
+            var toys = ToyModels.Templates(kit, templates.Transform, m);
+            foreach (var toy in toys)
+            {
+                toy.Transform.LocalScale = new Vector3(FactoryTuning.ToyScale / FactoryTuning.OutputScale);
+                // Each machine holds at most ten toys at its output; clones made now keep play from allocating.
+                scene.PrepareClones(toy, 12);
+            }
+            var upgrade = FactoryPages.UpgradePage(kit, pagesCanvas.Transform, MachineModels.Names[m]);
+            var change = FactoryPages.ChangePage(kit, pagesCanvas.Transform, MachineModels.Names[m]);
+            upgradePages[m] = upgrade;
+            changePages[m] = change;
+            machines[m] = Machine(kit, m, slot, floor, toys, screen, upgrade, change, log);
+            pads[m] = MachinePad(kit, m, slot, floor, walker, hud, machines[m], log);
+        }
+        // Made after the machines' pages, so it shows over them when both are open.
+        var noCoins = FactoryPages.NotEnoughCoins(kit, pagesCanvas.Transform);
+        screen.moneyadstext = noCoins.AdvertCoins;
+        Closes(screen, noCoins.Root, noCoins.Close);
+        foreach (var machine in machines) machine.GetMoneytoUpgradePage = noCoins.Root;
+        screen.machines.AddRange(machines);
+        foreach (var p in upgradePages) screen.pages.Add(p.Root);
+        foreach (var p in changePages) screen.pages.Add(p.Root);
+        screen.pages.Add(noCoins.Root);
+        yield return 0.7f;
+
+        var speedLabel = SpeedPad(kit, "Walker Speed Pad", FactoryTuning.WalkerSpeedPad, "ELF SPEED", new Color(120, 220, 255), out var walkerPad);
+        var lineLabel = SpeedPad(kit, "Line Speed Pad", FactoryTuning.LineSpeedPad, "FASTER LINE", new Color(255, 150, 60), out var linePad);
+        foreach (var pad in new[] { walkerPad, linePad })
+        {
+            pad.MoneyText = hud.Coins;
+            pad.Helptext = hud.HelpText;
+            pad.SpeedMachinetext = lineLabel;
+            pad.SpeedPlayertext = speedLabel;
+            pad.gazeelaPLayer = walker;
+            pad.PageDontHAveMoney = noCoins.Root;
+            pad.pannelhelp = hud.HelpPanel;
+            pad.purchaseLog = log;
+        }
+        walkerPad.UpgradePlayerSpeed = true;
+        linePad.UpgradeMachinegiftSpeed = true;
+        walkerPad.PARTSTARSSPEEDGAZEELE = Sparkles(kit, FactoryTuning.WalkerSpeedPad, new Color(120, 220, 255));
+        walkerPad.PARTICLESTARSSPEEDMACHINE = walkerPad.PARTSTARSSPEEDGAZEELE;
+        linePad.PARTICLESTARSSPEEDMACHINE = Sparkles(kit, FactoryTuning.LineSpeedPad, new Color(255, 150, 60));
+        linePad.PARTSTARSSPEEDGAZEELE = linePad.PARTICLESTARSSPEEDMACHINE;
+        foreach (var pad in pads)
+        {
+            pad.SpeedMachinetext = lineLabel;
+            pad.SpeedPlayertext = speedLabel;
+            pad.PageDontHAveMoney = noCoins.Root;
+            pad.PARTICLESTARSSPEEDMACHINE = linePad.PARTICLESTARSSPEEDMACHINE;
+            pad.PARTSTARSSPEEDGAZEELE = walkerPad.PARTSTARSSPEEDGAZEELE;
+        }
+
+        var capacityParts = PadModel.Build(kit, "Capacity Pad", FactoryTuning.CapacityPad, new Color(255, 210, 60), "CARRY +1", NumberText.Of(CapacityPad.StartPrice));
+        var capacity = capacityParts.Root.AddComponent<CapacityPad>();
+        capacity.FillImage = capacityParts.Ring;
+        capacity.posupgraderotate = capacityParts.Hold;
+        capacity.Moneytext = hud.Coins;
+        capacity.textPrice = capacityParts.Price;
+        capacity.getmoneypage = noCoins.Root;
+        capacity.particleeffect = Sparkles(kit, FactoryTuning.CapacityPad, new Color(255, 210, 60));
+        capacity.purchaseLog = log;
+
+        var lift = Lift(kit, walker);
+        LastLine = ToyLineWiring.Wire(kit, elf, walker, screen, follow, machines, templates.Transform);
+        var ride = lift.Owner.AddComponent<LiftToRoad>();
+        ride.lift = lift;
+        ride.screen = screen;
+        ride.sceneName = RoadScene;
+        yield return 0.9f;
+
+        Adverts = FactoryAdverts.Build(kit, walker, screen, hud, noCoins);
+
+        scene.CreateObject("Dev Tools").AddComponent<DevelopmentWipe>();
+        Last = new Parts(screen, walker, elf, follow, hud, pads, machines, upgradePages, changePages, walkerPad, linePad, capacity, noCoins, lift, log, templates.Transform);
+        // Over the floor's screen and its pages: the first visit's guide.
+        Tutorial = GuideModel.Build(kit, Last, LastLine);
+        // The transition cover goes over every page, so it is made last.
+        screen.Transition = FinalePages.Transition(kit);
+        yield return 1f;
+    }
+
+    private static void Closes(FactoryScreen screen, SceneObject page, Button close)
+    {
+        close.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
+        close.OnClick.Add(() => screen.Close(page));
+    }
+
+    private static ToyMachine Machine(SceneKit kit, int m, Vector3 slot, Transform floor, List<SceneObject> toys, FactoryScreen screen,
+        FactoryPages.Upgrade upgrade, FactoryPages.Change change, PurchaseLog log)
+    {
+        var model = MachineModels.Build(kit, m, slot, floor);
+        var console = PadModel.Build(kit, "Upgrade Pad " + (m + 1), slot + FactoryTuning.UpgradePadFromMachine, new Color(120, 255, 160), "UPGRADE", "", floor);
+        var machine = console.Root.AddComponent<ToyMachine>();
+        machine.timebutton = upgrade.Faster;
+        machine.moretoysbutton = upgrade.More;
+        machine.newtoybutton = upgrade.NewToy;
+        machine.textMoretoys = upgrade.MorePrice;
+        machine.TextMoretime = upgrade.FasterPrice;
+        machine.textNewmachine = upgrade.NewToyPrice;
+        machine.textChangeprice = change.Price;
+        machine.imagenexttoy = change.Picture;
+        machine.textLevelMachine = model.LevelLabel;
+        machine.numberofproduct = model.Indicators;
+        machine.Newtoys = toys;
+        for (var k = 0; k < toys.Count; k++) machine.imageAlltoys.Add(ToyModels.Picture(m, k));
+        machine.imagetoys = model.Picture;
+        machine.Level = screen;
+        machine.toys = toys[0];
+        machine.UpgradePage = upgrade.Root;
+        machine.newmACHINEToys = change.Root;
+        machine.toyspos = model.Output;
+        machine.Timerslider = model.Bar;
+        machine.posupgraderotate = console.Hold;
+        machine.TimeForSpawn = FactoryTuning.FirstStepTime[m];
+        machine.numberofmaxToys = FactoryTuning.FirstMaximum;
+        machine.MoneyNeedtoUpgradeTime = FactoryTuning.TimePrice[m];
+        machine.MoneyNeedToupgradeNewMachine = FactoryTuning.NewToyPrice[m];
+        machine.MoneyNeedToupgradenewproduct = FactoryTuning.ProductPrice[m];
+        machine.machineLevel = 1;
+        machine.machinenew = 0;
+        machine.FillImage = console.Ring;
+        machine.timeofspawnSave = FactoryTuning.StepTimeKey(m);
+        machine.maxtoysSave = FactoryTuning.MaximumKey(m);
+        machine.newmachinesave = FactoryTuning.KindKey(m);
+        machine.MachinelEVEL = FactoryTuning.LevelKey(m);
+        machine.SavepriceTime = FactoryTuning.TimePriceKey(m);
+        machine.SavepriceProduct = FactoryTuning.ProductPriceKey(m);
+        machine.SavepriceNewMachine = FactoryTuning.NewToyPriceKey(m);
+        machine.machinerun = model.Work;
+        log.Register(machine, m);
+
+        upgrade.Faster.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
+        upgrade.Faster.OnClick.Add(screen.UpgradeTimeMachineLevel);
+        upgrade.More.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
+        upgrade.More.OnClick.Add(screen.UpgradeNumberProductMachineLevel);
+        change.Confirm.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
+        change.Confirm.OnClick.Add(screen.ChangeToysmachineProduction);
+        Closes(screen, upgrade.Root, upgrade.Close);
+        Closes(screen, change.Root, change.Close);
+        model.Root.SetActive(false);
+        console.Root.SetActive(false);
+        return machine;
+    }
+
+    private static PurchasePad MachinePad(SceneKit kit, int m, Vector3 slot, Transform floor, FactoryWalker walker, FactoryHud.Parts hud,
+        ToyMachine machine, PurchaseLog log)
+    {
+        var at = new Vector3(slot.X, 0, FactoryTuning.MachinePadZ);
+        var parts = PadModel.Build(kit, "Machine Pad " + (m + 1), at, Palette.Gold, MachineModels.Names[m], NumberText.Of(FactoryTuning.MachinePrice[m]), floor);
+        // Where the machine will stand: a chalk outline on the floor, gone with the pad.
+        var mark = kit.Scene.CreateObject("Slot Mark", parts.Root.Transform);
+        mark.Transform.Position = slot + new Vector3(0, 0.012f, 0);
+        var chalk = new Color(240, 225, 190);
+        kit.Mesh("Chalk", MeshShape.Cube, chalk, new Vector3(0, 0, 1.3f), new Vector3(3.2f, 0.01f, 0.08f), mark.Transform);
+        kit.Mesh("Chalk", MeshShape.Cube, chalk, new Vector3(0, 0, -1.3f), new Vector3(3.2f, 0.01f, 0.08f), mark.Transform);
+        kit.Mesh("Chalk", MeshShape.Cube, chalk, new Vector3(1.6f, 0, 0), new Vector3(0.08f, 0.01f, 2.6f), mark.Transform);
+        kit.Mesh("Chalk", MeshShape.Cube, chalk, new Vector3(-1.6f, 0, 0), new Vector3(0.08f, 0.01f, 2.6f), mark.Transform);
+        kit.Mesh("Chalk Cross", MeshShape.Cube, chalk, Vector3.Zero, new Vector3(0.08f, 0.01f, 2.6f), mark.Transform, new Vector3(0, 51, 0));
+        kit.Mesh("Chalk Cross", MeshShape.Cube, chalk, Vector3.Zero, new Vector3(0.08f, 0.01f, 2.6f), mark.Transform, new Vector3(0, -51, 0));
+        var needObj = kit.Scene.CreateObject("Level Need", parts.Root.Transform);
+        needObj.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        var need = needObj.AddComponent<WorldLabel>();
+        need.Text = "LEVEL " + FactoryTuning.MachineLevel[m];
+        need.Size = 34;
+        need.Color = new Color(255, 230, 200);
+        // Lifted clear of the machine's name just under it, which it otherwise touches from the camera.
+        need.Offset = new Vector3(0, 0.7f, 1.75f);
+        var pad = parts.Root.AddComponent<PurchasePad>();
+        pad.MoneyText = hud.Coins;
+        pad.Helptext = hud.HelpText;
+        pad.gazeelaPLayer = walker;
+        pad.FillImage = parts.Ring;
+        pad.GetObject = machine.toyspos!.Parent!.Owner;
+        pad.computer = machine.Owner;
+        pad.newMachineAppearCode = Sparkles(kit, slot, Palette.Gold);
+        pad.pannelhelp = hud.HelpPanel;
+        pad.CostforEveryMachine = FactoryTuning.MachinePrice[m];
+        pad.Levelneed = FactoryTuning.MachineLevel[m];
+        pad.AddMachine = true;
+        pad.saveOpenmachine = FactoryTuning.OpenKey(m);
+        pad.purchaseLog = log;
+        log.Register(pad, m);
+        return pad;
+    }
+
+    private static WorldLabel SpeedPad(SceneKit kit, string name, Vector3 at, string caption, Color glow, out PurchasePad pad)
+    {
+        var parts = PadModel.Build(kit, name, at, glow, caption, NumberText.Of(PurchasePad.StartSpeedPrice));
+        pad = parts.Root.AddComponent<PurchasePad>();
+        pad.FillImage = parts.Ring;
+        pad.GetObject = null;
+        return parts.Price;
+    }
+
+    /// <summary>Stars that burst once over a spot whenever they are shown.</summary>
+    private static SceneObject Sparkles(SceneKit kit, Vector3 at, Color colour)
+    {
+        var root = kit.Scene.CreateObject("Sparkles");
+        root.Transform.LocalPosition = at + new Vector3(0, 0.5f, 0);
+        for (var i = 0; i < 6; i++)
+        {
+            var a = i * MathF.Tau / 6;
+            var star = kit.Glowing("Star", MeshShape.Sphere, i % 2 == 0 ? colour : Palette.Gold, 1f, new Vector3(0.9f * MathF.Cos(a), 0.2f * (i % 3), 0.9f * MathF.Sin(a)), new Vector3(0.22f), root.Transform);
+            var anim = star.AddComponent<Engine.Animation.Animator>();
+            anim.AddState(FactoryClips.Sparkle());
+            anim.DefaultState = FactoryClips.Sparkle().Name;
+        }
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The lift in the back corner: a cage with a platform; its hoist rises for ever and takes whoever bumps into it.</summary>
+    private static LiftHoist Lift(SceneKit kit, FactoryWalker walker)
+    {
+        var scene = kit.Scene;
+        var at = FactoryTuning.LiftPosition;
+        var root = scene.CreateObject("Lift");
+        root.Transform.LocalPosition = at;
+        var t = root.Transform;
+        var metal = new Color(150, 150, 165);
+        for (var i = 0; i < 4; i++)
+            kit.Mesh("Post", MeshShape.Cube, metal, new Vector3(i % 2 == 0 ? -0.9f : 0.9f, 2.5f, i < 2 ? -0.9f : 0.9f), new Vector3(0.15f, 5f, 0.15f), t);
+        kit.Mesh("Roof", MeshShape.Cube, metal, new Vector3(0, 5f, 0), new Vector3(2f, 0.2f, 2f), t);
+        kit.Glowing("Lift Lamp", MeshShape.Sphere, new Color(120, 255, 140), 1f, new Vector3(0, 4.6f, -0.95f), new Vector3(0.25f), t);
+        var sign = scene.CreateObject("Lift Sign", t);
+        sign.Transform.LocalPosition = new Vector3(0, 3.2f, -1f);
+        var label = sign.AddComponent<WorldLabel>();
+        label.Text = "LIFT TO THE ROAD";
+        label.Size = 40;
+        label.Color = new Color(120, 255, 140);
+        var platform = kit.Mesh("Platform", MeshShape.Cube, new Color(90, 90, 100), new Vector3(0, 0.15f, 0), new Vector3(1.7f, 0.3f, 1.7f), t);
+        var solid = platform.AddComponent<BoxCollider>();
+        solid.Size = Vector3.One;
+        solid.Blocking = true;
+        var hoist = scene.CreateObject("Hoist");
+        hoist.Transform.LocalPosition = at;
+        var lift = platform.AddComponent<LiftHoist>();
+        lift.gazella = walker;
+        lift.transformSelom = hoist.Transform;
+        return lift;
+    }
+}

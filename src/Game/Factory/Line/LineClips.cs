@@ -1,0 +1,76 @@
+using System.Numerics;
+using Devazuze.Engine.Animation;
+using Devazuze.Engine.Core;
+
+namespace Devazuze.Game.Factory.Line;
+
+/// <summary>The toy line's animation states, as procedural clips shared by every animator.</summary>
+public static class LineClips
+{
+    [ProcessCache] private static AnimationClip? _press, _spray, _wrap, _bow, _twinkle, _coins, _bob, _pulse;
+
+    /// <summary>The boxing press stamps down and springs back.</summary>
+    public static AnimationClip Press() => _press ??= new(LineClipNames.Press, 0.5f, false, (float t, ref Pose p) => { })
+    {
+        ChildTracks = new (string, AnimationClip.Sampler)[]
+        {
+            ("Stamp", (float t, ref Pose p) => p.Offset.Y = -0.45f * MathF.Sin(MathF.Min(t / 0.5f, 1f) * MathF.PI)),
+        },
+    };
+
+    /// <summary>The spray arch's nozzles puff paint.</summary>
+    public static AnimationClip Spray() => _spray ??= new(LineClipNames.Spray, 0.6f, false, (float t, ref Pose p) => { })
+    {
+        ChildTracks = new (string, AnimationClip.Sampler)[]
+        {
+            ("Mist", (float t, ref Pose p) =>
+            {
+                var u = MathF.Min(t / 0.6f, 1f);
+                p.Scale = new Vector3(0.2f + 1.3f * u);
+                p.Tint = new Color(255, 255, 255, (byte)(230 * (1 - u)));
+            }),
+        },
+    };
+
+    /// <summary>The ribbon spools spin as they wrap.</summary>
+    public static AnimationClip Wrap() => _wrap ??= new(LineClipNames.Wrap, 0.7f, false, (float t, ref Pose p) => { })
+    {
+        ChildTracks = new (string, AnimationClip.Sampler)[]
+        {
+            ("Spool L", (float t, ref Pose p) => p.EulerDegrees.Z = 720 * MathF.Min(t / 0.7f, 1f)),
+            ("Spool R", (float t, ref Pose p) => p.EulerDegrees.Z = -720 * MathF.Min(t / 0.7f, 1f)),
+        },
+    };
+
+    /// <summary>The bow arm dips over the gift and lifts away.</summary>
+    public static AnimationClip Bow() => _bow ??= new(LineClipNames.Bow, 0.6f, false, (float t, ref Pose p) => { })
+    {
+        ChildTracks = new (string, AnimationClip.Sampler)[]
+        {
+            ("Arm", (float t, ref Pose p) => p.EulerDegrees.X = 35 * MathF.Sin(MathF.Min(t / 0.6f, 1f) * MathF.PI)),
+        },
+    };
+
+    /// <summary>Stars over the sale: they turn and twinkle.</summary>
+    public static AnimationClip Twinkle() => _twinkle ??= new("twinkle", 1.2f, true, (float t, ref Pose p) =>
+    {
+        p.EulerDegrees.Y = 300 * t;
+        p.Scale *= 0.8f + 0.3f * MathF.Sin(t / 1.2f * MathF.Tau * 2);
+    });
+
+    /// <summary>Coins spring up from the hatch and fall back, over and over while the sale goes on.</summary>
+    public static AnimationClip Coins() => _coins ??= new("coins", 0.8f, true, (float t, ref Pose p) =>
+    {
+        var u = t / 0.8f;
+        p.Offset.Y = 1.2f * u * (1 - u) * 4f;
+        p.EulerDegrees.Y = 720 * u;
+    });
+
+    /// <summary>The limit sign bobs so the player's eye goes to it.</summary>
+    public static AnimationClip Bob() => _bob ??= new("bob", 1f, true, (float t, ref Pose p) =>
+        p.Offset.Y = 0.1f * MathF.Sin(t * MathF.Tau));
+
+    /// <summary>Floor pads breathe gently: the player's cue to step on them.</summary>
+    public static AnimationClip Pulse() => _pulse ??= new("pulse", 1.6f, true, (float t, ref Pose p) =>
+        p.Scale *= 1f + 0.06f * MathF.Sin(t / 1.6f * MathF.Tau));
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Game.State;
+
+namespace Devazuze.Game.Factory.Line;
+
+/// <summary>Lays the gifts won on the road beside the sled when the factory opens.</summary>
+public sealed class SledGiftSpawner : Component
+{
+    public static readonly Quaternion GiftTurn = MathUtil.Euler(-90f, 0f, 0f);
+
+    public Transform[] posgiftget = Array.Empty<Transform>();
+    public SceneObject? newgift;
+    public Transform? pos;
+
+    /// <summary>A full round of places is covered by the next one this much higher.</summary>
+    public float giftHeight = 3f;
+
+    protected override void Start()
+    {
+        var places = posgiftget.Length;
+        // The road counts ball units, often more than there are places: later gifts go on top of earlier ones.
+        if (newgift is not null && places > 0)
+            for (var i = 0; i < GameState.newgiftnumber; i++)
+            {
+                var at = posgiftget[i % places].Position + new Vector3(0, giftHeight * (i / places), 0);
+                Instantiate(newgift, at, GiftTurn, pos);
+            }
+        GameState.newgiftnumber = 0;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Collections;
+using System.Numerics;
+using Devazuze.Engine.Audio;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Physics;
+using Devazuze.Engine.Sequences;
+using Devazuze.Game.Road;
+
+namespace Devazuze.Game.Factory.Machines;
+
+/// <summary>
+/// The toy pickup beside a machine's output, and the counters of what the walker carries. The
+/// counters are shared by the whole factory: the pads raise the carrying limit, the machines
+/// hand back what was taken, the factory screen clears the carried counts when it opens.
+/// </summary>
+public sealed class ToyPickupZone : Component
+{
+    public const int StartCarryLimit = 4;
+
+    /// <summary>One toy moves into the hand this often.</summary>
+    public const float PickupEvery = 0.1f;
+
+    /// <summary>The limit indicator floats this high above the zone, over the walker's stack.</summary>
+    public const float IndicatorHeight = 23f;
+
+    private static readonly WaitSeconds PickupWait = Wait.Seconds(PickupEvery);
+
+    /// <summary>Height in the toy hand (one unit per toy) of the next toy.</summary>
+    public static int j;
+
+    /// <summary>Toys taken from a machine since it last restarted its production.</summary>
+    public static int NumberOfgetProduct;
+
+    /// <summary>Toys the walker carries now.</summary>
+    public static int n;
+
+    /// <summary>The most toys the walker may carry.</summary>
+    public static int maxtoysGazela = StartCarryLimit;
+
+    public Transform? ToysProduction;
+    public Transform? HandGazella;
+    public ToyMachine? Machine;
+    public SceneObject? max;
+    public AudioPlayer? audiosss;
+    public Sound? bublle;
+
+    // Toys this zone took from its own machine that the machine has not yet been told about.
+    // The shared count alone would charge them to whichever machine the walker leaves next.
+    private int takenHere;
+
+    /// <summary>Back to the process-start values (a fresh session).</summary>
+    public static void ResetProcessState()
+    {
+        ClearCarried();
+        maxtoysGazela = StartCarryLimit;
+    }
+
+    /// <summary>The walker arrives empty-handed: a new factory visit carries nothing over.</summary>
+    public static void ClearCarried() => j = NumberOfgetProduct = n = 0;
+
+    /// <summary>Toys taken here and not yet handed back to the machine.</summary>
+    public int TakenHere => takenHere;
+
+    private RoutinePool? _pickups;
+
+    // The routines are made with the zone, not at their first use in play.
+    protected override void OnCreated()
+    {
+        _pickups = new RoutinePool(PickupStep);
+    }
+
+    public void Gettoys()
+    {
+        if (n != maxtoysGazela) StartSequence(getallToys());
+    }
+
+    /// <summary>Toys this zone has handed to the walker in this visit.</summary>
+    public int ToysTaken { get; private set; }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != StackItem.PlayerTag) return;
+        if (audiosss is not null) audiosss.Clip = bublle;
+        if (Machine is not null) Machine.onoffmachinerun = false;
+        if (n == maxtoysGazela && max is not null)
+        {
+            max.Transform.Position = Transform.Position + new Vector3(0, IndicatorHeight, 0);
+            max.SetActive(true);
+        }
+        Gettoys();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (Machine is null || Machine.onoffmachinerun) return;
+        max?.SetActive(false);
+        // The machine deducts exactly what it gave, once.
+        NumberOfgetProduct = takenHere;
+        Machine.CallBackMachine();
+        takenHere = 0;
+        NumberOfgetProduct = 0;
+        Machine.onoffmachinerun = true;
+    }
+
+    /// <summary>The pickup sequence: moves one toy, waits, and hands over to a fresh run.</summary>
+    private IEnumerator getallToys() => _pickups!.Take();
+
+    private bool PickupStep(RoutinePool.Routine run)
+    {
+        if (run.Stage == 1)
+        {
+            // A line for the log file: the terminal need not hear of every toy.
+            Runtime.LogDetail("get Obj Go");
+            Gettoys();
+            return false;
+        }
+        if (n >= maxtoysGazela || ToysProduction is null || ToysProduction.ChildCount == 0 || HandGazella is null) return false;
+        audiosss?.Play();
+        var toy = ToysProduction.LastChild!;
+        toy.SetParent(HandGazella);
+        var box = toy.Owner.GetComponent<BoxCollider>();
+        if (box is not null) box.Enabled = false;
+        toy.LocalPosition = new Vector3(0, j, 0);
+        if (Machine is not null) Machine.jj -= 2;
+        j += 1;
+        NumberOfgetProduct += 1;
+        n += 1;
+        takenHere += 1;
+        ToysTaken++;
+        run.Current = PickupWait;
+        run.Stage = 1;
+        return true;
+    }
+}

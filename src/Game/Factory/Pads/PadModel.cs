@@ -1,0 +1,57 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Physics;
+using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Ui;
+using Devazuze.Game.Common;
+
+namespace Devazuze.Game.Factory.Pads;
+
+/// <summary>A pad on the floor: a glowing ring with its caption and price, a trigger to stand in, and the ring that fills.</summary>
+public static class PadModel
+{
+    public sealed record Parts(SceneObject Root, FillImage Ring, WorldLabel Caption, WorldLabel Price, Transform Hold);
+
+    public static Parts Build(SceneKit kit, string name, Vector3 at, Color glow, string caption, string price, Transform? parent = null)
+    {
+        var scene = kit.Scene;
+        var root = scene.CreateObject(name, parent);
+        root.Transform.LocalPosition = at;
+        var r = FactoryTuning.PadRadius;
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(2 * r, 1.2f, 2 * r);
+        trigger.Center = new Vector3(0, 0.6f, 0);
+        kit.Mesh("Pad Disc", MeshShape.Cylinder, new Color((byte)(glow.R / 3), (byte)(glow.G / 3), (byte)(glow.B / 3)), new Vector3(0, 0.015f, 0), new Vector3(2 * r, 0.03f, 2 * r), root.Transform);
+        kit.Glowing("Pad Ring", MeshShape.Torus, glow, 0.85f, new Vector3(0, 0.04f, 0), new Vector3(2 * r, 0.35f, 2 * r), root.Transform);
+        var capObj = scene.CreateObject("Caption", root.Transform);
+        capObj.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        var cap = capObj.AddComponent<WorldLabel>();
+        cap.Text = caption;
+        cap.Size = 44;
+        cap.Color = Color.White;
+        // Caption behind the ring and price in front of it, so neither sits on the elf standing in it.
+        cap.Offset = new Vector3(0, 0, 1.15f);
+        var priceObj = scene.CreateObject("Price", root.Transform);
+        priceObj.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        var p = priceObj.AddComponent<WorldLabel>();
+        p.Text = price;
+        p.Size = 56;
+        p.Color = Palette.Gold;
+        p.Offset = new Vector3(0, 0, -1.2f);
+
+        var hold = scene.CreateObject("Ring Hold", root.Transform);
+        hold.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        // Under the pad, so a pad that goes away (a machine bought) takes its ring with it.
+        var ringObj = scene.CreateObject(name + " Fill", root.Transform);
+        var ring = ringObj.AddComponent<FillImage>();
+        ring.Method = FillMethod.Radial;
+        ring.WorldAnchored = true;
+        ring.WorldRadius = r * 1.05f;
+        ring.Color = glow;
+        ring.BackColor = new Color(255, 255, 255, 60);
+        ringObj.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        ringObj.SetActive(false);
+        return new Parts(root, ring, cap, p, hold.Transform);
+    }
+}

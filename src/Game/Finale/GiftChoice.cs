@@ -1,0 +1,75 @@
+using System.Collections;
+using Devazuze.Engine.Animation;
+using Devazuze.Engine.Audio;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Sequences;
+using Devazuze.Game.Common;
+using Devazuze.Game.State;
+
+namespace Devazuze.Game.Finale;
+
+/// <summary>One gift of the gift page: tapped, it opens, pays 100 coins per level, and the next control shows 2 s later.</summary>
+public sealed class GiftChoice : Component
+{
+    public const float NextAfter = 2f;
+
+    public static bool OnoffOnetime = true;
+
+    public SceneObject? ButtonNext;
+    public SceneObject? PARTCOISN;
+    public WorldLabel? starsnumberstext;
+    public AudioPlayer? SOURCE;
+    public Sound? CLIP;
+
+    private static readonly WaitSeconds NextWait = Wait.Seconds(NextAfter);
+
+    // Made with the gift as the scene is built, not when its page first opens or it is tapped.
+    private readonly RoutinePool _showing;
+
+    public GiftChoice() => _showing = new RoutinePool(ShowNextStep, 1);
+
+    protected override void OnActivated() => OnoffOnetime = true;
+
+    protected override void OnTap()
+    {
+        if (!OnoffOnetime) return;
+        if (SOURCE is not null && CLIP is not null) SOURCE.PlayClip(CLIP, 1f);
+        PARTCOISN?.SetActive(true);
+        if (Owner.Scene?.MainCamera?.GetComponent<CameraFollow>() is { } follow)
+        {
+            follow.target = Transform;
+            follow.Enabled = true;
+            follow.offset.Z = -6f;
+            follow.offset.Y = 2f;
+            follow.smoothFactor = 2f;
+        }
+        GetComponent<Animator>()?.Play("Open Gift");
+        var c = ProgressLimits.MultiplySaturating(GameState.LevelNumber, 100);
+        if (starsnumberstext is not null) starsnumberstext.Text = NumberText.Of(c);
+        // The purse and the marker are stored in the same frame, so a restart on this page (the
+        // level moves on only when the page is left) finds the gift paid and cannot pay it again.
+        if (Prefs.GetInt(SaveKeys.GiftPaidLevel, 0) != GameState.LevelNumber)
+        {
+            GameState.AddToPurse(Prefs, c);
+            Prefs.SetInt(SaveKeys.GiftPaidLevel, GameState.LevelNumber);
+        }
+        else Log("The gift of level " + GameState.LevelNumber + " was paid before the game was left; not paid again");
+        StartSequence(Buttonappear());
+        OnoffOnetime = false;
+    }
+
+    private IEnumerator Buttonappear() => _showing.Take();
+
+    private bool ShowNextStep(RoutinePool.Routine run)
+    {
+        if (run.Stage == 1)
+        {
+            ButtonNext?.SetActive(true);
+            return false;
+        }
+        run.Current = NextWait;
+        run.Stage = 1;
+        return true;
+    }
+}

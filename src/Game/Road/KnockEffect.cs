@@ -1,0 +1,37 @@
+using Devazuze.Engine.Animation;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Physics;
+using Devazuze.Engine.Rendering;
+
+namespace Devazuze.Game.Road;
+
+/// <summary>
+/// What a player sees of an obstacle's hit: Santa stumbles, and the item it knocked off flies
+/// away in its own colours and fades. Only looks: the obstacle's own component does the game's part.
+/// </summary>
+public sealed class KnockEffect : Component
+{
+    /// <summary>Santa's stumble, played on every hit of the stack or of Santa.</summary>
+    public Animator? stumble;
+
+    /// <summary>A ball and a box that fly off in the knocked item's place, each with its "Knocked" clip.</summary>
+    public MeshRenderer? ballFlyer;
+    public MeshRenderer? boxFlyer;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var x = other.Owner;
+        if (x.Tag != StackItem.PlayerTag) return;
+        stumble?.Play("Stumble");
+        if (x.GetComponent<StackItem>() is not { } item) return;
+        var flyer = item.box ? boxFlyer : ballFlyer;
+        if (flyer is null) return;
+        if (x.Transform.FirstChild?.Owner.GetComponent<MeshRenderer>() is { Material: { } look }) flyer.Material = look;
+        var f = flyer.Owner;
+        // Free of the obstacle (a hammer swings on), in the scene where the item was.
+        if (f.Transform.Parent is not null) f.Transform.SetParent(null);
+        f.Transform.Position = x.Transform.Position;
+        f.SetActive(false);
+        f.SetActive(true);
+    }
+}

@@ -1,0 +1,67 @@
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Ui;
+using Devazuze.Game.State;
+
+namespace Devazuze.Game.Road;
+
+/// <summary>Sets the runner level's seven tuning numbers and its two textures from the level number.</summary>
+public sealed class LevelDesigner : Component
+{
+    public Sprite[] textureforGiftBalls = Array.Empty<Sprite>();
+    public Label? leveltext;
+    public int a;
+    public int b = 1;
+    public bool onoffstartgenerator;
+
+    private int _shownLevel = int.MinValue;
+
+    // The label of the level the result pages move on to, made with the scene rather than in play.
+    private int _nextLevel = int.MinValue;
+    private string? _nextText;
+
+    // The level result calls the generator when the level moves on and again after an unlock on
+    // the same page; a level's increase is applied once per level number.
+    private int _steppedLevel = int.MinValue;
+
+    protected override void Start()
+    {
+        LevelTable.LoadStored(Prefs);
+
+        a = Prefs.GetInt(SaveKeys.TextureInUse, a);
+        b = Prefs.GetInt(SaveKeys.TextureToWin, b);
+        GameState.BallsAndgiftTextures = LevelTable.TextureAt(textureforGiftBalls, a);
+        GameState.NewTexture = LevelTable.TextureAt(textureforGiftBalls, b);
+
+        // The level shows even when the scene skips the generator at start (it runs again when the level moves on).
+        var level = GameState.LevelNumber == 0 ? 1 : GameState.LevelNumber;
+        ShowLevel(level);
+        _nextLevel = ProgressLimits.NextLevel(level);
+        _nextText = LevelText(_nextLevel);
+        if (!onoffstartgenerator) levelGenrator();
+    }
+
+    public void levelGenrator()
+    {
+        if (GameState.LevelNumber == 0) GameState.LevelNumber = 1;
+        var level = GameState.LevelNumber;
+        ShowLevel(level);
+        if (LevelTable.PlaysLevel1Table(level)) ValeurinitialOflevel1();
+        if (LevelTable.StepsUpAt(level) && level != _steppedLevel)
+        {
+            _steppedLevel = level;
+            LevelTable.ApplyStepIncrease(Prefs);
+        }
+    }
+
+    public void ValeurinitialOflevel1() => LevelTable.ApplyLevel1(textureforGiftBalls);
+
+    private void ShowLevel(int level)
+    {
+        if (leveltext is null || level == _shownLevel) return;
+        _shownLevel = level;
+        leveltext.Text = level == _nextLevel && _nextText is not null ? _nextText : LevelText(level);
+    }
+
+    private static string LevelText(int level) => "LEVEL " + level;
+}

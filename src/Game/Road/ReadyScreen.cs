@@ -1,0 +1,42 @@
+using Devazuze.Engine.Animation;
+using Devazuze.Engine.Core;
+using Devazuze.Game.Common;
+using Devazuze.Game.State;
+
+namespace Devazuze.Game.Road;
+
+/// <summary>The ready screen: Santa waits until the player starts the run.</summary>
+public sealed class ReadyScreen : Component
+{
+    public const float ReadyCameraZ = -4f;
+    public const float RunningCameraZ = -2.25f;
+
+    public SantaRunner? player;
+    public SceneObject? objSound;
+    public Animator? animsanta;
+
+    protected override void Start()
+    {
+        if (animsanta is not null) animsanta.Speed = 0f;
+        if (player is not null) player.gameState = false;
+        SetCameraZ(ReadyCameraZ);
+        SantaRunner.moneyearninsidegame = 0;
+        GameState.newgiftnumber = 0;
+    }
+
+    /// <summary>The start control's handler.</summary>
+    public void readystoplay()
+    {
+        if (player is not null) player.gameState = true;
+        objSound?.SetActive(true);
+        if (animsanta is not null) animsanta.Speed = 1f;
+        SetCameraZ(RunningCameraZ);
+        Owner.SetActive(false);
+    }
+
+    private void SetCameraZ(float z)
+    {
+        var follow = Owner.Scene?.MainCamera?.GetComponent<CameraFollow>();
+        if (follow is not null) follow.offset.Z = z;
+    }
+}

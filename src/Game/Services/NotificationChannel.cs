@@ -1,4 +1,0 @@
-namespace Devazuze.Game.Services;
-
-/// <summary>A channel notifications are sent on.</summary>
-public sealed record NotificationChannel(string Id, string Name, NotificationImportance Importance, string Description);

@@ -1,0 +1,66 @@
+using System.Collections;
+using System.Globalization;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Sequences;
+using Devazuze.Engine.Ui;
+using Devazuze.Game.Common;
+using Devazuze.Game.State;
+
+namespace Devazuze.Game.Startup;
+
+/// <summary>The first scene: restores the level, shows the loading bar and opens the scene the level calls for.</summary>
+public sealed class StartupLoader : Component
+{
+    public const float ScreenSeconds = 5f;
+
+    public Sprite[] textureforGiftBalls = Array.Empty<Sprite>();
+    public Slider? slide;
+    public Label? textPercentage;
+
+    protected override void Start()
+    {
+        GameState.LevelNumber = Prefs.GetInt(SaveKeys.Level, GameState.LevelNumber);
+        StartSequence(startloading());
+    }
+
+    private IEnumerator startloading()
+    {
+        yield return Wait.Seconds(ScreenSeconds);
+        levelGenrator();
+    }
+
+    public void levelGenrator()
+    {
+        if (GameState.LevelNumber == 0) GameState.LevelNumber = 1;
+        slide?.Owner.SetActive(true);
+        var level = GameState.LevelNumber;
+        var scene = SceneFor(level);
+        if (LevelTable.PlaysLevel1Table(level)) ValeurinitialOflevel1();
+        StartSequence(loadasnc(scene));
+    }
+
+    /// <summary>"Run" for the first two levels, the factory for every other level.</summary>
+    public static string SceneFor(int level) => level is 1 or 2 ? SceneNames.Run : SceneNames.Menu;
+
+    public void ValeurinitialOflevel1()
+    {
+        LevelTable.ApplyLevel1(textureforGiftBalls);
+        GameState.percentagefornewgift = 0;
+    }
+
+    private IEnumerator loadasnc(string sceneName)
+    {
+        var load = Runtime.Scenes.LoadAsync(sceneName);
+        while (!load.IsDone)
+        {
+            var p = Math.Clamp(load.Progress / 0.9f, 0f, 1f);
+            if (slide is not null) slide.Value = p;
+            if (textPercentage is not null) textPercentage.Text = PercentText(p);
+            yield return Wait.Frame;
+        }
+    }
+
+    /// <summary>The bar's fill as a percentage in the shortest general form: 0.5 gives "50%", 1 gives "100%".</summary>
+    public static string PercentText(float fill) => (fill * 100f).ToString("G7", CultureInfo.InvariantCulture) + "%";
+}

@@ -1,0 +1,50 @@
+using Devazuze.Engine.Hosting;
+using Xunit;
+using Devazuze.Game.Adverts;
+
+namespace Devazuze.Tests.Adverts;
+
+/// <summary>The house adverts load on the game's clock, so a headless run never waits in real time.</summary>
+public class HouseAdvertTests
+{
+    private const float Frame = 0.125f; // exact in binary, so the due moment falls on a frame
+
+    [Theory]
+    [InlineData(0.5, 4)]  // due 0.5 s after it was asked for: in the fourth frame after
+    [InlineData(0.0, 1)]  // no load time: in the next frame, as events always reach the game in a later frame
+    [InlineData(0.3, 3)]  // between frames: in the first frame past the moment
+    public void A_load_completes_in_the_frame_that_reaches_its_time(double loadSeconds, int frames)
+    {
+        var host = new HeadlessHost();
+        var ads = new LocalAdService(new AdSettings { LoadTime = TimeSpan.FromSeconds(loadSeconds) }, host.Runtime.Time);
+        host.Runtime.InputSources.Add(ads);
+        host.Step(Frame);
+        var interstitial = ads.CreateInterstitial("house-interstitial");
+        var rewarded = ads.CreateRewarded("house-rewarded");
+        interstitial.Load();
+        rewarded.Load();
+        for (var i = 1; i < frames; i++)
+        {
+            host.Step(Frame);
+            Assert.False(interstitial.IsLoaded(), $"loaded after {i} frames");
+        }
+        host.Step(Frame);
+        Assert.True(interstitial.IsLoaded());
+        Assert.True(rewarded.IsLoaded());
+        Assert.Equal(0, ads.LoadsPending);
+    }
+
+    [Fact]
+    public void An_hour_long_load_completes_after_an_hour_of_game_time_in_no_real_time()
+    {
+        var host = new HeadlessHost();
+        var ads = new LocalAdService(new AdSettings { LoadTime = TimeSpan.FromHours(1) }, host.Runtime.Time);
+        host.Runtime.InputSources.Add(ads);
+        var banner = ads.CreateBanner("house-banner");
+        banner.Load();
+        host.StepSeconds(3599, 0.25f);
+        Assert.False(ads.BannerShown);
+        host.StepSeconds(1.5, 0.25f);
+        Assert.True(ads.BannerShown);
+    }
+}

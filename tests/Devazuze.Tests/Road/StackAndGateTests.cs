@@ -1,0 +1,158 @@
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Rendering;
+using Xunit;
+using Devazuze.Game.Common;
+using Devazuze.Game.Road;
+using Devazuze.Game.State;
+
+namespace Devazuze.Tests.Road;
+
+public class StackAndGateTests
+{
+    private static readonly Material Red = new("Red", new Color(230, 50, 60));
+
+    [Fact]
+    public void Pickups_join_the_stack_4_apart_and_re_spacing_puts_boxes_first()
+    {
+        var f = RunFixture.Create((_, lay) => { for (var i = 0; i < 3; i++) lay.Ball(2 + i); });
+        f.RunPast(6);
+        Assert.Equal(new[] { 4f, 8f, 12f }, f.Carried(f.BallsHand).Select(t => t.LocalPosition.Z));
+        Assert.Equal(3, StackItem.numberofballs);
+        Assert.Equal(3 * GameState.costOfdraggingballs, SantaRunner.moneyearninsidegame);
+        Assert.Equal("3", f.Coins.Text);
+        Assert.All(f.Carried(f.BallsHand), t => Assert.Equal("Player", t.Owner.Tag));
+
+        // An empty box hand: the first ball goes to 4 again.
+        f.Stack.fixrank();
+        Assert.Equal(new[] { 4f, 8f, 12f }, f.Carried(f.BallsHand).Select(t => t.LocalPosition.Z));
+        Assert.Equal(12f, StackItem.jjj);
+    }
+
+    [Fact]
+    public void Seven_balls_through_one_machine_give_seven_recolours_one_box_and_three_balls()
+    {
+        ColourGate? gate = null;
+        var f = RunFixture.Create((_, lay) =>
+        {
+            for (var i = 0; i < 7; i++) lay.Ball(1.5f + i * 0.5f);
+            gate = lay.Machine(10, Red);
+        });
+        f.RunPast(11.5f);
+
+        Assert.Equal(7, f.Count(SoundBank.Spray.Name, 1f));
+        Assert.Equal(1, f.Count(SoundBank.Clunk.Name));
+        var box = Assert.Single(f.Carried(f.BoxHand));
+        Assert.Equal(3, f.BallsHand.ChildCount);
+        Assert.Equal(7, StackItem.numberofballs);
+        // Boxes at 6, then the balls at 10, 14, 18.
+        Assert.Equal(6f, box.LocalPosition.Z);
+        Assert.Equal(new[] { 10f, 14f, 18f }, f.Carried(f.BallsHand).Select(t => t.LocalPosition.Z));
+        Assert.All(f.Carried(f.BallsHand), t => Assert.Same(Red, t.FirstChild!.Owner.GetComponent<MeshRenderer>()!.Material));
+        Assert.Same(Red, box.FirstChild!.Owner.GetComponent<MeshRenderer>()!.Material);
+        var c = GameState.costOfdraggingballs * 7 + GameState.CostofChangingBallscolor * 7 + GameState.Costofchangingfromballstobox;
+        Assert.Equal(c, SantaRunner.moneyearninsidegame);
+        Assert.Equal(c.ToString(), f.Coins.Text);
+    }
+
+    [Fact]
+    public void The_new_texture_gate_counts_a_ball_once_a_box_four_times_and_a_box_made_there_adds_nothing_more()
+    {
+        var f = RunFixture.Create((_, lay) =>
+        {
+            for (var i = 0; i < 5; i++) lay.Ball(1.5f + i * 0.5f);
+            lay.Machine(8, Red);
+            lay.Machine(16, Red, newTexture: true);
+        });
+        f.RunPast(9.5f);
+        Assert.Equal(0, GameState.newgiftnumber);
+        f.RunPast(17.5f);
+        // One box (four units) and one ball went through.
+        Assert.Equal(5, GameState.newgiftnumber);
+
+        var g = RunFixture.Create((_, lay) =>
+        {
+            for (var i = 0; i < 4; i++) lay.Ball(1.5f + i * 0.5f);
+            lay.Machine(8, Red, newTexture: true);
+        });
+        g.RunPast(9.5f);
+        Assert.Single(g.Carried(g.BoxHand));
+        Assert.Equal(4, GameState.newgiftnumber);
+    }
+
+    [Fact]
+    public void Ribbons_then_a_bow_dress_one_item_and_earn_the_box_value_twice()
+    {
+        var f = RunFixture.Create((_, lay) =>
+        {
+            lay.Ball(2);
+            lay.Wrapper(6, ribbons: true);
+            lay.Wrapper(10, ribbons: false);
+        });
+        f.RunPast(11.5f);
+        var look = f.BallsHand.GetChild(0).FirstChild!;
+        Assert.True(look.GetChild(1).Owner.ActiveSelf && look.GetChild(2).Owner.ActiveSelf, "ribbons");
+        Assert.True(look.GetChild(3).Owner.ActiveSelf, "bow");
+        Assert.Equal(GameState.costOfdraggingballs + 2 * GameState.CostofChangingBoxcolor, SantaRunner.moneyearninsidegame);
+        Assert.Equal(2, f.Count(SoundBank.Ribbon.Name, 1.2f));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_obstacle_knocks_a_ball_or_a_box_off_and_takes_its_coins(bool box)
+    {
+        Obstacle? spikes = null;
+        var f = RunFixture.Create((_, lay) =>
+        {
+            for (var i = 0; i < (box ? 4 : 1); i++) lay.Ball(1.5f + i * 0.5f);
+            if (box) lay.Machine(6, Red);
+            spikes = lay.Spikes(10);
+        });
+        var vibrations = 0;
+        f.Host.Runtime.Vibrated += () => vibrations++;
+        f.RunPast(6.5f);
+        var before = SantaRunner.moneyearninsidegame;
+        var hand = box ? f.BoxHand : f.BallsHand;
+        var item = hand.GetChild(0).Owner;
+        f.RunPast(11);
+
+        var cost = box ? GameState.CostofChangingBoxcolor : GameState.costOfdraggingballs;
+        Assert.Equal(before - cost, SantaRunner.moneyearninsidegame);
+        Assert.Equal(0, StackItem.numberofballs);
+        Assert.False(item.ActiveSelf);
+        Assert.Null(item.Transform.Parent);
+        Assert.Equal(cost.ToString(), spikes!.textPriceForeveryCollide!.Text);
+        Assert.Equal(1, vibrations);
+        Assert.True(spikes.SpriteSheet!.ActiveSelf);
+
+        // What the player sees: the item flies off in its own colours and Santa stumbles.
+        var knock = spikes.Owner.GetComponent<KnockEffect>()!;
+        var flyer = box ? knock.boxFlyer! : knock.ballFlyer!;
+        var other = box ? knock.ballFlyer! : knock.boxFlyer!;
+        Assert.True(flyer.Owner.ActiveSelf);
+        Assert.False(other.Owner.ActiveSelf);
+        Assert.Same(item.Transform.GetChild(0).Owner.GetComponent<MeshRenderer>()!.Material, flyer.Material);
+        Assert.Equal("Stumble", f.Stumble.CurrentState);
+    }
+
+    [Fact]
+    public void Santa_alone_passes_a_gate_untouched_and_only_rings_an_obstacle()
+    {
+        Obstacle? spikes = null;
+        var f = RunFixture.Create((_, lay) =>
+        {
+            lay.Machine(4, Red);
+            lay.Wrapper(8, ribbons: true);
+            spikes = lay.Spikes(12);
+        });
+        var vibrations = 0;
+        f.Host.Runtime.Vibrated += () => vibrations++;
+        f.RunPast(13);
+        Assert.Equal(0, SantaRunner.moneyearninsidegame);
+        Assert.Equal(0, f.Count(SoundBank.Spray.Name));
+        Assert.Equal(1, f.Count(SoundBank.Thump.Name, 1.2f));
+        Assert.True(spikes!.SpriteSheet!.ActiveSelf);
+        Assert.Equal(0, vibrations);
+        Assert.True(f.Santa.Owner.ActiveSelf);
+    }
+}

@@ -35,6 +35,6 @@ public static class FactoryBench
         SceneBuildTiming.BestMillis(5, SceneNames.Menu, FactorySimulation.Frame, prefs =>
         {
             LevelTable.StoreAsReached(prefs, 10);
-            for (var m = 0; m < FactoryTuning.MachineX.Length; m++) prefs.SetInt(FactoryTuning.OpenKey(m), 1);
+            for (var m = 0; m < FactoryTuning.MachineX.Length; m++) SaveKeys.Machine(m).Open.Write(prefs, 1);
         });
 }

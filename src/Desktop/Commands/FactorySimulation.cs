@@ -51,8 +51,8 @@ public static class FactorySimulation
     {
         prefs ??= new MemoryPreferenceStore();
         if (level is { } l) LevelTable.StoreAsReached(prefs, l);
-        else if (prefs.GetInt(SaveKeys.Level, 0) < DefaultLevel) LevelTable.StoreAsReached(prefs, DefaultLevel);
-        if (purse is { } p) prefs.SetInt(SaveKeys.Money, p);
+        else if (SaveKeys.Level.ReadOr(prefs, 0) < DefaultLevel) LevelTable.StoreAsReached(prefs, DefaultLevel);
+        if (purse is { } p) SaveKeys.Money.Write(prefs, p);
         var host = new HeadlessHost(prefs, seed, strict: true, keepLog: false, recordSounds: false);
         var session = GameSession.Begin(host.Runtime, new SessionOptions { AdSettings = new AdSettings { LoadTime = TimeSpan.Zero } });
         host.Runtime.InputSources.Insert(0, new FactoryPilot());
@@ -115,7 +115,7 @@ public static class FactorySimulation
     /// <summary>The FactoryGuide's step and the visit's adverts, read from the factory's scene.</summary>
     public static AdvertResult Adverts(Engine.Scenes.Scene scene, IPreferenceStore prefs, int interstitials)
     {
-        var stored = prefs.GetInt(SaveKeys.TutorialFinished, 0);
+        var stored = SaveKeys.TutorialFinished.Read(prefs);
         var guide = scene.FindComponent<FactoryGuide>();
         var step = stored >= FactoryGuide.Finished || guide is null || guide.Owner.IsDestroyed ? stored : guide.Step;
         var ads = scene.FindComponent<AdvertController>();

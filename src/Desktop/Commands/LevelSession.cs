@@ -76,7 +76,7 @@ public sealed class LevelSession
         // The gift is paid before the run's coins are banked; a purse at its limit takes what room is left.
         var gift = level % 2 == 0 ? (int)Math.Min((long)level * 100, (long)int.MaxValue - purse0) : 0;
         return new LevelResult(run, units, treeBalls, all, purseAfter - purse0 - gift, gift, purseAfter,
-            progressAfter, _prefs.GetInt(SaveKeys.TextureInUse, 0), levelAfter, viaFactory, visit);
+            progressAfter, SaveKeys.TextureInUse.Read(_prefs), levelAfter, viaFactory, visit);
     }
 
     /// <summary>The factory visit the pilot makes, from the factory's start callbacks to the press that takes the road back.</summary>

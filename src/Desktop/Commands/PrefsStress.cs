@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Devazuze.Engine.Prefs;
+using Devazuze.Game.State;
 
 namespace Devazuze.Desktop.Commands;
 
@@ -17,15 +18,15 @@ public static class PrefsStress
             var folder = r.GetValue(CommandLine.DataDir) ?? throw new InvalidOperationException("stress needs --data-dir");
             using var store = new FilePreferenceStore(folder, Console.Error.WriteLine);
             if (store.OtherCopyRunning) return SavedProgress.AlreadyRunningExitCode;
-            var start = store.GetInt("LevelSSSS", 0);
+            var start = SaveKeys.Level.ReadOr(store, 0);
             Console.Out.WriteLine("writing");
             Console.Out.Flush();
             for (var i = start + 1; ; i++)
             {
                 // Three keys that belong together: every file shows them agreeing exactly.
-                store.SetInt("LevelSSSS", i);
-                store.SetInt("MoneySS", i * 10);
-                store.SetFloat("RollerSpeedSS", i * 0.5f);
+                SaveKeys.Level.Write(store, i);
+                SaveKeys.Money.Write(store, i * 10);
+                SaveKeys.RollerSpeed.Write(store, i * 0.5f);
                 store.SetInt("k" + (i % 40) + "SS", i);
                 // One round is one moment of play, as a frame is in the game.
                 store.Commit();

@@ -27,7 +27,7 @@ public static class SavedProgress
         FilePreferenceStore store;
         try
         {
-            store = new FilePreferenceStore(folder, log, readOnly, ProgressLimits.Rule);
+            store = new FilePreferenceStore(folder, log, readOnly, SaveKeys.RuleOf);
         }
         catch (SavedProgressException ex)
         {

@@ -166,7 +166,7 @@ public sealed class AdvertController : Component
         if (player is not null)
         {
             // The walker's own speed, never the boost's: the next factory start loads it.
-            Prefs.SetInt(SaveKeys.WalkerSpeed, player.BaseSpeed);
+            SaveKeys.WalkerSpeed.Write(Prefs, player.BaseSpeed);
             player.BeginBoost(BoostSpeed);
         }
         source?.SetPitch(BoostPitch);

@@ -227,13 +227,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         machine.machineLevel = 1;
         machine.machinenew = 0;
         machine.FillImage = console.Ring;
-        machine.timeofspawnSave = FactoryTuning.StepTimeKey(m);
-        machine.maxtoysSave = FactoryTuning.MaximumKey(m);
-        machine.newmachinesave = FactoryTuning.KindKey(m);
-        machine.MachinelEVEL = FactoryTuning.LevelKey(m);
-        machine.SavepriceTime = FactoryTuning.TimePriceKey(m);
-        machine.SavepriceProduct = FactoryTuning.ProductPriceKey(m);
-        machine.SavepriceNewMachine = FactoryTuning.NewToyPriceKey(m);
+        machine.Keys = SaveKeys.Machine(m);
         machine.machinerun = model.Work;
         log.Register(machine, m);
 
@@ -285,7 +279,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         pad.CostforEveryMachine = FactoryTuning.MachinePrice[m];
         pad.Levelneed = FactoryTuning.MachineLevel[m];
         pad.AddMachine = true;
-        pad.saveOpenmachine = FactoryTuning.OpenKey(m);
+        pad.OpenKey = SaveKeys.Machine(m).Open;
         pad.purchaseLog = log;
         log.Register(pad, m);
         return pad;

@@ -20,13 +20,13 @@ public sealed class FactoryScreen : Component
     public const int FrameRate = 30;
     public const float TransitionSeconds = 1f;
     public const int AdvertCoinsPerLevel = 100;
-    public const float StepCut = 0.1f;
+    public const float StepCut = ProgressLimits.StepCut;
     public const int TimePriceStep = 50;
     public const int ProductPriceStep = 50;
     public const int ToyChangePriceStep = 200;
-    public const int MoreToysStep = 2;
+    public const int MoreToysStep = ProgressLimits.MoreToysStep;
     public const int ToyChangeMaximum = 2;
-    public const float ToyChangeStep = 1f;
+    public const float ToyChangeStep = ProgressLimits.ToyChangeStep;
 
     private static readonly WaitSeconds TransitionWait = Wait.Seconds(TransitionSeconds);
 
@@ -53,10 +53,10 @@ public sealed class FactoryScreen : Component
     {
         ToyPickupZone.ClearCarried();
         Runtime.TargetFrameRate = FrameRate;
-        GameState.Money = Prefs.GetInt(SaveKeys.Money, GameState.Money);
+        GameState.Money = SaveKeys.Money.ReadOr(Prefs, GameState.Money);
         StartSequence(transitionStart());
         ShowCoins();
-        var level = Prefs.GetInt(SaveKeys.Level, GameState.LevelNumber);
+        var level = SaveKeys.Level.ReadOr(Prefs, GameState.LevelNumber);
         if (moneyadstext is not null) moneyadstext.Text = NumberText.Of(level * AdvertCoinsPerLevel);
     }
 
@@ -143,7 +143,7 @@ public sealed class FactoryScreen : Component
     {
         GameState.Money = ProgressLimits.Spend(GameState.Money, price);
         ShowCoins();
-        Prefs.SetInt(SaveKeys.Money, GameState.Money);
+        SaveKeys.Money.Write(Prefs, GameState.Money);
     }
 
     public void ChangeToysmachineProduction()
@@ -169,13 +169,13 @@ public sealed class FactoryScreen : Component
         m.ToysNumberProduction = m.toyspos?.ChildCount ?? 0;
         m.MoneyNeedToupgradeNewMachine = ProgressLimits.AddSaturating(m.MoneyNeedToupgradeNewMachine, ToyChangePriceStep);
         m.numberofmaxToys = ToyChangeMaximum;
-        m.Store(m.maxtoysSave, m.numberofmaxToys);
-        m.Store(m.newmachinesave, m.machinenew);
-        m.Store(m.SavepriceNewMachine, m.MoneyNeedToupgradeNewMachine);
+        m.Store(m.Keys?.Maximum, m.numberofmaxToys);
+        m.Store(m.Keys?.Kind, m.machinenew);
+        m.Store(m.Keys?.NewToyPrice, m.MoneyNeedToupgradeNewMachine);
         m.TimeForSpawn = ToyChangeStep;
-        m.Store(m.timeofspawnSave, m.TimeForSpawn);
+        m.Store(m.Keys?.StepTime, m.TimeForSpawn);
         m.machineLevel = 1;
-        m.Store(m.MachinelEVEL, m.machineLevel);
+        m.Store(m.Keys?.Level, m.machineLevel);
         m.ShowLevel();
         m.newmACHINEToys?.SetActive(false);
         purchaseLog?.Add(PurchaseLog.ToyChange, m, price, m.machinenew);
@@ -200,12 +200,12 @@ public sealed class FactoryScreen : Component
         m.TimeForSpawn -= StepCut;
         Charge(price);
         m.MoneyNeedtoUpgradeTime = ProgressLimits.AddSaturating(m.MoneyNeedtoUpgradeTime, TimePriceStep);
-        m.Store(m.SavepriceTime, m.MoneyNeedtoUpgradeTime);
-        m.Store(m.timeofspawnSave, m.TimeForSpawn);
+        m.Store(m.Keys?.TimePrice, m.MoneyNeedtoUpgradeTime);
+        m.Store(m.Keys?.StepTime, m.TimeForSpawn);
         m.UpgradePage?.SetActive(false);
         m.InstantiateTimer();
         m.machineLevel = ProgressLimits.AddSaturating(m.machineLevel, 1);
-        m.Store(m.MachinelEVEL, m.machineLevel);
+        m.Store(m.Keys?.Level, m.machineLevel);
         m.ShowLevel();
         purchaseLog?.Add(PurchaseLog.Faster, m, price, m.TimeForSpawn);
     }
@@ -231,10 +231,10 @@ public sealed class FactoryScreen : Component
         m.MoneyNeedToupgradenewproduct = ProgressLimits.AddSaturating(m.MoneyNeedToupgradenewproduct, ProductPriceStep);
         m.UpgradePage?.SetActive(false);
         m.InstantiateTimer();
-        m.Store(m.maxtoysSave, m.numberofmaxToys);
-        m.Store(m.SavepriceProduct, m.MoneyNeedToupgradenewproduct);
+        m.Store(m.Keys?.Maximum, m.numberofmaxToys);
+        m.Store(m.Keys?.ProductPrice, m.MoneyNeedToupgradenewproduct);
         m.machineLevel = ProgressLimits.AddSaturating(m.machineLevel, 1);
-        m.Store(m.MachinelEVEL, m.machineLevel);
+        m.Store(m.Keys?.Level, m.machineLevel);
         m.ShowLevel();
         purchaseLog?.Add(PurchaseLog.MoreToys, m, price, m.numberofmaxToys);
     }

@@ -1,12 +1,13 @@
 using System.Numerics;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Factory;
 
 /// <summary>The toy factory's scene values, each with the reason it has that value.</summary>
 public static class FactoryTuning
 {
-    /// <summary>Walker speed at full deflection: the 24-unit floor in four seconds, brisk but easy to stop on a pad.</summary>
-    public const int WalkerSpeed = 6;
+    /// <summary>Walker speed at full deflection (its saved key's default).</summary>
+    public const int WalkerSpeed = FactoryStart.WalkerSpeed;
 
     /// <summary>Turning rate in radians per second: an about-turn in a quarter of a second, so the elf faces where it goes.</summary>
     public const int WalkerTurnRate = 12;
@@ -81,26 +82,16 @@ public static class FactoryTuning
     /// <summary>Level from which each machine can be bought: the first on the first visit, the others as the player climbs the roads.</summary>
     public static readonly int[] MachineLevel = { 3, 5, 7 };
 
-    /// <summary>Seconds per bar step of each machine's first toy (a toy takes 11 steps): the dearer machines start quicker.</summary>
-    public static readonly float[] FirstStepTime = { 1f, 0.9f, 0.8f };
+    /// <summary>Seconds per bar step of each machine's first toy (their saved keys' defaults).</summary>
+    public static readonly float[] FirstStepTime = FactoryStart.FirstStepTime;
 
-    /// <summary>Most toys at each machine's output on its first kind: two, as after every toy change.</summary>
-    public const int FirstMaximum = 2;
+    /// <summary>Most toys at each machine's output on its first kind.</summary>
+    public const int FirstMaximum = FactoryStart.FirstMaximum;
 
-    /// <summary>The machines' upgrade prices on their first kind: faster, more toys, next toy. The page opens only when all three are covered.</summary>
-    public static readonly int[] TimePrice = { 60, 150, 300 };
-    public static readonly int[] ProductPrice = { 80, 180, 350 };
-    public static readonly int[] NewToyPrice = { 400, 900, 1800 };
-
-    /// <summary>The keys each machine saves under, one distinct set per machine.</summary>
-    public static string OpenKey(int m) => "MachineOpen" + (m + 1) + "SS";
-    public static string StepTimeKey(int m) => "MachineTime" + (m + 1) + "SS";
-    public static string MaximumKey(int m) => "MachineMax" + (m + 1) + "SS";
-    public static string KindKey(int m) => "MachineToy" + (m + 1) + "SS";
-    public static string LevelKey(int m) => "MachineLevel" + (m + 1) + "SS";
-    public static string TimePriceKey(int m) => "MachinePriceTime" + (m + 1) + "SS";
-    public static string ProductPriceKey(int m) => "MachinePriceToys" + (m + 1) + "SS";
-    public static string NewToyPriceKey(int m) => "MachinePriceNew" + (m + 1) + "SS";
+    /// <summary>The machines' upgrade prices on their first kind: faster, more toys, next toy.</summary>
+    public static readonly int[] TimePrice = FactoryStart.TimePrice;
+    public static readonly int[] ProductPrice = FactoryStart.ProductPrice;
+    public static readonly int[] NewToyPrice = FactoryStart.NewToyPrice;
 
     /// <summary>
     /// The three shop pads in a row along the front rail, off every path of a round (sled to the

@@ -49,10 +49,10 @@ public sealed class GiftChoice : Component
         if (starsnumberstext is not null) starsnumberstext.Text = NumberText.Of(c);
         // The purse and the marker are stored in the same frame, so a restart on this page (the
         // level moves on only when the page is left) finds the gift paid and cannot pay it again.
-        if (Prefs.GetInt(SaveKeys.GiftPaidLevel, 0) != GameState.LevelNumber)
+        if (SaveKeys.GiftPaidLevel.Read(Prefs) != GameState.LevelNumber)
         {
             GameState.AddToPurse(Prefs, c);
-            Prefs.SetInt(SaveKeys.GiftPaidLevel, GameState.LevelNumber);
+            SaveKeys.GiftPaidLevel.Write(Prefs, GameState.LevelNumber);
         }
         else Log("The gift of level " + GameState.LevelNumber + " was paid before the game was left; not paid again");
         StartSequence(Buttonappear());

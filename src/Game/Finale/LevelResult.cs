@@ -73,14 +73,14 @@ public sealed class LevelResult : Component
     protected override void OnCreated()
     {
         if (generatorcode is null) return;
-        generatorcode.a = Prefs.GetInt(SaveKeys.TextureInUse, generatorcode.a);
-        generatorcode.b = Prefs.GetInt(SaveKeys.TextureToWin, generatorcode.b);
+        generatorcode.a = SaveKeys.TextureInUse.ReadOr(Prefs, generatorcode.a);
+        generatorcode.b = SaveKeys.TextureToWin.ReadOr(Prefs, generatorcode.b);
     }
 
     protected override void Start()
     {
-        GameState.LevelNumber = Prefs.GetInt(SaveKeys.Level, GameState.LevelNumber);
-        GameState.percentagefornewgift = Prefs.GetInt(SaveKeys.Percentage, GameState.percentagefornewgift);
+        GameState.LevelNumber = SaveKeys.Level.ReadOr(Prefs, GameState.LevelNumber);
+        GameState.percentagefornewgift = SaveKeys.Percentage.ReadOr(Prefs, GameState.percentagefornewgift);
         if (generatorcode is not null)
             newtexturetowin?.SetTexture(Material.MainTextureProperty, LevelTable.TextureAt(generatorcode.textureforGiftBalls, generatorcode.b)?.Texture);
         StartSequence(startGameTransition());
@@ -102,11 +102,11 @@ public sealed class LevelResult : Component
         if (claimOpened) return;
         claimOpened = true;
         // A level left on its claim page is played again with its step already stored: count it once.
-        if (Prefs.GetInt(SaveKeys.ProgressCountedLevel, 0) != GameState.LevelNumber)
+        if (SaveKeys.ProgressCountedLevel.Read(Prefs) != GameState.LevelNumber)
         {
             GameState.percentagefornewgift = ProgressLimits.AddSaturating(GameState.percentagefornewgift, 20);
-            Prefs.SetInt(SaveKeys.Percentage, GameState.percentagefornewgift);
-            Prefs.SetInt(SaveKeys.ProgressCountedLevel, GameState.LevelNumber);
+            SaveKeys.Percentage.Write(Prefs, GameState.percentagefornewgift);
+            SaveKeys.ProgressCountedLevel.Write(Prefs, GameState.LevelNumber);
         }
         ClaimPage?.SetActive(true);
         if (Owner.Scene?.MainCamera is { } cam)
@@ -173,10 +173,10 @@ public sealed class LevelResult : Component
     private void MoveLevelOn()
     {
         GameState.LevelNumber = ProgressLimits.NextLevel(GameState.LevelNumber);
-        Prefs.SetInt(SaveKeys.Level, GameState.LevelNumber);
+        SaveKeys.Level.Write(Prefs, GameState.LevelNumber);
         // Leaving the level ends its gift: the largest level, played again, pays its gift again.
-        if (Prefs.HasKey(SaveKeys.GiftPaidLevel)) Prefs.SetInt(SaveKeys.GiftPaidLevel, 0);
-        if (Prefs.HasKey(SaveKeys.ProgressCountedLevel)) Prefs.SetInt(SaveKeys.ProgressCountedLevel, 0);
+        if (SaveKeys.GiftPaidLevel.IsStored(Prefs)) SaveKeys.GiftPaidLevel.Write(Prefs, 0);
+        if (SaveKeys.ProgressCountedLevel.IsStored(Prefs)) SaveKeys.ProgressCountedLevel.Write(Prefs, 0);
         generatorcode?.levelGenrator();
     }
 
@@ -234,14 +234,14 @@ public sealed class LevelResult : Component
         if (generatorcode is not null)
         {
             generatorcode.a = ProgressLimits.AddSaturating(generatorcode.a, 1);
-            Prefs.SetInt(SaveKeys.TextureInUse, generatorcode.a);
+            SaveKeys.TextureInUse.Write(Prefs, generatorcode.a);
             generatorcode.b = ProgressLimits.AddSaturating(generatorcode.b, 1);
-            Prefs.SetInt(SaveKeys.TextureToWin, generatorcode.b);
+            SaveKeys.TextureToWin.Write(Prefs, generatorcode.b);
         }
         nEWGIFTANIMATION?.Play("OPEN CAGE");
         if (source is not null && OPENNEWGIFT is not null) source.PlayClip(OPENNEWGIFT, 1f);
         GameState.percentagefornewgift = 0;
-        Prefs.SetInt(SaveKeys.Percentage, 0);
+        SaveKeys.Percentage.Write(Prefs, 0);
         percentagePage?.SetActive(false);
         if (titlenewitemtext is not null) titlenewitemtext.Text = Congratulations;
         generatorcode?.levelGenrator();

@@ -28,8 +28,8 @@ public sealed class LevelDesigner : Component
     {
         LevelTable.LoadStored(Prefs);
 
-        a = Prefs.GetInt(SaveKeys.TextureInUse, a);
-        b = Prefs.GetInt(SaveKeys.TextureToWin, b);
+        a = SaveKeys.TextureInUse.ReadOr(Prefs, a);
+        b = SaveKeys.TextureToWin.ReadOr(Prefs, b);
         GameState.BallsAndgiftTextures = LevelTable.TextureAt(textureforGiftBalls, a);
         GameState.NewTexture = LevelTable.TextureAt(textureforGiftBalls, b);
 

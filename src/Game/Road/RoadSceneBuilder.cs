@@ -63,7 +63,7 @@ public sealed class RoadSceneBuilder : ISceneBuilder
         var ball = ItemModels.Ball(kit, tt, ballLook, santa.BallsHand, hud.Coins);
         var box = ItemModels.Box(kit, tt, ballLook, hud.Coins);
         // Every box is made from four balls, so the level never needs more than a quarter of its balls in boxes.
-        var balls = scene.Runtime.Prefs.GetInt(SaveKeys.NumberOfBalls, GameState.numberofballs);
+        var balls = SaveKeys.NumberOfBalls.ReadOr(scene.Runtime.Prefs, GameState.numberofballs);
         scene.PrepareClones(box, Math.Max(0, balls) / ColourGate.BallsPerBox + 1);
         santa.BallsHand.ReserveChildren(Math.Max(0, balls) + 1);
         santa.BoxHand.ReserveChildren(Math.Max(0, balls) / ColourGate.BallsPerBox + 1);

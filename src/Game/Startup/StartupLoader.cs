@@ -20,7 +20,7 @@ public sealed class StartupLoader : Component
 
     protected override void Start()
     {
-        GameState.LevelNumber = Prefs.GetInt(SaveKeys.Level, GameState.LevelNumber);
+        GameState.LevelNumber = SaveKeys.Level.ReadOr(Prefs, GameState.LevelNumber);
         StartSequence(startloading());
     }
 

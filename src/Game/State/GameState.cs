@@ -38,7 +38,7 @@ public sealed class GameState : Component
     {
         if (_purseLoaded) return;
         _purseLoaded = true;
-        Money = prefs.GetInt(SaveKeys.Money, Money);
+        Money = SaveKeys.Money.ReadOr(prefs, Money);
     }
 
     /// <summary>Adds coins to the purse and stores it at once; the purse stays within 0 and the largest whole number.</summary>
@@ -46,7 +46,7 @@ public sealed class GameState : Component
     {
         LoadStoredPurseOnce(prefs);
         Money = ProgressLimits.AddCoins(Money, coins);
-        prefs.SetInt(SaveKeys.Money, Money);
+        SaveKeys.Money.Write(prefs, Money);
     }
 
     /// <summary>Puts the shared state back to its process-start value (the session resets the rest).</summary>

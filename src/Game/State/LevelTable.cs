@@ -43,7 +43,7 @@ public static class LevelTable
     /// </summary>
     public static void ApplyStartupRule(IPreferenceStore prefs, Sprite[]? textures)
     {
-        GameState.LevelNumber = prefs.GetInt(SaveKeys.Level, GameState.LevelNumber);
+        GameState.LevelNumber = SaveKeys.Level.ReadOr(prefs, GameState.LevelNumber);
         if (GameState.LevelNumber == 0) GameState.LevelNumber = 1;
         if (!PlaysLevel1Table(GameState.LevelNumber)) return;
         ApplyLevel1(textures);
@@ -57,19 +57,19 @@ public static class LevelTable
     public static void ApplyStepIncrease(IPreferenceStore prefs)
     {
         GameState.costOfdraggingballs = ProgressLimits.Raise(GameState.costOfdraggingballs, StepDragBall, ProgressLimits.MaxCostDragBall);
-        prefs.SetInt(SaveKeys.CostDragBall, GameState.costOfdraggingballs);
+        SaveKeys.CostDragBall.Write(prefs, GameState.costOfdraggingballs);
         GameState.CostofChangingBallscolor = ProgressLimits.Raise(GameState.CostofChangingBallscolor, StepBallColour, ProgressLimits.MaxCostBallColour);
-        prefs.SetInt(SaveKeys.ChangingColorCost, GameState.CostofChangingBallscolor);
+        SaveKeys.ChangingColorCost.Write(prefs, GameState.CostofChangingBallscolor);
         GameState.CostofChangingBoxcolor = ProgressLimits.Raise(GameState.CostofChangingBoxcolor, StepBoxColour, ProgressLimits.MaxCostBoxColour);
-        prefs.SetInt(SaveKeys.ChangeBoxColor, GameState.CostofChangingBoxcolor);
+        SaveKeys.ChangeBoxColor.Write(prefs, GameState.CostofChangingBoxcolor);
         GameState.Costofchangingfromballstobox = ProgressLimits.Raise(GameState.Costofchangingfromballstobox, StepToBox, ProgressLimits.MaxCostToBox);
-        prefs.SetInt(SaveKeys.BallToBox, GameState.Costofchangingfromballstobox);
+        SaveKeys.BallToBox.Write(prefs, GameState.Costofchangingfromballstobox);
         GameState.numberofballs = ProgressLimits.Raise(GameState.numberofballs, StepBalls, ProgressLimits.MaxBalls);
-        prefs.SetInt(SaveKeys.NumberOfBalls, GameState.numberofballs);
+        SaveKeys.NumberOfBalls.Write(prefs, GameState.numberofballs);
         GameState.roadLenght = ProgressLimits.Raise(GameState.roadLenght, StepRoadLength, ProgressLimits.MaxRoadLength);
-        prefs.SetInt(SaveKeys.RoadLength, GameState.roadLenght);
+        SaveKeys.RoadLength.Write(prefs, GameState.roadLenght);
         GameState.numberoftreefloor = ProgressLimits.Raise(GameState.numberoftreefloor, StepTreeFloors, ProgressLimits.MaxTreeFloors);
-        prefs.SetInt(SaveKeys.TreeFloor, GameState.numberoftreefloor);
+        SaveKeys.TreeFloor.Write(prefs, GameState.numberoftreefloor);
     }
 
     /// <summary>
@@ -78,29 +78,29 @@ public static class LevelTable
     /// </summary>
     public static void StoreAsReached(IPreferenceStore prefs, int level)
     {
-        prefs.SetInt(SaveKeys.Level, level);
-        if (prefs.HasKey(SaveKeys.CostDragBall)) return;
+        SaveKeys.Level.Write(prefs, level);
+        if (SaveKeys.CostDragBall.IsStored(prefs)) return;
         var s = StepsReachedBy(level);
-        prefs.SetInt(SaveKeys.CostDragBall, CostDragBall + StepDragBall * s);
-        prefs.SetInt(SaveKeys.ChangingColorCost, CostBallColour + StepBallColour * s);
-        prefs.SetInt(SaveKeys.ChangeBoxColor, CostBoxColour + StepBoxColour * s);
-        prefs.SetInt(SaveKeys.BallToBox, CostToBox + StepToBox * s);
-        prefs.SetInt(SaveKeys.NumberOfBalls, StackItem + StepBalls * s);
-        prefs.SetInt(SaveKeys.RoadLength, RoadLength + StepRoadLength * s);
-        prefs.SetInt(SaveKeys.TreeFloor, TreeFloors + StepTreeFloors * s);
+        SaveKeys.CostDragBall.Write(prefs, CostDragBall + StepDragBall * s);
+        SaveKeys.ChangingColorCost.Write(prefs, CostBallColour + StepBallColour * s);
+        SaveKeys.ChangeBoxColor.Write(prefs, CostBoxColour + StepBoxColour * s);
+        SaveKeys.BallToBox.Write(prefs, CostToBox + StepToBox * s);
+        SaveKeys.NumberOfBalls.Write(prefs, StackItem + StepBalls * s);
+        SaveKeys.RoadLength.Write(prefs, RoadLength + StepRoadLength * s);
+        SaveKeys.TreeFloor.Write(prefs, TreeFloors + StepTreeFloors * s);
     }
 
     /// <summary>The stored level and tuning, each read with the value in memory as its default.</summary>
     public static void LoadStored(IPreferenceStore prefs)
     {
-        GameState.LevelNumber = prefs.GetInt(SaveKeys.Level, GameState.LevelNumber);
-        GameState.costOfdraggingballs = prefs.GetInt(SaveKeys.CostDragBall, GameState.costOfdraggingballs);
-        GameState.CostofChangingBallscolor = prefs.GetInt(SaveKeys.ChangingColorCost, GameState.CostofChangingBallscolor);
-        GameState.CostofChangingBoxcolor = prefs.GetInt(SaveKeys.ChangeBoxColor, GameState.CostofChangingBoxcolor);
-        GameState.Costofchangingfromballstobox = prefs.GetInt(SaveKeys.BallToBox, GameState.Costofchangingfromballstobox);
-        GameState.numberofballs = prefs.GetInt(SaveKeys.NumberOfBalls, GameState.numberofballs);
-        GameState.roadLenght = prefs.GetInt(SaveKeys.RoadLength, GameState.roadLenght);
-        GameState.numberoftreefloor = prefs.GetInt(SaveKeys.TreeFloor, GameState.numberoftreefloor);
+        GameState.LevelNumber = SaveKeys.Level.ReadOr(prefs, GameState.LevelNumber);
+        GameState.costOfdraggingballs = SaveKeys.CostDragBall.ReadOr(prefs, GameState.costOfdraggingballs);
+        GameState.CostofChangingBallscolor = SaveKeys.ChangingColorCost.ReadOr(prefs, GameState.CostofChangingBallscolor);
+        GameState.CostofChangingBoxcolor = SaveKeys.ChangeBoxColor.ReadOr(prefs, GameState.CostofChangingBoxcolor);
+        GameState.Costofchangingfromballstobox = SaveKeys.BallToBox.ReadOr(prefs, GameState.Costofchangingfromballstobox);
+        GameState.numberofballs = SaveKeys.NumberOfBalls.ReadOr(prefs, GameState.numberofballs);
+        GameState.roadLenght = SaveKeys.RoadLength.ReadOr(prefs, GameState.roadLenght);
+        GameState.numberoftreefloor = SaveKeys.TreeFloor.ReadOr(prefs, GameState.numberoftreefloor);
     }
 
     public static void ApplyLevel1(Sprite[]? textures)

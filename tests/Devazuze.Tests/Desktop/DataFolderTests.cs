@@ -116,7 +116,7 @@ public class DataFolderTests
     public void A_final_save_that_fails_is_an_exit_code_not_silence()
     {
         using var dir = new TempFolder();
-        var store = new FilePreferenceStore(dir.Path, _ => { }, rules: ProgressLimits.Rule);
+        var store = new FilePreferenceStore(dir.Path, _ => { }, rules: SaveKeys.RuleOf);
         store.SetInt("LevelSSSS", 3);
         Assert.True(store.Flush());
         using (new WriteBlock(dir.Path))

@@ -47,7 +47,7 @@ public class FactoryAdvertTests
         f.WatchAdvert();
 
         Assert.Equal(550, GameState.Money);
-        Assert.Equal(550, f.Prefs.GetInt(SaveKeys.Money));
+        Assert.Equal(550, SaveKeys.Money.Read(f.Prefs));
         Assert.Equal("550", f.Parts.Hud.Coins.Text);
         Assert.False(f.Parts.NoCoins.Root.ActiveSelf);
         Assert.Equal((300, 0), (Controller(f).AdCoins, Controller(f).Boosts));
@@ -96,7 +96,7 @@ public class FactoryAdvertTests
         f.Step(30);
         Assert.True(f.Ads.Close());
         f.Step(3);
-        Assert.Equal(250, f.Prefs.GetInt(SaveKeys.Money));
+        Assert.Equal(250, SaveKeys.Money.Read(f.Prefs));
         Assert.Equal(0, Controller(f).AdCoins);
     }
 
@@ -130,7 +130,7 @@ public class FactoryAdvertTests
         var start = f.Host.Now;
 
         Assert.Equal(70, f.Walker.Movespeed);
-        Assert.Equal(own, f.Prefs.GetInt(SaveKeys.WalkerSpeed));
+        Assert.Equal(own, SaveKeys.WalkerSpeed.Read(f.Prefs));
         Assert.Equal(AdvertController.BoostPitch, f.Adverts.Music.Pitch);
         Assert.True(f.Adverts.Flames.ActiveSelf);
         Assert.True(f.Adverts.Countdown.panel!.ActiveSelf);
@@ -168,7 +168,7 @@ public class FactoryAdvertTests
         {
             case During.SpeedPurchase:
                 f.WalkTo(FactoryTuning.WalkerSpeedPad, within: 0.5f);
-                Assert.True(f.Host.StepUntil(() => f.Prefs.GetInt(SaveKeys.WalkerSpeedPrice, 0) == 3500, 10, FactoryFixture.Frame), "the speed pad never sold");
+                Assert.True(f.Host.StepUntil(() => SaveKeys.WalkerSpeedPrice.ReadOr(f.Prefs, 0) == 3500, 10, FactoryFixture.Frame), "the speed pad never sold");
                 Assert.Equal(70, f.Walker.Movespeed);
                 break;
             case During.SecondBoost:
@@ -182,7 +182,7 @@ public class FactoryAdvertTests
                 f.Prefs.DeleteAll();
                 break;
         }
-        Assert.Equal(stored, f.Prefs.GetInt(SaveKeys.WalkerSpeed, 0));
+        Assert.Equal(stored, SaveKeys.WalkerSpeed.ReadOr(f.Prefs, 0));
         Assert.True(f.Host.StepUntil(() => f.Walker.Movespeed != 70, 80, FactoryFixture.Frame));
         Assert.InRange(f.Host.Now - last, 50 - 1e-6, 50 + 2 * FactoryFixture.Frame);
         if (during == During.SecondBoost) Assert.True(f.Host.Now - first > 70);
@@ -192,7 +192,7 @@ public class FactoryAdvertTests
     [Fact]
     public void A_boost_never_lowers_a_faster_elf()
     {
-        var f = FactoryFixture.Open(saved: p => p.SetInt(SaveKeys.WalkerSpeed, 75));
+        var f = FactoryFixture.Open(saved: p => SaveKeys.WalkerSpeed.Write(p, 75));
         Assert.Equal(75, f.Walker.Movespeed);
         f.Walker.BeginBoost(AdvertController.BoostSpeed);
         Assert.Equal(75, f.Walker.Movespeed);
@@ -212,7 +212,7 @@ public class FactoryAdvertTests
         f.Adverts.Offer.Click();
         f.WatchAdvert();
         Assert.Equal((1, 300), (Controller(f).Boosts, Controller(f).AdCoins));
-        Assert.Equal(400, f.Prefs.GetInt(SaveKeys.Money));
+        Assert.Equal(400, SaveKeys.Money.Read(f.Prefs));
     }
 
     [Theory]

@@ -41,8 +41,8 @@ public sealed class FactoryFixture
         AdSettings? ads = null)
     {
         prefs ??= new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.Level, level);
-        if (coins is { } c) prefs.SetInt(SaveKeys.Money, c);
+        SaveKeys.Level.Write(prefs, level);
+        if (coins is { } c) SaveKeys.Money.Write(prefs, c);
         saved?.Invoke(prefs);
         var f = new FactoryFixture { Host = new HeadlessHost(prefs) };
         // The house adverts load in the frame after they are asked for, unless the test says otherwise.
@@ -63,7 +63,7 @@ public sealed class FactoryFixture
 
     /// <summary>Opens the factory again on the same saved progress, as a restarted game would.</summary>
     public FactoryFixture Restart(int? level = null) =>
-        Open(level ?? Prefs.GetInt(SaveKeys.Level, 1), prefs: Prefs);
+        Open(level ?? SaveKeys.Level.ReadOr(Prefs, 1), prefs: Prefs);
 
     public Vector3 WalkerAt => Walker.Transform.Position;
 

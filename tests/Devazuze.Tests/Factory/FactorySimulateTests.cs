@@ -36,7 +36,7 @@ public class FactorySimulateTests
         if (fromFile)
         {
             File.WriteAllBytes(dir.File(Devazuze.Engine.Prefs.FilePreferenceStore.FileName), Devazuze.Engine.Prefs.PrefsFormat.Write(saved));
-            prefs = new Devazuze.Engine.Prefs.FilePreferenceStore(dir.Path, _ => { }, rules: ProgressLimits.Rule);
+            prefs = new Devazuze.Engine.Prefs.FilePreferenceStore(dir.Path, _ => { }, rules: SaveKeys.RuleOf);
         }
         else
         {

@@ -46,8 +46,8 @@ public sealed class LineFixture
         {
             foreach (var m in unlocked ?? Array.Empty<int>())
             {
-                prefs.SetInt(FactoryTuning.OpenKey(m), 1);
-                if (!producing) prefs.SetFloat(FactoryTuning.StepTimeKey(m), Idle);
+                SaveKeys.Machine(m).Open.Write(prefs, 1);
+                if (!producing) SaveKeys.Machine(m).StepTime.Write(prefs, Idle);
             }
         }, begun: () => GameState.newgiftnumber = gifts); // what the last road left by the sled
         f.Parts = f.Factory.Line;

@@ -12,11 +12,11 @@ public class MachineTests
     {
         return FactoryFixture.Open(coins: coins, saved: prefs =>
         {
-            prefs.SetInt(FactoryTuning.OpenKey(m), 1);
-            if (level is { } l) prefs.SetInt(FactoryTuning.LevelKey(m), l);
-            if (maximum is { } x) prefs.SetInt(FactoryTuning.MaximumKey(m), x);
-            if (step is { } s) prefs.SetFloat(FactoryTuning.StepTimeKey(m), s);
-            if (kind is { } k) prefs.SetInt(FactoryTuning.KindKey(m), k);
+            SaveKeys.Machine(m).Open.Write(prefs, 1);
+            if (level is { } l) SaveKeys.Machine(m).Level.Write(prefs, l);
+            if (maximum is { } x) SaveKeys.Machine(m).Maximum.Write(prefs, x);
+            if (step is { } s) SaveKeys.Machine(m).StepTime.Write(prefs, s);
+            if (kind is { } k) SaveKeys.Machine(m).Kind.Write(prefs, k);
         });
     }
 
@@ -109,7 +109,7 @@ public class MachineTests
         var t = FactoryTuning.TimePrice[0];
         var p = FactoryTuning.ProductPrice[0];
         Assert.Equal(coins - (4 * t + 300) - (3 * p + 150), GameState.Money);
-        Assert.Equal(GameState.Money, f.Prefs.GetInt(SaveKeys.Money, -1));
+        Assert.Equal(GameState.Money, SaveKeys.Money.ReadOr(f.Prefs, -1));
         Assert.Equal(new[] { "faster", "faster", "faster", "faster", "more_toys", "more_toys", "more_toys" }, f.Parts.Purchases.Purchases.Select(x => x.Kind));
 
         // Level 8: the pad offers only the next toy.
@@ -160,10 +160,10 @@ public class MachineTests
         Assert.Equal(price + 200, up.MoneyNeedToupgradeNewMachine);
         Assert.Equal(coins - price, GameState.Money);
         Assert.Equal(GameState.Money.ToString(), f.Parts.Hud.Coins.Text);
-        Assert.Equal(1, f.Prefs.GetInt(FactoryTuning.KindKey(0), -1));
-        Assert.Equal(1, f.Prefs.GetInt(FactoryTuning.LevelKey(0), -1));
-        Assert.Equal(2, f.Prefs.GetInt(FactoryTuning.MaximumKey(0), -1));
-        Assert.Equal(1f, f.Prefs.GetFloat(FactoryTuning.StepTimeKey(0), -1));
+        Assert.Equal(1, SaveKeys.Machine(0).Kind.ReadOr(f.Prefs, -1));
+        Assert.Equal(1, SaveKeys.Machine(0).Level.ReadOr(f.Prefs, -1));
+        Assert.Equal(2, SaveKeys.Machine(0).Maximum.ReadOr(f.Prefs, -1));
+        Assert.Equal(1f, SaveKeys.Machine(0).StepTime.ReadOr(f.Prefs, -1));
     }
 
     [Fact]
@@ -255,8 +255,8 @@ public class MachineTests
     {
         var f = FactoryFixture.Open(coins: 5000, saved: prefs =>
         {
-            prefs.SetInt(FactoryTuning.OpenKey(0), 1);
-            prefs.SetInt(FactoryTuning.OpenKey(1), 1);
+            SaveKeys.Machine(0).Open.Write(prefs, 1);
+            SaveKeys.Machine(1).Open.Write(prefs, 1);
         });
         var first = f.Parts.Machines[0];
         var second = f.Parts.Machines[1];

@@ -46,7 +46,7 @@ public class PadTests
         var ticks = f.TicksOnPad(At(f, pad), () => Fill(f, pad), () => GameState.Money < Price(pad));
         Assert.Equal(tick, ticks);
         Assert.Equal(0, GameState.Money);
-        Assert.Equal(0, f.Prefs.GetInt(SaveKeys.Money, -1));
+        Assert.Equal(0, SaveKeys.Money.ReadOr(f.Prefs, -1));
         Assert.Equal("0", f.Parts.Hud.Coins.Text);
         Assert.Single(f.Parts.Purchases.Purchases);
     }
@@ -202,10 +202,10 @@ public class PadTests
         for (var m = 0; m < FactoryTuning.MachineX.Length; m++)
             keys.AddRange(new[]
             {
-                FactoryTuning.OpenKey(m), FactoryTuning.StepTimeKey(m), FactoryTuning.MaximumKey(m), FactoryTuning.KindKey(m),
-                FactoryTuning.LevelKey(m), FactoryTuning.TimePriceKey(m), FactoryTuning.ProductPriceKey(m), FactoryTuning.NewToyPriceKey(m),
+                SaveKeys.Machine(m).Open.Name, SaveKeys.Machine(m).StepTime.Name, SaveKeys.Machine(m).Maximum.Name, SaveKeys.Machine(m).Kind.Name,
+                SaveKeys.Machine(m).Level.Name, SaveKeys.Machine(m).TimePrice.Name, SaveKeys.Machine(m).ProductPrice.Name, SaveKeys.Machine(m).NewToyPrice.Name,
             });
-        keys.AddRange(typeof(SaveKeys).GetFields().Select(k => (string)k.GetValue(null)!));
+        keys.AddRange(typeof(SaveKeys).GetFields().Where(k => k.FieldType.IsAssignableTo(typeof(SaveKey))).Select(k => ((SaveKey)k.GetValue(null)!).Name));
         Assert.Equal(keys.Count, keys.Distinct().Count());
     }
 }

@@ -3,6 +3,7 @@ using Xunit;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory;
 using Devazuze.Game.Factory.Machines;
+using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Factory;
 
@@ -42,7 +43,7 @@ public class ScreenTests
     [Fact]
     public void Esc_closes_the_page_on_top_first()
     {
-        var f = FactoryFixture.Open(coins: 5000, saved: p => p.SetInt(FactoryTuning.OpenKey(0), 1));
+        var f = FactoryFixture.Open(coins: 5000, saved: p => SaveKeys.Machine(0).Open.Write(p, 1));
         var upgrade = f.Parts.UpgradePages[0].Root;
         var noCoins = f.Parts.NoCoins.Root;
         f.Screen.openPage(upgrade);

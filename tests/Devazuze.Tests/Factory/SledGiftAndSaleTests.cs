@@ -110,7 +110,7 @@ public class SledGiftAndSaleTests
         void Look()
         {
             if (GameState.Money == last) return;
-            purse.Add((f.Host.Now, GameState.Money, f.Host.Prefs.GetInt(SaveKeys.Money, -1), f.Screen.MoneyText!.Text));
+            purse.Add((f.Host.Now, GameState.Money, SaveKeys.Money.ReadOr(f.Host.Prefs, -1), f.Screen.MoneyText!.Text));
             last = GameState.Money;
         }
         Look();
@@ -165,7 +165,7 @@ public class SledGiftAndSaleTests
 
         Assert.False(f.Sell.Stars.ActiveSelf);
         Assert.False(f.Sell.Sparkles.ActiveSelf);
-        Assert.Equal(GameState.Money, f.Host.Prefs.GetInt(SaveKeys.Money, -1));
+        Assert.Equal(GameState.Money, SaveKeys.Money.ReadOr(f.Host.Prefs, -1));
         Assert.True(f.Walker.onoffGazelaWalk);
     }
 

@@ -113,10 +113,10 @@ public class TutorialTests
         Assert.Equal("Please wait for the boxes to be fully wrapped, then repeat the selling process.", Text(f));
         Assert.Equal("FINISH", T(f).Caption.Text);
         Assert.False(T(f).Line.Owner.ActiveInHierarchy);
-        Assert.Equal(0, f.Factory.Prefs.GetInt(SaveKeys.TutorialFinished, 0));
+        Assert.Equal(0, SaveKeys.TutorialFinished.Read(f.Factory.Prefs));
         Next(f);
 
-        Assert.Equal(16, f.Factory.Prefs.GetInt(SaveKeys.TutorialFinished, 0));
+        Assert.Equal(16, SaveKeys.TutorialFinished.Read(f.Factory.Prefs));
         Assert.False(T(f).Panel.ActiveInHierarchy);
         Assert.False(T(f).Line.Owner.ActiveInHierarchy);
 

@@ -14,7 +14,7 @@ namespace Devazuze.Tests.Prefs;
 public class FileStoreTests
 {
     private static FilePreferenceStore Open(TempFolder dir, List<string>? log = null) =>
-        new(dir.Path, log is null ? _ => { } : log.Add, rules: ProgressLimits.Rule);
+        new(dir.Path, log is null ? _ => { } : log.Add, rules: SaveKeys.RuleOf);
 
     private static Dictionary<string, PrefValue> OnDisk(string path) => PrefsFormat.Read(File.ReadAllBytes(path)).Values;
 
@@ -202,7 +202,7 @@ public class FileStoreTests
     {
         // The same single-precision cuts the upgrade page makes, from every time a machine starts a kind at.
         var starts = FactoryTuning.FirstStepTime.Append(FactoryScreen.ToyChangeStep);
-        var rule = ProgressLimits.Rule(FactoryTuning.StepTimeKey(0))!.Value;
+        var rule = SaveKeys.RuleOf(SaveKeys.Machine(0).StepTime.Name)!.Value;
         foreach (var start in starts)
             for (var t = start; ; t -= FactoryScreen.StepCut)
             {
@@ -258,7 +258,7 @@ public class FileStoreTests
         Assert.Contains("newer", ex.Message);
         Assert.Contains("update", ex.Message);
         var log = new List<string>();
-        using (var tool = new FilePreferenceStore(dir.Path, log.Add, readOnly: true, ProgressLimits.Rule))
+        using (var tool = new FilePreferenceStore(dir.Path, log.Add, readOnly: true, SaveKeys.RuleOf))
         {
             Assert.Equal(40, tool.GetInt("LevelSSSS"));
             Assert.Contains(log, l => l.Contains("newer"));
@@ -360,7 +360,7 @@ public class FileStoreTests
     {
         using var dir = new TempFolder();
         var folder = dir.File("data");
-        using var store = new FilePreferenceStore(folder, _ => { }, rules: ProgressLimits.Rule);
+        using var store = new FilePreferenceStore(folder, _ => { }, rules: SaveKeys.RuleOf);
         store.SetInt("LevelSSSS", 3);
         Assert.True(store.Flush());
         Directory.Delete(folder, true);
@@ -379,7 +379,7 @@ public class FileStoreTests
         var data = Directory.CreateDirectory(dir.File("data")).FullName;
         File.CreateSymbolicLink(Path.Combine(data, FilePreferenceStore.FileName), real);
 
-        using (var store = new FilePreferenceStore(data, _ => { }, rules: ProgressLimits.Rule))
+        using (var store = new FilePreferenceStore(data, _ => { }, rules: SaveKeys.RuleOf))
         {
             Assert.Equal(8, store.GetInt("LevelSSSS"));
             store.SetInt("LevelSSSS", 9);
@@ -400,7 +400,7 @@ public class FileStoreTests
         var link = Path.Combine(data, FilePreferenceStore.FileName);
         File.CreateSymbolicLink(link, pipe);
 
-        var ex = Assert.Throws<SavedProgressException>(() => new FilePreferenceStore(data, _ => { }, rules: ProgressLimits.Rule));
+        var ex = Assert.Throws<SavedProgressException>(() => new FilePreferenceStore(data, _ => { }, rules: SaveKeys.RuleOf));
         Assert.Contains("not a file", ex.Message);
         Assert.Throws<IOException>(() => DurableFile.Replace(link, new byte[] { 1 }));
         Assert.True(DurableFile.IsOtherThanFile(pipe));
@@ -435,7 +435,7 @@ public class FileStoreTests
             Assert.Contains("cannot be written", ex.Message);
             Assert.Equal("{ damaged", File.ReadAllText(dir.File(FilePreferenceStore.FileName)));
             // Tools still read what is there.
-            using var tool = new FilePreferenceStore(dir.Path, _ => { }, readOnly: true, ProgressLimits.Rule);
+            using var tool = new FilePreferenceStore(dir.Path, _ => { }, readOnly: true, SaveKeys.RuleOf);
             Assert.Empty(tool.Snapshot());
         }
         Assert.Empty(Copies(dir));

@@ -22,7 +22,7 @@ public class SteadyFrameTests
         // next level), level 2 (claim doubled after an advert, the gift page, progress page, home) and into the factory.
         // Progress saved to a file, as the window saves it: a save must not cost the frame that stores it.
         using var dir = new TempFolder();
-        using var prefs = new FilePreferenceStore(dir.Path, _ => { }, rules: ProgressLimits.Rule);
+        using var prefs = new FilePreferenceStore(dir.Path, _ => { }, rules: SaveKeys.RuleOf);
         // Sounds go where the window sends them without a sound card (as on this machine): the start's output,
         // silent, each player reckoning its end, told once the window is open that no device will come.
         LateAudio? sound = null;

@@ -78,7 +78,7 @@ public sealed class FactoryGuide : Component
 
     protected override void Start()
     {
-        a = Prefs.GetInt(SaveKeys.TutorialFinished, a);
+        a = SaveKeys.TutorialFinished.Read(Prefs);
         _firstPad = FirstMachinetoUnlockPos?.Owner.GetComponent<PurchasePad>();
         if (a < Finished)
         {
@@ -174,7 +174,7 @@ public sealed class FactoryGuide : Component
                 lineonoff = false;
                 ShowLine(false);
                 pannel?.SetActive(false);
-                Prefs.SetInt(SaveKeys.TutorialFinished, a);
+                SaveKeys.TutorialFinished.Write(Prefs, a);
                 Guiding = false;
                 break;
         }

@@ -143,7 +143,7 @@ public sealed class GiftSeller : Component
         }
     }
 
-    private void StorePurse() => Prefs.SetInt(SaveKeys.Money, GameState.Money);
+    private void StorePurse() => SaveKeys.Money.Write(Prefs, GameState.Money);
 
     protected override void OnTriggerStay(Collider other)
     {

@@ -6,6 +6,7 @@ using Devazuze.Engine.Physics;
 using Devazuze.Engine.Sequences;
 using Devazuze.Game.Factory.Machines;
 using Devazuze.Game.Road;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Factory.Line;
 
@@ -16,7 +17,7 @@ namespace Devazuze.Game.Factory.Line;
 /// </summary>
 public sealed class LineStage : Component
 {
-    public const float StartLineSpeed = 2f;
+    public const float StartLineSpeed = FactoryStart.LineSpeed;
     public const string ItemTag = "Santa";
 
     /// <summary>One toy leaves the hand this often at the loading stage.</summary>

@@ -26,8 +26,8 @@ public sealed class ToyMachine : Component
     public const float BarFull = 1.1f;
     public const int ToySpacing = 2;
     public const int ToyChangeLevel = 8;
-    public const int MaxToysLimit = 10;
-    public const float FastestStep = 0.65f;
+    public const int MaxToysLimit = ProgressLimits.MaxToysLimit;
+    public const float FastestStep = ProgressLimits.FastestStep;
 
     /// <summary>Caption of the toy-change control on the upgrade page: the change comes at level 8, or there is no toy left to change to.</summary>
     public const string NewToyLaterText = "NEW TOY AT LEVEL 8";
@@ -67,13 +67,7 @@ public sealed class ToyMachine : Component
     private float radialnumber;
     public int jj;
     public int ToysNumberProduction;
-    public string timeofspawnSave = "";
-    public string maxtoysSave = "";
-    public string newmachinesave = "";
-    public string MachinelEVEL = "";
-    public string SavepriceTime = "";
-    public string SavepriceProduct = "";
-    public string SavepriceNewMachine = "";
+    [OptionalWire("a machine that saves nothing")] public MachineKeys? Keys;
     public Animator? machinerun;
 
     /// <summary>The toy-change control on the upgrade page (never usable there: the change has a page of its own).</summary>
@@ -131,14 +125,14 @@ public sealed class ToyMachine : Component
 
     protected override void OnActivated()
     {
-        ToyPickupZone.maxtoysGazela = Prefs.GetInt(SaveKeys.MaxCarried, ToyPickupZone.maxtoysGazela);
-        TimeForSpawn = Load(timeofspawnSave, TimeForSpawn);
-        numberofmaxToys = Load(maxtoysSave, numberofmaxToys);
-        machinenew = Load(newmachinesave, machinenew);
-        machineLevel = Load(MachinelEVEL, machineLevel);
-        MoneyNeedToupgradeNewMachine = Load(SavepriceNewMachine, MoneyNeedToupgradeNewMachine);
-        MoneyNeedtoUpgradeTime = Load(SavepriceTime, MoneyNeedtoUpgradeTime);
-        MoneyNeedToupgradenewproduct = Load(SavepriceProduct, MoneyNeedToupgradenewproduct);
+        ToyPickupZone.maxtoysGazela = SaveKeys.MaxCarried.ReadOr(Prefs, ToyPickupZone.maxtoysGazela);
+        TimeForSpawn = Load(Keys?.StepTime, TimeForSpawn);
+        numberofmaxToys = Load(Keys?.Maximum, numberofmaxToys);
+        machinenew = Load(Keys?.Kind, machinenew);
+        machineLevel = Load(Keys?.Level, machineLevel);
+        MoneyNeedToupgradeNewMachine = Load(Keys?.NewToyPrice, MoneyNeedToupgradeNewMachine);
+        MoneyNeedtoUpgradeTime = Load(Keys?.TimePrice, MoneyNeedtoUpgradeTime);
+        MoneyNeedToupgradenewproduct = Load(Keys?.ProductPrice, MoneyNeedToupgradenewproduct);
         // A stored kind outside the machine's list (an edited file, a list made shorter) would read past it.
         machinenew = KindCount == 0 ? 0 : Math.Clamp(machinenew, 0, KindCount - 1);
         ShowKind();
@@ -158,19 +152,9 @@ public sealed class ToyMachine : Component
         for (var t = 1f; t > FastestStep - 0.1f; t -= 0.1f) Wait.Seconds(t);
     }
 
-    private int Load(string key, int value) => key.Length > 0 ? Prefs.GetInt(key, value) : value;
+    private T Load<T>(SaveKey<T>? key, T value) where T : struct => key is null ? value : key.ReadOr(Prefs, value);
 
-    private float Load(string key, float value) => key.Length > 0 ? Prefs.GetFloat(key, value) : value;
-
-    internal void Store(string key, int value)
-    {
-        if (key.Length > 0) Prefs.SetInt(key, value);
-    }
-
-    internal void Store(string key, float value)
-    {
-        if (key.Length > 0) Prefs.SetFloat(key, value);
-    }
+    internal void Store<T>(SaveKey<T>? key, T value) where T : struct => key?.Write(Prefs, value);
 
     /// <summary>Shows the current kind's picture and makes it the toy produced.</summary>
     internal void ShowKind()

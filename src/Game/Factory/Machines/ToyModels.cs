@@ -3,6 +3,7 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Rendering;
 using Devazuze.Game.Common;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Factory.Machines;
 
@@ -12,7 +13,7 @@ namespace Devazuze.Game.Factory.Machines;
 /// </summary>
 public static class ToyModels
 {
-    public const int KindsPerMachine = 3;
+    public const int KindsPerMachine = ProgressLimits.KindsPerMachine;
 
     public sealed record Kind(string Name, Color Colour, Func<SceneKit, Transform, SceneObject> Build, Func<float, float, bool> Shape);
 

@@ -5,6 +5,7 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Sequences;
 using Devazuze.Game.Road;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Factory.Machines;
 
@@ -15,7 +16,7 @@ namespace Devazuze.Game.Factory.Machines;
 /// </summary>
 public sealed class ToyPickupZone : Component
 {
-    public const int StartCarryLimit = 4;
+    public const int StartCarryLimit = FactoryStart.CarryLimit;
 
     /// <summary>One toy moves into the hand this often.</summary>
     public const float PickupEvery = 0.1f;

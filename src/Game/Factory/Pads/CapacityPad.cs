@@ -13,7 +13,7 @@ public sealed class CapacityPad : Component
 {
     public const float FillStep = 0.01f;
     public const float RingHeight = 0.1f;
-    public const int StartPrice = 100;
+    public const int StartPrice = FactoryStart.CapacityPrice;
     public const int PriceStep = 300;
 
     public FillImage? FillImage;
@@ -34,8 +34,8 @@ public sealed class CapacityPad : Component
 
     protected override void Start()
     {
-        ToyPickupZone.maxtoysGazela = Prefs.GetInt(SaveKeys.MaxCarried, ToyPickupZone.maxtoysGazela);
-        price = Prefs.GetInt(SaveKeys.CapacityPrice, price);
+        ToyPickupZone.maxtoysGazela = SaveKeys.MaxCarried.ReadOr(Prefs, ToyPickupZone.maxtoysGazela);
+        price = SaveKeys.CapacityPrice.ReadOr(Prefs, price);
         if (textPrice is not null) textPrice.Text = NumberText.Of(price);
     }
 
@@ -56,12 +56,12 @@ public sealed class CapacityPad : Component
             var paid = price;
             GameState.Money = ProgressLimits.Spend(GameState.Money, price);
             if (Moneytext is not null) Moneytext.Text = NumberText.Of(GameState.Money);
-            Prefs.SetInt(SaveKeys.Money, GameState.Money);
+            SaveKeys.Money.Write(Prefs, GameState.Money);
             ToyPickupZone.maxtoysGazela = ProgressLimits.AddSaturating(ToyPickupZone.maxtoysGazela, 1);
-            Prefs.SetInt(SaveKeys.MaxCarried, ToyPickupZone.maxtoysGazela);
+            SaveKeys.MaxCarried.Write(Prefs, ToyPickupZone.maxtoysGazela);
             price = ProgressLimits.AddSaturating(price, PriceStep);
             if (textPrice is not null) textPrice.Text = NumberText.Of(price);
-            Prefs.SetInt(SaveKeys.CapacityPrice, price);
+            SaveKeys.CapacityPrice.Write(Prefs, price);
             particleeffect?.SetActive(true);
             radialnumber = 0f;
             if (FillImage is not null) FillImage.FillAmount = 0f;

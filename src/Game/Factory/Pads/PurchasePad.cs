@@ -47,7 +47,7 @@ public sealed class PurchasePad : Component
     public bool AddMachine;
     public bool UpgradePlayerSpeed;
     public bool UpgradeMachinegiftSpeed;
-    public string saveOpenmachine = "";
+    [OptionalWire("a pad that buys no machine")] public SaveKey<int>? OpenKey;
     private int aaaa;
 
     /// <summary>The visit's record of purchases.</summary>
@@ -74,10 +74,10 @@ public sealed class PurchasePad : Component
 
     protected override void Start()
     {
-        CostofspeedPlayer = Prefs.GetInt(SaveKeys.WalkerSpeedPrice, CostofspeedPlayer);
-        costofSpeedMachine = Prefs.GetInt(SaveKeys.MachineSpeedPrice, costofSpeedMachine);
-        if (gazeelaPLayer is not null) gazeelaPLayer.Movespeed = Prefs.GetInt(SaveKeys.WalkerSpeed, gazeelaPLayer.Movespeed);
-        LineStage.SppedMachineGift = Prefs.GetFloat(SaveKeys.RollerSpeed, LineStage.SppedMachineGift);
+        CostofspeedPlayer = SaveKeys.WalkerSpeedPrice.ReadOr(Prefs, CostofspeedPlayer);
+        costofSpeedMachine = SaveKeys.MachineSpeedPrice.ReadOr(Prefs, costofSpeedMachine);
+        if (gazeelaPLayer is not null) gazeelaPLayer.Movespeed = SaveKeys.WalkerSpeed.ReadOr(Prefs, gazeelaPLayer.Movespeed);
+        LineStage.SppedMachineGift = SaveKeys.RollerSpeed.ReadOr(Prefs, LineStage.SppedMachineGift);
         if (SpeedMachinetext is not null) SpeedMachinetext.Text = NumberText.Of(costofSpeedMachine);
         if (SpeedPlayertext is not null) SpeedPlayertext.Text = NumberText.Of(CostofspeedPlayer);
         if (AddMachine)
@@ -86,7 +86,7 @@ public sealed class PurchasePad : Component
             _shortOfBoth = UnlockLaterText(CostforEveryMachine, Levelneed);
             _shortOfLevel = ReachLevelText(Levelneed);
         }
-        if (saveOpenmachine.Length > 0 && Prefs.GetInt(saveOpenmachine, aaaa) == 1)
+        if (OpenKey is not null && OpenKey.ReadOr(Prefs, aaaa) == 1)
         {
             aaaa = 1;
             GetObject?.SetActive(true);
@@ -157,12 +157,12 @@ public sealed class PurchasePad : Component
         var price = CostforEveryMachine;
         GameState.Money = ProgressLimits.Spend(GameState.Money, price);
         ShowCoins();
-        Prefs.SetInt(SaveKeys.Money, GameState.Money);
+        SaveKeys.Money.Write(Prefs, GameState.Money);
         GetObject?.SetActive(true);
         computer?.SetActive(true);
         ResetFill();
         aaaa = 1;
-        if (saveOpenmachine.Length > 0) Prefs.SetInt(saveOpenmachine, 1);
+        OpenKey?.Write(Prefs, 1);
         newMachineAppearCode?.SetActive(true);
         onoffFill = false;
         purchaseLog?.Add(PurchaseLog.Machine, this, price, 1);
@@ -174,14 +174,14 @@ public sealed class PurchasePad : Component
     {
         var price = costofSpeedMachine;
         GameState.Money = ProgressLimits.Spend(GameState.Money, price);
-        Prefs.SetInt(SaveKeys.Money, GameState.Money);
+        SaveKeys.Money.Write(Prefs, GameState.Money);
         ShowCoins();
         LineStage.SppedMachineGift += LineSpeedStep;
-        Prefs.SetFloat(SaveKeys.RollerSpeed, LineStage.SppedMachineGift);
+        SaveKeys.RollerSpeed.Write(Prefs, LineStage.SppedMachineGift);
         PARTICLESTARSSPEEDMACHINE?.SetActive(true);
         ResetFill();
         costofSpeedMachine = ProgressLimits.AddSaturating(costofSpeedMachine, LinePriceStep);
-        Prefs.SetInt(SaveKeys.MachineSpeedPrice, costofSpeedMachine);
+        SaveKeys.MachineSpeedPrice.Write(Prefs, costofSpeedMachine);
         if (SpeedMachinetext is not null) SpeedMachinetext.Text = NumberText.Of(costofSpeedMachine);
         onoffFill = false;
         purchaseLog?.Add(PurchaseLog.PackagingSpeed, null, price, LineStage.SppedMachineGift);
@@ -192,13 +192,13 @@ public sealed class PurchasePad : Component
         var price = CostofspeedPlayer;
         GameState.Money = ProgressLimits.Spend(GameState.Money, price);
         ShowCoins();
-        Prefs.SetInt(SaveKeys.Money, GameState.Money);
+        SaveKeys.Money.Write(Prefs, GameState.Money);
         // Under an advert boost the purchase raises the walker's own speed, not the boost's 70.
-        if (gazeelaPLayer is not null) Prefs.SetInt(SaveKeys.WalkerSpeed, gazeelaPLayer.RaiseBaseSpeed(WalkerSpeedStep));
+        if (gazeelaPLayer is not null) SaveKeys.WalkerSpeed.Write(Prefs, gazeelaPLayer.RaiseBaseSpeed(WalkerSpeedStep));
         ResetFill();
         PARTSTARSSPEEDGAZEELE?.SetActive(true);
         CostofspeedPlayer = ProgressLimits.AddSaturating(CostofspeedPlayer, WalkerPriceStep);
-        Prefs.SetInt(SaveKeys.WalkerSpeedPrice, CostofspeedPlayer);
+        SaveKeys.WalkerSpeedPrice.Write(Prefs, CostofspeedPlayer);
         if (SpeedPlayertext is not null) SpeedPlayertext.Text = NumberText.Of(CostofspeedPlayer);
         onoffFill = false;
         purchaseLog?.Add(PurchaseLog.WalkerSpeed, null, price, gazeelaPLayer?.BaseSpeed ?? 0);

@@ -83,7 +83,7 @@ public static class FactorySimulation
     public sealed record Visit(int PurseBefore, int SledGifts, int InterstitialsBefore, double StartedAt);
 
     public static Visit Begin(Engine.Scenes.Scene scene, GameSession session) =>
-        new(GameState.Money, scene.FindComponent<SledGiftSpawner>()?.pos?.ChildCount ?? 0, session.HouseAdverts?.InterstitialsShown ?? 0,
+        new(GameState.Money, scene.FindComponent<SledGiftSpawner>()?.Holder?.ChildCount ?? 0, session.HouseAdverts?.InterstitialsShown ?? 0,
             scene.Runtime!.Time.TimeExact);
 
     /// <summary>The visit's figures, read from the factory's scene while it is still open.</summary>

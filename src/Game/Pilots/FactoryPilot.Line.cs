@@ -15,7 +15,7 @@ public sealed partial class FactoryPilot
     private LineStage? _loading;
     private GiftPickupSpot? _sledSpot;
     private GiftPickupSpot? _lineSpot;
-    private GiftSeller? _sell;
+    private GiftSeller? _seller;
 
     private void AttachLine(Scene scene)
     {
@@ -24,14 +24,14 @@ public sealed partial class FactoryPilot
         scene.FindComponents(_giftSpots);
         scene.FindComponents(_stages);
         _loading = null;
-        foreach (var s in _stages) if (s.firstPath) _loading = s;
+        foreach (var s in _stages) if (s.IsLoading) _loading = s;
         _sledSpot = _lineSpot = null;
         foreach (var g in _giftSpots)
         {
-            if (g.draggiftfromsledonoff) _sledSpot = g;
+            if (g.FromSled) _sledSpot = g;
             else _lineSpot = g;
         }
-        _sell = scene.FindComponent<GiftSeller>();
+        _seller = scene.FindComponent<GiftSeller>();
     }
 
     /// <summary>What the line asks for, in the order a player would do it; false when it asks for nothing.</summary>
@@ -40,11 +40,11 @@ public sealed partial class FactoryPilot
         if (ToyPickupZone.n > 0 && _loading is not null) return Go(Kind.Drop, _loading);
         if (HasGifts(_sledSpot)) return Go(Kind.SledGifts, _sledSpot!);
         if (HasGifts(_lineSpot)) return Go(Kind.LineGifts, _lineSpot!);
-        if (_sell?.HandGift is { ChildCount: > 0 }) return Go(Kind.Sell, _sell);
+        if (_seller?.GiftHand is { ChildCount: > 0 }) return Go(Kind.Sell, _seller);
         return false;
     }
 
-    private static bool HasGifts(GiftPickupSpot? spot) => spot?.gifttransform is { ChildCount: > 0 };
+    private static bool HasGifts(GiftPickupSpot? spot) => spot?.Gifts is { ChildCount: > 0 };
 
     private bool Go(Kind kind, Component volumeOwner)
     {
@@ -60,7 +60,7 @@ public sealed partial class FactoryPilot
         // A walker carrying toys gets no gifts: those go to the line first.
         Kind.SledGifts => !HasGifts(_sledSpot) || ToyPickupZone.n > 0,
         Kind.LineGifts => !HasGifts(_lineSpot) || ToyPickupZone.n > 0,
-        Kind.Sell => _sell?.HandGift is not { ChildCount: > 0 } && _walker!.onoffGazelaWalk,
+        Kind.Sell => _seller?.GiftHand is not { ChildCount: > 0 } && _walker!.onoffGazelaWalk,
         _ => true,
     };
 }

@@ -13,20 +13,20 @@ using Devazuze.Game.State;
 namespace Devazuze.Game.Pilots;
 
 /// <summary>
-/// The pilot's visit beyond the floor's round: it follows the first visit's FactoryGuide (reading each
+/// The pilot's visit beyond the floor's round: it follows the first visit's guide (reading each
 /// panel, then pressing its button; walking where the guide line points), takes the boost pad and
 /// the coin offer once a visit, and after its time goes back to the road with the screen's control.
 /// </summary>
 public sealed partial class FactoryPilot
 {
-    /// <summary>How long it reads a FactoryGuide panel before pressing its button.</summary>
+    /// <summary>How long it reads a guide panel before pressing its button.</summary>
     public const double ReadSeconds = 1.5;
 
     /// <summary>How far short of a machine's pickup the pilot waits for its first toy.</summary>
     public const float WaitShort = 1.8f;
 
-    private FactoryGuide? _tutorial;
-    private Button? _tutorialNext;
+    private FactoryGuide? _guide;
+    private Button? _guideNext;
     private SceneObject? _finger;
     private string? _reading;
     private double _readSince;
@@ -46,8 +46,8 @@ public sealed partial class FactoryPilot
 
     private void AttachVisit(Scene scene, Runtime runtime)
     {
-        _tutorial = scene.FindComponent<FactoryGuide>();
-        _tutorialNext = scene.Find("Tutorial Next")?.GetComponent<Button>();
+        _guide = scene.FindComponent<FactoryGuide>();
+        _guideNext = scene.Find("Tutorial Next")?.GetComponent<Button>();
         _finger = scene.Find("Tutorial Finger");
         _reading = null;
         _boostPad = scene.FindComponent<BoostPad>();
@@ -58,48 +58,49 @@ public sealed partial class FactoryPilot
         _boostTaken = _offerTaken = Left = false;
     }
 
-    private bool TutorialRunning =>
-        _tutorial is { Destroyed: false, Guiding: true } t && !t.Owner.IsDestroyed;
+    private bool Guiding =>
+        _guide is { Destroyed: false, Guiding: true } t && !t.Owner.IsDestroyed;
 
-    /// <summary>What the FactoryGuide asks for now; true when that is all the pilot does this frame.</summary>
-    private bool FollowTutorial(InputFrame frame, Runtime runtime, double now)
+    /// <summary>What the guide asks for now; true when that is all the pilot does this frame.</summary>
+    private bool FollowGuide(InputFrame frame, Runtime runtime, double now)
     {
-        var t = _tutorial!;
+        var t = _guide!;
         if (t.PanelShown)
         {
             frame.Stick = Vector2.Zero;
-            var text = t.textTutorial?.Text;
+            var text = t.Text?.Text;
             if (!ReferenceEquals(text, _reading))
             {
                 _reading = text;
                 _readSince = now;
             }
-            if (now - _readSince >= ReadSeconds && _tutorialNext is { IsActiveAndEnabled: true } next)
+            if (now - _readSince >= ReadSeconds && _guideNext is { IsActiveAndEnabled: true } next)
                 PressAt(frame, next.ComputeRect(UiElement.ReferenceScreen(runtime.ScreenWidth, runtime.ScreenHeight, out _)), runtime);
             return true;
         }
-        switch (t.Step)
+        switch (t.Current.Until)
         {
-            case 2:
+            case GuideUntil.Swipe:
                 // A swipe to the side while the finger shows, then rest until the praise comes.
                 frame.Stick = _finger is { ActiveInHierarchy: true } ? new Vector2(0.8f, 0) : Vector2.Zero;
                 return true;
-            case 5 when _sledSpot is not null:
+            case GuideUntil.SledEmptied when _sledSpot is not null:
                 return Toward(frame, Kind.SledGifts, _sledSpot, now);
-            case 7 when _sell is not null:
-                return Toward(frame, Kind.Sell, _sell, now);
-            case 9 when t.FirstMachinetoUnlockPos?.Owner.GetComponent<PurchasePad>() is { } pad:
+            case GuideUntil.GiftsSold when _seller is not null:
+                return Toward(frame, Kind.Sell, _seller, now);
+            case GuideUntil.MachineBought when t.FirstMachinePad?.Owner.GetComponent<PurchasePad>() is { } pad:
                 if (!pad.Owner.ActiveInHierarchy) { frame.Stick = Vector2.Zero; return true; }
                 SetGoal(Kind.MachinePad, pad.Transform.Position, pad, now);
                 frame.Stick = Steer(_goal.At, now);
                 return true;
-            case 11 or 12 when t.posoftoysM is { } zone:
+            case GuideUntil.FirstToy or GuideUntil.ToysTaken when t.FirstPickupZone is { } zone:
                 // Wait in front of the first machine's pickup (the pickup starts as the elf walks in), then walk in.
                 var at = zone.Position;
-                SetGoal(Kind.Output, new Vector3(at.X, 0, t.Step == 11 ? at.Z - WaitShort : at.Z), null, now);
+                var waiting = t.Current.Until == GuideUntil.FirstToy;
+                SetGoal(Kind.Output, new Vector3(at.X, 0, waiting ? at.Z - WaitShort : at.Z), null, now);
                 frame.Stick = Steer(_goal.At, now);
                 return true;
-            case 14 when _loading is not null:
+            case GuideUntil.ToysDropped when _loading is not null:
                 return Toward(frame, Kind.Drop, _loading, now);
             default:
                 frame.Stick = Vector2.Zero;
@@ -125,10 +126,10 @@ public sealed partial class FactoryPilot
         _since = now;
     }
 
-    /// <summary>After the FactoryGuide: the boost pad once a visit, the coin offer once when a machine is out of reach, the road after the visit.</summary>
+    /// <summary>After the guide: the boost pad once a visit, the coin offer once when a machine is out of reach, the road after the visit.</summary>
     private bool VisitExtras(InputFrame frame, Runtime runtime, double now)
     {
-        var idle = ToyPickupZone.n == 0 && _sell?.HandGift is not { ChildCount: > 0 } && _walker!.onoffGazelaWalk;
+        var idle = ToyPickupZone.n == 0 && _seller?.GiftHand is not { ChildCount: > 0 } && _walker!.onoffGazelaWalk;
         if (VisitSeconds is { } stay && now - _visitStart >= stay && idle && !Left && _road is { IsActiveAndEnabled: true } road)
         {
             frame.Stick = Vector2.Zero;

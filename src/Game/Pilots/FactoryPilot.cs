@@ -75,7 +75,7 @@ public sealed partial class FactoryPilot : IInputSource
             return;
         }
         var now = runtime.Time.TimeExact;
-        if (TutorialRunning && FollowTutorial(frame, runtime, now)) return;
+        if (Guiding && FollowGuide(frame, runtime, now)) return;
         if (VisitExtras(frame, runtime, now)) return;
         if (_goal.Kind == Kind.None || Done(now) || now - _since > Patience) Choose(now);
         frame.Stick = Steer(_goal.At, now);

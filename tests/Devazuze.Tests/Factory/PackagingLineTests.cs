@@ -41,7 +41,7 @@ public class PackagingLineTests
         var held = new double[3];
         var onBelt = new double[3];
         var jAtRelease = -1;
-        var carrier = f.Line.Loading.Vectorpath!;
+        var carrier = f.Line.Loading.Carrier!;
         for (var frame = 0; frame < 300 && onBelt.Any(t => t == 0); frame++)
         {
             for (var i = 0; i < 3; i++)
@@ -60,9 +60,9 @@ public class PackagingLineTests
         Assert.Equal(new[] { 0.3, 2.3, 4.3 }, onBelt.Select(t => Math.Round(t - entered, 6)));
         Assert.Equal(0, ToyPickupZone.n);
         Assert.Equal(0, jAtRelease);
-        Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == LineSounds.ToyPickupModel.Name));
+        Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == LineSounds.ToyPickup.Name));
         Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == LineSounds.Drop.Name));
-        Assert.True(f.Line.Loading.onoff);
+        Assert.True(f.Line.Loading.Running);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class PackagingLineTests
         Assert.Equal(new[] { 0f, 3f, 6f }, Enumerable.Range(0, 3).Select(i => MathF.Round(stack.GetChild(i).LocalPosition.Y, 4)));
         // Three stack units are one gift's height, so the gifts sit on one another.
         Assert.Equal(stack.GetChild(0).Position.Y + 2 * 3 * stack.LossyScale.Y, stack.GetChild(2).Position.Y, 4);
-        Assert.Equal(9, f.Line.Bow.jjjjj);
+        Assert.Equal(9, f.Line.Bow.NextStackHeight);
         Assert.All(Enumerable.Range(0, 3).Select(stack.GetChild), gift =>
         {
             Assert.Same(f.Line.Paint, gift.Owner.GetComponent<MeshRenderer>()!.Material);
@@ -111,10 +111,10 @@ public class PackagingLineTests
         f.Seconds(20 / speed + 1);
 
         Assert.Equal(dropped, f.Line.FinishedGifts.ChildCount);
-        Assert.Equal(0, f.Line.Loading.Vectorpath!.ChildCount + f.Line.TransferBack.Vectorpath!.ChildCount + f.Line.TransferLast.Vectorpath!.ChildCount);
+        Assert.Equal(0, f.Line.Loading.Carrier!.ChildCount + f.Line.TransferBack.Carrier!.ChildCount + f.Line.TransferLast.Carrier!.ChildCount);
         Assert.Equal(dropped, toys.Count);
         // Every toy was packed: it left play for the recycler's bin.
-        Assert.All(toys, t => Assert.Same(f.Parts.Recycler.bin, t.Parent));
+        Assert.All(toys, t => Assert.Same(f.Parts.Recycler.Bin, t.Parent));
         Assert.Equal(dropped, f.Line.FinishedGifts.Children.Select(g => g.Owner).Distinct().Count());
     }
 
@@ -124,12 +124,12 @@ public class PackagingLineTests
         var f = LineFixture.Open();
         LineStage.SppedMachineGift = 100f;
         var stage = f.Line.Loading;
-        var carrier = stage.Vectorpath!;
+        var carrier = stage.Carrier!;
         var home = carrier.LocalPosition;
         // A marker high over the belt, out of every station's reach.
         var marker = f.Host.Scene!.CreateObject("Marker", carrier);
         marker.Transform.Position = carrier.Position + new Vector3(0, 20, 0);
-        stage.onoff = true;
+        stage.Running = true;
 
         var last = marker.Transform.Position;
         var rewound = false;
@@ -159,10 +159,10 @@ public class PackagingLineTests
         scene.CreateObject("Only Ribbon", oneChild.Transform);
         // Both appear where the boxing station puts its boxes, one after the other.
         var at = f.Line.TransferBack.Transform.Position;
-        bare.Transform.SetParent(f.Line.TransferBack.Vectorpath);
+        bare.Transform.SetParent(f.Line.TransferBack.Carrier);
         bare.Transform.Position = at;
         f.Seconds(2);
-        oneChild.Transform.SetParent(f.Line.TransferBack.Vectorpath);
+        oneChild.Transform.SetParent(f.Line.TransferBack.Carrier);
         oneChild.Transform.Position = at;
 
         f.When(() => f.Line.FinishedGifts.ChildCount == 2, 60);
@@ -177,19 +177,19 @@ public class PackagingLineTests
         DropToys(f);
         f.When(() => f.Line.FinishedGifts.ChildCount == 1, 60);
         var sold = f.Line.FinishedGifts.GetChild(0).Owner;
-        var toy = f.Parts.Recycler.bin!.GetChild(0).Owner;
+        var toy = f.Parts.Recycler.Bin!.GetChild(0).Owner;
         f.Via(new Vector3(LineFixture.LeftGapX, 0, LineFixture.FrontLaneZ), new Vector3(2, 0, -5.5f));
         f.WalkInto(f.Line.Pickup);
         f.Seconds(0.3);
         f.Via(new Vector3(2, 0, -5.5f));
-        f.WalkInto(f.Sell.Zone);
+        f.WalkInto(f.Sell.Seller);
         f.Seconds(3);
-        Assert.Same(f.Parts.Recycler.bin, sold.Transform.Parent);
+        Assert.Same(f.Parts.Recycler.Bin, sold.Transform.Parent);
 
         // The machine's next toy is the one the press took; the press's next box is the one the shop took.
         f.Parts.Recycler.Clone(f.Machine(0).toys!, f.Machine(0).toyspos!.Position, Quaternion.Identity, f.Machine(0).toyspos);
         Assert.Same(f.Machine(0).toyspos, toy.Transform.Parent);
-        var box = f.Parts.Recycler.Clone(f.Line.BoxTemplate, f.Line.TransferBack.Transform.Position, BoxingStation.BoxTurn, f.Line.TransferBack.Vectorpath);
+        var box = f.Parts.Recycler.Clone(f.Line.BoxTemplate, f.Line.TransferBack.Transform.Position, BoxingStation.BoxTurn, f.Line.TransferBack.Carrier);
         Assert.Same(sold, box);
         Assert.True(box.ActiveInHierarchy);
         Assert.Same(f.Line.BoxTemplate.GetComponent<MeshRenderer>()!.Material, box.GetComponent<MeshRenderer>()!.Material);

@@ -20,7 +20,7 @@ public class SledGiftAndSaleTests
         var f = LineFixture.Open(gifts: gifts);
         var places = f.Sled.Places;
         var holder = f.Sled.Holder;
-        var rise = f.Sled.Gifts.giftHeight;
+        var rise = f.Sled.Spawner.LayerHeight;
 
         Assert.Equal(gifts, holder.ChildCount);
         for (var i = 0; i < gifts; i++)
@@ -80,7 +80,7 @@ public class SledGiftAndSaleTests
 
         Assert.Equal(4, f.GiftHand.ChildCount);
         Assert.Equal(new[] { 0f, 1f, 2f, 3f }, Enumerable.Range(0, 4).Select(i => f.GiftHand.GetChild(i).LocalPosition.Y));
-        Assert.Equal(0, f.Line.Bow.jjjjj);
+        Assert.Equal(0, f.Line.Bow.NextStackHeight);
     }
 
     /// <summary>Takes the sled's gifts and walks into the selling zone; the entry time.</summary>
@@ -89,7 +89,7 @@ public class SledGiftAndSaleTests
         f.WalkInto(f.Sled.Pickup);
         f.Seconds(0.1 * f.Sled.Holder.ChildCount + 0.2);
         f.Via(PastFrontPads);
-        return f.WalkInto(f.Sell.Zone);
+        return f.WalkInto(f.Sell.Seller);
     }
 
     [Theory]
@@ -175,8 +175,8 @@ public class SledGiftAndSaleTests
         var f = LineFixture.Open();
         var home = f.Follow.offset;
         f.Via(PastFrontPads);
-        f.WalkInto(f.Sell.Zone);
-        f.StandIn(f.Sell.Zone);
+        f.WalkInto(f.Sell.Seller);
+        f.StandIn(f.Sell.Seller);
         var before = f.Sell.Conveyor.Position;
         f.Seconds(1);
 

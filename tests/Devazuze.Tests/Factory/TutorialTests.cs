@@ -26,7 +26,7 @@ public class TutorialTests
         f.Host.SetStick(new Vector2(0.7f, 0));
         f.Host.Step(LineFixture.Frame);
         f.Host.SetStick(Vector2.Zero);
-        Assert.True(f.Host.StepUntil(() => T(f).Tutorial.Step == 3, 3, LineFixture.Frame));
+        Assert.True(f.Host.StepUntil(() => T(f).Guide.Step == 3, 3, LineFixture.Frame));
         Next(f);
         Next(f);
     }
@@ -73,8 +73,8 @@ public class TutorialTests
         Next(f);
 
         // Step 7: to the selling zone until the hand is empty.
-        AssertLineTo(f, f.Sell.Zone.Transform.Position);
-        f.WalkInto(f.Sell.Zone);
+        AssertLineTo(f, f.Sell.Seller.Transform.Position);
+        f.WalkInto(f.Sell.Seller);
         Assert.True(f.Host.StepUntil(() => T(f).Panel.ActiveInHierarchy, 15, LineFixture.Frame));
         Assert.Equal(0, f.GiftHand.ChildCount);
         Assert.Equal(150 + 8 * 13, GameState.Money);
@@ -97,7 +97,7 @@ public class TutorialTests
         // Steps 11 and 12: the machine's first toy, then the line to its pickup zone.
         Assert.False(T(f).Panel.ActiveInHierarchy);
         f.Factory.WalkTo(new Vector3(pad.Transform.Position.X, 0, LineFixture.BackLaneZ), within: 0.25f);
-        Assert.True(f.Host.StepUntil(() => T(f).Tutorial.Step == 12, 20, LineFixture.Frame), "the machine's first toy never came");
+        Assert.True(f.Host.StepUntil(() => T(f).Guide.Step == 12, 20, LineFixture.Frame), "the machine's first toy never came");
         AssertLineTo(f, f.Zone(0).Transform.Position);
         f.IntoZone(0);
         Assert.True(f.Host.StepUntil(() => T(f).Panel.ActiveInHierarchy, 3, LineFixture.Frame));
@@ -120,7 +120,7 @@ public class TutorialTests
         Assert.False(T(f).Panel.ActiveInHierarchy);
         Assert.False(T(f).Line.Owner.ActiveInHierarchy);
 
-        // The next visit: nothing of the FactoryGuide is left.
+        // The next visit: nothing of the guide is left.
         var again = f.Factory.Restart();
         again.Step(2);
         var scene = again.Host.Scene!;
@@ -145,7 +145,7 @@ public class TutorialTests
         f.Host.StepUntil(() => T(f).Panel.ActiveInHierarchy, 4, LineFixture.Frame);
         if (!moves)
         {
-            Assert.Equal(2, T(f).Tutorial.Step);
+            Assert.Equal(2, T(f).Guide.Step);
             Assert.False(T(f).Panel.ActiveInHierarchy);
             return;
         }
@@ -162,12 +162,12 @@ public class TutorialTests
         f.Host.SetStick(new Vector2(0.7f, 0));
         f.Host.Step(LineFixture.Frame);
         f.Host.SetStick(Vector2.Zero);
-        f.Host.StepUntil(() => T(f).Tutorial.Step == 3, 3, LineFixture.Frame);
+        f.Host.StepUntil(() => T(f).Guide.Step == 3, 3, LineFixture.Frame);
         Next(f);
         T(f).Next.Click();
-        Assert.Equal(5, T(f).Tutorial.Step);
+        Assert.Equal(5, T(f).Guide.Step);
         f.Host.Step(0.02f);
-        Assert.Equal(6, T(f).Tutorial.Step);
+        Assert.Equal(6, T(f).Guide.Step);
         Assert.Equal("Now let's sell all the gifts.", Text(f));
     }
 
@@ -178,17 +178,17 @@ public class TutorialTests
     {
         var f = LineFixture.Open(coins: 1000, unlocked: boughtBefore ? new[] { 0 } : null);
         ToSledStep(f);
-        Assert.Equal(6, T(f).Tutorial.Step); // an empty sled
+        Assert.Equal(6, T(f).Guide.Step); // an empty sled
         Next(f);
         f.Host.Step(0.02f); // the empty hand
         Next(f);
-        Assert.Equal(9, T(f).Tutorial.Step);
+        Assert.Equal(9, T(f).Guide.Step);
         var pad = f.Factory.Parts.MachinePads[0];
         if (boughtBefore)
         {
             Assert.False(pad.Owner.ActiveInHierarchy);
             var since = f.Host.Now;
-            Assert.True(f.Host.StepUntil(() => T(f).Tutorial.Step == 10, 3, 0.02f));
+            Assert.True(f.Host.StepUntil(() => T(f).Guide.Step == 10, 3, 0.02f));
             Assert.InRange(f.Host.Now - since, 1 - 1e-6, 1.05);
             return;
         }
@@ -202,7 +202,7 @@ public class TutorialTests
             var fill = pad.FillImage!.FillAmount;
             if (at94 < 0 && fill >= 0.94f) at94 = f.Host.Now;
             if (at95 < 0 && fill >= 0.95f) at95 = f.Host.Now;
-            return T(f).Tutorial.Step == 10;
+            return T(f).Guide.Step == 10;
         }, 10, 0.02f);
         Assert.True(ok);
         Assert.True(at94 > 0 && at95 > at94);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Sequences;
@@ -37,226 +36,182 @@ public sealed class FactoryGuide : Component
     private static readonly WaitSeconds FingerWait = Wait.Seconds(FingerSeconds);
     private static readonly WaitSeconds MachineWait = Wait.Seconds(MachineSeconds);
 
-    public FactoryWalker? gazelle;
-    public LineDrawer? line;
-    public Transform? firstpos;
-    [OptionalWire("set by the steps")] public Transform? secondpos;
-    public Transform? sledtrigger;
-    public Transform? machinesellpos;
-    public Transform? handgazellagift;
-    public Transform? FirstMachinetoUnlockPos;
-    public Transform? postoysinstamachine;
-    public Transform? posoftoysM;
-    public Transform? Gazellatoyshand;
-    public Transform? putRollerPos;
-    public SceneObject? pannel;
-    public SceneObject? finger;
-    public Label? textTutorial;
-    public Label? buttontext;
-    public FillImage? Fillsquare;
-    private int a;
-    private bool fingeronoff;
-    private bool lineonoff;
-    private bool getallsledgiftonoff;
-    private bool sellyourgift;
-    private bool onoffUnlock;
-    private bool onoffwaitformachine;
-    private bool gogetonoff;
-    private bool ONOFFROLLERPUT;
-    public Transform? insidesled;
+    /// <summary>
+    /// The steps in order, numbered as they are stored: 0 is the welcome the guide opens with, the
+    /// last (<see cref="Finished"/>) is the end. The line, once shown for the first machine, stays up
+    /// through its panels until the toys are on the line.
+    /// </summary>
+    private static readonly GuideStep[] StepTable =
+    {
+        new(Welcome, GuideUntil.Button),
+        new(SwipeText, GuideUntil.Button),
+        new(null, GuideUntil.Swipe, Then: FingerWait),
+        new(MadeItText, GuideUntil.Button),
+        new(SledText, GuideUntil.Button),
+        new(null, GuideUntil.SledEmptied, GuideTarget.SledPickup, LineShown: true),
+        new(SellText, GuideUntil.Button, GuideTarget.SledPickup),
+        new(null, GuideUntil.GiftsSold, GuideTarget.SellingZone, LineShown: true),
+        new(EarnedText, GuideUntil.Button, GuideTarget.SellingZone),
+        new(null, GuideUntil.MachineBought, GuideTarget.FirstMachinePad, LineShown: true, Then: MachineWait),
+        new(ToyReadyText, GuideUntil.Button, GuideTarget.FirstMachinePad, LineShown: true),
+        new(null, GuideUntil.FirstToy, GuideTarget.FirstMachinePad, LineShown: true),
+        new(null, GuideUntil.ToysTaken, GuideTarget.FirstPickupZone, LineShown: true),
+        new(PackagingText, GuideUntil.Button, GuideTarget.FirstPickupZone, LineShown: true),
+        new(null, GuideUntil.ToysDropped, GuideTarget.LoadingStage, LineShown: true),
+        new(WaitText, GuideUntil.Button, Caption: FinishCaption),
+        new(null, GuideUntil.Nothing),
+    };
+
+    /// <summary>The guide's steps, in order; the index of the last is <see cref="Finished"/>.</summary>
+    public static IReadOnlyList<GuideStep> Steps => StepTable;
+
+    public FactoryWalker? Walker;
+    public LineDrawer? GuideLine;
+    public Transform? LineStart;
+    public Transform? SledPickup;
+    public Transform? SellingZone;
+    public Transform? GiftHand;
+    public Transform? FirstMachinePad;
+    public Transform? FirstMachineOutput;
+    public Transform? FirstPickupZone;
+    public Transform? ToyHand;
+    public Transform? LoadingStage;
+    public SceneObject? Panel;
+    public SceneObject? Finger;
+    public Label? Text;
+    public Label? ButtonCaption;
+    public FillImage? FirstPadRing;
+    public Transform? SledGifts;
+
+    private int _step;
+
+    /// <summary>True while the step's condition is watched: from its start until it first holds.</summary>
+    private bool _watching;
+
+    /// <summary>Where the guide line runs to in this step; none before the first step that has one.</summary>
+    private Transform? _lineEnd;
 
     private PurchasePad? _firstPad;
 
     /// <summary>The step reached, 0 (welcome) to 16 (done).</summary>
-    public int Step => a;
+    public int Step => _step;
 
-    /// <summary>True from the start callback of an unfinished FactoryGuide until its last step.</summary>
+    /// <summary>The step reached, as the table has it (the last one for a stored value past the end).</summary>
+    public GuideStep Current => (uint)_step < (uint)StepTable.Length ? StepTable[_step] : StepTable[^1];
+
+    /// <summary>True from the start callback of an unfinished guide until its last step.</summary>
     public bool Guiding { get; private set; }
 
     /// <summary>True while the panel waits for its button (the pilot reads it, as a player reads the screen).</summary>
-    public bool PanelShown => pannel is { ActiveInHierarchy: true };
+    public bool PanelShown => Panel is { ActiveInHierarchy: true };
 
     protected override void Start()
     {
-        a = SaveKeys.TutorialFinished.Read(Prefs);
-        _firstPad = FirstMachinetoUnlockPos?.Owner.GetComponent<PurchasePad>();
-        if (a < Finished)
+        _step = SaveKeys.TutorialFinished.Read(Prefs);
+        _firstPad = FirstMachinePad?.Owner.GetComponent<PurchasePad>();
+        if (_step < Finished)
         {
+            // Whatever step was stored short of the end, the visit opens on the welcome.
             Guiding = true;
-            pannel?.SetActive(true);
-            if (textTutorial is not null) textTutorial.Text = Welcome;
+            Panel?.SetActive(true);
+            Say(StepTable[0].Text);
             return;
         }
-        if (line is not null) Runtime.Destroy(line.Owner);
-        if (pannel is not null) Runtime.Destroy(pannel);
-        if (finger is not null) Runtime.Destroy(finger);
+        if (GuideLine is not null) Runtime.Destroy(GuideLine.Owner);
+        if (Panel is not null) Runtime.Destroy(Panel);
+        if (Finger is not null) Runtime.Destroy(Finger);
         Runtime.Destroy(Owner);
     }
 
-    public void pressfinishsteps()
+    /// <summary>On to the next step: the panel's button, or the factory showing what a step asked for.</summary>
+    public void Next()
     {
-        a++;
-        switch (a)
+        _step++;
+        if ((uint)_step >= (uint)StepTable.Length) return;
+        var step = StepTable[_step];
+        Panel?.SetActive(step.Text is not null);
+        Say(step.Text);
+        if (step.Caption is not null && ButtonCaption is not null) ButtonCaption.Text = step.Caption;
+        Finger?.SetActive(step.Until == GuideUntil.Swipe);
+        ShowLine(step.LineShown);
+        _lineEnd = Target(step.LineTo);
+        _watching = step.Until is not (GuideUntil.Button or GuideUntil.Nothing);
+        if (_step == Finished)
         {
-            case 1:
-                Say(SwipeText);
-                break;
-            case 2:
-                pannel?.SetActive(false);
-                finger?.SetActive(true);
-                fingeronoff = true;
-                break;
-            case 3:
-                pannel?.SetActive(true);
-                Say(MadeItText);
-                break;
-            case 4:
-                Say(SledText);
-                break;
-            case 5:
-                secondpos = sledtrigger;
-                lineonoff = getallsledgiftonoff = true;
-                ShowLine(true);
-                pannel?.SetActive(false);
-                break;
-            case 6:
-                pannel?.SetActive(true);
-                Say(SellText);
-                break;
-            case 7:
-                secondpos = machinesellpos;
-                lineonoff = true;
-                ShowLine(true);
-                pannel?.SetActive(false);
-                sellyourgift = true;
-                break;
-            case 8:
-                pannel?.SetActive(true);
-                Say(EarnedText);
-                break;
-            case 9:
-                pannel?.SetActive(false);
-                secondpos = FirstMachinetoUnlockPos;
-                ShowLine(true);
-                lineonoff = onoffUnlock = true;
-                break;
-            case 10:
-                pannel?.SetActive(true);
-                Say(ToyReadyText);
-                break;
-            case 11:
-                pannel?.SetActive(false);
-                onoffwaitformachine = true;
-                break;
-            case 12:
-                pannel?.SetActive(false);
-                secondpos = posoftoysM;
-                lineonoff = gogetonoff = true;
-                break;
-            case 13:
-                pannel?.SetActive(true);
-                Say(PackagingText);
-                break;
-            case 14:
-                pannel?.SetActive(false);
-                ShowLine(true);
-                secondpos = putRollerPos;
-                lineonoff = ONOFFROLLERPUT = true;
-                break;
-            case 15:
-                lineonoff = false;
-                ShowLine(false);
-                pannel?.SetActive(true);
-                Say(WaitText);
-                if (buttontext is not null) buttontext.Text = FinishCaption;
-                break;
-            case 16:
-                lineonoff = false;
-                ShowLine(false);
-                pannel?.SetActive(false);
-                SaveKeys.TutorialFinished.Write(Prefs, a);
-                Guiding = false;
-                break;
+            SaveKeys.TutorialFinished.Write(Prefs, _step);
+            Guiding = false;
         }
     }
 
     protected override void PhysicsTick()
     {
-        if (ONOFFROLLERPUT && Gazellatoyshand is { ChildCount: 0 })
+        if (_watching && Holds(StepTable[_step].Until))
         {
-            pressfinishsteps();
-            ONOFFROLLERPUT = false;
+            _watching = false;
+            var step = StepTable[_step];
+            if (step.Until == GuideUntil.Swipe) Finger?.SetActive(false);
+            if (step.Then is { } wait)
+            {
+                _wait = wait;
+                StartSequence(_afterWait.Take());
+            }
+            else Next();
         }
-        if (gogetonoff && Gazellatoyshand is { ChildCount: > 0 })
+        if (_lineEnd is not null && GuideLine is not null && LineStart is not null)
         {
-            pressfinishsteps();
-            gogetonoff = false;
-        }
-        if (onoffwaitformachine && postoysinstamachine is { ChildCount: > 0 })
-        {
-            pressfinishsteps();
-            onoffwaitformachine = false;
-        }
-        if (fingeronoff && gazelle?.Walkjoystickssss is { } stick && (stick.Horizontal > FingerAxis || stick.Horizontal < -FingerAxis))
-        {
-            StartSequence(stopfingernextstep());
-            finger?.SetActive(false);
-            fingeronoff = false;
-        }
-        if (lineonoff && line is not null && firstpos is not null && secondpos is not null)
-        {
-            line.SetPosition(0, firstpos.Position);
-            line.SetPosition(1, secondpos.Position);
-        }
-        if (getallsledgiftonoff && insidesled is { ChildCount: 0 })
-        {
-            pressfinishsteps();
-            ShowLine(false);
-            getallsledgiftonoff = false;
-        }
-        if (sellyourgift && handgazellagift is { ChildCount: 0 })
-        {
-            ShowLine(false);
-            pressfinishsteps();
-            sellyourgift = false;
-        }
-        // A machine bought before this step has no pad left to fill: it counts as unlocked.
-        if (onoffUnlock && ((Fillsquare is not null && Fillsquare.FillAmount >= RingNearlyFull) || _firstPad is { Unlocked: true }))
-        {
-            StartSequence(waitfornexttoyswaitmachine());
-            onoffUnlock = false;
+            GuideLine.SetPosition(0, LineStart.Position);
+            GuideLine.SetPosition(1, _lineEnd.Position);
         }
     }
 
-    // The steps that pass after a wait: routines made with the FactoryGuide as the scene is built, not in play.
-    private readonly RoutinePool _afterFinger, _afterMachine;
+    private bool Holds(GuideUntil until) => until switch
+    {
+        GuideUntil.Swipe => Walker?.Walkjoystickssss is { } stick && (stick.Horizontal > FingerAxis || stick.Horizontal < -FingerAxis),
+        GuideUntil.SledEmptied => SledGifts is { ChildCount: 0 },
+        GuideUntil.GiftsSold => GiftHand is { ChildCount: 0 },
+        // A machine bought before this step has no pad left to fill: it counts as unlocked.
+        GuideUntil.MachineBought => (FirstPadRing is not null && FirstPadRing.FillAmount >= RingNearlyFull) || _firstPad is { Unlocked: true },
+        GuideUntil.FirstToy => FirstMachineOutput is { ChildCount: > 0 },
+        GuideUntil.ToysTaken => ToyHand is { ChildCount: > 0 },
+        GuideUntil.ToysDropped => ToyHand is { ChildCount: 0 },
+        _ => false,
+    };
+
+    private Transform? Target(GuideTarget target) => target switch
+    {
+        GuideTarget.SledPickup => SledPickup,
+        GuideTarget.SellingZone => SellingZone,
+        GuideTarget.FirstMachinePad => FirstMachinePad,
+        GuideTarget.FirstPickupZone => FirstPickupZone,
+        GuideTarget.LoadingStage => LoadingStage,
+        _ => null,
+    };
+
+    // The step that passes after a wait: its routine is made with the guide as the scene is built, not in play.
+    private readonly RoutinePool _afterWait;
+    private WaitSeconds? _wait;
 
     public FactoryGuide()
     {
-        _afterFinger = new RoutinePool(run => NextStepAfter(run, FingerWait), 1);
-        _afterMachine = new RoutinePool(run => NextStepAfter(run, MachineWait), 1);
+        _afterWait = new RoutinePool(NextStepAfterWait, 1);
     }
 
-    private IEnumerator stopfingernextstep() => _afterFinger.Take();
-
-    private IEnumerator waitfornexttoyswaitmachine() => _afterMachine.Take();
-
-    private bool NextStepAfter(RoutinePool.Routine run, WaitSeconds wait)
+    private bool NextStepAfterWait(RoutinePool.Routine run)
     {
         if (run.Stage == 1)
         {
-            pressfinishsteps();
+            Next();
             return false;
         }
-        run.Current = wait;
+        run.Current = _wait;
         run.Stage = 1;
         return true;
     }
 
-    private void Say(string text)
+    private void Say(string? text)
     {
-        if (textTutorial is not null) textTutorial.Text = text;
+        if (text is not null && Text is not null) Text.Text = text;
     }
 
-    private void ShowLine(bool on) => line?.Owner.SetActive(on);
+    private void ShowLine(bool on) => GuideLine?.Owner.SetActive(on);
 }

@@ -9,7 +9,7 @@ using Devazuze.Game.Factory.Line;
 namespace Devazuze.Game.Factory.Guide;
 
 /// <summary>
-/// The first visit's FactoryGuide: its panel low on the screen (clear of the purse at the top and of the
+/// The first visit's guide: its panel low on the screen (clear of the purse at the top and of the
 /// elf in the middle), the finger over the walking area, and the guide line laid on the floor from
 /// the elf's feet to each step's place, wired to the very holders and hands the floor fills and empties.
 /// </summary>
@@ -22,7 +22,7 @@ public static class GuideModel
     public const float LineWidth = 0.34f;
     public const float LineHeight = 0.07f;
 
-    public sealed record Parts(FactoryGuide Tutorial, SceneObject Panel, Label Text, Button Next, Label Caption, SceneObject Finger, LineDrawer Line);
+    public sealed record Parts(FactoryGuide Guide, SceneObject Panel, Label Text, Button Next, Label Caption, SceneObject Finger, LineDrawer Line);
 
     public static Parts Build(SceneKit kit, FactorySceneBuilder.Parts floor, ToyLineWiring.Parts line)
     {
@@ -31,38 +31,38 @@ public static class GuideModel
         var (panel, text, next, caption) = Panel(kit, canvas.Transform);
         var finger = Finger(kit, canvas.Transform);
 
-        var guide = scene.CreateObject("Guide Line");
-        var drawer = guide.AddComponent<LineDrawer>();
+        var lineObject = scene.CreateObject("Guide Line");
+        var drawer = lineObject.AddComponent<LineDrawer>();
         drawer.Dashed = true;
         drawer.Color = LineColour;
         drawer.Width = LineWidth;
         drawer.FloorHeight = LineHeight;
-        guide.SetActive(false);
+        lineObject.SetActive(false);
         // The line starts at the elf's feet and goes where the elf goes.
         var start = scene.CreateObject("Guide Start", floor.Elf.Root.Transform);
 
         var logic = scene.CreateObject("Tutorial");
-        var t = logic.AddComponent<FactoryGuide>();
-        t.gazelle = floor.Walker;
-        t.line = drawer;
-        t.firstpos = start.Transform;
-        t.sledtrigger = line.Sled.Pickup.Transform;
-        t.machinesellpos = line.Sell.Zone.Transform;
-        t.handgazellagift = floor.Elf.GiftHand;
-        t.FirstMachinetoUnlockPos = floor.MachinePads[0].Transform;
-        t.postoysinstamachine = floor.Machines[0].toyspos;
-        t.posoftoysM = line.Pickups[0].Transform;
-        t.Gazellatoyshand = floor.Elf.ToyHand;
-        t.putRollerPos = line.Line.Loading.Transform;
-        t.pannel = panel;
-        t.finger = finger;
-        t.textTutorial = text;
-        t.buttontext = caption;
-        t.Fillsquare = floor.MachinePads[0].FillImage;
-        t.insidesled = line.Sled.Holder;
+        var guide = logic.AddComponent<FactoryGuide>();
+        guide.Walker = floor.Walker;
+        guide.GuideLine = drawer;
+        guide.LineStart = start.Transform;
+        guide.SledPickup = line.Sled.Pickup.Transform;
+        guide.SellingZone = line.Sell.Seller.Transform;
+        guide.GiftHand = floor.Elf.GiftHand;
+        guide.FirstMachinePad = floor.MachinePads[0].Transform;
+        guide.FirstMachineOutput = floor.Machines[0].toyspos;
+        guide.FirstPickupZone = line.Pickups[0].Transform;
+        guide.ToyHand = floor.Elf.ToyHand;
+        guide.LoadingStage = line.Line.Loading.Transform;
+        guide.Panel = panel;
+        guide.Finger = finger;
+        guide.Text = text;
+        guide.ButtonCaption = caption;
+        guide.FirstPadRing = floor.MachinePads[0].FillImage;
+        guide.SledGifts = line.Sled.Holder;
         next.OnClick.Add(() => floor.Screen.audiobutton(SoundBank.Pop));
-        next.OnClick.Add(t.pressfinishsteps);
-        return new Parts(t, panel, text, next, caption, finger, drawer);
+        next.OnClick.Add(guide.Next);
+        return new Parts(guide, panel, text, next, caption, finger, drawer);
     }
 
     private static (SceneObject Root, Label Text, Button Next, Label Caption) Panel(SceneKit kit, Transform canvas)
@@ -114,8 +114,8 @@ public static class GuideModel
         var hint = kit.Label("Finger Hint", root.Transform, "Drag to walk", new Vector2(0.5f, 0.78f), new Vector2(0, -230), 54, Color.White);
         hint.Outline = Palette.Night;
         var swipe = root.AddComponent<GuideFinger>();
-        swipe.hand = hand;
-        swipe.knob = knob;
+        swipe.Hand = hand;
+        swipe.Knob = knob;
         root.SetActive(false);
         return root;
     }

@@ -12,46 +12,46 @@ public sealed class BeltLook : Component
     /// <summary>Farther than this in one frame is a carrier being put back, not running.</summary>
     public const float JumpAbove = 5f;
 
-    public Transform? carrier;
-    public Transform[] slats = Array.Empty<Transform>();
-    public float spacing = 1.6f;
-    public float length = 10f;
-    public float slatHeight;
+    public Transform? Carrier;
+    public Transform[] Slats = Array.Empty<Transform>();
+    public float Spacing = 1.6f;
+    public float Length = 10f;
+    public float SlatHeight;
 
-    private Vector3 last;
-    private bool seen;
-    private float phase;
+    private Vector3 _last;
+    private bool _seen;
+    private float _phase;
 
     protected override void Start() => Place();
 
     protected override void FrameTick()
     {
-        if (carrier is null) return;
-        var now = carrier.Position;
-        if (seen)
+        if (Carrier is null) return;
+        var now = Carrier.Position;
+        if (_seen)
         {
-            var delta = now - last;
+            var delta = now - _last;
             if (delta.LengthSquared() < JumpAbove * JumpAbove)
             {
                 var along = Vector3.Dot(delta, Vector3.Transform(Vector3.UnitX, Transform.Rotation));
                 if (along != 0f)
                 {
-                    phase = Wrap(phase + along, spacing);
+                    _phase = Wrap(_phase + along, Spacing);
                     Place();
                 }
             }
         }
-        last = now;
-        seen = true;
+        _last = now;
+        _seen = true;
     }
 
     private void Place()
     {
-        var span = slats.Length * spacing;
-        for (var i = 0; i < slats.Length; i++)
+        var span = Slats.Length * Spacing;
+        for (var i = 0; i < Slats.Length; i++)
         {
-            var x = Wrap(i * spacing + phase, span) - span / 2;
-            slats[i].LocalPosition = new Vector3(x, slatHeight, 0);
+            var x = Wrap(i * Spacing + _phase, span) - span / 2;
+            Slats[i].LocalPosition = new Vector3(x, SlatHeight, 0);
         }
     }
 

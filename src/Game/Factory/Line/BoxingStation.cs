@@ -13,27 +13,27 @@ public sealed class BoxingStation : Component
 
     public static readonly Quaternion BoxTurn = MathUtil.Euler(-90f, 0f, 0f);
 
-    public SceneObject? BoxNocolor;
-    public Transform? path1;
+    public SceneObject? BoxTemplate;
+    public Transform? BoxCarrier;
 
     /// <summary>Takes the toys back and hands out boxes (so a long visit allocates nothing).</summary>
-    [OptionalWire("without it toys are destroyed and boxes made new")] public LineRecycler? recycler;
+    [OptionalWire("without it toys are destroyed and boxes made new")] public LineRecycler? Recycler;
 
     /// <summary>The press that stamps each box (looks only).</summary>
-    public Animator? press;
+    public Animator? Press;
 
     /// <summary>Toys packed into boxes in this visit.</summary>
     public int Boxed { get; private set; }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != LineStage.ItemTag || BoxNocolor is null) return;
+        if (other.Tag != LineStage.ItemTag || BoxTemplate is null) return;
         Boxed++;
         // The toy leaves play (kept for the machines to hand out again), and a plain box takes its place.
-        if (recycler is null || !recycler.Keep(other.Owner)) Destroy(other.Owner);
+        if (Recycler is null || !Recycler.Keep(other.Owner)) Destroy(other.Owner);
         var at = Transform.Position + new Vector3(0, 0, BoxOffset);
-        if (recycler is not null) recycler.Clone(BoxNocolor, at, BoxTurn, path1);
-        else Instantiate(BoxNocolor, at, BoxTurn, path1);
-        press?.Play(LineClipNames.Press);
+        if (Recycler is not null) Recycler.Clone(BoxTemplate, at, BoxTurn, BoxCarrier);
+        else Instantiate(BoxTemplate, at, BoxTurn, BoxCarrier);
+        Press?.Play(LineClipNames.Press);
     }
 }

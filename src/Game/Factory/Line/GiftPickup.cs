@@ -17,10 +17,10 @@ public static class GiftPickup
         volume.IsTrigger = true;
         volume.Size = LineTuning.SpotSize;
         var pickup = spot.AddComponent<GiftPickupSpot>();
-        pickup.gifttransform = gifts;
-        pickup.GazzelaHand = giftHand;
-        pickup.audiosssa = spot.AddComponent<AudioPlayer>();
-        pickup.bublless = LineSounds.GiftPickup;
+        pickup.Gifts = gifts;
+        pickup.GiftHand = giftHand;
+        pickup.Audio = spot.AddComponent<AudioPlayer>();
+        pickup.PickupSound = LineSounds.GiftPickup;
         return pickup;
     }
 }

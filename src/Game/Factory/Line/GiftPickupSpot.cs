@@ -15,23 +15,23 @@ public sealed class GiftPickupSpot : Component
     public const float PickupEvery = 0.1f;
     private static readonly WaitSeconds PickupWait = Wait.Seconds(PickupEvery);
 
-    public Transform? gifttransform;
-    public Transform? GazzelaHand;
-    [OptionalWire("the line's spot only: the sled has no bow station")] public WrapStation? bands;
-    public AudioPlayer? audiosssa;
-    public Sound? bublless;
-    public bool draggiftfromsledonoff;
+    public Transform? Gifts;
+    public Transform? GiftHand;
+    [OptionalWire("the line's spot only: the sled has no bow station")] public WrapStation? BowStation;
+    public AudioPlayer? Audio;
+    public Sound? PickupSound;
+    public bool FromSled;
 
-    private float j;
+    private float _nextHeight;
 
     /// <summary>Height in the gift hand of the next gift this spot hands over.</summary>
-    public float NextHeight => j;
+    public float NextHeight => _nextHeight;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != StackItem.PlayerTag) return;
-        if (audiosssa is not null) audiosssa.Clip = bublless;
-        StartSequence(DragallGiftsssssss());
+        if (Audio is not null) Audio.Clip = PickupSound;
+        StartSequence(PickUp());
     }
 
     private RoutinePool? _runs;
@@ -46,33 +46,33 @@ public sealed class GiftPickupSpot : Component
     public int GiftsTaken { get; private set; }
 
     /// <summary>The pickup sequence: moves at most one gift, waits, and hands over to a fresh run.</summary>
-    private IEnumerator DragallGiftsssssss() => _runs!.Take();
+    private IEnumerator PickUp() => _runs!.Take();
 
     private bool PickupStep(RoutinePool.Routine run)
     {
         if (run.Stage == 1)
         {
-            StartSequence(DragallGiftsssssss());
+            StartSequence(PickUp());
             return false;
         }
-        if (GazzelaHand is null || gifttransform is null) return false;
-        if (GazzelaHand.ChildCount == 0) j = 0;
-        if (gifttransform.ChildCount == 0)
+        if (GiftHand is null || Gifts is null) return false;
+        if (GiftHand.ChildCount == 0) _nextHeight = 0;
+        if (Gifts.ChildCount == 0)
         {
-            if (bands is not null) bands.jjjjj = 0;
+            if (BowStation is not null) BowStation.NextStackHeight = 0;
             return false;
         }
         if (ToyPickupZone.n != 0) return false;
-        audiosssa?.Play();
+        Audio?.Play();
         // Gifts from another spot may already be in the hand: this one goes on top of them, never inside one.
-        if (j < GazzelaHand.ChildCount) j = GazzelaHand.ChildCount;
-        var gift = gifttransform.LastChild!;
-        gift.SetParent(GazzelaHand);
+        if (_nextHeight < GiftHand.ChildCount) _nextHeight = GiftHand.ChildCount;
+        var gift = Gifts.LastChild!;
+        gift.SetParent(GiftHand);
         var box = gift.Owner.GetComponent<BoxCollider>();
         if (box is not null) box.Enabled = false;
-        gift.LocalPosition = new Vector3(0, j, 0);
-        if (!draggiftfromsledonoff && bands is not null) bands.jjjjj -= WrapStation.GiftStep;
-        j += 1;
+        gift.LocalPosition = new Vector3(0, _nextHeight, 0);
+        if (!FromSled && BowStation is not null) BowStation.NextStackHeight -= WrapStation.GiftStep;
+        _nextHeight += 1;
         GiftsTaken++;
         run.Current = PickupWait;
         run.Stage = 1;

@@ -30,48 +30,48 @@ public sealed class GiftSeller : Component
     private static readonly WaitSeconds SellWait = Wait.Seconds(SellEvery);
     private static readonly WaitSeconds ReleaseWait = Wait.Seconds(ReleaseAfter);
 
-    public FactoryWalker? gazzee;
-    public Transform? HandGift;
-    public Transform? path;
-    public Transform? gidtstartpoint;
-    public FactoryScreen? textcode;
-    public CameraFollow? follow;
-    public SceneObject? particlessystem;
-    public SceneObject? stars;
-    public AudioPlayer? audios;
-    public Sound? bublle;
+    public FactoryWalker? Walker;
+    public Transform? GiftHand;
+    public Transform? Conveyor;
+    public Transform? ConveyorStart;
+    public FactoryScreen? Screen;
+    public CameraFollow? Follow;
+    public SceneObject? Sparkles;
+    public SceneObject? Stars;
+    public AudioPlayer? Audio;
+    public Sound? SaleSound;
 
     /// <summary>The follow offset's x and z during a sale and after it; the scene sets them to suit its camera.</summary>
-    public Vector2 wideOffset = StartWideOffset;
+    public Vector2 WideOffset = StartWideOffset;
 
     /// <summary>A sold gift this far along the conveyor from where it was set down has gone into the shop, and is hidden (0: never).</summary>
-    public float intoShopAfter;
+    public float IntoShopAfter;
 
     /// <summary>Takes sold line boxes back for the boxing press (sled gifts are destroyed).</summary>
-    [OptionalWire("without it every sold gift is destroyed")] public LineRecycler? recycler;
-    public Vector2 homeOffset = StartHomeOffset;
+    [OptionalWire("without it every sold gift is destroyed")] public LineRecycler? Recycler;
+    public Vector2 HomeOffset = StartHomeOffset;
 
     /// <summary>The coins one gift fetches now.</summary>
     public static int GiftPrice => GameState.LevelNumber + PriceAboveLevel;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != StackItem.PlayerTag || HandGift is null || HandGift.ChildCount == 0) return;
-        particlessystem?.SetActive(true);
-        if (gazzee is not null)
+        if (other.Tag != StackItem.PlayerTag || GiftHand is null || GiftHand.ChildCount == 0) return;
+        Sparkles?.SetActive(true);
+        if (Walker is not null)
         {
-            gazzee.onoffGazelaWalk = false;
-            if (gazzee.rigidBody is { } body)
+            Walker.onoffGazelaWalk = false;
+            if (Walker.rigidBody is { } body)
             {
                 body.Velocity = Vector3.Zero;
                 body.AngularVelocity = Vector3.Zero;
             }
         }
-        stars?.SetActive(true);
-        if (follow is not null)
+        Stars?.SetActive(true);
+        if (Follow is not null)
         {
-            follow.offset.X = wideOffset.X;
-            follow.offset.Z = wideOffset.Y;
+            Follow.offset.X = WideOffset.X;
+            Follow.offset.Z = WideOffset.Y;
         }
         StartSequence(Sell());
     }
@@ -102,17 +102,17 @@ public sealed class GiftSeller : Component
                 EndSale();
                 return false;
         }
-        if (HandGift is not null && HandGift.ChildCount > 0)
+        if (GiftHand is not null && GiftHand.ChildCount > 0)
         {
-            var gift = HandGift.FirstChild!;
-            gift.SetParent(path);
-            if (gidtstartpoint is not null) gift.Position = gidtstartpoint.Position;
-            audios?.Play();
+            var gift = GiftHand.FirstChild!;
+            gift.SetParent(Conveyor);
+            if (ConveyorStart is not null) gift.Position = ConveyorStart.Position;
+            Audio?.Play();
             var price = GiftPrice;
             GameState.Money = ProgressLimits.AddCoins(GameState.Money, price);
             GiftsSold++;
             CoinsFromSales += price;
-            if (textcode?.MoneyText is { } label) label.Text = NumberText.Of(GameState.Money);
+            if (Screen?.MoneyText is { } label) label.Text = NumberText.Of(GameState.Money);
             // The coins the counter shows are the player's at once: a window closed mid-sale keeps them.
             StorePurse();
             run.Current = SellWait;
@@ -126,20 +126,20 @@ public sealed class GiftSeller : Component
 
     private void EndSale()
     {
-        if (gazzee is not null) gazzee.onoffGazelaWalk = true;
-        if (path is not null)
-            for (var i = path.ChildCount - 1; i >= 0; i--)
+        if (Walker is not null) Walker.onoffGazelaWalk = true;
+        if (Conveyor is not null)
+            for (var i = Conveyor.ChildCount - 1; i >= 0; i--)
             {
-                var gift = path.GetChild(i).Owner;
-                if (recycler is null || !recycler.Keep(gift)) Destroy(gift);
+                var gift = Conveyor.GetChild(i).Owner;
+                if (Recycler is null || !Recycler.Keep(gift)) Destroy(gift);
             }
         StorePurse();
-        stars?.SetActive(false);
-        particlessystem?.SetActive(false);
-        if (follow is not null)
+        Stars?.SetActive(false);
+        Sparkles?.SetActive(false);
+        if (Follow is not null)
         {
-            follow.offset.X = homeOffset.X;
-            follow.offset.Z = homeOffset.Y;
+            Follow.offset.X = HomeOffset.X;
+            Follow.offset.Z = HomeOffset.Y;
         }
     }
 
@@ -147,22 +147,22 @@ public sealed class GiftSeller : Component
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.Tag != StackItem.PlayerTag || path is null) return;
-        if (audios is not null) audios.Clip = bublle;
-        var right = Vector3.Transform(Vector3.UnitX, path.Rotation);
-        path.Position += right * (ConveyorSpeed * Time.FixedDeltaTime);
+        if (other.Tag != StackItem.PlayerTag || Conveyor is null) return;
+        if (Audio is not null) Audio.Clip = SaleSound;
+        var right = Vector3.Transform(Vector3.UnitX, Conveyor.Rotation);
+        Conveyor.Position += right * (ConveyorSpeed * Time.FixedDeltaTime);
         // Past the shop's mouth a gift is inside the shop: it is not seen riding on out of the building.
-        if (intoShopAfter <= 0f || gidtstartpoint is null) return;
-        var from = gidtstartpoint.Position;
-        for (var i = 0; i < path.ChildCount; i++)
+        if (IntoShopAfter <= 0f || ConveyorStart is null) return;
+        var from = ConveyorStart.Position;
+        for (var i = 0; i < Conveyor.ChildCount; i++)
         {
-            var gift = path.GetChild(i);
-            if (gift.Owner.ActiveSelf && Vector3.Dot(gift.Position - from, right) > intoShopAfter) gift.Owner.SetActive(false);
+            var gift = Conveyor.GetChild(i);
+            if (gift.Owner.ActiveSelf && Vector3.Dot(gift.Position - from, right) > IntoShopAfter) gift.Owner.SetActive(false);
         }
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (path is not null) path.LocalPosition = ConveyorHome;
+        if (Conveyor is not null) Conveyor.LocalPosition = ConveyorHome;
     }
 }

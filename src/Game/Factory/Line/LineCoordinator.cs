@@ -5,22 +5,22 @@ namespace Devazuze.Game.Factory.Line;
 /// <summary>The packaging line's coordinator: stops every carrier whose holder has nothing on it.</summary>
 public sealed class LineCoordinator : Component
 {
-    public LineStage? code0;
-    public LineStage? code1;
-    public LineStage? code2;
-    public Transform? path0;
-    public Transform? path1;
-    public Transform? path2;
+    public LineStage? LoadingStage;
+    public LineStage? BackStage;
+    public LineStage? OutStage;
+    public Transform? InCarrier;
+    public Transform? BackCarrier;
+    public Transform? OutCarrier;
 
-    public void OrganizePath()
+    public void StopEmptyCarriers()
     {
-        StopIfEmpty(path0, code0);
-        StopIfEmpty(path1, code1);
-        StopIfEmpty(path2, code2);
+        StopIfEmpty(InCarrier, LoadingStage);
+        StopIfEmpty(BackCarrier, BackStage);
+        StopIfEmpty(OutCarrier, OutStage);
     }
 
     private static void StopIfEmpty(Transform? holder, LineStage? stage)
     {
-        if (holder is not null && stage is not null && holder.ChildCount == 0) stage.onoff = false;
+        if (holder is not null && stage is not null && holder.ChildCount == 0) stage.Running = false;
     }
 }

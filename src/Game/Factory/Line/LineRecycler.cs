@@ -13,7 +13,7 @@ namespace Devazuze.Game.Factory.Line;
 public sealed class LineRecycler : Component
 {
     /// <summary>Where kept items wait, inactive.</summary>
-    public Transform? bin;
+    public Transform? Bin;
 
     private readonly Dictionary<string, SceneObject> _templates = new(16);
     private readonly Dictionary<string, Stack<SceneObject>> _kept = new(16);
@@ -42,9 +42,9 @@ public sealed class LineRecycler : Component
     /// <summary>Takes an item out of play; false if its kind was never cloned here (the caller then destroys it).</summary>
     public bool Keep(SceneObject item)
     {
-        if (!_templates.TryGetValue(item.Name, out var template) || bin is null) return false;
+        if (!_templates.TryGetValue(item.Name, out var template) || Bin is null) return false;
         item.SetActive(false);
-        item.Transform.SetParent(bin, keepWorld: false);
+        item.Transform.SetParent(Bin, keepWorld: false);
         item.Tag = template.Tag;
         // Back to the template's look: its paint, its ribbons and bow hidden, its collider on.
         if (item.GetComponent<MeshRenderer>() is { } r && template.GetComponent<MeshRenderer>() is { } look) r.Material = look.Material;

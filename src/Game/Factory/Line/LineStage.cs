@@ -38,48 +38,48 @@ public sealed class LineStage : Component
     /// <summary>Carrier speed in units per second; the packaging-speed pad raises it.</summary>
     public static float SppedMachineGift = StartLineSpeed;
 
-    public LineCoordinator? org;
-    public Transform? Vectorpath;
-    public bool onoff;
-    public bool firstPath;
-    [OptionalWire("the loading stage only")] public Transform? gazellaHand;
-    [OptionalWire("the loading stage only")] public Transform? insidemachine;
-    [OptionalWire("the loading stage only")] public AudioPlayer? audasasio;
-    [OptionalWire("the loading stage only")] public Sound? bublle;
+    public LineCoordinator? Coordinator;
+    public Transform? Carrier;
+    public bool Running;
+    public bool IsLoading;
+    [OptionalWire("the loading stage only")] public Transform? ToyHand;
+    [OptionalWire("the loading stage only")] public Transform? HoldingSpot;
+    [OptionalWire("the loading stage only")] public AudioPlayer? Audio;
+    [OptionalWire("the loading stage only")] public Sound? DropSound;
 
     /// <summary>How far a waiting toy sits above the one below it in the holding spot.</summary>
-    public float waitingStep = 2f;
+    public float WaitingStep = 2f;
 
-    private Vector3 carrierHome;
-    private bool homeKnown;
+    private Vector3 _carrierHome;
+    private bool _homeKnown;
 
     /// <summary>Back to the process-start value (a fresh session).</summary>
     public static void ResetProcessState() => SppedMachineGift = StartLineSpeed;
 
-    protected override void Start() => KnowHome();
+    protected override void Start() => RememberHome();
 
-    private void KnowHome()
+    private void RememberHome()
     {
-        if (homeKnown || Vectorpath is null) return;
-        carrierHome = Vectorpath.LocalPosition;
-        homeKnown = true;
+        if (_homeKnown || Carrier is null) return;
+        _carrierHome = Carrier.LocalPosition;
+        _homeKnown = true;
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (firstPath)
+        if (IsLoading)
         {
             if (other.Tag != StackItem.PlayerTag || ToyPickupZone.n == 0) return;
-            if (audasasio is not null) audasasio.Clip = bublle;
-            StartSequence(Puttoys());
+            if (Audio is not null) Audio.Clip = DropSound;
+            StartSequence(DropToys());
             return;
         }
-        if (other.Tag != ItemTag || Vectorpath is null) return;
+        if (other.Tag != ItemTag || Carrier is null) return;
         var item = other.Owner.Transform;
-        item.SetParent(Vectorpath);
+        item.SetParent(Carrier);
         item.Position = Transform.Position;
-        onoff = true;
-        org?.OrganizePath();
+        Running = true;
+        Coordinator?.StopEmptyCarriers();
     }
 
     private RoutinePool? _drops, _releases;
@@ -92,26 +92,26 @@ public sealed class LineStage : Component
     }
 
     /// <summary>The drop-off sequence: one toy from the hand to the hopper every 0.1 s, then the releases begin.</summary>
-    private IEnumerator Puttoys() => _drops!.Take();
+    private IEnumerator DropToys() => _drops!.Take();
 
     /// <summary>The release sequence: one waiting toy onto the carrier every 2 s.</summary>
     private IEnumerator Release() => _releases!.Take();
 
     private bool DropStep(RoutinePool.Routine run)
     {
-        if (gazellaHand is not null && gazellaHand.ChildCount > 0)
+        if (ToyHand is not null && ToyHand.ChildCount > 0)
         {
-            audasasio?.Play();
-            var toy = gazellaHand.FirstChild!;
-            toy.SetParent(insidemachine);
+            Audio?.Play();
+            var toy = ToyHand.FirstChild!;
+            toy.SetParent(HoldingSpot);
             var box = toy.Owner.GetComponent<BoxCollider>();
             if (box is not null) box.Enabled = true;
             // Waiting toys pile up in the hopper, so each can be seen until its turn comes.
-            var waiting = insidemachine is null ? 0 : insidemachine.ChildCount - 1;
-            toy.Position = Transform.Position + new Vector3(0, waiting * waitingStep, 0);
-            onoff = true;
+            var waiting = HoldingSpot is null ? 0 : HoldingSpot.ChildCount - 1;
+            toy.Position = Transform.Position + new Vector3(0, waiting * WaitingStep, 0);
+            Running = true;
             ToyPickupZone.n -= 1;
-            org?.OrganizePath();
+            Coordinator?.StopEmptyCarriers();
             run.Current = DropWait;
             return true;
         }
@@ -122,34 +122,34 @@ public sealed class LineStage : Component
 
     private bool ReleaseStep(RoutinePool.Routine run)
     {
-        if (insidemachine is null || insidemachine.ChildCount == 0) return false;
-        var toy = insidemachine.FirstChild!;
-        toy.SetParent(Vectorpath);
+        if (HoldingSpot is null || HoldingSpot.ChildCount == 0) return false;
+        var toy = HoldingSpot.FirstChild!;
+        toy.SetParent(Carrier);
         toy.Position = Transform.Position;
         // The rest of the pile drops one place.
-        for (var i = 0; i < insidemachine.ChildCount; i++)
-            insidemachine.GetChild(i).Position = Transform.Position + new Vector3(0, (i + 1) * waitingStep, 0);
-        onoff = true;
-        org?.OrganizePath();
+        for (var i = 0; i < HoldingSpot.ChildCount; i++)
+            HoldingSpot.GetChild(i).Position = Transform.Position + new Vector3(0, (i + 1) * WaitingStep, 0);
+        Running = true;
+        Coordinator?.StopEmptyCarriers();
         run.Current = ReleaseWait;
         return true;
     }
 
     protected override void FrameTick()
     {
-        if (!onoff || Vectorpath is null) return;
-        KnowHome();
-        var right = Vector3.Transform(Vector3.UnitX, Vectorpath.Rotation);
-        Vectorpath.Position += right * (SppedMachineGift * Time.DeltaTime);
-        if (Vector3.DistanceSquared(Vectorpath.LocalPosition, carrierHome) > RewindAfter * RewindAfter) Rewind();
+        if (!Running || Carrier is null) return;
+        RememberHome();
+        var right = Vector3.Transform(Vector3.UnitX, Carrier.Rotation);
+        Carrier.Position += right * (SppedMachineGift * Time.DeltaTime);
+        if (Vector3.DistanceSquared(Carrier.LocalPosition, _carrierHome) > RewindAfter * RewindAfter) Rewind();
     }
 
     /// <summary>Puts the carrier back home while every item on it keeps its place in the world.</summary>
     private void Rewind()
     {
-        var carrier = Vectorpath!;
+        var carrier = Carrier!;
         var before = carrier.Position;
-        carrier.LocalPosition = carrierHome;
+        carrier.LocalPosition = _carrierHome;
         var shift = before - carrier.Position;
         for (var i = 0; i < carrier.ChildCount; i++)
         {

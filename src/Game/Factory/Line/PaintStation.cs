@@ -8,24 +8,24 @@ namespace Devazuze.Game.Factory.Line;
 /// <summary>A painting station: gives each passing box, its ribbons and its bow the station's paint.</summary>
 public sealed class PaintStation : Component
 {
-    public Material? TextureBox;
+    public Material? Paint;
 
     /// <summary>The spray arch's puff (looks only).</summary>
-    public Animator? spray;
+    public Animator? Spray;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != LineStage.ItemTag || TextureBox is null) return;
+        if (other.Tag != LineStage.ItemTag || Paint is null) return;
         var item = other.Owner.Transform;
-        Paint(item);
+        Coat(item);
         // The first three children are the ribbons and the bow; an item with fewer is painted as far as it goes.
-        for (var i = 0; i < 3 && i < item.ChildCount; i++) Paint(item.GetChild(i));
-        spray?.Play(LineClipNames.Spray);
+        for (var i = 0; i < 3 && i < item.ChildCount; i++) Coat(item.GetChild(i));
+        Spray?.Play(LineClipNames.Spray);
     }
 
-    private void Paint(Transform t)
+    private void Coat(Transform part)
     {
-        var r = t.Owner.GetComponent<MeshRenderer>();
-        if (r is not null) r.Material = TextureBox;
+        var r = part.Owner.GetComponent<MeshRenderer>();
+        if (r is not null) r.Material = Paint;
     }
 }

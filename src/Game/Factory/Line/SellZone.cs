@@ -12,7 +12,7 @@ namespace Devazuze.Game.Factory.Line;
 /// <summary>The selling zone: a gold spot by the gift shop's booth, the conveyor that carries sold gifts into it, and the sale's coins and stars.</summary>
 public static class SellZone
 {
-    public sealed record Parts(GiftSeller Zone, Transform Conveyor, Transform Start, SceneObject Sparkles, SceneObject Stars);
+    public sealed record Parts(GiftSeller Seller, Transform Conveyor, Transform Start, SceneObject Sparkles, SceneObject Stars);
 
     public static Parts Build(SceneKit kit, FactoryWalker walker, Transform giftHand, FactoryScreen screen, CameraFollow follow)
     {
@@ -60,24 +60,24 @@ public static class SellZone
         }
         stars.SetActive(false);
 
-        var sell = zoneObject.AddComponent<GiftSeller>();
-        sell.gazzee = walker;
-        sell.HandGift = giftHand;
-        sell.path = conveyor.Transform;
-        sell.gidtstartpoint = start.Transform;
-        sell.textcode = screen;
-        sell.follow = follow;
-        sell.particlessystem = sparkles;
-        sell.stars = stars;
-        sell.audios = zoneObject.AddComponent<AudioPlayer>();
-        sell.bublle = LineSounds.Sale;
+        var seller = zoneObject.AddComponent<GiftSeller>();
+        seller.Walker = walker;
+        seller.GiftHand = giftHand;
+        seller.Conveyor = conveyor.Transform;
+        seller.ConveyorStart = start.Transform;
+        seller.Screen = screen;
+        seller.Follow = follow;
+        seller.Sparkles = sparkles;
+        seller.Stars = stars;
+        seller.Audio = zoneObject.AddComponent<AudioPlayer>();
+        seller.SaleSound = LineSounds.Sale;
         // The zone gives its player the sound only while the walker stays, which is after the
         // first gift is sold in the entry's own tick: the player has it from the start, so that gift rings too.
-        sell.audios.Clip = LineSounds.Sale;
-        sell.homeOffset = new Vector2(follow.offset.X, follow.offset.Z);
-        sell.wideOffset = LineTuning.SaleCameraXZ;
-        sell.intoShopAfter = LineTuning.ConveyorLength - 0.1f;
-        return new Parts(sell, conveyor.Transform, start.Transform, sparkles, stars);
+        seller.Audio.Clip = LineSounds.Sale;
+        seller.HomeOffset = new Vector2(follow.offset.X, follow.offset.Z);
+        seller.WideOffset = LineTuning.SaleCameraXZ;
+        seller.IntoShopAfter = LineTuning.ConveyorLength - 0.1f;
+        return new Parts(seller, conveyor.Transform, start.Transform, sparkles, stars);
     }
 
     private static SceneObject Star(SceneKit kit, Transform parent, Vector3 at)
@@ -109,11 +109,11 @@ public static class SellZone
         for (var i = 0; i < count; i++)
             slats[i] = kit.Mesh("Slat", MeshShape.Cube, new Color(110, 110, 125), Vector3.Zero, new Vector3(0.06f, 0.012f, w - 0.14f), b).Transform;
         var look = belt.AddComponent<BeltLook>();
-        look.carrier = carrier;
-        look.slats = slats;
-        look.spacing = length / count;
-        look.length = length;
-        look.slatHeight = top + 0.002f;
+        look.Carrier = carrier;
+        look.Slats = slats;
+        look.Spacing = length / count;
+        look.Length = length;
+        look.SlatHeight = top + 0.002f;
         var solid = belt.AddComponent<BoxCollider>();
         solid.Blocking = true;
         solid.Size = new Vector3(length, 0.5f, w + 0.2f);

@@ -9,22 +9,22 @@ public sealed class SledGiftSpawner : Component
 {
     public static readonly Quaternion GiftTurn = MathUtil.Euler(-90f, 0f, 0f);
 
-    public Transform[] posgiftget = Array.Empty<Transform>();
-    public SceneObject? newgift;
-    public Transform? pos;
+    public Transform[] Places = Array.Empty<Transform>();
+    public SceneObject? GiftTemplate;
+    public Transform? Holder;
 
     /// <summary>A full round of places is covered by the next one this much higher.</summary>
-    public float giftHeight = 3f;
+    public float LayerHeight = 3f;
 
     protected override void Start()
     {
-        var places = posgiftget.Length;
+        var places = Places.Length;
         // The road counts ball units, often more than there are places: later gifts go on top of earlier ones.
-        if (newgift is not null && places > 0)
+        if (GiftTemplate is not null && places > 0)
             for (var i = 0; i < GameState.newgiftnumber; i++)
             {
-                var at = posgiftget[i % places].Position + new Vector3(0, giftHeight * (i / places), 0);
-                Instantiate(newgift, at, GiftTurn, pos);
+                var at = Places[i % places].Position + new Vector3(0, LayerHeight * (i / places), 0);
+                Instantiate(GiftTemplate, at, GiftTurn, Holder);
             }
         GameState.newgiftnumber = 0;
     }

@@ -10,7 +10,7 @@ namespace Devazuze.Game.Factory.Line;
 /// <summary>Santa's sled by the entrance with the gifts from the road beside it: their places, the holder they are cloned under, and the pickup spot.</summary>
 public static class SledGifts
 {
-    public sealed record Parts(SledGiftSpawner Gifts, Transform Holder, Transform[] Places, GiftPickupSpot Pickup, SceneObject Template, SceneObject Sled);
+    public sealed record Parts(SledGiftSpawner Spawner, Transform Holder, Transform[] Places, GiftPickupSpot Pickup, SceneObject Template, SceneObject Sled);
 
     public static Parts Build(SceneKit kit, Transform giftHand, Transform templates, Material paper)
     {
@@ -42,16 +42,16 @@ public static class SledGifts
         solid.Size = new Vector3(size.X, 0.5f, size.Z);
 
         var template = GiftModels.Gift(kit, templates, paper);
-        var gifts = group.AddComponent<SledGiftSpawner>();
-        gifts.posgiftget = places;
-        gifts.newgift = template;
-        gifts.pos = holder.Transform;
-        gifts.giftHeight = LineTuning.GiftSize + 0.03f;
+        var spawner = group.AddComponent<SledGiftSpawner>();
+        spawner.Places = places;
+        spawner.GiftTemplate = template;
+        spawner.Holder = holder.Transform;
+        spawner.LayerHeight = LineTuning.GiftSize + 0.03f;
 
         FloorSpot.Build(kit, group.Transform, "Sled Pickup Spot", LineTuning.SledGiftPad, Palette.Gold, "SLED GIFTS");
         var pickup = GiftPickup.Build(kit, group.Transform, "Sled Gift Pickup", LineTuning.SledGiftPad, holder.Transform, giftHand);
-        pickup.draggiftfromsledonoff = true;
-        return new Parts(gifts, holder.Transform, places, pickup, template, sled);
+        pickup.FromSled = true;
+        return new Parts(spawner, holder.Transform, places, pickup, template, sled);
     }
 
     /// <summary>Santa's red sled with gold runners, parked nose to the wall.</summary>

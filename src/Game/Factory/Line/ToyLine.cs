@@ -18,7 +18,7 @@ namespace Devazuze.Game.Factory.Line;
 public static class ToyLine
 {
     public sealed record Parts(SceneObject Root, LineStage Loading, LineStage TransferBack, LineStage TransferLast,
-        LineCoordinator Organizer, BoxingStation Boxing, PaintStation Painting, WrapStation Ribbons, WrapStation Bow,
+        LineCoordinator Coordinator, BoxingStation Boxing, PaintStation Painting, WrapStation Ribbons, WrapStation Bow,
         Transform HoldingSpot, Transform FinishedGifts, GiftPickupSpot Pickup, SceneObject BoxTemplate, Material Paint);
 
     private static readonly Color Frame = new(70, 80, 100);
@@ -37,33 +37,33 @@ public static class ToyLine
         const float top = LineTuning.BeltTop;
         var toyY = top;
         var boxY = top + LineTuning.GiftLift;
-        const float aZ = LineTuning.ToyLaneZ;
-        const float bZ = LineTuning.BoxLaneZ;
+        const float toyLaneZ = LineTuning.ToyLaneZ;
+        const float boxLaneZ = LineTuning.BoxLaneZ;
 
-        var organizer = root.AddComponent<LineCoordinator>();
+        var coordinator = root.AddComponent<LineCoordinator>();
 
         // Carriers: invisible moving holders (kinematic bodies, so their items meet the stations).
-        var c0 = Carrier(scene, r, "Carrier In", new Vector3(LineTuning.HopperX, toyY, aZ));
-        var c1 = Carrier(scene, r, "Carrier Back", new Vector3(LineTuning.BoxingX, boxY, bZ));
-        var c2 = Carrier(scene, r, "Carrier Out", new Vector3(LineTuning.TransferX, boxY, bZ));
+        var carrierIn = Carrier(scene, r, "Carrier In", new Vector3(LineTuning.HopperX, toyY, toyLaneZ));
+        var carrierBack = Carrier(scene, r, "Carrier Back", new Vector3(LineTuning.BoxingX, boxY, boxLaneZ));
+        var carrierOut = Carrier(scene, r, "Carrier Out", new Vector3(LineTuning.TransferX, boxY, boxLaneZ));
 
         // One red girder along the whole line under the belts, so it reads as one machine.
         var girderY = top - 0.26f;
-        kit.Mesh("Line Girder", MeshShape.Cube, BaseRed, new Vector3((LineTuning.BoxingX - 0.3f + LineTuning.BowX + 0.45f) / 2, girderY, bZ),
+        kit.Mesh("Line Girder", MeshShape.Cube, BaseRed, new Vector3((LineTuning.BoxingX - 0.3f + LineTuning.BowX + 0.45f) / 2, girderY, boxLaneZ),
             new Vector3(LineTuning.BowX - LineTuning.BoxingX + 0.75f, 0.2f, 0.3f), r);
-        kit.Mesh("Line Girder", MeshShape.Cube, BaseRed, new Vector3((LineTuning.HopperX - 0.4f + LineTuning.BoxingX + 0.2f) / 2, girderY, aZ),
+        kit.Mesh("Line Girder", MeshShape.Cube, BaseRed, new Vector3((LineTuning.HopperX - 0.4f + LineTuning.BoxingX + 0.2f) / 2, girderY, toyLaneZ),
             new Vector3(LineTuning.BoxingX - LineTuning.HopperX + 0.6f, 0.2f, 0.3f), r);
-        kit.Mesh("Girder Trim", MeshShape.Cube, Palette.Gold, new Vector3((LineTuning.BoxingX + LineTuning.BowX) / 2, girderY, bZ - 0.16f),
+        kit.Mesh("Girder Trim", MeshShape.Cube, Palette.Gold, new Vector3((LineTuning.BoxingX + LineTuning.BowX) / 2, girderY, boxLaneZ - 0.16f),
             new Vector3(LineTuning.BowX - LineTuning.BoxingX + 0.75f, 0.05f, 0.02f), r);
-        Belt(kit, r, "Belt In", LineTuning.HopperX - 0.4f, LineTuning.BoxingX + 0.2f, aZ, c0);
-        Belt(kit, r, "Belt Back", LineTuning.BoxingX - 0.3f, LineTuning.TransferX, bZ, c1);
-        Belt(kit, r, "Belt Out", LineTuning.TransferX, LineTuning.BowX + 0.45f, bZ, c2);
+        Belt(kit, r, "Belt In", LineTuning.HopperX - 0.4f, LineTuning.BoxingX + 0.2f, toyLaneZ, carrierIn);
+        Belt(kit, r, "Belt Back", LineTuning.BoxingX - 0.3f, LineTuning.TransferX, boxLaneZ, carrierBack);
+        Belt(kit, r, "Belt Out", LineTuning.TransferX, LineTuning.BowX + 0.45f, boxLaneZ, carrierOut);
         // Between the two box belts, a roller that hands the box on.
-        kit.Mesh("Transfer Roller", MeshShape.Cylinder, Palette.Gold, new Vector3(LineTuning.TransferX, top - 0.02f, bZ), new Vector3(0.12f, LineTuning.BeltWidth - 0.05f, 0.12f), r, new Vector3(90, 0, 0));
+        kit.Mesh("Transfer Roller", MeshShape.Cylinder, Palette.Gold, new Vector3(LineTuning.TransferX, top - 0.02f, boxLaneZ), new Vector3(0.12f, LineTuning.BeltWidth - 0.05f, 0.12f), r, new Vector3(90, 0, 0));
 
         // Loading stage: toys dropped here wait in the hopper above the belt's start.
         var loadingObject = scene.CreateObject("Loading Stage", r);
-        loadingObject.Transform.LocalPosition = new Vector3(LineTuning.HopperX, toyY, aZ);
+        loadingObject.Transform.LocalPosition = new Vector3(LineTuning.HopperX, toyY, toyLaneZ);
         var holding = scene.CreateObject("Holding Spot", r);
         holding.Transform.LocalPosition = loadingObject.Transform.LocalPosition;
         holding.Transform.ReserveChildren(16);
@@ -74,63 +74,63 @@ public static class ToyLine
         FloorSpot.Build(kit, r, "Drop Pad", LineTuning.DropPad, Palette.Ice, "DROP TOYS");
         Hopper(kit, r, loadingObject.Transform.LocalPosition);
         var loading = loadingObject.AddComponent<LineStage>();
-        loading.firstPath = true;
-        loading.org = organizer;
-        loading.Vectorpath = c0;
-        loading.gazellaHand = toyHand;
-        loading.insidemachine = holding.Transform;
-        loading.audasasio = sounds;
-        loading.bublle = LineSounds.Drop;
-        loading.waitingStep = LineTuning.ToyHeight;
+        loading.IsLoading = true;
+        loading.Coordinator = coordinator;
+        loading.Carrier = carrierIn;
+        loading.ToyHand = toyHand;
+        loading.HoldingSpot = holding.Transform;
+        loading.Audio = sounds;
+        loading.DropSound = LineSounds.Drop;
+        loading.WaitingStep = LineTuning.ToyHeight;
 
         // The boxing press at the toy lane's end; its box comes out on the belt behind.
-        var boxingObject = Station(kit, r, "Boxing Station", new Vector3(LineTuning.BoxingX, boxY, aZ), new Vector3(LineTuning.StationDepth, 1.2f, 0.9f));
+        var boxingObject = Station(kit, r, "Boxing Station", new Vector3(LineTuning.BoxingX, boxY, toyLaneZ), new Vector3(LineTuning.StationDepth, 1.2f, 0.9f));
         var boxTemplate = GiftModels.Box(kit, templates);
         var boxing = boxingObject.AddComponent<BoxingStation>();
-        boxing.BoxNocolor = boxTemplate;
-        boxing.path1 = c1;
-        boxing.press = PressLook(kit, r, new Vector3(LineTuning.BoxingX, LineTuning.Raise, (aZ + bZ) / 2));
+        boxing.BoxTemplate = boxTemplate;
+        boxing.BoxCarrier = carrierBack;
+        boxing.Press = PressLook(kit, r, new Vector3(LineTuning.BoxingX, LineTuning.Raise, (toyLaneZ + boxLaneZ) / 2));
 
-        var transferBack = Transfer(scene, r, "Transfer Stage Back", new Vector3(LineTuning.BoxingX, boxY, bZ), Vector3.Zero, organizer, c1);
+        var transferBack = Transfer(scene, r, "Transfer Stage Back", new Vector3(LineTuning.BoxingX, boxY, boxLaneZ), Vector3.Zero, coordinator, carrierBack);
 
         var paint = new Material("Gift Paper", Color.White, GiftTextures.All[0].Texture) { Shininess = 0.5f };
-        var paintObject = Station(kit, r, "Paint Station", new Vector3(LineTuning.PaintX, boxY, bZ), new Vector3(LineTuning.StationDepth, 1.2f, 0.9f));
+        var paintObject = Station(kit, r, "Paint Station", new Vector3(LineTuning.PaintX, boxY, boxLaneZ), new Vector3(LineTuning.StationDepth, 1.2f, 0.9f));
         var painting = paintObject.AddComponent<PaintStation>();
-        painting.TextureBox = paint;
-        painting.spray = ArchLook(kit, r, new Vector3(LineTuning.PaintX, LineTuning.Raise, bZ));
+        painting.Paint = paint;
+        painting.Spray = ArchLook(kit, r, new Vector3(LineTuning.PaintX, LineTuning.Raise, boxLaneZ));
 
         // The box is caught as its centre reaches the roller, so it moves on without a jump.
-        var transferLast = Transfer(scene, r, "Transfer Stage Out", new Vector3(LineTuning.TransferX, boxY, bZ),
-            new Vector3(-(LineTuning.GiftLift + LineTuning.StationDepth / 2), 0, 0), organizer, c2);
+        var transferLast = Transfer(scene, r, "Transfer Stage Out", new Vector3(LineTuning.TransferX, boxY, boxLaneZ),
+            new Vector3(-(LineTuning.GiftLift + LineTuning.StationDepth / 2), 0, 0), coordinator, carrierOut);
 
-        var ribbonsObject = Station(kit, r, "Ribbon Station", new Vector3(LineTuning.RibbonX, boxY, bZ), new Vector3(LineTuning.StationDepth, 1.2f, 0.9f));
+        var ribbonsObject = Station(kit, r, "Ribbon Station", new Vector3(LineTuning.RibbonX, boxY, boxLaneZ), new Vector3(LineTuning.StationDepth, 1.2f, 0.9f));
         var ribbons = ribbonsObject.AddComponent<WrapStation>();
-        ribbons.Bands = true;
-        ribbons.arm = SpoolLook(kit, r, new Vector3(LineTuning.RibbonX, LineTuning.Raise, bZ));
+        ribbons.TiesRibbons = true;
+        ribbons.Arm = SpoolLook(kit, r, new Vector3(LineTuning.RibbonX, LineTuning.Raise, boxLaneZ));
 
         var stack = scene.CreateObject("Finished Gifts", r);
-        stack.Transform.LocalPosition = new Vector3(LineTuning.StackX, LineTuning.TableTop + LineTuning.GiftLift, bZ);
+        stack.Transform.LocalPosition = new Vector3(LineTuning.StackX, LineTuning.TableTop + LineTuning.GiftLift, boxLaneZ);
         stack.Transform.LocalScale = new Vector3(LineTuning.StackScale);
         stack.Transform.ReserveChildren(32);
-        Table(kit, r, new Vector3(LineTuning.StackX, 0, bZ));
-        var bowObject = Station(kit, r, "Bow Station", new Vector3(LineTuning.BowX, boxY, bZ), new Vector3(LineTuning.StationDepth, 1.2f, 0.9f));
+        Table(kit, r, new Vector3(LineTuning.StackX, 0, boxLaneZ));
+        var bowObject = Station(kit, r, "Bow Station", new Vector3(LineTuning.BowX, boxY, boxLaneZ), new Vector3(LineTuning.StationDepth, 1.2f, 0.9f));
         var bow = bowObject.AddComponent<WrapStation>();
-        bow.Papillon = true;
-        bow.gift = stack.Transform;
-        bow.arm = BowArmLook(kit, r, new Vector3(LineTuning.BowX, LineTuning.Raise, bZ));
+        bow.TiesBow = true;
+        bow.Stack = stack.Transform;
+        bow.Arm = BowArmLook(kit, r, new Vector3(LineTuning.BowX, LineTuning.Raise, boxLaneZ));
 
-        organizer.code0 = loading;
-        organizer.code1 = transferBack;
-        organizer.code2 = transferLast;
-        organizer.path0 = c0;
-        organizer.path1 = c1;
-        organizer.path2 = c2;
+        coordinator.LoadingStage = loading;
+        coordinator.BackStage = transferBack;
+        coordinator.OutStage = transferLast;
+        coordinator.InCarrier = carrierIn;
+        coordinator.BackCarrier = carrierBack;
+        coordinator.OutCarrier = carrierOut;
 
         FloorSpot.Build(kit, r, "Gift Pickup Pad", LineTuning.LineGiftPad, Palette.Gold, "GIFTS");
         var pickup = GiftPickup.Build(kit, r, "Gift Pickup", LineTuning.LineGiftPad, stack.Transform, giftHand);
-        pickup.bands = bow;
+        pickup.BowStation = bow;
 
-        return new Parts(root, loading, transferBack, transferLast, organizer, boxing, painting, ribbons, bow,
+        return new Parts(root, loading, transferBack, transferLast, coordinator, boxing, painting, ribbons, bow,
             holding.Transform, stack.Transform, pickup, boxTemplate, paint);
     }
 
@@ -148,7 +148,7 @@ public static class ToyLine
     }
 
     private static LineStage Transfer(Engine.Scenes.Scene scene, Transform parent, string name, Vector3 at, Vector3 volumeCentre,
-        LineCoordinator organizer, Transform carrier)
+        LineCoordinator coordinator, Transform carrier)
     {
         var o = scene.CreateObject(name, parent);
         o.Transform.LocalPosition = at;
@@ -157,8 +157,8 @@ public static class ToyLine
         volume.Center = volumeCentre;
         volume.Size = new Vector3(volumeCentre == Vector3.Zero ? 0.5f : LineTuning.StationDepth, 0.5f, 0.5f);
         var stage = o.AddComponent<LineStage>();
-        stage.org = organizer;
-        stage.Vectorpath = carrier;
+        stage.Coordinator = coordinator;
+        stage.Carrier = carrier;
         return stage;
     }
 
@@ -196,11 +196,11 @@ public static class ToyLine
         for (var i = 0; i < count; i++)
             slats[i] = kit.Mesh("Slat", MeshShape.Cube, Slat, Vector3.Zero, new Vector3(0.06f, 0.012f, w - 0.14f), b).Transform;
         var look = belt.AddComponent<BeltLook>();
-        look.carrier = carrier;
-        look.slats = slats;
-        look.spacing = length / count;
-        look.length = length;
-        look.slatHeight = top + 0.002f;
+        look.Carrier = carrier;
+        look.Slats = slats;
+        look.Spacing = length / count;
+        look.Length = length;
+        look.SlatHeight = top + 0.002f;
     }
 
     /// <summary>Thin posts from a raised station look down to the floor.</summary>

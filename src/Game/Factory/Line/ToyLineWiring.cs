@@ -33,8 +33,8 @@ public static class ToyLineWiring
         elf.GiftHand.ReserveChildren(LineTuning.ItemsInPlay);
         elf.ToyHand.ReserveChildren(32);
         var recycler = recyclerObject.AddComponent<LineRecycler>();
-        recycler.bin = bin.Transform;
-        line.Boxing.recycler = recycler;
+        recycler.Bin = bin.Transform;
+        line.Boxing.Recycler = recycler;
         recycler.Know(line.BoxTemplate);
         foreach (var m in machines)
         {
@@ -45,7 +45,7 @@ public static class ToyLineWiring
         var paper = new Material("Road Gift Paper", Color.White, GameState.BallsAndgiftTextures?.Texture ?? GiftTextures.All[0].Texture) { Shininess = 0.5f };
         var sled = SledGifts.Build(kit, elf.GiftHand, templates, paper);
         var sell = SellZone.Build(kit, walker, elf.GiftHand, screen, follow);
-        sell.Zone.recycler = recycler;
+        sell.Seller.Recycler = recycler;
         return new Parts(line, sled, sell, pickups, recycler);
     }
 }

@@ -14,15 +14,15 @@ public sealed class WrapStation : Component
     /// <summary>Finished gifts stack this far apart.</summary>
     public const int GiftStep = 3;
 
-    public bool Bands;
-    public bool Papillon;
-    [OptionalWire("bow stations only: where finished gifts are stacked")] public Transform? gift;
+    public bool TiesRibbons;
+    public bool TiesBow;
+    [OptionalWire("bow stations only: where finished gifts are stacked")] public Transform? Stack;
 
     /// <summary>Height above the stack's base of the next finished gift.</summary>
-    public int jjjjj;
+    public int NextStackHeight;
 
     /// <summary>The station's spools or bow arm (looks only).</summary>
-    public Animator? arm;
+    public Animator? Arm;
 
     /// <summary>Gifts finished and stacked here in this visit.</summary>
     public int Finished { get; private set; }
@@ -32,21 +32,21 @@ public sealed class WrapStation : Component
         if (other.Tag != LineStage.ItemTag) return;
         var item = other.Owner.Transform;
         // An item with fewer children than a wrapped box has is passed on as it is.
-        if (Bands)
+        if (TiesRibbons)
         {
             Show(item, 0);
             Show(item, 1);
-            arm?.Play(LineClipNames.Wrap);
+            Arm?.Play(LineClipNames.Wrap);
         }
-        if (Papillon && gift is not null)
+        if (TiesBow && Stack is not null)
         {
             Show(item, 2);
             // Heights count in the stack's own units, so a scaled stack sets how far apart gifts lie.
-            item.SetParent(gift);
-            item.LocalPosition = new Vector3(0, jjjjj, 0);
-            jjjjj += GiftStep;
+            item.SetParent(Stack);
+            item.LocalPosition = new Vector3(0, NextStackHeight, 0);
+            NextStackHeight += GiftStep;
             Finished++;
-            arm?.Play(LineClipNames.Bow);
+            Arm?.Play(LineClipNames.Bow);
         }
     }
 

@@ -51,7 +51,7 @@ public static class ToyPickupModel
         zone.Machine = machine;
         zone.max = limit;
         zone.audiosss = zoneObject.AddComponent<AudioPlayer>();
-        zone.bublle = LineSounds.ToyPickupModel;
+        zone.bublle = LineSounds.ToyPickup;
         return new Parts(zone, limit);
     }
 }

@@ -46,7 +46,7 @@ public sealed class SceneKit
     public Camera Camera(Vector3 position, Vector3 euler, float fov = 60f)
     {
         var o = Scene.CreateObject("Main Camera");
-        o.Tag = "MainCamera";
+        o.Tag = Tags.MainCamera;
         o.Transform.LocalPosition = position;
         o.Transform.LocalEulerAngles = euler;
         var cam = o.AddComponent<Camera>();

@@ -11,6 +11,9 @@ public static class WinterBackdrop
     /// <summary>Enough flakes to read as snowfall on a phone-shaped window without cluttering the text.</summary>
     public const int FlakeCount = 90;
 
+    private const string SwayState = "Sway";
+    private const string BobState = "Bob";
+
     public static void Build(SceneKit kit, Color skyTop, int seed)
     {
         var scene = kit.Scene;
@@ -65,8 +68,8 @@ public static class WinterBackdrop
         kit.Mesh("Hat", MeshShape.Cylinder, Palette.Ink, new Vector3(0, 0.52f, 0), new Vector3(0.45f, 0.42f, 0.45f), head.Transform);
         kit.Mesh("Scarf", MeshShape.Torus, Palette.SantaRed, new Vector3(0, 1.85f, 0), new Vector3(0.85f, 0.5f, 0.85f), man.Transform);
         var sway = man.AddComponent<Animator>();
-        sway.AddState(new AnimationClip("Sway", 3f, true, (float t, ref Pose p) => p.EulerDegrees.Z = MathF.Sin(t * MathF.Tau / 3f) * 3f));
-        sway.DefaultState = "Sway";
+        sway.AddState(new AnimationClip(SwayState, 3f, true, (float t, ref Pose p) => p.EulerDegrees.Z = MathF.Sin(t * MathF.Tau / 3f) * 3f));
+        sway.DefaultState = SwayState;
     }
 
     private static void Presents(SceneKit kit, Vector3 at)
@@ -87,8 +90,8 @@ public static class WinterBackdrop
             kit.Mesh("Bow", MeshShape.Torus, Palette.Gold, new Vector3(0, s * 0.55f, 0), new Vector3(s * 0.45f, s * 0.45f, s * 0.45f), box.Transform, new Vector3(90, 0, 0));
             var phase = i * 0.8f;
             var bob = box.AddComponent<Animator>();
-            bob.AddState(new AnimationClip("Bob", 2f, true, (float t, ref Pose p) => p.Offset.Y = 0.05f * (1 + MathF.Sin((t + phase) * MathF.PI))));
-            bob.DefaultState = "Bob";
+            bob.AddState(new AnimationClip(BobState, 2f, true, (float t, ref Pose p) => p.Offset.Y = 0.05f * (1 + MathF.Sin((t + phase) * MathF.PI))));
+            bob.DefaultState = BobState;
         }
     }
 

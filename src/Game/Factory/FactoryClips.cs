@@ -1,6 +1,7 @@
 using System.Numerics;
 using Devazuze.Engine.Animation;
 using Devazuze.Engine.Core;
+using Devazuze.Game.Factory.Floor;
 
 namespace Devazuze.Game.Factory;
 
@@ -20,7 +21,7 @@ public static class FactoryClips
     [ProcessCache] private static AnimationClip? _sparkle;
 
     /// <summary>The elf runs: a quick bob, legs and arms swinging in turn, the hat's tip bouncing behind.</summary>
-    public static AnimationClip ElfRun() => _elfRun ??= new("PlayerFactory animtion", 0.4f, true, (float t, ref Pose p) =>
+    public static AnimationClip ElfRun() => _elfRun ??= new(FactoryWalker.RunState, 0.4f, true, (float t, ref Pose p) =>
         p.Offset.Y = 0.06f * MathF.Abs(MathF.Sin(t * MathF.Tau * 2.5f)))
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
@@ -34,7 +35,7 @@ public static class FactoryClips
     };
 
     /// <summary>The elf stands: a slow breath and a sway of the hat's tip, now and then a glance aside.</summary>
-    public static AnimationClip ElfIdle() => _elfIdle ??= new("Hild animaiton", 3f, true, (float t, ref Pose p) =>
+    public static AnimationClip ElfIdle() => _elfIdle ??= new(FactoryWalker.HoldState, 3f, true, (float t, ref Pose p) =>
         p.Scale.Y = 1f + 0.025f * MathF.Sin(t * MathF.Tau / 1.5f))
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
@@ -47,7 +48,7 @@ public static class FactoryClips
     };
 
     /// <summary>Carried off by the lift: the elf waves goodbye.</summary>
-    public static AnimationClip ElfLift() => _elfLift ??= new("selom 3arbich", 0.8f, true, (float t, ref Pose p) => { })
+    public static AnimationClip ElfLift() => _elfLift ??= new(LiftHoist.RideState, 0.8f, true, (float t, ref Pose p) => { })
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
         {

@@ -12,7 +12,6 @@ using Devazuze.Game.Factory.Guide;
 using Devazuze.Game.Factory.Line;
 using Devazuze.Game.Factory.Machines;
 using Devazuze.Game.Factory.Pads;
-using Devazuze.Game.Finale;
 using Devazuze.Game.Shell;
 using Devazuze.Game.State;
 
@@ -183,7 +182,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         // Over the floor's screen and its pages: the first visit's guide.
         Tutorial = GuideModel.Build(kit, Last, LastLine);
         // The transition cover goes over every page, so it is made last.
-        screen.Transition = FinalePages.Transition(kit);
+        screen.Transition = SceneCover.Build(kit);
         yield return 1f;
     }
 

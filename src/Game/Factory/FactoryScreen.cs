@@ -86,7 +86,7 @@ public sealed class FactoryScreen : Component
     {
         if (Transition is null) yield break;
         Transition.Owner.SetActive(true);
-        Transition.Play("TrasitionOut");
+        Transition.Play(SceneCover.OpenState);
         yield return TransitionWait;
         Transition.Owner.SetActive(false);
     }
@@ -96,7 +96,7 @@ public sealed class FactoryScreen : Component
         if (Transition is not null)
         {
             Transition.Owner.SetActive(true);
-            Transition.Play("TransitionScenein");
+            Transition.Play(SceneCover.CloseState);
         }
         yield return TransitionWait;
         Runtime.Scenes.Load(sceneName);

@@ -10,7 +10,7 @@ using Devazuze.Game.Road;
 
 namespace Devazuze.Game.Finale;
 
-/// <summary>The pages after a run: game over, claim, the gift page (3D gifts and its screen part), progress, and the transition cover.</summary>
+/// <summary>The pages after a run: game over, claim, the gift page (3D gifts and its screen part), and progress.</summary>
 public static class FinalePages
 {
     public const string Title = "GREAT RUN!";
@@ -23,9 +23,6 @@ public static class FinalePages
 
     /// <summary>Page titles sit below the banner, the level label and the two coin plates (which end at 400 of 1920).</summary>
     public const float TitleAt = 0.245f;
-
-    /// <summary>The transition cover's diameter in reference pixels: past the corners of a 21:9 window.</summary>
-    public const float CoverSize = 5200f;
 
     public sealed record Parts(
         SceneObject GameOver, Button Retry, SceneObject Claim, ClaimPage ClaimPage, Button Take, Button Double, Button Triple,
@@ -41,7 +38,7 @@ public static class FinalePages
         // The game over: the scene dimmed behind it, and a panel just large enough for the title, the
         // reason in two lines and the one way on.
         var over = kit.Scene.CreateObject("Game Over Page", c);
-        var veil = kit.Ui<Image>("Veil", over.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CoverSize, CoverSize));
+        var veil = kit.Ui<Image>("Veil", over.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SceneCover.Size, SceneCover.Size));
         veil.Color = new Color(10, 16, 40, 150);
         // Its top just under the coin plates, which end at 400 of 1920.
         Page(kit, over.Transform, "Game Over Panel", GameOverTitle, Palette.Gold, panelAt: 0.4075f, panelHeight: 740f, panelAlpha: 235, titleAt: 0.265f);
@@ -104,22 +101,6 @@ public static class FinalePages
         var (prize, cage, look) = Prize(kit);
         return new Parts(over, retry, claim, page, take, twice, thrice, stars, giftPage, giftCanvas, giftNext, progress, percentage,
             bar, barText, progressTitle, next, home, prize, cage, look);
-    }
-
-    /// <summary>The cover that opens and closes the scene: a circle growing from or shrinking to the middle of the screen.</summary>
-    public static Animator Transition(SceneKit kit)
-    {
-        var holder = kit.Canvas("Transition");
-        // Wide enough to cover a landscape window too (3413 x 1920 reference pixels at 16:9, and wider).
-        var cover = kit.Ui<Image>("Cover", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CoverSize, CoverSize));
-        cover.Color = new Color(250, 252, 255);
-        cover.Roundness = 1f;
-        // The animator scales the cover itself: a UI element sizes by its own scale.
-        var anim = cover.Owner.AddComponent<Animator>();
-        anim.AddState(RoadClips.TransitionOut()).AddState(RoadClips.TransitionIn());
-        // Left on at build: the scene's first frame, drawn before anything has started, is the cover
-        // at rest (the whole screen), never the road half laid; the start of the level then opens it.
-        return anim;
     }
 
     private static SceneObject Page(SceneKit kit, Transform parent, string name, string title, Color titleColour, bool dim = true,
@@ -191,7 +172,7 @@ public static class FinalePages
             }
             var spin = coins.AddComponent<Animator>();
             spin.AddState(RoadClips.Coins());
-            spin.DefaultState = "Coins";
+            spin.DefaultState = RoadClipNames.Coins;
             coins.SetActive(false);
 
             var label = kit.Scene.CreateObject("Coins Label", gift.Transform).AddComponent<WorldLabel>();
@@ -225,7 +206,7 @@ public static class FinalePages
         kit.Mesh("Bow", MeshShape.Torus, Palette.SantaRed, new Vector3(0, 0.92f, 0), new Vector3(0.56f), prize.Transform, new Vector3(90, 0, 0));
         var spin = prize.AddComponent<Animator>();
         spin.AddState(RoadClips.Rotation());
-        spin.DefaultState = "Roation";
+        spin.DefaultState = RoadClipNames.Rotation;
 
         var cage = kit.Scene.CreateObject("Cage", prize.Transform);
         for (var i = 0; i < 8; i++)

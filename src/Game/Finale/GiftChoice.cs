@@ -5,6 +5,7 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Sequences;
 using Devazuze.Game.Common;
+using Devazuze.Game.Road;
 using Devazuze.Game.State;
 
 namespace Devazuze.Game.Finale;
@@ -44,7 +45,7 @@ public sealed class GiftChoice : Component
             follow.offset.Y = 2f;
             follow.smoothFactor = 2f;
         }
-        GetComponent<Animator>()?.Play("Open Gift");
+        GetComponent<Animator>()?.Play(RoadClipNames.OpenGift);
         var c = ProgressLimits.MultiplySaturating(GameState.LevelNumber, 100);
         if (starsnumberstext is not null) starsnumberstext.Text = NumberText.Of(c);
         // The purse and the marker are stored in the same frame, so a restart on this page (the

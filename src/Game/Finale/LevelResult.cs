@@ -151,7 +151,7 @@ public sealed class LevelResult : Component
         particlestars?.SetActive(false);
         GameState.AddToPurse(Prefs, SantaRunner.moneyearninsidegame);
         ShowNewGift();
-        Giftnew3Dobj?.GetComponent<Animator>()?.Play("Roation");
+        Giftnew3Dobj?.GetComponent<Animator>()?.Play(RoadClipNames.Rotation);
         StartSequence(FillNextGiftArea());
         CanvasGiftPage?.SetActive(false);
         GiftPage?.SetActive(false);
@@ -238,7 +238,7 @@ public sealed class LevelResult : Component
             generatorcode.b = ProgressLimits.AddSaturating(generatorcode.b, 1);
             SaveKeys.TextureToWin.Write(Prefs, generatorcode.b);
         }
-        nEWGIFTANIMATION?.Play("OPEN CAGE");
+        nEWGIFTANIMATION?.Play(RoadClipNames.OpenCage);
         if (source is not null && OPENNEWGIFT is not null) source.PlayClip(OPENNEWGIFT, 1f);
         GameState.percentagefornewgift = 0;
         SaveKeys.Percentage.Write(Prefs, 0);
@@ -284,7 +284,7 @@ public sealed class LevelResult : Component
         if (Transition is not null)
         {
             Transition.Owner.SetActive(true);
-            Transition.Play("TransitionScenein");
+            Transition.Play(SceneCover.CloseState);
         }
         run.Current = TransitionWait;
         run.Stage = 1;

@@ -12,7 +12,6 @@ namespace Devazuze.Game.Finale;
 /// <summary>The sled at the road's end: takes the carried stack slot by slot, seats Santa, then rides its path to the tree.</summary>
 public sealed class Sled : Component
 {
-    public const string RidingTag = "Spiral";
     public const float SeatedScale = 0.77f;
 
     public Transform[] rangeBallsPostions = Array.Empty<Transform>();
@@ -46,7 +45,7 @@ public sealed class Sled : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.Owner;
-        if (o.Tag != StackItem.PlayerTag) return;
+        if (o.Tag != Tags.Player) return;
         if (onoff)
         {
             if (follow is not null) follow.offset.Y = 4f;
@@ -78,7 +77,7 @@ public sealed class Sled : Component
             }
             o.Transform.Rotation = Quaternion.Identity;
             if (source is not null && clip is not null) source.PlayClip(clip, 1.2f);
-            o.Transform.FirstChild?.Owner.GetComponent<Animator>()?.Play("Balls Animation");
+            o.Transform.FirstChild?.Owner.GetComponent<Animator>()?.Play(RoadClipNames.Pickup);
             return;
         }
         if (o.GetComponent<SantaRunner>() is not { } runner) return;
@@ -98,13 +97,13 @@ public sealed class Sled : Component
         if (santaseldPosition is not null) t.Position = santaseldPosition.Position;
         t.LocalScale = new Vector3(SeatedScale);
         t.SetParent(Transform);
-        santaAnimator?.Play("RideSled");
+        santaAnimator?.Play(RoadClipNames.RideSled);
         runner.gameState = false;
         if (runner.PlayerRigidBody is { } body) Runtime.Destroy(body);
         if (follow is not null) follow.offset.Z = -8f;
         background?.SetActive(false);
         snowUnderRoad?.SetActive(true);
-        Owner.Tag = RidingTag;
+        Owner.Tag = Tags.RidingSled;
         onoffRunSled = true;
     }
 

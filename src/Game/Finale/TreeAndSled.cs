@@ -177,7 +177,7 @@ public static class TreeAndSled
         Star(kit, trophy.Transform, 1f, 0.6f);
         var spin = trophy.AddComponent<Engine.Animation.Animator>();
         spin.AddState(RoadClips.Rotation());
-        spin.DefaultState = "Roation";
+        spin.DefaultState = RoadClipNames.Rotation;
         // On the mount, not the star: the star's own spin and bob play about the tip.
         var onTop = mount.AddComponent<StarOnTop>();
         onTop.foot = treeRoot.Transform;

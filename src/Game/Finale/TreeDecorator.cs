@@ -51,7 +51,7 @@ public sealed class TreeDecorator : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != Sled.RidingTag) return;
+        if (other.Owner.Tag != Tags.RidingSled) return;
         // Once the result pages are open, the sled still circling the tree no longer starts the finish again.
         if (christmastree is { ClaimOpened: true }) return;
         var follow = Owner.Scene?.MainCamera?.GetComponent<CameraFollow>();
@@ -126,7 +126,7 @@ public sealed class TreeDecorator : Component
                 SantaPlayer.SetParent(null);
                 SantaPlayer.Rotation = Quaternion.Identity;
             }
-            SantaANIMATOION?.Play("Rolling");
+            SantaANIMATOION?.Play(RoadClipNames.Rolling);
             if (PlayerCode is not null)
             {
                 PlayerCode.gameState = false;
@@ -190,14 +190,14 @@ public sealed class TreeDecorator : Component
         {
             Play(WINIGSTARS);
             pannelcoins?.SetActive(false);
-            SantaANIMATOION?.Play("GETSTARS");
+            SantaANIMATOION?.Play(RoadClipNames.GetStars);
             Reward()?.Owner.SetActive(true);
         }
         else
         {
             Play(HAPPY);
             pannelcoins?.SetActive(false);
-            SantaANIMATOION?.Play("YUPI");
+            SantaANIMATOION?.Play(RoadClipNames.Yupi);
         }
         run.Current = CelebrationWait;
         run.Stage = 1;

@@ -4,6 +4,7 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Ui;
+using Devazuze.Game.Common;
 using Devazuze.Game.State;
 
 namespace Devazuze.Game.Road;
@@ -35,7 +36,7 @@ public sealed class ColourGate : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var item = other.Owner;
-        if (item.Tag != StackItem.PlayerTag || item.GetComponent<StackItem>() is not { } pickup) return;
+        if (item.Tag != Tags.Player || item.GetComponent<StackItem>() is not { } pickup) return;
         // A box this gate has just packed lies in the stack still to pass it; its balls were counted already.
         if (pickup.box && pickup.madeBy != this) BoxPart(item);
         if (pickup.balls) BallPart(item);
@@ -48,7 +49,7 @@ public sealed class ColourGate : Component
         Recolour(item);
         SantaRunner.moneyearninsidegame += GameState.CostofChangingBoxcolor;
         StackItem.ShowCoins(textPriceForeveryCollideUI);
-        MachineanimatorColor?.Play("machine run");
+        MachineanimatorColor?.Play(RoadClipNames.MachineRun);
     }
 
     private void BallPart(SceneObject item)
@@ -59,7 +60,7 @@ public sealed class ColourGate : Component
         if (changetextureon) GameState.newgiftnumber += 1;
         SantaRunner.moneyearninsidegame += GameState.CostofChangingBallscolor;
         StackItem.ShowCoins(textPriceForeveryCollideUI);
-        MachineanimatorColor?.Play("machine run");
+        MachineanimatorColor?.Play(RoadClipNames.MachineRun);
         switch (numberofballstrigger)
         {
             case 1: obj1 = item; break;
@@ -92,7 +93,7 @@ public sealed class ColourGate : Component
         SantaRunner.moneyearninsidegame += GameState.Costofchangingfromballstobox;
         StackItem.ShowCoins(textPriceForeveryCollideUI);
         StackLayout?.fixrank();
-        MachineanimatorColor?.Play("machine run");
+        MachineanimatorColor?.Play(RoadClipNames.MachineRun);
         numberofballstrigger = 0;
     }
 
@@ -112,7 +113,7 @@ public sealed class ColourGate : Component
         if (look.Owner.GetComponent<Animator>() is { } anim)
         {
             anim.Enabled = true;
-            anim.Play("miniboxchangecolor");
+            anim.Play(RoadClipNames.Painted);
         }
         for (var i = 0; i < look.ChildCount; i++) SetMaterial(look.GetChild(i).Owner);
     }

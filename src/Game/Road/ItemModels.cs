@@ -35,7 +35,7 @@ public static class ItemModels
     public static SceneObject Box(SceneKit kit, Transform parent, Material look, Label coins)
     {
         var root = kit.Scene.CreateObject("Box", parent);
-        root.Tag = StackItem.PlayerTag;
+        root.Tag = Tags.Player;
         // Made boxes are cloned straight into the box hand, whose scale the template makes up for.
         root.Transform.LocalScale = new Vector3(1f / RoadTuning.HolderScale);
         var s = RoadTuning.BoxSize;

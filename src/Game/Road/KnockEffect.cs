@@ -2,6 +2,7 @@ using Devazuze.Engine.Animation;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Rendering;
+using Devazuze.Game.Common;
 
 namespace Devazuze.Game.Road;
 
@@ -21,8 +22,8 @@ public sealed class KnockEffect : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var x = other.Owner;
-        if (x.Tag != StackItem.PlayerTag) return;
-        stumble?.Play("Stumble");
+        if (x.Tag != Tags.Player) return;
+        stumble?.Play(RoadClipNames.Stumble);
         if (x.GetComponent<StackItem>() is not { } item) return;
         var flyer = item.box ? boxFlyer : ballFlyer;
         if (flyer is null) return;

@@ -22,7 +22,7 @@ public sealed class Obstacle : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var x = other.Owner;
-        if (x.Tag != StackItem.PlayerTag) return;
+        if (x.Tag != Tags.Player) return;
         if (source is not null && clip is not null) source.PlayClip(clip, 1.2f);
         if (SpriteSheet is not null)
         {

@@ -64,7 +64,7 @@ public static class ObstacleModels
         Hits(kit, head, stack, coins, stumble);
         var swing = root.AddComponent<Animator>();
         swing.AddState(RoadClips.HammerSwing());
-        swing.DefaultState = "Swing";
+        swing.DefaultState = RoadClipNames.HammerSwing;
         return root;
     }
 
@@ -80,7 +80,7 @@ public static class ObstacleModels
         }
         var anim = burst.AddComponent<Animator>();
         anim.AddState(RoadClips.Burst());
-        anim.DefaultState = "Burst";
+        anim.DefaultState = RoadClipNames.Burst;
         effect.SetActive(false);
 
         var labelObject = kit.Scene.CreateObject("Coins Lost", on.Transform);
@@ -109,7 +109,7 @@ public static class ObstacleModels
         var flyer = kit.Mesh(name, shape, Color.White, Vector3.Zero, new Vector3(size), on.Transform);
         var anim = flyer.AddComponent<Animator>();
         anim.AddState(RoadClips.Knocked());
-        anim.DefaultState = "Knocked";
+        anim.DefaultState = RoadClipNames.Knocked;
         flyer.SetActive(false);
         return flyer.GetComponent<MeshRenderer>()!;
     }

@@ -20,8 +20,6 @@ public static class RoadClips
     [ProcessCache] private static AnimationClip? _rolling;
     [ProcessCache] private static AnimationClip? _getStars;
     [ProcessCache] private static AnimationClip? _yupi;
-    [ProcessCache] private static AnimationClip? _transitionOut;
-    [ProcessCache] private static AnimationClip? _transitionIn;
     [ProcessCache] private static AnimationClip? _rotation;
     [ProcessCache] private static AnimationClip? _openCage;
     [ProcessCache] private static AnimationClip? _openGift;
@@ -30,7 +28,7 @@ public static class RoadClips
     [ProcessCache] private static AnimationClip? _knocked;
 
     /// <summary>Hit by an obstacle: Santa rocks back, is knocked a step back and finds his feet again.</summary>
-    public static AnimationClip Stumble() => _stumble ??= new("Stumble", 0.55f, false, (float t, ref Pose p) =>
+    public static AnimationClip Stumble() => _stumble ??= new(RoadClipNames.Stumble, 0.55f, false, (float t, ref Pose p) =>
     {
         var u = MathF.Min(t / 0.55f, 1f);
         var k = MathF.Sin(u * MathF.PI) * (1f - u * 0.3f);
@@ -41,7 +39,7 @@ public static class RoadClips
     });
 
     /// <summary>An item knocked off the stack: it flies off to the side, tumbling, and fades away.</summary>
-    public static AnimationClip Knocked() => _knocked ??= new("Knocked", 0.7f, false, (float t, ref Pose p) =>
+    public static AnimationClip Knocked() => _knocked ??= new(RoadClipNames.Knocked, 0.7f, false, (float t, ref Pose p) =>
     {
         var u = MathF.Min(t / 0.7f, 1f);
         p.Offset = new System.Numerics.Vector3(1.4f * u, 1.6f * u - 2.2f * u * u + 0.2f, -0.6f * u);
@@ -50,7 +48,7 @@ public static class RoadClips
     });
 
     /// <summary>Santa's run: a bob, legs and arms swinging in turn, the sack bouncing.</summary>
-    public static AnimationClip SantaRun() => _santaRun ??= new("Run", 0.5f, true, (float t, ref Pose p) =>
+    public static AnimationClip SantaRun() => _santaRun ??= new(RoadClipNames.SantaRun, 0.5f, true, (float t, ref Pose p) =>
         p.Offset.Y = 0.05f * MathF.Abs(MathF.Sin(t * MathF.Tau * 2)))
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
@@ -64,11 +62,11 @@ public static class RoadClips
     };
 
     /// <summary>Picked up: the item pops bigger and settles.</summary>
-    public static AnimationClip Pickup() => _pickup ??= new("Balls Animation", 0.35f, false, (float t, ref Pose p) =>
+    public static AnimationClip Pickup() => _pickup ??= new(RoadClipNames.Pickup, 0.35f, false, (float t, ref Pose p) =>
         p.Scale *= 1f + 0.45f * MathF.Sin(MathF.Min(t / 0.35f, 1f) * MathF.PI));
 
     /// <summary>Painted: a squash and a turn as the new colour lands.</summary>
-    public static AnimationClip Painted() => _painted ??= new("miniboxchangecolor", 0.4f, false, (float t, ref Pose p) =>
+    public static AnimationClip Painted() => _painted ??= new(RoadClipNames.Painted, 0.4f, false, (float t, ref Pose p) =>
     {
         var k = MathF.Sin(MathF.Min(t / 0.4f, 1f) * MathF.PI);
         p.Scale = new System.Numerics.Vector3(1 + 0.3f * k, 1 - 0.25f * k, 1 + 0.3f * k);
@@ -76,7 +74,7 @@ public static class RoadClips
     });
 
     /// <summary>Wrapped: a full spin with a hop.</summary>
-    public static AnimationClip Wrapped() => _wrapped ??= new("putfillet", 0.5f, false, (float t, ref Pose p) =>
+    public static AnimationClip Wrapped() => _wrapped ??= new(RoadClipNames.Wrapped, 0.5f, false, (float t, ref Pose p) =>
     {
         var u = MathF.Min(t / 0.5f, 1f);
         p.EulerDegrees.Y = 360 * u;
@@ -84,7 +82,7 @@ public static class RoadClips
     });
 
     /// <summary>A machine gate at work: the paint tank jumps and the frame shudders.</summary>
-    public static AnimationClip MachineRun() => _machineRun ??= new("machine run", 0.45f, false, (float t, ref Pose p) =>
+    public static AnimationClip MachineRun() => _machineRun ??= new(RoadClipNames.MachineRun, 0.45f, false, (float t, ref Pose p) =>
         p.Scale *= 1f + 0.06f * MathF.Sin(MathF.Min(t / 0.45f, 1f) * MathF.PI * 3))
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
@@ -94,7 +92,7 @@ public static class RoadClips
     };
 
     /// <summary>The ribbon gate's spools spin as they wrap.</summary>
-    public static AnimationClip RibbonRun() => _ribbonRun ??= new("ter2i3", 0.6f, false, (float t, ref Pose p) => { })
+    public static AnimationClip RibbonRun() => _ribbonRun ??= new(RoadClipNames.RibbonRun, 0.6f, false, (float t, ref Pose p) => { })
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
         {
@@ -104,7 +102,7 @@ public static class RoadClips
     };
 
     /// <summary>The bow gate's big bow wiggles.</summary>
-    public static AnimationClip BowRun() => _bowRun ??= new("papillon", 0.6f, false, (float t, ref Pose p) => { })
+    public static AnimationClip BowRun() => _bowRun ??= new(RoadClipNames.BowRun, 0.6f, false, (float t, ref Pose p) => { })
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
         {
@@ -113,7 +111,7 @@ public static class RoadClips
     };
 
     /// <summary>The hammer swings along the road over its edge, for ever.</summary>
-    public static AnimationClip HammerSwing() => _hammerSwing ??= new("Swing", 1.8f, true, (float t, ref Pose p) => { })
+    public static AnimationClip HammerSwing() => _hammerSwing ??= new(RoadClipNames.HammerSwing, 1.8f, true, (float t, ref Pose p) => { })
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
         {
@@ -122,7 +120,7 @@ public static class RoadClips
     };
 
     /// <summary>The hit effect: a burst of stars that grows and fades.</summary>
-    public static AnimationClip Burst() => _burst ??= new("Burst", 0.5f, false, (float t, ref Pose p) =>
+    public static AnimationClip Burst() => _burst ??= new(RoadClipNames.Burst, 0.5f, false, (float t, ref Pose p) =>
     {
         var u = MathF.Min(t / 0.5f, 1f);
         p.Scale *= 0.3f + 1.4f * u;
@@ -131,7 +129,7 @@ public static class RoadClips
     });
 
     /// <summary>Seated in the sled: a sway from side to side with the arms up.</summary>
-    public static AnimationClip RideSled() => _rideSled ??= new("RideSled", 1.2f, true, (float t, ref Pose p) =>
+    public static AnimationClip RideSled() => _rideSled ??= new(RoadClipNames.RideSled, 1.2f, true, (float t, ref Pose p) =>
         p.EulerDegrees.Z = 8 * MathF.Sin(t / 1.2f * MathF.Tau))
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
@@ -142,11 +140,11 @@ public static class RoadClips
     };
 
     /// <summary>Jumping off the sled onto the tree: a roll head over heels.</summary>
-    public static AnimationClip Rolling() => _rolling ??= new("Rolling", 0.8f, false, (float t, ref Pose p) =>
+    public static AnimationClip Rolling() => _rolling ??= new(RoadClipNames.Rolling, 0.8f, false, (float t, ref Pose p) =>
         p.EulerDegrees.X = 360 * MathF.Min(t / 0.8f, 1f));
 
     /// <summary>Every ball collected: jumps for joy with both arms up, spinning.</summary>
-    public static AnimationClip GetStars() => _getStars ??= new("GETSTARS", 1f, true, (float t, ref Pose p) =>
+    public static AnimationClip GetStars() => _getStars ??= new(RoadClipNames.GetStars, 1f, true, (float t, ref Pose p) =>
     {
         p.Offset.Y = 0.6f * MathF.Abs(MathF.Sin(t * MathF.PI));
         p.EulerDegrees.Y = 360 * t;
@@ -160,7 +158,7 @@ public static class RoadClips
     };
 
     /// <summary>Some balls missed: a happy hop and a wave.</summary>
-    public static AnimationClip Yupi() => _yupi ??= new("YUPI", 0.8f, true, (float t, ref Pose p) =>
+    public static AnimationClip Yupi() => _yupi ??= new(RoadClipNames.Yupi, 0.8f, true, (float t, ref Pose p) =>
         p.Offset.Y = 0.3f * MathF.Abs(MathF.Sin(t / 0.8f * MathF.PI)))
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
@@ -169,23 +167,16 @@ public static class RoadClips
         },
     };
 
-    /// <summary>The screen opens onto the scene: the cover shrinks to nothing.</summary>
-    public static AnimationClip TransitionOut() => _transitionOut ??= new("TrasitionOut", 1f, false, (float t, ref Pose p) =>
-        p.Scale *= MathF.Max(0f, 1f - MathF.Min(t, 1f)) * MathF.Max(0f, 1f - MathF.Min(t, 1f)));
-
-    /// <summary>Leaving: the cover grows over the screen.</summary>
-    public static AnimationClip TransitionIn() => _transitionIn ??= new("TransitionScenein", 1f, false, (float t, ref Pose p) =>
-        p.Scale *= MathF.Min(t, 1f) * MathF.Min(t, 1f));
 
     /// <summary>The prize gift turns slowly on the progress page.</summary>
-    public static AnimationClip Rotation() => _rotation ??= new("Roation", 6f, true, (float t, ref Pose p) =>
+    public static AnimationClip Rotation() => _rotation ??= new(RoadClipNames.Rotation, 6f, true, (float t, ref Pose p) =>
     {
         p.EulerDegrees.Y = 60 * t;
         p.Offset.Y = 0.15f * MathF.Sin(t * MathF.PI / 1.5f);
     });
 
     /// <summary>Unlocked: the cage round the prize lifts away and shrinks.</summary>
-    public static AnimationClip OpenCage() => _openCage ??= new("OPEN CAGE", 1.2f, false, (float t, ref Pose p) =>
+    public static AnimationClip OpenCage() => _openCage ??= new(RoadClipNames.OpenCage, 1.2f, false, (float t, ref Pose p) =>
     {
         var u = MathF.Min(t / 1.2f, 1f);
         p.Offset.Y = 6f * u * u;
@@ -193,7 +184,7 @@ public static class RoadClips
     });
 
     /// <summary>A tapped gift: the lid pops up and the box jumps.</summary>
-    public static AnimationClip OpenGift() => _openGift ??= new("Open Gift", 0.6f, false, (float t, ref Pose p) =>
+    public static AnimationClip OpenGift() => _openGift ??= new(RoadClipNames.OpenGift, 0.6f, false, (float t, ref Pose p) =>
         p.Offset.Y = 0.5f * MathF.Sin(MathF.Min(t / 0.6f, 1f) * MathF.PI))
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
@@ -208,7 +199,7 @@ public static class RoadClips
     };
 
     /// <summary>Coins burst out of an opened gift and twinkle.</summary>
-    public static AnimationClip Coins() => _coins ??= new("Coins", 0.8f, true, (float t, ref Pose p) =>
+    public static AnimationClip Coins() => _coins ??= new(RoadClipNames.Coins, 0.8f, true, (float t, ref Pose p) =>
     {
         p.Offset.Y = 0.8f * (t / 0.8f);
         p.EulerDegrees.Y = 450 * t;

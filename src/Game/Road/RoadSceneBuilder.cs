@@ -150,7 +150,7 @@ public sealed class RoadSceneBuilder : ISceneBuilder
         scene.CreateObject("Dev Tools").AddComponent<DevelopmentWipe>();
         scene.CreateObject("Notifications").AddComponent<ReminderScheduler>();
         // The transition cover goes over every page, so it is made last.
-        tree.Transition = FinalePages.Transition(kit);
+        tree.Transition = SceneCover.Build(kit);
         yield return 1f;
     }
 

@@ -22,7 +22,7 @@ public static class SantaModel
     {
         var scene = kit.Scene;
         var root = scene.CreateObject("Santa");
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         root.Transform.LocalPosition = at;
         var body = root.AddComponent<RigidBody>();
         var col = root.AddComponent<BoxCollider>();
@@ -33,7 +33,7 @@ public static class SantaModel
         var anim = model.AddComponent<Animator>();
         anim.AddState(RoadClips.SantaRun()).AddState(RoadClips.RideSled()).AddState(RoadClips.Rolling())
             .AddState(RoadClips.GetStars()).AddState(RoadClips.Yupi());
-        anim.DefaultState = "Run";
+        anim.DefaultState = RoadClipNames.SantaRun;
 
         // Under the model and over its parts, so a stumble rocks Santa on top of his run, and the
         // model's own animator stays the first one found on him.

@@ -1,5 +1,6 @@
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
+using Devazuze.Game.Common;
 
 namespace Devazuze.Game.Road;
 
@@ -13,7 +14,7 @@ public sealed class SledApproach : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != StackItem.PlayerTag) return;
+        if (other.Owner.Tag != Tags.Player) return;
         if (onofffixrank)
         {
             sa?.fixrank();

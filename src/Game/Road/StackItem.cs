@@ -12,8 +12,6 @@ namespace Devazuze.Game.Road;
 /// <summary>A ball or box: joins the carried stack when Santa or anything he carries bumps into it.</summary>
 public sealed class StackItem : Component
 {
-    public const string PlayerTag = "Player";
-
     /// <summary>Carried units: a ball counts 1, a box 4.</summary>
     public static int numberofballs;
 
@@ -38,10 +36,10 @@ public sealed class StackItem : Component
 
     protected override void OnCollisionBegin(Collider other)
     {
-        if (!onoffCollide || other.Owner.Tag != PlayerTag || ballsinsanta is null) return;
+        if (!onoffCollide || other.Owner.Tag != Tags.Player || ballsinsanta is null) return;
         Transform.SetParent(ballsinsanta);
-        Owner.Tag = PlayerTag;
-        BallsAnimation?.Play("Balls Animation");
+        Owner.Tag = Tags.Player;
+        BallsAnimation?.Play(RoadClipNames.Pickup);
         numberofballs += 1;
         jjj += 4;
         Transform.LocalPosition = new Vector3(0, 0, jjj);

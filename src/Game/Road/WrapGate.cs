@@ -3,6 +3,7 @@ using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Ui;
+using Devazuze.Game.Common;
 using Devazuze.Game.State;
 
 namespace Devazuze.Game.Road;
@@ -20,7 +21,7 @@ public sealed class WrapGate : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var item = other.Owner;
-        if (item.Tag != StackItem.PlayerTag || item.GetComponent<StackItem>() is not { } pickup || !(pickup.box || pickup.balls)) return;
+        if (item.Tag != Tags.Player || item.GetComponent<StackItem>() is not { } pickup || !(pickup.box || pickup.balls)) return;
         var look = item.Transform.FirstChild;
         if (source is not null && clip is not null) source.PlayClip(clip, 1.2f);
         if (fillet)
@@ -28,19 +29,19 @@ public sealed class WrapGate : Component
             PlayOnLook(look);
             Show(look, 1);
             Show(look, 2);
-            AnimMachine?.Play("ter2i3");
+            AnimMachine?.Play(RoadClipNames.RibbonRun);
         }
         if (Papillon)
         {
             PlayOnLook(look);
             Show(look, 3);
-            AnimMachine?.Play("papillon");
+            AnimMachine?.Play(RoadClipNames.BowRun);
         }
         SantaRunner.moneyearninsidegame += GameState.CostofChangingBoxcolor;
         StackItem.ShowCoins(textPriceForeveryCollideUI);
     }
 
-    private static void PlayOnLook(Transform? look) => look?.Owner.GetComponent<Animator>()?.Play("putfillet");
+    private static void PlayOnLook(Transform? look) => look?.Owner.GetComponent<Animator>()?.Play(RoadClipNames.Wrapped);
 
     private static void Show(Transform? look, int child)
     {

@@ -7,7 +7,6 @@ using Devazuze.Game.Factory;
 using Devazuze.Game.Factory.Floor;
 using Devazuze.Game.Factory.Line;
 using Devazuze.Game.Factory.Machines;
-using Devazuze.Game.Road;
 using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Factory;
@@ -153,7 +152,7 @@ public sealed class LineFixture
 
         protected override void OnTriggerEnter(Collider other)
         {
-            if (other.Tag == StackItem.PlayerTag) EnteredAt = Time.TimeExact;
+            if (other.Tag == Tags.Player) EnteredAt = Time.TimeExact;
         }
     }
 }

@@ -2,9 +2,10 @@ using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Rendering;
-using Xunit;
+using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Line;
 using Devazuze.Game.Factory.Machines;
+using Xunit;
 
 namespace Devazuze.Tests.Factory;
 
@@ -152,7 +153,7 @@ public class PackagingLineTests
         var f = LineFixture.Open();
         var scene = f.Host.Scene!;
         var bare = scene.CreateObject("Bare Item");
-        bare.Tag = LineStage.ItemTag;
+        bare.Tag = Tags.LineItem;
         bare.AddComponent<MeshRenderer>().Mesh = MeshShape.Cube;
         bare.AddComponent<BoxCollider>().Size = new Vector3(0.4f);
         var oneChild = scene.Runtime!.Instantiate(bare, Vector3.Zero, Quaternion.Identity);

@@ -5,11 +5,11 @@ using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Paths;
 using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Scenes;
-using Devazuze.Tests.Support;
-using Xunit;
 using Devazuze.Game.Common;
 using Devazuze.Game.Finale;
 using Devazuze.Game.Road;
+using Devazuze.Tests.Support;
+using Xunit;
 
 namespace Devazuze.Tests.Finale;
 
@@ -49,7 +49,7 @@ public class SledAndTreeTests
         {
             var hand = kind == 'b' ? e.BallsHand : e.BoxHand;
             var item = e.Host.Runtime.Instantiate(kind == 'b' ? ball : box, hand.Position, Quaternion.Identity, hand);
-            item.Tag = "Player";
+            item.Tag = Tags.Player;
             item.Transform.LocalPosition = new Vector3(0, 0, z);
             StackItem.numberofballs += kind == 'b' ? 1 : 4;
             e.Items.Add(item);
@@ -92,7 +92,7 @@ public class SledAndTreeTests
         var e = Arrive(Enumerable.Range(1, 20).Select(i => ('b', 4f * i)).ToArray());
         Assert.True(e.Host.StepUntil(() => e.Sled.Riding, 8, 0.02f));
         for (var k = 0; k < 20; k++) AssertAt(e, e.Items[19 - k], k);
-        Assert.Equal("Spiral", e.Sled.Owner.Tag);
+        Assert.Equal(Tags.RidingSled, e.Sled.Owner.Tag);
         Assert.Same(e.Sled.Transform, e.Santa.Transform.Parent);
         Assert.Equal(0.77f, e.Santa.Transform.LocalScale.X, 3);
         Assert.False(e.Santa.gameState);

@@ -1,9 +1,9 @@
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
-using Xunit;
 using Devazuze.Game.Common;
 using Devazuze.Game.Road;
 using Devazuze.Game.State;
+using Xunit;
 
 namespace Devazuze.Tests.Road;
 
@@ -20,7 +20,7 @@ public class StackAndGateTests
         Assert.Equal(3, StackItem.numberofballs);
         Assert.Equal(3 * GameState.costOfdraggingballs, SantaRunner.moneyearninsidegame);
         Assert.Equal("3", f.Coins.Text);
-        Assert.All(f.Carried(f.BallsHand), t => Assert.Equal("Player", t.Owner.Tag));
+        Assert.All(f.Carried(f.BallsHand), t => Assert.Equal(Tags.Player, t.Owner.Tag));
 
         // An empty box hand: the first ball goes to 4 again.
         f.Stack.fixrank();

@@ -2,6 +2,7 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Ui;
 using Devazuze.Game.Adverts;
+using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Pads;
 
 namespace Devazuze.Game.Factory.Adverts;
@@ -27,14 +28,14 @@ public sealed class BoostPad : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != "Player") return;
+        if (other.Tag != Tags.Player) return;
         PadRing.Show(FillImage, Transform.Position, RingHeight);
         onoffFill = true;
     }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.Tag != "Player" || !onoffFill) return;
+        if (other.Tag != Tags.Player || !onoffFill) return;
         if (!PadRing.Fill(ref radialnumber, FillStep, FillImage, posupgraderotate)) return;
         if (ads is not null)
         {
@@ -47,7 +48,7 @@ public sealed class BoostPad : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Tag != "Player") return;
+        if (other.Tag != Tags.Player) return;
         if (ads is not null) ads.rewardedfire = false;
         onoffFill = false;
         Empty();

@@ -21,7 +21,7 @@ public static class ElfModel
     {
         var scene = kit.Scene;
         var root = scene.CreateObject("Elf");
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         root.Transform.LocalPosition = at;
         var body = root.AddComponent<RigidBody>();
         var col = root.AddComponent<BoxCollider>();

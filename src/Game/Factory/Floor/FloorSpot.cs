@@ -27,7 +27,7 @@ public static class FloorSpot
         kit.Glowing("Arrow", MeshShape.Cone, glow, 0.6f, new Vector3(0, 0.01f, 0.1f), new Vector3(0.5f, 0.02f, 0.5f), glowing.Transform);
         var pulse = glowing.AddComponent<Animator>();
         pulse.AddState(LineClips.Pulse());
-        pulse.DefaultState = "pulse";
+        pulse.DefaultState = LineClipNames.Pulse;
         var label = scene.CreateObject("Caption", r);
         label.Transform.LocalPosition = new Vector3(0, 0.1f, -size.Z / 2 - 0.25f);
         var text = label.AddComponent<WorldLabel>();

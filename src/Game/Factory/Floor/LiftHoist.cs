@@ -1,5 +1,6 @@
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
+using Devazuze.Game.Common;
 
 namespace Devazuze.Game.Factory.Floor;
 
@@ -25,7 +26,7 @@ public sealed class LiftHoist : Component
 
     protected override void OnCollisionBegin(Collider other)
     {
-        if (other.Tag != "Player" || gazella is null) return;
+        if (other.Tag != Tags.Player || gazella is null) return;
         Log("Collison Happende");
         gazella.onoffGazelaWalk = false;
         if (transformSelom is not null) gazella.Transform.SetParent(transformSelom);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Devazuze.Engine.Animation;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
+using Devazuze.Game.Common;
 
 namespace Devazuze.Game.Factory.Line;
 
@@ -27,7 +28,7 @@ public sealed class BoxingStation : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != LineStage.ItemTag || BoxTemplate is null) return;
+        if (other.Tag != Tags.LineItem || BoxTemplate is null) return;
         Boxed++;
         // The toy leaves play (kept for the machines to hand out again), and a plain box takes its place.
         if (Recycler is null || !Recycler.Keep(other.Owner)) Destroy(other.Owner);

@@ -28,7 +28,7 @@ public static class GiftModels
     private static SceneObject Build(SceneKit kit, Transform parent, string name, Material paper, bool wrapped)
     {
         var root = kit.Scene.CreateObject(name, parent);
-        root.Tag = LineStage.ItemTag;
+        root.Tag = Tags.LineItem;
         root.Transform.LocalScale = new Vector3(LineTuning.GiftSize);
         var body = root.AddComponent<MeshRenderer>();
         body.Mesh = MeshShape.Cube;

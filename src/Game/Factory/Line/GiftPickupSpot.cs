@@ -4,8 +4,8 @@ using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Sequences;
+using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Machines;
-using Devazuze.Game.Road;
 
 namespace Devazuze.Game.Factory.Line;
 
@@ -29,7 +29,7 @@ public sealed class GiftPickupSpot : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != StackItem.PlayerTag) return;
+        if (other.Tag != Tags.Player) return;
         if (Audio is not null) Audio.Clip = PickupSound;
         StartSequence(PickUp());
     }

@@ -6,7 +6,6 @@ using Devazuze.Engine.Physics;
 using Devazuze.Engine.Sequences;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Floor;
-using Devazuze.Game.Road;
 using Devazuze.Game.State;
 
 namespace Devazuze.Game.Factory.Line;
@@ -56,7 +55,7 @@ public sealed class GiftSeller : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != StackItem.PlayerTag || GiftHand is null || GiftHand.ChildCount == 0) return;
+        if (other.Tag != Tags.Player || GiftHand is null || GiftHand.ChildCount == 0) return;
         Sparkles?.SetActive(true);
         if (Walker is not null)
         {
@@ -147,7 +146,7 @@ public sealed class GiftSeller : Component
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.Tag != StackItem.PlayerTag || Conveyor is null) return;
+        if (other.Tag != Tags.Player || Conveyor is null) return;
         if (Audio is not null) Audio.Clip = SaleSound;
         var right = Vector3.Transform(Vector3.UnitX, Conveyor.Rotation);
         Conveyor.Position += right * (ConveyorSpeed * Time.FixedDeltaTime);

@@ -7,4 +7,8 @@ public static class LineClipNames
     public const string Spray = "spray puff";
     public const string Wrap = "ribbon spools";
     public const string Bow = "bow arm";
+    public const string Twinkle = "twinkle";
+    public const string Coins = "coins";
+    public const string Bob = "bob";
+    public const string Pulse = "pulse";
 }

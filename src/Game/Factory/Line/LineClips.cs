@@ -52,14 +52,14 @@ public static class LineClips
     };
 
     /// <summary>Stars over the sale: they turn and twinkle.</summary>
-    public static AnimationClip Twinkle() => _twinkle ??= new("twinkle", 1.2f, true, (float t, ref Pose p) =>
+    public static AnimationClip Twinkle() => _twinkle ??= new(LineClipNames.Twinkle, 1.2f, true, (float t, ref Pose p) =>
     {
         p.EulerDegrees.Y = 300 * t;
         p.Scale *= 0.8f + 0.3f * MathF.Sin(t / 1.2f * MathF.Tau * 2);
     });
 
     /// <summary>Coins spring up from the hatch and fall back, over and over while the sale goes on.</summary>
-    public static AnimationClip Coins() => _coins ??= new("coins", 0.8f, true, (float t, ref Pose p) =>
+    public static AnimationClip Coins() => _coins ??= new(LineClipNames.Coins, 0.8f, true, (float t, ref Pose p) =>
     {
         var u = t / 0.8f;
         p.Offset.Y = 1.2f * u * (1 - u) * 4f;
@@ -67,10 +67,10 @@ public static class LineClips
     });
 
     /// <summary>The limit sign bobs so the player's eye goes to it.</summary>
-    public static AnimationClip Bob() => _bob ??= new("bob", 1f, true, (float t, ref Pose p) =>
+    public static AnimationClip Bob() => _bob ??= new(LineClipNames.Bob, 1f, true, (float t, ref Pose p) =>
         p.Offset.Y = 0.1f * MathF.Sin(t * MathF.Tau));
 
     /// <summary>Floor pads breathe gently: the player's cue to step on them.</summary>
-    public static AnimationClip Pulse() => _pulse ??= new("pulse", 1.6f, true, (float t, ref Pose p) =>
+    public static AnimationClip Pulse() => _pulse ??= new(LineClipNames.Pulse, 1.6f, true, (float t, ref Pose p) =>
         p.Scale *= 1f + 0.06f * MathF.Sin(t / 1.6f * MathF.Tau));
 }

@@ -4,8 +4,8 @@ using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Sequences;
+using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Machines;
-using Devazuze.Game.Road;
 using Devazuze.Game.State;
 
 namespace Devazuze.Game.Factory.Line;
@@ -18,7 +18,6 @@ namespace Devazuze.Game.Factory.Line;
 public sealed class LineStage : Component
 {
     public const float StartLineSpeed = FactoryStart.LineSpeed;
-    public const string ItemTag = "Santa";
 
     /// <summary>One toy leaves the hand this often at the loading stage.</summary>
     public const float DropEvery = 0.1f;
@@ -69,12 +68,12 @@ public sealed class LineStage : Component
     {
         if (IsLoading)
         {
-            if (other.Tag != StackItem.PlayerTag || ToyPickupZone.n == 0) return;
+            if (other.Tag != Tags.Player || ToyPickupZone.n == 0) return;
             if (Audio is not null) Audio.Clip = DropSound;
             StartSequence(DropToys());
             return;
         }
-        if (other.Tag != ItemTag || Carrier is null) return;
+        if (other.Tag != Tags.LineItem || Carrier is null) return;
         var item = other.Owner.Transform;
         item.SetParent(Carrier);
         item.Position = Transform.Position;

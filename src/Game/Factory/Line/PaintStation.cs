@@ -2,6 +2,7 @@ using Devazuze.Engine.Animation;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Rendering;
+using Devazuze.Game.Common;
 
 namespace Devazuze.Game.Factory.Line;
 
@@ -15,7 +16,7 @@ public sealed class PaintStation : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != LineStage.ItemTag || Paint is null) return;
+        if (other.Tag != Tags.LineItem || Paint is null) return;
         var item = other.Owner.Transform;
         Coat(item);
         // The first three children are the ribbons and the bow; an item with fewer is painted as far as it goes.

@@ -43,7 +43,7 @@ public static class SellZone
                 new Vector3(MathF.Sin(i * 2.1f) * 0.3f, 0.1f * (i % 3), -0.9f + 0.3f * i), new Vector3(0.22f, 0.04f, 0.22f), sparkles.Transform, new Vector3(90, 0, 0));
             var jump = coin.AddComponent<Animator>();
             jump.AddState(LineClips.Coins());
-            jump.DefaultState = "coins";
+            jump.DefaultState = LineClipNames.Coins;
             jump.Speed = 0.8f + 0.07f * i;
         }
         sparkles.SetActive(false);
@@ -55,7 +55,7 @@ public static class SellZone
             var star = Star(kit, stars.Transform, new Vector3(MathF.Sin(a) * 1.3f, 1.9f + (i % 2) * 0.35f, MathF.Cos(a) * 1.3f));
             var twinkle = star.AddComponent<Animator>();
             twinkle.AddState(LineClips.Twinkle());
-            twinkle.DefaultState = "twinkle";
+            twinkle.DefaultState = LineClipNames.Twinkle;
             twinkle.Speed = 0.7f + 0.1f * i;
         }
         stars.SetActive(false);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Devazuze.Engine.Animation;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
+using Devazuze.Game.Common;
 
 namespace Devazuze.Game.Factory.Line;
 
@@ -29,7 +30,7 @@ public sealed class WrapStation : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != LineStage.ItemTag) return;
+        if (other.Tag != Tags.LineItem) return;
         var item = other.Owner.Transform;
         // An item with fewer children than a wrapped box has is passed on as it is.
         if (TiesRibbons)

@@ -296,14 +296,14 @@ public sealed class ToyMachine : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != "Player") return;
+        if (other.Tag != Tags.Player) return;
         PadRing.Show(FillImage, Transform.Position, RingHeight);
         onoffFill = true;
     }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.Tag != "Player" || !onoffFill) return;
+        if (other.Tag != Tags.Player || !onoffFill) return;
         if (!PadRing.Fill(ref radialnumber, FillStep, FillImage, posupgraderotate)) return;
         var coins = GameState.Money;
         SceneObject? page;
@@ -341,7 +341,7 @@ public sealed class ToyMachine : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Tag != "Player") return;
+        if (other.Tag != Tags.Player) return;
         onoffFill = false;
         radialnumber = 0f;
         if (FillImage is not null) FillImage.FillAmount = 0f;

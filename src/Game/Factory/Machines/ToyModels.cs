@@ -53,7 +53,7 @@ public static class ToyModels
         {
             var root = kit.Scene.CreateObject(kind.Name, parent);
             // Items on the packaging line carry this tag; the line's stations look for it.
-            root.Tag = "Santa";
+            root.Tag = Tags.LineItem;
             var col = root.AddComponent<BoxCollider>();
             col.Size = new Vector3(0.55f, 0.55f, 0.55f);
             col.Center = new Vector3(0, 0, 0.27f);

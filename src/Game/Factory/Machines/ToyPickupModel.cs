@@ -42,7 +42,7 @@ public static class ToyPickupModel
         text.Outline = Palette.SantaRed;
         var bob = bobbing.AddComponent<Animator>();
         bob.AddState(LineClips.Bob());
-        bob.DefaultState = "bob";
+        bob.DefaultState = LineClipNames.Bob;
         limit.SetActive(false);
 
         var zone = zoneObject.AddComponent<ToyPickupZone>();

@@ -4,7 +4,7 @@ using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Sequences;
-using Devazuze.Game.Road;
+using Devazuze.Game.Common;
 using Devazuze.Game.State;
 
 namespace Devazuze.Game.Factory.Machines;
@@ -80,7 +80,7 @@ public sealed class ToyPickupZone : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != StackItem.PlayerTag) return;
+        if (other.Tag != Tags.Player) return;
         if (audiosss is not null) audiosss.Clip = bublle;
         if (Machine is not null) Machine.onoffmachinerun = false;
         if (n == maxtoysGazela && max is not null)

@@ -41,14 +41,14 @@ public sealed class CapacityPad : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != "Player") return;
+        if (other.Tag != Tags.Player) return;
         PadRing.Show(FillImage, Transform.Position, RingHeight);
         onoffFill = true;
     }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.Tag != "Player" || !onoffFill) return;
+        if (other.Tag != Tags.Player || !onoffFill) return;
         if (!PadRing.Fill(ref radialnumber, FillStep, FillImage, posupgraderotate)) return;
         if (GameState.Money < price) getmoneypage?.SetActive(true);
         else
@@ -72,7 +72,7 @@ public sealed class CapacityPad : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Tag != "Player") return;
+        if (other.Tag != Tags.Player) return;
         onoffFill = false;
         radialnumber = 0f;
         if (FillImage is not null) FillImage.FillAmount = 0f;

@@ -98,7 +98,7 @@ public sealed class PurchasePad : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != "Player") return;
+        if (other.Tag != Tags.Player) return;
         if (FillImage is not null)
         {
             FillImage.Owner.SetActive(true);
@@ -132,7 +132,7 @@ public sealed class PurchasePad : Component
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.Tag != "Player") return;
+        if (other.Tag != Tags.Player) return;
         if (AddMachine && onoffFill && GameState.Money >= CostforEveryMachine && Step()) BuyMachine();
         if (UpgradeMachinegiftSpeed && onoffFill && GameState.Money >= costofSpeedMachine && Step()) BuyLineSpeed();
         if (UpgradePlayerSpeed && onoffFill && GameState.Money >= CostofspeedPlayer && Step()) BuyWalkerSpeed();
@@ -211,7 +211,7 @@ public sealed class PurchasePad : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Tag != "Player") return;
+        if (other.Tag != Tags.Player) return;
         onoffFill = false;
         ResetFill();
         FillImage?.Owner.SetActive(false);

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Devazuze.Engine.Animation;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Ui;
+
+namespace Devazuze.Game.Common;
+
+/// <summary>The cover that opens and closes a scene: a circle shrinking to or growing from the middle of the screen.</summary>
+public static class SceneCover
+{
+    /// <summary>The clip that opens the scene: the cover shrinks to nothing.</summary>
+    public const string OpenState = "TrasitionOut";
+
+    /// <summary>The clip that closes the scene: the cover grows over the screen.</summary>
+    public const string CloseState = "TransitionScenein";
+
+    /// <summary>The cover's diameter in reference pixels: past the corners of a 21:9 window.</summary>
+    public const float Size = 5200f;
+
+    [ProcessCache] private static AnimationClip? _open;
+    [ProcessCache] private static AnimationClip? _close;
+
+    public static AnimationClip OpenClip() => _open ??= new(OpenState, 1f, false, (float t, ref Pose p) =>
+        p.Scale *= MathF.Max(0f, 1f - MathF.Min(t, 1f)) * MathF.Max(0f, 1f - MathF.Min(t, 1f)));
+
+    public static AnimationClip CloseClip() => _close ??= new(CloseState, 1f, false, (float t, ref Pose p) =>
+        p.Scale *= MathF.Min(t, 1f) * MathF.Min(t, 1f));
+
+    /// <summary>Makes the cover; made last in a scene, so it lies over every page.</summary>
+    public static Animator Build(SceneKit kit)
+    {
+        var holder = kit.Canvas("Transition");
+        // Wide enough to cover a landscape window too (3413 x 1920 reference pixels at 16:9, and wider).
+        var cover = kit.Ui<Image>("Cover", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Size, Size));
+        cover.Color = new Color(250, 252, 255);
+        cover.Roundness = 1f;
+        // The animator scales the cover itself: a UI element sizes by its own scale.
+        var anim = cover.Owner.AddComponent<Animator>();
+        anim.AddState(OpenClip()).AddState(CloseClip());
+        // Left on at build: the scene's first frame, drawn before anything has started, is the cover
+        // at rest (the whole screen), never the road half laid; the start of the level then opens it.
+        return anim;
+    }
+}

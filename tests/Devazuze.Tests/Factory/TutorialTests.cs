@@ -92,6 +92,8 @@ public class TutorialTests
         Assert.True(f.Host.StepUntil(() => T(f).Panel.ActiveInHierarchy, 8, LineFixture.Frame));
         Assert.True(pad.Unlocked);
         Assert.Equal(" Your Toy is ready for the packaging process.", Text(f));
+        // The line stays on the pad while its panel shows.
+        AssertLineTo(f, pad.Transform.Position);
         Next(f);
 
         // Steps 11 and 12: the machine's first toy, then the line to its pickup zone.
@@ -102,6 +104,7 @@ public class TutorialTests
         f.IntoZone(0);
         Assert.True(f.Host.StepUntil(() => T(f).Panel.ActiveInHierarchy, 3, LineFixture.Frame));
         Assert.Equal("Now use the packaging machines to secure your toys within boxes.", Text(f));
+        AssertLineTo(f, f.Zone(0).Transform.Position);
         Next(f);
 
         // Step 14: to the loading stage until the toy hand is empty.
@@ -208,5 +211,20 @@ public class TutorialTests
         Assert.True(at94 > 0 && at95 > at94);
         Assert.InRange(f.Host.Now - at95, 1 - 1e-6, 1 + 0.02 + 1e-6);
         Assert.Equal(" Your Toy is ready for the packaging process.", Text(f));
+    }
+
+    [Fact]
+    public void Every_step_with_a_panel_waits_for_its_button_every_other_for_the_factory_and_the_last_is_the_stored_end()
+    {
+        // A hidden panel waiting for its button would hold the player for good; a panel that moved
+        // on by itself would never be read; another row would shift the value a returning player has stored.
+        var steps = FactoryGuide.Steps;
+        Assert.Equal(FactoryGuide.Finished, steps.Count - 1);
+        Assert.Equal(16, FactoryGuide.Finished);
+        Assert.Equal(ProgressLimits.TutorialLastStep, FactoryGuide.Finished);
+        for (var i = 0; i < FactoryGuide.Finished; i++)
+            Assert.True(steps[i].Text is null == (steps[i].Until != GuideUntil.Button), $"step {i}: panel {steps[i].Text is not null}, waits for {steps[i].Until}");
+        Assert.Null(steps[^1].Text);
+        Assert.Equal(GuideUntil.Nothing, steps[^1].Until);
     }
 }

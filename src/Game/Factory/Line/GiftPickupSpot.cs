@@ -36,7 +36,7 @@ public sealed class GiftPickupSpot : Component
 
     private RoutinePool? _runs;
 
-    // The routines are made with the zone, not at their first use in play.
+    // The routines are made with the spot, not at their first use in play.
     protected override void OnCreated()
     {
         _runs = new RoutinePool(PickupStep);

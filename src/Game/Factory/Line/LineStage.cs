@@ -83,7 +83,7 @@ public sealed class LineStage : Component
 
     private RoutinePool? _drops, _releases;
 
-    // The routines are made with the zone, not at their first use in play.
+    // The routines are made with the stage, not at their first use in play.
     protected override void OnCreated()
     {
         _drops = new RoutinePool(DropStep);

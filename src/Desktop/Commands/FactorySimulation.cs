@@ -6,6 +6,7 @@ using Devazuze.Game.Adverts;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory;
 using Devazuze.Game.Factory.Floor;
+using Devazuze.Game.Factory.Adverts;
 using Devazuze.Game.Factory.Guide;
 using Devazuze.Game.Factory.Line;
 using Devazuze.Game.Factory.Machines;
@@ -118,8 +119,9 @@ public static class FactorySimulation
         var stored = SaveKeys.TutorialFinished.Read(prefs);
         var guide = scene.FindComponent<FactoryGuide>();
         var step = stored >= FactoryGuide.Finished || guide is null || guide.Owner.IsDestroyed ? stored : guide.Step;
-        var ads = scene.FindComponent<AdvertController>();
-        return new AdvertResult(step, interstitials, ads?.Boosts ?? 0, ads?.AdCoins ?? 0);
+        var boost = scene.FindComponent<SpeedBoost>();
+        var coins = scene.FindComponent<AdvertCoins>();
+        return new AdvertResult(step, interstitials, boost?.Boosts ?? 0, coins?.CoinsPaid ?? 0);
     }
 
     private static LineResult Line(Engine.Scenes.Scene scene, int sledGifts)

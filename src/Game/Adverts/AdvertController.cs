@@ -2,60 +2,45 @@ using System.Collections;
 using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Sequences;
-using Devazuze.Engine.Ui;
-using Devazuze.Game.Common;
-using Devazuze.Game.Factory.Floor;
-using Devazuze.Game.Finale;
-using Devazuze.Game.State;
 
 namespace Devazuze.Game.Adverts;
 
 /// <summary>
-/// The scene's advertising controller: the banner (once per run of the game), interstitials,
-/// and rewarded adverts with their rewards: in the factory an interstitial every 140 s, coins
-/// for a watched advert and the walker's speed boost; on the road the way past the claim page.
+/// The scene's advertising controller: the banner (once per run of the game), interstitials (in
+/// the factory one every 140 s), and rewarded adverts. It says when a rewarded advert has paid;
+/// what it pays is the feature's own <see cref="IAdvertReward"/>.
 /// </summary>
 public sealed class AdvertController : Component
 {
     public const float InterstitialEvery = 140f;
-    public const int CoinsPerLevel = 100;
-    public const int BoostSpeed = 70;
-    public const float BoostSeconds = 50f;
-    public const float BoostPitch = 1.21f;
 
     private static readonly WaitSeconds InterstitialWait = Wait.Seconds(InterstitialEvery);
-    private static readonly WaitSeconds BoostWait = Wait.Seconds(BoostSeconds);
 
     public static bool onoffInitializeadscode = true;
 
-    public AudioPlayer? source;
-    [OptionalWire("the factory's")] public SceneObject? Linefire;
-    [OptionalWire("the factory's")] public SceneObject? upgradepage;
-    [OptionalWire("the runner level's")] public LevelResult? treecode;
-    [OptionalWire("the factory's")] public FactoryWalker? player;
-    [OptionalWire("the factory's")] public Label? moneytext;
-    [OptionalWire("requested at start")] public IBannerAd? bannerView;
-    [OptionalWire("requested at start")] public IInterstitialAd? interstitial;
-    [OptionalWire("requested at start")] public IRewardedAd? rewardedAd;
-    public bool RewardMoneyfromFactory;
-    public bool RewardMoneyfromRun;
-    public bool rewardedfire;
-    public bool onoffrewardsRun;
+    /// <summary>The scene's music: paused while a rewarded advert is on screen.</summary>
+    public AudioPlayer? Music;
 
-    private enum Reward { None, Coins, Boost }
+    /// <summary>What a rewarded advert pays when nothing has asked for another reward.</summary>
+    public IAdvertReward? Reward;
+
+    /// <summary>An interstitial every 140 s of scene time (the factory's).</summary>
+    public bool TimedInterstitials;
+
+    /// <summary>
+    /// A reward asked for in place of <see cref="Reward"/> by the next rewarded advert (the boost
+    /// pad's); it lasts until that advert has paid, failed or closed, or the asker withdraws it.
+    /// </summary>
+    public IAdvertReward? Requested { get; set; }
+
+    private IBannerAd? _banner;
+    private IInterstitialAd? _interstitial;
+    private IRewardedAd? _rewarded;
 
     // What the rewarded advert on screen was opened for: its reward follows that request.
-    private Reward _openedFor;
-    private Sequence? _boost;
-    private double _boostEnds;
-
-    /// <summary>Speed boosts and advert coins paid by this controller (the simulator reports them).</summary>
-    public int Boosts { get; private set; }
-    public int AdCoins { get; private set; }
-
-    public bool Boosting => _boost is { IsRunning: true };
-
-    public float BoostSecondsLeft => Boosting ? MathF.Max(0f, (float)(_boostEnds - Time.TimeExact)) : 0f;
+    private IAdvertReward? _openedFor;
+    // The reward earned by the advert on screen, told when it closes.
+    private IAdvertReward? _earned;
 
     // The session installs the service and its unit identifiers.
     private IAdService Service => Runtime.Services.Get<IAdService>();
@@ -69,41 +54,41 @@ public sealed class AdvertController : Component
             onoffInitializeadscode = false;
             RequestBanner();
         }
-        if (RewardMoneyfromFactory) StartSequence(spawnadsinter());
-        RequestRewardedAds();
+        if (TimedInterstitials) StartSequence(InterstitialsOnTimer());
+        RequestRewarded();
         RequestInterstitial();
     }
 
     private void RequestBanner()
     {
-        bannerView = Service.CreateBanner(Settings.BannerUnit);
-        bannerView.Load();
+        _banner = Service.CreateBanner(Settings.BannerUnit);
+        _banner.Load();
     }
 
     /// <summary>One rewarded advert for the scene, its handlers attached once; each request loads it again.</summary>
-    private void RequestRewardedAds()
+    private void RequestRewarded()
     {
-        if (rewardedAd is null)
+        if (_rewarded is null)
         {
             var ad = Service.CreateRewarded(Settings.RewardedUnit);
             ad.UserEarnedReward += HandleUserEarnedReward;
             ad.Opening += HandleRewardedAdOpening;
             ad.FailedToShow += HandleRewardedAdFailedToShow;
             ad.Closed += HandleRewardedAdClosed;
-            rewardedAd = ad;
+            _rewarded = ad;
         }
-        rewardedAd.Load();
+        _rewarded.Load();
     }
 
     /// <summary>One interstitial for the scene, loaded again after each showing.</summary>
     private void RequestInterstitial()
     {
-        interstitial ??= Service.CreateInterstitial(Settings.InterstitialUnit);
-        interstitial.Load();
+        _interstitial ??= Service.CreateInterstitial(Settings.InterstitialUnit);
+        _interstitial.Load();
     }
 
-    /// <summary>Every 140 s of factory time, for as long as the factory stays open (one sequence going round, so it allocates nothing).</summary>
-    private IEnumerator spawnadsinter()
+    /// <summary>Every 140 s of scene time, for as long as the scene stays open (one sequence going round, so it allocates nothing).</summary>
+    private IEnumerator InterstitialsOnTimer()
     {
         while (true)
         {
@@ -114,69 +99,31 @@ public sealed class AdvertController : Component
 
     public void ShowInterstitial()
     {
-        if (interstitial is null || !interstitial.IsLoaded()) return;
-        interstitial.Show();
+        if (_interstitial is null || !_interstitial.IsLoaded()) return;
+        _interstitial.Show();
         RequestInterstitial();
     }
 
-    public void ShowRewardedAds()
+    /// <summary>Shows the rewarded advert for the requested reward, else for <see cref="Reward"/>.</summary>
+    public void ShowRewarded()
     {
-        if (rewardedAd is not null && rewardedAd.IsLoaded())
+        if (_rewarded is not null && _rewarded.IsLoaded())
         {
-            _openedFor = rewardedfire ? Reward.Boost : Reward.Coins;
-            rewardedAd.Show();
+            _openedFor = Requested ?? Reward;
+            _rewarded.Show();
         }
-        else rewardedfire = false; // no advert: the boost pad's request ends here
-        RequestRewardedAds();
+        else Requested = null; // no advert: the request ends here
+        RequestRewarded();
     }
 
-    public void getrewards()
+    private void PayReward()
     {
-        if (RewardMoneyfromFactory)
-        {
-            // A coin advert watched while the walker stands on the boost pad still pays coins.
-            var boost = _openedFor == Reward.None ? rewardedfire : _openedFor == Reward.Boost;
-            _openedFor = Reward.None;
-            rewardedfire = false;
-            if (boost) StartBoost();
-            else PayCoins();
-        }
-        if (RewardMoneyfromRun) onoffrewardsRun = true;
-    }
-
-    private void PayCoins()
-    {
-        var coins = GameState.LevelNumber * CoinsPerLevel;
-        GameState.AddToPurse(Prefs, coins);
-        AdCoins += coins;
-        if (moneytext is not null) moneytext.Text = NumberText.Of(GameState.Money);
-        upgradepage?.SetActive(false);
-    }
-
-    /// <summary>A boost earned during a boost starts the 50 s again and leaves the walker's own speed alone.</summary>
-    private void StartBoost()
-    {
-        _boost?.Stop();
-        _boost = StartSequence(speedgazeela());
-    }
-
-    private IEnumerator speedgazeela()
-    {
-        Boosts++;
-        if (player is not null)
-        {
-            // The walker's own speed, never the boost's: the next factory start loads it.
-            SaveKeys.WalkerSpeed.Write(Prefs, player.BaseSpeed);
-            player.BeginBoost(BoostSpeed);
-        }
-        source?.SetPitch(BoostPitch);
-        Linefire?.SetActive(true);
-        _boostEnds = Time.TimeExact + BoostSeconds;
-        yield return BoostWait;
-        source?.SetPitch(1f);
-        Linefire?.SetActive(false);
-        // Back to the speed kept in memory: the store may have been wiped meanwhile, and it would read 0.
-        player?.EndBoost();
+        // A reward earned with no advert opened for it goes by the request standing now.
+        var reward = _openedFor ?? Requested ?? Reward;
+        _openedFor = null;
+        Requested = null;
+        _earned = reward;
+        reward?.Earned();
     }
 
     // A handler of an advert requested by a scene that has closed since does nothing.
@@ -184,34 +131,30 @@ public sealed class AdvertController : Component
 
     private void HandleRewardedAdOpening()
     {
-        if (!Gone) source?.Pause();
+        if (!Gone) Music?.Pause();
     }
 
     private void HandleRewardedAdFailedToShow()
     {
         if (Gone) return;
-        _openedFor = Reward.None;
-        rewardedfire = false;
-        RequestRewardedAds();
+        _openedFor = null;
+        Requested = null;
+        RequestRewarded();
     }
 
     private void HandleUserEarnedReward()
     {
-        if (!Gone) getrewards();
+        if (!Gone) PayReward();
     }
 
     private void HandleRewardedAdClosed()
     {
         if (Gone) return;
-        source?.Play();
-        _openedFor = Reward.None;
-        rewardedfire = false;
-        if (onoffrewardsRun && RewardMoneyfromRun)
-        {
-            // The claim page's third label promises three times the run's coins for watching.
-            treecode?.ClaimPage?.GetComponent<ClaimPage>()?.TripleForReward();
-            treecode?.GoTogiftPage();
-            onoffrewardsRun = false;
-        }
+        Music?.Play();
+        _openedFor = null;
+        Requested = null;
+        var earned = _earned;
+        _earned = null;
+        earned?.Closed();
     }
 }

@@ -31,7 +31,7 @@ public sealed partial class FactoryPilot
     private string? _reading;
     private double _readSince;
     private BoostPad? _boostPad;
-    private AdvertController? _ads;
+    private SpeedBoost? _boost;
     private Button? _offer;
     private Button? _road;
     private double _visitStart;
@@ -51,7 +51,7 @@ public sealed partial class FactoryPilot
         _finger = scene.Find("Tutorial Finger");
         _reading = null;
         _boostPad = scene.FindComponent<BoostPad>();
-        _ads = scene.FindComponent<AdvertController>();
+        _boost = scene.FindComponent<SpeedBoost>();
         _offer = scene.Find("Advert Coins Offer")?.GetComponent<Button>();
         _road = scene.Find("Road")?.GetComponent<Button>();
         _visitStart = runtime.Time.TimeExact;
@@ -149,9 +149,9 @@ public sealed partial class FactoryPilot
             PressAt(frame, offer.ComputeRect(UiElement.ReferenceScreen(runtime.ScreenWidth, runtime.ScreenHeight, out _)), runtime);
             return true;
         }
-        if (!_boostTaken && idle && _boostPad is not null && _ads is not null)
+        if (!_boostTaken && idle && _boostPad is not null && _boost is not null)
         {
-            if (_ads.Boosts > 0 || runtime.Services.Find<IAdService>() is LocalAdService { Showing: not null })
+            if (_boost.Boosts > 0 || runtime.Services.Find<IAdService>() is LocalAdService { Showing: not null })
             {
                 _boostTaken = true;
                 return false;

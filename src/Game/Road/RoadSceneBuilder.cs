@@ -223,9 +223,8 @@ public sealed class RoadSceneBuilder : ISceneBuilder
     private static AdvertController WireAdverts(Scene scene, LevelResult tree, AudioPlayer tune)
     {
         var ads = scene.CreateObject("Ads").AddComponent<AdvertController>();
-        ads.source = tune;
-        ads.treecode = tree;
-        ads.RewardMoneyfromRun = true;
+        ads.Music = tune;
+        ads.Reward = new TripleClaimReward(tree);
         return ads;
     }
 
@@ -266,7 +265,7 @@ public sealed class RoadSceneBuilder : ISceneBuilder
         pages.Double.OnClick.Add(pages.ClaimPage.SECOND10aDSSS);
         pages.Double.OnClick.Add(tree.watchinterstitial);
         pages.Double.OnClick.Add(tree.GoTogiftPage);
-        pages.Triple.OnClick.Add(ads.ShowRewardedAds);
+        pages.Triple.OnClick.Add(ads.ShowRewarded);
         pages.GiftNext.OnClick.Add(tree.Nextpagetexture);
         pages.NextLevel.OnClick.Add(tree.PlayNextLevel);
         pages.Home.OnClick.Add(tree.GotoMenu);

@@ -3,6 +3,7 @@ using Xunit;
 using Devazuze.Game.Adverts;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory;
+using Devazuze.Game.Factory.Adverts;
 using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Factory;
@@ -50,7 +51,7 @@ public class FactoryAdvertTests
         Assert.Equal(550, SaveKeys.Money.Read(f.Prefs));
         Assert.Equal("550", f.Parts.Hud.Coins.Text);
         Assert.False(f.Parts.NoCoins.Root.ActiveSelf);
-        Assert.Equal((300, 0), (Controller(f).AdCoins, Controller(f).Boosts));
+        Assert.Equal((300, 0), (f.Adverts.Coins.CoinsPaid, f.Adverts.Boost.Boosts));
     }
 
     [Fact]
@@ -65,6 +66,7 @@ public class FactoryAdvertTests
         host.Step(FactoryFixture.Frame);
         host.Step(FactoryFixture.Frame);
         var controller = scene.FindComponent<AdvertController>()!;
+        var coins = scene.FindComponent<AdvertCoins>()!;
         var ads = session.HouseAdverts!;
         void Watch()
         {
@@ -77,14 +79,14 @@ public class FactoryAdvertTests
         {
             controller.ShowInterstitial();
             Watch();
-            controller.ShowRewardedAds();
+            controller.ShowRewarded();
             Watch();
         }
         Round();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 20; i++) Round();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal((21, 21 * 300), (ads.InterstitialsShown, controller.AdCoins));
+        Assert.Equal((21, 21 * 300), (ads.InterstitialsShown, coins.CoinsPaid));
     }
 
     [Fact]
@@ -97,7 +99,7 @@ public class FactoryAdvertTests
         Assert.True(f.Ads.Close());
         f.Step(3);
         Assert.Equal(250, SaveKeys.Money.Read(f.Prefs));
-        Assert.Equal(0, Controller(f).AdCoins);
+        Assert.Equal(0, f.Adverts.Coins.CoinsPaid);
     }
 
     [Fact]
@@ -105,17 +107,17 @@ public class FactoryAdvertTests
     {
         var f = FactoryFixture.Open();
         Assert.Equal(101, StandOnBoostPad(f));
-        Assert.True(Controller(f).rewardedfire);
+        Assert.Same(f.Adverts.Boost, Controller(f).Requested);
         Assert.Equal(0f, f.Adverts.BoostPad.Fill);
 
         var g = FactoryFixture.Open();
         g.WalkTo(FactoryTuning.BoostPad);
         g.Step(20);
         Assert.InRange(g.Adverts.BoostPad.Fill, 0.1f, 0.99f);
-        Controller(g).rewardedfire = true; // as a request of the pad left open would leave it
+        Controller(g).Requested = g.Adverts.Boost; // as a request of the pad left open would leave it
         g.WalkTo(FactoryTuning.BoostPad + new Vector3(0, 0, -3));
         Assert.Equal(0f, g.Adverts.BoostPad.Fill);
-        Assert.False(Controller(g).rewardedfire);
+        Assert.Null(Controller(g).Requested);
         Assert.Null(g.Ads.Showing);
     }
 
@@ -126,12 +128,12 @@ public class FactoryAdvertTests
         var own = f.Walker.Movespeed;
         StandOnBoostPad(f);
         f.WatchAdvert();
-        var ads = Controller(f);
+        var boost = f.Adverts.Boost;
         var start = f.Host.Now;
 
         Assert.Equal(70, f.Walker.Movespeed);
         Assert.Equal(own, SaveKeys.WalkerSpeed.Read(f.Prefs));
-        Assert.Equal(AdvertController.BoostPitch, f.Adverts.Music.Pitch);
+        Assert.Equal(SpeedBoost.MusicPitch, f.Adverts.Music.Pitch);
         Assert.True(f.Adverts.Flames.ActiveSelf);
         Assert.True(f.Adverts.Countdown.panel!.ActiveSelf);
         Assert.Equal("SPEED BOOST 50s", f.Adverts.Countdown.seconds!.Text);
@@ -145,7 +147,7 @@ public class FactoryAdvertTests
         Assert.False(f.Adverts.Flames.ActiveSelf);
         f.Step();
         Assert.False(f.Adverts.Countdown.panel.ActiveSelf);
-        Assert.Equal(1, ads.Boosts);
+        Assert.Equal(1, boost.Boosts);
     }
 
     public enum During { SpeedPurchase, SecondBoost, StoreWiped }
@@ -176,7 +178,7 @@ public class FactoryAdvertTests
                 StandOnBoostPad(f, within: 0.5f);
                 f.WatchAdvert();
                 last = f.Host.Now;
-                Assert.Equal(2, Controller(f).Boosts);
+                Assert.Equal(2, f.Adverts.Boost.Boosts);
                 break;
             case During.StoreWiped:
                 f.Prefs.DeleteAll();
@@ -194,7 +196,7 @@ public class FactoryAdvertTests
     {
         var f = FactoryFixture.Open(saved: p => SaveKeys.WalkerSpeed.Write(p, 75));
         Assert.Equal(75, f.Walker.Movespeed);
-        f.Walker.BeginBoost(AdvertController.BoostSpeed);
+        f.Walker.BeginBoost(SpeedBoost.Speed);
         Assert.Equal(75, f.Walker.Movespeed);
         f.Walker.EndBoost();
         Assert.Equal(75, f.Walker.Movespeed);
@@ -206,12 +208,12 @@ public class FactoryAdvertTests
         var f = FactoryFixture.Open(level: 3, coins: 100);
         StandOnBoostPad(f);
         f.WatchAdvert();
-        Assert.Equal(1, Controller(f).Boosts);
+        Assert.Equal(1, f.Adverts.Boost.Boosts);
         // Still on the pad: the coin offer's advert pays what it offered.
         f.Step(5);
         f.Adverts.Offer.Click();
         f.WatchAdvert();
-        Assert.Equal((1, 300), (Controller(f).Boosts, Controller(f).AdCoins));
+        Assert.Equal((1, 300), (f.Adverts.Boost.Boosts, f.Adverts.Coins.CoinsPaid));
         Assert.Equal(400, SaveKeys.Money.Read(f.Prefs));
     }
 

@@ -1,14 +1,13 @@
 using System.Globalization;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Ui;
-using Devazuze.Game.Adverts;
 
 namespace Devazuze.Game.Factory.Adverts;
 
 /// <summary>The speed boost's seconds on the factory screen, shown only while a boost runs.</summary>
 public sealed class BoostCountdown : Component
 {
-    public AdvertController? ads;
+    public SpeedBoost? Boost;
     public SceneObject? panel;
     public Label? seconds;
 
@@ -18,7 +17,7 @@ public sealed class BoostCountdown : Component
 
     private static string[] MakeTexts()
     {
-        var texts = new string[(int)AdvertController.BoostSeconds + 1];
+        var texts = new string[(int)SpeedBoost.Seconds + 1];
         for (var i = 0; i < texts.Length; i++) texts[i] = "SPEED BOOST " + i.ToString(CultureInfo.InvariantCulture) + "s";
         return texts;
     }
@@ -27,10 +26,10 @@ public sealed class BoostCountdown : Component
 
     protected override void FrameTick()
     {
-        var on = ads is { Boosting: true };
+        var on = Boost is { Boosting: true };
         if (panel is not null && panel.ActiveSelf != on) panel.SetActive(on);
         if (!on || seconds is null) return;
-        var left = (int)MathF.Ceiling(ads!.BoostSecondsLeft);
+        var left = (int)MathF.Ceiling(Boost!.SecondsLeft);
         if (left == _shown) return;
         _shown = left;
         seconds.Text = TextFor(left);

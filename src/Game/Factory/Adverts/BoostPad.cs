@@ -1,7 +1,6 @@
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Ui;
-using Devazuze.Game.Adverts;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Pads;
 
@@ -21,7 +20,7 @@ public sealed class BoostPad : Component
     private float radialnumber;
     private bool onoffFill;
     public Transform? posupgraderotate;
-    public AdvertController? ads;
+    public SpeedBoost? Boost;
 
     public float Fill => radialnumber;
     public bool Filling => onoffFill;
@@ -37,11 +36,7 @@ public sealed class BoostPad : Component
     {
         if (other.Tag != Tags.Player || !onoffFill) return;
         if (!PadRing.Fill(ref radialnumber, FillStep, FillImage, posupgraderotate)) return;
-        if (ads is not null)
-        {
-            ads.rewardedfire = true;
-            ads.ShowRewardedAds();
-        }
+        Boost?.Offer();
         Empty();
         onoffFill = false;
     }
@@ -49,7 +44,7 @@ public sealed class BoostPad : Component
     protected override void OnTriggerExit(Collider other)
     {
         if (other.Tag != Tags.Player) return;
-        if (ads is not null) ads.rewardedfire = false;
+        Boost?.Withdraw();
         onoffFill = false;
         Empty();
     }

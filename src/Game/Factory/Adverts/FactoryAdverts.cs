@@ -25,8 +25,8 @@ public static class FactoryAdverts
 
     public static readonly Color BoostGlow = new(255, 120, 40);
 
-    public sealed record Parts(AdvertController Ads, AudioPlayer Music, BoostPad BoostPad, SceneObject Flames, Button Offer, Label OfferCoins,
-        Button PageOffer, BoostCountdown Countdown);
+    public sealed record Parts(AdvertController Ads, AudioPlayer Music, SpeedBoost Boost, AdvertCoins Coins, BoostPad BoostPad, SceneObject Flames, Button Offer,
+        Label OfferCoins, Button PageOffer, BoostCountdown Countdown);
 
     public static Parts Build(SceneKit kit, FactoryWalker walker, FactoryScreen screen, FactoryHud.Parts hud, FactoryPages.NoCoins noCoins)
     {
@@ -38,24 +38,29 @@ public static class FactoryAdverts
         music.Volume = 0.45f;
         music.PlayOnActivate = true;
         var ads = adsObject.AddComponent<AdvertController>();
-        ads.RewardMoneyfromFactory = true;
-        ads.source = music;
-        ads.player = walker;
-        ads.moneytext = hud.Coins;
-        ads.upgradepage = noCoins.Root;
-        ads.Linefire = Flames(kit, walker.Owner.Transform);
+        ads.TimedInterstitials = true;
+        ads.Music = music;
+        var coins = adsObject.AddComponent<AdvertCoins>();
+        coins.PurseLabel = hud.Coins;
+        coins.NoCoinsPage = noCoins.Root;
+        ads.Reward = coins;
+        var speedBoost = adsObject.AddComponent<SpeedBoost>();
+        speedBoost.Adverts = ads;
+        speedBoost.Walker = walker;
+        speedBoost.Music = music;
+        speedBoost.Flames = Flames(kit, walker.Owner.Transform);
 
         var pad = PadModel.Build(kit, "Speed Boost Pad", FactoryTuning.BoostPad, BoostGlow, BoostCaption, BoostPrice);
         var boost = pad.Root.AddComponent<BoostPad>();
         boost.FillImage = pad.Ring;
         boost.posupgraderotate = pad.Hold;
-        boost.ads = ads;
+        boost.Boost = speedBoost;
         // A lightning mark in the ring, so the pad reads as the boost from the camera.
         kit.Glowing("Bolt", MeshShape.Cone, Palette.Gold, 0.9f, new Vector3(0, 0.05f, 0), new Vector3(0.5f, 0.7f, 0.04f), pad.Root.Transform, new Vector3(90, 0, 0));
 
         var (offer, offerCoins) = Offer(kit, hud);
         offer.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
-        offer.OnClick.Add(ads.ShowRewardedAds);
+        offer.OnClick.Add(ads.ShowRewarded);
         screen.moneyadstext = offerCoins;
 
         // The not-enough-coins page offers the same coins; the controller closes it once they are paid.
@@ -64,12 +69,12 @@ public static class FactoryAdverts
         pageOffer.FontSize = 52;
         pageOffer.Color = new Color(60, 150, 240);
         pageOffer.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
-        pageOffer.OnClick.Add(ads.ShowRewardedAds);
+        pageOffer.OnClick.Add(ads.ShowRewarded);
         noCoins.AdvertCoins.Owner.Transform.Parent!.Owner.SetActive(true);
         noCoins.AdvertCoins.Owner.AddComponent<SameText>().source = offerCoins;
 
-        var countdown = Countdown(kit, hud, ads);
-        return new Parts(ads, music, boost, ads.Linefire, offer, offerCoins, pageOffer, countdown);
+        var countdown = Countdown(kit, hud, speedBoost);
+        return new Parts(ads, music, speedBoost, coins, boost, speedBoost.Flames, offer, offerCoins, pageOffer, countdown);
     }
 
     /// <summary>The boost's look on the elf: a spinning ring of fire at its feet and flames streaming behind it.</summary>
@@ -115,7 +120,7 @@ public static class FactoryAdverts
         return (offer, coins);
     }
 
-    private static BoostCountdown Countdown(SceneKit kit, FactoryHud.Parts hud, AdvertController ads)
+    private static BoostCountdown Countdown(SceneKit kit, FactoryHud.Parts hud, SpeedBoost boost)
     {
         var canvas = hud.Coins.Owner.Transform.Parent!.Parent!;
         // Low on the screen, above the walking hint: clear of the pads' labels and of the pages.
@@ -123,12 +128,12 @@ public static class FactoryAdverts
         pill.Pivot = new Vector2(0.5f, 1);
         pill.Color = new Color(200, 70, 20, 220);
         pill.Roundness = 1f;
-        var text = kit.Label("Boost Seconds", pill.Owner.Transform, BoostCountdown.TextFor((int)AdvertController.BoostSeconds), new Vector2(0.5f, 0.5f), Vector2.Zero, 56, Color.White);
+        var text = kit.Label("Boost Seconds", pill.Owner.Transform, BoostCountdown.TextFor((int)SpeedBoost.Seconds), new Vector2(0.5f, 0.5f), Vector2.Zero, 56, Color.White);
         text.Size = new Vector2(520, 80);
         text.Outline = new Color(120, 30, 10);
         pill.Owner.SetActive(false);
         var countdown = kit.Scene.CreateObject("Boost Timer").AddComponent<BoostCountdown>();
-        countdown.ads = ads;
+        countdown.Boost = boost;
         countdown.panel = pill.Owner;
         countdown.seconds = text;
         return countdown;

@@ -61,7 +61,7 @@ public class PackagingLineTests
         Assert.Equal(new[] { 0.3, 2.3, 4.3 }, onBelt.Select(t => Math.Round(t - entered, 6)));
         Assert.Equal(0, ToyPickupZone.n);
         Assert.Equal(0, jAtRelease);
-        Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == LineSounds.ToyPickup.Name));
+        Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == ToyPickupLook.Pickup.Name));
         Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == LineSounds.Drop.Name));
         Assert.True(f.Line.Loading.Running);
     }

@@ -3,7 +3,6 @@ using Devazuze.Engine.Animation;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
 using Devazuze.Game.Common;
-using Devazuze.Game.Factory.Line;
 
 namespace Devazuze.Game.Factory.Floor;
 
@@ -15,7 +14,7 @@ public static class FloorSpot
         var scene = kit.Scene;
         var root = scene.CreateObject(name, parent);
         root.Transform.LocalPosition = at;
-        var size = LineTuning.SpotSize;
+        var size = SpotLook.Size;
         var r = root.Transform;
         kit.Mesh("Spot", MeshShape.Cube, new Color((byte)(glow.R / 3), (byte)(glow.G / 3), (byte)(glow.B / 3)), new Vector3(0, 0.012f, 0), new Vector3(size.X, 0.02f, size.Z), r);
         var glowing = scene.CreateObject("Glow", r);
@@ -26,8 +25,8 @@ public static class FloorSpot
         kit.Glowing("Edge", MeshShape.Cube, glow, 0.85f, new Vector3(-size.X / 2 + 0.05f, 0, 0), new Vector3(0.1f, 0.02f, size.Z), glowing.Transform);
         kit.Glowing("Arrow", MeshShape.Cone, glow, 0.6f, new Vector3(0, 0.01f, 0.1f), new Vector3(0.5f, 0.02f, 0.5f), glowing.Transform);
         var pulse = glowing.AddComponent<Animator>();
-        pulse.AddState(LineClips.Pulse());
-        pulse.DefaultState = LineClipNames.Pulse;
+        pulse.AddState(SpotLook.Pulse());
+        pulse.DefaultState = SpotLook.PulseState;
         var label = scene.CreateObject("Caption", r);
         label.Transform.LocalPosition = new Vector3(0, 0.1f, -size.Z / 2 - 0.25f);
         var text = label.AddComponent<WorldLabel>();

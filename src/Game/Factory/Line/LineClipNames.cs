@@ -9,6 +9,4 @@ public static class LineClipNames
     public const string Bow = "bow arm";
     public const string Twinkle = "twinkle";
     public const string Coins = "coins";
-    public const string Bob = "bob";
-    public const string Pulse = "pulse";
 }

@@ -7,7 +7,7 @@ namespace Devazuze.Game.Factory.Line;
 /// <summary>The toy line's animation states, as procedural clips shared by every animator.</summary>
 public static class LineClips
 {
-    [ProcessCache] private static AnimationClip? _press, _spray, _wrap, _bow, _twinkle, _coins, _bob, _pulse;
+    [ProcessCache] private static AnimationClip? _press, _spray, _wrap, _bow, _twinkle, _coins;
 
     /// <summary>The boxing press stamps down and springs back.</summary>
     public static AnimationClip Press() => _press ??= new(LineClipNames.Press, 0.5f, false, (float t, ref Pose p) => { })
@@ -65,12 +65,4 @@ public static class LineClips
         p.Offset.Y = 1.2f * u * (1 - u) * 4f;
         p.EulerDegrees.Y = 720 * u;
     });
-
-    /// <summary>The limit sign bobs so the player's eye goes to it.</summary>
-    public static AnimationClip Bob() => _bob ??= new(LineClipNames.Bob, 1f, true, (float t, ref Pose p) =>
-        p.Offset.Y = 0.1f * MathF.Sin(t * MathF.Tau));
-
-    /// <summary>Floor pads breathe gently: the player's cue to step on them.</summary>
-    public static AnimationClip Pulse() => _pulse ??= new(LineClipNames.Pulse, 1.6f, true, (float t, ref Pose p) =>
-        p.Scale *= 1f + 0.06f * MathF.Sin(t / 1.6f * MathF.Tau));
 }

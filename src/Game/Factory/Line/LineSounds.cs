@@ -7,10 +7,7 @@ namespace Devazuze.Game.Factory.Line;
 /// <summary>The toy line's sounds, synthesised once per process, each distinct so the player hears what happened.</summary>
 public static class LineSounds
 {
-    [ProcessCache] private static Sound? _toy, _drop, _gift, _sale;
-
-    /// <summary>A toy lifted off a machine's stack: a short wooden pop, rising.</summary>
-    public static Sound ToyPickup => _toy ??= SoundBank.Sweep("Toy Pickup", 520f, 1100f, 0.08f, 0.45f);
+    [ProcessCache] private static Sound? _drop, _gift, _sale;
 
     /// <summary>A toy set down in the hopper: a soft knock.</summary>
     public static Sound Drop => _drop ??= SoundBank.Thud("Toy Drop", 260f, 0.1f, 0.4f, 0.1f);

@@ -58,9 +58,6 @@ public static class LineTuning
     public static readonly Vector3 DropPad = new(-10.8f, 0, -0.5f);
     public static readonly Vector3 LineGiftPad = new(StackX, 0, -0.55f);
 
-    /// <summary>Every spot is a 1.6-unit square: wide enough to step on at full speed, as the pads are.</summary>
-    public static readonly Vector3 SpotSize = new(1.6f, 1.2f, 1.6f);
-
     /// <summary>The sled's gift spot lies behind its places, towards the middle of the floor and clear of the front pads.</summary>
     public static readonly Vector3 SledGiftPad = new(-6f, 0, -7.1f);
 
@@ -80,9 +77,6 @@ public static class LineTuning
     /// night outside more than the sale.
     /// </summary>
     public static readonly Vector2 SaleCameraXZ = new(2.2f, -10.8f);
-
-    /// <summary>The limit sign hangs this high over a full walker's zone, above the elf and four toys in its arms.</summary>
-    public const float SignOverZone = 3f;
 
     /// <summary>Boxes made ahead at the factory's build, until the shop starts handing sold ones back.</summary>
     public const int BoxesPrepared = 24;

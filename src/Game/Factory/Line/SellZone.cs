@@ -22,8 +22,8 @@ public static class SellZone
         var z = zoneObject.Transform;
         var volume = zoneObject.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = LineTuning.SpotSize;
-        volume.Center = new Vector3(0, LineTuning.SpotSize.Y / 2, 0);
+        volume.Size = SpotLook.Size;
+        volume.Center = new Vector3(0, SpotLook.Size.Y / 2, 0);
         FloorSpot.Build(kit, z, "Sell Spot", Vector3.Zero, Palette.Gold, "SELL GIFTS");
 
         // The conveyor runs along +x from the spot into the booth; its holder moves, the belt stays.

@@ -69,8 +69,8 @@ public static class ToyLine
         holding.Transform.ReserveChildren(16);
         var loadVolume = loadingObject.AddComponent<BoxCollider>();
         loadVolume.IsTrigger = true;
-        loadVolume.Size = LineTuning.SpotSize;
-        loadVolume.Center = LineTuning.DropPad + new Vector3(0, LineTuning.SpotSize.Y / 2, 0) - loadingObject.Transform.LocalPosition;
+        loadVolume.Size = SpotLook.Size;
+        loadVolume.Center = LineTuning.DropPad + new Vector3(0, SpotLook.Size.Y / 2, 0) - loadingObject.Transform.LocalPosition;
         FloorSpot.Build(kit, r, "Drop Pad", LineTuning.DropPad, Palette.Ice, "DROP TOYS");
         Hopper(kit, r, loadingObject.Transform.LocalPosition);
         var loading = loadingObject.AddComponent<LineStage>();

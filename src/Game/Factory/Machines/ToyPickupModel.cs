@@ -6,7 +6,6 @@ using Devazuze.Engine.Physics;
 using Devazuze.Engine.Rendering;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Floor;
-using Devazuze.Game.Factory.Line;
 
 namespace Devazuze.Game.Factory.Machines;
 
@@ -24,14 +23,14 @@ public static class ToyPickupModel
         FloorSpot.Build(kit, zoneObject.Transform, "Toy Pickup Spot", Vector3.Zero, Palette.Mint, "TOYS").Position = worldAt;
         var volume = zoneObject.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = LineTuning.SpotSize;
-        volume.Center = new Vector3(0, LineTuning.SpotSize.Y / 2, 0);
+        volume.Size = SpotLook.Size;
+        volume.Center = new Vector3(0, SpotLook.Size.Y / 2, 0);
 
         // The zone puts the sign's anchor 23 units over itself; on this floor that is far above the
         // camera, so the board hangs down from its anchor to just over a full walker's arms.
         var limit = scene.CreateObject("Limit Sign", zoneObject.Transform);
         var board = scene.CreateObject("Board", limit.Transform);
-        board.Transform.LocalPosition = new Vector3(0, LineTuning.SignOverZone - ToyPickupZone.IndicatorHeight, 0);
+        board.Transform.LocalPosition = new Vector3(0, ToyPickupLook.SignOverZone - ToyPickupZone.IndicatorHeight, 0);
         var bobbing = scene.CreateObject("Bobbing", board.Transform);
         var plate = kit.Glowing("Plate", MeshShape.Cube, Palette.SantaRed, 0.5f, Vector3.Zero, new Vector3(0.9f, 0.36f, 0.05f), bobbing.Transform);
         kit.Mesh("Frame", MeshShape.Cube, Palette.Gold, new Vector3(0, 0, 0.1f), new Vector3(1.08f, 1.15f, 1f), plate.Transform);
@@ -41,8 +40,8 @@ public static class ToyPickupModel
         text.Color = Palette.Snow;
         text.Outline = Palette.SantaRed;
         var bob = bobbing.AddComponent<Animator>();
-        bob.AddState(LineClips.Bob());
-        bob.DefaultState = LineClipNames.Bob;
+        bob.AddState(ToyPickupLook.Bob());
+        bob.DefaultState = ToyPickupLook.BobState;
         limit.SetActive(false);
 
         var zone = zoneObject.AddComponent<ToyPickupZone>();
@@ -51,7 +50,7 @@ public static class ToyPickupModel
         zone.Machine = machine;
         zone.max = limit;
         zone.audiosss = zoneObject.AddComponent<AudioPlayer>();
-        zone.bublle = LineSounds.ToyPickup;
+        zone.bublle = ToyPickupLook.Pickup;
         return new Parts(zone, limit);
     }
 }

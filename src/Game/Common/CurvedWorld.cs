@@ -9,9 +9,9 @@ public sealed class CurvedWorld : Component
 {
     public Vector3 Curvature = new(0, 0.0005f, 0);
 
-    private int CurvatureID;
+    private int _curvatureId;
 
-    protected override void OnActivated() => CurvatureID = Runtime.Shaders.PropertyToId(WorldBend.CurvatureProperty);
+    protected override void OnActivated() => _curvatureId = Runtime.Shaders.PropertyToId(WorldBend.CurvatureProperty);
 
-    protected override void FrameTick() => Runtime.Shaders.SetVector(CurvatureID, new Vector4(Curvature, 0));
+    protected override void FrameTick() => Runtime.Shaders.SetVector(_curvatureId, new Vector4(Curvature, 0));
 }

@@ -6,13 +6,13 @@ namespace Devazuze.Game.Common;
 /// <summary>Shows what another label shows (one advert prize, offered in two places).</summary>
 public sealed class SameText : Component
 {
-    public Label? source;
+    public Label? Source;
     private Label? _label;
 
     protected override void Start() => _label = Owner.GetComponent<Label>();
 
     protected override void FrameTick()
     {
-        if (_label is not null && source is not null && !ReferenceEquals(_label.Text, source.Text)) _label.Text = source.Text;
+        if (_label is not null && Source is not null && !ReferenceEquals(_label.Text, Source.Text)) _label.Text = Source.Text;
     }
 }

@@ -5,7 +5,7 @@ namespace Devazuze.Game.Common;
 /// <summary>Drifts the scene's snowflakes down with a gentle sway and lifts each back to the top when it lands.</summary>
 public sealed class SnowFall : Component
 {
-    public Transform[] flakes = Array.Empty<Transform>();
+    public Transform[] Flakes = Array.Empty<Transform>();
     public float FallSpeed = 1.2f;
     public float Top = 12f;
     public float Bottom = -0.2f;
@@ -14,7 +14,7 @@ public sealed class SnowFall : Component
 
     protected override void Start()
     {
-        _phase = new float[flakes.Length];
+        _phase = new float[Flakes.Length];
         for (var i = 0; i < _phase.Length; i++) _phase[i] = i * 1.7f;
     }
 
@@ -22,9 +22,9 @@ public sealed class SnowFall : Component
     {
         var dt = Time.DeltaTime;
         var now = Time.Now;
-        for (var i = 0; i < flakes.Length; i++)
+        for (var i = 0; i < Flakes.Length; i++)
         {
-            var t = flakes[i];
+            var t = Flakes[i];
             var p = t.LocalPosition;
             p.Y -= FallSpeed * dt * (0.7f + (i % 5) * 0.12f);
             p.X += MathF.Sin(now * 1.3f + _phase[i]) * 0.4f * dt;

@@ -105,6 +105,6 @@ public static class WinterBackdrop
             var size = 0.06f + (float)rng.NextDouble() * 0.07f;
             flakes[i] = kit.Mesh("Flake", MeshShape.Sphere, Color.White, pos, new Vector3(size), holder.Transform).Transform;
         }
-        holder.AddComponent<SnowFall>().flakes = flakes;
+        holder.AddComponent<SnowFall>().Flakes = flakes;
     }
 }

@@ -74,9 +74,9 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         framing.frontEdge = -FactoryTuning.HalfDepth;
         framing.frontEdgeOnScreen = FactoryTuning.FrontEdgeOnScreen;
         var follow = camera.Owner.AddComponent<CameraFollow>();
-        follow.target = elf.Root.Transform;
-        follow.offset = FactoryTuning.CameraOffset;
-        follow.smoothFactor = FactoryTuning.CameraSmooth;
+        follow.Target = elf.Root.Transform;
+        follow.Offset = FactoryTuning.CameraOffset;
+        follow.SmoothFactor = FactoryTuning.CameraSmooth;
         walker.follow = follow;
 
         var hud = FactoryHud.Build(kit);

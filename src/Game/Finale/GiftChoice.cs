@@ -39,11 +39,11 @@ public sealed class GiftChoice : Component
         PARTCOISN?.SetActive(true);
         if (Owner.Scene?.MainCamera?.GetComponent<CameraFollow>() is { } follow)
         {
-            follow.target = Transform;
+            follow.Target = Transform;
             follow.Enabled = true;
-            follow.offset.Z = -6f;
-            follow.offset.Y = 2f;
-            follow.smoothFactor = 2f;
+            follow.Offset.Z = -6f;
+            follow.Offset.Y = 2f;
+            follow.SmoothFactor = 2f;
         }
         GetComponent<Animator>()?.Play(RoadClipNames.OpenGift);
         var c = ProgressLimits.MultiplySaturating(GameState.LevelNumber, 100);

@@ -137,10 +137,10 @@ public sealed class LevelResult : Component
             ClaimPage?.SetActive(false);
             if (Follower() is { } follow && GiftPage is not null)
             {
-                follow.target = GiftPage.Transform;
-                follow.offset.Z = -20f;
-                follow.offset.Y = 5.3f;
-                follow.smoothFactor = 2f;
+                follow.Target = GiftPage.Transform;
+                follow.Offset.Z = -20f;
+                follow.Offset.Y = 5.3f;
+                follow.SmoothFactor = 2f;
             }
         }
     }
@@ -164,10 +164,10 @@ public sealed class LevelResult : Component
         if (Giftnew3Dobj is null) return;
         Giftnew3Dobj.SetActive(true);
         if (Follower() is not { } follow) return;
-        follow.target = Giftnew3Dobj.Transform;
-        follow.offset.Z = -12.67f;
-        follow.offset.Y = 3.15f;
-        follow.smoothFactor = 2f;
+        follow.Target = Giftnew3Dobj.Transform;
+        follow.Offset.Z = -12.67f;
+        follow.Offset.Y = 3.15f;
+        follow.SmoothFactor = 2f;
     }
 
     private void MoveLevelOn()

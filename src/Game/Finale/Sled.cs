@@ -48,7 +48,7 @@ public sealed class Sled : Component
         if (o.Tag != Tags.Player) return;
         if (onoff)
         {
-            if (follow is not null) follow.offset.Y = 4f;
+            if (follow is not null) follow.Offset.Y = 4f;
             onoff = false;
         }
         if (StackItem.numberofballs <= 0)
@@ -100,7 +100,7 @@ public sealed class Sled : Component
         santaAnimator?.Play(RoadClipNames.RideSled);
         runner.gameState = false;
         if (runner.PlayerRigidBody is { } body) Runtime.Destroy(body);
-        if (follow is not null) follow.offset.Z = -8f;
+        if (follow is not null) follow.Offset.Z = -8f;
         background?.SetActive(false);
         snowUnderRoad?.SetActive(true);
         Owner.Tag = Tags.RidingSled;

@@ -55,7 +55,7 @@ public sealed class TreeDecorator : Component
         // Once the result pages are open, the sled still circling the tree no longer starts the finish again.
         if (christmastree is { ClaimOpened: true }) return;
         var follow = Owner.Scene?.MainCamera?.GetComponent<CameraFollow>();
-        if (follow is not null) follow.offset.Z = -25f;
+        if (follow is not null) follow.Offset.Z = -25f;
         StartSequence(RunPutingGift());
     }
 

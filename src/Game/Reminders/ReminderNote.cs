@@ -9,9 +9,9 @@ namespace Devazuze.Game.Reminders;
 /// </summary>
 public sealed class ReminderNote : Component
 {
-    public SceneObject? panel;
-    public Label? title;
-    public Label? text;
+    public SceneObject? Panel;
+    public Label? Title;
+    public Label? Text;
 
     /// <summary>True once this start showed the note.</summary>
     public bool Shown { get; private set; }
@@ -24,9 +24,9 @@ public sealed class ReminderNote : Component
         if (arrived.Count == 0) return;
         // Fired reminders all say the same; the newest one speaks for them.
         var last = arrived[^1].Notification;
-        if (title is not null) title.Text = last.Title;
-        if (text is not null) text.Text = last.Text;
-        panel?.SetActive(true);
+        if (Title is not null) Title.Text = last.Title;
+        if (Text is not null) Text.Text = last.Text;
+        Panel?.SetActive(true);
         Shown = true;
     }
 }

@@ -77,17 +77,17 @@ public sealed class CameraAim : Component
     {
         if (follow is null) return;
         _camera ??= Owner.GetComponent<Camera>();
-        var want = PitchFor(follow.offset.Z);
+        var want = PitchFor(follow.Offset.Z);
         var wantFov = BaseFieldOfView;
         var step = Ease * Time.DeltaTime;
         var wantYaw = 0f;
-        var atTree = tree is not null && tree.Owner.ActiveInHierarchy && follow.offset.Z <= -22f;
+        var atTree = tree is not null && tree.Owner.ActiveInHierarchy && follow.Offset.Z <= -22f;
         if (atTree)
         {
             var eye = Transform.Position;
             var d = tree!.Position - eye;
             // Between the tree and the sled (the follower's target), leaning to the tree.
-            var aimAt = follow.target is { } sled ? tree.Position * 0.7f + sled.Position * 0.3f : tree.Position;
+            var aimAt = follow.Target is { } sled ? tree.Position * 0.7f + sled.Position * 0.3f : tree.Position;
             var a = aimAt - eye;
             wantYaw = MathF.Atan2(a.X, a.Z) * (180f / MathF.PI);
             var ground = MathF.Sqrt(d.X * d.X + d.Z * d.Z);

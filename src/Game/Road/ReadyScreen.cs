@@ -37,6 +37,6 @@ public sealed class ReadyScreen : Component
     private void SetCameraZ(float z)
     {
         var follow = Owner.Scene?.MainCamera?.GetComponent<CameraFollow>();
-        if (follow is not null) follow.offset.Z = z;
+        if (follow is not null) follow.Offset.Z = z;
     }
 }

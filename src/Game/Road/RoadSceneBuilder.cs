@@ -39,9 +39,9 @@ public sealed class RoadSceneBuilder : ISceneBuilder
 
         var camera = kit.Camera(RoadTuning.CameraOffset, RoadTuning.CameraAngles, RoadTuning.FieldOfView);
         var follow = camera.Owner.AddComponent<CameraFollow>();
-        follow.target = santa.Root.Transform;
-        follow.offset = RoadTuning.CameraOffset;
-        follow.smoothFactor = RoadTuning.SmoothFactor;
+        follow.Target = santa.Root.Transform;
+        follow.Offset = RoadTuning.CameraOffset;
+        follow.SmoothFactor = RoadTuning.SmoothFactor;
         var aim = camera.Owner.AddComponent<CameraAim>();
         aim.follow = follow;
         scene.CreateObject("Curved World").AddComponent<CurvedWorld>();

@@ -75,9 +75,9 @@ public sealed class StartupSceneBuilder : ISceneBuilder
         text.Outline = new Color(255, 255, 255, 0);
         // On an object of its own: the card is hidden, and a hidden object gets no callbacks.
         var note = kit.Scene.CreateObject("Reminders Shown", canvas).AddComponent<ReminderNote>();
-        note.panel = card.Owner;
-        note.title = title;
-        note.text = text;
+        note.Panel = card.Owner;
+        note.Title = title;
+        note.Text = text;
         card.Owner.SetActive(false);
     }
 }

@@ -100,7 +100,7 @@ public class SledGiftAndSaleTests
     {
         var f = LineFixture.Open(level: level, gifts: 3, coins: 100);
         var gifts = Enumerable.Range(0, 3).Select(i => f.Sled.Holder.GetChild(i)).ToList();
-        var home = f.Follow.offset;
+        var home = f.Follow.Offset;
 
         var entered = SellFromSled(f);
         var purse = new List<(double At, int Money, int Stored, string Shown)>();
@@ -143,7 +143,7 @@ public class SledGiftAndSaleTests
         Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == LineSounds.GiftPickup.Name));
         Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == LineSounds.Sale.Name));
         Assert.All(gifts, g => Assert.True(g.Owner.IsDestroyed));
-        Assert.Equal((home.X, home.Y, home.Z), (f.Follow.offset.X, f.Follow.offset.Y, f.Follow.offset.Z));
+        Assert.Equal((home.X, home.Y, home.Z), (f.Follow.Offset.X, f.Follow.Offset.Y, f.Follow.Offset.Z));
         Assert.False(f.Sell.Stars.ActiveSelf);
         Assert.False(f.Sell.Sparkles.ActiveSelf);
     }
@@ -152,9 +152,9 @@ public class SledGiftAndSaleTests
     public void The_sale_swings_the_camera_wide_shows_its_effects_and_ends_them_even_with_nothing_left_on_the_conveyor()
     {
         var f = LineFixture.Open(gifts: 1);
-        var y = f.Follow.offset.Y;
+        var y = f.Follow.Offset.Y;
         SellFromSled(f);
-        Assert.Equal((LineTuning.SaleCameraXZ.X, y, LineTuning.SaleCameraXZ.Y), (f.Follow.offset.X, f.Follow.offset.Y, f.Follow.offset.Z));
+        Assert.Equal((LineTuning.SaleCameraXZ.X, y, LineTuning.SaleCameraXZ.Y), (f.Follow.Offset.X, f.Follow.Offset.Y, f.Follow.Offset.Z));
         Assert.True(f.Sell.Stars.ActiveSelf && f.Sell.Sparkles.ActiveSelf);
 
         // The sold gift is gone from the conveyor before the sale ends (as when it has dropped off the end).
@@ -173,7 +173,7 @@ public class SledGiftAndSaleTests
     public void An_empty_handed_walker_sells_nothing_but_the_conveyor_runs_while_it_stays_and_jumps_home_when_it_leaves()
     {
         var f = LineFixture.Open();
-        var home = f.Follow.offset;
+        var home = f.Follow.Offset;
         f.Via(PastFrontPads);
         f.WalkInto(f.Sell.Seller);
         f.StandIn(f.Sell.Seller);
@@ -182,7 +182,7 @@ public class SledGiftAndSaleTests
 
         Assert.True(f.Walker.onoffGazelaWalk);
         Assert.False(f.Sell.Stars.ActiveSelf);
-        Assert.Equal(home, f.Follow.offset);
+        Assert.Equal(home, f.Follow.Offset);
         Assert.InRange(Vector3.Distance(before, f.Sell.Conveyor.Position), 29f, 31f);
         f.Via(PastFrontPads);
         Assert.Equal(GiftSeller.ConveyorHome, f.Sell.Conveyor.LocalPosition);

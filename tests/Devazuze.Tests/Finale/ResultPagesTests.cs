@@ -77,7 +77,7 @@ public class ResultPagesTests
         var l = Open(4, progress: 60);
         Control(l.Scene, "Take").Click();
         var follow = l.Scene.MainCamera!.GetComponent<CameraFollow>()!;
-        Assert.Equal((-20f, 5.3f), (follow.offset.Z, follow.offset.Y));
+        Assert.Equal((-20f, 5.3f), (follow.Offset.Z, follow.Offset.Y));
         Assert.True(l.Scene.Find("Gift Page")!.ActiveInHierarchy);
         Assert.Equal(1000, l.Prefs.GetInt("MoneySS"));
 

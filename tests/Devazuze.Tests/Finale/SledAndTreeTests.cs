@@ -70,8 +70,8 @@ public class SledAndTreeTests
         var e = Arrive(('b', 30), ('b', 26), ('b', 22), ('x', 16), ('b', 10));
         var follow = e.Scene.MainCamera!.GetComponent<CameraFollow>()!;
         Assert.True(e.Host.StepUntil(() => e.Sled.Loaded > 0, 5, 0.02f));
-        Assert.Equal(4f, follow.offset.Y);
-        follow.offset.Y = 9f; // a later contact must leave it alone
+        Assert.Equal(4f, follow.Offset.Y);
+        follow.Offset.Y = 9f; // a later contact must leave it alone
         Assert.True(e.Host.StepUntil(() => e.Sled.Riding, 5, 0.02f));
         Assert.Equal(8, e.Sled.Loaded);
         AssertAt(e, e.Items[0], 0);
@@ -79,8 +79,8 @@ public class SledAndTreeTests
         AssertAt(e, e.Items[2], 2);
         AssertAt(e, e.Items[3], 3);
         AssertAt(e, e.Items[4], 7);
-        Assert.Equal(9f, follow.offset.Y);
-        Assert.Equal(-8f, follow.offset.Z);
+        Assert.Equal(9f, follow.Offset.Y);
+        Assert.Equal(-8f, follow.Offset.Z);
         Assert.Equal(4, e.Sled.ballsInsled!.ChildCount);
         Assert.Equal(1, e.Sled.Boxinsled!.ChildCount);
     }

@@ -41,7 +41,7 @@ public class SteeringTests
         Assert.False(santa.gameState);
         Assert.Equal(0, SantaRunner.moneyearninsidegame);
         Assert.Equal(0, GameState.newgiftnumber);
-        Assert.Equal(-4f, follow.offset.Z);
+        Assert.Equal(-4f, follow.Offset.Z);
         Assert.Equal(0f, santa.Owner.GetComponentInChildren<Animator>()!.Speed);
         Assert.Equal("LEVEL 1", scene.Find("Level")!.GetComponent<Label>()!.Text);
 
@@ -56,7 +56,7 @@ public class SteeringTests
         Assert.True(santa.gameState);
         Assert.False(scene.Find("Ready Screen")!.ActiveSelf);
         Assert.True(scene.Find("Level Music")!.ActiveSelf);
-        Assert.Equal(-2.25f, follow.offset.Z);
+        Assert.Equal(-2.25f, follow.Offset.Z);
         Assert.Equal(1f, santa.Owner.GetComponentInChildren<Animator>()!.Speed);
         host.StepSeconds(1, 0.02f);
         Assert.InRange(santa.Transform.Position.Z, RoadTuning.SantaSpeed * 0.9f, RoadTuning.SantaSpeed * 1.1f);

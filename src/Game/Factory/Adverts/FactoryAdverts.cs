@@ -71,7 +71,7 @@ public static class FactoryAdverts
         pageOffer.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
         pageOffer.OnClick.Add(ads.ShowRewarded);
         noCoins.AdvertCoins.Owner.Transform.Parent!.Owner.SetActive(true);
-        noCoins.AdvertCoins.Owner.AddComponent<SameText>().source = offerCoins;
+        noCoins.AdvertCoins.Owner.AddComponent<SameText>().Source = offerCoins;
 
         var countdown = Countdown(kit, hud, speedBoost);
         return new Parts(ads, music, speedBoost, coins, boost, speedBoost.Flames, offer, offerCoins, pageOffer, countdown);

@@ -69,8 +69,8 @@ public sealed class GiftSeller : Component
         Stars?.SetActive(true);
         if (Follow is not null)
         {
-            Follow.offset.X = WideOffset.X;
-            Follow.offset.Z = WideOffset.Y;
+            Follow.Offset.X = WideOffset.X;
+            Follow.Offset.Z = WideOffset.Y;
         }
         StartSequence(Sell());
     }
@@ -137,8 +137,8 @@ public sealed class GiftSeller : Component
         Sparkles?.SetActive(false);
         if (Follow is not null)
         {
-            Follow.offset.X = HomeOffset.X;
-            Follow.offset.Z = HomeOffset.Y;
+            Follow.Offset.X = HomeOffset.X;
+            Follow.Offset.Z = HomeOffset.Y;
         }
     }
 

@@ -74,7 +74,7 @@ public static class SellZone
         // The zone gives its player the sound only while the walker stays, which is after the
         // first gift is sold in the entry's own tick: the player has it from the start, so that gift rings too.
         seller.Audio.Clip = LineSounds.Sale;
-        seller.HomeOffset = new Vector2(follow.offset.X, follow.offset.Z);
+        seller.HomeOffset = new Vector2(follow.Offset.X, follow.Offset.Z);
         seller.WideOffset = LineTuning.SaleCameraXZ;
         seller.IntoShopAfter = LineTuning.ConveyorLength - 0.1f;
         return new Parts(seller, conveyor.Transform, start.Transform, sparkles, stars);

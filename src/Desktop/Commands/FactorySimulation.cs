@@ -95,9 +95,9 @@ public static class FactorySimulation
         var walker = scene.FindComponent<FactoryWalker>()!;
         var machines = new List<ToyMachine>();
         scene.FindComponents(machines);
-        var pads = new List<PurchasePad>();
+        var pads = new List<MachineUnlockPad>();
         scene.FindComponents(pads);
-        var log = screen.purchaseLog ?? new PurchaseLog();
+        var log = screen.PurchaseLog ?? new PurchaseLog();
         // The floor's machines in their order (the log's numbering), also the ones still locked.
         var toys = new int[machines.Count];
         foreach (var m in machines)
@@ -106,7 +106,7 @@ public static class FactorySimulation
             if (i >= 0 && i < toys.Length) toys[i] = m.ToysMade;
         }
         var unlocked = 0;
-        foreach (var pad in pads) if (pad.AddMachine && pad.Unlocked) unlocked++;
+        foreach (var pad in pads) if (pad.Unlocked) unlocked++;
         var shown = (session.HouseAdverts?.InterstitialsShown ?? 0) - visit.InterstitialsBefore;
         return new Result(GameState.LevelNumber, visit.PurseBefore, GameState.Money, unlocked, toys, log.Purchases.ToArray(), walker.BaseSpeed,
             ToyPickupZone.maxtoysGazela, LineStage.SppedMachineGift, Math.Round(simSeconds, 3), wallSeconds, alloc, steady,

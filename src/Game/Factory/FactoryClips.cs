@@ -120,7 +120,7 @@ public static class FactoryClips
     });
 
     [ProcessCache] private static AnimationClip? _fireSpin;
-    private static readonly AnimationClip?[] _flicker = new AnimationClip?[3];
+    private static readonly AnimationClip?[] Flickers = new AnimationClip?[3];
 
     /// <summary>The boost's ring of fire turns under the elf and breathes.</summary>
     public static AnimationClip FireSpin() => _fireSpin ??= new("fire spin", 0.6f, true, (float t, ref Pose p) =>
@@ -130,7 +130,7 @@ public static class FactoryClips
     });
 
     /// <summary>A flame behind the boosted elf: it stretches and shrinks, each out of step with the others.</summary>
-    public static AnimationClip Flicker(int i) => _flicker[i % 3] ??= new("flicker " + (i % 3), 0.3f, true, (float t, ref Pose p) =>
+    public static AnimationClip Flicker(int i) => Flickers[i % 3] ??= new("flicker " + (i % 3), 0.3f, true, (float t, ref Pose p) =>
     {
         var k = 1f + 0.35f * MathF.Sin((t / 0.3f + i * 0.33f) * MathF.Tau);
         p.Scale = new Vector3(p.Scale.X, p.Scale.Y * k, p.Scale.Z);

@@ -50,7 +50,7 @@ public static class FactoryHud
         var hint = kit.Label("Walk Hint", hintPlate.Owner.Transform, WalkHint, new Vector2(0.5f, 0.5f), Vector2.Zero, 32, new Color(255, 240, 220));
         hint.Outline = Palette.Night;
         var gone = hintPlate.Owner.AddComponent<FirstWalkHint>();
-        gone.stick = stick;
+        gone.Stick = stick;
         return new Parts(coins, road, stick, help, helpText, hint);
     }
 }

@@ -28,8 +28,8 @@ public sealed class FactorySceneBuilder : ISceneBuilder
     /// <summary>What a build made, for the tests, the simulator and the scenes that plug into the floor.</summary>
     public sealed record Parts(
         FactoryScreen Screen, FactoryWalker Walker, ElfModel.Parts Elf, CameraFollow Follow, FactoryHud.Parts Hud,
-        PurchasePad[] MachinePads, ToyMachine[] Machines, FactoryPages.Upgrade[] UpgradePages, FactoryPages.Change[] ChangePages,
-        PurchasePad WalkerSpeedPad, PurchasePad LineSpeedPad, CapacityPad CapacityPad, FactoryPages.NoCoins NoCoins,
+        MachineUnlockPad[] MachinePads, ToyMachine[] Machines, FactoryPages.Upgrade[] UpgradePages, FactoryPages.Change[] ChangePages,
+        WalkerSpeedPad WalkerSpeedPad, LineSpeedPad LineSpeedPad, CapacityPad CapacityPad, FactoryPages.NoCoins NoCoins,
         LiftHoist Lift, PurchaseLog Purchases, Transform Templates);
 
     /// <summary>The last build's parts (the scene holds them; a new build replaces them).</summary>
@@ -58,37 +58,37 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         var log = new PurchaseLog();
         var elf = ElfModel.Build(kit, FactoryTuning.WalkerStart);
         var walker = elf.Root.AddComponent<FactoryWalker>();
-        walker.rigidBody = elf.Body;
-        walker.Movespeed = FactoryTuning.WalkerSpeed;
-        walker.rotateSpeed = FactoryTuning.WalkerTurnRate;
-        walker.PlayerMouvement = elf.Animator;
+        walker.Body = elf.Body;
+        walker.MoveSpeed = FactoryTuning.WalkerSpeed;
+        walker.TurnRate = FactoryTuning.WalkerTurnRate;
+        walker.MoveAnimator = elf.Animator;
 
         var camera = kit.Camera(FactoryTuning.WalkerStart + FactoryTuning.CameraOffset, FactoryTuning.CameraAngles, FactoryTuning.CameraFov);
         camera.LabelsClearTop = FactoryTuning.HudBottom;
         var framing = camera.Owner.AddComponent<FactoryFraming>();
-        framing.view = camera;
-        framing.baseFov = FactoryTuning.CameraFov;
-        framing.minHorizontalFov = FactoryTuning.CameraMinAcross;
-        framing.maxFov = FactoryTuning.CameraMaxFov;
-        framing.pitch = FactoryTuning.CameraAngles.X;
-        framing.frontEdge = -FactoryTuning.HalfDepth;
-        framing.frontEdgeOnScreen = FactoryTuning.FrontEdgeOnScreen;
+        framing.View = camera;
+        framing.BaseFov = FactoryTuning.CameraFov;
+        framing.MinHorizontalFov = FactoryTuning.CameraMinAcross;
+        framing.MaxFov = FactoryTuning.CameraMaxFov;
+        framing.Pitch = FactoryTuning.CameraAngles.X;
+        framing.FrontEdge = -FactoryTuning.HalfDepth;
+        framing.FrontEdgeOnScreen = FactoryTuning.FrontEdgeOnScreen;
         var follow = camera.Owner.AddComponent<CameraFollow>();
         follow.Target = elf.Root.Transform;
         follow.Offset = FactoryTuning.CameraOffset;
         follow.SmoothFactor = FactoryTuning.CameraSmooth;
-        walker.follow = follow;
+        walker.Follow = follow;
 
         var hud = FactoryHud.Build(kit);
-        walker.Walkjoystickssss = hud.Stick;
+        walker.WalkStick = hud.Stick;
         var screenObject = scene.CreateObject("Factory Screen");
         var screen = screenObject.AddComponent<FactoryScreen>();
-        screen.MoneyText = hud.Coins;
-        screen.sources = screenObject.AddComponent<AudioPlayer>();
-        screen.purchaseLog = log;
+        screen.CoinsLabel = hud.Coins;
+        screen.ButtonSounds = screenObject.AddComponent<AudioPlayer>();
+        screen.PurchaseLog = log;
         hud.Coins.Text = NumberText.Of(GameState.Money);
-        hud.Road.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
-        hud.Road.OnClick.Add(() => screen.Scene(RoadScene));
+        hud.Road.OnClick.Add(() => screen.PlayButtonSound(SoundBank.Pop));
+        hud.Road.OnClick.Add(() => screen.LeaveFor(RoadScene));
         yield return 0.4f;
 
         var templates = scene.CreateObject("Templates");
@@ -97,7 +97,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
 
         var floor = scene.CreateObject("Floor Machines").Transform;
         var count = FactoryTuning.MachineX.Length;
-        var pads = new PurchasePad[count];
+        var pads = new MachineUnlockPad[count];
         var machines = new ToyMachine[count];
         var upgradePages = new FactoryPages.Upgrade[count];
         var changePages = new FactoryPages.Change[count];
@@ -116,63 +116,41 @@ public sealed class FactorySceneBuilder : ISceneBuilder
             upgradePages[m] = upgrade;
             changePages[m] = change;
             machines[m] = Machine(kit, m, slot, floor, toys, screen, upgrade, change, log);
-            pads[m] = MachinePad(kit, m, slot, floor, walker, hud, machines[m], log);
+            pads[m] = MachinePad(kit, m, slot, floor, hud, machines[m], log);
         }
         // Made after the machines' pages, so it shows over them when both are open.
         var noCoins = FactoryPages.NotEnoughCoins(kit, pagesCanvas.Transform);
-        screen.moneyadstext = noCoins.AdvertCoins;
+        screen.AdvertCoinsLabel = noCoins.AdvertCoins;
         Closes(screen, noCoins.Root, noCoins.Close);
-        foreach (var machine in machines) machine.GetMoneytoUpgradePage = noCoins.Root;
-        screen.machines.AddRange(machines);
-        foreach (var p in upgradePages) screen.pages.Add(p.Root);
-        foreach (var p in changePages) screen.pages.Add(p.Root);
-        screen.pages.Add(noCoins.Root);
+        foreach (var machine in machines) machine.NoCoinsPage = noCoins.Root;
+        screen.Machines.AddRange(machines);
+        foreach (var p in upgradePages) screen.Pages.Add(p.Root);
+        foreach (var p in changePages) screen.Pages.Add(p.Root);
+        screen.Pages.Add(noCoins.Root);
         yield return 0.7f;
 
-        var speedLabel = SpeedPad(kit, "Walker Speed Pad", FactoryTuning.WalkerSpeedPad, "ELF SPEED", new Color(120, 220, 255), out var walkerPad);
-        var lineLabel = SpeedPad(kit, "Line Speed Pad", FactoryTuning.LineSpeedPad, "FASTER LINE", new Color(255, 150, 60), out var linePad);
-        foreach (var pad in new[] { walkerPad, linePad })
-        {
-            pad.MoneyText = hud.Coins;
-            pad.Helptext = hud.HelpText;
-            pad.SpeedMachinetext = lineLabel;
-            pad.SpeedPlayertext = speedLabel;
-            pad.gazeelaPLayer = walker;
-            pad.PageDontHAveMoney = noCoins.Root;
-            pad.pannelhelp = hud.HelpPanel;
-            pad.purchaseLog = log;
-        }
-        walkerPad.UpgradePlayerSpeed = true;
-        linePad.UpgradeMachinegiftSpeed = true;
-        walkerPad.PARTSTARSSPEEDGAZEELE = Sparkles(kit, FactoryTuning.WalkerSpeedPad, new Color(120, 220, 255));
-        walkerPad.PARTICLESTARSSPEEDMACHINE = walkerPad.PARTSTARSSPEEDGAZEELE;
-        linePad.PARTICLESTARSSPEEDMACHINE = Sparkles(kit, FactoryTuning.LineSpeedPad, new Color(255, 150, 60));
-        linePad.PARTSTARSSPEEDGAZEELE = linePad.PARTICLESTARSSPEEDMACHINE;
-        foreach (var pad in pads)
-        {
-            pad.SpeedMachinetext = lineLabel;
-            pad.SpeedPlayertext = speedLabel;
-            pad.PageDontHAveMoney = noCoins.Root;
-            pad.PARTICLESTARSSPEEDMACHINE = linePad.PARTICLESTARSSPEEDMACHINE;
-            pad.PARTSTARSSPEEDGAZEELE = walkerPad.PARTSTARSSPEEDGAZEELE;
-        }
+        var walkerPad = SpeedPadAt<WalkerSpeedPad>(kit, "Walker Speed Pad", FactoryTuning.WalkerSpeedPad, "ELF SPEED", new Color(120, 220, 255), hud, noCoins, log);
+        walkerPad.Walker = walker;
+        var linePad = SpeedPadAt<LineSpeedPad>(kit, "Line Speed Pad", FactoryTuning.LineSpeedPad, "FASTER LINE", new Color(255, 150, 60), hud, noCoins, log);
+        walkerPad.Sparkles = Sparkles(kit, FactoryTuning.WalkerSpeedPad, new Color(120, 220, 255));
+        linePad.Sparkles = Sparkles(kit, FactoryTuning.LineSpeedPad, new Color(255, 150, 60));
 
         var capacityParts = PadModel.Build(kit, "Capacity Pad", FactoryTuning.CapacityPad, new Color(255, 210, 60), "CARRY +1", NumberText.Of(CapacityPad.StartPrice));
         var capacity = capacityParts.Root.AddComponent<CapacityPad>();
-        capacity.FillImage = capacityParts.Ring;
-        capacity.posupgraderotate = capacityParts.Hold;
-        capacity.Moneytext = hud.Coins;
-        capacity.textPrice = capacityParts.Price;
-        capacity.getmoneypage = noCoins.Root;
-        capacity.particleeffect = Sparkles(kit, FactoryTuning.CapacityPad, new Color(255, 210, 60));
-        capacity.purchaseLog = log;
+        capacity.Attach(capacityParts.Trigger);
+        capacityParts.Trigger.RingHold = capacityParts.Hold;
+        capacity.CoinsLabel = hud.Coins;
+        capacity.PriceLabel = capacityParts.Price;
+        capacity.NoCoinsPage = noCoins.Root;
+        capacity.Sparkles = Sparkles(kit, FactoryTuning.CapacityPad, new Color(255, 210, 60));
+        capacity.PurchaseLog = log;
 
         var lift = Lift(kit, walker);
         LastLine = ToyLineWiring.Wire(kit, elf, walker, screen, follow, machines, templates.Transform);
         var ride = lift.Owner.AddComponent<LiftToRoad>();
-        ride.lift = lift;
-        ride.screen = screen;
-        ride.sceneName = RoadScene;
+        ride.Lift = lift;
+        ride.Screen = screen;
+        ride.SceneName = RoadScene;
         yield return 0.9f;
 
         Adverts = FactoryAdverts.Build(kit, walker, screen, hud, noCoins);
@@ -188,7 +166,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
 
     private static void Closes(FactoryScreen screen, SceneObject page, Button close)
     {
-        close.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
+        close.OnClick.Add(() => screen.PlayButtonSound(SoundBank.Pop));
         close.OnClick.Add(() => screen.Close(page));
     }
 
@@ -198,44 +176,46 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         var model = MachineModels.Build(kit, m, slot, floor);
         var console = PadModel.Build(kit, "Upgrade Pad " + (m + 1), slot + FactoryTuning.UpgradePadFromMachine, new Color(120, 255, 160), "UPGRADE", "", floor);
         var machine = console.Root.AddComponent<ToyMachine>();
-        machine.timebutton = upgrade.Faster;
-        machine.moretoysbutton = upgrade.More;
-        machine.newtoybutton = upgrade.NewToy;
-        machine.textMoretoys = upgrade.MorePrice;
-        machine.TextMoretime = upgrade.FasterPrice;
-        machine.textNewmachine = upgrade.NewToyPrice;
-        machine.textChangeprice = change.Price;
-        machine.imagenexttoy = change.Picture;
-        machine.textLevelMachine = model.LevelLabel;
-        machine.numberofproduct = model.Indicators;
-        machine.Newtoys = toys;
-        for (var k = 0; k < toys.Count; k++) machine.imageAlltoys.Add(ToyModels.Picture(m, k));
-        machine.imagetoys = model.Picture;
-        machine.Level = screen;
-        machine.toys = toys[0];
+        var upgradePad = console.Root.AddComponent<MachineUpgradePad>();
+        upgradePad.Attach(console.Trigger);
+        console.Trigger.RingHold = console.Hold;
+        upgradePad.Machine = machine;
+        upgradePad.PageOpened += opened => screen.Machine = opened;
+        machine.FasterButton = upgrade.Faster;
+        machine.MoreToysButton = upgrade.More;
+        machine.NewToyButton = upgrade.NewToy;
+        machine.MoreToysPriceLabel = upgrade.MorePrice;
+        machine.FasterPriceLabel = upgrade.FasterPrice;
+        machine.NewToyPriceLabel = upgrade.NewToyPrice;
+        machine.ChangePagePriceLabel = change.Price;
+        machine.NextToyPicture = change.Picture;
+        machine.LevelLabel = model.LevelLabel;
+        machine.Indicators = model.Indicators;
+        machine.ToyKinds = toys;
+        for (var k = 0; k < toys.Count; k++) machine.ToyPictures.Add(ToyModels.Picture(m, k));
+        machine.PictureRenderer = model.Picture;
+        machine.CurrentToy = toys[0];
         machine.UpgradePage = upgrade.Root;
-        machine.newmACHINEToys = change.Root;
-        machine.toyspos = model.Output;
-        machine.Timerslider = model.Bar;
-        machine.posupgraderotate = console.Hold;
-        machine.TimeForSpawn = FactoryTuning.FirstStepTime[m];
-        machine.numberofmaxToys = FactoryTuning.FirstMaximum;
-        machine.MoneyNeedtoUpgradeTime = FactoryTuning.TimePrice[m];
-        machine.MoneyNeedToupgradeNewMachine = FactoryTuning.NewToyPrice[m];
-        machine.MoneyNeedToupgradenewproduct = FactoryTuning.ProductPrice[m];
-        machine.machineLevel = 1;
-        machine.machinenew = 0;
-        machine.FillImage = console.Ring;
+        machine.ToyChangePage = change.Root;
+        machine.Output = model.Output;
+        machine.ProgressBar = model.Bar;
+        machine.StepTime = FactoryTuning.FirstStepTime[m];
+        machine.MaxToys = FactoryTuning.FirstMaximum;
+        machine.FasterPrice = FactoryTuning.TimePrice[m];
+        machine.ToyChangePrice = FactoryTuning.NewToyPrice[m];
+        machine.MoreToysPrice = FactoryTuning.ProductPrice[m];
+        machine.Level = 1;
+        machine.Kind = 0;
         machine.Keys = SaveKeys.Machine(m);
-        machine.machinerun = model.Work;
+        machine.WorkAnimator = model.Work;
         log.Register(machine, m);
 
-        upgrade.Faster.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
-        upgrade.Faster.OnClick.Add(screen.UpgradeTimeMachineLevel);
-        upgrade.More.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
-        upgrade.More.OnClick.Add(screen.UpgradeNumberProductMachineLevel);
-        change.Confirm.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
-        change.Confirm.OnClick.Add(screen.ChangeToysmachineProduction);
+        upgrade.Faster.OnClick.Add(() => screen.PlayButtonSound(SoundBank.Pop));
+        upgrade.Faster.OnClick.Add(screen.UpgradeFaster);
+        upgrade.More.OnClick.Add(() => screen.PlayButtonSound(SoundBank.Pop));
+        upgrade.More.OnClick.Add(screen.UpgradeMoreToys);
+        change.Confirm.OnClick.Add(() => screen.PlayButtonSound(SoundBank.Pop));
+        change.Confirm.OnClick.Add(screen.ChangeToy);
         Closes(screen, upgrade.Root, upgrade.Close);
         Closes(screen, change.Root, change.Close);
         model.Root.SetActive(false);
@@ -243,7 +223,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         return machine;
     }
 
-    private static PurchasePad MachinePad(SceneKit kit, int m, Vector3 slot, Transform floor, FactoryWalker walker, FactoryHud.Parts hud,
+    private static MachineUnlockPad MachinePad(SceneKit kit, int m, Vector3 slot, Transform floor, FactoryHud.Parts hud,
         ToyMachine machine, PurchaseLog log)
     {
         var at = new Vector3(slot.X, 0, FactoryTuning.MachinePadZ);
@@ -266,31 +246,33 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         need.Color = new Color(255, 230, 200);
         // Lifted clear of the machine's name just under it, which it otherwise touches from the camera.
         need.Offset = new Vector3(0, 0.7f, 1.75f);
-        var pad = parts.Root.AddComponent<PurchasePad>();
-        pad.MoneyText = hud.Coins;
-        pad.Helptext = hud.HelpText;
-        pad.gazeelaPLayer = walker;
-        pad.FillImage = parts.Ring;
-        pad.GetObject = machine.toyspos!.Parent!.Owner;
-        pad.computer = machine.Owner;
-        pad.newMachineAppearCode = Sparkles(kit, slot, Palette.Gold);
-        pad.pannelhelp = hud.HelpPanel;
-        pad.CostforEveryMachine = FactoryTuning.MachinePrice[m];
-        pad.Levelneed = FactoryTuning.MachineLevel[m];
-        pad.AddMachine = true;
+        var pad = parts.Root.AddComponent<MachineUnlockPad>();
+        pad.Attach(parts.Trigger);
+        pad.CoinsLabel = hud.Coins;
+        pad.HelpText = hud.HelpText;
+        pad.MachineModel = machine.Output!.Parent!.Owner;
+        pad.UpgradeConsole = machine.Owner;
+        pad.Sparkles = Sparkles(kit, slot, Palette.Gold);
+        pad.HelpPanel = hud.HelpPanel;
+        pad.Price = FactoryTuning.MachinePrice[m];
+        pad.LevelNeeded = FactoryTuning.MachineLevel[m];
         pad.OpenKey = SaveKeys.Machine(m).Open;
-        pad.purchaseLog = log;
+        pad.PurchaseLog = log;
         log.Register(pad, m);
         return pad;
     }
 
-    private static WorldLabel SpeedPad(SceneKit kit, string name, Vector3 at, string caption, Color glow, out PurchasePad pad)
+    private static T SpeedPadAt<T>(SceneKit kit, string name, Vector3 at, string caption, Color glow, FactoryHud.Parts hud, FactoryPages.NoCoins noCoins,
+        PurchaseLog log) where T : SpeedPad, new()
     {
-        var parts = PadModel.Build(kit, name, at, glow, caption, NumberText.Of(PurchasePad.StartSpeedPrice));
-        pad = parts.Root.AddComponent<PurchasePad>();
-        pad.FillImage = parts.Ring;
-        pad.GetObject = null;
-        return parts.Price;
+        var parts = PadModel.Build(kit, name, at, glow, caption, NumberText.Of(SpeedPad.StartPrice));
+        var pad = parts.Root.AddComponent<T>();
+        pad.Attach(parts.Trigger);
+        pad.CoinsLabel = hud.Coins;
+        pad.PriceLabel = parts.Price;
+        pad.NoCoinsPage = noCoins.Root;
+        pad.PurchaseLog = log;
+        return pad;
     }
 
     /// <summary>Stars that burst once over a spot whenever they are shown.</summary>
@@ -336,8 +318,8 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         var hoist = scene.CreateObject("Hoist");
         hoist.Transform.LocalPosition = at;
         var lift = platform.AddComponent<LiftHoist>();
-        lift.gazella = walker;
-        lift.transformSelom = hoist.Transform;
+        lift.Walker = walker;
+        lift.Hoist = hoist.Transform;
         return lift;
     }
 }

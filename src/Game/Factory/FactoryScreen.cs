@@ -7,6 +7,7 @@ using Devazuze.Engine.Sequences;
 using Devazuze.Engine.Ui;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Machines;
+using Devazuze.Game.Factory.Pads;
 using Devazuze.Game.State;
 
 namespace Devazuze.Game.Factory;
@@ -30,20 +31,20 @@ public sealed class FactoryScreen : Component
 
     private static readonly WaitSeconds TransitionWait = Wait.Seconds(TransitionSeconds);
 
-    public Label? MoneyText;
-    public Label? moneyadstext;
-    [OptionalWire("the floor wires all its machines in machines")] public ToyMachine? Machine;
+    public Label? CoinsLabel;
+    public Label? AdvertCoinsLabel;
+    [OptionalWire("the floor wires all its machines in Machines")] public ToyMachine? Machine;
     public Animator? Transition;
-    public AudioPlayer? sources;
+    public AudioPlayer? ButtonSounds;
 
     /// <summary>Every machine of the floor, so an upgrade acts on the one whose page is open.</summary>
-    public List<ToyMachine> machines = new();
+    public List<ToyMachine> Machines = new();
 
     /// <summary>The pages Esc closes, bottom first; the last open one is the top.</summary>
-    public List<SceneObject> pages = new();
+    public List<SceneObject> Pages = new();
 
     /// <summary>The visit's record of purchases.</summary>
-    public PurchaseLog? purchaseLog;
+    public PurchaseLog? PurchaseLog;
 
     private bool _leaving;
 
@@ -54,10 +55,10 @@ public sealed class FactoryScreen : Component
         ToyPickupZone.ClearCarried();
         Runtime.TargetFrameRate = FrameRate;
         GameState.Money = SaveKeys.Money.ReadOr(Prefs, GameState.Money);
-        StartSequence(transitionStart());
+        StartSequence(OpeningCover());
         ShowCoins();
         var level = SaveKeys.Level.ReadOr(Prefs, GameState.LevelNumber);
-        if (moneyadstext is not null) moneyadstext.Text = NumberText.Of(level * AdvertCoinsPerLevel);
+        if (AdvertCoinsLabel is not null) AdvertCoinsLabel.Text = NumberText.Of(level * AdvertCoinsPerLevel);
     }
 
     protected override void FrameTick()
@@ -68,10 +69,10 @@ public sealed class FactoryScreen : Component
     /// <summary>Closes the open page that lies on top; false when none is open.</summary>
     public bool CloseTopPage()
     {
-        for (var i = pages.Count - 1; i >= 0; i--)
+        for (var i = Pages.Count - 1; i >= 0; i--)
         {
-            if (!pages[i].ActiveSelf) continue;
-            Close(pages[i]);
+            if (!Pages[i].ActiveSelf) continue;
+            Close(Pages[i]);
             return true;
         }
         return false;
@@ -79,10 +80,10 @@ public sealed class FactoryScreen : Component
 
     public void ShowCoins()
     {
-        if (MoneyText is not null) MoneyText.Text = NumberText.Of(GameState.Money);
+        if (CoinsLabel is not null) CoinsLabel.Text = NumberText.Of(GameState.Money);
     }
 
-    private IEnumerator transitionStart()
+    private IEnumerator OpeningCover()
     {
         if (Transition is null) yield break;
         Transition.Owner.SetActive(true);
@@ -91,7 +92,7 @@ public sealed class FactoryScreen : Component
         Transition.Owner.SetActive(false);
     }
 
-    private IEnumerator transition(string sceneName)
+    private IEnumerator ClosingCover(string sceneName)
     {
         if (Transition is not null)
         {
@@ -102,41 +103,41 @@ public sealed class FactoryScreen : Component
         Runtime.Scenes.Load(sceneName);
     }
 
-    public void audiobutton(Sound sound)
+    public void PlayButtonSound(Sound sound)
     {
-        if (sources is null) return;
-        sources.Clip = sound;
-        sources.Play();
+        if (ButtonSounds is null) return;
+        ButtonSounds.Clip = sound;
+        ButtonSounds.Play();
     }
 
-    public void openPage(SceneObject page) => page.SetActive(true);
+    public void OpenPage(SceneObject page) => page.SetActive(true);
 
     public void Close(SceneObject page) => page.SetActive(false);
 
-    public void Scene(string sceneName)
+    public void LeaveFor(string sceneName)
     {
         // One way out: a second press while the cover closes would open the next scene twice.
         if (_leaving) return;
         _leaving = true;
-        StartSequence(transition(sceneName));
+        StartSequence(ClosingCover(sceneName));
     }
 
     /// <summary>The machine whose page is open: the one last set if its page shows, else whichever machine's page shows.</summary>
     private ToyMachine? Target(bool toyChange)
     {
         if (Machine is not null && PageOf(Machine, toyChange) is { ActiveInHierarchy: true }) return Machine;
-        for (var i = 0; i < machines.Count; i++)
-            if (PageOf(machines[i], toyChange) is { ActiveInHierarchy: true }) return machines[i];
+        for (var i = 0; i < Machines.Count; i++)
+            if (PageOf(Machines[i], toyChange) is { ActiveInHierarchy: true }) return Machines[i];
         return null;
     }
 
-    private static SceneObject? PageOf(ToyMachine m, bool toyChange) => toyChange ? m.newmACHINEToys : m.UpgradePage;
+    private static SceneObject? PageOf(ToyMachine m, bool toyChange) => toyChange ? m.ToyChangePage : m.UpgradePage;
 
     /// <summary>Coins no longer cover the price (spent elsewhere while the page stood open): charge nothing, say so.</summary>
     private static void Refuse(ToyMachine m, SceneObject? page)
     {
         page?.SetActive(false);
-        m.GetMoneytoUpgradePage?.SetActive(true);
+        m.NoCoinsPage?.SetActive(true);
     }
 
     private void Charge(int price)
@@ -146,96 +147,96 @@ public sealed class FactoryScreen : Component
         SaveKeys.Money.Write(Prefs, GameState.Money);
     }
 
-    public void ChangeToysmachineProduction()
+    public void ChangeToy()
     {
         var m = Target(toyChange: true);
         if (m is null) return;
         if (!m.HasNextKind)
         {
-            m.newmACHINEToys?.SetActive(false);
+            m.ToyChangePage?.SetActive(false);
             return;
         }
-        var price = m.MoneyNeedToupgradeNewMachine;
+        var price = m.ToyChangePrice;
         if (GameState.Money < price)
         {
-            Refuse(m, m.newmACHINEToys);
+            Refuse(m, m.ToyChangePage);
             return;
         }
-        m.machinenew += 1;
+        m.Kind += 1;
         m.ShowKind();
         m.SetIndicators(false);
         Charge(price);
         // Count what really lies at the output: a fixed 2 would stop an empty machine for the rest of the visit.
-        m.ToysNumberProduction = m.toyspos?.ChildCount ?? 0;
-        m.MoneyNeedToupgradeNewMachine = ProgressLimits.AddSaturating(m.MoneyNeedToupgradeNewMachine, ToyChangePriceStep);
-        m.numberofmaxToys = ToyChangeMaximum;
-        m.Store(m.Keys?.Maximum, m.numberofmaxToys);
-        m.Store(m.Keys?.Kind, m.machinenew);
-        m.Store(m.Keys?.NewToyPrice, m.MoneyNeedToupgradeNewMachine);
-        m.TimeForSpawn = ToyChangeStep;
-        m.Store(m.Keys?.StepTime, m.TimeForSpawn);
-        m.machineLevel = 1;
-        m.Store(m.Keys?.Level, m.machineLevel);
+        m.ToysAtOutput = m.Output?.ChildCount ?? 0;
+        m.ToyChangePrice = ProgressLimits.AddSaturating(m.ToyChangePrice, ToyChangePriceStep);
+        m.MaxToys = ToyChangeMaximum;
+        m.Store(m.Keys?.Maximum, m.MaxToys);
+        m.Store(m.Keys?.Kind, m.Kind);
+        m.Store(m.Keys?.NewToyPrice, m.ToyChangePrice);
+        m.StepTime = ToyChangeStep;
+        m.Store(m.Keys?.StepTime, m.StepTime);
+        m.Level = 1;
+        m.Store(m.Keys?.Level, m.Level);
         m.ShowLevel();
-        m.newmACHINEToys?.SetActive(false);
-        purchaseLog?.Add(PurchaseLog.ToyChange, m, price, m.machinenew);
-        if (m.ToysNumberProduction < m.numberofmaxToys && m.Producers == 0) m.InstantiateTimer();
+        m.ToyChangePage?.SetActive(false);
+        PurchaseLog?.Add(PurchaseLog.ToyChange, m, price, m.Kind);
+        if (m.ToysAtOutput < m.MaxToys && m.Producers == 0) m.UpdateProduction();
     }
 
-    public void UpgradeTimeMachineLevel()
+    public void UpgradeFaster()
     {
         var m = Target(toyChange: false);
         if (m is null) return;
-        if (!(m.TimeForSpawn > ToyMachine.FastestStep))
+        if (!(m.StepTime > ToyMachine.FastestStep))
         {
             m.RefreshPage();
             return;
         }
-        var price = m.MoneyNeedtoUpgradeTime;
+        var price = m.FasterPrice;
         if (GameState.Money < price)
         {
             Refuse(m, m.UpgradePage);
             return;
         }
-        m.TimeForSpawn -= StepCut;
+        m.StepTime -= StepCut;
         Charge(price);
-        m.MoneyNeedtoUpgradeTime = ProgressLimits.AddSaturating(m.MoneyNeedtoUpgradeTime, TimePriceStep);
-        m.Store(m.Keys?.TimePrice, m.MoneyNeedtoUpgradeTime);
-        m.Store(m.Keys?.StepTime, m.TimeForSpawn);
+        m.FasterPrice = ProgressLimits.AddSaturating(m.FasterPrice, TimePriceStep);
+        m.Store(m.Keys?.TimePrice, m.FasterPrice);
+        m.Store(m.Keys?.StepTime, m.StepTime);
         m.UpgradePage?.SetActive(false);
-        m.InstantiateTimer();
-        m.machineLevel = ProgressLimits.AddSaturating(m.machineLevel, 1);
-        m.Store(m.Keys?.Level, m.machineLevel);
+        m.UpdateProduction();
+        m.Level = ProgressLimits.AddSaturating(m.Level, 1);
+        m.Store(m.Keys?.Level, m.Level);
         m.ShowLevel();
-        purchaseLog?.Add(PurchaseLog.Faster, m, price, m.TimeForSpawn);
+        PurchaseLog?.Add(PurchaseLog.Faster, m, price, m.StepTime);
     }
 
-    public void UpgradeNumberProductMachineLevel()
+    public void UpgradeMoreToys()
     {
         var m = Target(toyChange: false);
         if (m is null) return;
-        if (m.numberofmaxToys >= ToyMachine.MaxToysLimit)
+        if (m.MaxToys >= ToyMachine.MaxToysLimit)
         {
             m.RefreshPage();
             return;
         }
-        var price = m.MoneyNeedToupgradenewproduct;
+        var price = m.MoreToysPrice;
         if (GameState.Money < price)
         {
             Refuse(m, m.UpgradePage);
             return;
         }
-        m.numberofmaxToys += MoreToysStep;
+        m.MaxToys += MoreToysStep;
         m.SetIndicators(true);
         Charge(price);
-        m.MoneyNeedToupgradenewproduct = ProgressLimits.AddSaturating(m.MoneyNeedToupgradenewproduct, ProductPriceStep);
+        m.MoreToysPrice = ProgressLimits.AddSaturating(m.MoreToysPrice, ProductPriceStep);
         m.UpgradePage?.SetActive(false);
-        m.InstantiateTimer();
-        m.Store(m.Keys?.Maximum, m.numberofmaxToys);
-        m.Store(m.Keys?.ProductPrice, m.MoneyNeedToupgradenewproduct);
-        m.machineLevel = ProgressLimits.AddSaturating(m.machineLevel, 1);
-        m.Store(m.Keys?.Level, m.machineLevel);
+        m.UpdateProduction();
+        m.Store(m.Keys?.Maximum, m.MaxToys);
+        m.Store(m.Keys?.ProductPrice, m.MoreToysPrice);
+        m.Level = ProgressLimits.AddSaturating(m.Level, 1);
+        m.Store(m.Keys?.Level, m.Level);
         m.ShowLevel();
-        purchaseLog?.Add(PurchaseLog.MoreToys, m, price, m.numberofmaxToys);
+        PurchaseLog?.Add(PurchaseLog.MoreToys, m, price, m.MaxToys);
     }
 }

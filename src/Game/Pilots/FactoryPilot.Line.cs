@@ -60,7 +60,7 @@ public sealed partial class FactoryPilot
         // A walker carrying toys gets no gifts: those go to the line first.
         Kind.SledGifts => !HasGifts(_sledSpot) || ToyPickupZone.n > 0,
         Kind.LineGifts => !HasGifts(_lineSpot) || ToyPickupZone.n > 0,
-        Kind.Sell => _seller?.GiftHand is not { ChildCount: > 0 } && _walker!.onoffGazelaWalk,
+        Kind.Sell => _seller?.GiftHand is not { ChildCount: > 0 } && _walker!.CanWalk,
         _ => true,
     };
 }

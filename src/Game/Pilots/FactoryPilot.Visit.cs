@@ -88,7 +88,7 @@ public sealed partial class FactoryPilot
                 return Toward(frame, Kind.SledGifts, _sledSpot, now);
             case GuideUntil.GiftsSold when _seller is not null:
                 return Toward(frame, Kind.Sell, _seller, now);
-            case GuideUntil.MachineBought when t.FirstMachinePad?.Owner.GetComponent<PurchasePad>() is { } pad:
+            case GuideUntil.MachineBought when t.FirstMachinePad?.Owner.GetComponent<MachineUnlockPad>() is { } pad:
                 if (!pad.Owner.ActiveInHierarchy) { frame.Stick = Vector2.Zero; return true; }
                 SetGoal(Kind.MachinePad, pad.Transform.Position, pad, now);
                 frame.Stick = Steer(_goal.At, now);
@@ -129,7 +129,7 @@ public sealed partial class FactoryPilot
     /// <summary>After the guide: the boost pad once a visit, the coin offer once when a machine is out of reach, the road after the visit.</summary>
     private bool VisitExtras(InputFrame frame, Runtime runtime, double now)
     {
-        var idle = ToyPickupZone.n == 0 && _seller?.GiftHand is not { ChildCount: > 0 } && _walker!.onoffGazelaWalk;
+        var idle = ToyPickupZone.n == 0 && _seller?.GiftHand is not { ChildCount: > 0 } && _walker!.CanWalk;
         if (VisitSeconds is { } stay && now - _visitStart >= stay && idle && !Left && _road is { IsActiveAndEnabled: true } road)
         {
             frame.Stick = Vector2.Zero;
@@ -169,7 +169,7 @@ public sealed partial class FactoryPilot
     private bool ShortOfAMachine()
     {
         foreach (var pad in _pads)
-            if (pad.AddMachine && pad.Owner.ActiveInHierarchy && GameState.LevelNumber >= pad.Levelneed && GameState.Money < pad.CostforEveryMachine) return true;
+            if (pad.Owner.ActiveInHierarchy && GameState.LevelNumber >= pad.LevelNeeded && GameState.Money < pad.Price) return true;
         return false;
     }
 }

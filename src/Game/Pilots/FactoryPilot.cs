@@ -26,7 +26,8 @@ public sealed partial class FactoryPilot : IInputSource
     /// <summary>How long it waits at a machine's output, as a player collecting toys would.</summary>
     public const double Linger = 1.5;
 
-    private readonly List<PurchasePad> _pads = new(8);
+    private readonly List<MachineUnlockPad> _pads = new(8);
+    private readonly List<SpeedPad> _speedPads = new(2);
     private readonly List<ToyMachine> _machines = new(4);
     private readonly List<SceneObject> _pages = new(8);
     private Scene? _scene;
@@ -85,14 +86,16 @@ public sealed partial class FactoryPilot : IInputSource
     {
         _scene = scene;
         _pads.Clear();
+        _speedPads.Clear();
         _machines.Clear();
         _pages.Clear();
         scene.FindComponents(_pads);
+        scene.FindComponents(_speedPads);
         scene.FindComponents(_machines);
         _walker = scene.FindComponent<FactoryWalker>();
         _capacity = scene.FindComponent<CapacityPad>();
         _screen = scene.FindComponent<FactoryScreen>();
-        if (_screen is not null) _pages.AddRange(_screen.pages);
+        if (_screen is not null) _pages.AddRange(_screen.Pages);
         _goal = default;
         _phase = 0;
         _round = 0;
@@ -115,13 +118,13 @@ public sealed partial class FactoryPilot : IInputSource
             var m = _machines[i];
             if (page == m.UpgradePage)
             {
-                if (m.timebutton is { Usable: true } t && GameState.Money >= m.MoneyNeedtoUpgradeTime) { Press(frame, runtime, t); return; }
-                if (m.moretoysbutton is { Usable: true } b && GameState.Money >= m.MoneyNeedToupgradenewproduct) { Press(frame, runtime, b); return; }
+                if (m.FasterButton is { Usable: true } t && GameState.Money >= m.FasterPrice) { Press(frame, runtime, t); return; }
+                if (m.MoreToysButton is { Usable: true } b && GameState.Money >= m.MoreToysPrice) { Press(frame, runtime, b); return; }
                 break;
             }
-            if (page == m.newmACHINEToys)
+            if (page == m.ToyChangePage)
             {
-                if (GameState.Money >= m.MoneyNeedToupgradeNewMachine && FindButton(page.Transform, "Change") is { } change) { Press(frame, runtime, change); return; }
+                if (GameState.Money >= m.ToyChangePrice && FindButton(page.Transform, "Change") is { } change) { Press(frame, runtime, change); return; }
                 break;
             }
         }
@@ -145,12 +148,11 @@ public sealed partial class FactoryPilot : IInputSource
         switch (_goal.Kind)
         {
             case Kind.MachinePad:
-                return _goal.Target is PurchasePad { Owner.ActiveSelf: false } || GameState.Money < ((PurchasePad)_goal.Target!).CostforEveryMachine;
+                return _goal.Target is MachineUnlockPad { Owner.ActiveSelf: false } || GameState.Money < ((MachineUnlockPad)_goal.Target!).Price;
             case Kind.Capacity:
                 return _capacity is null || _capacity.Price != _goal.Marker;
             case Kind.SpeedPad:
-                var pad = (PurchasePad)_goal.Target!;
-                return (pad.UpgradePlayerSpeed ? pad.SpeedPlayerPrice : pad.SpeedMachinePrice) != _goal.Marker;
+                return ((SpeedPad)_goal.Target!).Price != _goal.Marker;
             case Kind.Upgrade:
                 return _leaving;
             case Kind.Drop:
@@ -186,22 +188,22 @@ public sealed partial class FactoryPilot : IInputSource
         var coins = GameState.Money;
         foreach (var pad in _pads)
         {
-            if (!pad.AddMachine || !pad.Owner.ActiveInHierarchy) continue;
-            if (coins >= pad.CostforEveryMachine && GameState.LevelNumber >= pad.Levelneed) { _goal = new Goal(Kind.MachinePad, pad.Transform.Position, pad, 0); return; }
+            if (!pad.Owner.ActiveInHierarchy) continue;
+            if (coins >= pad.Price && GameState.LevelNumber >= pad.LevelNeeded) { _goal = new Goal(Kind.MachinePad, pad.Transform.Position, pad, 0); return; }
         }
         foreach (var m in _machines)
         {
             if (!m.Owner.ActiveInHierarchy) continue;
-            if (coins < m.MoneyNeedtoUpgradeTime || coins < m.MoneyNeedToupgradenewproduct || coins < m.MoneyNeedToupgradeNewMachine) continue;
-            var offered = m.machineLevel >= ToyMachine.ToyChangeLevel && m.HasNextKind
-                || m.TimeForSpawn > ToyMachine.FastestStep || m.numberofmaxToys < ToyMachine.MaxToysLimit;
+            if (coins < m.FasterPrice || coins < m.MoreToysPrice || coins < m.ToyChangePrice) continue;
+            var offered = m.Level >= ToyMachine.ToyChangeLevel && m.HasNextKind
+                || m.StepTime > ToyMachine.FastestStep || m.MaxToys < ToyMachine.MaxToysLimit;
             if (offered) { _goal = new Goal(Kind.Upgrade, m.Transform.Position, m, 0); return; }
         }
         if (_capacity is not null && coins >= _capacity.Price) { _goal = new Goal(Kind.Capacity, _capacity.Transform.Position, _capacity, _capacity.Price); return; }
-        foreach (var pad in _pads)
+        foreach (var pad in _speedPads)
         {
-            if (pad.AddMachine || !pad.Owner.ActiveInHierarchy) continue;
-            var price = pad.UpgradePlayerSpeed ? pad.SpeedPlayerPrice : pad.SpeedMachinePrice;
+            if (!pad.Owner.ActiveInHierarchy) continue;
+            var price = pad.Price;
             if (coins >= price) { _goal = new Goal(Kind.SpeedPad, pad.Transform.Position, pad, price); return; }
         }
         if (ChooseLine(now)) return;
@@ -209,9 +211,9 @@ public sealed partial class FactoryPilot : IInputSource
         for (var i = 0; i < _machines.Count; i++)
         {
             var m = _machines[(_round + i) % _machines.Count];
-            if (!m.Owner.ActiveInHierarchy || m.toyspos is null) continue;
+            if (!m.Owner.ActiveInHierarchy || m.Output is null) continue;
             _round = (_round + i + 1) % _machines.Count;
-            var spot = m.toyspos.Position;
+            var spot = m.Output.Position;
             _goal = new Goal(Kind.Output, new Vector3(spot.X, 0, spot.Z - 1.4f), m, 0);
             return;
         }
@@ -232,7 +234,7 @@ public sealed partial class FactoryPilot : IInputSource
     {
         var d = to - _walker!.Transform.Position;
         if (new Vector2(d.X, d.Z).Length() < 0.15f) return Vector2.Zero;
-        var speed = MathF.Max(1, _walker.Movespeed);
+        var speed = MathF.Max(1, _walker.MoveSpeed);
         return new Vector2(Axis(d.X * 6 / speed, d.X), Axis(d.Z * 6 / speed, d.Z));
     }
 

@@ -18,7 +18,7 @@ public class FactoryAdvertTests
         f.WalkTo(FactoryTuning.BoostPad + new Vector3(0, 0, -FactoryTuning.PadRadius - 0.6f), within);
         var pad = f.Adverts.BoostPad;
         Assert.Equal(0f, pad.Fill);
-        f.Stick(0, 0.25f * 6 / f.Walker.Movespeed + 0.1f);
+        f.Stick(0, 0.25f * 6 / f.Walker.MoveSpeed + 0.1f);
         var ticks = 0;
         var ok = f.Host.StepUntil(() =>
         {
@@ -125,28 +125,28 @@ public class FactoryAdvertTests
     public void The_boost_runs_the_elf_at_70_for_50_seconds_with_faster_music_flames_and_a_countdown_then_gives_its_speed_back()
     {
         var f = FactoryFixture.Open();
-        var own = f.Walker.Movespeed;
+        var own = f.Walker.MoveSpeed;
         StandOnBoostPad(f);
         f.WatchAdvert();
         var boost = f.Adverts.Boost;
         var start = f.Host.Now;
 
-        Assert.Equal(70, f.Walker.Movespeed);
+        Assert.Equal(70, f.Walker.MoveSpeed);
         Assert.Equal(own, SaveKeys.WalkerSpeed.Read(f.Prefs));
         Assert.Equal(SpeedBoost.MusicPitch, f.Adverts.Music.Pitch);
         Assert.True(f.Adverts.Flames.ActiveSelf);
-        Assert.True(f.Adverts.Countdown.panel!.ActiveSelf);
-        Assert.Equal("SPEED BOOST 50s", f.Adverts.Countdown.seconds!.Text);
+        Assert.True(f.Adverts.Countdown.Panel!.ActiveSelf);
+        Assert.Equal("SPEED BOOST 50s", f.Adverts.Countdown.Seconds!.Text);
         f.Seconds(20.5);
-        Assert.Equal("SPEED BOOST 30s", f.Adverts.Countdown.seconds.Text);
+        Assert.Equal("SPEED BOOST 30s", f.Adverts.Countdown.Seconds.Text);
 
-        f.Host.StepUntil(() => f.Walker.Movespeed != 70, 40, FactoryFixture.Frame);
+        f.Host.StepUntil(() => f.Walker.MoveSpeed != 70, 40, FactoryFixture.Frame);
         Assert.InRange(f.Host.Now - start, 50 - 1e-6, 50 + FactoryFixture.Frame + 1e-6);
-        Assert.Equal(own, f.Walker.Movespeed);
+        Assert.Equal(own, f.Walker.MoveSpeed);
         Assert.Equal(1f, f.Adverts.Music.Pitch);
         Assert.False(f.Adverts.Flames.ActiveSelf);
         f.Step();
-        Assert.False(f.Adverts.Countdown.panel.ActiveSelf);
+        Assert.False(f.Adverts.Countdown.Panel.ActiveSelf);
         Assert.Equal(1, boost.Boosts);
     }
 
@@ -160,7 +160,7 @@ public class FactoryAdvertTests
     public void Mended_boost_faults(During during, int speedAfter, int stored)
     {
         var f = FactoryFixture.Open(coins: 5000);
-        Assert.Equal(6, f.Walker.Movespeed);
+        Assert.Equal(6, f.Walker.MoveSpeed);
         StandOnBoostPad(f);
         f.WatchAdvert();
         var first = f.Host.Now;
@@ -171,7 +171,7 @@ public class FactoryAdvertTests
             case During.SpeedPurchase:
                 f.WalkTo(FactoryTuning.WalkerSpeedPad, within: 0.5f);
                 Assert.True(f.Host.StepUntil(() => SaveKeys.WalkerSpeedPrice.ReadOr(f.Prefs, 0) == 3500, 10, FactoryFixture.Frame), "the speed pad never sold");
-                Assert.Equal(70, f.Walker.Movespeed);
+                Assert.Equal(70, f.Walker.MoveSpeed);
                 break;
             case During.SecondBoost:
                 f.WalkTo(FactoryTuning.BoostPad + new Vector3(0, 0, -3), within: 0.5f);
@@ -185,21 +185,21 @@ public class FactoryAdvertTests
                 break;
         }
         Assert.Equal(stored, SaveKeys.WalkerSpeed.ReadOr(f.Prefs, 0));
-        Assert.True(f.Host.StepUntil(() => f.Walker.Movespeed != 70, 80, FactoryFixture.Frame));
+        Assert.True(f.Host.StepUntil(() => f.Walker.MoveSpeed != 70, 80, FactoryFixture.Frame));
         Assert.InRange(f.Host.Now - last, 50 - 1e-6, 50 + 2 * FactoryFixture.Frame);
         if (during == During.SecondBoost) Assert.True(f.Host.Now - first > 70);
-        Assert.Equal(speedAfter, f.Walker.Movespeed);
+        Assert.Equal(speedAfter, f.Walker.MoveSpeed);
     }
 
     [Fact]
     public void A_boost_never_lowers_a_faster_elf()
     {
         var f = FactoryFixture.Open(saved: p => SaveKeys.WalkerSpeed.Write(p, 75));
-        Assert.Equal(75, f.Walker.Movespeed);
+        Assert.Equal(75, f.Walker.MoveSpeed);
         f.Walker.BeginBoost(SpeedBoost.Speed);
-        Assert.Equal(75, f.Walker.Movespeed);
+        Assert.Equal(75, f.Walker.MoveSpeed);
         f.Walker.EndBoost();
-        Assert.Equal(75, f.Walker.Movespeed);
+        Assert.Equal(75, f.Walker.MoveSpeed);
     }
 
     [Fact]

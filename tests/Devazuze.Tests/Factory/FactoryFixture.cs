@@ -94,7 +94,7 @@ public sealed class FactoryFixture
             return true;
         }
         // Each axis on its own, so the last stretch slows down on the axis that is nearly there.
-        var speed = MathF.Max(1, Walker.Movespeed);
+        var speed = MathF.Max(1, Walker.MoveSpeed);
         Stick(Axis(d.X * 6 / speed, d.X, within), Axis(d.Z * 6 / speed, d.Z, within));
         return false;
     }

@@ -3,6 +3,7 @@ using Devazuze.Desktop.Commands;
 using Devazuze.Tests.Support;
 using Xunit;
 using Devazuze.Game.Factory;
+using Devazuze.Game.Factory.Pads;
 using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Factory;

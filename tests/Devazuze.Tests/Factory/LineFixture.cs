@@ -59,10 +59,10 @@ public sealed class LineFixture
         var machine = Machine(m);
         for (var i = 0; i < count; i++)
         {
-            var toy = Parts.Recycler.Clone(machine.toys!, machine.toyspos!.Position, MathUtil.Euler(-90, 0, 0), machine.toyspos);
-            toy.Transform.LocalPosition = new Vector3(0, machine.jj, 0);
-            machine.jj += 2;
-            machine.ToysNumberProduction += 1;
+            var toy = Parts.Recycler.Clone(machine.CurrentToy!, machine.Output!.Position, MathUtil.Euler(-90, 0, 0), machine.Output);
+            toy.Transform.LocalPosition = new Vector3(0, machine.NextToyHeight, 0);
+            machine.NextToyHeight += 2;
+            machine.ToysAtOutput += 1;
         }
     }
 

@@ -1,6 +1,7 @@
 using Xunit;
 using Devazuze.Game.Factory;
 using Devazuze.Game.Factory.Machines;
+using Devazuze.Game.Factory.Pads;
 using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Factory;
@@ -27,7 +28,7 @@ public class MachineTests
         var ok = f.Host.StepUntil(() =>
         {
             f.Steer(pad);
-            return up.UpgradePage!.ActiveSelf || up.newmACHINEToys!.ActiveSelf || up.GetMoneytoUpgradePage!.ActiveSelf;
+            return up.UpgradePage!.ActiveSelf || up.ToyChangePage!.ActiveSelf || up.NoCoinsPage!.ActiveSelf;
         }, 20, FactoryFixture.Frame);
         Assert.True(ok, "no page opened on the upgrade pad");
         f.Rest();
@@ -43,16 +44,16 @@ public class MachineTests
         var machine = f.Parts.Machines[m];
         var step = FactoryTuning.FirstStepTime[m];
         var start = f.Host.Now;
-        Assert.True(f.Host.StepUntil(() => machine.toyspos!.ChildCount == 1, 30, FactoryFixture.Frame));
+        Assert.True(f.Host.StepUntil(() => machine.Output!.ChildCount == 1, 30, FactoryFixture.Frame));
         Assert.Equal(11 * step, f.Host.Now - start, 0.05);
-        Assert.True(f.Host.StepUntil(() => machine.toyspos!.ChildCount == 2, 30, FactoryFixture.Frame));
+        Assert.True(f.Host.StepUntil(() => machine.Output!.ChildCount == 2, 30, FactoryFixture.Frame));
         Assert.Equal(22 * step, f.Host.Now - start, 0.05);
-        Assert.Equal(0f, machine.toyspos!.GetChild(0).LocalPosition.Y);
-        Assert.Equal(2f, machine.toyspos.GetChild(1).LocalPosition.Y);
+        Assert.Equal(0f, machine.Output!.GetChild(0).LocalPosition.Y);
+        Assert.Equal(2f, machine.Output.GetChild(1).LocalPosition.Y);
         // Full at two: the machine stops and its working parts rest.
         f.Seconds(30);
-        Assert.Equal(2, machine.toyspos.ChildCount);
-        Assert.False(machine.machinerun!.Enabled);
+        Assert.Equal(2, machine.Output.ChildCount);
+        Assert.False(machine.WorkAnimator!.Enabled);
         Assert.Equal(2, machine.ToysMade);
     }
 
@@ -64,7 +65,7 @@ public class MachineTests
         var f = Unlocked(m, coins: need - 1);
         var up = f.Parts.Machines[m];
         OpenPage(f, m);
-        Assert.True(up.GetMoneytoUpgradePage!.ActiveSelf);
+        Assert.True(up.NoCoinsPage!.ActiveSelf);
         Assert.False(up.UpgradePage!.ActiveSelf);
         Assert.Equal(need - 1, GameState.Money);
 
@@ -89,22 +90,22 @@ public class MachineTests
             Assert.False(up.UpgradePage!.ActiveSelf);
             f.StepOff();
         }
-        Assert.Equal(0.6f, up.TimeForSpawn, 3);
+        Assert.Equal(0.6f, up.StepTime, 3);
         // At about 0.6 s the faster button is spent; more toys are still sold.
         OpenPage(f, 0);
         Assert.False(pages.Faster.Usable);
         Assert.True(pages.More.Usable);
         pages.Faster.Click();
-        Assert.Equal(0.6f, up.TimeForSpawn, 3);
+        Assert.Equal(0.6f, up.StepTime, 3);
         for (var k = 0; k < 3; k++)
         {
             pages.More.Click();
             f.StepOff();
             if (k < 2) OpenPage(f, 0);
         }
-        Assert.Equal((8, 8), (up.numberofmaxToys, up.machineLevel));
-        Assert.Equal("Level 8", up.textLevelMachine!.Text);
-        Assert.Equal(6, up.numberofproduct.Count(lamp => lamp!.ActiveSelf));
+        Assert.Equal((8, 8), (up.MaxToys, up.Level));
+        Assert.Equal("Level 8", up.LevelLabel!.Text);
+        Assert.Equal(6, up.Indicators.Count(lamp => lamp!.ActiveSelf));
         // Prices rose by 50 a time and each upgrade was charged once.
         var t = FactoryTuning.TimePrice[0];
         var p = FactoryTuning.ProductPrice[0];
@@ -114,13 +115,13 @@ public class MachineTests
 
         // Level 8: the pad offers only the next toy.
         OpenPage(f, 0);
-        Assert.True(up.newmACHINEToys!.ActiveSelf);
+        Assert.True(up.ToyChangePage!.ActiveSelf);
         Assert.False(up.UpgradePage!.ActiveSelf);
 
         // Everything survives a restart.
         var again = f.Restart();
         var m = again.Parts.Machines[0];
-        Assert.Equal((0.6f, 8, 8, t + 200, p + 150), (MathF.Round(m.TimeForSpawn, 3), m.numberofmaxToys, m.machineLevel, m.MoneyNeedtoUpgradeTime, m.MoneyNeedToupgradenewproduct));
+        Assert.Equal((0.6f, 8, 8, t + 200, p + 150), (MathF.Round(m.StepTime, 3), m.MaxToys, m.Level, m.FasterPrice, m.MoreToysPrice));
     }
 
     [Fact]
@@ -130,8 +131,8 @@ public class MachineTests
         var up = f.Parts.Machines[0];
         OpenPage(f, 0);
         f.Parts.UpgradePages[0].More.Click();
-        Assert.Equal(10, up.numberofmaxToys);
-        Assert.All(up.numberofproduct, lamp => Assert.True(lamp!.ActiveSelf));
+        Assert.Equal(10, up.MaxToys);
+        Assert.All(up.Indicators, lamp => Assert.True(lamp!.ActiveSelf));
         f.StepOff();
         OpenPage(f, 0);
         Assert.False(f.Parts.UpgradePages[0].More.Usable);
@@ -142,22 +143,22 @@ public class MachineTests
     {
         var f = Unlocked(0, level: 8, maximum: 10, step: 0.6f);
         var up = f.Parts.Machines[0];
-        var price = up.MoneyNeedToupgradeNewMachine;
-        Assert.All(up.numberofproduct, lamp => Assert.True(lamp!.ActiveSelf));
+        var price = up.ToyChangePrice;
+        Assert.All(up.Indicators, lamp => Assert.True(lamp!.ActiveSelf));
         OpenPage(f, 0);
-        Assert.True(up.newmACHINEToys!.ActiveSelf);
+        Assert.True(up.ToyChangePage!.ActiveSelf);
         Assert.False(up.UpgradePage!.ActiveSelf);
         var coins = GameState.Money;
         f.Parts.ChangePages[0].Confirm.Click();
 
-        Assert.False(up.newmACHINEToys.ActiveSelf);
-        Assert.Equal(1, up.machinenew);
-        Assert.Same(up.Newtoys[1], up.toys);
-        Assert.Same(up.imageAlltoys[1], up.imagetoys!.Sprite);
-        Assert.All(up.numberofproduct, lamp => Assert.False(lamp!.ActiveSelf));
-        Assert.Equal((2, 1, 1f), (up.numberofmaxToys, up.machineLevel, up.TimeForSpawn));
-        Assert.Equal("Level 1", up.textLevelMachine!.Text);
-        Assert.Equal(price + 200, up.MoneyNeedToupgradeNewMachine);
+        Assert.False(up.ToyChangePage.ActiveSelf);
+        Assert.Equal(1, up.Kind);
+        Assert.Same(up.ToyKinds[1], up.CurrentToy);
+        Assert.Same(up.ToyPictures[1], up.PictureRenderer!.Sprite);
+        Assert.All(up.Indicators, lamp => Assert.False(lamp!.ActiveSelf));
+        Assert.Equal((2, 1, 1f), (up.MaxToys, up.Level, up.StepTime));
+        Assert.Equal("Level 1", up.LevelLabel!.Text);
+        Assert.Equal(price + 200, up.ToyChangePrice);
         Assert.Equal(coins - price, GameState.Money);
         Assert.Equal(GameState.Money.ToString(), f.Parts.Hud.Coins.Text);
         Assert.Equal(1, SaveKeys.Machine(0).Kind.ReadOr(f.Prefs, -1));
@@ -172,20 +173,20 @@ public class MachineTests
         var f = Unlocked(0, level: 8, maximum: 10, step: 0.6f);
         var up = f.Parts.Machines[0];
         // Three toys made at the old kind, then the change.
-        Assert.True(f.Host.StepUntil(() => up.toyspos!.ChildCount == 3, 40, FactoryFixture.Frame));
+        Assert.True(f.Host.StepUntil(() => up.Output!.ChildCount == 3, 40, FactoryFixture.Frame));
         OpenPage(f, 0);
         f.Parts.ChangePages[0].Confirm.Click();
-        Assert.Equal(3, up.ToysNumberProduction);
+        Assert.Equal(3, up.ToysAtOutput);
 
         var g = Unlocked(0, level: 8, maximum: 10, step: 0.6f);
         var empty = g.Parts.Machines[0];
         OpenPage(g, 0);
-        Assert.Equal(0, empty.toyspos!.ChildCount);
+        Assert.Equal(0, empty.Output!.ChildCount);
         g.Parts.ChangePages[0].Confirm.Click();
-        Assert.Equal(0, empty.ToysNumberProduction);
+        Assert.Equal(0, empty.ToysAtOutput);
         g.StepOff();
-        Assert.True(g.Host.StepUntil(() => empty.toyspos.ChildCount == 2, 40, FactoryFixture.Frame), "the machine stopped after the toy change");
-        Assert.Equal(up.Newtoys[1].Name, empty.toyspos.GetChild(0).Owner.Name);
+        Assert.True(g.Host.StepUntil(() => empty.Output.ChildCount == 2, 40, FactoryFixture.Frame), "the machine stopped after the toy change");
+        Assert.Equal(up.ToyKinds[1].Name, empty.Output.GetChild(0).Owner.Name);
     }
 
     [Fact]
@@ -196,15 +197,15 @@ public class MachineTests
         var up = f.Parts.Machines[1];
         OpenPage(f, 1);
         Assert.True(up.UpgradePage!.ActiveSelf);
-        Assert.False(up.newmACHINEToys!.ActiveSelf);
+        Assert.False(up.ToyChangePage!.ActiveSelf);
         var change = f.Parts.UpgradePages[1].NewToy;
         Assert.False(change.Usable);
         Assert.Equal(ToyMachine.LastToyText, change.Text);
         // Even pressed from a page left open, the change does nothing at the last kind.
         var coins = GameState.Money;
-        up.newmACHINEToys.SetActive(true);
+        up.ToyChangePage.SetActive(true);
         f.Parts.ChangePages[1].Confirm.Click();
-        Assert.Equal(last, up.machinenew);
+        Assert.Equal(last, up.Kind);
         Assert.Equal(coins, GameState.Money);
         // The upgrades still there are still sold.
         Assert.True(f.Parts.UpgradePages[1].More.Usable);
@@ -217,8 +218,8 @@ public class MachineTests
     {
         var f = Unlocked(2, kind: stored);
         var up = f.Parts.Machines[2];
-        Assert.Equal(read, up.machinenew);
-        Assert.Same(up.Newtoys[read], up.toys);
+        Assert.Equal(read, up.Kind);
+        Assert.Same(up.ToyKinds[read], up.CurrentToy);
     }
 
     [Fact]
@@ -226,11 +227,11 @@ public class MachineTests
     {
         var f = Unlocked(0, maximum: 30);
         var up = f.Parts.Machines[0];
-        Assert.All(up.numberofproduct, lamp => Assert.True(lamp!.ActiveSelf));
+        Assert.All(up.Indicators, lamp => Assert.True(lamp!.ActiveSelf));
         OpenPage(f, 0);
         Assert.False(f.Parts.UpgradePages[0].More.Usable);
         f.Parts.UpgradePages[0].More.Click();
-        Assert.Equal(30, up.numberofmaxToys);
+        Assert.Equal(30, up.MaxToys);
     }
 
     [Fact]
@@ -243,9 +244,9 @@ public class MachineTests
         GameState.Money = FactoryTuning.TimePrice[0] - 1;
         f.Parts.UpgradePages[0].Faster.Click();
         Assert.Equal(FactoryTuning.TimePrice[0] - 1, GameState.Money);
-        Assert.Equal(1f, up.TimeForSpawn);
-        Assert.Equal(1, up.machineLevel);
-        Assert.True(up.GetMoneytoUpgradePage!.ActiveSelf);
+        Assert.Equal(1f, up.StepTime);
+        Assert.Equal(1, up.Level);
+        Assert.True(up.NoCoinsPage!.ActiveSelf);
         Assert.False(up.UpgradePage!.ActiveSelf);
         Assert.Empty(f.Parts.Purchases.Purchases);
     }
@@ -263,11 +264,11 @@ public class MachineTests
         OpenPage(f, 0);
         f.Screen.Machine = second;
         var coins = GameState.Money;
-        f.Screen.UpgradeTimeMachineLevel();
-        f.Screen.UpgradeTimeMachineLevel();
-        Assert.Equal(0.9f, first.TimeForSpawn, 4);
-        Assert.Equal(FactoryTuning.FirstStepTime[1], second.TimeForSpawn);
+        f.Screen.UpgradeFaster();
+        f.Screen.UpgradeFaster();
+        Assert.Equal(0.9f, first.StepTime, 4);
+        Assert.Equal(FactoryTuning.FirstStepTime[1], second.StepTime);
         Assert.Equal(coins - FactoryTuning.TimePrice[0], GameState.Money);
-        Assert.Equal(new PurchaseLog.Purchase(PurchaseLog.Faster, 0, FactoryTuning.TimePrice[0], first.TimeForSpawn), f.Parts.Purchases.Purchases.Single());
+        Assert.Equal(new PurchaseLog.Purchase(PurchaseLog.Faster, 0, FactoryTuning.TimePrice[0], first.StepTime), f.Parts.Purchases.Purchases.Single());
     }
 }

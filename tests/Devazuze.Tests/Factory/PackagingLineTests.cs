@@ -20,7 +20,7 @@ public class PackagingLineTests
     {
         f.Via(new Vector3(LineFixture.LeftGapX, 0, LineFixture.BackLaneZ));
         f.IntoZone(0);
-        f.Seconds(0.1 * f.Machine(0).toyspos!.ChildCount + 0.2);
+        f.Seconds(0.1 * f.Machine(0).Output!.ChildCount + 0.2);
         var toys = Enumerable.Range(0, f.ToyHand.ChildCount).Select(f.ToyHand.GetChild).ToList();
         f.Via(new Vector3(f.Zone(0).Transform.Position.X, 0, LineFixture.BackLaneZ), new Vector3(LineFixture.LeftGapX, 0, LineFixture.BackLaneZ));
         return (f.WalkInto(f.Line.Loading), toys);
@@ -188,8 +188,8 @@ public class PackagingLineTests
         Assert.Same(f.Parts.Recycler.Bin, sold.Transform.Parent);
 
         // The machine's next toy is the one the press took; the press's next box is the one the shop took.
-        f.Parts.Recycler.Clone(f.Machine(0).toys!, f.Machine(0).toyspos!.Position, Quaternion.Identity, f.Machine(0).toyspos);
-        Assert.Same(f.Machine(0).toyspos, toy.Transform.Parent);
+        f.Parts.Recycler.Clone(f.Machine(0).CurrentToy!, f.Machine(0).Output!.Position, Quaternion.Identity, f.Machine(0).Output);
+        Assert.Same(f.Machine(0).Output, toy.Transform.Parent);
         var box = f.Parts.Recycler.Clone(f.Line.BoxTemplate, f.Line.TransferBack.Transform.Position, BoxingStation.BoxTurn, f.Line.TransferBack.Carrier);
         Assert.Same(sold, box);
         Assert.True(box.ActiveInHierarchy);

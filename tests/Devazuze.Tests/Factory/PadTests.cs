@@ -32,7 +32,7 @@ public class PadTests
     {
         Pad.Machine => FactoryTuning.MachinePrice[0],
         Pad.Capacity => CapacityPad.StartPrice,
-        _ => PurchasePad.StartSpeedPrice,
+        _ => SpeedPad.StartPrice,
     };
 
     [Theory]
@@ -61,7 +61,7 @@ public class PadTests
         Assert.InRange(pad.Fill, 0.4f, 0.99f);
         f.StepOff();
         Assert.Equal(0f, pad.Fill);
-        Assert.False(pad.FillImage!.Owner.ActiveSelf);
+        Assert.False(pad.Trigger!.Ring!.Owner.ActiveSelf);
         Assert.Equal(5000, GameState.Money);
     }
 
@@ -124,9 +124,9 @@ public class PadTests
         Assert.Equal(values, bought.Select(p => p.Value));
         var label = pad switch
         {
-            Pad.WalkerSpeed => f.Parts.WalkerSpeedPad.SpeedPlayertext!,
-            Pad.LineSpeed => f.Parts.LineSpeedPad.SpeedMachinetext!,
-            _ => f.Parts.CapacityPad.textPrice!,
+            Pad.WalkerSpeed => f.Parts.WalkerSpeedPad.PriceLabel!,
+            Pad.LineSpeed => f.Parts.LineSpeedPad.PriceLabel!,
+            _ => f.Parts.CapacityPad.PriceLabel!,
         };
         Assert.Equal(shown, label.Text);
 
@@ -134,15 +134,15 @@ public class PadTests
         var again = f.Restart();
         Assert.Equal(values[^1], pad switch
         {
-            Pad.WalkerSpeed => again.Walker.Movespeed,
+            Pad.WalkerSpeed => again.Walker.MoveSpeed,
             Pad.LineSpeed => LineStage.SppedMachineGift,
             _ => ToyPickupZone.maxtoysGazela,
         });
         Assert.Equal(shown, pad switch
         {
-            Pad.WalkerSpeed => again.Parts.WalkerSpeedPad.SpeedPlayertext!.Text,
-            Pad.LineSpeed => again.Parts.LineSpeedPad.SpeedMachinetext!.Text,
-            _ => again.Parts.CapacityPad.textPrice!.Text,
+            Pad.WalkerSpeed => again.Parts.WalkerSpeedPad.PriceLabel!.Text,
+            Pad.LineSpeed => again.Parts.LineSpeedPad.PriceLabel!.Text,
+            _ => again.Parts.CapacityPad.PriceLabel!.Text,
         });
     }
 

@@ -14,7 +14,7 @@ public class ScreenTests
     {
         var f = FactoryFixture.Open(level: 3, coins: 250);
         Assert.Equal("250", f.Parts.Hud.Coins.Text);
-        Assert.Equal("300", f.Screen.moneyadstext!.Text);
+        Assert.Equal("300", f.Screen.AdvertCoinsLabel!.Text);
         Assert.Equal(FactoryScreen.FrameRate, f.Host.Runtime.TargetFrameRate);
         Assert.Equal(0, ToyPickupZone.n);
         Assert.True(f.Screen.Transition!.Owner.ActiveSelf);
@@ -46,8 +46,8 @@ public class ScreenTests
         var f = FactoryFixture.Open(coins: 5000, saved: p => SaveKeys.Machine(0).Open.Write(p, 1));
         var upgrade = f.Parts.UpgradePages[0].Root;
         var noCoins = f.Parts.NoCoins.Root;
-        f.Screen.openPage(upgrade);
-        f.Screen.openPage(noCoins);
+        f.Screen.OpenPage(upgrade);
+        f.Screen.OpenPage(noCoins);
         f.Host.KeyDown(Key.Escape);
         f.Step();
         f.Host.KeyUp(Key.Escape);

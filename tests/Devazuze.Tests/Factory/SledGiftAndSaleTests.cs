@@ -110,7 +110,7 @@ public class SledGiftAndSaleTests
         void Look()
         {
             if (GameState.Money == last) return;
-            purse.Add((f.Host.Now, GameState.Money, SaveKeys.Money.ReadOr(f.Host.Prefs, -1), f.Screen.MoneyText!.Text));
+            purse.Add((f.Host.Now, GameState.Money, SaveKeys.Money.ReadOr(f.Host.Prefs, -1), f.Screen.CoinsLabel!.Text));
             last = GameState.Money;
         }
         Look();
@@ -120,7 +120,7 @@ public class SledGiftAndSaleTests
             f.Host.SetStick(new Vector2(0, -1));
             f.Host.Step(LineFixture.Frame);
             Look();
-            if (freedAt < 0 && f.Walker.onoffGazelaWalk) freedAt = f.Host.Now;
+            if (freedAt < 0 && f.Walker.CanWalk) freedAt = f.Host.Now;
             // In the frame after the third gift is set down, the first has ridden into the shop out of sight.
             if (!seenGoingIn && f.Host.Now - entered > 1.0 + 1e-6)
             {
@@ -128,7 +128,7 @@ public class SledGiftAndSaleTests
                 Assert.True(gifts[0].Owner.ActiveSelf);
                 seenGoingIn = true;
             }
-            if (freedAt < 0) Assert.Equal(Vector3.Zero, f.Walker.rigidBody!.Velocity);
+            if (freedAt < 0) Assert.Equal(Vector3.Zero, f.Walker.Body!.Velocity);
         }
         f.Host.SetStick(Vector2.Zero);
 
@@ -166,7 +166,7 @@ public class SledGiftAndSaleTests
         Assert.False(f.Sell.Stars.ActiveSelf);
         Assert.False(f.Sell.Sparkles.ActiveSelf);
         Assert.Equal(GameState.Money, SaveKeys.Money.ReadOr(f.Host.Prefs, -1));
-        Assert.True(f.Walker.onoffGazelaWalk);
+        Assert.True(f.Walker.CanWalk);
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public class SledGiftAndSaleTests
         var before = f.Sell.Conveyor.Position;
         f.Seconds(1);
 
-        Assert.True(f.Walker.onoffGazelaWalk);
+        Assert.True(f.Walker.CanWalk);
         Assert.False(f.Sell.Stars.ActiveSelf);
         Assert.Equal(home, f.Follow.Offset);
         Assert.InRange(Vector3.Distance(before, f.Sell.Conveyor.Position), 29f, 31f);

@@ -13,7 +13,7 @@ public class ToyPickupTests
         var f = LineFixture.Open(unlocked: new[] { 0 });
         f.AddToys(0, 6);
         var m = f.Machine(0);
-        var topDown = Enumerable.Range(0, 6).Select(i => m.toyspos!.GetChild(5 - i)).ToList();
+        var topDown = Enumerable.Range(0, 6).Select(i => m.Output!.GetChild(5 - i)).ToList();
 
         f.ToBackLane();
         var entered = f.IntoZone(0);
@@ -24,11 +24,11 @@ public class ToyPickupTests
         Assert.Equal(topDown.Take(4), Enumerable.Range(0, 4).Select(f.ToyHand.GetChild));
         Assert.Equal(new[] { 0f, 1f, 2f, 3f }, Enumerable.Range(0, 4).Select(i => f.ToyHand.GetChild(i).LocalPosition.Y));
         Assert.All(Enumerable.Range(0, 4), i => Assert.False(f.ToyHand.GetChild(i).Owner.GetComponent<BoxCollider>()!.Enabled));
-        Assert.Equal(2, m.toyspos!.ChildCount);
+        Assert.Equal(2, m.Output!.ChildCount);
         Assert.Equal((4, 4, 4), (ToyPickupZone.n, ToyPickupZone.j, ToyPickupZone.NumberOfgetProduct));
-        Assert.Equal(12 - 8, m.jj);
-        Assert.False(m.onoffmachinerun);
-        Assert.False(f.Zone(0).max!.ActiveSelf);
+        Assert.Equal(12 - 8, m.NextToyHeight);
+        Assert.False(m.MayRun);
+        Assert.False(f.Zone(0).LimitSign!.ActiveSelf);
     }
 
     [Fact]
@@ -46,16 +46,16 @@ public class ToyPickupTests
         var zone = f.Zone(0);
         f.IntoZone(0);
         f.Seconds(0.5);
-        Assert.True(zone.max!.ActiveInHierarchy);
-        Assert.Equal(zone.Transform.Position + new Vector3(0, 23, 0), zone.max.Transform.Position);
-        Assert.Equal(3, f.Machine(0).toyspos!.ChildCount);
+        Assert.True(zone.LimitSign!.ActiveInHierarchy);
+        Assert.Equal(zone.Transform.Position + new Vector3(0, 23, 0), zone.LimitSign.Transform.Position);
+        Assert.Equal(3, f.Machine(0).Output!.ChildCount);
         Assert.Equal(4, f.ToyHand.ChildCount);
-        Assert.False(f.Machine(0).onoffmachinerun);
+        Assert.False(f.Machine(0).MayRun);
 
         f.Via(new Vector3(zone.Transform.Position.X, 0, LineFixture.BackLaneZ));
-        Assert.False(zone.max.ActiveSelf);
-        Assert.True(f.Machine(0).onoffmachinerun);
-        Assert.Equal(3, f.Machine(0).ToysNumberProduction);
+        Assert.False(zone.LimitSign.ActiveSelf);
+        Assert.True(f.Machine(0).MayRun);
+        Assert.Equal(3, f.Machine(0).ToysAtOutput);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class ToyPickupTests
         f.AddToys(0, 5);
         f.AddToys(1, 2);
         ToyPickupZone.maxtoysGazela = 7;
-        f.Walker.Movespeed = 14;
+        f.Walker.MoveSpeed = 14;
         var first = f.Machine(0);
         var second = f.Machine(1);
         var lane0 = new Vector3(f.Zone(0).Transform.Position.X, 0, LineFixture.BackLaneZ);
@@ -76,20 +76,20 @@ public class ToyPickupTests
         f.IntoZone(0);
         f.Via(lane0);
         f.Seconds(0.6);
-        Assert.Equal(0, first.toyspos!.ChildCount);
+        Assert.Equal(0, first.Output!.ChildCount);
         Assert.Equal(5, ToyPickupZone.n);
-        Assert.True(first.ToysNumberProduction > 0, "some toys went after the leave and are not yet handed back");
+        Assert.True(first.ToysAtOutput > 0, "some toys went after the leave and are not yet handed back");
 
         f.IntoZone(1);
         f.Seconds(0.5);
         f.Via(lane1);
-        Assert.Equal(0, second.toyspos!.ChildCount);
-        Assert.Equal(0, second.ToysNumberProduction);
+        Assert.Equal(0, second.Output!.ChildCount);
+        Assert.Equal(0, second.ToysAtOutput);
 
         // The first machine learns of the rest at its own next hand-back.
         f.IntoZone(0);
         f.Via(lane0);
-        Assert.Equal(0, first.ToysNumberProduction);
+        Assert.Equal(0, first.ToysAtOutput);
         Assert.Equal(7, ToyPickupZone.n);
     }
 

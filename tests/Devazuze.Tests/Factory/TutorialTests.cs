@@ -202,7 +202,7 @@ public class TutorialTests
         var ok = f.Host.StepUntil(() =>
         {
             f.Factory.Steer(pad.Transform.Position, 0.3f);
-            var fill = pad.FillImage!.FillAmount;
+            var fill = pad.Trigger!.Ring!.FillAmount;
             if (at94 < 0 && fill >= 0.94f) at94 = f.Host.Now;
             if (at95 < 0 && fill >= 0.95f) at95 = f.Host.Now;
             return T(f).Guide.Step == 10;

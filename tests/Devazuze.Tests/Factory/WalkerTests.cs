@@ -106,7 +106,7 @@ public class WalkerStateTests
     public void With_control_off_the_stick_neither_moves_nor_turns_the_elf()
     {
         var f = FactoryFixture.Open();
-        f.Walker.onoffGazelaWalk = false;
+        f.Walker.CanWalk = false;
         var at = f.WalkerAt;
         var facing = f.Walker.Transform.Rotation;
         f.Stick(1, 1);
@@ -120,14 +120,14 @@ public class WalkerStateTests
     {
         var f = FactoryFixture.Open();
         var lift = f.Parts.Lift;
-        var hoist = lift.transformSelom!;
+        var hoist = lift.Hoist!;
         var y = hoist.Position.Y;
         f.Step(10);
         Assert.Equal(y + 10 * LiftHoist.StepPerFrame, hoist.Position.Y, 3);
         Assert.True(f.Host.StepUntil(() => f.Steer(lift.Transform.Position) || lift.Taken, 20, FactoryFixture.Frame));
         Assert.True(lift.Taken);
         Assert.Contains("Collison Happende", f.Host.Logged);
-        Assert.False(f.Walker.onoffGazelaWalk);
+        Assert.False(f.Walker.CanWalk);
         Assert.Same(hoist, f.Walker.Transform.Parent);
         Assert.Equal(LiftHoist.RideState, f.Parts.Elf.Animator.CurrentState);
         var height = f.WalkerAt.Y;

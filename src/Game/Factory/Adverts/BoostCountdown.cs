@@ -8,8 +8,8 @@ namespace Devazuze.Game.Factory.Adverts;
 public sealed class BoostCountdown : Component
 {
     public SpeedBoost? Boost;
-    public SceneObject? panel;
-    public Label? seconds;
+    public SceneObject? Panel;
+    public Label? Seconds;
 
     // One text per whole second, made once, so the countdown never builds strings while it runs.
     private static readonly string[] Texts = MakeTexts();
@@ -27,11 +27,11 @@ public sealed class BoostCountdown : Component
     protected override void FrameTick()
     {
         var on = Boost is { Boosting: true };
-        if (panel is not null && panel.ActiveSelf != on) panel.SetActive(on);
-        if (!on || seconds is null) return;
+        if (Panel is not null && Panel.ActiveSelf != on) Panel.SetActive(on);
+        if (!on || Seconds is null) return;
         var left = (int)MathF.Ceiling(Boost!.SecondsLeft);
         if (left == _shown) return;
         _shown = left;
-        seconds.Text = TextFor(left);
+        Seconds.Text = TextFor(left);
     }
 }

@@ -1,57 +1,38 @@
 using Devazuze.Engine.Core;
-using Devazuze.Engine.Physics;
-using Devazuze.Engine.Ui;
-using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Pads;
 
 namespace Devazuze.Game.Factory.Adverts;
 
 /// <summary>
-/// The speed-boost pad: a walker standing on it fills its ring, and a full ring asks the
-/// factory's advertising controller for a rewarded advert that pays the boost. Once per visit:
-/// for another boost the walker leaves and comes back.
+/// The speed-boost pad: a full ring offers the speed boost, which asks for a rewarded advert
+/// that pays it. Once per stay: for another boost the walker leaves and comes back.
 /// </summary>
 public sealed class BoostPad : Component
 {
     public const float FillStep = 0.01f;
     public const float RingHeight = 0.1f;
 
-    public FillImage? FillImage;
-    private float radialnumber;
-    private bool onoffFill;
-    public Transform? posupgraderotate;
+    public PadTrigger? Trigger;
     public SpeedBoost? Boost;
 
-    public float Fill => radialnumber;
-    public bool Filling => onoffFill;
+    public float Fill => Trigger?.Fill ?? 0f;
+    public bool Filling => Trigger?.Filling ?? false;
 
-    protected override void OnTriggerEnter(Collider other)
+    /// <summary>Makes the pad this trigger's kind.</summary>
+    public void Attach(PadTrigger trigger)
     {
-        if (other.Tag != Tags.Player) return;
-        PadRing.Show(FillImage, Transform.Position, RingHeight);
-        onoffFill = true;
+        Trigger = trigger;
+        trigger.FillStep = FillStep;
+        trigger.RingHeight = RingHeight;
+        trigger.Filled += AskForAdvert;
+        trigger.Left += WithdrawRequest;
     }
 
-    protected override void OnTriggerStay(Collider other)
+    private void AskForAdvert()
     {
-        if (other.Tag != Tags.Player || !onoffFill) return;
-        if (!PadRing.Fill(ref radialnumber, FillStep, FillImage, posupgraderotate)) return;
         Boost?.Offer();
-        Empty();
-        onoffFill = false;
+        Trigger?.Empty();
     }
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.Tag != Tags.Player) return;
-        Boost?.Withdraw();
-        onoffFill = false;
-        Empty();
-    }
-
-    private void Empty()
-    {
-        radialnumber = 0f;
-        if (FillImage is not null) FillImage.FillAmount = 0f;
-    }
+    private void WithdrawRequest() => Boost?.Withdraw();
 }

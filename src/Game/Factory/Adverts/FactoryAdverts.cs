@@ -52,23 +52,23 @@ public static class FactoryAdverts
 
         var pad = PadModel.Build(kit, "Speed Boost Pad", FactoryTuning.BoostPad, BoostGlow, BoostCaption, BoostPrice);
         var boost = pad.Root.AddComponent<BoostPad>();
-        boost.FillImage = pad.Ring;
-        boost.posupgraderotate = pad.Hold;
+        boost.Attach(pad.Trigger);
+        pad.Trigger.RingHold = pad.Hold;
         boost.Boost = speedBoost;
         // A lightning mark in the ring, so the pad reads as the boost from the camera.
         kit.Glowing("Bolt", MeshShape.Cone, Palette.Gold, 0.9f, new Vector3(0, 0.05f, 0), new Vector3(0.5f, 0.7f, 0.04f), pad.Root.Transform, new Vector3(90, 0, 0));
 
         var (offer, offerCoins) = Offer(kit, hud);
-        offer.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
+        offer.OnClick.Add(() => screen.PlayButtonSound(SoundBank.Pop));
         offer.OnClick.Add(ads.ShowRewarded);
-        screen.moneyadstext = offerCoins;
+        screen.AdvertCoinsLabel = offerCoins;
 
         // The not-enough-coins page offers the same coins; the controller closes it once they are paid.
         var pageOffer = kit.Ui<Button>("Advert Offer Button", noCoins.AdvertCoins.Owner.Transform.Parent!, new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(560, 120));
         pageOffer.Text = PageOfferCaption;
         pageOffer.FontSize = 52;
         pageOffer.Color = new Color(60, 150, 240);
-        pageOffer.OnClick.Add(() => screen.audiobutton(SoundBank.Pop));
+        pageOffer.OnClick.Add(() => screen.PlayButtonSound(SoundBank.Pop));
         pageOffer.OnClick.Add(ads.ShowRewarded);
         noCoins.AdvertCoins.Owner.Transform.Parent!.Owner.SetActive(true);
         noCoins.AdvertCoins.Owner.AddComponent<SameText>().Source = offerCoins;
@@ -134,8 +134,8 @@ public static class FactoryAdverts
         pill.Owner.SetActive(false);
         var countdown = kit.Scene.CreateObject("Boost Timer").AddComponent<BoostCountdown>();
         countdown.Boost = boost;
-        countdown.panel = pill.Owner;
-        countdown.seconds = text;
+        countdown.Panel = pill.Owner;
+        countdown.Seconds = text;
         return countdown;
     }
 }

@@ -17,18 +17,18 @@ public sealed class FactoryWalker : Component
     /// <summary>Inside this band an axis counts as at rest.</summary>
     public const float DeadBand = 0.1f;
 
-    public RigidBody? rigidBody;
-    public Joystick? Walkjoystickssss;
-    public int Movespeed;
-    public int rotateSpeed;
-    public Animator? PlayerMouvement;
-    public CameraFollow? follow;
-    private bool onoffrun = true;
-    private bool onoffHold = true;
-    public bool onoffGazelaWalk = true;
+    public RigidBody? Body;
+    public Joystick? WalkStick;
+    public int MoveSpeed;
+    public int TurnRate;
+    public Animator? MoveAnimator;
+    public CameraFollow? Follow;
+    private bool _mayPlayRun = true;
+    private bool _mayPlayHold = true;
+    public bool CanWalk = true;
 
     /// <summary>True once the running animation is the one playing (for the pilot and tests).</summary>
-    public bool Running => !onoffrun && onoffHold;
+    public bool Running => !_mayPlayRun && _mayPlayHold;
 
     // The walker's own speed while an advert boost runs: purchases raise it, the boost's end returns to it.
     private int _baseSpeed;
@@ -37,24 +37,24 @@ public sealed class FactoryWalker : Component
     public bool Boosted => _boosted;
 
     /// <summary>The speed without any boost: what the walker-speed pad raises and the saved progress keeps.</summary>
-    public int BaseSpeed => _boosted ? _baseSpeed : Movespeed;
+    public int BaseSpeed => _boosted ? _baseSpeed : MoveSpeed;
 
     /// <summary>Runs at the boost's speed, never slower than its own; a boost during a boost keeps the own speed it remembers.</summary>
     public void BeginBoost(int speed)
     {
         if (!_boosted)
         {
-            _baseSpeed = Movespeed;
+            _baseSpeed = MoveSpeed;
             _boosted = true;
         }
-        Movespeed = Math.Max(speed, _baseSpeed);
+        MoveSpeed = Math.Max(speed, _baseSpeed);
     }
 
     public void EndBoost()
     {
         if (!_boosted) return;
         _boosted = false;
-        Movespeed = _baseSpeed;
+        MoveSpeed = _baseSpeed;
     }
 
     /// <summary>A speed purchase: raises the walker's own speed (under a boost too) and returns it, for the store.</summary>
@@ -62,50 +62,50 @@ public sealed class FactoryWalker : Component
     {
         if (!_boosted)
         {
-            Movespeed = ProgressLimits.AddSaturating(Movespeed, by);
-            return Movespeed;
+            MoveSpeed = ProgressLimits.AddSaturating(MoveSpeed, by);
+            return MoveSpeed;
         }
         _baseSpeed = ProgressLimits.AddSaturating(_baseSpeed, by);
-        Movespeed = Math.Max(Movespeed, _baseSpeed);
+        MoveSpeed = Math.Max(MoveSpeed, _baseSpeed);
         return _baseSpeed;
     }
 
     protected override void FrameTick()
     {
-        if (!onoffGazelaWalk) return;
-        var h = Walkjoystickssss?.Horizontal ?? 0f;
-        var v = Walkjoystickssss?.Vertical ?? 0f;
-        // Not normalised: full deflection on both axes moves at Movespeed along each.
-        var travel = new Vector3(h * Movespeed, 0f, v * Movespeed);
+        if (!CanWalk) return;
+        var h = WalkStick?.Horizontal ?? 0f;
+        var v = WalkStick?.Vertical ?? 0f;
+        // Not normalised: full deflection on both axes moves at MoveSpeed along each.
+        var travel = new Vector3(h * MoveSpeed, 0f, v * MoveSpeed);
         if (h > DeadBand || v > DeadBand || h < -DeadBand || v < -DeadBand)
         {
             Turn(travel);
-            if (onoffrun)
+            if (_mayPlayRun)
             {
-                PlayerMouvement?.Play(RunState);
-                onoffrun = false;
-                onoffHold = true;
+                MoveAnimator?.Play(RunState);
+                _mayPlayRun = false;
+                _mayPlayHold = true;
             }
-            if (rigidBody is not null) rigidBody.Velocity = new Vector3(travel.X, 0f, travel.Z);
+            if (Body is not null) Body.Velocity = new Vector3(travel.X, 0f, travel.Z);
         }
-        else if (h > -DeadBand && h < DeadBand && v > -DeadBand && v < DeadBand && onoffHold)
+        else if (h > -DeadBand && h < DeadBand && v > -DeadBand && v < DeadBand && _mayPlayHold)
         {
             Turn(travel);
-            if (rigidBody is not null)
+            if (Body is not null)
             {
-                rigidBody.Velocity = Vector3.Zero;
-                rigidBody.AngularVelocity = Vector3.Zero;
+                Body.Velocity = Vector3.Zero;
+                Body.AngularVelocity = Vector3.Zero;
             }
-            PlayerMouvement?.Play(HoldState);
-            onoffrun = true;
-            onoffHold = false;
+            MoveAnimator?.Play(HoldState);
+            _mayPlayRun = true;
+            _mayPlayHold = false;
         }
     }
 
     /// <summary>Turns the facing towards the travel by at most the frame's share of the turning rate; a zero travel keeps it.</summary>
     private void Turn(Vector3 travel)
     {
-        var facing = MathUtil.RotateTowards(Transform.Forward, travel, Time.DeltaTime * rotateSpeed);
+        var facing = MathUtil.RotateTowards(Transform.Forward, travel, Time.DeltaTime * TurnRate);
         var look = MathUtil.LookRotation(facing, Vector3.UnitY);
         if (float.IsNaN(look.X) || float.IsNaN(look.W)) return;
         Transform.Rotation = look;
@@ -113,8 +113,8 @@ public sealed class FactoryWalker : Component
 
     protected override void OnCollisionBegin(Collider other)
     {
-        if (rigidBody is null) return;
-        rigidBody.Velocity = Vector3.Zero;
-        rigidBody.AngularVelocity = Vector3.Zero;
+        if (Body is null) return;
+        Body.Velocity = Vector3.Zero;
+        Body.AngularVelocity = Vector3.Zero;
     }
 }

@@ -12,25 +12,25 @@ public sealed class LiftHoist : Component
     /// <summary>The hoist climbs this far every frame, whatever the frame's length.</summary>
     public const float StepPerFrame = 0.2f;
 
-    public FactoryWalker? gazella;
-    public Transform? transformSelom;
+    public FactoryWalker? Walker;
+    public Transform? Hoist;
 
     /// <summary>The walker has been taken (read by the scene, which sends the player on).</summary>
     public bool Taken { get; private set; }
 
     protected override void FrameTick()
     {
-        if (transformSelom is null) return;
-        transformSelom.Position += transformSelom.Up * StepPerFrame;
+        if (Hoist is null) return;
+        Hoist.Position += Hoist.Up * StepPerFrame;
     }
 
     protected override void OnCollisionBegin(Collider other)
     {
-        if (other.Tag != Tags.Player || gazella is null) return;
+        if (other.Tag != Tags.Player || Walker is null) return;
         Log("Collison Happende");
-        gazella.onoffGazelaWalk = false;
-        if (transformSelom is not null) gazella.Transform.SetParent(transformSelom);
-        gazella.PlayerMouvement?.Play(RideState);
+        Walker.CanWalk = false;
+        if (Hoist is not null) Walker.Transform.SetParent(Hoist);
+        Walker.MoveAnimator?.Play(RideState);
         Taken = true;
     }
 }

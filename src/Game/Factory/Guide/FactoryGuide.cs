@@ -3,7 +3,7 @@ using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Sequences;
 using Devazuze.Engine.Ui;
 using Devazuze.Game.Factory.Floor;
-using Devazuze.Game.Factory.Pads;
+using Devazuze.Game.Factory.Machines;
 using Devazuze.Game.State;
 
 namespace Devazuze.Game.Factory.Guide;
@@ -91,7 +91,7 @@ public sealed class FactoryGuide : Component
     /// <summary>Where the guide line runs to in this step; none before the first step that has one.</summary>
     private Transform? _lineEnd;
 
-    private PurchasePad? _firstPad;
+    private MachineUnlockPad? _firstPad;
 
     /// <summary>The step reached, 0 (welcome) to 16 (done).</summary>
     public int Step => _step;
@@ -108,7 +108,7 @@ public sealed class FactoryGuide : Component
     protected override void Start()
     {
         _step = SaveKeys.TutorialFinished.Read(Prefs);
-        _firstPad = FirstMachinePad?.Owner.GetComponent<PurchasePad>();
+        _firstPad = FirstMachinePad?.Owner.GetComponent<MachineUnlockPad>();
         if (_step < Finished)
         {
             // Whatever step was stored short of the end, the visit opens on the welcome.
@@ -166,7 +166,7 @@ public sealed class FactoryGuide : Component
 
     private bool Holds(GuideUntil until) => until switch
     {
-        GuideUntil.Swipe => Walker?.Walkjoystickssss is { } stick && (stick.Horizontal > FingerAxis || stick.Horizontal < -FingerAxis),
+        GuideUntil.Swipe => Walker?.WalkStick is { } stick && (stick.Horizontal > FingerAxis || stick.Horizontal < -FingerAxis),
         GuideUntil.SledEmptied => SledGifts is { ChildCount: 0 },
         GuideUntil.GiftsSold => GiftHand is { ChildCount: 0 },
         // A machine bought before this step has no pad left to fill: it counts as unlocked.

@@ -50,7 +50,7 @@ public static class GuideModel
         guide.SellingZone = line.Sell.Seller.Transform;
         guide.GiftHand = floor.Elf.GiftHand;
         guide.FirstMachinePad = floor.MachinePads[0].Transform;
-        guide.FirstMachineOutput = floor.Machines[0].toyspos;
+        guide.FirstMachineOutput = floor.Machines[0].Output;
         guide.FirstPickupZone = line.Pickups[0].Transform;
         guide.ToyHand = floor.Elf.ToyHand;
         guide.LoadingStage = line.Line.Loading.Transform;
@@ -58,9 +58,9 @@ public static class GuideModel
         guide.Finger = finger;
         guide.Text = text;
         guide.ButtonCaption = caption;
-        guide.FirstPadRing = floor.MachinePads[0].FillImage;
+        guide.FirstPadRing = floor.MachinePads[0].Trigger!.Ring;
         guide.SledGifts = line.Sled.Holder;
-        next.OnClick.Add(() => floor.Screen.audiobutton(SoundBank.Pop));
+        next.OnClick.Add(() => floor.Screen.PlayButtonSound(SoundBank.Pop));
         next.OnClick.Add(guide.Next);
         return new Parts(guide, panel, text, next, caption, finger, drawer);
     }

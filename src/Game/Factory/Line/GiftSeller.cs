@@ -59,8 +59,8 @@ public sealed class GiftSeller : Component
         Sparkles?.SetActive(true);
         if (Walker is not null)
         {
-            Walker.onoffGazelaWalk = false;
-            if (Walker.rigidBody is { } body)
+            Walker.CanWalk = false;
+            if (Walker.Body is { } body)
             {
                 body.Velocity = Vector3.Zero;
                 body.AngularVelocity = Vector3.Zero;
@@ -111,7 +111,7 @@ public sealed class GiftSeller : Component
             GameState.Money = ProgressLimits.AddCoins(GameState.Money, price);
             GiftsSold++;
             CoinsFromSales += price;
-            if (Screen?.MoneyText is { } label) label.Text = NumberText.Of(GameState.Money);
+            if (Screen?.CoinsLabel is { } label) label.Text = NumberText.Of(GameState.Money);
             // The coins the counter shows are the player's at once: a window closed mid-sale keeps them.
             StorePurse();
             run.Current = SellWait;
@@ -125,7 +125,7 @@ public sealed class GiftSeller : Component
 
     private void EndSale()
     {
-        if (Walker is not null) Walker.onoffGazelaWalk = true;
+        if (Walker is not null) Walker.CanWalk = true;
         if (Conveyor is not null)
             for (var i = Conveyor.ChildCount - 1; i >= 0; i--)
             {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Rendering;
+using Devazuze.Game.Factory.Machines;
 
 namespace Devazuze.Game.Factory.Line;
 
@@ -10,7 +11,7 @@ namespace Devazuze.Game.Factory.Line;
 /// as new toys and boxes, set back to their template's look. Toys and boxes flow through the
 /// factory for as long as it is played; made afresh each time, they would allocate in play.
 /// </summary>
-public sealed class LineRecycler : Component
+public sealed class LineRecycler : Component, IToyRecycler
 {
     /// <summary>Where kept items wait, inactive.</summary>
     public Transform? Bin;

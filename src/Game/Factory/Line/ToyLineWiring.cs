@@ -19,7 +19,7 @@ public static class ToyLineWiring
         for (var m = 0; m < machines.Length; m++)
         {
             // The zone lives under the machine's model, so it appears when the machine is unlocked.
-            var model = machines[m].toyspos!.Parent!;
+            var model = machines[m].Output!.Parent!;
             pickups[m] = ToyPickupModel.Build(kit, model, model.Position + FactoryTuning.PickupFromMachine, machines[m], elf.ToyHand).Zone;
         }
         var line = ToyLine.Build(kit, elf.ToyHand, elf.GiftHand, templates);
@@ -38,8 +38,8 @@ public static class ToyLineWiring
         recycler.Know(line.BoxTemplate);
         foreach (var m in machines)
         {
-            m.recycler = recycler;
-            foreach (var kind in m.Newtoys) recycler.Know(kind);
+            m.Recycler = recycler;
+            foreach (var kind in m.ToyKinds) recycler.Know(kind);
         }
         // The road's gifts wear the texture the player's balls and gifts wear.
         var paper = new Material("Road Gift Paper", Color.White, GameState.BallsAndgiftTextures?.Texture ?? GiftTextures.All[0].Texture) { Shininess = 0.5f };

@@ -83,8 +83,8 @@ public static class MachineModels
         var board = boardObj.GetComponent<MeshRenderer>()!;
         board.Material = new Material("Toy Picture " + (index + 1), Color.White) { Emission = 0.25f };
         var shows = sign.AddComponent<ToyPictureBoard>();
-        shows.picture = picture;
-        shows.board = board;
+        shows.Picture = picture;
+        shows.Board = board;
         var levelObj = scene.CreateObject("Level Label", root.Transform);
         levelObj.Transform.LocalPosition = new Vector3(0, 2.6f, -1.4f);
         var level = levelObj.AddComponent<WorldLabel>();

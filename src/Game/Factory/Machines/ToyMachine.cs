@@ -8,8 +8,6 @@ using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Sequences;
 using Devazuze.Engine.Ui;
 using Devazuze.Game.Common;
-using Devazuze.Game.Factory.Line;
-using Devazuze.Game.Factory.Pads;
 using Devazuze.Game.State;
 
 namespace Devazuze.Game.Factory.Machines;
@@ -20,8 +18,6 @@ namespace Devazuze.Game.Factory.Machines;
 /// </summary>
 public sealed class ToyMachine : Component
 {
-    public const float FillStep = 0.01f;
-    public const float RingHeight = 0.1f;
     public const float BarStep = 0.1f;
     public const float BarFull = 1.1f;
     public const int ToySpacing = 2;
@@ -33,49 +29,46 @@ public sealed class ToyMachine : Component
     public const string NewToyLaterText = "NEW TOY AT LEVEL 8";
     public const string LastToyText = "LAST TOY";
 
-    public Button? timebutton;
-    public Button? moretoysbutton;
-    public Label? textMoretoys;
-    public Label? TextMoretime;
-    public Label? textNewmachine;
-    public WorldLabel? textLevelMachine;
-    public List<SceneObject?> numberofproduct = new() { null, null, null, null, null, null, null, null };
-    public List<SceneObject> Newtoys = new();
-    public List<Sprite> imageAlltoys = new();
-    public SpriteRenderer? imagetoys;
-    public FactoryScreen? Level;
-    public SceneObject? toys;
+    public Button? FasterButton;
+    public Button? MoreToysButton;
+    public Label? MoreToysPriceLabel;
+    public Label? FasterPriceLabel;
+    public Label? NewToyPriceLabel;
+    public WorldLabel? LevelLabel;
+    public List<SceneObject?> Indicators = new() { null, null, null, null, null, null, null, null };
+    public List<SceneObject> ToyKinds = new();
+    public List<Sprite> ToyPictures = new();
+    public SpriteRenderer? PictureRenderer;
+
+    /// <summary>The kind of toy being made (one of <see cref="ToyKinds"/>).</summary>
+    public SceneObject? CurrentToy;
 
     /// <summary>Hands out the toys the packaging line has taken back, so a long visit makes no new ones.</summary>
-    [OptionalWire("a machine with no line to take its toys back")] public LineRecycler? recycler;
+    [OptionalWire("a machine with no line to take its toys back")] public IToyRecycler? Recycler;
     public SceneObject? UpgradePage;
-    public SceneObject? GetMoneytoUpgradePage;
-    public SceneObject? newmACHINEToys;
-    public Transform? toyspos;
-    public Transform? Timerslider;
-    public Transform? posupgraderotate;
-    public float TimeForSpawn;
-    public int numberofmaxToys;
-    public int MoneyNeedtoUpgradeTime;
-    public int MoneyNeedToupgradeNewMachine;
-    public int MoneyNeedToupgradenewproduct;
-    public int machineLevel = 1;
-    public int machinenew;
-    public FillImage? FillImage;
-    private bool onoffFill;
-    public bool onoffmachinerun = true;
-    private float radialnumber;
-    public int jj;
-    public int ToysNumberProduction;
+    public SceneObject? NoCoinsPage;
+    public SceneObject? ToyChangePage;
+    public Transform? Output;
+    public Transform? ProgressBar;
+    public float StepTime;
+    public int MaxToys;
+    public int FasterPrice;
+    public int ToyChangePrice;
+    public int MoreToysPrice;
+    public int Level = 1;
+    public int Kind;
+    public bool MayRun = true;
+    public int NextToyHeight;
+    public int ToysAtOutput;
     [OptionalWire("a machine that saves nothing")] public MachineKeys? Keys;
-    public Animator? machinerun;
+    public Animator? WorkAnimator;
 
     /// <summary>The toy-change control on the upgrade page (never usable there: the change has a page of its own).</summary>
-    public Button? newtoybutton;
+    public Button? NewToyButton;
 
     /// <summary>The toy-change page's price and its picture of the next toy.</summary>
-    public Label? textChangeprice;
-    public Image? imagenexttoy;
+    public Label? ChangePagePriceLabel;
+    public Image? NextToyPicture;
 
     /// <summary>Toys this machine has made in this visit (for the simulator).</summary>
     public int ToysMade { get; private set; }
@@ -90,8 +83,6 @@ public sealed class ToyMachine : Component
     /// <summary>Runs made when the machine is created: one per toy in making, and one for each upgrade or hand-back that overlaps it.</summary>
     private const int RunsKept = 4;
 
-    public float Fill => radialnumber;
-
     /// <summary>Production sequences under way (two or more make the bar fill faster).</summary>
     public int Producers
     {
@@ -104,9 +95,9 @@ public sealed class ToyMachine : Component
     }
 
     /// <summary>The machine makes a kind of toy after the current one.</summary>
-    public bool HasNextKind => machinenew + 1 < KindCount;
+    public bool HasNextKind => Kind + 1 < KindCount;
 
-    private int KindCount => Math.Min(Newtoys.Count, imageAlltoys.Count);
+    private int KindCount => Math.Min(ToyKinds.Count, ToyPictures.Count);
 
     public static string LevelText(int level) =>
         level >= 0 && level < LevelTexts.Length ? LevelTexts[level] : "Level " + level.ToString(CultureInfo.InvariantCulture);
@@ -126,29 +117,29 @@ public sealed class ToyMachine : Component
     protected override void OnActivated()
     {
         ToyPickupZone.maxtoysGazela = SaveKeys.MaxCarried.ReadOr(Prefs, ToyPickupZone.maxtoysGazela);
-        TimeForSpawn = Load(Keys?.StepTime, TimeForSpawn);
-        numberofmaxToys = Load(Keys?.Maximum, numberofmaxToys);
-        machinenew = Load(Keys?.Kind, machinenew);
-        machineLevel = Load(Keys?.Level, machineLevel);
-        MoneyNeedToupgradeNewMachine = Load(Keys?.NewToyPrice, MoneyNeedToupgradeNewMachine);
-        MoneyNeedtoUpgradeTime = Load(Keys?.TimePrice, MoneyNeedtoUpgradeTime);
-        MoneyNeedToupgradenewproduct = Load(Keys?.ProductPrice, MoneyNeedToupgradenewproduct);
+        StepTime = Load(Keys?.StepTime, StepTime);
+        MaxToys = Load(Keys?.Maximum, MaxToys);
+        Kind = Load(Keys?.Kind, Kind);
+        Level = Load(Keys?.Level, Level);
+        ToyChangePrice = Load(Keys?.NewToyPrice, ToyChangePrice);
+        FasterPrice = Load(Keys?.TimePrice, FasterPrice);
+        MoreToysPrice = Load(Keys?.ProductPrice, MoreToysPrice);
         // A stored kind outside the machine's list (an edited file, a list made shorter) would read past it.
-        machinenew = KindCount == 0 ? 0 : Math.Clamp(machinenew, 0, KindCount - 1);
+        Kind = KindCount == 0 ? 0 : Math.Clamp(Kind, 0, KindCount - 1);
         ShowKind();
         ShowLevel();
         SetIndicators(true);
-        ShareStepWaits();
-        InstantiateTimer();
+        PrepareStepWaits();
+        UpdateProduction();
     }
 
     /// <summary>
     /// The waits of every step time the upgrades can reach from here and after a toy change, made
     /// now rather than at the press that first needs one.
     /// </summary>
-    private void ShareStepWaits()
+    private void PrepareStepWaits()
     {
-        for (var t = TimeForSpawn; t > FastestStep - 0.1f && t > 0f; t -= 0.1f) Wait.Seconds(t);
+        for (var t = StepTime; t > FastestStep - 0.1f && t > 0f; t -= 0.1f) Wait.Seconds(t);
         for (var t = 1f; t > FastestStep - 0.1f; t -= 0.1f) Wait.Seconds(t);
     }
 
@@ -159,42 +150,42 @@ public sealed class ToyMachine : Component
     /// <summary>Shows the current kind's picture and makes it the toy produced.</summary>
     internal void ShowKind()
     {
-        if (machinenew < 0 || machinenew >= KindCount) return;
-        if (imagetoys is not null) imagetoys.Sprite = imageAlltoys[machinenew];
-        toys = Newtoys[machinenew];
+        if (Kind < 0 || Kind >= KindCount) return;
+        if (PictureRenderer is not null) PictureRenderer.Sprite = ToyPictures[Kind];
+        CurrentToy = ToyKinds[Kind];
     }
 
     internal void ShowLevel()
     {
-        if (textLevelMachine is not null) textLevelMachine.Text = LevelText(machineLevel);
+        if (LevelLabel is not null) LevelLabel.Text = LevelText(Level);
     }
 
     /// <summary>Shows (or hides) one indicator per toy the maximum allows above 2; never past the list's end.</summary>
     internal void SetIndicators(bool active)
     {
-        var last = Math.Min(numberofmaxToys - 3, numberofproduct.Count - 1);
-        for (var i = 0; i <= last; i++) numberofproduct[i]?.SetActive(active);
+        var last = Math.Min(MaxToys - 3, Indicators.Count - 1);
+        for (var i = 0; i <= last; i++) Indicators[i]?.SetActive(active);
     }
 
     /// <summary>Decides whether production runs: on while there is room, off when full, paused while the walker is at the output.</summary>
-    public void InstantiateTimer()
+    public void UpdateProduction()
     {
-        if (onoffmachinerun)
+        if (MayRun)
         {
-            if (ToysNumberProduction < numberofmaxToys)
+            if (ToysAtOutput < MaxToys)
             {
-                if (machinerun is not null) machinerun.Enabled = true;
-                StartSequence(spawnToys());
+                if (WorkAnimator is not null) WorkAnimator.Enabled = true;
+                StartSequence(NextRun());
             }
-            else if (ToysNumberProduction == numberofmaxToys)
+            else if (ToysAtOutput == MaxToys)
             {
-                if (machinerun is not null) machinerun.Enabled = false;
+                if (WorkAnimator is not null) WorkAnimator.Enabled = false;
                 StopProduction();
             }
         }
         else
         {
-            if (machinerun is not null) machinerun.Enabled = true;
+            if (WorkAnimator is not null) WorkAnimator.Enabled = true;
             StopProduction();
         }
     }
@@ -206,18 +197,18 @@ public sealed class ToyMachine : Component
     }
 
     /// <summary>The hand-back after the walker has collected: what was taken leaves the count, and production restarts if there is room.</summary>
-    public void CallBackMachine()
+    public void TakeBackCollected()
     {
-        ToysNumberProduction -= ToyPickupZone.NumberOfgetProduct;
-        if (ToysNumberProduction < numberofmaxToys)
+        ToysAtOutput -= ToyPickupZone.NumberOfgetProduct;
+        if (ToysAtOutput < MaxToys)
         {
             ToyPickupZone.NumberOfgetProduct = 0;
-            StartSequence(spawnToys());
+            StartSequence(NextRun());
         }
     }
 
     /// <summary>The production sequence: the bar grows a step per step time, then a toy joins the output.</summary>
-    private IEnumerator spawnToys()
+    private IEnumerator NextRun()
     {
         for (var i = 0; i < _runs.Count; i++)
         {
@@ -233,25 +224,25 @@ public sealed class ToyMachine : Component
     /// <summary>Grows the bar one step; false once it is full.</summary>
     private bool GrowBar()
     {
-        if (Timerslider is null || Timerslider.LocalScale.X >= BarFull) return false;
-        Timerslider.LocalScale = new Vector3(Timerslider.LocalScale.X + BarStep, 1f, 1f);
+        if (ProgressBar is null || ProgressBar.LocalScale.X >= BarFull) return false;
+        ProgressBar.LocalScale = new Vector3(ProgressBar.LocalScale.X + BarStep, 1f, 1f);
         return true;
     }
 
     private void FinishToy()
     {
-        if (toyspos is null) return;
-        if (toyspos.ChildCount == 0) jj = 0;
-        if (toys is not null)
+        if (Output is null) return;
+        if (Output.ChildCount == 0) NextToyHeight = 0;
+        if (CurrentToy is not null)
         {
-            var toy = recycler is not null ? recycler.Clone(toys, toyspos.Position, Lying, toyspos) : Instantiate(toys, toyspos.Position, Lying, toyspos);
-            toy.Transform.LocalPosition = new Vector3(0, jj, 0);
+            var toy = Recycler is not null ? Recycler.Clone(CurrentToy, Output.Position, Lying, Output) : Instantiate(CurrentToy, Output.Position, Lying, Output);
+            toy.Transform.LocalPosition = new Vector3(0, NextToyHeight, 0);
         }
-        jj += ToySpacing;
-        ToysNumberProduction += 1;
+        NextToyHeight += ToySpacing;
+        ToysAtOutput += 1;
         ToysMade++;
-        if (Timerslider is not null) Timerslider.LocalScale = new Vector3(0f, 1f, 1f);
-        InstantiateTimer();
+        if (ProgressBar is not null) ProgressBar.LocalScale = new Vector3(0f, 1f, 1f);
+        UpdateProduction();
     }
 
     /// <summary>One run of production as a reusable sequence (a written-out iterator, so starting one allocates nothing).</summary>
@@ -286,64 +277,28 @@ public sealed class ToyMachine : Component
     /// <summary>One wait object per step time, made again only when an upgrade changes the time.</summary>
     private WaitSeconds StepWait()
     {
-        if (_stepWait is null || !_stepWaitFor.Equals(TimeForSpawn))
+        if (_stepWait is null || !_stepWaitFor.Equals(StepTime))
         {
-            _stepWait = Wait.Seconds(TimeForSpawn);
-            _stepWaitFor = TimeForSpawn;
+            _stepWait = Wait.Seconds(StepTime);
+            _stepWaitFor = StepTime;
         }
         return _stepWait;
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.Tag != Tags.Player) return;
-        PadRing.Show(FillImage, Transform.Position, RingHeight);
-        onoffFill = true;
-    }
-
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (other.Tag != Tags.Player || !onoffFill) return;
-        if (!PadRing.Fill(ref radialnumber, FillStep, FillImage, posupgraderotate)) return;
-        var coins = GameState.Money;
-        SceneObject? page;
-        if (coins < MoneyNeedtoUpgradeTime || coins < MoneyNeedToupgradeNewMachine || coins < MoneyNeedToupgradenewproduct)
-            page = GetMoneytoUpgradePage;
-        else
-        {
-            RefreshPage();
-            if (Level is not null) Level.Machine = this;
-            // At the last kind there is nothing to change to: the upgrade page stays, its change control unusable.
-            page = machineLevel >= ToyChangeLevel && HasNextKind ? newmACHINEToys : UpgradePage;
-        }
-        page?.SetActive(true);
-        radialnumber = 0f;
-        if (FillImage is not null) FillImage.FillAmount = 0f;
-        onoffFill = false;
     }
 
     /// <summary>Writes the prices and sets which buttons may be used, as the page opens.</summary>
     internal void RefreshPage()
     {
-        if (TextMoretime is not null) TextMoretime.Text = NumberText.Of(MoneyNeedtoUpgradeTime);
-        if (textMoretoys is not null) textMoretoys.Text = NumberText.Of(MoneyNeedToupgradenewproduct);
-        if (textNewmachine is not null) textNewmachine.Text = NumberText.Of(MoneyNeedToupgradeNewMachine);
-        if (moretoysbutton is not null) moretoysbutton.Usable = numberofmaxToys < MaxToysLimit;
-        if (timebutton is not null) timebutton.Usable = TimeForSpawn > FastestStep;
-        if (textChangeprice is not null) textChangeprice.Text = NumberText.Of(MoneyNeedToupgradeNewMachine);
-        if (imagenexttoy is not null && HasNextKind) imagenexttoy.Sprite = imageAlltoys[machinenew + 1];
-        if (newtoybutton is not null)
+        if (FasterPriceLabel is not null) FasterPriceLabel.Text = NumberText.Of(FasterPrice);
+        if (MoreToysPriceLabel is not null) MoreToysPriceLabel.Text = NumberText.Of(MoreToysPrice);
+        if (NewToyPriceLabel is not null) NewToyPriceLabel.Text = NumberText.Of(ToyChangePrice);
+        if (MoreToysButton is not null) MoreToysButton.Usable = MaxToys < MaxToysLimit;
+        if (FasterButton is not null) FasterButton.Usable = StepTime > FastestStep;
+        if (ChangePagePriceLabel is not null) ChangePagePriceLabel.Text = NumberText.Of(ToyChangePrice);
+        if (NextToyPicture is not null && HasNextKind) NextToyPicture.Sprite = ToyPictures[Kind + 1];
+        if (NewToyButton is not null)
         {
-            newtoybutton.Usable = false;
-            newtoybutton.Text = HasNextKind ? NewToyLaterText : LastToyText;
+            NewToyButton.Usable = false;
+            NewToyButton.Text = HasNextKind ? NewToyLaterText : LastToyText;
         }
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.Tag != Tags.Player) return;
-        onoffFill = false;
-        radialnumber = 0f;
-        if (FillImage is not null) FillImage.FillAmount = 0f;
     }
 }

@@ -45,12 +45,12 @@ public static class ToyPickupModel
         limit.SetActive(false);
 
         var zone = zoneObject.AddComponent<ToyPickupZone>();
-        zone.ToysProduction = machine.toyspos;
-        zone.HandGazella = toyHand;
+        zone.MachineOutput = machine.Output;
+        zone.ToyHand = toyHand;
         zone.Machine = machine;
-        zone.max = limit;
-        zone.audiosss = zoneObject.AddComponent<AudioPlayer>();
-        zone.bublle = ToyPickupLook.Pickup;
+        zone.LimitSign = limit;
+        zone.PickupPlayer = zoneObject.AddComponent<AudioPlayer>();
+        zone.PickupSound = ToyPickupLook.Pickup;
         return new Parts(zone, limit);
     }
 }

@@ -38,16 +38,16 @@ public sealed class ToyPickupZone : Component
     /// <summary>The most toys the walker may carry.</summary>
     public static int maxtoysGazela = StartCarryLimit;
 
-    public Transform? ToysProduction;
-    public Transform? HandGazella;
+    public Transform? MachineOutput;
+    public Transform? ToyHand;
     public ToyMachine? Machine;
-    public SceneObject? max;
-    public AudioPlayer? audiosss;
-    public Sound? bublle;
+    public SceneObject? LimitSign;
+    public AudioPlayer? PickupPlayer;
+    public Sound? PickupSound;
 
     // Toys this zone took from its own machine that the machine has not yet been told about.
     // The shared count alone would charge them to whichever machine the walker leaves next.
-    private int takenHere;
+    private int _takenHere;
 
     /// <summary>Back to the process-start values (a fresh session).</summary>
     public static void ResetProcessState()
@@ -60,7 +60,7 @@ public sealed class ToyPickupZone : Component
     public static void ClearCarried() => j = NumberOfgetProduct = n = 0;
 
     /// <summary>Toys taken here and not yet handed back to the machine.</summary>
-    public int TakenHere => takenHere;
+    public int TakenHere => _takenHere;
 
     private RoutinePool? _pickups;
 
@@ -70,9 +70,9 @@ public sealed class ToyPickupZone : Component
         _pickups = new RoutinePool(PickupStep);
     }
 
-    public void Gettoys()
+    public void TakeToys()
     {
-        if (n != maxtoysGazela) StartSequence(getallToys());
+        if (n != maxtoysGazela) StartSequence(PickupRun());
     }
 
     /// <summary>Toys this zone has handed to the walker in this visit.</summary>
@@ -81,30 +81,30 @@ public sealed class ToyPickupZone : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != Tags.Player) return;
-        if (audiosss is not null) audiosss.Clip = bublle;
-        if (Machine is not null) Machine.onoffmachinerun = false;
-        if (n == maxtoysGazela && max is not null)
+        if (PickupPlayer is not null) PickupPlayer.Clip = PickupSound;
+        if (Machine is not null) Machine.MayRun = false;
+        if (n == maxtoysGazela && LimitSign is not null)
         {
-            max.Transform.Position = Transform.Position + new Vector3(0, IndicatorHeight, 0);
-            max.SetActive(true);
+            LimitSign.Transform.Position = Transform.Position + new Vector3(0, IndicatorHeight, 0);
+            LimitSign.SetActive(true);
         }
-        Gettoys();
+        TakeToys();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (Machine is null || Machine.onoffmachinerun) return;
-        max?.SetActive(false);
+        if (Machine is null || Machine.MayRun) return;
+        LimitSign?.SetActive(false);
         // The machine deducts exactly what it gave, once.
-        NumberOfgetProduct = takenHere;
-        Machine.CallBackMachine();
-        takenHere = 0;
+        NumberOfgetProduct = _takenHere;
+        Machine.TakeBackCollected();
+        _takenHere = 0;
         NumberOfgetProduct = 0;
-        Machine.onoffmachinerun = true;
+        Machine.MayRun = true;
     }
 
     /// <summary>The pickup sequence: moves one toy, waits, and hands over to a fresh run.</summary>
-    private IEnumerator getallToys() => _pickups!.Take();
+    private IEnumerator PickupRun() => _pickups!.Take();
 
     private bool PickupStep(RoutinePool.Routine run)
     {
@@ -112,21 +112,21 @@ public sealed class ToyPickupZone : Component
         {
             // A line for the log file: the terminal need not hear of every toy.
             Runtime.LogDetail("get Obj Go");
-            Gettoys();
+            TakeToys();
             return false;
         }
-        if (n >= maxtoysGazela || ToysProduction is null || ToysProduction.ChildCount == 0 || HandGazella is null) return false;
-        audiosss?.Play();
-        var toy = ToysProduction.LastChild!;
-        toy.SetParent(HandGazella);
+        if (n >= maxtoysGazela || MachineOutput is null || MachineOutput.ChildCount == 0 || ToyHand is null) return false;
+        PickupPlayer?.Play();
+        var toy = MachineOutput.LastChild!;
+        toy.SetParent(ToyHand);
         var box = toy.Owner.GetComponent<BoxCollider>();
         if (box is not null) box.Enabled = false;
         toy.LocalPosition = new Vector3(0, j, 0);
-        if (Machine is not null) Machine.jj -= 2;
+        if (Machine is not null) Machine.NextToyHeight -= 2;
         j += 1;
         NumberOfgetProduct += 1;
         n += 1;
-        takenHere += 1;
+        _takenHere += 1;
         ToysTaken++;
         run.Current = PickupWait;
         run.Stage = 1;

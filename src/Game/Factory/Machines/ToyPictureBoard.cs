@@ -9,14 +9,14 @@ namespace Devazuze.Game.Factory.Machines;
 /// </summary>
 public sealed class ToyPictureBoard : Component
 {
-    public SpriteRenderer? picture;
-    public MeshRenderer? board;
+    public SpriteRenderer? Picture;
+    public MeshRenderer? Board;
 
     private Sprite? _shown;
 
     protected override void FrameTick()
     {
-        if (picture?.Sprite is not { } sprite || ReferenceEquals(sprite, _shown) || board?.Material is not { } look) return;
+        if (Picture?.Sprite is not { } sprite || ReferenceEquals(sprite, _shown) || Board?.Material is not { } look) return;
         _shown = sprite;
         look.MainTexture = sprite.Texture;
     }

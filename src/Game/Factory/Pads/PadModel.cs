@@ -7,10 +7,10 @@ using Devazuze.Game.Common;
 
 namespace Devazuze.Game.Factory.Pads;
 
-/// <summary>A pad on the floor: a glowing ring with its caption and price, a trigger to stand in, and the ring that fills.</summary>
+/// <summary>A pad on the floor: a glowing ring with its caption and price, the trigger to stand in, and the ring that fills.</summary>
 public static class PadModel
 {
-    public sealed record Parts(SceneObject Root, FillImage Ring, WorldLabel Caption, WorldLabel Price, Transform Hold);
+    public sealed record Parts(SceneObject Root, FillImage Ring, WorldLabel Caption, WorldLabel Price, Transform Hold, PadTrigger Trigger);
 
     public static Parts Build(SceneKit kit, string name, Vector3 at, Color glow, string caption, string price, Transform? parent = null)
     {
@@ -18,10 +18,10 @@ public static class PadModel
         var root = scene.CreateObject(name, parent);
         root.Transform.LocalPosition = at;
         var r = FactoryTuning.PadRadius;
-        var trigger = root.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(2 * r, 1.2f, 2 * r);
-        trigger.Center = new Vector3(0, 0.6f, 0);
+        var volume = root.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(2 * r, 1.2f, 2 * r);
+        volume.Center = new Vector3(0, 0.6f, 0);
         kit.Mesh("Pad Disc", MeshShape.Cylinder, new Color((byte)(glow.R / 3), (byte)(glow.G / 3), (byte)(glow.B / 3)), new Vector3(0, 0.015f, 0), new Vector3(2 * r, 0.03f, 2 * r), root.Transform);
         kit.Glowing("Pad Ring", MeshShape.Torus, glow, 0.85f, new Vector3(0, 0.04f, 0), new Vector3(2 * r, 0.35f, 2 * r), root.Transform);
         var capObj = scene.CreateObject("Caption", root.Transform);
@@ -52,6 +52,8 @@ public static class PadModel
         ring.BackColor = new Color(255, 255, 255, 60);
         ringObj.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         ringObj.SetActive(false);
-        return new Parts(root, ring, cap, p, hold.Transform);
+        var trigger = root.AddComponent<PadTrigger>();
+        trigger.Ring = ring;
+        return new Parts(root, ring, cap, p, hold.Transform, trigger);
     }
 }

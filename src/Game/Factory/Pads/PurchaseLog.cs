@@ -1,4 +1,4 @@
-namespace Devazuze.Game.Factory;
+namespace Devazuze.Game.Factory.Pads;
 
 /// <summary>
 /// What a factory visit bought, in order: the pads and the upgrade operations write to it, the

@@ -1,6 +1,7 @@
 using Devazuze.Engine.Core;
+using Devazuze.Game.Factory.Floor;
 
-namespace Devazuze.Game.Factory.Floor;
+namespace Devazuze.Game.Factory;
 
 /// <summary>
 /// What follows the lift: the walker it carries off has left the floor for good, so after a short
@@ -10,16 +11,16 @@ public sealed class LiftToRoad : Component
 {
     public const float RideSeconds = 2.5f;
 
-    public LiftHoist? lift;
-    public FactoryScreen? screen;
-    public string sceneName = "";
+    public LiftHoist? Lift;
+    public FactoryScreen? Screen;
+    public string SceneName = "";
 
     private float _riding;
 
     protected override void FrameTick()
     {
-        if (lift is null || !lift.Taken || screen is null || screen.Leaving) return;
+        if (Lift is null || !Lift.Taken || Screen is null || Screen.Leaving) return;
         _riding += Time.DeltaTime;
-        if (_riding >= RideSeconds) screen.Scene(sceneName);
+        if (_riding >= RideSeconds) Screen.LeaveFor(SceneName);
     }
 }

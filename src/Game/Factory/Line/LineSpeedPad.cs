@@ -1,0 +1,24 @@
+using Devazuze.Game.Factory.Pads;
+using Devazuze.Game.State;
+
+namespace Devazuze.Game.Factory.Line;
+
+/// <summary>The line-speed pad: each purchase runs the packaging line's belts 2 faster, at a price that rises by 100.</summary>
+public sealed class LineSpeedPad : SpeedPad
+{
+    public const float SpeedStep = 2f;
+    public const int LinePriceStep = 100;
+
+    protected override SaveKey<int> PriceKey => SaveKeys.MachineSpeedPrice;
+    protected override int PriceStep => LinePriceStep;
+    protected override string Kind => PurchaseLog.PackagingSpeed;
+
+    protected override void LoadSpeed() => LineStage.SppedMachineGift = SaveKeys.RollerSpeed.ReadOr(Prefs, LineStage.SppedMachineGift);
+
+    protected override float RaiseSpeed()
+    {
+        LineStage.SppedMachineGift += SpeedStep;
+        SaveKeys.RollerSpeed.Write(Prefs, LineStage.SppedMachineGift);
+        return LineStage.SppedMachineGift;
+    }
+}

@@ -12,9 +12,9 @@ using Devazuze.Game.Factory.Pads;
 namespace Devazuze.Game.Factory.Adverts;
 
 /// <summary>
-/// The factory's adverts: its controller with the music it pitches up, the speed-boost pad, the
-/// flames on the boosted elf and the boost's countdown, and the coin offers on the screen and on
-/// the not-enough-coins page.
+/// The factory's adverts: its controller and music, the two rewards it pays (the speed boost with
+/// its pad, the flames on the boosted elf and its countdown; the coins with their offers on the
+/// screen and on the not-enough-coins page).
 /// </summary>
 public static class FactoryAdverts
 {

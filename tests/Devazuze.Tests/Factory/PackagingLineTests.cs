@@ -41,7 +41,7 @@ public class PackagingLineTests
         var (entered, toys) = DropToys(f);
         var held = new double[3];
         var onBelt = new double[3];
-        var jAtRelease = -1;
+        var toyHandHeightAtRelease = -1;
         var carrier = f.Line.Loading.Carrier!;
         for (var frame = 0; frame < 300 && onBelt.Any(t => t == 0); frame++)
         {
@@ -51,7 +51,7 @@ public class PackagingLineTests
                 if (onBelt[i] == 0 && toys[i].Parent == carrier)
                 {
                     onBelt[i] = f.Host.Now;
-                    if (i == 0) jAtRelease = ToyPickupZone.j;
+                    if (i == 0) toyHandHeightAtRelease = ToyPickupZone.j;
                 }
             }
             if (onBelt.Any(t => t == 0)) f.Host.Step(LineFixture.Frame);
@@ -60,7 +60,7 @@ public class PackagingLineTests
         Assert.Equal(new[] { 0, 0.1, 0.2 }, held.Select(t => Math.Round(t - entered, 6)));
         Assert.Equal(new[] { 0.3, 2.3, 4.3 }, onBelt.Select(t => Math.Round(t - entered, 6)));
         Assert.Equal(0, ToyPickupZone.n);
-        Assert.Equal(0, jAtRelease);
+        Assert.Equal(0, toyHandHeightAtRelease);
         Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == ToyPickupLook.Pickup.Name));
         Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == LineSounds.Drop.Name));
         Assert.True(f.Line.Loading.Running);

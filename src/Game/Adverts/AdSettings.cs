@@ -21,14 +21,14 @@ public sealed record AdSettings
 
     public static AdSettings FromEnvironment()
     {
-        var s = new AdSettings();
+        var defaults = new AdSettings();
         string? Get(string name) => Environment.GetEnvironmentVariable(name) is { Length: > 0 } v ? v : null;
-        return s with
+        return defaults with
         {
-            BannerUnit = Get("DEVAZUZE_AD_BANNER") ?? s.BannerUnit,
-            InterstitialUnit = Get("DEVAZUZE_AD_INTERSTITIAL") ?? s.InterstitialUnit,
-            RewardedUnit = Get("DEVAZUZE_AD_REWARDED") ?? s.RewardedUnit,
-            LoadTime = int.TryParse(Get("DEVAZUZE_AD_LOAD_MS"), out var ms) && ms >= 0 ? TimeSpan.FromMilliseconds(ms) : s.LoadTime,
+            BannerUnit = Get("DEVAZUZE_AD_BANNER") ?? defaults.BannerUnit,
+            InterstitialUnit = Get("DEVAZUZE_AD_INTERSTITIAL") ?? defaults.InterstitialUnit,
+            RewardedUnit = Get("DEVAZUZE_AD_REWARDED") ?? defaults.RewardedUnit,
+            LoadTime = int.TryParse(Get("DEVAZUZE_AD_LOAD_MS"), out var ms) && ms >= 0 ? TimeSpan.FromMilliseconds(ms) : defaults.LoadTime,
         };
     }
 }

@@ -164,51 +164,51 @@ public sealed class LocalAdService : IAdService, IInputSource
 
     private sealed class Banner : IBannerAd
     {
-        private readonly LocalAdService _s;
+        private readonly LocalAdService _service;
         private readonly Action _shown;
-        public Banner(LocalAdService s)
+        public Banner(LocalAdService service)
         {
-            _s = s;
-            _shown = () => _s.BannerShown = true;
+            _service = service;
+            _shown = () => _service.BannerShown = true;
         }
-        public void Load() => _s.LoadLater(_shown);
+        public void Load() => _service.LoadLater(_shown);
     }
 
     private sealed class Interstitial : IInterstitialAd
     {
-        private readonly LocalAdService _s;
+        private readonly LocalAdService _service;
         private readonly Action _loadedNow;
         private readonly Overlay _overlay;
         private bool _loaded;
-        public Interstitial(LocalAdService s)
+        public Interstitial(LocalAdService service)
         {
-            _s = s;
+            _service = service;
             _loadedNow = () => _loaded = true;
             _overlay = new Overlay(Kind.Interstitial, null, static () => { });
         }
-        public void Load() => _s.LoadLater(_loadedNow);
+        public void Load() => _service.LoadLater(_loadedNow);
         public bool IsLoaded() => _loaded;
 
         public void Show()
         {
-            if (!_loaded || _s.Showing is not null) return;
+            if (!_loaded || _service.Showing is not null) return;
             _loaded = false;
-            _s.InterstitialsShown++;
-            _s.Open(_overlay, _s.Settings.InterstitialCloseAfter);
+            _service.InterstitialsShown++;
+            _service.Open(_overlay, _service.Settings.InterstitialCloseAfter);
         }
     }
 
     private sealed class Rewarded : IRewardedAd
     {
-        private readonly LocalAdService _s;
+        private readonly LocalAdService _service;
         private readonly Action _loadedNow;
         private readonly Action _failed;
         private readonly Action _opening;
         private readonly Overlay _overlay;
         private bool _loaded;
-        public Rewarded(LocalAdService s)
+        public Rewarded(LocalAdService service)
         {
-            _s = s;
+            _service = service;
             _loadedNow = () => _loaded = true;
             _failed = () => FailedToShow?.Invoke();
             _opening = () => Opening?.Invoke();
@@ -218,20 +218,20 @@ public sealed class LocalAdService : IAdService, IInputSource
         public event Action? Opening;
         public event Action? FailedToShow;
         public event Action? Closed;
-        public void Load() => _s.LoadLater(_loadedNow);
+        public void Load() => _service.LoadLater(_loadedNow);
         public bool IsLoaded() => _loaded;
 
         public void Show()
         {
-            if (!_loaded || _s.Showing is not null)
+            if (!_loaded || _service.Showing is not null)
             {
-                _s.Post(_failed);
+                _service.Post(_failed);
                 return;
             }
             _loaded = false;
-            _s.RewardedShown++;
-            _s.Post(_opening);
-            _s.Open(_overlay, _s.Settings.RewardedCountdown);
+            _service.RewardedShown++;
+            _service.Post(_opening);
+            _service.Open(_overlay, _service.Settings.RewardedCountdown);
         }
     }
 }

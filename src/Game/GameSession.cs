@@ -92,7 +92,7 @@ public sealed class GameSession
     private static void RegisterScenes(Runtime runtime)
     {
         runtime.Scenes.Register(new StartupSceneBuilder());
-        runtime.Scenes.Register(new RoadSceneBuilder());
+        runtime.Scenes.Register(new RoadSceneBuilder(new RoadFinale()));
         runtime.Scenes.Register(new FactorySceneBuilder());
     }
 }

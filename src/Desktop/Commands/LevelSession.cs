@@ -59,7 +59,7 @@ public sealed class LevelSession
             throw new TimeoutException($"level {level} never reached its claim page");
         var units = sled.Loaded;
         var treeBalls = TreeDecorator.i + TreeFloor.BranchCount * TreeDecorator.j;
-        var all = generator.NumberofballsInsideScene == StackItem.numberofballs;
+        var all = generator.BallsLaid == StackItem.numberofballs;
         var run = RunSimulation.Summarise(scene, generator, lost, _host.Now - start, _host.Sounds);
         if (!_host.StepUntil(() => _host.Scene != scene, MaxSecondsPerLevel, RunSimulation.Frame))
             throw new TimeoutException($"level {level} never left its result pages");

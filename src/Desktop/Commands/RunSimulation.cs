@@ -75,8 +75,8 @@ public sealed class RunSimulation
         foreach (var b in scene.FindComponents<StackItem>())
         {
             if (IsUnder(b.Transform, templates) || (prepared is not null && IsUnder(b.Transform, prepared))) continue;
-            if (b.balls && !b.OnRoad) collected++;
-            if (b.box) boxes++;
+            if (b.IsBall && !b.OnRoad) collected++;
+            if (b.IsBox) boxes++;
         }
         int ballPaint = 0, boxPaint = 0, wraps = 0, clunks = 0;
         foreach (var played in sounds?.Log ?? new List<AudioRecorder.Played>())
@@ -89,7 +89,7 @@ public sealed class RunSimulation
         if (sounds is not null) boxes = Math.Max(boxes, clunks);
         var lostUnits = collected - StackItem.numberofballs;
         var lostBoxes = Math.Max(0, (lostUnits - lost) / 3);
-        return new Result(GameState.LevelNumber, generator.background!.ChildCount - 1, generator.NumberofballsInsideScene, generator.GateRows,
+        return new Result(GameState.LevelNumber, generator.RoadPieces!.ChildCount - 1, generator.BallsLaid, generator.GateRows,
             collected, boxes, lost, SantaRunner.moneyearninsidegame, GameState.newgiftnumber, Math.Round(seconds, 2),
             0, 0, 0, ballPaint, boxPaint, wraps, lost - lostBoxes, lostBoxes, true);
     }
@@ -97,8 +97,8 @@ public sealed class RunSimulation
     private static float Front(SantaRunner santa, StackLayout stack)
     {
         var front = santa.Transform.Position.Z;
-        front = Front(stack.boxhand, front);
-        return Front(stack.ballsHand, front);
+        front = Front(stack.BoxHand, front);
+        return Front(stack.BallHand, front);
     }
 
     private static float Front(Engine.Core.Transform? holder, float front)

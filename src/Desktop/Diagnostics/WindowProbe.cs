@@ -71,7 +71,7 @@ public sealed class WindowProbe
         }
         if (scene.Name == SceneNames.Menu) return Phase.Factory;
         if (scene.Name != SceneNames.Run || _santa is null) return Phase.None;
-        if (_santa.gameState)
+        if (_santa.Running)
         {
             _ranHere = true;
             return Phase.Run;

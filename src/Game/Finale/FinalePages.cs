@@ -51,11 +51,11 @@ public static class FinalePages
 
         var claim = Page(kit, c, "Claim Page", Title, Palette.Gold);
         var page = claim.AddComponent<ClaimPage>();
-        page.MoneyEarned = Amount(kit, claim.Transform, "Money Earned", 0.35f);
+        page.EarnedLabel = Amount(kit, claim.Transform, "Money Earned", 0.35f);
         var take = Control(kit, claim.Transform, "Take", "CLAIM", 0.42f, Palette.Mint);
-        page.MoneyAfterInterstitial = Amount(kit, claim.Transform, "Money Doubled", 0.53f);
+        page.DoubledLabel = Amount(kit, claim.Transform, "Money Doubled", 0.53f);
         var twice = Control(kit, claim.Transform, "Double", "CLAIM x2  (advert)", 0.60f, new Color(60, 150, 240));
-        page.Moneyafterreward = Amount(kit, claim.Transform, "Money Tripled", 0.71f);
+        page.TripledLabel = Amount(kit, claim.Transform, "Money Tripled", 0.71f);
         var thrice = Control(kit, claim.Transform, "Triple", "CLAIM x3  (watch advert)", 0.78f, Palette.Berry);
         var stars = kit.Scene.CreateObject("Particle Stars", claim.Transform);
         for (var i = 0; i < 7; i++)
@@ -182,11 +182,11 @@ public static class FinalePages
             label.Size = 90;
 
             var choose = gift.AddComponent<GiftChoice>();
-            choose.ButtonNext = next;
-            choose.PARTCOISN = coins;
-            choose.starsnumberstext = label;
-            choose.SOURCE = gift.AddComponent<AudioPlayer>();
-            choose.CLIP = SoundBank.GiftOpen;
+            choose.NextButton = next;
+            choose.Coins = coins;
+            choose.CoinsLabel = label;
+            choose.Audio = gift.AddComponent<AudioPlayer>();
+            choose.OpenSound = SoundBank.GiftOpen;
         }
         page.SetActive(false);
         return page;

@@ -17,11 +17,11 @@ public sealed class GiftChoice : Component
 
     public static bool OnoffOnetime = true;
 
-    public SceneObject? ButtonNext;
-    public SceneObject? PARTCOISN;
-    public WorldLabel? starsnumberstext;
-    public AudioPlayer? SOURCE;
-    public Sound? CLIP;
+    public SceneObject? NextButton;
+    public SceneObject? Coins;
+    public WorldLabel? CoinsLabel;
+    public AudioPlayer? Audio;
+    public Sound? OpenSound;
 
     private static readonly WaitSeconds NextWait = Wait.Seconds(NextAfter);
 
@@ -35,8 +35,8 @@ public sealed class GiftChoice : Component
     protected override void OnTap()
     {
         if (!OnoffOnetime) return;
-        if (SOURCE is not null && CLIP is not null) SOURCE.PlayClip(CLIP, 1f);
-        PARTCOISN?.SetActive(true);
+        if (Audio is not null && OpenSound is not null) Audio.PlayClip(OpenSound, 1f);
+        Coins?.SetActive(true);
         if (Owner.Scene?.MainCamera?.GetComponent<CameraFollow>() is { } follow)
         {
             follow.Target = Transform;
@@ -47,7 +47,7 @@ public sealed class GiftChoice : Component
         }
         GetComponent<Animator>()?.Play(RoadClipNames.OpenGift);
         var c = ProgressLimits.MultiplySaturating(GameState.LevelNumber, 100);
-        if (starsnumberstext is not null) starsnumberstext.Text = NumberText.Of(c);
+        if (CoinsLabel is not null) CoinsLabel.Text = NumberText.Of(c);
         // The purse and the marker are stored in the same frame, so a restart on this page (the
         // level moves on only when the page is left) finds the gift paid and cannot pay it again.
         if (SaveKeys.GiftPaidLevel.Read(Prefs) != GameState.LevelNumber)
@@ -56,17 +56,17 @@ public sealed class GiftChoice : Component
             SaveKeys.GiftPaidLevel.Write(Prefs, GameState.LevelNumber);
         }
         else Log("The gift of level " + GameState.LevelNumber + " was paid before the game was left; not paid again");
-        StartSequence(Buttonappear());
+        StartSequence(ShowNextLater());
         OnoffOnetime = false;
     }
 
-    private IEnumerator Buttonappear() => _showing.Take();
+    private IEnumerator ShowNextLater() => _showing.Take();
 
     private bool ShowNextStep(RoutinePool.Routine run)
     {
         if (run.Stage == 1)
         {
-            ButtonNext?.SetActive(true);
+            NextButton?.SetActive(true);
             return false;
         }
         run.Current = NextWait;

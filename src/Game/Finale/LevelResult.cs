@@ -16,7 +16,7 @@ namespace Devazuze.Game.Finale;
 /// Closes a runner level: the claim page, the gift page after even levels, and the gift-progress
 /// page whose bar fills by 20 % a level and unlocks the next texture at 100 %.
 /// </summary>
-public sealed class LevelResult : Component
+public sealed class LevelResult : Component, IRoadTree
 {
     public const string Congratulations = "CONGRATULATIONS!";
     public const float TransitionSeconds = 1f;
@@ -25,36 +25,37 @@ public sealed class LevelResult : Component
     private static readonly WaitSeconds BarWait = Wait.Seconds(1f);
     private static readonly WaitSeconds TransitionWait = Wait.Seconds(TransitionSeconds);
 
-    public Material? newtexturetowin;
-    public AdvertController? ADS;
-    public List<TreeFloor> Floorfortree = new();
-    public Transform? ballsinsled;
-    public Transform? BoxInsled;
-    public SceneObject? balls;
+    public Material? PrizeLook;
+    public AdvertController? Ads;
+    /// <summary>The tree's floors, the first the tree's own, the others stacked by the track.</summary>
+    public List<TreeFloor> Floors = new();
+    public Transform? SledBalls;
+    public Transform? SledBoxes;
+    public SceneObject? TreeBallTemplate;
     public SceneObject? ClaimPage;
-    public SceneObject? Sapinall;
-    public SceneObject? newTexturePage;
-    public SceneObject? percentagePage;
-    public SceneObject? particlestars;
-    public SceneObject? ButtonNextlevel;
-    public SceneObject? ButtonHome;
+    public SceneObject? TreeRoot;
+    public SceneObject? ProgressPage;
+    public SceneObject? PercentagePanel;
+    public SceneObject? ClaimStars;
+    public SceneObject? NextLevelButton;
+    public SceneObject? HomeButton;
     public SceneObject? GiftPage;
-    public SceneObject? CanvasGiftPage;
-    public SceneObject? Giftnew3Dobj;
-    public FillImage? FillImage;
-    public Label? Filltext;
-    public Label? titlenewitemtext;
-    public AudioPlayer? source;
-    public Sound? RunNumber;
-    public Sound? OPENNEWGIFT;
+    public SceneObject? GiftPageCanvas;
+    public SceneObject? Prize;
+    public FillImage? ProgressBar;
+    public Label? ProgressText;
+    public Label? ProgressTitle;
+    public AudioPlayer? Audio;
+    public Sound? TickSound;
+    public Sound? UnlockSound;
     internal static float fillamoutNNumber;
-    private bool claimOpened;
+    private bool _claimOpened;
     public Animator? Transition;
-    public Animator? nEWGIFTANIMATION;
-    public LevelDesigner? generatorcode;
+    public Animator? Cage;
+    public LevelDesigner? Designer;
 
     /// <summary>The claim page has been opened: the level's result is under way.</summary>
-    public bool ClaimOpened => claimOpened;
+    public bool ClaimOpened => _claimOpened;
 
     /// <summary>The bar has arrived and the leave controls are shown.</summary>
     public bool BarArrived { get; private set; }
@@ -72,21 +73,21 @@ public sealed class LevelResult : Component
 
     protected override void OnCreated()
     {
-        if (generatorcode is null) return;
-        generatorcode.a = SaveKeys.TextureInUse.ReadOr(Prefs, generatorcode.a);
-        generatorcode.b = SaveKeys.TextureToWin.ReadOr(Prefs, generatorcode.b);
+        if (Designer is null) return;
+        Designer.TextureInUse = SaveKeys.TextureInUse.ReadOr(Prefs, Designer.TextureInUse);
+        Designer.TextureToWin = SaveKeys.TextureToWin.ReadOr(Prefs, Designer.TextureToWin);
     }
 
     protected override void Start()
     {
         GameState.LevelNumber = SaveKeys.Level.ReadOr(Prefs, GameState.LevelNumber);
         GameState.percentagefornewgift = SaveKeys.Percentage.ReadOr(Prefs, GameState.percentagefornewgift);
-        if (generatorcode is not null)
-            newtexturetowin?.SetTexture(Material.MainTextureProperty, LevelTable.TextureAt(generatorcode.textureforGiftBalls, generatorcode.b)?.Texture);
-        StartSequence(startGameTransition());
+        if (Designer is not null)
+            PrizeLook?.SetTexture(Material.MainTextureProperty, LevelTable.TextureAt(Designer.Textures, Designer.TextureToWin)?.Texture);
+        StartSequence(OpenScene());
     }
 
-    private IEnumerator startGameTransition()
+    private IEnumerator OpenScene()
     {
         if (Transition is null) yield break;
         Transition.Owner.SetActive(true);
@@ -95,12 +96,12 @@ public sealed class LevelResult : Component
         Transition.Owner.SetActive(false);
     }
 
-    public void openClaimMoneyScene()
+    public void OpenClaimPage()
     {
         // The sled keeps circling the tree and every pass runs the finish again; the level's result
         // (its progress step and its coins) must still count once.
-        if (claimOpened) return;
-        claimOpened = true;
+        if (_claimOpened) return;
+        _claimOpened = true;
         // A level left on its claim page is played again with its step already stored: count it once.
         if (SaveKeys.ProgressCountedLevel.Read(Prefs) != GameState.LevelNumber)
         {
@@ -114,26 +115,27 @@ public sealed class LevelResult : Component
             cam.Transform.SetParent(null);
             if (cam.GetComponent<CameraFollow>() is { } follow) follow.Enabled = true;
         }
-        Sapinall?.SetActive(false);
+        TreeRoot?.SetActive(false);
     }
 
-    public void GoTogiftPage()
+    /// <summary>The claim page's way on: the progress page after an odd level, the gift page after an even one.</summary>
+    public void LeaveClaimPage()
     {
-        particlestars?.SetActive(false);
+        ClaimStars?.SetActive(false);
         if (GameState.LevelNumber % 2 != 0)
         {
             GameState.AddToPurse(Prefs, SantaRunner.moneyearninsidegame);
-            newtexturetowin?.SetTexture(Material.MainTextureProperty, GameState.NewTexture?.Texture);
-            ShowNewGift();
-            StartSequence(FillNextGiftArea());
+            PrizeLook?.SetTexture(Material.MainTextureProperty, GameState.NewTexture?.Texture);
+            ShowPrize();
+            StartSequence(FillProgressBar());
             ClaimPage?.SetActive(false);
-            newTexturePage?.SetActive(true);
+            ProgressPage?.SetActive(true);
             MoveLevelOn();
         }
         else
         {
             GiftPage?.SetActive(true);
-            CanvasGiftPage?.SetActive(true);
+            GiftPageCanvas?.SetActive(true);
             ClaimPage?.SetActive(false);
             if (Follower() is { } follow && GiftPage is not null)
             {
@@ -145,26 +147,27 @@ public sealed class LevelResult : Component
         }
     }
 
-    public void Nextpagetexture()
+    /// <summary>The gift page's way on: the progress page.</summary>
+    public void LeaveGiftPage()
     {
-        ADS?.ShowInterstitial();
-        particlestars?.SetActive(false);
+        Ads?.ShowInterstitial();
+        ClaimStars?.SetActive(false);
         GameState.AddToPurse(Prefs, SantaRunner.moneyearninsidegame);
-        ShowNewGift();
-        Giftnew3Dobj?.GetComponent<Animator>()?.Play(RoadClipNames.Rotation);
-        StartSequence(FillNextGiftArea());
-        CanvasGiftPage?.SetActive(false);
+        ShowPrize();
+        Prize?.GetComponent<Animator>()?.Play(RoadClipNames.Rotation);
+        StartSequence(FillProgressBar());
+        GiftPageCanvas?.SetActive(false);
         GiftPage?.SetActive(false);
-        newTexturePage?.SetActive(true);
+        ProgressPage?.SetActive(true);
         MoveLevelOn();
     }
 
-    private void ShowNewGift()
+    private void ShowPrize()
     {
-        if (Giftnew3Dobj is null) return;
-        Giftnew3Dobj.SetActive(true);
+        if (Prize is null) return;
+        Prize.SetActive(true);
         if (Follower() is not { } follow) return;
-        follow.Target = Giftnew3Dobj.Transform;
+        follow.Target = Prize.Transform;
         follow.Offset.Z = -12.67f;
         follow.Offset.Y = 3.15f;
         follow.SmoothFactor = 2f;
@@ -177,13 +180,37 @@ public sealed class LevelResult : Component
         // Leaving the level ends its gift: the largest level, played again, pays its gift again.
         if (SaveKeys.GiftPaidLevel.IsStored(Prefs)) SaveKeys.GiftPaidLevel.Write(Prefs, 0);
         if (SaveKeys.ProgressCountedLevel.IsStored(Prefs)) SaveKeys.ProgressCountedLevel.Write(Prefs, 0);
-        generatorcode?.levelGenrator();
+        Designer?.TuneLevel();
+    }
+
+    public Transform? Foot => TreeRoot?.Transform;
+
+    public void MakeRoomForFloors(int floors)
+    {
+        while (Floors.Count < floors) Floors.Add(new TreeFloor());
+    }
+
+    public void FloorLaid(int floor, Transform branches)
+    {
+        while (Floors.Count <= floor) Floors.Add(new TreeFloor());
+        var slots = Floors[floor].Branches;
+        for (var k = 0; k < TreeFloor.BranchCount && k < branches.ChildCount; k++) slots[k] = branches.GetChild(k);
+    }
+
+    public void TrackLaid() => TreeDecorator.i = TreeDecorator.j = TreeDecorator.k = 0;
+
+    public float TipHeight()
+    {
+        var top = TreeAndSled.FirstFloorHeight + TreeAndSled.TierHeight + StarOnTop.Rise;
+        if (Floors.Count > 0 && Floors[^1].Branches[0] is { Parent.Parent: { } floor } && Foot is { } foot)
+            top = floor.Position.Y - foot.Position.Y + TreeTiers.TopHeight(Floors.Count) + StarOnTop.Rise;
+        return top;
     }
 
     private CameraFollow? Follower() => Owner.Scene?.MainCamera?.GetComponent<CameraFollow>();
 
     /// <summary>The bar starts where the last level left it, and after a second counts up to the progress a percent a tick.</summary>
-    private IEnumerator FillNextGiftArea() => _filling.Take();
+    private IEnumerator FillProgressBar() => _filling.Take();
 
     private bool FillStep(RoutinePool.Routine run)
     {
@@ -214,7 +241,7 @@ public sealed class LevelResult : Component
             n += 0.01f;
             fillamoutNNumber = n;
             SetFill(n);
-            if (source is not null && RunNumber is not null) source.PlayClip(RunNumber, 1f);
+            if (Audio is not null && TickSound is not null) Audio.PlayClip(TickSound, 1f);
             // The whole percent the bar has reached; the small nudge keeps single-precision sums
             // such as 0.15 - 1e-8 from showing 14% twice and never 15%.
             SetText((int)(n * 100f + 1e-3f));
@@ -222,8 +249,8 @@ public sealed class LevelResult : Component
             return true;
         }
         var level = GameState.LevelNumber;
-        ButtonHome?.SetActive(level is not (1 or 2));
-        ButtonNextlevel?.SetActive(level != 3);
+        HomeButton?.SetActive(level is not (1 or 2));
+        NextLevelButton?.SetActive(level != 3);
         BarArrived = true;
         if (p > 97) Unlock();
         return false;
@@ -231,44 +258,44 @@ public sealed class LevelResult : Component
 
     private void Unlock()
     {
-        if (generatorcode is not null)
+        if (Designer is not null)
         {
-            generatorcode.a = ProgressLimits.AddSaturating(generatorcode.a, 1);
-            SaveKeys.TextureInUse.Write(Prefs, generatorcode.a);
-            generatorcode.b = ProgressLimits.AddSaturating(generatorcode.b, 1);
-            SaveKeys.TextureToWin.Write(Prefs, generatorcode.b);
+            Designer.TextureInUse = ProgressLimits.AddSaturating(Designer.TextureInUse, 1);
+            SaveKeys.TextureInUse.Write(Prefs, Designer.TextureInUse);
+            Designer.TextureToWin = ProgressLimits.AddSaturating(Designer.TextureToWin, 1);
+            SaveKeys.TextureToWin.Write(Prefs, Designer.TextureToWin);
         }
-        nEWGIFTANIMATION?.Play(RoadClipNames.OpenCage);
-        if (source is not null && OPENNEWGIFT is not null) source.PlayClip(OPENNEWGIFT, 1f);
+        Cage?.Play(RoadClipNames.OpenCage);
+        if (Audio is not null && UnlockSound is not null) Audio.PlayClip(UnlockSound, 1f);
         GameState.percentagefornewgift = 0;
         SaveKeys.Percentage.Write(Prefs, 0);
-        percentagePage?.SetActive(false);
-        if (titlenewitemtext is not null) titlenewitemtext.Text = Congratulations;
-        generatorcode?.levelGenrator();
+        PercentagePanel?.SetActive(false);
+        if (ProgressTitle is not null) ProgressTitle.Text = Congratulations;
+        Designer?.TuneLevel();
     }
 
     private void SetFill(float fill)
     {
-        if (FillImage is not null) FillImage.FillAmount = fill;
+        if (ProgressBar is not null) ProgressBar.FillAmount = fill;
     }
 
     private void SetText(int percent)
     {
-        if (Filltext is not null) Filltext.Text = NumberText.Percent(percent);
+        if (ProgressText is not null) ProgressText.Text = NumberText.Percent(percent);
     }
 
-    public void watchinterstitial() => ADS?.ShowInterstitial();
+    public void ShowInterstitial() => Ads?.ShowInterstitial();
 
     public void PlayNextLevel() => Runtime.Scenes.Load(SceneNames.Run);
 
     /// <summary>Home: the cover closes, then the factory opens; a press while the cover is closing changes nothing.</summary>
-    public void GotoMenu()
+    public void GoToFactory()
     {
         if (_leave.IsRunning) return;
-        _leave = StartSequence(Transition1(SceneNames.Menu));
+        _leave = StartSequence(LeaveFor(SceneNames.Menu));
     }
 
-    private IEnumerator Transition1(string sceneName)
+    private IEnumerator LeaveFor(string sceneName)
     {
         _leaveTo = sceneName;
         return _leaving.Take();

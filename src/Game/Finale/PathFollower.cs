@@ -3,17 +3,17 @@ using Devazuze.Engine.Paths;
 
 namespace Devazuze.Game.Finale;
 
-/// <summary>Moves its object along a path for ever, at a constant speed.</summary>
+/// <summary>Moves its object along a path for ever, at a constant Speed.</summary>
 public sealed class PathFollower : Component
 {
-    public SplinePath? splinepath;
-    public float speed;
-    private float distancetraveled;
+    public SplinePath? Path;
+    public float Speed;
+    private float _distance;
 
     protected override void FrameTick()
     {
-        if (splinepath is null) return;
-        distancetraveled += speed * Time.DeltaTime;
-        Transform.SetPositionAndRotation(splinepath.GetPointAtDistance(distancetraveled), splinepath.GetRotationAtDistance(distancetraveled));
+        if (Path is null) return;
+        _distance += Speed * Time.DeltaTime;
+        Transform.SetPositionAndRotation(Path.GetPointAtDistance(_distance), Path.GetRotationAtDistance(_distance));
     }
 }

@@ -14,69 +14,71 @@ public sealed class Sled : Component
 {
     public const float SeatedScale = 0.77f;
 
-    public Transform[] rangeBallsPostions = Array.Empty<Transform>();
-    public SceneObject? gameoverpage;
-    public Transform? santaseldPosition;
-    public Transform? ballsInsled;
-    public Transform? Boxinsled;
-    public Transform? ballsgazeelle;
-    public Transform? boxgazelle;
-    public SceneObject? background;
+    public Transform[] Slots = Array.Empty<Transform>();
+    public SceneObject? GameOverPage;
+    public Transform? Seat;
+    public Transform? LoadedBalls;
+    public Transform? LoadedBoxes;
+    public Transform? SantaBallHand;
+    public Transform? SantaBoxHand;
+    /// <summary>The road's pieces, put away for the ride.</summary>
+    public SceneObject? Road;
     /// <summary>The clearing's snow that lies under the road, shown when the road is put away.</summary>
-    public SceneObject? snowUnderRoad;
-    public Animator? santaAnimator;
-    private int BallsNumbers;
-    public AudioPlayer? source;
-    public Sound? clip;
-    public Sound? gameover;
-    public CameraFollow? follow;
-    public SplinePath? splinepath;
-    public SantaRunner? santa;
-    public float speed;
-    private float distancetraveled;
-    private bool onoff = true;
-    private bool onoffRunSled;
+    public SceneObject? SnowUnderRoad;
+    public Animator? SantaAnimator;
+    public AudioPlayer? Audio;
+    public Sound? LoadSound;
+    public Sound? GameOverSound;
+    public CameraFollow? Follow;
+    public SplinePath? Path;
+    public SantaRunner? Runner;
+    public float Speed;
+
+    private int _loaded;
+    private float _distance;
+    private bool _cameraRaised;
+    private bool _riding;
 
     /// <summary>Load units taken so far (a ball 1, a box 4).</summary>
-    public int Loaded => BallsNumbers;
+    public int Loaded => _loaded;
 
-    public bool Riding => onoffRunSled;
+    public bool Riding => _riding;
 
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.Owner;
         if (o.Tag != Tags.Player) return;
-        if (onoff)
+        if (!_cameraRaised)
         {
-            if (follow is not null) follow.Offset.Y = 4f;
-            onoff = false;
+            if (Follow is not null) Follow.Offset.Y = 4f;
+            _cameraRaised = true;
         }
         if (StackItem.numberofballs <= 0)
         {
-            gameoverpage?.SetActive(true);
-            if (source is not null && gameover is not null) source.PlayClip(gameover, 1f);
-            if (santa is not null) santa.gameState = false;
+            GameOverPage?.SetActive(true);
+            if (Audio is not null && GameOverSound is not null) Audio.PlayClip(GameOverSound, 1f);
+            if (Runner is not null) Runner.Running = false;
             // The sled stays put: its frame tick is off for good.
             Enabled = false;
         }
-        var carrying = (ballsgazeelle?.ChildCount ?? 0) > 0 || (boxgazelle?.ChildCount ?? 0) > 0;
-        if (carrying && BallsNumbers < StackItem.numberofballs)
+        var carrying = (SantaBallHand?.ChildCount ?? 0) > 0 || (SantaBoxHand?.ChildCount ?? 0) > 0;
+        if (carrying && _loaded < StackItem.numberofballs)
         {
             if (o.GetComponent<StackItem>() is not { } item) return;
-            if (item.box)
+            if (item.IsBox)
             {
-                o.Transform.Position = Slot(BallsNumbers);
-                o.Transform.SetParent(Boxinsled);
-                BallsNumbers += 4;
+                o.Transform.Position = Slot(_loaded);
+                o.Transform.SetParent(LoadedBoxes);
+                _loaded += 4;
             }
-            if (item.balls)
+            if (item.IsBall)
             {
-                o.Transform.Position = Slot(BallsNumbers);
-                o.Transform.SetParent(ballsInsled);
-                BallsNumbers += 1;
+                o.Transform.Position = Slot(_loaded);
+                o.Transform.SetParent(LoadedBalls);
+                _loaded += 1;
             }
             o.Transform.Rotation = Quaternion.Identity;
-            if (source is not null && clip is not null) source.PlayClip(clip, 1.2f);
+            if (Audio is not null && LoadSound is not null) Audio.PlayClip(LoadSound, 1.2f);
             o.Transform.FirstChild?.Owner.GetComponent<Animator>()?.Play(RoadClipNames.Pickup);
             return;
         }
@@ -87,30 +89,30 @@ public sealed class Sled : Component
     /// <summary>The slot for a load count; a count past the last slot stacks on the last one rather than failing.</summary>
     private Vector3 Slot(int n)
     {
-        if (rangeBallsPostions.Length == 0) return Transform.Position;
-        return rangeBallsPostions[Math.Clamp(n, 0, rangeBallsPostions.Length - 1)].Position;
+        if (Slots.Length == 0) return Transform.Position;
+        return Slots[Math.Clamp(n, 0, Slots.Length - 1)].Position;
     }
 
     private void StartRide(SantaRunner runner)
     {
         var t = runner.Transform;
-        if (santaseldPosition is not null) t.Position = santaseldPosition.Position;
+        if (Seat is not null) t.Position = Seat.Position;
         t.LocalScale = new Vector3(SeatedScale);
         t.SetParent(Transform);
-        santaAnimator?.Play(RoadClipNames.RideSled);
-        runner.gameState = false;
-        if (runner.PlayerRigidBody is { } body) Runtime.Destroy(body);
-        if (follow is not null) follow.Offset.Z = -8f;
-        background?.SetActive(false);
-        snowUnderRoad?.SetActive(true);
+        SantaAnimator?.Play(RoadClipNames.RideSled);
+        runner.Running = false;
+        if (runner.Body is { } body) Runtime.Destroy(body);
+        if (Follow is not null) Follow.Offset.Z = -8f;
+        Road?.SetActive(false);
+        SnowUnderRoad?.SetActive(true);
         Owner.Tag = Tags.RidingSled;
-        onoffRunSled = true;
+        _riding = true;
     }
 
     protected override void FrameTick()
     {
-        if (!onoffRunSled || splinepath is null) return;
-        distancetraveled += speed * Time.DeltaTime;
-        Transform.SetPositionAndRotation(splinepath.GetPointAtDistance(distancetraveled), splinepath.GetRotationAtDistance(distancetraveled));
+        if (!_riding || Path is null) return;
+        _distance += Speed * Time.DeltaTime;
+        Transform.SetPositionAndRotation(Path.GetPointAtDistance(_distance), Path.GetRotationAtDistance(_distance));
     }
 }

@@ -12,16 +12,16 @@ namespace Devazuze.Game.Finale;
 public sealed class TierShape : Component
 {
     /// <summary>The tree's foot, to tell which floor this is from its height.</summary>
-    public Transform? foot;
+    public Transform? Foot;
 
     /// <summary>Gives how many floors the tree has.</summary>
-    public LevelResult? tree;
+    public LevelResult? Tree;
 
     protected override void Start()
     {
-        if (foot is null) return;
-        var f = Math.Max(0, (int)MathF.Round((Transform.Position.Y - foot.Position.Y - TreeAndSled.FirstFloorHeight) / TrackGenerator.FloorHeight));
-        var floors = Math.Max(f + 1, tree?.Floorfortree.Count ?? 1);
+        if (Foot is null) return;
+        var f = Math.Max(0, (int)MathF.Round((Transform.Position.Y - Foot.Position.Y - TreeAndSled.FirstFloorHeight) / TrackGenerator.FloorHeight));
+        var floors = Math.Max(f + 1, Tree?.Floors.Count ?? 1);
         Apply(Transform, TreeTiers.For(f, floors));
     }
 

@@ -124,7 +124,7 @@ public static class TreeAndSled
         {
             var b = scene.CreateObject("Branch " + k, branches.Transform);
             b.Transform.LocalPosition = TierShape.BranchPoint(k, BranchRadius);
-            first.branches[k] = b.Transform;
+            first.Branches[k] = b.Transform;
         }
         kit.Mesh("Tier", MeshShape.Cone, Palette.PineGreen, new Vector3(0, TierHeight / 2, 0), new Vector3(TierWidth, TierHeight, TierWidth), floor.Transform);
         // The darker skirt hangs a little below the tier, so the two undersides never lie in one plane (they striped).
@@ -132,7 +132,7 @@ public static class TreeAndSled
         kit.Mesh("Garland", MeshShape.Torus, Palette.Gold, new Vector3(0, TierHeight * 0.3f, 0), new Vector3(TierWidth * 0.75f, 0.6f, TierWidth * 0.75f), floor.Transform);
         // Each floor, the copies too, takes its own size for its place in the tree when it starts.
         var shape = floor.AddComponent<TierShape>();
-        shape.foot = treeRoot.Transform;
+        shape.Foot = treeRoot.Transform;
 
         // Presents round the foot of the tree, in the gift-base material.
         for (var i = 0; i < 6; i++)
@@ -151,8 +151,8 @@ public static class TreeAndSled
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(RoadTuning.RoadHalfWidth * 2, 1f, 0.3f);
         var layer = stow.AddComponent<SledApproach>();
-        layer.sa = stack;
-        layer.BoxInSanta = boxHand;
+        layer.Stack = stack;
+        layer.BoxHand = boxHand;
 
         // The decoration starts when the riding sled enters this volume round the tree.
         var around = scene.CreateObject("Tree Trigger", group.Transform);
@@ -166,7 +166,7 @@ public static class TreeAndSled
         var topper = scene.CreateObject("Tree Topper", treeRoot.Transform);
         Star(kit, topper.Transform, 0.55f, 0.35f);
         var onTip = topper.AddComponent<StarOnTop>();
-        onTip.foot = treeRoot.Transform;
+        onTip.Foot = treeRoot.Transform;
 
         // The reward for collecting every ball: a great spinning golden star that takes the tree's tip.
         var reward = scene.CreateObject("Reward Holder", treeRoot.Transform);
@@ -180,7 +180,7 @@ public static class TreeAndSled
         spin.DefaultState = RoadClipNames.Rotation;
         // On the mount, not the star: the star's own spin and bob play about the tip.
         var onTop = mount.AddComponent<StarOnTop>();
-        onTop.foot = treeRoot.Transform;
+        onTop.Foot = treeRoot.Transform;
         trophy.SetActive(false);
 
         return new Parts(group, floor, treeRoot, first, sled, stow, sledBalls, sledBoxes, seat.Transform, slotList, path, around, reward.Transform,

@@ -25,20 +25,20 @@ public sealed class TreeDecorator : Component
     public static int j;
     public static int k;
 
-    public SceneObject? pannelcoins;
-    public LevelResult? christmastree;
-    public SantaRunner? PlayerCode;
-    public Transform? SantaPlayer;
-    public Animator? SantaANIMATOION;
-    [OptionalWire("the last item hung, set as the tree is decorated")] public Transform? lastgiftPos;
-    public AudioPlayer? source;
-    public AudioPlayer? BACKSORUCE;
-    public Sound? clip;
-    public Sound? HAPPY;
-    public Sound? WINIGSTARS;
-    public Sound? SLOWMUSIC;
-    public Transform? scropt;
-    public TrackGenerator? backgroudnGenreatror;
+    public SceneObject? CoinPlate;
+    public LevelResult? Result;
+    public SantaRunner? Runner;
+    public Transform? Santa;
+    public Animator? SantaAnimator;
+    [OptionalWire("the last item hung, set as the tree is decorated")] public Transform? LastHung;
+    public AudioPlayer? Audio;
+    public AudioPlayer? Music;
+    public Sound? HangSound;
+    public Sound? HappySound;
+    public Sound? StarsSound;
+    public Sound? SlowMusic;
+    public Transform? RewardHolder;
+    public TrackGenerator? Track;
 
     // The decoration's routines are made with the trigger as the scene is built, not when the sled first comes round.
     private readonly RoutinePool _hanging, _finishing;
@@ -53,48 +53,50 @@ public sealed class TreeDecorator : Component
     {
         if (other.Owner.Tag != Tags.RidingSled) return;
         // Once the result pages are open, the sled still circling the tree no longer starts the finish again.
-        if (christmastree is { ClaimOpened: true }) return;
+        if (Result is { ClaimOpened: true }) return;
         var follow = Owner.Scene?.MainCamera?.GetComponent<CameraFollow>();
         if (follow is not null) follow.Offset.Z = -25f;
-        StartSequence(RunPutingGift());
+        StartSequence(Hang());
     }
 
     // Hangs item after item, as starting afresh after each wait would, without making a sequence per item.
-    private IEnumerator RunPutingGift() => _hanging.Take();
+    private IEnumerator Hang() => _hanging.Take();
 
     private bool HangStep(RoutinePool.Routine run)
     {
-        PutGiftOnSapin();
+        HangNext();
         run.Current = HangWait;
         return true;
     }
 
-    public void starcour() => StartSequence(RunPutingGift());
+    /// <summary>Starts hanging the sled's load (a tool; the sled's arrival does it).</summary>
+    public void StartHanging() => StartSequence(Hang());
 
-    public void PutGiftOnSapin()
+    /// <summary>Hangs the next loose ball, or the next tree ball of the box being unpacked; with nothing left, the finish.</summary>
+    public void HangNext()
     {
-        var tree = christmastree;
+        var tree = Result;
         if (tree is null) return;
-        var nBoxes = tree.BoxInsled?.ChildCount ?? 0;
-        var nBalls = tree.ballsinsled?.ChildCount ?? 0;
+        var nBoxes = tree.SledBoxes?.ChildCount ?? 0;
+        var nBalls = tree.SledBalls?.ChildCount ?? 0;
         if (nBalls >= 1)
         {
-            var ball = tree.ballsinsled!.GetChild(0);
+            var ball = tree.SledBalls!.GetChild(0);
             ball.SetParent(null);
             ball.LocalScale = new Vector3(TreeBallScale);
             ball.Rotation = Quaternion.Identity;
             ball.Position = Branch(tree);
             Advance();
-            Play(clip);
-            lastgiftPos = ball;
+            Play(HangSound);
+            LastHung = ball;
         }
         else if (nBoxes >= 1)
         {
-            var box = tree.BoxInsled!.GetChild(0).Owner;
+            var box = tree.SledBoxes!.GetChild(0).Owner;
             var at = Branch(tree);
-            if (tree.balls is not null)
+            if (tree.TreeBallTemplate is not null)
             {
-                var made = Instantiate(tree.balls, at, Quaternion.Identity, tree.Sapinall?.Transform);
+                var made = Instantiate(tree.TreeBallTemplate, at, Quaternion.Identity, tree.TreeRoot?.Transform);
                 made.Transform.LocalScale = new Vector3(TreeBallScale);
                 var colour = box.Transform.FirstChild?.Owner.GetComponent<MeshRenderer>()?.Material;
                 if (made.Transform.FirstChild is { } d)
@@ -107,7 +109,7 @@ public sealed class TreeDecorator : Component
                     }
                     for (var c = 0; c <= 3 && c < d.ChildCount; c++) SetMaterial(d.GetChild(c).Owner, colour);
                 }
-                lastgiftPos = made.Transform;
+                LastHung = made.Transform;
             }
             Advance();
             k += 1;
@@ -116,23 +118,23 @@ public sealed class TreeDecorator : Component
                 Destroy(box);
                 k = 0;
             }
-            Play(clip);
+            Play(HangSound);
         }
         else
         {
             StopAllSequences();
-            if (SantaPlayer is not null)
+            if (Santa is not null)
             {
-                SantaPlayer.SetParent(null);
-                SantaPlayer.Rotation = Quaternion.Identity;
+                Santa.SetParent(null);
+                Santa.Rotation = Quaternion.Identity;
             }
-            SantaANIMATOION?.Play(RoadClipNames.Rolling);
-            if (PlayerCode is not null)
+            SantaAnimator?.Play(RoadClipNames.Rolling);
+            if (Runner is not null)
             {
-                PlayerCode.gameState = false;
-                PlayerCode.Jumptogift = true;
+                Runner.Running = false;
+                Runner.JumpTo(LastHung);
             }
-            StartSequence(FinishtheGame());
+            StartSequence(Finish());
         }
     }
 
@@ -142,10 +144,10 @@ public sealed class TreeDecorator : Component
     /// </summary>
     private static Vector3 Branch(LevelResult tree)
     {
-        var floors = tree.Floorfortree;
+        var floors = tree.Floors;
         if (floors.Count == 0) return tree.Transform.Position;
         var floor = floors[Math.Clamp(j, 0, floors.Count - 1)];
-        var branch = floor.branches[Math.Clamp(i, 0, TreeFloor.BranchCount - 1)];
+        var branch = floor.Branches[Math.Clamp(i, 0, TreeFloor.BranchCount - 1)];
         return branch?.Position ?? tree.Transform.Position;
     }
 
@@ -164,50 +166,50 @@ public sealed class TreeDecorator : Component
 
     private void Play(Sound? sound)
     {
-        if (source is not null && sound is not null) source.PlayClip(sound, 1f);
+        if (Audio is not null && sound is not null) Audio.PlayClip(sound, 1f);
     }
 
     /// <summary>The celebration, then, after it, the slow music and the claim page.</summary>
-    private IEnumerator FinishtheGame() => _finishing.Take();
+    private IEnumerator Finish() => _finishing.Take();
 
     private bool FinishStep(RoutinePool.Routine run)
     {
         if (run.Stage == 1)
         {
-            if (BACKSORUCE is not null && SLOWMUSIC is not null)
+            if (Music is not null && SlowMusic is not null)
             {
-                BACKSORUCE.Clip = SLOWMUSIC;
-                BACKSORUCE.Play();
+                Music.Clip = SlowMusic;
+                Music.Play();
             }
-            christmastree?.openClaimMoneyScene();
+            Result?.OpenClaimPage();
             return false;
         }
-        var laid = backgroudnGenreatror?.NumberofballsInsideScene ?? -1;
+        var laid = Track?.BallsLaid ?? -1;
         var carried = StackItem.numberofballs;
         var follow = Owner.Scene?.MainCamera?.GetComponent<CameraFollow>();
         if (follow is not null) follow.Enabled = false;
         if (laid == carried)
         {
-            Play(WINIGSTARS);
-            pannelcoins?.SetActive(false);
-            SantaANIMATOION?.Play(RoadClipNames.GetStars);
+            Play(StarsSound);
+            CoinPlate?.SetActive(false);
+            SantaAnimator?.Play(RoadClipNames.GetStars);
             Reward()?.Owner.SetActive(true);
         }
         else
         {
-            Play(HAPPY);
-            pannelcoins?.SetActive(false);
-            SantaANIMATOION?.Play(RoadClipNames.Yupi);
+            Play(HappySound);
+            CoinPlate?.SetActive(false);
+            SantaAnimator?.Play(RoadClipNames.Yupi);
         }
         run.Current = CelebrationWait;
         run.Stage = 1;
         return true;
     }
 
-    /// <summary>The reward object: the first child of the second child of the last child of <see cref="scropt"/>.</summary>
+    /// <summary>The reward object: the first child of the second child of the last child of <see cref="RewardHolder"/>.</summary>
     private Transform? Reward()
     {
-        if (scropt?.LastChild is not { ChildCount: >= 2 } last) return null;
+        if (RewardHolder?.LastChild is not { ChildCount: >= 2 } last) return null;
         return last.GetChild(1).FirstChild;
     }
 }

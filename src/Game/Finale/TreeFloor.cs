@@ -7,5 +7,5 @@ public sealed class TreeFloor
 {
     public const int BranchCount = 5;
 
-    public Transform?[] branches = new Transform?[BranchCount];
+    public Transform?[] Branches = new Transform?[BranchCount];
 }

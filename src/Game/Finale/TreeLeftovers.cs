@@ -10,20 +10,20 @@ namespace Devazuze.Game.Finale;
 /// </summary>
 public sealed class TreeLeftovers : Component
 {
-    public TreeDecorator? spiral;
+    public TreeDecorator? Decorator;
 
     /// <summary>Santa's model (not his body, which the game still moves).</summary>
-    public SceneObject? santaLook;
+    public SceneObject? SantaLook;
 
     private readonly List<Transform> _hung = new(256);
     private Transform? _last;
 
     protected override void FrameTick()
     {
-        var now = spiral?.lastgiftPos;
+        var now = Decorator?.LastHung;
         if (now is null || ReferenceEquals(now, _last)) return;
         _last = now;
-        // StackItem made from boxes hang under the tree and go with it; only loose balls sit at the top level.
+        // Balls made from boxes hang under the tree and go with it; only loose balls sit at the top level.
         if (now.Parent is null && _hung.Count < _hung.Capacity) _hung.Add(now);
     }
 
@@ -33,6 +33,6 @@ public sealed class TreeLeftovers : Component
         if (_last is null || Owner.IsDestroyed || Owner.Scene is not { IsLive: true }) return;
         for (var i = 0; i < _hung.Count; i++)
             if (_hung[i].FirstChild is { Owner: { IsDestroyed: false } look }) look.SetActive(false);
-        if (santaLook is { IsDestroyed: false }) santaLook.SetActive(false);
+        if (SantaLook is { IsDestroyed: false }) SantaLook.SetActive(false);
     }
 }

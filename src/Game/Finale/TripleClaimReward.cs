@@ -17,6 +17,6 @@ public sealed class TripleClaimReward : IAdvertReward
     public void Closed()
     {
         _result.ClaimPage?.GetComponent<ClaimPage>()?.TripleForReward();
-        _result.GoTogiftPage();
+        _result.LeaveClaimPage();
     }
 }

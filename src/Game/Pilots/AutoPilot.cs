@@ -49,7 +49,7 @@ public sealed class AutoPilot : IInputSource
         if (!ReferenceEquals(scene, _scene)) Attach(scene);
         if (_player is null) return;
 
-        if (!_player.gameState)
+        if (!_player.Running)
         {
             _holding = false;
             if (_start is { } start && start.IsActiveAndEnabled) PressStart(frame, runtime, start);
@@ -101,8 +101,8 @@ public sealed class AutoPilot : IInputSource
         _holders.Clear();
         if (scene.FindComponent<StackLayout>() is { } stack)
         {
-            if (stack.boxhand is not null) _holders.Add(stack.boxhand);
-            if (stack.ballsHand is not null) _holders.Add(stack.ballsHand);
+            if (stack.BoxHand is not null) _holders.Add(stack.BoxHand);
+            if (stack.BallHand is not null) _holders.Add(stack.BallHand);
         }
         _pressFrames = 0;
         _holding = false;
@@ -143,7 +143,7 @@ public sealed class AutoPilot : IInputSource
             _features.Add((root.Position.X, root.Position.Z, hammer ? Kind.Hammer : Kind.Spikes));
         }
         scene.FindComponents(_roadBalls);
-        _roadBalls.RemoveAll(static b => !b.Owner.ActiveInHierarchy || !b.OnRoad || !b.balls);
+        _roadBalls.RemoveAll(static b => !b.Owner.ActiveInHierarchy || !b.OnRoad || !b.IsBall);
     }
 
     private float TargetX()
@@ -194,11 +194,11 @@ public sealed class AutoPilot : IInputSource
     {
         var p = _player!;
         var error = targetX - p.Transform.Position.X;
-        var perUnit = Engine.Core.GameTime.FixedStep * p.swipeSpeed;
+        var perUnit = Engine.Core.GameTime.FixedStep * p.SwipeSpeed;
         if (perUnit <= 0) return 0;
         var wanted = Math.Clamp(error * 10f, -4.5f, 4.5f) / perUnit;
         wanted = Math.Clamp(wanted, -1f, 1f);
-        var t = Math.Clamp(dt * p.runSpeed, 0.01f, 1f);
+        var t = Math.Clamp(dt * p.SteerEase, 0.01f, 1f);
         return Math.Clamp(p.Steering + (wanted - p.Steering) / t, -10f, 10f);
     }
 }

@@ -1,7 +1,6 @@
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
 using Devazuze.Game.Common;
-using Devazuze.Game.Finale;
 
 namespace Devazuze.Game.Road;
 
@@ -14,13 +13,10 @@ namespace Devazuze.Game.Road;
 /// </summary>
 public sealed class CameraAim : Component
 {
-    public CameraFollow? follow;
+    public CameraFollow? Follow;
 
-    /// <summary>What the camera turns to face while the follower holds it far back (the tree being decorated).</summary>
-    public Transform? tree;
-
-    /// <summary>Gives the tree's floors, so the framing knows how tall the tree has grown; optional.</summary>
-    public LevelResult? floors;
+    /// <summary>What the camera turns to face while the follower holds it far back (the tree being decorated), and how tall it has grown.</summary>
+    public IRoadTree? Tree;
 
     /// <summary>Degrees per second the tilt eases by.</summary>
     public float Ease = 40f;
@@ -75,12 +71,13 @@ public sealed class CameraAim : Component
 
     protected override void FrameTick()
     {
-        if (follow is null) return;
+        if (Follow is not { } follow) return;
         _camera ??= Owner.GetComponent<Camera>();
         var want = PitchFor(follow.Offset.Z);
         var wantFov = BaseFieldOfView;
         var step = Ease * Time.DeltaTime;
         var wantYaw = 0f;
+        var tree = Tree?.Foot;
         var atTree = tree is not null && tree.Owner.ActiveInHierarchy && follow.Offset.Z <= -22f;
         if (atTree)
         {
@@ -91,7 +88,7 @@ public sealed class CameraAim : Component
             var a = aimAt - eye;
             wantYaw = MathF.Atan2(a.X, a.Z) * (180f / MathF.PI);
             var ground = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
-            (want, wantFov) = FrameTree(eye.Y - tree.Position.Y, ground, TreeTop(), BaseFieldOfView);
+            (want, wantFov) = FrameTree(eye.Y - tree.Position.Y, ground, Tree!.TipHeight() + 1f, BaseFieldOfView);
         }
         _pitch = Toward(_pitch, want, step);
         _yaw = Toward(_yaw, wantYaw, step);
@@ -101,13 +98,4 @@ public sealed class CameraAim : Component
 
     private static float Toward(float from, float to, float step) =>
         MathF.Abs(to - from) <= step ? to : from + MathF.Sign(to - from) * step;
-
-    /// <summary>Height of the tree's tip with the star on it, above the tree's foot.</summary>
-    private float TreeTop()
-    {
-        var top = TreeAndSled.FirstFloorHeight + TreeAndSled.TierHeight + StarOnTop.Rise + 1f;
-        if (floors is { Floorfortree.Count: > 0 } t && t.Floorfortree[^1].branches[0] is { Parent.Parent: { } floor } && tree is not null)
-            top = floor.Position.Y - tree.Position.Y + TreeTiers.TopHeight(t.Floorfortree.Count) + StarOnTop.Rise + 1f;
-        return top;
-    }
 }

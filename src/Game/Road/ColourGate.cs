@@ -17,73 +17,65 @@ public sealed class ColourGate : Component
 {
     public const int BallsPerBox = 4;
 
-    public AudioPlayer? source;
-    public Sound? clip;
-    public Sound? newbox;
-    public Material? materialchange;
-    public Transform? BoxInSanta;
-    public SceneObject? BoxForBalls;
-    public Label? textPriceForeveryCollideUI;
-    [OptionalWire("the gate finds its own animator at start")] public Animator? MachineanimatorColor;
-    public bool changetextureon;
-    public StackLayout? StackLayout;
+    public AudioPlayer? Audio;
+    public Sound? PaintSound;
+    public Sound? BoxSound;
+    public Material? Paint;
+    public Transform? BoxHand;
+    public SceneObject? BoxTemplate;
+    public Label? CoinsLabel;
+    [OptionalWire("the gate finds its own animator at start")] public Animator? MachineAnimator;
+    public bool IsNewTextureGate;
+    public StackLayout? Stack;
 
-    private int numberofballstrigger;
-    private SceneObject? obj1, obj2, obj3, obj4;
+    // The balls waiting to be packed, in the order they passed.
+    private readonly SceneObject?[] _waiting = new SceneObject?[BallsPerBox];
+    private int _ballsIn;
 
-    protected override void Start() => MachineanimatorColor = GetComponent<Animator>();
+    protected override void Start() => MachineAnimator = GetComponent<Animator>();
 
     protected override void OnTriggerEnter(Collider other)
     {
         var item = other.Owner;
         if (item.Tag != Tags.Player || item.GetComponent<StackItem>() is not { } pickup) return;
         // A box this gate has just packed lies in the stack still to pass it; its balls were counted already.
-        if (pickup.box && pickup.madeBy != this) BoxPart(item);
-        if (pickup.balls) BallPart(item);
+        if (pickup.IsBox && pickup.PackedBy != this) PaintBox(item);
+        if (pickup.IsBall) PaintBall(item);
     }
 
-    private void BoxPart(SceneObject item)
+    private void PaintBox(SceneObject item)
     {
-        Play(clip, 1.2f);
-        if (changetextureon) GameState.newgiftnumber += 4;
+        Play(PaintSound, 1.2f);
+        if (IsNewTextureGate) GameState.newgiftnumber += 4;
         Recolour(item);
         SantaRunner.moneyearninsidegame += GameState.CostofChangingBoxcolor;
-        StackItem.ShowCoins(textPriceForeveryCollideUI);
-        MachineanimatorColor?.Play(RoadClipNames.MachineRun);
+        StackItem.ShowCoins(CoinsLabel);
+        MachineAnimator?.Play(RoadClipNames.MachineRun);
     }
 
-    private void BallPart(SceneObject item)
+    private void PaintBall(SceneObject item)
     {
-        numberofballstrigger += 1;
-        Play(clip, 1f);
+        _ballsIn += 1;
+        Play(PaintSound, 1f);
         Recolour(item);
-        if (changetextureon) GameState.newgiftnumber += 1;
+        if (IsNewTextureGate) GameState.newgiftnumber += 1;
         SantaRunner.moneyearninsidegame += GameState.CostofChangingBallscolor;
-        StackItem.ShowCoins(textPriceForeveryCollideUI);
-        MachineanimatorColor?.Play(RoadClipNames.MachineRun);
-        switch (numberofballstrigger)
-        {
-            case 1: obj1 = item; break;
-            case 2: obj2 = item; break;
-            case 3: obj3 = item; break;
-            case 4: obj4 = item; break;
-        }
-        if (numberofballstrigger == BallsPerBox) MakeBox();
+        StackItem.ShowCoins(CoinsLabel);
+        MachineAnimator?.Play(RoadClipNames.MachineRun);
+        if (_ballsIn <= BallsPerBox) _waiting[_ballsIn - 1] = item;
+        if (_ballsIn == BallsPerBox) MakeBox();
     }
 
     private void MakeBox()
     {
-        var at = obj4!.Transform.Position;
-        Retire(obj1);
-        Retire(obj2);
-        Retire(obj3);
-        Retire(obj4);
-        Play(newbox, 1f);
-        if (BoxForBalls is not null && BoxInSanta is not null)
+        var at = _waiting[BallsPerBox - 1]!.Transform.Position;
+        for (var i = 0; i < BallsPerBox; i++) Retire(_waiting[i]);
+        Play(BoxSound, 1f);
+        if (BoxTemplate is not null && BoxHand is not null)
         {
             var yaw = Random.Range(0, 69);
-            var made = Instantiate(BoxForBalls, at, MathUtil.Euler(0, yaw, 0), BoxInSanta);
-            if (made.GetComponent<StackItem>() is { } packed) packed.madeBy = this;
+            var made = Instantiate(BoxTemplate, at, MathUtil.Euler(0, yaw, 0), BoxHand);
+            if (made.GetComponent<StackItem>() is { } packed) packed.PackedBy = this;
             if (made.Transform.FirstChild is { } look)
             {
                 SetMaterial(look.Owner);
@@ -91,10 +83,10 @@ public sealed class ColourGate : Component
             }
         }
         SantaRunner.moneyearninsidegame += GameState.Costofchangingfromballstobox;
-        StackItem.ShowCoins(textPriceForeveryCollideUI);
-        StackLayout?.fixrank();
-        MachineanimatorColor?.Play(RoadClipNames.MachineRun);
-        numberofballstrigger = 0;
+        StackItem.ShowCoins(CoinsLabel);
+        Stack?.Respace();
+        MachineAnimator?.Play(RoadClipNames.MachineRun);
+        _ballsIn = 0;
     }
 
     /// <summary>A ball packed into the box leaves the stack, inactive, at the scene's top level.</summary>
@@ -120,19 +112,11 @@ public sealed class ColourGate : Component
 
     private void SetMaterial(SceneObject o)
     {
-        if (o.GetComponent<MeshRenderer>() is { } r) r.Material = materialchange;
+        if (o.GetComponent<MeshRenderer>() is { } r) r.Material = Paint;
     }
 
     private void Play(Sound? sound, float pitch)
     {
-        if (source is not null && sound is not null) source.PlayClip(sound, pitch);
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        // Only colliders tagged lower-case "player" end the gate's run; the runner's own items say "Player".
-        if (other.Owner.Tag != "player") return;
-        if (other.Owner.Transform.FirstChild?.Owner.GetComponent<Animator>() is { } anim) anim.Enabled = false;
-        source?.SetPitch(1f);
+        if (Audio is not null && sound is not null) Audio.PlayClip(sound, pitch);
     }
 }

@@ -36,15 +36,15 @@ public static class GateModels
         var anim = gate.AddComponent<Animator>();
         anim.AddState(RoadClips.MachineRun());
         var c = gate.AddComponent<ColourGate>();
-        c.source = source;
-        c.clip = SoundBank.Spray;
-        c.newbox = SoundBank.Clunk;
-        c.materialchange = paint;
-        c.BoxInSanta = w.BoxHand;
-        c.BoxForBalls = w.BoxTemplate;
-        c.textPriceForeveryCollideUI = w.Coins;
-        c.changetextureon = newTexture;
-        c.StackLayout = w.Stack;
+        c.Audio = source;
+        c.PaintSound = SoundBank.Spray;
+        c.BoxSound = SoundBank.Clunk;
+        c.Paint = paint;
+        c.BoxHand = w.BoxHand;
+        c.BoxTemplate = w.BoxTemplate;
+        c.CoinsLabel = w.Coins;
+        c.IsNewTextureGate = newTexture;
+        c.Stack = w.Stack;
         return gate;
     }
 
@@ -68,12 +68,12 @@ public static class GateModels
             anim.AddState(RoadClips.BowRun());
         }
         var wrap = gate.AddComponent<WrapGate>();
-        wrap.source = source;
-        wrap.clip = SoundBank.Ribbon;
-        wrap.textPriceForeveryCollideUI = coins;
-        wrap.AnimMachine = anim;
-        wrap.fillet = ribbons;
-        wrap.Papillon = !ribbons;
+        wrap.Audio = source;
+        wrap.WrapSound = SoundBank.Ribbon;
+        wrap.CoinsLabel = coins;
+        wrap.GateAnimator = anim;
+        wrap.TiesRibbons = ribbons;
+        wrap.TiesBow = !ribbons;
         return gate;
     }
 

@@ -16,7 +16,7 @@ namespace Devazuze.Game.Road;
 /// </summary>
 public static class ItemModels
 {
-    public static SceneObject Ball(SceneKit kit, Transform parent, Material look, Transform ballsHand, Label coins)
+    public static SceneObject Ball(SceneKit kit, Transform parent, Material look, Transform ballHand, Label coins)
     {
         var root = kit.Scene.CreateObject("Ball", parent);
         var r = RoadTuning.BallDiameter / 2;
@@ -28,7 +28,7 @@ public static class ItemModels
         Hidden(kit.Mesh("Ribbon", MeshShape.Torus, Palette.Gold, Vector3.Zero, new Vector3(1.06f, 1.06f, 1.06f), shell.Transform, new Vector3(90, 0, 0)));
         Hidden(kit.Mesh("Ribbon", MeshShape.Torus, Palette.Gold, Vector3.Zero, new Vector3(1.06f, 1.06f, 1.06f), shell.Transform, new Vector3(0, 0, 90)));
         Hidden(Bow(kit, shell.Transform, 0.55f, 0.45f));
-        Pickup(root, shell, ballsHand, coins, balls: true);
+        Pickup(root, shell, ballHand, coins, balls: true);
         return root;
     }
 
@@ -74,16 +74,16 @@ public static class ItemModels
 
     private static void Hidden(SceneObject o) => o.SetActive(false);
 
-    private static void Pickup(SceneObject root, SceneObject look, Transform? ballsHand, Label coins, bool balls)
+    private static void Pickup(SceneObject root, SceneObject look, Transform? ballHand, Label coins, bool balls)
     {
         var source = root.AddComponent<AudioPlayer>();
         var pickup = root.AddComponent<StackItem>();
-        pickup.source = source;
-        pickup.clip = SoundBank.Pop;
-        pickup.ballsinsanta = ballsHand;
-        pickup.BallsAnimation = look.GetComponent<Animator>();
-        pickup.balls = balls;
-        pickup.box = !balls;
-        pickup.textPriceForeveryCollideUI = coins;
+        pickup.Audio = source;
+        pickup.PickupSound = SoundBank.Pop;
+        pickup.BallHand = ballHand;
+        pickup.PickupAnimator = look.GetComponent<Animator>();
+        pickup.IsBall = balls;
+        pickup.IsBox = !balls;
+        pickup.CoinsLabel = coins;
     }
 }

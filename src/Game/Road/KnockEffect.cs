@@ -13,25 +13,25 @@ namespace Devazuze.Game.Road;
 public sealed class KnockEffect : Component
 {
     /// <summary>Santa's stumble, played on every hit of the stack or of Santa.</summary>
-    public Animator? stumble;
+    public Animator? Stumble;
 
     /// <summary>A ball and a box that fly off in the knocked item's place, each with its "Knocked" clip.</summary>
-    public MeshRenderer? ballFlyer;
-    public MeshRenderer? boxFlyer;
+    public MeshRenderer? BallFlyer;
+    public MeshRenderer? BoxFlyer;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var x = other.Owner;
-        if (x.Tag != Tags.Player) return;
-        stumble?.Play(RoadClipNames.Stumble);
-        if (x.GetComponent<StackItem>() is not { } item) return;
-        var flyer = item.box ? boxFlyer : ballFlyer;
+        var item = other.Owner;
+        if (item.Tag != Tags.Player) return;
+        Stumble?.Play(RoadClipNames.Stumble);
+        if (item.GetComponent<StackItem>() is not { } pickup) return;
+        var flyer = pickup.IsBox ? BoxFlyer : BallFlyer;
         if (flyer is null) return;
-        if (x.Transform.FirstChild?.Owner.GetComponent<MeshRenderer>() is { Material: { } look }) flyer.Material = look;
+        if (item.Transform.FirstChild?.Owner.GetComponent<MeshRenderer>() is { Material: { } look }) flyer.Material = look;
         var f = flyer.Owner;
         // Free of the obstacle (a hammer swings on), in the scene where the item was.
         if (f.Transform.Parent is not null) f.Transform.SetParent(null);
-        f.Transform.Position = x.Transform.Position;
+        f.Transform.Position = item.Transform.Position;
         f.SetActive(false);
         f.SetActive(true);
     }

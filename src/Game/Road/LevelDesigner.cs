@@ -8,11 +8,11 @@ namespace Devazuze.Game.Road;
 /// <summary>Sets the runner level's seven tuning numbers and its two textures from the level number.</summary>
 public sealed class LevelDesigner : Component
 {
-    public Sprite[] textureforGiftBalls = Array.Empty<Sprite>();
-    public Label? leveltext;
-    public int a;
-    public int b = 1;
-    public bool onoffstartgenerator;
+    public Sprite[] Textures = Array.Empty<Sprite>();
+    public Label? LevelLabel;
+    public int TextureInUse;
+    public int TextureToWin = 1;
+    public bool SkipTuningAtStart;
 
     private int _shownLevel = int.MinValue;
 
@@ -28,25 +28,25 @@ public sealed class LevelDesigner : Component
     {
         LevelTable.LoadStored(Prefs);
 
-        a = SaveKeys.TextureInUse.ReadOr(Prefs, a);
-        b = SaveKeys.TextureToWin.ReadOr(Prefs, b);
-        GameState.BallsAndgiftTextures = LevelTable.TextureAt(textureforGiftBalls, a);
-        GameState.NewTexture = LevelTable.TextureAt(textureforGiftBalls, b);
+        TextureInUse = SaveKeys.TextureInUse.ReadOr(Prefs, TextureInUse);
+        TextureToWin = SaveKeys.TextureToWin.ReadOr(Prefs, TextureToWin);
+        GameState.BallsAndgiftTextures = LevelTable.TextureAt(Textures, TextureInUse);
+        GameState.NewTexture = LevelTable.TextureAt(Textures, TextureToWin);
 
         // The level shows even when the scene skips the generator at start (it runs again when the level moves on).
         var level = GameState.LevelNumber == 0 ? 1 : GameState.LevelNumber;
         ShowLevel(level);
         _nextLevel = ProgressLimits.NextLevel(level);
         _nextText = LevelText(_nextLevel);
-        if (!onoffstartgenerator) levelGenrator();
+        if (!SkipTuningAtStart) TuneLevel();
     }
 
-    public void levelGenrator()
+    public void TuneLevel()
     {
         if (GameState.LevelNumber == 0) GameState.LevelNumber = 1;
         var level = GameState.LevelNumber;
         ShowLevel(level);
-        if (LevelTable.PlaysLevel1Table(level)) ValeurinitialOflevel1();
+        if (LevelTable.PlaysLevel1Table(level)) ApplyLevel1();
         if (LevelTable.StepsUpAt(level) && level != _steppedLevel)
         {
             _steppedLevel = level;
@@ -54,13 +54,13 @@ public sealed class LevelDesigner : Component
         }
     }
 
-    public void ValeurinitialOflevel1() => LevelTable.ApplyLevel1(textureforGiftBalls);
+    public void ApplyLevel1() => LevelTable.ApplyLevel1(Textures);
 
     private void ShowLevel(int level)
     {
-        if (leveltext is null || level == _shownLevel) return;
+        if (LevelLabel is null || level == _shownLevel) return;
         _shownLevel = level;
-        leveltext.Text = level == _nextLevel && _nextText is not null ? _nextText : LevelText(level);
+        LevelLabel.Text = level == _nextLevel && _nextText is not null ? _nextText : LevelText(level);
     }
 
     private static string LevelText(int level) => "LEVEL " + level;

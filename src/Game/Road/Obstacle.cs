@@ -12,49 +12,49 @@ namespace Devazuze.Game.Road;
 /// <summary>An obstacle: knocks every carried item it touches off the stack, at a cost in coins.</summary>
 public sealed class Obstacle : Component
 {
-    public AudioPlayer? source;
-    public Sound? clip;
-    public SceneObject? SpriteSheet;
-    public WorldLabel? textPriceForeveryCollide;
-    public Label? textPriceForeveryCollideUI;
-    public StackLayout? saveposss;
+    public AudioPlayer? Audio;
+    public Sound? HitSound;
+    public SceneObject? HitEffect;
+    public WorldLabel? LostLabel;
+    public Label? CoinsLabel;
+    public StackLayout? Stack;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var x = other.Owner;
-        if (x.Tag != Tags.Player) return;
-        if (source is not null && clip is not null) source.PlayClip(clip, 1.2f);
-        if (SpriteSheet is not null)
+        var item = other.Owner;
+        if (item.Tag != Tags.Player) return;
+        if (Audio is not null && HitSound is not null) Audio.PlayClip(HitSound, 1.2f);
+        if (HitEffect is not null)
         {
-            SpriteSheet.SetActive(false);
-            SpriteSheet.SetActive(true);
-            var p = x.Transform.Position;
-            SpriteSheet.Transform.Position = new Vector3(p.X, 0.3f, p.Z - 0.15f);
+            HitEffect.SetActive(false);
+            HitEffect.SetActive(true);
+            var p = item.Transform.Position;
+            HitEffect.Transform.Position = new Vector3(p.X, 0.3f, p.Z - 0.15f);
         }
-        if (x.GetComponent<StackItem>() is not { } pickup) return;
-        if (pickup.balls)
+        if (item.GetComponent<StackItem>() is not { } pickup) return;
+        if (pickup.IsBall)
         {
             Runtime.Vibrate();
             SantaRunner.moneyearninsidegame -= GameState.costOfdraggingballs;
             StackItem.numberofballs -= 1;
             ShowLost(GameState.costOfdraggingballs);
-            saveposss?.fixrank();
+            Stack?.Respace();
         }
-        if (pickup.box)
+        if (pickup.IsBox)
         {
             SantaRunner.moneyearninsidegame -= GameState.CostofChangingBoxcolor;
             StackItem.numberofballs -= 4;
             Runtime.Vibrate();
             ShowLost(GameState.CostofChangingBoxcolor);
-            saveposss?.fixrank();
+            Stack?.Respace();
         }
-        x.Transform.SetParent(null);
-        x.SetActive(false);
+        item.Transform.SetParent(null);
+        item.SetActive(false);
     }
 
     private void ShowLost(int coins)
     {
-        if (textPriceForeveryCollide is not null) textPriceForeveryCollide.Text = NumberText.Of(coins);
-        StackItem.ShowCoins(textPriceForeveryCollideUI);
+        if (LostLabel is not null) LostLabel.Text = NumberText.Of(coins);
+        StackItem.ShowCoins(CoinsLabel);
     }
 }

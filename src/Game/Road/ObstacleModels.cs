@@ -91,17 +91,17 @@ public static class ObstacleModels
         lost.Size = 96;
 
         var hit = on.AddComponent<Obstacle>();
-        hit.source = on.AddComponent<AudioPlayer>();
-        hit.clip = SoundBank.Thump;
-        hit.SpriteSheet = effect;
-        hit.textPriceForeveryCollide = lost;
-        hit.textPriceForeveryCollideUI = coins;
-        hit.saveposss = stack;
+        hit.Audio = on.AddComponent<AudioPlayer>();
+        hit.HitSound = SoundBank.Thump;
+        hit.HitEffect = effect;
+        hit.LostLabel = lost;
+        hit.CoinsLabel = coins;
+        hit.Stack = stack;
 
         var knock = on.AddComponent<KnockEffect>();
-        knock.stumble = stumble;
-        knock.ballFlyer = Flyer(kit, on, "Knocked Ball", MeshShape.Sphere, RoadTuning.BallDiameter);
-        knock.boxFlyer = Flyer(kit, on, "Knocked Box", MeshShape.Cube, RoadTuning.BoxSize);
+        knock.Stumble = stumble;
+        knock.BallFlyer = Flyer(kit, on, "Knocked Ball", MeshShape.Sphere, RoadTuning.BallDiameter);
+        knock.BoxFlyer = Flyer(kit, on, "Knocked Box", MeshShape.Cube, RoadTuning.BoxSize);
     }
 
     private static MeshRenderer Flyer(SceneKit kit, SceneObject on, string name, MeshShape shape, float size)

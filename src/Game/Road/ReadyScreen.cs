@@ -11,25 +11,25 @@ public sealed class ReadyScreen : Component
     public const float ReadyCameraZ = -4f;
     public const float RunningCameraZ = -2.25f;
 
-    public SantaRunner? player;
-    public SceneObject? objSound;
-    public Animator? animsanta;
+    public SantaRunner? Runner;
+    public SceneObject? Music;
+    public Animator? SantaAnimator;
 
     protected override void Start()
     {
-        if (animsanta is not null) animsanta.Speed = 0f;
-        if (player is not null) player.gameState = false;
+        if (SantaAnimator is not null) SantaAnimator.Speed = 0f;
+        if (Runner is not null) Runner.Running = false;
         SetCameraZ(ReadyCameraZ);
         SantaRunner.moneyearninsidegame = 0;
         GameState.newgiftnumber = 0;
     }
 
     /// <summary>The start control's handler.</summary>
-    public void readystoplay()
+    public void StartRun()
     {
-        if (player is not null) player.gameState = true;
-        objSound?.SetActive(true);
-        if (animsanta is not null) animsanta.Speed = 1f;
+        if (Runner is not null) Runner.Running = true;
+        Music?.SetActive(true);
+        if (SantaAnimator is not null) SantaAnimator.Speed = 1f;
         SetCameraZ(RunningCameraZ);
         Owner.SetActive(false);
     }

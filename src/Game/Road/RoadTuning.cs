@@ -12,7 +12,7 @@ public static class RoadTuning
     public const float SwipeSpeed = 250f;
 
     /// <summary>The steering follows the finger within a few frames, yet a jittery mouse is smoothed.</summary>
-    public const float RunSpeed = 10f;
+    public const float SteerEase = 10f;
 
     /// <summary>
     /// Camera high above and just behind Santa (the ready screen pulls it back to z -4, the run

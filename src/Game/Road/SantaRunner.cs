@@ -1,7 +1,6 @@
 using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
-using Devazuze.Game.Finale;
 
 namespace Devazuze.Game.Road;
 
@@ -11,22 +10,31 @@ public sealed class SantaRunner : Component
     public static int moneyearninsidegame;
 
     public bool MoveByTouch;
-    public bool gameState;
-    public RigidBody? PlayerRigidBody;
-    public TreeDecorator? spiralCode;
-    public bool Jumptogift;
-    public float runSpeed;
-    public float swipeSpeed;
-    public float speed;
+    public bool Running;
+    public RigidBody? Body;
+    public float SteerEase;
+    public float SwipeSpeed;
+    public float ForwardSpeed;
 
-    private Vector3 Direction;
+    private Vector3 _direction;
+    private Transform? _jumpTarget;
 
     /// <summary>The smoothed steering input, -1 to 1 (read by the autoplay pilot and tests).</summary>
-    public float Steering => Direction.X;
+    public float Steering => _direction.X;
+
+    /// <summary>Santa leaps onto the last thing hung on the tree, once the road is over.</summary>
+    public bool JumpingToGift { get; private set; }
+
+    /// <summary>Leaps onto <paramref name="target"/> and stays on it while the run is stopped.</summary>
+    public void JumpTo(Transform? target)
+    {
+        JumpingToGift = true;
+        _jumpTarget = target;
+    }
 
     protected override void FrameTick()
     {
-        if (gameState)
+        if (Running)
         {
             float sideways;
             if (Input.GetPrimaryDown()) MoveByTouch = true;
@@ -38,16 +46,16 @@ public sealed class SantaRunner : Component
             else if (MoveByTouch)
             {
                 var a = Input.GetAxis("Mouse X");
-                var t = Math.Clamp(Time.DeltaTime * runSpeed, 0f, 1f);
-                Direction.X += (a - Direction.X) * t;
-                var length = Direction.Length();
-                if (length > 1f) Direction /= length;
-                sideways = Direction.X * Time.FixedDeltaTime * swipeSpeed;
+                var t = Math.Clamp(Time.DeltaTime * SteerEase, 0f, 1f);
+                _direction.X += (a - _direction.X) * t;
+                var length = _direction.Length();
+                if (length > 1f) _direction /= length;
+                sideways = _direction.X * Time.FixedDeltaTime * SwipeSpeed;
             }
             else sideways = 0f;
-            if (PlayerRigidBody is not null) PlayerRigidBody.Velocity = new Vector3(sideways, 0, speed);
+            if (Body is not null) Body.Velocity = new Vector3(sideways, 0, ForwardSpeed);
         }
-        if (Jumptogift && !gameState && spiralCode?.lastgiftPos is { } gift)
+        if (JumpingToGift && !Running && _jumpTarget is { } gift)
         {
             var g = gift.Position + new Vector3(0, 2.7f, 0);
             var p = Transform.Position;

@@ -7,20 +7,20 @@ namespace Devazuze.Game.Road;
 /// <summary>A trigger on the road before the sled: re-spaces the stack once and stows the carried boxes on their own layer.</summary>
 public sealed class SledApproach : Component
 {
-    public StackLayout? sa;
-    public Transform? BoxInSanta;
+    public StackLayout? Stack;
+    public Transform? BoxHand;
 
-    private bool onofffixrank = true;
+    private bool _respaced;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Tag != Tags.Player) return;
-        if (onofffixrank)
+        if (!_respaced)
         {
-            sa?.fixrank();
-            onofffixrank = false;
+            Stack?.Respace();
+            _respaced = true;
         }
-        if (BoxInSanta is null) return;
-        for (var i = 0; i < BoxInSanta.ChildCount; i++) BoxInSanta.GetChild(i).Owner.Layer = RoadLayers.StowedBoxes;
+        if (BoxHand is null) return;
+        for (var i = 0; i < BoxHand.ChildCount; i++) BoxHand.GetChild(i).Owner.Layer = RoadLayers.StowedBoxes;
     }
 }

@@ -18,35 +18,35 @@ public sealed class StackItem : Component
     /// <summary>Distance of the last occupied stack slot along the containers' local z.</summary>
     public static float jjj;
 
-    public AudioPlayer? source;
-    public Sound? clip;
-    [OptionalWire("a box is made in the stack, never picked up from the road")] public Transform? ballsinsanta;
-    public Animator? BallsAnimation;
-    public bool box;
-    public bool balls;
-    public Label? textPriceForeveryCollideUI;
+    public AudioPlayer? Audio;
+    public Sound? PickupSound;
+    [OptionalWire("a box is made in the stack, never picked up from the road")] public Transform? BallHand;
+    public Animator? PickupAnimator;
+    public bool IsBox;
+    public bool IsBall;
+    public Label? CoinsLabel;
 
-    private bool onoffCollide = true;
+    private bool _onRoad = true;
 
     /// <summary>The gate that packed this box; that gate does not count it again as it passes.</summary>
-    internal ColourGate? madeBy;
+    internal ColourGate? PackedBy;
 
     /// <summary>Still on the road, not yet part of the stack.</summary>
-    public bool OnRoad => onoffCollide;
+    public bool OnRoad => _onRoad;
 
     protected override void OnCollisionBegin(Collider other)
     {
-        if (!onoffCollide || other.Owner.Tag != Tags.Player || ballsinsanta is null) return;
-        Transform.SetParent(ballsinsanta);
+        if (!_onRoad || other.Owner.Tag != Tags.Player || BallHand is null) return;
+        Transform.SetParent(BallHand);
         Owner.Tag = Tags.Player;
-        BallsAnimation?.Play(RoadClipNames.Pickup);
+        PickupAnimator?.Play(RoadClipNames.Pickup);
         numberofballs += 1;
         jjj += 4;
         Transform.LocalPosition = new Vector3(0, 0, jjj);
-        if (source is not null && clip is not null) source.PlayClip(clip, 1f);
+        if (Audio is not null && PickupSound is not null) Audio.PlayClip(PickupSound, 1f);
         SantaRunner.moneyearninsidegame += GameState.costOfdraggingballs;
-        ShowCoins(textPriceForeveryCollideUI);
-        onoffCollide = false;
+        ShowCoins(CoinsLabel);
+        _onRoad = false;
     }
 
     /// <summary>Writes the run's coins into a counter label.</summary>

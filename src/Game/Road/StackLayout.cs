@@ -10,34 +10,32 @@ public sealed class StackLayout : Component
     public const float BoxSpacing = 6f;
     public const float BallSpacing = 4f;
 
-    public Transform? boxhand;
-    public Transform? ballsHand;
-
-    private float qqq;
+    public Transform? BoxHand;
+    public Transform? BallHand;
 
     protected override void Start() => StackItem.jjj = 0;
 
     protected override void FrameTick()
     {
         // Development aid, only in a game started with --dev.
-        if (Runtime.DevMode && Input.GetKeyDown(Key.Space)) fixrank();
+        if (Runtime.DevMode && Input.GetKeyDown(Key.Space)) Respace();
     }
 
-    public void fixrank()
+    public void Respace()
     {
-        if (boxhand is not null)
-            for (var i = 0; i < boxhand.ChildCount; i++)
+        var z = 0f;
+        if (BoxHand is not null)
+            for (var i = 0; i < BoxHand.ChildCount; i++)
             {
-                qqq += BoxSpacing;
-                boxhand.GetChild(i).LocalPosition = new Vector3(0, 0, qqq);
+                z += BoxSpacing;
+                BoxHand.GetChild(i).LocalPosition = new Vector3(0, 0, z);
             }
-        if (ballsHand is not null)
-            for (var i = 0; i < ballsHand.ChildCount; i++)
+        if (BallHand is not null)
+            for (var i = 0; i < BallHand.ChildCount; i++)
             {
-                qqq += BallSpacing;
-                ballsHand.GetChild(i).LocalPosition = new Vector3(0, 0, qqq);
+                z += BallSpacing;
+                BallHand.GetChild(i).LocalPosition = new Vector3(0, 0, z);
             }
-        StackItem.jjj = qqq;
-        qqq = 0;
+        StackItem.jjj = z;
     }
 }

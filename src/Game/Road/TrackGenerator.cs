@@ -1,7 +1,6 @@
 using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
-using Devazuze.Game.Finale;
 using Devazuze.Game.State;
 
 namespace Devazuze.Game.Road;
@@ -18,139 +17,142 @@ public sealed class TrackGenerator : Component
     public const float GateLane = 0.7f;
     public const float ObstacleAhead = 12f;
     public const float FloorHeight = 5f;
-    public const int SavedMachineNumbers = 50;
+    public const int RecordedDraws = 50;
 
-    public SceneObject? FloorSapin;
-    public SceneObject? FloorPlaneROAD;
-    public SceneObject? sapinAndsled;
-    private float ypos;
-    private float ZposRoad;
-    public SceneObject? Ballss;
-    public SceneObject? chawk;
-    public SceneObject? putfillLEFT, putfillrIGHT;
-    public SceneObject? putPapillonlEFT, PUTPAPILLONRIGHT;
-    public SceneObject? ChangeNewtextureColoright, ChangeNewtextureColoLeft;
-    public SceneObject? matrakaleft, matrakaright;
-    public Texture? basetexture1, basetext2, basetext3;
-    public SceneObject[] Machineleft = Array.Empty<SceneObject>();
-    public SceneObject[] Machineright = Array.Empty<SceneObject>();
-    public Transform? background;
-    private int ZSpaceBalls;
-    public int[] getlastball = Array.Empty<int>();
-    public int[] savedata = new int[SavedMachineNumbers];
-    public int zzz;
-    private float rightleft;
-    public Material? matirialtexture;
-    public Material? newtexture;
-    public Material? basecadeau;
-    private int rank = 1;
-    public LevelResult? tree;
-    public int NumberofballsInsideScene;
-    private int jjjj = 1;
-    private int bbb1 = 1;
+    public SceneObject? TreeFloorTemplate;
+    public SceneObject? RoadPiece;
+    public SceneObject? EndGroup;
+    public SceneObject? BallTemplate;
+    public SceneObject? Spikes;
+    public SceneObject? RibbonsLeft, RibbonsRight;
+    public SceneObject? BowLeft, BowRight;
+    public SceneObject? NewTextureRight, NewTextureLeft;
+    public SceneObject? HammerLeft, HammerRight;
+    public Texture? GiftBaseTexture1, GiftBaseTexture2, GiftBaseTexture3;
+    public SceneObject[] MachinesLeft = Array.Empty<SceneObject>();
+    public SceneObject[] MachinesRight = Array.Empty<SceneObject>();
+    public Transform? RoadPieces;
+    /// <summary>Where each gate row's group of balls ended, before the row's distance.</summary>
+    public int[] RowStarts = Array.Empty<int>();
+    /// <summary>The machine colours drawn for the rows, from index 1, while there is room.</summary>
+    public int[] MachineDraws = new int[RecordedDraws];
+    public int GateRowDistance;
+    public Material? BallLook;
+    public Material? NewTextureLook;
+    public Material? GiftBaseLook;
+    public IRoadTree? Tree;
+    public int BallsLaid;
+
+    private int _z;
+    private int _row = 1;
+    private int _gateRows;
+    private int _drawsRecorded = 1;
 
     /// <summary>Gate rows a ball count asks for: one after every four balls.</summary>
-    public static int GateRowsFor(int numberofballs) => Math.Max(0, (numberofballs + 1) / 5);
+    public static int GateRowsFor(int balls) => Math.Max(0, (balls + 1) / 5);
 
     /// <summary>Gate rows recorded in this level.</summary>
-    public int GateRows => jjjj - 1;
+    public int GateRows => _gateRows;
 
     protected override void OnCreated()
     {
         LevelTable.LoadStored(Prefs);
         // The row record and the tree grow with the level; size them for this one so nothing is written past their end.
-        if (getlastball.Length < GateRowsFor(GameState.numberofballs)) getlastball = new int[GateRowsFor(GameState.numberofballs)];
-        if (tree is not null)
-            while (tree.Floorfortree.Count < Math.Max(1, GameState.numberoftreefloor)) tree.Floorfortree.Add(new TreeFloor());
+        if (RowStarts.Length < GateRowsFor(GameState.numberofballs)) RowStarts = new int[GateRowsFor(GameState.numberofballs)];
+        Tree?.MakeRoomForFloors(Math.Max(1, GameState.numberoftreefloor));
     }
 
     protected override void Start()
     {
         LogDetail(GameState.roadLenght + "  Road Numbers");
-        matirialtexture?.SetTexture(Material.MainTextureProperty, GameState.BallsAndgiftTextures?.Texture);
-        newtexture?.SetTexture(Material.MainTextureProperty, GameState.NewTexture?.Texture);
-        RoadCreate();
-        ballsGenerator();
-        EnemiesandTriggerGenerator();
-        InstantiateFloorSapin();
+        BallLook?.SetTexture(Material.MainTextureProperty, GameState.BallsAndgiftTextures?.Texture);
+        NewTextureLook?.SetTexture(Material.MainTextureProperty, GameState.NewTexture?.Texture);
+        LayRoad();
+        LayBalls();
+        LayGateRows();
+        StackTreeFloors();
         StackItem.numberofballs = 0;
-        TreeDecorator.i = TreeDecorator.j = TreeDecorator.k = 0;
-        callbasecadeua();
+        Tree?.TrackLaid();
+        DressGiftBase();
     }
 
-    /// <summary>Lays the track again from the current state (a tool; the start callback does it).</summary>
-    public void Generator()
+    /// <summary>Lays the balls and gate rows again from the current state (a tool; the start callback does it).</summary>
+    public void LayTrack()
     {
-        ballsGenerator();
-        EnemiesandTriggerGenerator();
+        LayBalls();
+        LayGateRows();
     }
 
-    private void RoadCreate()
+    private void LayRoad()
     {
-        if (FloorPlaneROAD is null) return;
-        var p = FloorPlaneROAD.Transform.Position;
-        ZposRoad = p.Z;
+        if (RoadPiece is null) return;
+        var p = RoadPiece.Transform.Position;
+        var z = p.Z;
         for (var i = 0; i <= GameState.roadLenght; i++)
         {
             if (i < GameState.roadLenght)
             {
-                ZposRoad += RoadPieceLength;
-                Instantiate(FloorPlaneROAD, new Vector3(p.X, p.Y, ZposRoad), Quaternion.Identity, background);
+                z += RoadPieceLength;
+                Instantiate(RoadPiece, new Vector3(p.X, p.Y, z), Quaternion.Identity, RoadPieces);
             }
-            else if (sapinAndsled is not null) sapinAndsled.Transform.Position = new Vector3(p.X, p.Y, ZposRoad);
+            else if (EndGroup is not null) EndGroup.Transform.Position = new Vector3(p.X, p.Y, z);
         }
     }
 
-    private void ballsGenerator()
+    private void LayBalls()
     {
         for (var i = 1; i <= GameState.numberofballs + 1; i++)
         {
             if (i % 5 == 0)
             {
                 var row = i / 5 - 1;
-                if (row < getlastball.Length) getlastball[row] = ZSpaceBalls;
-                ZSpaceBalls += RowGap;
-                jjjj += 1;
+                if (row < RowStarts.Length) RowStarts[row] = _z;
+                _z += RowGap;
+                _gateRows += 1;
             }
             else
             {
-                NumberofballsInsideScene += 1;
+                BallsLaid += 1;
                 var lane = Random.Range(0, 2);
-                ZSpaceBalls += BallSpacing;
+                _z += BallSpacing;
                 var yaw = Random.Range(0, 69);
-                if (Ballss is not null)
-                    Instantiate(Ballss, new Vector3((lane - 1) * 0.5f, 0, ZSpaceBalls), MathUtil.Euler(0, yaw, 0));
+                if (BallTemplate is not null)
+                    Instantiate(BallTemplate, new Vector3((lane - 1) * 0.5f, 0, _z), MathUtil.Euler(0, yaw, 0));
             }
         }
     }
 
-    private void EnemiesandTriggerGenerator()
+    private void LayGateRows()
     {
-        for (var i = 0; i <= jjjj - 2 && i < getlastball.Length; i++)
+        for (var i = 0; i <= _gateRows - 1 && i < RowStarts.Length; i++)
         {
-            ZSpaceBalls = getlastball[i] + zzz;
-            creategiftandenemies();
+            _z = RowStarts[i] + GateRowDistance;
+            LayGateRow();
         }
     }
 
-    private void creategiftandenemies()
+    /// <summary>
+    /// One row: machine gates and an obstacle until the last three rows, which take the new-texture
+    /// gate, the ribbons and the bow in turn.
+    /// </summary>
+    private void LayGateRow()
     {
         var side = Random.Range(0, 1);
-        rightleft = side == 0 ? GateLane : -GateLane;
-        var rows = jjjj - 1;
-        float z = ZSpaceBalls;
+        var gateX = side == 0 ? GateLane : -GateLane;
+        var rows = _gateRows;
+        float z = _z;
         var turned = MathUtil.Euler(0, 180, 0);
-        if (rank <= rows - 3)
+        if (_row <= rows - 3)
         {
-            var m = randomnumber();
-            var machines = side == 0 ? Machineleft : Machineright;
-            if (m >= 1 && m <= machines.Length) Instantiate(machines[m - 1], new Vector3(rightleft, 0, z), turned);
+            var m = DrawMachine();
+            var machines = side == 0 ? MachinesLeft : MachinesRight;
+            if (m >= 1 && m <= machines.Length) Instantiate(machines[m - 1], new Vector3(gateX, 0, z), turned);
             PlaceObstacle(side, z + ObstacleAhead);
         }
-        else if (rank == rows - 2) Place(side == 0 ? ChangeNewtextureColoLeft : ChangeNewtextureColoright, rightleft, z, turned);
-        else if (rank == rows - 1) Place(side == 0 ? putfillrIGHT : putfillLEFT, -rightleft, z, turned);
-        else if (rank == rows) Place(side == 0 ? PUTPAPILLONRIGHT : putPapillonlEFT, -rightleft, z, turned);
-        rank += 1;
+        else if (_row == rows - 2) Place(side == 0 ? NewTextureLeft : NewTextureRight, gateX, z, turned);
+        else if (_row == rows - 1) Place(side == 0 ? RibbonsRight : RibbonsLeft, -gateX, z, turned);
+        else if (_row == rows) Place(side == 0 ? BowRight : BowLeft, -gateX, z, turned);
+        _row += 1;
     }
 
     private void PlaceObstacle(int side, float z)
@@ -160,12 +162,12 @@ public sealed class TrackGenerator : Component
         switch (o)
         {
             case 0 or 2:
-                if (side == 0) Place(matrakaleft, -2.45f, z, MathUtil.Euler(0, 180, 0), -1.12f);
-                else Place(matrakaright, 2.45f, z, Quaternion.Identity, -1.12f);
+                if (side == 0) Place(HammerLeft, -2.45f, z, MathUtil.Euler(0, 180, 0), -1.12f);
+                else Place(HammerRight, 2.45f, z, Quaternion.Identity, -1.12f);
                 break;
-            case 1: Place(chawk, x, z, MathUtil.Euler(-90, 0, 0), 0.295f); break;
-            case 3: Place(chawk, x, z, MathUtil.Euler(-90, 0, -90), 0.295f); break;
-            default: Place(chawk, x, z, MathUtil.Euler(-180, 0, -90), 0.295f); break;
+            case 1: Place(Spikes, x, z, MathUtil.Euler(-90, 0, 0), 0.295f); break;
+            case 3: Place(Spikes, x, z, MathUtil.Euler(-90, 0, -90), 0.295f); break;
+            default: Place(Spikes, x, z, MathUtil.Euler(-180, 0, -90), 0.295f); break;
         }
     }
 
@@ -178,13 +180,13 @@ public sealed class TrackGenerator : Component
     /// Draws a machine number, each machine equally likely and independent of earlier rows. The
     /// record of draws is kept while it has room; a full record simply stops recording.
     /// </summary>
-    private int randomnumber()
+    private int DrawMachine()
     {
-        var m = Random.Range(1, Math.Max(1, Machineleft.Length));
-        for (var e = 1; e < savedata.Length && e <= Machineleft.Length && savedata[e] == m; e++)
+        var m = Random.Range(1, Math.Max(1, MachinesLeft.Length));
+        for (var e = 1; e < MachineDraws.Length && e <= MachinesLeft.Length && MachineDraws[e] == m; e++)
         {
             // A repeat of the recorded run draws once more; that draw is recorded and thrown away.
-            RecordDraw(Random.Range(1, Math.Max(1, Machineleft.Length)));
+            RecordDraw(Random.Range(1, Math.Max(1, MachinesLeft.Length)));
         }
         RecordDraw(m);
         return m;
@@ -192,30 +194,28 @@ public sealed class TrackGenerator : Component
 
     private void RecordDraw(int m)
     {
-        if (bbb1 >= savedata.Length) return;
-        savedata[bbb1] = m;
-        bbb1 += 1;
+        if (_drawsRecorded >= MachineDraws.Length) return;
+        MachineDraws[_drawsRecorded] = m;
+        _drawsRecorded += 1;
     }
 
-    private void InstantiateFloorSapin()
+    /// <summary>Stacks the tree's floors above the first, one per floor the level has, and hands their branches to the tree.</summary>
+    private void StackTreeFloors()
     {
-        if (FloorSapin is null) return;
-        var p = FloorSapin.Transform.Position;
-        ypos = p.Y;
+        if (TreeFloorTemplate is null) return;
+        var p = TreeFloorTemplate.Transform.Position;
+        var y = p.Y;
         for (var f = 1; f <= GameState.numberoftreefloor - 1; f++)
         {
-            ypos += FloorHeight;
-            var floor = Instantiate(FloorSapin, new Vector3(p.X, ypos, p.Z), Quaternion.Identity, Transform);
-            if (tree is null || floor.Transform.FirstChild is not { } branches) continue;
-            while (tree.Floorfortree.Count <= f) tree.Floorfortree.Add(new TreeFloor());
-            var slots = tree.Floorfortree[f].branches;
-            for (var k = 0; k < TreeFloor.BranchCount && k < branches.ChildCount; k++) slots[k] = branches.GetChild(k);
+            y += FloorHeight;
+            var floor = Instantiate(TreeFloorTemplate, new Vector3(p.X, y, p.Z), Quaternion.Identity, Transform);
+            if (Tree is not null && floor.Transform.FirstChild is { } branches) Tree.FloorLaid(f, branches);
         }
     }
 
-    private void callbasecadeua()
+    private void DressGiftBase()
     {
-        var look = Random.Range(0, 2) switch { 0 => basetexture1, 1 => basetext2, _ => basetext3 };
-        basecadeau?.SetTexture(Material.MainTextureProperty, look);
+        var look = Random.Range(0, 2) switch { 0 => GiftBaseTexture1, 1 => GiftBaseTexture2, _ => GiftBaseTexture3 };
+        GiftBaseLook?.SetTexture(Material.MainTextureProperty, look);
     }
 }

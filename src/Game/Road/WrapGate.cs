@@ -11,34 +11,34 @@ namespace Devazuze.Game.Road;
 /// <summary>A wrapping gate: ties ribbons (children 1 and 2 of the item's look) or a bow (child 3) on every carried item.</summary>
 public sealed class WrapGate : Component
 {
-    public AudioPlayer? source;
-    public Sound? clip;
-    public Label? textPriceForeveryCollideUI;
-    public Animator? AnimMachine;
-    public bool fillet;
-    public bool Papillon;
+    public AudioPlayer? Audio;
+    public Sound? WrapSound;
+    public Label? CoinsLabel;
+    public Animator? GateAnimator;
+    public bool TiesRibbons;
+    public bool TiesBow;
 
     protected override void OnTriggerEnter(Collider other)
     {
         var item = other.Owner;
-        if (item.Tag != Tags.Player || item.GetComponent<StackItem>() is not { } pickup || !(pickup.box || pickup.balls)) return;
+        if (item.Tag != Tags.Player || item.GetComponent<StackItem>() is not { } pickup || !(pickup.IsBox || pickup.IsBall)) return;
         var look = item.Transform.FirstChild;
-        if (source is not null && clip is not null) source.PlayClip(clip, 1.2f);
-        if (fillet)
+        if (Audio is not null && WrapSound is not null) Audio.PlayClip(WrapSound, 1.2f);
+        if (TiesRibbons)
         {
             PlayOnLook(look);
             Show(look, 1);
             Show(look, 2);
-            AnimMachine?.Play(RoadClipNames.RibbonRun);
+            GateAnimator?.Play(RoadClipNames.RibbonRun);
         }
-        if (Papillon)
+        if (TiesBow)
         {
             PlayOnLook(look);
             Show(look, 3);
-            AnimMachine?.Play(RoadClipNames.BowRun);
+            GateAnimator?.Play(RoadClipNames.BowRun);
         }
         SantaRunner.moneyearninsidegame += GameState.CostofChangingBoxcolor;
-        StackItem.ShowCoins(textPriceForeveryCollideUI);
+        StackItem.ShowCoins(CoinsLabel);
     }
 
     private static void PlayOnLook(Transform? look) => look?.Owner.GetComponent<Animator>()?.Play(RoadClipNames.Wrapped);

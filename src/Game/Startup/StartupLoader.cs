@@ -14,49 +14,49 @@ public sealed class StartupLoader : Component
 {
     public const float ScreenSeconds = 5f;
 
-    public Sprite[] textureforGiftBalls = Array.Empty<Sprite>();
-    public Slider? slide;
-    public Label? textPercentage;
+    public Sprite[] Textures = Array.Empty<Sprite>();
+    public Slider? Bar;
+    public Label? PercentLabel;
 
     protected override void Start()
     {
         GameState.LevelNumber = SaveKeys.Level.ReadOr(Prefs, GameState.LevelNumber);
-        StartSequence(startloading());
+        StartSequence(WaitThenOpen());
     }
 
-    private IEnumerator startloading()
+    private IEnumerator WaitThenOpen()
     {
         yield return Wait.Seconds(ScreenSeconds);
-        levelGenrator();
+        OpenLevel();
     }
 
-    public void levelGenrator()
+    public void OpenLevel()
     {
         if (GameState.LevelNumber == 0) GameState.LevelNumber = 1;
-        slide?.Owner.SetActive(true);
+        Bar?.Owner.SetActive(true);
         var level = GameState.LevelNumber;
         var scene = SceneFor(level);
-        if (LevelTable.PlaysLevel1Table(level)) ValeurinitialOflevel1();
-        StartSequence(loadasnc(scene));
+        if (LevelTable.PlaysLevel1Table(level)) ApplyLevel1();
+        StartSequence(Load(scene));
     }
 
     /// <summary>"Run" for the first two levels, the factory for every other level.</summary>
     public static string SceneFor(int level) => level is 1 or 2 ? SceneNames.Run : SceneNames.Menu;
 
-    public void ValeurinitialOflevel1()
+    public void ApplyLevel1()
     {
-        LevelTable.ApplyLevel1(textureforGiftBalls);
+        LevelTable.ApplyLevel1(Textures);
         GameState.percentagefornewgift = 0;
     }
 
-    private IEnumerator loadasnc(string sceneName)
+    private IEnumerator Load(string sceneName)
     {
         var load = Runtime.Scenes.LoadAsync(sceneName);
         while (!load.IsDone)
         {
             var p = Math.Clamp(load.Progress / 0.9f, 0f, 1f);
-            if (slide is not null) slide.Value = p;
-            if (textPercentage is not null) textPercentage.Text = PercentText(p);
+            if (Bar is not null) Bar.Value = p;
+            if (PercentLabel is not null) PercentLabel.Text = PercentText(p);
             yield return Wait.Frame;
         }
     }

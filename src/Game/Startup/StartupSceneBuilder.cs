@@ -50,9 +50,9 @@ public sealed class StartupSceneBuilder : ISceneBuilder
 
         var logic = scene.CreateObject("Startup");
         var startup = logic.AddComponent<StartupLoader>();
-        startup.textureforGiftBalls = GiftTextures.All;
-        startup.slide = bar;
-        startup.textPercentage = percent;
+        startup.Textures = GiftTextures.All;
+        startup.Bar = bar;
+        startup.PercentLabel = percent;
         logic.AddComponent<DevelopmentWipe>();
         scene.CreateObject("Notifications").AddComponent<ReminderScheduler>();
         yield return 1f;

@@ -31,7 +31,7 @@ public class ResultPagesTests
         host.StepSeconds(1.2, 0.02f); // past the opening transition, by when the quick adverts have loaded
         SantaRunner.moneyearninsidegame = coins;
         var tree = scene.FindComponent<LevelResult>()!;
-        tree.openClaimMoneyScene();
+        tree.OpenClaimPage();
         host.Step(0.02f);
         return new Level(host, scene, tree, prefs, ads);
     }
@@ -87,7 +87,7 @@ public class ResultPagesTests
         Tap(l, gifts[1]);
         var tapped = l.Host.Now - 0.04; // the tap landed in the first of the press's two frames
         Assert.Equal(1400, l.Prefs.GetInt("MoneySS"));
-        Assert.Equal("400", gifts[1].starsnumberstext!.Text);
+        Assert.Equal("400", gifts[1].CoinsLabel!.Text);
         Tap(l, gifts[0]);
         Tap(l, gifts[1]);
         Assert.Equal(1400, GameState.Money);
@@ -117,7 +117,7 @@ public class ResultPagesTests
         again.Host.StepSeconds(3, 0.02f);
         var gift = again.Scene.FindComponents<GiftChoice>().First();
         Tap(again, gift);
-        Assert.Equal("400", gift.starsnumberstext!.Text);
+        Assert.Equal("400", gift.CoinsLabel!.Text);
         Assert.Equal(1400, again.Prefs.GetInt("MoneySS"));
         Assert.True(again.Host.StepUntil(() => again.Scene.Find("Gift Next")!.ActiveSelf, 3, 0.01f));
         Control(again.Scene, "Gift Next").Click();
@@ -204,7 +204,7 @@ public class ResultPagesTests
     {
         var l = Open(5, progress: 80);
         var tuning = l.Scene.FindComponent<LevelDesigner>()!;
-        var (a, b) = (tuning.a, tuning.b);
+        var (a, b) = (tuning.TextureInUse, tuning.TextureToWin);
         Control(l.Scene, "Take").Click();
         var bar = WatchBar(l);
         Assert.Equal("80%", bar[0]);

@@ -25,7 +25,7 @@ public class SledAndTreeTests
         public TreeDecorator Tree = null!;
         public Transform BallsHand = null!, BoxHand = null!;
         public List<SceneObject> Items = new();
-        public Transform Slot(int n) => Sled.rangeBallsPostions[n];
+        public Transform Slot(int n) => Sled.Slots[n];
     }
 
     /// <summary>Items as (kind, local z in the hand); units as the stack would count them.</summary>
@@ -54,7 +54,7 @@ public class SledAndTreeTests
             StackItem.numberofballs += kind == 'b' ? 1 : 4;
             e.Items.Add(item);
         }
-        e.Santa.gameState = true;
+        e.Santa.Running = true;
         return e;
     }
 
@@ -81,8 +81,8 @@ public class SledAndTreeTests
         AssertAt(e, e.Items[4], 7);
         Assert.Equal(9f, follow.Offset.Y);
         Assert.Equal(-8f, follow.Offset.Z);
-        Assert.Equal(4, e.Sled.ballsInsled!.ChildCount);
-        Assert.Equal(1, e.Sled.Boxinsled!.ChildCount);
+        Assert.Equal(4, e.Sled.LoadedBalls!.ChildCount);
+        Assert.Equal(1, e.Sled.LoadedBoxes!.ChildCount);
     }
 
     [Fact]
@@ -95,12 +95,12 @@ public class SledAndTreeTests
         Assert.Equal(Tags.RidingSled, e.Sled.Owner.Tag);
         Assert.Same(e.Sled.Transform, e.Santa.Transform.Parent);
         Assert.Equal(0.77f, e.Santa.Transform.LocalScale.X, 3);
-        Assert.False(e.Santa.gameState);
+        Assert.False(e.Santa.Running);
         Assert.False(e.Scene.Find("Background")!.ActiveSelf);
         Assert.True(e.Scene.Find("Snow Under The Road")!.ActiveSelf, "the clearing is whole once the road is put away");
         Assert.Equal("RideSled", e.Santa.Owner.GetComponentInChildren<Animator>()!.CurrentState);
         e.Host.Step(0.02f);
-        Assert.Null(e.Santa.PlayerRigidBody!.Owner.GetComponent<Devazuze.Engine.Physics.RigidBody>());
+        Assert.Null(e.Santa.Body!.Owner.GetComponent<Devazuze.Engine.Physics.RigidBody>());
         var at = e.Sled.Transform.Position;
         e.Host.StepSeconds(1, 0.02f);
         Assert.True(Vector3.Distance(at, e.Sled.Transform.Position) > 3f, "the sled rides its path");
@@ -149,7 +149,7 @@ public class SledAndTreeTests
         var e = Arrive();
         Assert.True(e.Host.StepUntil(() => e.Scene.Find("Game Over Page")!.ActiveSelf, 5, 0.02f));
         Assert.Contains(e.Host.Sounds!.Log, p => p.Sound == SoundBank.GameOver.Name && p.Pitch == 1f);
-        Assert.False(e.Santa.gameState);
+        Assert.False(e.Santa.Running);
         e.Host.StepSeconds(0.5, 0.02f);
         Assert.Same(e.Sled.Transform, e.Santa.Transform.Parent);
         Assert.Equal(0.77f, e.Santa.Transform.LocalScale.X, 3);
@@ -181,8 +181,8 @@ public class SledAndTreeTests
             var path = s.CreateObject("Path").AddComponent<SplinePath>();
             path.SetPolyline(new[] { Vector3.Zero, new Vector3(25, 0, 0), new Vector3(25, 0, 25), new Vector3(0, 0, 25) });
             rider = s.CreateObject("Rider").AddComponent<PathFollower>();
-            rider.splinepath = path;
-            rider.speed = 5;
+            rider.Path = path;
+            rider.Speed = 5;
         });
         host.StepSeconds(10, 0.02f);
         Assert.True(Vector3.Distance(new Vector3(25, 0, 25), rider!.Transform.Position) < 0.2f);
@@ -196,8 +196,8 @@ public class SledAndTreeTests
     public void Three_balls_and_a_box_are_hung_one_every_fifth_of_a_second_then_the_finish(bool everyBall)
     {
         var e = Arrive(('b', 30), ('b', 26), ('b', 22), ('x', 16));
-        if (everyBall) e.Scene.FindComponent<TrackGenerator>()!.NumberofballsInsideScene = 7;
-        var floors = e.Scene.FindComponent<LevelResult>()!.Floorfortree;
+        if (everyBall) e.Scene.FindComponent<TrackGenerator>()!.BallsLaid = 7;
+        var floors = e.Scene.FindComponent<LevelResult>()!.Floors;
         var claim = e.Scene.Find("Claim Page")!;
         Assert.True(e.Host.StepUntil(() => TreeDecorator.i > 0, 30, 0.01f));
         var t0 = e.Host.Now - 0.005;
@@ -213,21 +213,21 @@ public class SledAndTreeTests
         Assert.Equal((2, 1), (seen[^1].I, seen[^1].J));
         Assert.InRange(claimAt, 6.35, 6.45);
         // The balls on floor 0 branches 0-2; four tree balls in the box's colour, the box gone.
-        for (var k = 0; k < 3; k++) Assert.True(Vector3.Distance(floors[0].branches[k]!.Position, e.Items[k].Transform.Position) < 0.01f);
+        for (var k = 0; k < 3; k++) Assert.True(Vector3.Distance(floors[0].Branches[k]!.Position, e.Items[k].Transform.Position) < 0.01f);
         Assert.True(e.Items[3].IsDestroyed);
         var made = e.Scene.Find("Sapin")!.Transform.Children.Where(t => t.Owner.Name == "Tree Ball").ToList();
         Assert.Equal(4, made.Count);
         Assert.Equal(SantaDone(e), everyBall ? "GETSTARS" : "YUPI");
         Assert.Equal(everyBall, e.Scene.Find("Star Trophy")!.ActiveSelf);
         Assert.Contains(e.Host.Sounds!.Log, p => p.Sound == (everyBall ? SoundBank.Stars.Name : SoundBank.Happy.Name));
-        Assert.True(e.Santa.Jumptogift);
+        Assert.True(e.Santa.JumpingToGift);
         Assert.Null(e.Santa.Transform.Parent);
-        var gift = e.Tree.lastgiftPos!.Position + new Vector3(0, 2.7f, 0);
+        var gift = e.Tree.LastHung!.Position + new Vector3(0, 2.7f, 0);
         Assert.True(Vector3.Distance(gift, e.Santa.Transform.Position) < 0.05f, "Santa settles on the last gift");
         if (everyBall)
         {
             var top = e.Scene.Find("Star Trophy")!.Transform.Position;
-            Assert.True(top.Y > floors[^1].branches[0]!.Parent!.Parent!.Position.Y + 5f, $"the reward star sits on the tree's tip, not at {top}");
+            Assert.True(top.Y > floors[^1].Branches[0]!.Parent!.Parent!.Position.Y + 5f, $"the reward star sits on the tree's tip, not at {top}");
         }
 
         // With the tree put away for the claim page, nothing of it is left hanging in the sky:

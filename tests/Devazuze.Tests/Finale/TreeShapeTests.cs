@@ -39,14 +39,14 @@ public class TreeShapeTests
     {
         var (host, _, scene) = Sessions.Run(level, seed: 2);
         host.StepSeconds(0.2, 0.02f);
-        var floors = scene.FindComponent<LevelResult>()!.Floorfortree;
+        var floors = scene.FindComponent<LevelResult>()!.Floors;
         Assert.True(floors.Count >= 4);
         var ball = TreeTiers.BallRadius;
         var lastRadius = float.MaxValue;
         var lastRing = float.MaxValue;
         for (var f = 0; f < floors.Count; f++)
         {
-            var floor = floors[f].branches[0]!.Parent!.Parent!;
+            var floor = floors[f].Branches[0]!.Parent!.Parent!;
             var tier = floor.Children.Single(t => t.Owner.Name == "Tier");
             var radius = tier.LossyScale.X / 2;
             Assert.True(radius < lastRadius - 0.1f, $"floor {f} is {radius} across its base, not narrower than the one below ({lastRadius})");
@@ -57,7 +57,7 @@ public class TreeShapeTests
             var ring = 0f;
             for (var k = 0; k < TreeFloor.BranchCount; k++)
             {
-                var at = floors[f].branches[k]!.Position;
+                var at = floors[f].Branches[k]!.Position;
                 // A ball made from a box is centred on the branch point; a loose ball's look stands one radius higher.
                 foreach (var centre in new[] { at, at + new Vector3(0, ball, 0) })
                 {
@@ -74,7 +74,7 @@ public class TreeShapeTests
         }
 
         // The star sits on the top tier's tip, not in it nor above it in the air.
-        var top = floors[^1].branches[0]!.Parent!.Parent!.Children.Single(t => t.Owner.Name == "Tier");
+        var top = floors[^1].Branches[0]!.Parent!.Parent!.Children.Single(t => t.Owner.Name == "Tier");
         var tip = top.Position.Y + top.LossyScale.Y / 2;
         var star = scene.Find("Tree Topper")!.Transform.Position.Y;
         Assert.InRange(star - tip, 0.5f, 1.2f);

@@ -227,8 +227,8 @@ public class FileStoreTests
         session.Open(SceneNames.Run);
         host.Step(0.02f);
         var generator = host.Scene!.FindComponent<TrackGenerator>()!;
-        Assert.Equal(ProgressLimits.MaxRoadLength, generator.background!.ChildCount - 1);
-        Assert.InRange(generator.NumberofballsInsideScene, 1, ProgressLimits.MaxBalls);
+        Assert.Equal(ProgressLimits.MaxRoadLength, generator.RoadPieces!.ChildCount - 1);
+        Assert.InRange(generator.BallsLaid, 1, ProgressLimits.MaxBalls);
         Assert.Equal(ProgressLimits.MaxTreeFloors, GameState.numberoftreefloor);
     }
 

@@ -38,15 +38,15 @@ public sealed class RunFixture
             var santa = SantaModel.Build(kit, Vector3.Zero);
             f.Santa = santa.Root.AddComponent<SantaRunner>();
             f.Stumble = santa.Stumble;
-            f.Santa.PlayerRigidBody = santa.Body;
-            f.Santa.speed = RoadTuning.SantaSpeed;
-            f.Santa.swipeSpeed = RoadTuning.SwipeSpeed;
-            f.Santa.runSpeed = RoadTuning.RunSpeed;
+            f.Santa.Body = santa.Body;
+            f.Santa.ForwardSpeed = RoadTuning.SantaSpeed;
+            f.Santa.SwipeSpeed = RoadTuning.SwipeSpeed;
+            f.Santa.SteerEase = RoadTuning.SteerEase;
             f.BallsHand = santa.BallsHand;
             f.BoxHand = santa.BoxHand;
             f.Stack = scene.CreateObject("Stack").AddComponent<StackLayout>();
-            f.Stack.boxhand = santa.BoxHand;
-            f.Stack.ballsHand = santa.BallsHand;
+            f.Stack.BoxHand = santa.BoxHand;
+            f.Stack.BallHand = santa.BallsHand;
             f.Coins = scene.CreateObject("Coins").AddComponent<Label>();
             f.Look = new Material("Look", Color.White);
             var templates = scene.CreateObject("Templates");
@@ -100,7 +100,7 @@ public sealed class RunFixture
     /// <summary>Lets Santa run until he has passed the given z.</summary>
     public void RunPast(float z)
     {
-        Santa.gameState = true;
+        Santa.Running = true;
         if (!Host.StepUntil(() => Santa.Transform.Position.Z > z, 30, 0.02f)) throw new TimeoutException($"Santa never passed z {z}");
     }
 

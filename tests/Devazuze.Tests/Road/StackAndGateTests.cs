@@ -23,7 +23,7 @@ public class StackAndGateTests
         Assert.All(f.Carried(f.BallsHand), t => Assert.Equal(Tags.Player, t.Owner.Tag));
 
         // An empty box hand: the first ball goes to 4 again.
-        f.Stack.fixrank();
+        f.Stack.Respace();
         Assert.Equal(new[] { 4f, 8f, 12f }, f.Carried(f.BallsHand).Select(t => t.LocalPosition.Z));
         Assert.Equal(12f, StackItem.jjj);
     }
@@ -121,14 +121,14 @@ public class StackAndGateTests
         Assert.Equal(0, StackItem.numberofballs);
         Assert.False(item.ActiveSelf);
         Assert.Null(item.Transform.Parent);
-        Assert.Equal(cost.ToString(), spikes!.textPriceForeveryCollide!.Text);
+        Assert.Equal(cost.ToString(), spikes!.LostLabel!.Text);
         Assert.Equal(1, vibrations);
-        Assert.True(spikes.SpriteSheet!.ActiveSelf);
+        Assert.True(spikes.HitEffect!.ActiveSelf);
 
         // What the player sees: the item flies off in its own colours and Santa stumbles.
         var knock = spikes.Owner.GetComponent<KnockEffect>()!;
-        var flyer = box ? knock.boxFlyer! : knock.ballFlyer!;
-        var other = box ? knock.ballFlyer! : knock.boxFlyer!;
+        var flyer = box ? knock.BoxFlyer! : knock.BallFlyer!;
+        var other = box ? knock.BallFlyer! : knock.BoxFlyer!;
         Assert.True(flyer.Owner.ActiveSelf);
         Assert.False(other.Owner.ActiveSelf);
         Assert.Same(item.Transform.GetChild(0).Owner.GetComponent<MeshRenderer>()!.Material, flyer.Material);
@@ -151,7 +151,7 @@ public class StackAndGateTests
         Assert.Equal(0, SantaRunner.moneyearninsidegame);
         Assert.Equal(0, f.Count(SoundBank.Spray.Name));
         Assert.Equal(1, f.Count(SoundBank.Thump.Name, 1.2f));
-        Assert.True(spikes!.SpriteSheet!.ActiveSelf);
+        Assert.True(spikes!.HitEffect!.ActiveSelf);
         Assert.Equal(0, vibrations);
         Assert.True(f.Santa.Owner.ActiveSelf);
     }

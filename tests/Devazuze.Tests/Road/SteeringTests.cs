@@ -38,7 +38,7 @@ public class SteeringTests
     {
         var (host, scene, santa) = Ready();
         var follow = scene.MainCamera!.GetComponent<CameraFollow>()!;
-        Assert.False(santa.gameState);
+        Assert.False(santa.Running);
         Assert.Equal(0, SantaRunner.moneyearninsidegame);
         Assert.Equal(0, GameState.newgiftnumber);
         Assert.Equal(-4f, follow.Offset.Z);
@@ -53,7 +53,7 @@ public class SteeringTests
         Assert.Equal(Vector3.Zero, santa.Transform.Position);
 
         Start(host, scene);
-        Assert.True(santa.gameState);
+        Assert.True(santa.Running);
         Assert.False(scene.Find("Ready Screen")!.ActiveSelf);
         Assert.True(scene.Find("Level Music")!.ActiveSelf);
         Assert.Equal(-2.25f, follow.Offset.Z);
@@ -73,7 +73,7 @@ public class SteeringTests
         host.SetMouseX(3f);
         host.Step(0.02f);
         Assert.False(santa.MoveByTouch);
-        Assert.Equal(0f, santa.PlayerRigidBody!.Velocity.X);
+        Assert.Equal(0f, santa.Body!.Velocity.X);
     }
 
     [Fact]
@@ -86,9 +86,9 @@ public class SteeringTests
         host.MovePointer(new Vector2(0.52f, 0.5f));
         host.Step(0.02f);
         var first = santa.Steering;
-        // t = 0.02 x runSpeed 10 = 0.2 of the way from 0 to "Mouse X" 2.
+        // t = 0.02 x SteerEase 10 = 0.2 of the way from 0 to "Mouse X" 2.
         Assert.Equal(0.2f * 2f, first, 3);
-        Assert.Equal(first * 0.02f * RoadTuning.SwipeSpeed, santa.PlayerRigidBody!.Velocity.X, 3);
+        Assert.Equal(first * 0.02f * RoadTuning.SwipeSpeed, santa.Body!.Velocity.X, 3);
 
         var seen = new List<float>();
         for (var i = 0; i < 10; i++)
@@ -101,7 +101,7 @@ public class SteeringTests
 
         host.PressUp();
         host.Step(0.02f);
-        Assert.Equal(0f, santa.PlayerRigidBody.Velocity.X);
+        Assert.Equal(0f, santa.Body.Velocity.X);
         Assert.Equal(seen[^1], santa.Steering, 5);
     }
 

@@ -24,9 +24,9 @@ public class LevelTuningTests
         {
             text = s.CreateObject("Level").AddComponent<Label>();
             tuning = s.CreateObject("Tuning").AddComponent<LevelDesigner>();
-            tuning.textureforGiftBalls = textures ?? GiftTextures.All;
-            tuning.leveltext = text;
-            tuning.onoffstartgenerator = skipStartGenerator;
+            tuning.Textures = textures ?? GiftTextures.All;
+            tuning.LevelLabel = text;
+            tuning.SkipTuningAtStart = skipStartGenerator;
         }));
         host.Open("Run");
         host.Step();
@@ -55,7 +55,7 @@ public class LevelTuningTests
         var (_, tuning, text) = Open(prefs, skipStartGenerator: false);
         Assert.Equal(new[] { 1, 2, 4, 1, 20, 14, 4 }, Tuning());
         Assert.Equal("LEVEL " + level, text.Text);
-        Assert.Equal(0, tuning.a);
+        Assert.Equal(0, tuning.TextureInUse);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public class LevelTuningTests
 
         // The level result moves the counter on and calls the generator.
         GameState.LevelNumber = 5;
-        tuning.levelGenrator();
+        tuning.TuneLevel();
         var expected = new[] { 2, 4, 8, 2, 25, 17, 5 };
         Assert.Equal(expected, Tuning());
         Assert.Equal(expected, TuningKeys.Select(k => prefs.GetInt(k)));
@@ -75,7 +75,7 @@ public class LevelTuningTests
 
         // Levels 6 to 9 change nothing.
         GameState.LevelNumber = 6;
-        tuning.levelGenrator();
+        tuning.TuneLevel();
         Assert.Equal(expected, Tuning());
     }
 
@@ -88,7 +88,7 @@ public class LevelTuningTests
         var (_, tuning, _) = Open(new MemoryPreferenceStore());
         GameState.LevelNumber = inMemory;
         GameState.roadLenght = 0;
-        tuning.levelGenrator();
+        tuning.TuneLevel();
         Assert.Equal(levelAfter, GameState.LevelNumber);
         Assert.Equal(roadAfter, GameState.roadLenght);
     }
@@ -106,7 +106,7 @@ public class LevelTuningTests
         var textures = GiftTextures.All;
         Assert.Equal(8, textures.Length);
         var (_, tuning, _) = Open(prefs);
-        Assert.Equal((a, b), (tuning.a, tuning.b));
+        Assert.Equal((a, b), (tuning.TextureInUse, tuning.TextureToWin));
         Assert.Same(textures[inUse], GameState.BallsAndgiftTextures);
         Assert.Same(textures[toWin], GameState.NewTexture);
     }

@@ -1,5 +1,6 @@
 using Devazuze.Engine.Prefs;
 using Devazuze.Game.Common;
+using Devazuze.Game.Factory.Machines;
 using Devazuze.Game.Factory;
 using Devazuze.Game.State;
 
@@ -35,6 +36,6 @@ public static class FactoryBench
         SceneBuildTiming.BestMillis(5, SceneNames.Menu, FactorySimulation.Frame, prefs =>
         {
             LevelTable.StoreAsReached(prefs, 10);
-            for (var m = 0; m < FactoryTuning.MachineX.Length; m++) SaveKeys.Machine(m).Open.Write(prefs, 1);
+            for (var m = 0; m < MachineTuning.MachineX.Length; m++) SaveKeys.Machine(m).Open.Write(prefs, 1);
         });
 }

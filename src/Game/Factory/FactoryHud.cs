@@ -10,6 +10,9 @@ namespace Devazuze.Game.Factory;
 public static class FactoryHud
 {
     public const string RoadText = "ROAD";
+
+    /// <summary>The screen's top controls (banner, coin plate, advert offer, road button) end 300 reference pixels down: world labels fade before it.</summary>
+    public const float Bottom = 300f;
     public const string WalkHint = "Drag on the lower screen to walk (or use the arrow keys, WASD)";
 
     public sealed record Parts(Label Coins, Button Road, Joystick Stick, SceneObject HelpPanel, Label HelpText, Label Hint);

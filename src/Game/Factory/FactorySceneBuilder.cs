@@ -56,27 +56,27 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         yield return 0.2f;
 
         var log = new PurchaseLog();
-        var elf = ElfModel.Build(kit, FactoryTuning.WalkerStart);
+        var elf = ElfModel.Build(kit, FloorTuning.WalkerStart);
         var walker = elf.Root.AddComponent<FactoryWalker>();
         walker.Body = elf.Body;
-        walker.MoveSpeed = FactoryTuning.WalkerSpeed;
-        walker.TurnRate = FactoryTuning.WalkerTurnRate;
+        walker.MoveSpeed = FloorTuning.WalkerSpeed;
+        walker.TurnRate = FloorTuning.WalkerTurnRate;
         walker.MoveAnimator = elf.Animator;
 
-        var camera = kit.Camera(FactoryTuning.WalkerStart + FactoryTuning.CameraOffset, FactoryTuning.CameraAngles, FactoryTuning.CameraFov);
-        camera.LabelsClearTop = FactoryTuning.HudBottom;
+        var camera = kit.Camera(FloorTuning.WalkerStart + FloorTuning.CameraOffset, FloorTuning.CameraAngles, FloorTuning.CameraFov);
+        camera.LabelsClearTop = FactoryHud.Bottom;
         var framing = camera.Owner.AddComponent<FactoryFraming>();
         framing.View = camera;
-        framing.BaseFov = FactoryTuning.CameraFov;
-        framing.MinHorizontalFov = FactoryTuning.CameraMinAcross;
-        framing.MaxFov = FactoryTuning.CameraMaxFov;
-        framing.Pitch = FactoryTuning.CameraAngles.X;
-        framing.FrontEdge = -FactoryTuning.HalfDepth;
-        framing.FrontEdgeOnScreen = FactoryTuning.FrontEdgeOnScreen;
+        framing.BaseFov = FloorTuning.CameraFov;
+        framing.MinHorizontalFov = FloorTuning.CameraMinAcross;
+        framing.MaxFov = FloorTuning.CameraMaxFov;
+        framing.Pitch = FloorTuning.CameraAngles.X;
+        framing.FrontEdge = -FloorTuning.HalfDepth;
+        framing.FrontEdgeOnScreen = FloorTuning.FrontEdgeOnScreen;
         var follow = camera.Owner.AddComponent<CameraFollow>();
         follow.Target = elf.Root.Transform;
-        follow.Offset = FactoryTuning.CameraOffset;
-        follow.SmoothFactor = FactoryTuning.CameraSmooth;
+        follow.Offset = FloorTuning.CameraOffset;
+        follow.SmoothFactor = FloorTuning.CameraSmooth;
         walker.Follow = follow;
 
         var hud = FactoryHud.Build(kit);
@@ -96,18 +96,18 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         var pagesCanvas = kit.Canvas("Factory Pages");
 
         var floor = scene.CreateObject("Floor Machines").Transform;
-        var count = FactoryTuning.MachineX.Length;
+        var count = MachineTuning.MachineX.Length;
         var pads = new MachineUnlockPad[count];
         var machines = new ToyMachine[count];
         var upgradePages = new FactoryPages.Upgrade[count];
         var changePages = new FactoryPages.Change[count];
         for (var m = 0; m < count; m++)
         {
-            var slot = new Vector3(FactoryTuning.MachineX[m], 0, FactoryTuning.MachineZ);
+            var slot = new Vector3(MachineTuning.MachineX[m], 0, MachineTuning.MachineZ);
             var toys = ToyModels.Templates(kit, templates.Transform, m);
             foreach (var toy in toys)
             {
-                toy.Transform.LocalScale = new Vector3(FactoryTuning.ToyScale / FactoryTuning.OutputScale);
+                toy.Transform.LocalScale = new Vector3(MachineTuning.ToyScale / MachineTuning.OutputScale);
                 // Each machine holds at most ten toys at its output; clones made now keep play from allocating.
                 scene.PrepareClones(toy, 12);
             }
@@ -129,20 +129,20 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         screen.Pages.Add(noCoins.Root);
         yield return 0.7f;
 
-        var walkerPad = SpeedPadAt<WalkerSpeedPad>(kit, "Walker Speed Pad", FactoryTuning.WalkerSpeedPad, "ELF SPEED", new Color(120, 220, 255), hud, noCoins, log);
+        var walkerPad = SpeedPadAt<WalkerSpeedPad>(kit, "Walker Speed Pad", FloorTuning.WalkerSpeedPad, "ELF SPEED", new Color(120, 220, 255), hud, noCoins, log);
         walkerPad.Walker = walker;
-        var linePad = SpeedPadAt<LineSpeedPad>(kit, "Line Speed Pad", FactoryTuning.LineSpeedPad, "FASTER LINE", new Color(255, 150, 60), hud, noCoins, log);
-        walkerPad.Sparkles = Sparkles(kit, FactoryTuning.WalkerSpeedPad, new Color(120, 220, 255));
-        linePad.Sparkles = Sparkles(kit, FactoryTuning.LineSpeedPad, new Color(255, 150, 60));
+        var linePad = SpeedPadAt<LineSpeedPad>(kit, "Line Speed Pad", FloorTuning.LineSpeedPad, "FASTER LINE", new Color(255, 150, 60), hud, noCoins, log);
+        walkerPad.Sparkles = Sparkles(kit, FloorTuning.WalkerSpeedPad, new Color(120, 220, 255));
+        linePad.Sparkles = Sparkles(kit, FloorTuning.LineSpeedPad, new Color(255, 150, 60));
 
-        var capacityParts = PadModel.Build(kit, "Capacity Pad", FactoryTuning.CapacityPad, new Color(255, 210, 60), "CARRY +1", NumberText.Of(CapacityPad.StartPrice));
+        var capacityParts = PadModel.Build(kit, "Capacity Pad", FloorTuning.CapacityPad, new Color(255, 210, 60), "CARRY +1", NumberText.Of(CapacityPad.StartPrice));
         var capacity = capacityParts.Root.AddComponent<CapacityPad>();
         capacity.Attach(capacityParts.Trigger);
         capacityParts.Trigger.RingHold = capacityParts.Hold;
         capacity.CoinsLabel = hud.Coins;
         capacity.PriceLabel = capacityParts.Price;
         capacity.NoCoinsPage = noCoins.Root;
-        capacity.Sparkles = Sparkles(kit, FactoryTuning.CapacityPad, new Color(255, 210, 60));
+        capacity.Sparkles = Sparkles(kit, FloorTuning.CapacityPad, new Color(255, 210, 60));
         capacity.PurchaseLog = log;
 
         var lift = Lift(kit, walker);
@@ -174,7 +174,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         FactoryPages.Upgrade upgrade, FactoryPages.Change change, PurchaseLog log)
     {
         var model = MachineModels.Build(kit, m, slot, floor);
-        var console = PadModel.Build(kit, "Upgrade Pad " + (m + 1), slot + FactoryTuning.UpgradePadFromMachine, new Color(120, 255, 160), "UPGRADE", "", floor);
+        var console = PadModel.Build(kit, "Upgrade Pad " + (m + 1), slot + MachineTuning.UpgradePadFromMachine, new Color(120, 255, 160), "UPGRADE", "", floor);
         var machine = console.Root.AddComponent<ToyMachine>();
         var upgradePad = console.Root.AddComponent<MachineUpgradePad>();
         upgradePad.Attach(console.Trigger);
@@ -199,11 +199,11 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         machine.ToyChangePage = change.Root;
         machine.Output = model.Output;
         machine.ProgressBar = model.Bar;
-        machine.StepTime = FactoryTuning.FirstStepTime[m];
-        machine.MaxToys = FactoryTuning.FirstMaximum;
-        machine.FasterPrice = FactoryTuning.TimePrice[m];
-        machine.ToyChangePrice = FactoryTuning.NewToyPrice[m];
-        machine.MoreToysPrice = FactoryTuning.ProductPrice[m];
+        machine.StepTime = MachineTuning.FirstStepTime[m];
+        machine.MaxToys = MachineTuning.FirstMaximum;
+        machine.FasterPrice = MachineTuning.TimePrice[m];
+        machine.ToyChangePrice = MachineTuning.NewToyPrice[m];
+        machine.MoreToysPrice = MachineTuning.ProductPrice[m];
         machine.Level = 1;
         machine.Kind = 0;
         machine.Keys = SaveKeys.Machine(m);
@@ -226,8 +226,8 @@ public sealed class FactorySceneBuilder : ISceneBuilder
     private static MachineUnlockPad MachinePad(SceneKit kit, int m, Vector3 slot, Transform floor, FactoryHud.Parts hud,
         ToyMachine machine, PurchaseLog log)
     {
-        var at = new Vector3(slot.X, 0, FactoryTuning.MachinePadZ);
-        var parts = PadModel.Build(kit, "Machine Pad " + (m + 1), at, Palette.Gold, MachineModels.Names[m], NumberText.Of(FactoryTuning.MachinePrice[m]), floor);
+        var at = new Vector3(slot.X, 0, MachineTuning.MachinePadZ);
+        var parts = PadModel.Build(kit, "Machine Pad " + (m + 1), at, Palette.Gold, MachineModels.Names[m], NumberText.Of(MachineTuning.MachinePrice[m]), floor);
         // Where the machine will stand: a chalk outline on the floor, gone with the pad.
         var mark = kit.Scene.CreateObject("Slot Mark", parts.Root.Transform);
         mark.Transform.Position = slot + new Vector3(0, 0.012f, 0);
@@ -241,7 +241,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         var needObj = kit.Scene.CreateObject("Level Need", parts.Root.Transform);
         needObj.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         var need = needObj.AddComponent<WorldLabel>();
-        need.Text = "LEVEL " + FactoryTuning.MachineLevel[m];
+        need.Text = "LEVEL " + MachineTuning.MachineLevel[m];
         need.Size = 34;
         need.Color = new Color(255, 230, 200);
         // Lifted clear of the machine's name just under it, which it otherwise touches from the camera.
@@ -254,8 +254,8 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         pad.UpgradeConsole = machine.Owner;
         pad.Sparkles = Sparkles(kit, slot, Palette.Gold);
         pad.HelpPanel = hud.HelpPanel;
-        pad.Price = FactoryTuning.MachinePrice[m];
-        pad.LevelNeeded = FactoryTuning.MachineLevel[m];
+        pad.Price = MachineTuning.MachinePrice[m];
+        pad.LevelNeeded = MachineTuning.MachineLevel[m];
         pad.OpenKey = SaveKeys.Machine(m).Open;
         pad.PurchaseLog = log;
         log.Register(pad, m);
@@ -296,7 +296,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
     private static LiftHoist Lift(SceneKit kit, FactoryWalker walker)
     {
         var scene = kit.Scene;
-        var at = FactoryTuning.LiftPosition;
+        var at = FloorTuning.LiftPosition;
         var root = scene.CreateObject("Lift");
         root.Transform.LocalPosition = at;
         var t = root.Transform;

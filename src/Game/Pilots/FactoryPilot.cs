@@ -180,7 +180,7 @@ public sealed partial class FactoryPilot : IInputSource
         {
             _leavingDone = true;
             _leaving = false;
-            _goal = new Goal(Kind.Leave, FactoryTuning.WalkerStart, null, 0);
+            _goal = new Goal(Kind.Leave, FloorTuning.WalkerStart, null, 0);
             return;
         }
         _leavingDone = false;
@@ -217,7 +217,7 @@ public sealed partial class FactoryPilot : IInputSource
             _goal = new Goal(Kind.Output, new Vector3(spot.X, 0, spot.Z - 1.4f), m, 0);
             return;
         }
-        _goal = new Goal(Kind.Leave, FactoryTuning.WalkerStart, null, 0);
+        _goal = new Goal(Kind.Leave, FloorTuning.WalkerStart, null, 0);
     }
 
     private bool _leavingDone;

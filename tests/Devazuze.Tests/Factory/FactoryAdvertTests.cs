@@ -2,8 +2,10 @@ using System.Numerics;
 using Xunit;
 using Devazuze.Game.Adverts;
 using Devazuze.Game.Common;
-using Devazuze.Game.Factory;
 using Devazuze.Game.Factory.Adverts;
+using Devazuze.Game.Factory.Floor;
+using Devazuze.Game.Factory.Pads;
+using Devazuze.Game.Factory;
 using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Factory;
@@ -15,7 +17,7 @@ public class FactoryAdvertTests
     /// <summary>Walks onto the boost pad and stands there until its advert opens; the ticks it stood, counted at one physics tick a frame.</summary>
     private static int StandOnBoostPad(FactoryFixture f, float within = 0.15f)
     {
-        f.WalkTo(FactoryTuning.BoostPad + new Vector3(0, 0, -FactoryTuning.PadRadius - 0.6f), within);
+        f.WalkTo(FloorTuning.BoostPad + new Vector3(0, 0, -PadModel.Radius - 0.6f), within);
         var pad = f.Adverts.BoostPad;
         Assert.Equal(0f, pad.Fill);
         f.Stick(0, 0.25f * 6 / f.Walker.MoveSpeed + 0.1f);
@@ -23,7 +25,7 @@ public class FactoryAdvertTests
         var ok = f.Host.StepUntil(() =>
         {
             if (pad.Fill > 0 || f.Ads.Showing is not null) ticks++;
-            if (Vector3.Distance(f.WalkerAt, FactoryTuning.BoostPad) < 0.3f) f.Rest();
+            if (Vector3.Distance(f.WalkerAt, FloorTuning.BoostPad) < 0.3f) f.Rest();
             return f.Ads.Showing is not null;
         }, 10, 0.02f);
         Assert.True(ok, "the boost pad never opened its advert");
@@ -111,11 +113,11 @@ public class FactoryAdvertTests
         Assert.Equal(0f, f.Adverts.BoostPad.Fill);
 
         var g = FactoryFixture.Open();
-        g.WalkTo(FactoryTuning.BoostPad);
+        g.WalkTo(FloorTuning.BoostPad);
         g.Step(20);
         Assert.InRange(g.Adverts.BoostPad.Fill, 0.1f, 0.99f);
         Controller(g).Requested = g.Adverts.Boost; // as a request of the pad left open would leave it
-        g.WalkTo(FactoryTuning.BoostPad + new Vector3(0, 0, -3));
+        g.WalkTo(FloorTuning.BoostPad + new Vector3(0, 0, -3));
         Assert.Equal(0f, g.Adverts.BoostPad.Fill);
         Assert.Null(Controller(g).Requested);
         Assert.Null(g.Ads.Showing);
@@ -169,12 +171,12 @@ public class FactoryAdvertTests
         switch (during)
         {
             case During.SpeedPurchase:
-                f.WalkTo(FactoryTuning.WalkerSpeedPad, within: 0.5f);
+                f.WalkTo(FloorTuning.WalkerSpeedPad, within: 0.5f);
                 Assert.True(f.Host.StepUntil(() => SaveKeys.WalkerSpeedPrice.ReadOr(f.Prefs, 0) == 3500, 10, FactoryFixture.Frame), "the speed pad never sold");
                 Assert.Equal(70, f.Walker.MoveSpeed);
                 break;
             case During.SecondBoost:
-                f.WalkTo(FactoryTuning.BoostPad + new Vector3(0, 0, -3), within: 0.5f);
+                f.WalkTo(FloorTuning.BoostPad + new Vector3(0, 0, -3), within: 0.5f);
                 StandOnBoostPad(f, within: 0.5f);
                 f.WatchAdvert();
                 last = f.Host.Now;
@@ -257,8 +259,8 @@ public class FactoryAdvertTests
             f.Stick(h, v);
             f.Seconds(1.5);
             var p = f.WalkerAt;
-            Assert.InRange(p.X, -FactoryTuning.HalfWidth, FactoryTuning.HalfWidth);
-            Assert.InRange(p.Z, -FactoryTuning.HalfDepth, FactoryTuning.HalfDepth);
+            Assert.InRange(p.X, -FloorTuning.HalfWidth, FloorTuning.HalfWidth);
+            Assert.InRange(p.Z, -FloorTuning.HalfDepth, FloorTuning.HalfDepth);
         }
     }
 }

@@ -140,7 +140,7 @@ public sealed class FactoryFixture
     }
 
     /// <summary>Walks off whatever the elf stands on, to a clear spot of the floor.</summary>
-    public void StepOff() => WalkTo(FactoryTuning.WalkerStart);
+    public void StepOff() => WalkTo(FloorTuning.WalkerStart);
 
     public const float Tick = 0.02f;
 

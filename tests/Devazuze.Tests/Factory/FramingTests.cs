@@ -14,13 +14,13 @@ public class FramingTests
     public static TheoryData<int, int, float> Windows => new()
     {
         // Wide and square windows keep the camera's own field.
-        { 1280, 720, FactoryTuning.CameraFov },
-        { 1080, 1080, FactoryTuning.CameraFov },
+        { 1280, 720, FloorTuning.CameraFov },
+        { 1080, 1080, FloorTuning.CameraFov },
         // Phone-shaped windows open it until the view is wide enough across.
         { 540, 960, 79.3f },
         { 360, 640, 79.3f },
         // A very tall window stops at the widest field.
-        { 300, 1200, FactoryTuning.CameraMaxFov },
+        { 300, 1200, FloorTuning.CameraMaxFov },
     };
 
     [Theory]
@@ -34,7 +34,7 @@ public class FramingTests
         var fov = f.Host.Scene!.MainCamera!.FieldOfView;
         Assert.Equal(expected, fov, 0.1f);
         var across = 2 * MathF.Atan(MathF.Tan(fov * MathUtil.DegToRad / 2) * width / height) / MathUtil.DegToRad;
-        if (fov < FactoryTuning.CameraMaxFov) Assert.True(across >= FactoryTuning.CameraMinAcross - 0.01f, $"only {across} degrees across");
+        if (fov < FloorTuning.CameraMaxFov) Assert.True(across >= FloorTuning.CameraMinAcross - 0.01f, $"only {across} degrees across");
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public class FramingTests
         f.Host.Runtime.ScreenWidth = 1280;
         f.Host.Runtime.ScreenHeight = 720;
         f.Step();
-        Assert.Equal(FactoryTuning.CameraFov, f.Host.Scene!.MainCamera!.FieldOfView, 0.01f);
+        Assert.Equal(FloorTuning.CameraFov, f.Host.Scene!.MainCamera!.FieldOfView, 0.01f);
     }
 
     [Theory]
@@ -72,21 +72,21 @@ public class FramingTests
         f.Seconds(1.1);
         var camera = f.Host.Scene!.MainCamera!;
         var framing = camera.GetComponent<FactoryFraming>()!;
-        f.WalkTo(new System.Numerics.Vector3(-1.5f, 0, -FactoryTuning.HalfDepth + 0.8f));
+        f.WalkTo(new System.Numerics.Vector3(-1.5f, 0, -FloorTuning.HalfDepth + 0.8f));
         f.Rest();
         f.Seconds(2);
         var at = camera.Transform.Position;
         Assert.Equal(framing.NearestZ(at.Y, camera.FieldOfView), at.Z, 0.01f);
-        Assert.True(at.Z > f.WalkerAt.Z + FactoryTuning.CameraOffset.Z, "the camera followed the elf right to the rail");
+        Assert.True(at.Z > f.WalkerAt.Z + FloorTuning.CameraOffset.Z, "the camera followed the elf right to the rail");
         var aspect = width / (float)height;
         var seen = camera.WorldToScreen(f.WalkerAt + new System.Numerics.Vector3(0, 1, 0), aspect);
         Assert.NotNull(seen);
         Assert.InRange(seen.Value.Y, 0.5f, 0.97f);
         // Back in the middle of the floor it follows at its own offset again.
-        f.WalkTo(FactoryTuning.WalkerStart);
+        f.WalkTo(FloorTuning.WalkerStart);
         f.Rest();
         f.Seconds(2);
-        Assert.Equal(f.WalkerAt.Z + FactoryTuning.CameraOffset.Z, camera.Transform.Position.Z, 0.05f);
+        Assert.Equal(f.WalkerAt.Z + FloorTuning.CameraOffset.Z, camera.Transform.Position.Z, 0.05f);
     }
 
     [Fact]

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Xunit;
-using Devazuze.Game.Factory;
+using Devazuze.Game.Factory.Floor;
 using Devazuze.Game.Factory.Line;
 using Devazuze.Game.Factory.Machines;
 using Devazuze.Game.Factory.Pads;
+using Devazuze.Game.Factory;
 using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Factory;
@@ -30,7 +31,7 @@ public class PadTests
 
     private static int Price(Pad pad) => pad switch
     {
-        Pad.Machine => FactoryTuning.MachinePrice[0],
+        Pad.Machine => MachineTuning.MachinePrice[0],
         Pad.Capacity => CapacityPad.StartPrice,
         _ => SpeedPad.StartPrice,
     };
@@ -101,7 +102,7 @@ public class PadTests
     public static TheoryData<Pad, int[], float[], string> Series => new()
     {
         // Each purchase's price, the value it leaves, and the price then shown on the pad.
-        { Pad.WalkerSpeed, new[] { 3000, 3500, 4000 }, new float[] { FactoryTuning.WalkerSpeed + 3, FactoryTuning.WalkerSpeed + 6, FactoryTuning.WalkerSpeed + 9 }, "4500" },
+        { Pad.WalkerSpeed, new[] { 3000, 3500, 4000 }, new float[] { FloorTuning.WalkerSpeed + 3, FloorTuning.WalkerSpeed + 6, FloorTuning.WalkerSpeed + 9 }, "4500" },
         { Pad.LineSpeed, new[] { 3000, 3100, 3200 }, new[] { 4f, 6f, 8f }, "3300" },
         { Pad.Capacity, new[] { 100, 400, 700 }, new[] { 5f, 6f, 7f }, "1000" },
     };
@@ -199,7 +200,7 @@ public class PadTests
     public void Every_machine_saves_under_keys_of_its_own()
     {
         var keys = new List<string>();
-        for (var m = 0; m < FactoryTuning.MachineX.Length; m++)
+        for (var m = 0; m < MachineTuning.MachineX.Length; m++)
             keys.AddRange(new[]
             {
                 SaveKeys.Machine(m).Open.Name, SaveKeys.Machine(m).StepTime.Name, SaveKeys.Machine(m).Maximum.Name, SaveKeys.Machine(m).Kind.Name,

@@ -17,7 +17,7 @@ public class WalkerTests
         var f = FactoryFixture.Open();
         f.Stick(h, v);
         f.Step(3);
-        var speed = FactoryTuning.WalkerSpeed;
+        var speed = FloorTuning.WalkerSpeed;
         Assert.Equal(new Vector3(h * speed, 0, v * speed), f.Parts.Elf.Body.Velocity);
     }
 
@@ -32,7 +32,7 @@ public class WalkerTests
         f.Seconds(2);
         Assert.True(f.WalkerAt.X > start.X + 4, $"the elf went to {f.WalkerAt}");
         var cam = f.Parts.Follow.Transform.Position;
-        Assert.Equal(f.WalkerAt + FactoryTuning.CameraOffset, cam, new Vector3Comparer(0.1f));
+        Assert.Equal(f.WalkerAt + FloorTuning.CameraOffset, cam, new Vector3Comparer(0.1f));
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
@@ -56,7 +56,7 @@ public class WalkerStateTests
         f.Step(5);
         Assert.True(anim.StateTime > 0.1f, "the run restarted while the stick was held");
         var velocity = f.Parts.Elf.Body.Velocity;
-        Assert.Equal(0.2f * FactoryTuning.WalkerSpeed, velocity.X, 4);
+        Assert.Equal(0.2f * FloorTuning.WalkerSpeed, velocity.X, 4);
         // Exactly on the band: neither moving nor still, so the run goes on as it was.
         f.Stick(0.1f, 0);
         f.Step(3);
@@ -73,10 +73,10 @@ public class WalkerStateTests
     {
         var f = FactoryFixture.Open();
         Assert.True(Vector3.Dot(f.Walker.Transform.Forward, Vector3.UnitZ) > 0.999f);
-        var turn = MathF.PI / FactoryTuning.WalkerTurnRate;
+        var turn = MathF.PI / FloorTuning.WalkerTurnRate;
         f.Stick(0, -1);
         f.Step();
-        Assert.Equal(-FactoryTuning.WalkerSpeed, f.Parts.Elf.Body.Velocity.Z);
+        Assert.Equal(-FloorTuning.WalkerSpeed, f.Parts.Elf.Body.Velocity.Z);
         f.Host.StepSeconds(turn * 0.5 - FactoryFixture.Frame, FactoryFixture.Frame);
         var half = Vector3.Dot(f.Walker.Transform.Forward, -Vector3.UnitZ);
         Assert.InRange(half, -0.3f, 0.3f);

@@ -50,7 +50,7 @@ public static class FactoryAdverts
         speedBoost.Music = music;
         speedBoost.Flames = Flames(kit, walker.Owner.Transform);
 
-        var pad = PadModel.Build(kit, "Speed Boost Pad", FactoryTuning.BoostPad, BoostGlow, BoostCaption, BoostPrice);
+        var pad = PadModel.Build(kit, "Speed Boost Pad", FloorTuning.BoostPad, BoostGlow, BoostCaption, BoostPrice);
         var boost = pad.Root.AddComponent<BoostPad>();
         boost.Attach(pad.Trigger);
         pad.Trigger.RingHold = pad.Hold;
@@ -83,16 +83,16 @@ public static class FactoryAdverts
         var root = kit.Scene.CreateObject("Linefire", elf);
         var ring = kit.Glowing("Fire Ring", MeshShape.Torus, BoostGlow, 1f, new Vector3(0, 0.08f, 0), new Vector3(1.3f, 0.3f, 1.3f), root.Transform);
         var spin = ring.AddComponent<Animator>();
-        spin.AddState(FactoryClips.FireSpin());
-        spin.DefaultState = FactoryClips.FireSpin().Name;
+        spin.AddState(BoostClips.FireSpin());
+        spin.DefaultState = BoostClips.FireSpin().Name;
         for (var i = 0; i < 3; i++)
         {
             var x = (i - 1) * 0.22f;
             var flame = kit.Glowing("Flame", MeshShape.Cone, i == 1 ? Palette.Gold : BoostGlow, 1f, new Vector3(x, 0.45f + 0.12f * (i % 2), -0.55f),
                 new Vector3(0.2f, 0.75f, 0.2f), root.Transform, new Vector3(-80, 0, 0));
             var flicker = flame.AddComponent<Animator>();
-            flicker.AddState(FactoryClips.Flicker(i));
-            flicker.DefaultState = FactoryClips.Flicker(i).Name;
+            flicker.AddState(BoostClips.Flicker(i));
+            flicker.DefaultState = BoostClips.Flicker(i).Name;
         }
         root.SetActive(false);
         return root;

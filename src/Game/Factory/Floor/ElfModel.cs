@@ -25,17 +25,17 @@ public static class ElfModel
         root.Transform.LocalPosition = at;
         var body = root.AddComponent<RigidBody>();
         var col = root.AddComponent<BoxCollider>();
-        var k = FactoryTuning.ElfScale;
+        var scale = FloorTuning.ElfScale;
         // As wide as the elf's middle: the floor's lanes are laid for it.
-        col.Size = new Vector3(0.6f, 1.1f * k, 0.6f);
-        col.Center = new Vector3(0, 0.55f * k, 0);
+        col.Size = new Vector3(0.6f, 1.1f * scale, 0.6f);
+        col.Center = new Vector3(0, 0.55f * scale, 0);
 
         // The model is scaled, not the root: the hands and the collider keep their own sizes.
         var scaled = scene.CreateObject("Elf Size", root.Transform);
-        scaled.Transform.LocalScale = new Vector3(k);
+        scaled.Transform.LocalScale = new Vector3(scale);
         var model = scene.CreateObject("Elf Model", scaled.Transform);
         var anim = model.AddComponent<Animator>();
-        anim.AddState(FactoryClips.ElfRun()).AddState(FactoryClips.ElfIdle()).AddState(FactoryClips.ElfLift());
+        anim.AddState(ElfClips.ElfRun()).AddState(ElfClips.ElfIdle()).AddState(ElfClips.ElfLift());
         var t = model.Transform;
         Leg(kit, "Leg L", t, new Vector3(-0.1f, 0.34f, 0));
         Leg(kit, "Leg R", t, new Vector3(0.1f, 0.34f, 0));
@@ -67,10 +67,10 @@ public static class ElfModel
 
         // Toys ride on the elf's arms in front; gifts are stacked on its back.
         var toyHand = scene.CreateObject("Toy Hand", root.Transform);
-        toyHand.Transform.LocalPosition = new Vector3(0, 0.75f * k, 0.42f * k);
+        toyHand.Transform.LocalPosition = new Vector3(0, 0.75f * scale, 0.42f * scale);
         toyHand.Transform.LocalScale = new Vector3(0.45f);
         var giftHand = scene.CreateObject("Gift Hand", root.Transform);
-        giftHand.Transform.LocalPosition = new Vector3(0, 1.1f * k, -0.45f * k);
+        giftHand.Transform.LocalPosition = new Vector3(0, 1.1f * scale, -0.45f * scale);
         giftHand.Transform.LocalScale = new Vector3(0.45f);
         return new Parts(root, body, anim, toyHand.Transform, giftHand.Transform);
     }

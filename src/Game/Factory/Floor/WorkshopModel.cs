@@ -29,8 +29,8 @@ public static class WorkshopModel
     public static Texture Planks => _planks ??= MakePlanks();
 
     /// <summary>Bricks of the back wall and of the side walls, each drawn at a brick's true size for its wall.</summary>
-    public static Texture BackBricks => _backBricks ??= MakeBricks("Back Bricks", 2 * FactoryTuning.HalfWidth + 1, FactoryTuning.WallHeight);
-    public static Texture SideBricks => _sideBricks ??= MakeBricks("Side Bricks", 2 * FactoryTuning.HalfDepth - 4, FactoryTuning.WallHeight * 0.7f);
+    public static Texture BackBricks => _backBricks ??= MakeBricks("Back Bricks", 2 * FloorTuning.HalfWidth + 1, FloorTuning.WallHeight);
+    public static Texture SideBricks => _sideBricks ??= MakeBricks("Side Bricks", 2 * FloorTuning.HalfDepth - 4, FloorTuning.WallHeight * 0.7f);
 
     public static void Build(SceneKit kit)
     {
@@ -45,9 +45,9 @@ public static class WorkshopModel
         env.Ambient = new Color(175, 150, 135);
         env.LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
 
-        var w = FactoryTuning.HalfWidth;
-        var d = FactoryTuning.HalfDepth;
-        var h = FactoryTuning.WallHeight;
+        var w = FloorTuning.HalfWidth;
+        var d = FloorTuning.HalfDepth;
+        var h = FloorTuning.WallHeight;
         var root = scene.CreateObject("Workshop").Transform;
         var floor = kit.Mesh("Floor", MeshShape.Plane, Color.White, Vector3.Zero, new Vector3(2 * w, 1, 2 * d), root);
         floor.GetComponent<MeshRenderer>()!.Material = kit.Material(Color.White, Planks);
@@ -147,7 +147,7 @@ public static class WorkshopModel
 
     private static void Pillar(SceneKit kit, Transform root, Vector3 foot)
     {
-        var h = FactoryTuning.WallHeight * 0.7f;
+        var h = FloorTuning.WallHeight * 0.7f;
         kit.Mesh("Pillar", MeshShape.Cube, Beam, foot + new Vector3(0, h / 2, 0), new Vector3(0.5f, h, 0.5f), root);
         kit.Glowing("Wall Lamp", MeshShape.Sphere, Lamp, 1f, foot + new Vector3(0, h - 0.6f, 0), new Vector3(0.36f), root);
     }

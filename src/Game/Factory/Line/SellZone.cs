@@ -18,7 +18,7 @@ public static class SellZone
     {
         var scene = kit.Scene;
         var zoneObject = scene.CreateObject("Selling Zone");
-        zoneObject.Transform.LocalPosition = FactoryTuning.SellingZone;
+        zoneObject.Transform.LocalPosition = FloorTuning.SellingZone;
         var z = zoneObject.Transform;
         var volume = zoneObject.AddComponent<BoxCollider>();
         volume.IsTrigger = true;

@@ -16,10 +16,10 @@ public static class SledGifts
     {
         var scene = kit.Scene;
         var group = scene.CreateObject("Sled Gifts");
-        var sled = Sled(kit, group.Transform, FactoryTuning.SledPosition);
+        var sled = Sled(kit, group.Transform, FloorTuning.SledPosition);
         var holder = scene.CreateObject("Sled Gift Holder", group.Transform);
         holder.Transform.ReserveChildren(64);
-        var spots = FactoryTuning.SledGiftPlaces;
+        var spots = FloorTuning.SledGiftPlaces;
         var places = new Transform[spots.Length];
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

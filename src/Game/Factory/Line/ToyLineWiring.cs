@@ -20,7 +20,7 @@ public static class ToyLineWiring
         {
             // The zone lives under the machine's model, so it appears when the machine is unlocked.
             var model = machines[m].Output!.Parent!;
-            pickups[m] = ToyPickupModel.Build(kit, model, model.Position + FactoryTuning.PickupFromMachine, machines[m], elf.ToyHand).Zone;
+            pickups[m] = ToyPickupModel.Build(kit, model, model.Position + MachineTuning.PickupFromMachine, machines[m], elf.ToyHand).Zone;
         }
         var line = ToyLine.Build(kit, elf.ToyHand, elf.GiftHand, templates);
         // Boxes on the line and in the elf's arms at once: a handful more than a full line carries.

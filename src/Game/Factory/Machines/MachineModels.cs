@@ -30,7 +30,7 @@ public static class MachineModels
 
         var model = scene.CreateObject("Machine Model", root.Transform);
         var work = model.AddComponent<Animator>();
-        var clip = index switch { 0 => FactoryClips.Stitcher(), 1 => FactoryClips.Press(), _ => FactoryClips.Lathe() };
+        var clip = index switch { 0 => MachineClips.Stitcher(), 1 => MachineClips.Press(), _ => MachineClips.Lathe() };
         work.AddState(clip);
         work.DefaultState = clip.Name;
         var t = model.Transform;
@@ -63,11 +63,11 @@ public static class MachineModels
         _ = panel;
 
         // The output: a tray on the floor where the toys pile up.
-        var tray = kit.Mesh("Output Tray", MeshShape.Cylinder, new Color(90, 70, 60), FactoryTuning.OutputFromMachine + new Vector3(0, 0.05f, 0), new Vector3(0.9f, 0.1f, 0.9f), root.Transform);
+        var tray = kit.Mesh("Output Tray", MeshShape.Cylinder, new Color(90, 70, 60), MachineTuning.OutputFromMachine + new Vector3(0, 0.05f, 0), new Vector3(0.9f, 0.1f, 0.9f), root.Transform);
         _ = tray;
         var output = scene.CreateObject("Output", root.Transform);
-        output.Transform.LocalPosition = FactoryTuning.OutputFromMachine + new Vector3(0, 0.1f, 0);
-        output.Transform.LocalScale = new Vector3(FactoryTuning.OutputScale);
+        output.Transform.LocalPosition = MachineTuning.OutputFromMachine + new Vector3(0, 0.1f, 0);
+        output.Transform.LocalScale = new Vector3(MachineTuning.OutputScale);
         output.Transform.ReserveChildren(12);
 
         // The picture of the toy in making, on a sign above the machine, and its level.

@@ -10,6 +10,9 @@ namespace Devazuze.Game.Factory.Pads;
 /// <summary>A pad on the floor: a glowing ring with its caption and price, the trigger to stand in, and the ring that fills.</summary>
 public static class PadModel
 {
+    /// <summary>Radius of a pad's trigger and glowing ring: wide enough to step on at full speed, apart from its neighbours.</summary>
+    public const float Radius = 0.9f;
+
     public sealed record Parts(SceneObject Root, FillImage Ring, WorldLabel Caption, WorldLabel Price, Transform Hold, PadTrigger Trigger);
 
     public static Parts Build(SceneKit kit, string name, Vector3 at, Color glow, string caption, string price, Transform? parent = null)
@@ -17,7 +20,7 @@ public static class PadModel
         var scene = kit.Scene;
         var root = scene.CreateObject(name, parent);
         root.Transform.LocalPosition = at;
-        var r = FactoryTuning.PadRadius;
+        var r = Radius;
         var volume = root.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = new Vector3(2 * r, 1.2f, 2 * r);

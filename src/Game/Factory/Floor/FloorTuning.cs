@@ -1,10 +1,10 @@
 using System.Numerics;
 using Devazuze.Game.State;
 
-namespace Devazuze.Game.Factory;
+namespace Devazuze.Game.Factory.Floor;
 
-/// <summary>The toy factory's scene values, each with the reason it has that value.</summary>
-public static class FactoryTuning
+/// <summary>The workshop floor's values: the walker, the camera, the floor and where each spot lies, each with the reason it has that value.</summary>
+public static class FloorTuning
 {
     /// <summary>Walker speed at full deflection (its saved key's default).</summary>
     public const int WalkerSpeed = FactoryStart.WalkerSpeed;
@@ -40,9 +40,6 @@ public static class FactoryTuning
     /// </summary>
     public const float FrontEdgeOnScreen = 0.8f;
 
-    /// <summary>The screen's top controls (banner, coin plate, advert offer, road button) end 300 reference pixels down: world labels fade before it.</summary>
-    public const float HudBottom = 300f;
-
     /// <summary>The elf's size: big enough to read on a phone-sized window from the camera's height.</summary>
     public const float ElfScale = 1.35f;
 
@@ -55,43 +52,6 @@ public static class FactoryTuning
 
     /// <summary>The back wall's height; the side walls drop towards the camera so nothing is hidden behind them.</summary>
     public const float WallHeight = 7f;
-
-    /// <summary>Machines stand along the back wall, 7 apart, so each has room for its output and its upgrade pad.</summary>
-    public static readonly float[] MachineX = { -7f, 0f, 7f };
-    public const float MachineZ = 9.5f;
-
-    /// <summary>A machine's pad lies in front of where the machine appears, so the walker is never inside the machine when it comes.</summary>
-    public const float MachinePadZ = 5.5f;
-
-    /// <summary>The output stack stands at the machine's left front corner; the toy pickup (with the toy line) lies just in front of it.</summary>
-    public static readonly Vector3 OutputFromMachine = new(-1.9f, 0, -2.2f);
-    public static readonly Vector3 PickupFromMachine = new(-1.9f, 0, -3.6f);
-
-    /// <summary>The upgrade pad lies at the machine's right front corner, clear of the output.</summary>
-    public static readonly Vector3 UpgradePadFromMachine = new(2.1f, 0, -3.2f);
-
-    /// <summary>Scale of the output stack: the machine stacks toys 2 local units apart, which makes 0.66 units in the world, a toy's height.</summary>
-    public const float OutputScale = 0.33f;
-
-    /// <summary>A toy's size in the world: big enough to tell a teddy from a car from the camera.</summary>
-    public const float ToyScale = 1.2f;
-
-    /// <summary>Price of each machine: the first within a level-3 purse (500 at the start plus two roads), the others for later visits.</summary>
-    public static readonly int[] MachinePrice = { 200, 900, 2500 };
-
-    /// <summary>Level from which each machine can be bought: the first on the first visit, the others as the player climbs the roads.</summary>
-    public static readonly int[] MachineLevel = { 3, 5, 7 };
-
-    /// <summary>Seconds per bar step of each machine's first toy (their saved keys' defaults).</summary>
-    public static readonly float[] FirstStepTime = FactoryStart.FirstStepTime;
-
-    /// <summary>Most toys at each machine's output on its first kind.</summary>
-    public const int FirstMaximum = FactoryStart.FirstMaximum;
-
-    /// <summary>The machines' upgrade prices on their first kind: faster, more toys, next toy.</summary>
-    public static readonly int[] TimePrice = FactoryStart.TimePrice;
-    public static readonly int[] ProductPrice = FactoryStart.ProductPrice;
-    public static readonly int[] NewToyPrice = FactoryStart.NewToyPrice;
 
     /// <summary>
     /// The three shop pads in a row along the front rail, off every path of a round (sled to the
@@ -124,7 +84,4 @@ public static class FactoryTuning
 
     /// <summary>The lift stands in the back right corner, out of the way of every round of the floor.</summary>
     public static readonly Vector3 LiftPosition = new(10.3f, 0, 12.3f);
-
-    /// <summary>Radius of a pad's trigger and glowing ring: wide enough to step on at full speed, apart from its neighbours.</summary>
-    public const float PadRadius = 0.9f;
 }

@@ -3,7 +3,7 @@ using Devazuze.Engine.Paths;
 
 namespace Devazuze.Game.Finale;
 
-/// <summary>Moves its object along a path for ever, at a constant Speed.</summary>
+/// <summary>Moves its object along a path for ever, at a constant speed.</summary>
 public sealed class PathFollower : Component
 {
     public SplinePath? Path;

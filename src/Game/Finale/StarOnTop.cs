@@ -2,7 +2,7 @@ using Devazuze.Engine.Core;
 
 namespace Devazuze.Game.Finale;
 
-/// <summary>Keeps its object on the tip of the Tree, however many floors the level gave it.</summary>
+/// <summary>Keeps its object on the tip of the tree, however many floors the level gave it.</summary>
 public sealed class StarOnTop : Component
 {
     /// <summary>How far above the top tier's tip the star's centre sits.</summary>

@@ -28,7 +28,7 @@ public sealed class AutoPilot : IInputSource
     private readonly List<WrapGate> _wrappers = new(64);
     private readonly List<Obstacle> _obstacles = new(256);
     private Scene? _scene;
-    private SantaRunner? _player;
+    private SantaRunner? _runner;
     private readonly List<Transform> _holders = new();
     private Button? _start;
     private int _pressFrames;
@@ -47,9 +47,9 @@ public sealed class AutoPilot : IInputSource
         }
         if (scene is null || scene.Name != SceneNames.Run) { _scene = null; return; }
         if (!ReferenceEquals(scene, _scene)) Attach(scene);
-        if (_player is null) return;
+        if (_runner is null) return;
 
-        if (!_player.Running)
+        if (!_runner.Running)
         {
             _holding = false;
             if (_start is { } start && start.IsActiveAndEnabled) PressStart(frame, runtime, start);
@@ -92,7 +92,7 @@ public sealed class AutoPilot : IInputSource
     {
         _scene = scene;
         _finale.Attach(scene);
-        _player = scene.FindComponent<SantaRunner>();
+        _runner = scene.FindComponent<SantaRunner>();
         _start = null;
         var start = scene.Find("Start");
         _start = start?.GetComponent<Button>();
@@ -148,7 +148,7 @@ public sealed class AutoPilot : IInputSource
 
     private float TargetX()
     {
-        var santa = _player!.Transform.Position;
+        var santa = _runner!.Transform.Position;
         var front = santa.Z;
         for (var h = 0; h < _holders.Count; h++)
         {
@@ -192,7 +192,7 @@ public sealed class AutoPilot : IInputSource
     /// <summary>The "Mouse X" that brings Santa's smoothed steering to the speed wanted in one frame.</summary>
     private float SteerTowards(float targetX, float dt)
     {
-        var p = _player!;
+        var p = _runner!;
         var error = targetX - p.Transform.Position.X;
         var perUnit = Engine.Core.GameTime.FixedStep * p.SwipeSpeed;
         if (perUnit <= 0) return 0;

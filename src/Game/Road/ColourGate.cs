@@ -10,7 +10,7 @@ using Devazuze.Game.State;
 namespace Devazuze.Game.Road;
 
 /// <summary>
-/// A machine gate (or, with <see cref="changetextureon"/>, the new-texture gate): recolours every
+/// A machine gate (or, with <see cref="IsNewTextureGate"/>, the new-texture gate): recolours every
 /// carried item that passes and packs every fourth ball with the three before it into a box.
 /// </summary>
 public sealed class ColourGate : Component

@@ -20,7 +20,7 @@ public sealed class LevelDesigner : Component
     private int _nextLevel = int.MinValue;
     private string? _nextText;
 
-    // The level result calls the generator when the level moves on and again after an unlock on
+    // The level result tunes the level when it moves on and again after an unlock on
     // the same page; a level's increase is applied once per level number.
     private int _steppedLevel = int.MinValue;
 
@@ -33,7 +33,7 @@ public sealed class LevelDesigner : Component
         GameState.BallsAndgiftTextures = LevelTable.TextureAt(Textures, TextureInUse);
         GameState.NewTexture = LevelTable.TextureAt(Textures, TextureToWin);
 
-        // The level shows even when the scene skips the generator at start (it runs again when the level moves on).
+        // The level shows even when the scene skips the tuning at start (it runs again when the level moves on).
         var level = GameState.LevelNumber == 0 ? 1 : GameState.LevelNumber;
         ShowLevel(level);
         _nextLevel = ProgressLimits.NextLevel(level);

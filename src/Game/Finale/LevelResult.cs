@@ -91,7 +91,7 @@ public sealed class LevelResult : Component, IRoadTree
     {
         if (Transition is null) yield break;
         Transition.Owner.SetActive(true);
-        Transition.Play("TrasitionOut");
+        Transition.Play(SceneCover.OpenState);
         yield return Wait.Seconds(TransitionSeconds);
         Transition.Owner.SetActive(false);
     }

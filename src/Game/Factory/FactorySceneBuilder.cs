@@ -153,7 +153,9 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         ride.SceneName = RoadScene;
         yield return 0.9f;
 
-        Adverts = FactoryAdverts.Build(kit, walker, screen, hud, noCoins);
+        Adverts = FactoryAdverts.Build(kit, walker,
+            new FactoryAdverts.ScreenParts(hud.Coins, noCoins.Root, noCoins.AdvertCoins, () => screen.PlayButtonSound(SoundBank.Pop)));
+        screen.AdvertCoinsLabel = Adverts.OfferCoins;
 
         scene.CreateObject("Dev Tools").AddComponent<DevelopmentWipe>();
         Last = new Parts(screen, walker, elf, follow, hud, pads, machines, upgradePages, changePages, walkerPad, linePad, capacity, noCoins, lift, log, templates.Transform);

@@ -28,7 +28,10 @@ public static class FactoryAdverts
     public sealed record Parts(AdvertController Ads, AudioPlayer Music, SpeedBoost Boost, AdvertCoins Coins, BoostPad BoostPad, SceneObject Flames, Button Offer,
         Label OfferCoins, Button PageOffer, BoostCountdown Countdown);
 
-    public static Parts Build(SceneKit kit, FactoryWalker walker, FactoryScreen screen, FactoryHud.Parts hud, FactoryPages.NoCoins noCoins)
+    /// <summary>What the adverts take from the factory's screen: the purse's label, the not-enough-coins page and its coins label, the button sound.</summary>
+    public sealed record ScreenParts(Label Purse, SceneObject NoCoinsPage, Label NoCoinsAdvertCoins, Action ButtonSound);
+
+    public static Parts Build(SceneKit kit, FactoryWalker walker, ScreenParts screen)
     {
         var scene = kit.Scene;
         var adsObject = scene.CreateObject("Ads");
@@ -41,8 +44,8 @@ public static class FactoryAdverts
         ads.TimedInterstitials = true;
         ads.Music = music;
         var coins = adsObject.AddComponent<AdvertCoins>();
-        coins.PurseLabel = hud.Coins;
-        coins.NoCoinsPage = noCoins.Root;
+        coins.PurseLabel = screen.Purse;
+        coins.NoCoinsPage = screen.NoCoinsPage;
         ads.Reward = coins;
         var speedBoost = adsObject.AddComponent<SpeedBoost>();
         speedBoost.Adverts = ads;
@@ -58,22 +61,21 @@ public static class FactoryAdverts
         // A lightning mark in the ring, so the pad reads as the boost from the camera.
         kit.Glowing("Bolt", MeshShape.Cone, Palette.Gold, 0.9f, new Vector3(0, 0.05f, 0), new Vector3(0.5f, 0.7f, 0.04f), pad.Root.Transform, new Vector3(90, 0, 0));
 
-        var (offer, offerCoins) = Offer(kit, hud);
-        offer.OnClick.Add(() => screen.PlayButtonSound(SoundBank.Pop));
+        var (offer, offerCoins) = Offer(kit, screen.Purse);
+        offer.OnClick.Add(screen.ButtonSound);
         offer.OnClick.Add(ads.ShowRewarded);
-        screen.AdvertCoinsLabel = offerCoins;
 
         // The not-enough-coins page offers the same coins; the controller closes it once they are paid.
-        var pageOffer = kit.Ui<Button>("Advert Offer Button", noCoins.AdvertCoins.Owner.Transform.Parent!, new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(560, 120));
+        var pageOffer = kit.Ui<Button>("Advert Offer Button", screen.NoCoinsAdvertCoins.Owner.Transform.Parent!, new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(560, 120));
         pageOffer.Text = PageOfferCaption;
         pageOffer.FontSize = 52;
         pageOffer.Color = new Color(60, 150, 240);
-        pageOffer.OnClick.Add(() => screen.PlayButtonSound(SoundBank.Pop));
+        pageOffer.OnClick.Add(screen.ButtonSound);
         pageOffer.OnClick.Add(ads.ShowRewarded);
-        noCoins.AdvertCoins.Owner.Transform.Parent!.Owner.SetActive(true);
-        noCoins.AdvertCoins.Owner.AddComponent<SameText>().Source = offerCoins;
+        screen.NoCoinsAdvertCoins.Owner.Transform.Parent!.Owner.SetActive(true);
+        screen.NoCoinsAdvertCoins.Owner.AddComponent<SameText>().Source = offerCoins;
 
-        var countdown = Countdown(kit, hud, speedBoost);
+        var countdown = Countdown(kit, screen.Purse, speedBoost);
         return new Parts(ads, music, speedBoost, coins, boost, speedBoost.Flames, offer, offerCoins, pageOffer, countdown);
     }
 
@@ -99,9 +101,9 @@ public static class FactoryAdverts
     }
 
     /// <summary>The coin offer on the factory screen: between the purse and the way back to the road.</summary>
-    private static (Button Offer, Label Coins) Offer(SceneKit kit, FactoryHud.Parts hud)
+    private static (Button Offer, Label Coins) Offer(SceneKit kit, Label purse)
     {
-        var canvas = hud.Coins.Owner.Transform.Parent!.Parent!;
+        var canvas = purse.Owner.Transform.Parent!.Parent!;
         var offer = kit.Ui<Button>("Advert Coins Offer", canvas, new Vector2(0.5f, 0), new Vector2(10, 180), new Vector2(300, 120));
         offer.Pivot = new Vector2(0.5f, 0);
         offer.Color = new Color(140, 70, 200);
@@ -120,9 +122,9 @@ public static class FactoryAdverts
         return (offer, coins);
     }
 
-    private static BoostCountdown Countdown(SceneKit kit, FactoryHud.Parts hud, SpeedBoost boost)
+    private static BoostCountdown Countdown(SceneKit kit, Label purse, SpeedBoost boost)
     {
-        var canvas = hud.Coins.Owner.Transform.Parent!.Parent!;
+        var canvas = purse.Owner.Transform.Parent!.Parent!;
         // Low on the screen, above the walking hint: clear of the pads' labels and of the pages.
         var pill = kit.Ui<Image>("Boost Countdown", canvas, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(560, 100));
         pill.Pivot = new Vector2(0.5f, 1);

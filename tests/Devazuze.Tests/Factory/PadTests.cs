@@ -11,23 +11,31 @@ namespace Devazuze.Tests.Factory;
 
 public class PadTests
 {
-    public enum Pad { Machine, WalkerSpeed, LineSpeed, Capacity }
+    /// <summary>Every kind of pad on the floor: the four that sell, the machine's upgrade pad and the advert boost pad.</summary>
+    public enum Pad { Machine, WalkerSpeed, LineSpeed, Capacity, Upgrade, Boost }
 
-    private static Vector3 At(FactoryFixture f, Pad pad) => pad switch
+    /// <summary>The pad's trigger, the one piece every kind shares.</summary>
+    private static PadTrigger Trigger(FactoryFixture f, Pad pad) => pad switch
     {
-        Pad.Machine => f.Parts.MachinePads[0].Transform.Position,
-        Pad.WalkerSpeed => f.Parts.WalkerSpeedPad.Transform.Position,
-        Pad.LineSpeed => f.Parts.LineSpeedPad.Transform.Position,
-        _ => f.Parts.CapacityPad.Transform.Position,
+        Pad.Machine => f.Parts.MachinePads[0].Trigger!,
+        Pad.WalkerSpeed => f.Parts.WalkerSpeedPad.Trigger!,
+        Pad.LineSpeed => f.Parts.LineSpeedPad.Trigger!,
+        Pad.Capacity => f.Parts.CapacityPad.Trigger!,
+        Pad.Upgrade => f.Parts.Machines[0].Owner.GetComponent<MachineUpgradePad>()!.Trigger!,
+        _ => f.Adverts.BoostPad.Trigger!,
     };
 
-    private static float Fill(FactoryFixture f, Pad pad) => pad switch
-    {
-        Pad.Machine => f.Parts.MachinePads[0].Fill,
-        Pad.WalkerSpeed => f.Parts.WalkerSpeedPad.Fill,
-        Pad.LineSpeed => f.Parts.LineSpeedPad.Fill,
-        _ => f.Parts.CapacityPad.Fill,
-    };
+    private static Vector3 At(FactoryFixture f, Pad pad) => Trigger(f, pad).Transform.Position;
+
+    private static float Fill(FactoryFixture f, Pad pad) => Trigger(f, pad).Fill;
+
+    /// <summary>The factory with the coins; the upgrade pad is there only once its machine is bought.</summary>
+    private static FactoryFixture Open(Pad pad, int coins) =>
+        FactoryFixture.Open(coins: coins, saved: pad == Pad.Upgrade ? prefs => SaveKeys.Machine(0).Open.Write(prefs, 1) : null);
+
+    /// <summary>Anything a full ring of any kind does: a purchase, an upgrade page or the boost's advert.</summary>
+    private static bool Acted(FactoryFixture f) =>
+        f.Parts.Purchases.Purchases.Count > 0 || f.Parts.Machines[0].UpgradePage!.ActiveSelf || f.Parts.NoCoins.Root.ActiveSelf || f.Ads.Showing is not null;
 
     private static int Price(Pad pad) => pad switch
     {
@@ -52,17 +60,27 @@ public class PadTests
         Assert.Single(f.Parts.Purchases.Purchases);
     }
 
-    [Fact]
-    public void Leaving_a_pad_before_it_fills_buys_nothing_and_empties_the_ring()
+    [Theory]
+    [InlineData(Pad.Machine, false)]
+    [InlineData(Pad.WalkerSpeed, false)]
+    [InlineData(Pad.LineSpeed, false)]
+    [InlineData(Pad.Capacity, true)]
+    [InlineData(Pad.Upgrade, true)]
+    [InlineData(Pad.Boost, true)]
+    public void Leaving_a_pad_before_it_fills_does_nothing_and_empties_the_ring(Pad pad, bool ringStays)
     {
-        var f = FactoryFixture.Open(coins: 5000);
-        var pad = f.Parts.WalkerSpeedPad;
-        f.WalkTo(pad.Transform.Position, frame: FactoryFixture.Tick);
-        f.Host.StepFrames(100, FactoryFixture.Tick);
-        Assert.InRange(pad.Fill, 0.4f, 0.99f);
+        var f = Open(pad, coins: 5000);
+        var trigger = Trigger(f, pad);
+        f.WalkTo(At(f, pad), frame: FactoryFixture.Tick);
+        // Half a ring, whatever the kind's step.
+        f.Host.StepFrames((int)(0.5f / trigger.FillStep), FactoryFixture.Tick);
+        Assert.InRange(trigger.Fill, 0.4f, 0.99f);
+        Assert.True(trigger.Ring!.Owner.ActiveSelf);
         f.StepOff();
-        Assert.Equal(0f, pad.Fill);
-        Assert.False(pad.Trigger!.Ring!.Owner.ActiveSelf);
+        Assert.Equal(0f, trigger.Fill);
+        Assert.Equal(0f, trigger.Ring.FillAmount);
+        Assert.Equal(ringStays, trigger.Ring.Owner.ActiveSelf);
+        Assert.False(Acted(f));
         Assert.Equal(5000, GameState.Money);
     }
 
@@ -85,18 +103,21 @@ public class PadTests
         Assert.False(f.Parts.Hud.HelpPanel.ActiveSelf);
     }
 
-    [Fact]
-    public void A_stay_buys_once_and_the_next_purchase_needs_the_elf_to_come_back()
+    [Theory]
+    [InlineData(Pad.WalkerSpeed, 3000, 3500)]
+    [InlineData(Pad.LineSpeed, 3000, 3100)]
+    [InlineData(Pad.Capacity, 100, 400)]
+    public void A_stay_buys_once_and_the_next_purchase_needs_the_elf_to_come_back(Pad pad, int first, int second)
     {
-        var f = FactoryFixture.Open(coins: 10000);
-        var pad = f.Parts.LineSpeedPad;
-        f.WalkTo(pad.Transform.Position);
+        var f = Open(pad, coins: 10000);
+        f.WalkTo(At(f, pad));
         f.Seconds(10);
-        Assert.Equal(10000 - 3000, GameState.Money);
+        Assert.Equal(10000 - first, GameState.Money);
         f.StepOff();
-        f.WalkTo(pad.Transform.Position);
+        f.WalkTo(At(f, pad));
         f.Seconds(5);
-        Assert.Equal(10000 - 3000 - 3100, GameState.Money);
+        Assert.Equal(10000 - first - second, GameState.Money);
+        Assert.Equal(2, f.Parts.Purchases.Purchases.Count);
     }
 
     public static TheoryData<Pad, int[], float[], string> Series => new()

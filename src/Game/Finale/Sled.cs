@@ -46,8 +46,8 @@ public sealed class Sled : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var o = other.Owner;
-        if (o.Tag != Tags.Player) return;
+        var item = other.Owner;
+        if (item.Tag != Tags.Player) return;
         if (!_cameraRaised)
         {
             if (Follow is not null) Follow.Offset.Y = 4f;
@@ -64,25 +64,25 @@ public sealed class Sled : Component
         var carrying = (SantaBallHand?.ChildCount ?? 0) > 0 || (SantaBoxHand?.ChildCount ?? 0) > 0;
         if (carrying && _loaded < StackItem.numberofballs)
         {
-            if (o.GetComponent<StackItem>() is not { } item) return;
-            if (item.IsBox)
+            if (item.GetComponent<StackItem>() is not { } carried) return;
+            if (carried.IsBox)
             {
-                o.Transform.Position = Slot(_loaded);
-                o.Transform.SetParent(LoadedBoxes);
+                item.Transform.Position = Slot(_loaded);
+                item.Transform.SetParent(LoadedBoxes);
                 _loaded += 4;
             }
-            if (item.IsBall)
+            if (carried.IsBall)
             {
-                o.Transform.Position = Slot(_loaded);
-                o.Transform.SetParent(LoadedBalls);
+                item.Transform.Position = Slot(_loaded);
+                item.Transform.SetParent(LoadedBalls);
                 _loaded += 1;
             }
-            o.Transform.Rotation = Quaternion.Identity;
+            item.Transform.Rotation = Quaternion.Identity;
             if (Audio is not null && LoadSound is not null) Audio.PlayClip(LoadSound, 1.2f);
-            o.Transform.FirstChild?.Owner.GetComponent<Animator>()?.Play(RoadClipNames.Pickup);
+            item.Transform.FirstChild?.Owner.GetComponent<Animator>()?.Play(RoadClipNames.Pickup);
             return;
         }
-        if (o.GetComponent<SantaRunner>() is not { } runner) return;
+        if (item.GetComponent<SantaRunner>() is not { } runner) return;
         StartRide(runner);
     }
 

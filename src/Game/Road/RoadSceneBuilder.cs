@@ -62,9 +62,9 @@ public sealed class RoadSceneBuilder : ISceneBuilder
 
         var templates = scene.CreateObject("Templates");
         templates.SetActive(false);
-        var tt = templates.Transform;
-        var ball = ItemModels.Ball(kit, tt, ballLook, santa.BallsHand, hud.Coins);
-        var box = ItemModels.Box(kit, tt, ballLook, hud.Coins);
+        var templateRoot = templates.Transform;
+        var ball = ItemModels.Ball(kit, templateRoot, ballLook, santa.BallsHand, hud.Coins);
+        var box = ItemModels.Box(kit, templateRoot, ballLook, hud.Coins);
         // Every box is made from four balls, so the level never needs more than a quarter of its balls in boxes.
         var balls = SaveKeys.NumberOfBalls.ReadOr(scene.Runtime.Prefs, GameState.numberofballs);
         scene.PrepareClones(box, Math.Max(0, balls) / ColourGate.BallsPerBox + 1);
@@ -76,8 +76,8 @@ public sealed class RoadSceneBuilder : ISceneBuilder
         for (var i = 0; i < MachineColours; i++)
         {
             var paint = new Material("Paint " + i, Palette.GateColours[i]) { Shininess = 0.7f };
-            left[i] = GateModels.Machine(kit, tt, "Machine Left " + i, paint, wiring, newTexture: false);
-            right[i] = GateModels.Machine(kit, tt, "Machine Right " + i, paint, wiring, newTexture: false);
+            left[i] = GateModels.Machine(kit, templateRoot, "Machine Left " + i, paint, wiring, newTexture: false);
+            right[i] = GateModels.Machine(kit, templateRoot, "Machine Right " + i, paint, wiring, newTexture: false);
         }
         yield return 0.6f;
 
@@ -99,15 +99,15 @@ public sealed class RoadSceneBuilder : ISceneBuilder
         generator.EndGroup = end.Group;
         generator.RoadPieces = road.Transform;
         generator.BallTemplate = ball;
-        generator.Spikes = ObstacleModels.Spikes(kit, tt, stack, hud.Coins, santa.Stumble);
-        generator.HammerLeft = ObstacleModels.Hammer(kit, tt, "Hammer Left", stack, hud.Coins, santa.Stumble);
-        generator.HammerRight = ObstacleModels.Hammer(kit, tt, "Hammer Right", stack, hud.Coins, santa.Stumble);
-        generator.NewTextureLeft = GateModels.Machine(kit, tt, "New Texture Left", newLook, wiring, newTexture: true);
-        generator.NewTextureRight = GateModels.Machine(kit, tt, "New Texture Right", newLook, wiring, newTexture: true);
-        generator.RibbonsLeft = GateModels.Wrapper(kit, tt, "Ribbons Left", ribbons: true, hud.Coins);
-        generator.RibbonsRight = GateModels.Wrapper(kit, tt, "Ribbons Right", ribbons: true, hud.Coins);
-        generator.BowLeft = GateModels.Wrapper(kit, tt, "Bow Left", ribbons: false, hud.Coins);
-        generator.BowRight = GateModels.Wrapper(kit, tt, "Bow Right", ribbons: false, hud.Coins);
+        generator.Spikes = ObstacleModels.Spikes(kit, templateRoot, stack, hud.Coins, santa.Stumble);
+        generator.HammerLeft = ObstacleModels.Hammer(kit, templateRoot, "Hammer Left", stack, hud.Coins, santa.Stumble);
+        generator.HammerRight = ObstacleModels.Hammer(kit, templateRoot, "Hammer Right", stack, hud.Coins, santa.Stumble);
+        generator.NewTextureLeft = GateModels.Machine(kit, templateRoot, "New Texture Left", newLook, wiring, newTexture: true);
+        generator.NewTextureRight = GateModels.Machine(kit, templateRoot, "New Texture Right", newLook, wiring, newTexture: true);
+        generator.RibbonsLeft = GateModels.Wrapper(kit, templateRoot, "Ribbons Left", ribbons: true, hud.Coins);
+        generator.RibbonsRight = GateModels.Wrapper(kit, templateRoot, "Ribbons Right", ribbons: true, hud.Coins);
+        generator.BowLeft = GateModels.Wrapper(kit, templateRoot, "Bow Left", ribbons: false, hud.Coins);
+        generator.BowRight = GateModels.Wrapper(kit, templateRoot, "Bow Right", ribbons: false, hud.Coins);
         generator.MachinesLeft = left;
         generator.MachinesRight = right;
         generator.GiftBaseTexture1 = GiftTextures.All[2].Texture;
@@ -120,7 +120,7 @@ public sealed class RoadSceneBuilder : ISceneBuilder
         yield return 0.8f;
 
         var music = Music(scene);
-        end.BuildFinale(kit, new RoadParts(santa, runner, follow, aim, stack, hud, tuning, generator, road, tt, ballLook, Math.Max(0, balls), music));
+        end.BuildFinale(kit, new RoadParts(santa, runner, follow, aim, stack, hud, tuning, generator, road, templateRoot, ballLook, Math.Max(0, balls), music));
 
         var ready = hud.ReadyScreen.AddComponent<ReadyScreen>();
         ready.Runner = runner;

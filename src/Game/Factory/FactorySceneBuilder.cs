@@ -38,7 +38,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
     /// <summary>The toy line of the last build: pickups, packaging line, sled gifts, selling zone.</summary>
     public ToyLineWiring.Parts? LastLine { get; private set; }
 
-    /// <summary>The last build's FactoryGuide: its panel, finger and guide line.</summary>
+    /// <summary>The last build's first-visit guide: its panel, finger and guide line.</summary>
     public GuideModel.Parts? Tutorial { get; private set; }
 
     /// <summary>The last build's adverts: the controller, the boost pad and the coin offers.</summary>
@@ -146,7 +146,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         capacity.PurchaseLog = log;
 
         var lift = Lift(kit, walker);
-        LastLine = ToyLineWiring.Wire(kit, elf, walker, screen, follow, machines, templates.Transform);
+        LastLine = ToyLineWiring.Wire(kit, elf, walker, hud.Coins, follow, machines, templates.Transform);
         var ride = lift.Owner.AddComponent<LiftToRoad>();
         ride.Lift = lift;
         ride.Screen = screen;

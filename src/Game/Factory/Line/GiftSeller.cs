@@ -4,6 +4,7 @@ using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Sequences;
+using Devazuze.Engine.Ui;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Floor;
 using Devazuze.Game.State;
@@ -33,7 +34,7 @@ public sealed class GiftSeller : Component
     public Transform? GiftHand;
     public Transform? Conveyor;
     public Transform? ConveyorStart;
-    public FactoryScreen? Screen;
+    public Label? CoinsLabel;
     public CameraFollow? Follow;
     public SceneObject? Sparkles;
     public SceneObject? Stars;
@@ -111,7 +112,7 @@ public sealed class GiftSeller : Component
             GameState.Money = ProgressLimits.AddCoins(GameState.Money, price);
             GiftsSold++;
             CoinsFromSales += price;
-            if (Screen?.CoinsLabel is { } label) label.Text = NumberText.Of(GameState.Money);
+            if (CoinsLabel is not null) CoinsLabel.Text = NumberText.Of(GameState.Money);
             // The coins the counter shows are the player's at once: a window closed mid-sale keeps them.
             StorePurse();
             run.Current = SellWait;

@@ -4,6 +4,7 @@ using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Ui;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Floor;
 
@@ -14,7 +15,7 @@ public static class SellZone
 {
     public sealed record Parts(GiftSeller Seller, Transform Conveyor, Transform Start, SceneObject Sparkles, SceneObject Stars);
 
-    public static Parts Build(SceneKit kit, FactoryWalker walker, Transform giftHand, FactoryScreen screen, CameraFollow follow)
+    public static Parts Build(SceneKit kit, FactoryWalker walker, Transform giftHand, Label coins, CameraFollow follow)
     {
         var scene = kit.Scene;
         var zoneObject = scene.CreateObject("Selling Zone");
@@ -65,7 +66,7 @@ public static class SellZone
         seller.GiftHand = giftHand;
         seller.Conveyor = conveyor.Transform;
         seller.ConveyorStart = start.Transform;
-        seller.Screen = screen;
+        seller.CoinsLabel = coins;
         seller.Follow = follow;
         seller.Sparkles = sparkles;
         seller.Stars = stars;

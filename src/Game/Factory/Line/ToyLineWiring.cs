@@ -1,5 +1,6 @@
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Ui;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Floor;
 using Devazuze.Game.Factory.Machines;
@@ -12,7 +13,7 @@ public static class ToyLineWiring
 {
     public sealed record Parts(ToyLine.Parts Line, SledGifts.Parts Sled, SellZone.Parts Sell, ToyPickupZone[] Pickups, LineRecycler Recycler);
 
-    public static Parts Wire(SceneKit kit, ElfModel.Parts elf, FactoryWalker walker, FactoryScreen screen, CameraFollow follow,
+    public static Parts Wire(SceneKit kit, ElfModel.Parts elf, FactoryWalker walker, Label coins, CameraFollow follow,
         ToyMachine[] machines, Transform templates)
     {
         var pickups = new ToyPickupZone[machines.Length];
@@ -44,7 +45,7 @@ public static class ToyLineWiring
         // The road's gifts wear the texture the player's balls and gifts wear.
         var paper = new Material("Road Gift Paper", Color.White, GameState.BallsAndgiftTextures?.Texture ?? GiftTextures.All[0].Texture) { Shininess = 0.5f };
         var sled = SledGifts.Build(kit, elf.GiftHand, templates, paper);
-        var sell = SellZone.Build(kit, walker, elf.GiftHand, screen, follow);
+        var sell = SellZone.Build(kit, walker, elf.GiftHand, coins, follow);
         sell.Seller.Recycler = recycler;
         return new Parts(line, sled, sell, pickups, recycler);
     }

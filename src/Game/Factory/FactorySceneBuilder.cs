@@ -160,7 +160,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         scene.CreateObject("Dev Tools").AddComponent<DevelopmentWipe>();
         Last = new Parts(screen, walker, elf, follow, hud, pads, machines, upgradePages, changePages, walkerPad, linePad, capacity, noCoins, lift, log, templates.Transform);
         // Over the floor's screen and its pages: the first visit's guide.
-        Tutorial = GuideModel.Build(kit, Last, LastLine);
+        Tutorial = GuideModel.Build(kit, new GuideModel.FloorParts(elf, walker, pads[0], machines[0], () => screen.PlayButtonSound(SoundBank.Pop)), LastLine);
         // The transition cover goes over every page, so it is made last.
         screen.Transition = SceneCover.Build(kit);
         yield return 1f;

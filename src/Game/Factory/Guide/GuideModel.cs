@@ -5,6 +5,7 @@ using Devazuze.Engine.Ui;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Floor;
 using Devazuze.Game.Factory.Line;
+using Devazuze.Game.Factory.Machines;
 
 namespace Devazuze.Game.Factory.Guide;
 
@@ -24,7 +25,10 @@ public static class GuideModel
 
     public sealed record Parts(FactoryGuide Guide, SceneObject Panel, Label Text, Button Next, Label Caption, SceneObject Finger, LineDrawer Line);
 
-    public static Parts Build(SceneKit kit, FactorySceneBuilder.Parts floor, ToyLineWiring.Parts line)
+    /// <summary>What the guide points at on the floor: the elf, the first machine and its pad; and the sound of the guide's button.</summary>
+    public sealed record FloorParts(ElfModel.Parts Elf, FactoryWalker Walker, MachineUnlockPad FirstPad, ToyMachine FirstMachine, Action ButtonSound);
+
+    public static Parts Build(SceneKit kit, FloorParts floor, ToyLineWiring.Parts line)
     {
         var scene = kit.Scene;
         var canvas = kit.Canvas("Tutorial Canvas");
@@ -49,8 +53,8 @@ public static class GuideModel
         guide.SledPickup = line.Sled.Pickup.Transform;
         guide.SellingZone = line.Sell.Seller.Transform;
         guide.GiftHand = floor.Elf.GiftHand;
-        guide.FirstMachinePad = floor.MachinePads[0].Transform;
-        guide.FirstMachineOutput = floor.Machines[0].Output;
+        guide.FirstMachinePad = floor.FirstPad.Transform;
+        guide.FirstMachineOutput = floor.FirstMachine.Output;
         guide.FirstPickupZone = line.Pickups[0].Transform;
         guide.ToyHand = floor.Elf.ToyHand;
         guide.LoadingStage = line.Line.Loading.Transform;
@@ -58,9 +62,9 @@ public static class GuideModel
         guide.Finger = finger;
         guide.Text = text;
         guide.ButtonCaption = caption;
-        guide.FirstPadRing = floor.MachinePads[0].Trigger!.Ring;
+        guide.FirstPadRing = floor.FirstPad.Trigger!.Ring;
         guide.SledGifts = line.Sled.Holder;
-        next.OnClick.Add(() => floor.Screen.PlayButtonSound(SoundBank.Pop));
+        next.OnClick.Add(floor.ButtonSound);
         next.OnClick.Add(guide.Next);
         return new Parts(guide, panel, text, next, caption, finger, drawer);
     }

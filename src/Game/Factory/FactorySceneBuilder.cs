@@ -203,9 +203,9 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         machine.ProgressBar = model.Bar;
         machine.StepTime = MachineTuning.FirstStepTime[m];
         machine.MaxToys = MachineTuning.FirstMaximum;
-        machine.FasterPrice = MachineTuning.TimePrice[m];
-        machine.ToyChangePrice = MachineTuning.NewToyPrice[m];
-        machine.MoreToysPrice = MachineTuning.ProductPrice[m];
+        machine.FasterPrice = MachineTuning.FasterPrice[m];
+        machine.ToyChangePrice = MachineTuning.ToyChangePrice[m];
+        machine.MoreToysPrice = MachineTuning.MoreToysPrice[m];
         machine.Level = 1;
         machine.Kind = 0;
         machine.Keys = SaveKeys.Machine(m);

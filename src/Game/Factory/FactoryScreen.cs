@@ -22,8 +22,8 @@ public sealed class FactoryScreen : Component
     public const float TransitionSeconds = 1f;
     public const int AdvertCoinsPerLevel = 100;
     public const float StepCut = ProgressLimits.StepCut;
-    public const int TimePriceStep = 50;
-    public const int ProductPriceStep = 50;
+    public const int FasterPriceStep = 50;
+    public const int MoreToysPriceStep = 50;
     public const int ToyChangePriceStep = 200;
     public const int MoreToysStep = ProgressLimits.MoreToysStep;
     public const int ToyChangeMaximum = 2;
@@ -200,7 +200,7 @@ public sealed class FactoryScreen : Component
         }
         m.StepTime -= StepCut;
         Charge(price);
-        m.FasterPrice = ProgressLimits.AddSaturating(m.FasterPrice, TimePriceStep);
+        m.FasterPrice = ProgressLimits.AddSaturating(m.FasterPrice, FasterPriceStep);
         m.Store(m.Keys?.TimePrice, m.FasterPrice);
         m.Store(m.Keys?.StepTime, m.StepTime);
         m.UpgradePage?.SetActive(false);
@@ -229,7 +229,7 @@ public sealed class FactoryScreen : Component
         m.MaxToys += MoreToysStep;
         m.SetIndicators(true);
         Charge(price);
-        m.MoreToysPrice = ProgressLimits.AddSaturating(m.MoreToysPrice, ProductPriceStep);
+        m.MoreToysPrice = ProgressLimits.AddSaturating(m.MoreToysPrice, MoreToysPriceStep);
         m.UpgradePage?.SetActive(false);
         m.UpdateProduction();
         m.Store(m.Keys?.Maximum, m.MaxToys);

@@ -61,7 +61,7 @@ public class MachineTests
     public void The_upgrade_page_opens_only_when_the_coins_cover_all_three_prices()
     {
         var m = 0;
-        var need = Math.Max(MachineTuning.NewToyPrice[m], Math.Max(MachineTuning.TimePrice[m], MachineTuning.ProductPrice[m]));
+        var need = Math.Max(MachineTuning.ToyChangePrice[m], Math.Max(MachineTuning.FasterPrice[m], MachineTuning.MoreToysPrice[m]));
         var f = Unlocked(m, coins: need - 1);
         var up = f.Parts.Machines[m];
         OpenPage(f, m);
@@ -107,8 +107,8 @@ public class MachineTests
         Assert.Equal("Level 8", up.LevelLabel!.Text);
         Assert.Equal(6, up.Indicators.Count(lamp => lamp!.ActiveSelf));
         // Prices rose by 50 a time and each upgrade was charged once.
-        var t = MachineTuning.TimePrice[0];
-        var p = MachineTuning.ProductPrice[0];
+        var t = MachineTuning.FasterPrice[0];
+        var p = MachineTuning.MoreToysPrice[0];
         Assert.Equal(coins - (4 * t + 300) - (3 * p + 150), GameState.Money);
         Assert.Equal(GameState.Money, SaveKeys.Money.ReadOr(f.Prefs, -1));
         Assert.Equal(new[] { "faster", "faster", "faster", "faster", "more_toys", "more_toys", "more_toys" }, f.Parts.Purchases.Purchases.Select(x => x.Kind));
@@ -241,9 +241,9 @@ public class MachineTests
         var up = f.Parts.Machines[0];
         OpenPage(f, 0);
         // The coins went elsewhere while the page stood open.
-        GameState.Money = MachineTuning.TimePrice[0] - 1;
+        GameState.Money = MachineTuning.FasterPrice[0] - 1;
         f.Parts.UpgradePages[0].Faster.Click();
-        Assert.Equal(MachineTuning.TimePrice[0] - 1, GameState.Money);
+        Assert.Equal(MachineTuning.FasterPrice[0] - 1, GameState.Money);
         Assert.Equal(1f, up.StepTime);
         Assert.Equal(1, up.Level);
         Assert.True(up.NoCoinsPage!.ActiveSelf);
@@ -268,7 +268,7 @@ public class MachineTests
         f.Screen.UpgradeFaster();
         Assert.Equal(0.9f, first.StepTime, 4);
         Assert.Equal(MachineTuning.FirstStepTime[1], second.StepTime);
-        Assert.Equal(coins - MachineTuning.TimePrice[0], GameState.Money);
-        Assert.Equal(new PurchaseLog.Purchase(PurchaseLog.Faster, 0, MachineTuning.TimePrice[0], first.StepTime), f.Parts.Purchases.Purchases.Single());
+        Assert.Equal(coins - MachineTuning.FasterPrice[0], GameState.Money);
+        Assert.Equal(new PurchaseLog.Purchase(PurchaseLog.Faster, 0, MachineTuning.FasterPrice[0], first.StepTime), f.Parts.Purchases.Purchases.Single());
     }
 }

@@ -20,13 +20,13 @@ public static class PadModel
         var scene = kit.Scene;
         var root = scene.CreateObject(name, parent);
         root.Transform.LocalPosition = at;
-        var r = Radius;
+        var radius = Radius;
         var volume = root.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(2 * r, 1.2f, 2 * r);
+        volume.Size = new Vector3(2 * radius, 1.2f, 2 * radius);
         volume.Center = new Vector3(0, 0.6f, 0);
-        kit.Mesh("Pad Disc", MeshShape.Cylinder, new Color((byte)(glow.R / 3), (byte)(glow.G / 3), (byte)(glow.B / 3)), new Vector3(0, 0.015f, 0), new Vector3(2 * r, 0.03f, 2 * r), root.Transform);
-        kit.Glowing("Pad Ring", MeshShape.Torus, glow, 0.85f, new Vector3(0, 0.04f, 0), new Vector3(2 * r, 0.35f, 2 * r), root.Transform);
+        kit.Mesh("Pad Disc", MeshShape.Cylinder, new Color((byte)(glow.R / 3), (byte)(glow.G / 3), (byte)(glow.B / 3)), new Vector3(0, 0.015f, 0), new Vector3(2 * radius, 0.03f, 2 * radius), root.Transform);
+        kit.Glowing("Pad Ring", MeshShape.Torus, glow, 0.85f, new Vector3(0, 0.04f, 0), new Vector3(2 * radius, 0.35f, 2 * radius), root.Transform);
         var capObj = scene.CreateObject("Caption", root.Transform);
         capObj.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         var cap = capObj.AddComponent<WorldLabel>();
@@ -37,11 +37,11 @@ public static class PadModel
         cap.Offset = new Vector3(0, 0, 1.15f);
         var priceObj = scene.CreateObject("Price", root.Transform);
         priceObj.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
-        var p = priceObj.AddComponent<WorldLabel>();
-        p.Text = price;
-        p.Size = 56;
-        p.Color = Palette.Gold;
-        p.Offset = new Vector3(0, 0, -1.2f);
+        var priceLabel = priceObj.AddComponent<WorldLabel>();
+        priceLabel.Text = price;
+        priceLabel.Size = 56;
+        priceLabel.Color = Palette.Gold;
+        priceLabel.Offset = new Vector3(0, 0, -1.2f);
 
         var hold = scene.CreateObject("Ring Hold", root.Transform);
         hold.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
@@ -50,13 +50,13 @@ public static class PadModel
         var ring = ringObj.AddComponent<FillImage>();
         ring.Method = FillMethod.Radial;
         ring.WorldAnchored = true;
-        ring.WorldRadius = r * 1.05f;
+        ring.WorldRadius = radius * 1.05f;
         ring.Color = glow;
         ring.BackColor = new Color(255, 255, 255, 60);
         ringObj.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         ringObj.SetActive(false);
         var trigger = root.AddComponent<PadTrigger>();
         trigger.Ring = ring;
-        return new Parts(root, ring, cap, p, hold.Transform, trigger);
+        return new Parts(root, ring, cap, priceLabel, hold.Transform, trigger);
     }
 }

@@ -164,7 +164,7 @@ public static class GameWindow
             Reminders = new LocalReminderService(prefs.Folder, log: log.Line),
         });
         if (options.FactoryPilot) runtime.InputSources.Insert(0, new Devazuze.Game.Pilots.FactoryPilot());
-        if (options.Gifts is { } gifts) GameState.newgiftnumber = gifts;
+        if (options.Gifts is { } gifts) session.State.Run.SledGifts = gifts;
         session.Open();
         return (runtime, session, audio!);
     }

@@ -4,8 +4,6 @@ using Devazuze.Engine.Scenes;
 using Devazuze.Game.Adverts;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory;
-using Devazuze.Game.Factory.Line;
-using Devazuze.Game.Factory.Machines;
 using Devazuze.Game.Finale;
 using Devazuze.Game.Pilots;
 using Devazuze.Game.Reminders;
@@ -16,21 +14,25 @@ using Devazuze.Game.State;
 namespace Devazuze.Game;
 
 /// <summary>
-/// One run of the game on a runtime, as a fresh process would start it: the game's statics back
-/// at their start values, the platform services installed, the scenes registered. The window, the
-/// simulator, the benches and the tests all start the game here.
+/// One run of the game on a runtime, as a fresh process would start it: a fresh game state, the
+/// platform services installed, the scenes registered. The window, the simulator, the benches and
+/// the tests all start the game here.
 /// </summary>
 public sealed class GameSession
 {
     private GameSession(Runtime runtime, IAdService adverts, AdSettings adSettings, INotificationService reminders)
     {
         Runtime = runtime;
+        State = new GameState(runtime.Prefs);
         Adverts = adverts;
         AdSettings = adSettings;
         Reminders = reminders;
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The state the session's scenes share: level, purse, tuning, progress, the factory's carry and line.</summary>
+    public GameState State { get; }
     public IAdService Adverts { get; }
     public AdSettings AdSettings { get; }
     public INotificationService Reminders { get; }
@@ -41,7 +43,6 @@ public sealed class GameSession
     public static GameSession Begin(Runtime runtime, SessionOptions? options = null)
     {
         options ??= new SessionOptions();
-        ResetProcessStatics();
         var settings = options.AdSettings ?? AdSettings.FromEnvironment();
         var adverts = options.AdService ?? new LocalAdService(settings, runtime.Time);
         var reminders = options.Reminders ?? new LocalReminderService(null);
@@ -58,30 +59,15 @@ public sealed class GameSession
     /// </summary>
     public Scene Open(string sceneName = SceneNames.Startup)
     {
-        if (sceneName != SceneNames.Startup) LevelTable.ApplyStartupRule(Runtime.Prefs, GiftTextures.All);
+        if (sceneName != SceneNames.Startup) LevelTable.ApplyStartupRule(State, Runtime.Prefs, GiftTextures.All);
         Runtime.Scenes.OpenNow(sceneName);
         return Runtime.ActiveScene!;
     }
 
-    /// <summary>Puts every static of the game back to its process-start value.</summary>
-    public static void ResetProcessStatics()
-    {
-        GameState.ResetProcessState();
-        StackItem.numberofballs = 0;
-        StackItem.jjj = 0;
-        SantaRunner.moneyearninsidegame = 0;
-        TreeDecorator.i = TreeDecorator.j = TreeDecorator.k = 0;
-        GiftChoice.OnoffOnetime = true;
-        LevelResult.fillamoutNNumber = 0;
-        AdvertController.onoffInitializeadscode = true;
-        ReminderScheduler.OnoffNot = true;
-        ToyPickupZone.ResetProcessState();
-        LineStage.ResetProcessState();
-    }
-
-    /// <summary>The platform services the game's components look up.</summary>
+    /// <summary>The game state and the platform services the game's components look up.</summary>
     private void InstallServices()
     {
+        Runtime.Services.Set(State);
         Runtime.Services.Set(Adverts);
         Runtime.Services.Set(AdSettings);
         Runtime.Services.Set(Reminders);

@@ -57,7 +57,7 @@ public static class FactorySimulation
         var host = new HeadlessHost(prefs, seed, strict: true, keepLog: false, recordSounds: false);
         var session = GameSession.Begin(host.Runtime, new SessionOptions { AdSettings = new AdSettings { LoadTime = TimeSpan.Zero } });
         host.Runtime.InputSources.Insert(0, new FactoryPilot());
-        GameState.newgiftnumber = gifts;
+        session.State.Run.SledGifts = gifts;
         var scene = session.Open(SceneNames.Menu);
         host.Step(Frame); // start callbacks: the stored coins, the unlocked machines, the road's gifts
         var visit = Begin(scene, session);
@@ -84,7 +84,7 @@ public static class FactorySimulation
     public sealed record Visit(int PurseBefore, int SledGifts, int InterstitialsBefore, double StartedAt);
 
     public static Visit Begin(Engine.Scenes.Scene scene, GameSession session) =>
-        new(GameState.Money, scene.FindComponent<SledGiftSpawner>()?.Holder?.ChildCount ?? 0, session.HouseAdverts?.InterstitialsShown ?? 0,
+        new(session.State.Purse.Coins, scene.FindComponent<SledGiftSpawner>()?.Holder?.ChildCount ?? 0, session.HouseAdverts?.InterstitialsShown ?? 0,
             scene.Runtime!.Time.TimeExact);
 
     /// <summary>The visit's figures, read from the factory's scene while it is still open.</summary>
@@ -108,8 +108,9 @@ public static class FactorySimulation
         var unlocked = 0;
         foreach (var pad in pads) if (pad.Unlocked) unlocked++;
         var shown = (session.HouseAdverts?.InterstitialsShown ?? 0) - visit.InterstitialsBefore;
-        return new Result(GameState.LevelNumber, visit.PurseBefore, GameState.Money, unlocked, toys, log.Purchases.ToArray(), walker.BaseSpeed,
-            ToyPickupZone.maxtoysGazela, LineStage.SppedMachineGift, Math.Round(simSeconds, 3), wallSeconds, alloc, steady,
+        var state = session.State;
+        return new Result(state.Level, visit.PurseBefore, state.Purse.Coins, unlocked, toys, log.Purchases.ToArray(), walker.BaseSpeed,
+            state.Carried.Limit, state.LineSpeed, Math.Round(simSeconds, 3), wallSeconds, alloc, steady,
             Line(scene, visit.SledGifts), Adverts(scene, prefs, shown));
     }
 

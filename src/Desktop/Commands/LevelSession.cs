@@ -44,8 +44,8 @@ public sealed class LevelSession
     public LevelResult PlayLevel()
     {
         var scene = _host.Scene!;
-        var level = GameState.LevelNumber;
-        var purse0 = GameState.Money;
+        var level = _session.State.Level;
+        var purse0 = _session.State.Purse.Coins;
         var lost = 0;
         void Lost() => lost++;
         _host.Runtime.Vibrated += Lost;
@@ -58,16 +58,16 @@ public sealed class LevelSession
         if (!_host.StepUntil(() => claim.ActiveInHierarchy || ReferenceEquals(_host.Scene, null) || _host.Scene != scene, MaxSecondsPerLevel, RunSimulation.Frame))
             throw new TimeoutException($"level {level} never reached its claim page");
         var units = sled.Loaded;
-        var treeBalls = TreeDecorator.i + TreeFloor.BranchCount * TreeDecorator.j;
-        var all = generator.BallsLaid == StackItem.numberofballs;
+        var treeBalls = _session.State.Run.TreeBranch + TreeFloor.BranchCount * _session.State.Run.TreeFloor;
+        var all = generator.BallsLaid == _session.State.Run.Carried;
         var run = RunSimulation.Summarise(scene, generator, lost, _host.Now - start, _host.Sounds);
         if (!_host.StepUntil(() => _host.Scene != scene, MaxSecondsPerLevel, RunSimulation.Frame))
             throw new TimeoutException($"level {level} never left its result pages");
         var viaFactory = _host.Scene!.Name == SceneNames.Menu;
         // The road's own figures, before a factory visit changes the purse.
-        var purseAfter = GameState.Money;
-        var levelAfter = GameState.LevelNumber;
-        var progressAfter = GameState.percentagefornewgift;
+        var purseAfter = _session.State.Purse.Coins;
+        var levelAfter = _session.State.Level;
+        var progressAfter = _session.State.Gift.Percentage;
         FactorySimulation.Result? visit = null;
         if (viaFactory && _factoryPilot is not null && _factorySeconds is { } stay) visit = PlayVisit(stay);
         if (viaFactory && !_host.StepUntil(() => _host.Scene!.Name == SceneNames.Run, 30, RunSimulation.Frame))

@@ -87,10 +87,11 @@ public sealed class RunSimulation
         }
         // Boxes unpacked on the tree are gone by now; the packing sound counts every box made.
         if (sounds is not null) boxes = Math.Max(boxes, clunks);
-        var lostUnits = collected - StackItem.numberofballs;
+        var state = GameState.Of(scene.Runtime!);
+        var lostUnits = collected - state.Run.Carried;
         var lostBoxes = Math.Max(0, (lostUnits - lost) / 3);
-        return new Result(GameState.LevelNumber, generator.RoadPieces!.ChildCount - 1, generator.BallsLaid, generator.GateRows,
-            collected, boxes, lost, SantaRunner.moneyearninsidegame, GameState.newgiftnumber, Math.Round(seconds, 2),
+        return new Result(state.Level, generator.RoadPieces!.ChildCount - 1, generator.BallsLaid, generator.GateRows,
+            collected, boxes, lost, state.Run.Coins, state.Run.SledGifts, Math.Round(seconds, 2),
             0, 0, 0, ballPaint, boxPaint, wraps, lost - lostBoxes, lostBoxes, true);
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Sequences;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Adverts;
 
@@ -12,11 +13,11 @@ namespace Devazuze.Game.Adverts;
 /// </summary>
 public sealed class AdvertController : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const float InterstitialEvery = 140f;
 
     private static readonly WaitSeconds InterstitialWait = Wait.Seconds(InterstitialEvery);
-
-    public static bool onoffInitializeadscode = true;
 
     /// <summary>The scene's music: paused while a rewarded advert is on screen.</summary>
     public AudioPlayer? Music;
@@ -48,10 +49,10 @@ public sealed class AdvertController : Component
 
     protected override void Start()
     {
-        if (onoffInitializeadscode)
+        if (!State.AdvertsStarted)
         {
             Service.Initialize(null);
-            onoffInitializeadscode = false;
+            State.AdvertsStarted = true;
             RequestBanner();
         }
         if (TimedInterstitials) StartSequence(InterstitialsOnTimer());

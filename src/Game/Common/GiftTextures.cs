@@ -9,7 +9,7 @@ public static class GiftTextures
     public const int Size = 128;
     [ProcessCache] private static Sprite[]? _all;
 
-    public static Sprite[] All => _all ??= Make();
+    public static Sprite[] All => LazyInitializer.EnsureInitialized(ref _all, Make);
 
     private static Sprite[] Make() => new[]
     {

@@ -4,21 +4,39 @@ using Devazuze.Game.State;
 
 namespace Devazuze.Game.Common;
 
-/// <summary>Keeps a label showing the purse (`GameState.Money`), rewriting it only when the purse changes.</summary>
+/// <summary>Keeps a label showing the purse: shown as it becomes active, rewritten whenever the purse changes.</summary>
 public sealed class PurseCounter : Component
 {
     public Label? total;
 
+    private readonly Action<int> _show;
+    private Purse? _purse;
     private int _shown = int.MinValue;
 
-    protected override void OnActivated() => Show();
+    // The handler is made once, so listening to the purse allocates nothing afterwards.
+    public PurseCounter() => _show = Show;
 
-    protected override void FrameTick() => Show();
-
-    private void Show()
+    protected override void OnActivated()
     {
-        if (total is null || GameState.Money == _shown) return;
-        _shown = GameState.Money;
-        total.Text = NumberText.Of(_shown);
+        _purse = GameState.Of(Runtime).Purse;
+        _purse.Listen(_show);
+        Show(_purse.Coins);
+    }
+
+    protected override void OnDeactivated() => StopListening();
+
+    protected override void OnDestroyed() => StopListening();
+
+    private void StopListening()
+    {
+        _purse?.Forget(_show);
+        _purse = null;
+    }
+
+    private void Show(int coins)
+    {
+        if (total is null || coins == _shown) return;
+        _shown = coins;
+        total.Text = NumberText.Of(coins);
     }
 }

@@ -14,16 +14,16 @@ public static class WinterTextures
     [ProcessCache] private static Texture? _snowfield, _bank, _track, _clearing;
 
     /// <summary>The snow beside the road: a strip 60 units wide and 8 long.</summary>
-    public static Texture Snowfield => _snowfield ??= Snow("Snowfield", 512, 68, 7f, 1);
+    public static Texture Snowfield => LazyInitializer.EnsureInitialized(ref _snowfield, static () => Snow("Snowfield", 512, 68, 7f, 1));
 
     /// <summary>The snow banks along the road's edges.</summary>
-    public static Texture Bank => _bank ??= Snow("Snow Bank", 64, 256, 5f, 2);
+    public static Texture Bank => LazyInitializer.EnsureInitialized(ref _bank, static () => Snow("Snow Bank", 64, 256, 5f, 2));
 
     /// <summary>The snow round the tree, a tile 30 units square, and under the start-up scene's clearing.</summary>
-    public static Texture Clearing => _clearing ??= Snow("Clearing", 256, 256, 7f, 3);
+    public static Texture Clearing => LazyInitializer.EnsureInitialized(ref _clearing, static () => Snow("Clearing", 256, 256, 7f, 3));
 
     /// <summary>The road: 2.6 units wide, 8 long, packed pale-blue snow with two grooves per lane.</summary>
-    public static Texture Track => _track ??= MakeTrack();
+    public static Texture Track => LazyInitializer.EnsureInitialized(ref _track, MakeTrack);
 
     private static Texture Snow(string name, int w, int h, float grain, int seed)
     {

@@ -46,7 +46,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        GameState.LoadStoredPurseOnce(scene.Runtime!.Prefs);
+        scene.Runtime!.Services.Get<GameState>().Purse.LoadStoredOnce();
         // The road bends the world through a shader global that outlives its scene; the workshop floor is flat.
         scene.Runtime.Shaders.SetVector(WorldBend.CurvatureProperty, Vector4.Zero);
         // The floor restarts its sequences all the time (toys, pickups, the line, sales): they come from a ready pool.
@@ -86,7 +86,8 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         screen.CoinsLabel = hud.Coins;
         screen.ButtonSounds = screenObject.AddComponent<AudioPlayer>();
         screen.PurchaseLog = log;
-        hud.Coins.Text = NumberText.Of(GameState.Money);
+        // The purse's own counter keeps the coin label current whoever pays or earns.
+        hud.Coins.Owner.AddComponent<PurseCounter>().total = hud.Coins;
         hud.Road.OnClick.Add(() => screen.PlayButtonSound(SoundBank.Pop));
         hud.Road.OnClick.Add(() => screen.LeaveFor(RoadScene));
         yield return 0.4f;
@@ -139,14 +140,13 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         var capacity = capacityParts.Root.AddComponent<CapacityPad>();
         capacity.Attach(capacityParts.Trigger);
         capacityParts.Trigger.RingHold = capacityParts.Hold;
-        capacity.CoinsLabel = hud.Coins;
         capacity.PriceLabel = capacityParts.Price;
         capacity.NoCoinsPage = noCoins.Root;
         capacity.Sparkles = Sparkles(kit, FloorTuning.CapacityPad, new Color(255, 210, 60));
         capacity.PurchaseLog = log;
 
         var lift = Lift(kit, walker);
-        LastLine = ToyLineWiring.Wire(kit, elf, walker, hud.Coins, follow, machines, templates.Transform);
+        LastLine = ToyLineWiring.Wire(kit, elf, walker, follow, machines, templates.Transform);
         var ride = lift.Owner.AddComponent<LiftToRoad>();
         ride.Lift = lift;
         ride.Screen = screen;
@@ -250,7 +250,6 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         need.Offset = new Vector3(0, 0.7f, 1.75f);
         var pad = parts.Root.AddComponent<MachineUnlockPad>();
         pad.Attach(parts.Trigger);
-        pad.CoinsLabel = hud.Coins;
         pad.HelpText = hud.HelpText;
         pad.MachineModel = machine.Output!.Parent!.Owner;
         pad.UpgradeConsole = machine.Owner;
@@ -270,7 +269,6 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         var parts = PadModel.Build(kit, name, at, glow, caption, NumberText.Of(SpeedPad.StartPrice));
         var pad = parts.Root.AddComponent<T>();
         pad.Attach(parts.Trigger);
-        pad.CoinsLabel = hud.Coins;
         pad.PriceLabel = parts.Price;
         pad.NoCoinsPage = noCoins.Root;
         pad.PurchaseLog = log;

@@ -18,6 +18,8 @@ namespace Devazuze.Game.Factory;
 /// </summary>
 public sealed class FactoryScreen : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const int FrameRate = 30;
     public const float TransitionSeconds = 1f;
     public const int AdvertCoinsPerLevel = 100;
@@ -52,12 +54,11 @@ public sealed class FactoryScreen : Component
 
     protected override void Start()
     {
-        ToyPickupZone.ClearCarried();
+        State.Carried.Clear();
         Runtime.TargetFrameRate = FrameRate;
-        GameState.Money = SaveKeys.Money.ReadOr(Prefs, GameState.Money);
+        State.Purse.Reload();
         StartSequence(OpeningCover());
-        ShowCoins();
-        var level = SaveKeys.Level.ReadOr(Prefs, GameState.LevelNumber);
+        var level = SaveKeys.Level.ReadOr(Prefs, State.Level);
         if (AdvertCoinsLabel is not null) AdvertCoinsLabel.Text = NumberText.Of(level * AdvertCoinsPerLevel);
     }
 
@@ -76,11 +77,6 @@ public sealed class FactoryScreen : Component
             return true;
         }
         return false;
-    }
-
-    public void ShowCoins()
-    {
-        if (CoinsLabel is not null) CoinsLabel.Text = NumberText.Of(GameState.Money);
     }
 
     private IEnumerator OpeningCover()
@@ -142,9 +138,7 @@ public sealed class FactoryScreen : Component
 
     private void Charge(int price)
     {
-        GameState.Money = ProgressLimits.Spend(GameState.Money, price);
-        ShowCoins();
-        SaveKeys.Money.Write(Prefs, GameState.Money);
+        State.Purse.TrySpend(price);
     }
 
     public void ChangeToy()
@@ -157,7 +151,7 @@ public sealed class FactoryScreen : Component
             return;
         }
         var price = m.ToyChangePrice;
-        if (GameState.Money < price)
+        if (State.Purse.Coins < price)
         {
             Refuse(m, m.ToyChangePage);
             return;
@@ -193,7 +187,7 @@ public sealed class FactoryScreen : Component
             return;
         }
         var price = m.FasterPrice;
-        if (GameState.Money < price)
+        if (State.Purse.Coins < price)
         {
             Refuse(m, m.UpgradePage);
             return;
@@ -221,7 +215,7 @@ public sealed class FactoryScreen : Component
             return;
         }
         var price = m.MoreToysPrice;
-        if (GameState.Money < price)
+        if (State.Purse.Coins < price)
         {
             Refuse(m, m.UpgradePage);
             return;

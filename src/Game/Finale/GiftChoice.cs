@@ -13,9 +13,9 @@ namespace Devazuze.Game.Finale;
 /// <summary>One gift of the gift page: tapped, it opens, pays 100 coins per level, and the next control shows 2 s later.</summary>
 public sealed class GiftChoice : Component
 {
-    public const float NextAfter = 2f;
+    private GameState State => GameState.Of(Runtime);
 
-    public static bool OnoffOnetime = true;
+    public const float NextAfter = 2f;
 
     public SceneObject? NextButton;
     public SceneObject? Coins;
@@ -30,11 +30,11 @@ public sealed class GiftChoice : Component
 
     public GiftChoice() => _showing = new RoutinePool(ShowNextStep, 1);
 
-    protected override void OnActivated() => OnoffOnetime = true;
+    protected override void OnActivated() => State.GiftChoiceOpen = true;
 
     protected override void OnTap()
     {
-        if (!OnoffOnetime) return;
+        if (!State.GiftChoiceOpen) return;
         if (Audio is not null && OpenSound is not null) Audio.PlayClip(OpenSound, 1f);
         Coins?.SetActive(true);
         if (Owner.Scene?.MainCamera?.GetComponent<CameraFollow>() is { } follow)
@@ -46,18 +46,18 @@ public sealed class GiftChoice : Component
             follow.SmoothFactor = 2f;
         }
         GetComponent<Animator>()?.Play(RoadClipNames.OpenGift);
-        var c = ProgressLimits.MultiplySaturating(GameState.LevelNumber, 100);
+        var c = ProgressLimits.MultiplySaturating(State.Level, 100);
         if (CoinsLabel is not null) CoinsLabel.Text = NumberText.Of(c);
         // The purse and the marker are stored in the same frame, so a restart on this page (the
         // level moves on only when the page is left) finds the gift paid and cannot pay it again.
-        if (SaveKeys.GiftPaidLevel.Read(Prefs) != GameState.LevelNumber)
+        if (SaveKeys.GiftPaidLevel.Read(Prefs) != State.Level)
         {
-            GameState.AddToPurse(Prefs, c);
-            SaveKeys.GiftPaidLevel.Write(Prefs, GameState.LevelNumber);
+            State.Purse.Add(c);
+            SaveKeys.GiftPaidLevel.Write(Prefs, State.Level);
         }
-        else Log("The gift of level " + GameState.LevelNumber + " was paid before the game was left; not paid again");
+        else Log("The gift of level " + State.Level + " was paid before the game was left; not paid again");
         StartSequence(ShowNextLater());
-        OnoffOnetime = false;
+        State.GiftChoiceOpen = false;
     }
 
     private IEnumerator ShowNextLater() => _showing.Take();

@@ -18,6 +18,8 @@ namespace Devazuze.Game.Finale;
 /// </summary>
 public sealed class LevelResult : Component, IRoadTree
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const string Congratulations = "CONGRATULATIONS!";
     public const float TransitionSeconds = 1f;
     public const float FillTick = 0.05f;
@@ -48,7 +50,6 @@ public sealed class LevelResult : Component, IRoadTree
     public AudioPlayer? Audio;
     public Sound? TickSound;
     public Sound? UnlockSound;
-    internal static float fillamoutNNumber;
     private bool _claimOpened;
     public Animator? Transition;
     public Animator? Cage;
@@ -80,8 +81,8 @@ public sealed class LevelResult : Component, IRoadTree
 
     protected override void Start()
     {
-        GameState.LevelNumber = SaveKeys.Level.ReadOr(Prefs, GameState.LevelNumber);
-        GameState.percentagefornewgift = SaveKeys.Percentage.ReadOr(Prefs, GameState.percentagefornewgift);
+        State.Level = SaveKeys.Level.ReadOr(Prefs, State.Level);
+        State.Gift.Percentage = SaveKeys.Percentage.ReadOr(Prefs, State.Gift.Percentage);
         if (Designer is not null)
             PrizeLook?.SetTexture(Material.MainTextureProperty, LevelTable.TextureAt(Designer.Textures, Designer.TextureToWin)?.Texture);
         StartSequence(OpenScene());
@@ -103,11 +104,11 @@ public sealed class LevelResult : Component, IRoadTree
         if (_claimOpened) return;
         _claimOpened = true;
         // A level left on its claim page is played again with its step already stored: count it once.
-        if (SaveKeys.ProgressCountedLevel.Read(Prefs) != GameState.LevelNumber)
+        if (SaveKeys.ProgressCountedLevel.Read(Prefs) != State.Level)
         {
-            GameState.percentagefornewgift = ProgressLimits.AddSaturating(GameState.percentagefornewgift, 20);
-            SaveKeys.Percentage.Write(Prefs, GameState.percentagefornewgift);
-            SaveKeys.ProgressCountedLevel.Write(Prefs, GameState.LevelNumber);
+            State.Gift.Percentage = ProgressLimits.AddSaturating(State.Gift.Percentage, 20);
+            SaveKeys.Percentage.Write(Prefs, State.Gift.Percentage);
+            SaveKeys.ProgressCountedLevel.Write(Prefs, State.Level);
         }
         ClaimPage?.SetActive(true);
         if (Owner.Scene?.MainCamera is { } cam)
@@ -122,10 +123,10 @@ public sealed class LevelResult : Component, IRoadTree
     public void LeaveClaimPage()
     {
         ClaimStars?.SetActive(false);
-        if (GameState.LevelNumber % 2 != 0)
+        if (State.Level % 2 != 0)
         {
-            GameState.AddToPurse(Prefs, SantaRunner.moneyearninsidegame);
-            PrizeLook?.SetTexture(Material.MainTextureProperty, GameState.NewTexture?.Texture);
+            State.Purse.Add(State.Run.Coins);
+            PrizeLook?.SetTexture(Material.MainTextureProperty, State.Gift.NewTexture?.Texture);
             ShowPrize();
             StartSequence(FillProgressBar());
             ClaimPage?.SetActive(false);
@@ -152,7 +153,7 @@ public sealed class LevelResult : Component, IRoadTree
     {
         Ads?.ShowInterstitial();
         ClaimStars?.SetActive(false);
-        GameState.AddToPurse(Prefs, SantaRunner.moneyearninsidegame);
+        State.Purse.Add(State.Run.Coins);
         ShowPrize();
         Prize?.GetComponent<Animator>()?.Play(RoadClipNames.Rotation);
         StartSequence(FillProgressBar());
@@ -175,8 +176,8 @@ public sealed class LevelResult : Component, IRoadTree
 
     private void MoveLevelOn()
     {
-        GameState.LevelNumber = ProgressLimits.NextLevel(GameState.LevelNumber);
-        SaveKeys.Level.Write(Prefs, GameState.LevelNumber);
+        State.Level = ProgressLimits.NextLevel(State.Level);
+        SaveKeys.Level.Write(Prefs, State.Level);
         // Leaving the level ends its gift: the largest level, played again, pays its gift again.
         if (SaveKeys.GiftPaidLevel.IsStored(Prefs)) SaveKeys.GiftPaidLevel.Write(Prefs, 0);
         if (SaveKeys.ProgressCountedLevel.IsStored(Prefs)) SaveKeys.ProgressCountedLevel.Write(Prefs, 0);
@@ -197,7 +198,7 @@ public sealed class LevelResult : Component, IRoadTree
         for (var k = 0; k < TreeFloor.BranchCount && k < branches.ChildCount; k++) slots[k] = branches.GetChild(k);
     }
 
-    public void TrackLaid() => TreeDecorator.i = TreeDecorator.j = TreeDecorator.k = 0;
+    public void TrackLaid() => State.Run.ResetTree();
 
     public float TipHeight()
     {
@@ -214,7 +215,7 @@ public sealed class LevelResult : Component, IRoadTree
 
     private bool FillStep(RoutinePool.Routine run)
     {
-        var p = GameState.percentagefornewgift;
+        var p = State.Gift.Percentage;
         if (run.Stage == 0)
         {
             BarArrived = false;
@@ -225,21 +226,21 @@ public sealed class LevelResult : Component, IRoadTree
             }
             else
             {
-                fillamoutNNumber = p - 20;
-                SetText((int)fillamoutNNumber);
-                fillamoutNNumber = (p - 20) / 100f;
-                SetFill(fillamoutNNumber);
+                State.Gift.BarFill = p - 20;
+                SetText((int)State.Gift.BarFill);
+                State.Gift.BarFill = (p - 20) / 100f;
+                SetFill(State.Gift.BarFill);
             }
             run.Current = BarWait;
             run.Stage = 1;
             return true;
         }
-        var n = fillamoutNNumber;
+        var n = State.Gift.BarFill;
         // Steps of 0.01 in single precision fall a hair short of a whole percent: count that as arrived.
         if (n * 100f < p - 1e-3f)
         {
             n += 0.01f;
-            fillamoutNNumber = n;
+            State.Gift.BarFill = n;
             SetFill(n);
             if (Audio is not null && TickSound is not null) Audio.PlayClip(TickSound, 1f);
             // The whole percent the bar has reached; the small nudge keeps single-precision sums
@@ -248,7 +249,7 @@ public sealed class LevelResult : Component, IRoadTree
             run.Current = TickWait;
             return true;
         }
-        var level = GameState.LevelNumber;
+        var level = State.Level;
         HomeButton?.SetActive(level is not (1 or 2));
         NextLevelButton?.SetActive(level != 3);
         BarArrived = true;
@@ -267,7 +268,7 @@ public sealed class LevelResult : Component, IRoadTree
         }
         Cage?.Play(RoadClipNames.OpenCage);
         if (Audio is not null && UnlockSound is not null) Audio.PlayClip(UnlockSound, 1f);
-        GameState.percentagefornewgift = 0;
+        State.Gift.Percentage = 0;
         SaveKeys.Percentage.Write(Prefs, 0);
         PercentagePanel?.SetActive(false);
         if (ProgressTitle is not null) ProgressTitle.Text = Congratulations;

@@ -6,12 +6,15 @@ using Devazuze.Engine.Paths;
 using Devazuze.Engine.Physics;
 using Devazuze.Game.Common;
 using Devazuze.Game.Road;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Finale;
 
 /// <summary>The sled at the road's end: takes the carried stack slot by slot, seats Santa, then rides its path to the tree.</summary>
 public sealed class Sled : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const float SeatedScale = 0.77f;
 
     public Transform[] Slots = Array.Empty<Transform>();
@@ -53,7 +56,7 @@ public sealed class Sled : Component
             if (Follow is not null) Follow.Offset.Y = 4f;
             _cameraRaised = true;
         }
-        if (StackItem.numberofballs <= 0)
+        if (State.Run.Carried <= 0)
         {
             GameOverPage?.SetActive(true);
             if (Audio is not null && GameOverSound is not null) Audio.PlayClip(GameOverSound, 1f);
@@ -62,7 +65,7 @@ public sealed class Sled : Component
             Enabled = false;
         }
         var carrying = (SantaBallHand?.ChildCount ?? 0) > 0 || (SantaBoxHand?.ChildCount ?? 0) > 0;
-        if (carrying && _loaded < StackItem.numberofballs)
+        if (carrying && _loaded < State.Run.Carried)
         {
             if (item.GetComponent<StackItem>() is not { } carried) return;
             if (carried.IsBox)

@@ -8,22 +8,20 @@ using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Sequences;
 using Devazuze.Game.Common;
 using Devazuze.Game.Road;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Finale;
 
 /// <summary>The trigger round the tree: hangs the sled's load branch by branch, then the finish and its celebration.</summary>
 public sealed class TreeDecorator : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const float HangEvery = 0.2f;
     public const float CelebrationSeconds = 5f;
     public const float TreeBallScale = 1.3f;
     private static readonly WaitSeconds HangWait = Wait.Seconds(HangEvery);
     private static readonly WaitSeconds CelebrationWait = Wait.Seconds(CelebrationSeconds);
-
-    /// <summary>The decoration's cursor: branch in the floor, floor, and tree balls made from the box being unpacked.</summary>
-    public static int i;
-    public static int j;
-    public static int k;
 
     public SceneObject? CoinPlate;
     public LevelResult? Result;
@@ -112,11 +110,12 @@ public sealed class TreeDecorator : Component
                 LastHung = made.Transform;
             }
             Advance();
-            k += 1;
-            if (k == 4)
+            var run = State.Run;
+            run.BoxBalls += 1;
+            if (run.BoxBalls == 4)
             {
                 Destroy(box);
-                k = 0;
+                run.BoxBalls = 0;
             }
             Play(HangSound);
         }
@@ -142,21 +141,23 @@ public sealed class TreeDecorator : Component
     /// The branch under the cursor. A load bigger than the tree (only from a store tuned by hand)
     /// hangs its extra items round the top floor again instead of failing.
     /// </summary>
-    private static Vector3 Branch(LevelResult tree)
+    private Vector3 Branch(LevelResult tree)
     {
+        var run = State.Run;
         var floors = tree.Floors;
         if (floors.Count == 0) return tree.Transform.Position;
-        var floor = floors[Math.Clamp(j, 0, floors.Count - 1)];
-        var branch = floor.Branches[Math.Clamp(i, 0, TreeFloor.BranchCount - 1)];
+        var floor = floors[Math.Clamp(run.TreeFloor, 0, floors.Count - 1)];
+        var branch = floor.Branches[Math.Clamp(run.TreeBranch, 0, TreeFloor.BranchCount - 1)];
         return branch?.Position ?? tree.Transform.Position;
     }
 
-    private static void Advance()
+    private void Advance()
     {
-        i += 1;
-        if (i != TreeFloor.BranchCount) return;
-        i = 0;
-        j += 1;
+        var run = State.Run;
+        run.TreeBranch += 1;
+        if (run.TreeBranch != TreeFloor.BranchCount) return;
+        run.TreeBranch = 0;
+        run.TreeFloor += 1;
     }
 
     private static void SetMaterial(SceneObject o, Material? m)
@@ -185,7 +186,7 @@ public sealed class TreeDecorator : Component
             return false;
         }
         var laid = Track?.BallsLaid ?? -1;
-        var carried = StackItem.numberofballs;
+        var carried = State.Run.Carried;
         var follow = Owner.Scene?.MainCamera?.GetComponent<CameraFollow>();
         if (follow is not null) follow.Enabled = false;
         if (laid == carried)

@@ -32,6 +32,7 @@ public sealed partial class FactoryPilot : IInputSource
     private readonly List<SceneObject> _pages = new(8);
     private Scene? _scene;
     private FactoryWalker? _walker;
+    private GameState _game = null!;
     private CapacityPad? _capacity;
     private FactoryScreen? _screen;
     private Goal _goal;
@@ -85,6 +86,7 @@ public sealed partial class FactoryPilot : IInputSource
     private void Attach(Scene scene, Runtime runtime)
     {
         _scene = scene;
+        _game = GameState.Of(runtime);
         _pads.Clear();
         _speedPads.Clear();
         _machines.Clear();
@@ -118,13 +120,13 @@ public sealed partial class FactoryPilot : IInputSource
             var m = _machines[i];
             if (page == m.UpgradePage)
             {
-                if (m.FasterButton is { Usable: true } t && GameState.Money >= m.FasterPrice) { Press(frame, runtime, t); return; }
-                if (m.MoreToysButton is { Usable: true } b && GameState.Money >= m.MoreToysPrice) { Press(frame, runtime, b); return; }
+                if (m.FasterButton is { Usable: true } t && _game.Purse.Coins >= m.FasterPrice) { Press(frame, runtime, t); return; }
+                if (m.MoreToysButton is { Usable: true } b && _game.Purse.Coins >= m.MoreToysPrice) { Press(frame, runtime, b); return; }
                 break;
             }
             if (page == m.ToyChangePage)
             {
-                if (GameState.Money >= m.ToyChangePrice && FindButton(page.Transform, "Change") is { } change) { Press(frame, runtime, change); return; }
+                if (_game.Purse.Coins >= m.ToyChangePrice && FindButton(page.Transform, "Change") is { } change) { Press(frame, runtime, change); return; }
                 break;
             }
         }
@@ -148,7 +150,7 @@ public sealed partial class FactoryPilot : IInputSource
         switch (_goal.Kind)
         {
             case Kind.MachinePad:
-                return _goal.Target is MachineUnlockPad { Owner.ActiveSelf: false } || GameState.Money < ((MachineUnlockPad)_goal.Target!).Price;
+                return _goal.Target is MachineUnlockPad { Owner.ActiveSelf: false } || _game.Purse.Coins < ((MachineUnlockPad)_goal.Target!).Price;
             case Kind.Capacity:
                 return _capacity is null || _capacity.Price != _goal.Marker;
             case Kind.SpeedPad:
@@ -185,11 +187,11 @@ public sealed partial class FactoryPilot : IInputSource
         }
         _leavingDone = false;
         _leaving = false;
-        var coins = GameState.Money;
+        var coins = _game.Purse.Coins;
         foreach (var pad in _pads)
         {
             if (!pad.Owner.ActiveInHierarchy) continue;
-            if (coins >= pad.Price && GameState.LevelNumber >= pad.LevelNeeded) { _goal = new Goal(Kind.MachinePad, pad.Transform.Position, pad, 0); return; }
+            if (coins >= pad.Price && _game.Level >= pad.LevelNeeded) { _goal = new Goal(Kind.MachinePad, pad.Transform.Position, pad, 0); return; }
         }
         foreach (var m in _machines)
         {

@@ -1,4 +1,5 @@
 using Devazuze.Engine.Core;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Reminders;
 
@@ -8,6 +9,8 @@ namespace Devazuze.Game.Reminders;
 /// </summary>
 public sealed class ReminderScheduler : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const string ChannelId = "channel_id";
     public const string Title = "Devazuze is here!";
     public const string Text = "New toys are in the making, come and bring back the fun to your factory!";
@@ -18,11 +21,9 @@ public sealed class ReminderScheduler : Component
 
     public static readonly TimeSpan FiresAfter = TimeSpan.FromDays(1);
 
-    public static bool OnoffNot = true;
-
     protected override void Start()
     {
-        if (!OnoffNot) return;
+        if (State.RemindersScheduled) return;
         var service = Runtime.Services.Get<INotificationService>();
         service.CancelAllDisplayed();
         service.RegisterChannel(Channel);
@@ -34,6 +35,6 @@ public sealed class ReminderScheduler : Component
             service.CancelAllDisplayed();
             service.SendNotification(reminder, ChannelId);
         }
-        OnoffNot = false;
+        State.RemindersScheduled = true;
     }
 }

@@ -15,6 +15,8 @@ namespace Devazuze.Game.Road;
 /// </summary>
 public sealed class ColourGate : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const int BallsPerBox = 4;
 
     public AudioPlayer? Audio;
@@ -46,10 +48,10 @@ public sealed class ColourGate : Component
     private void PaintBox(SceneObject item)
     {
         Play(PaintSound, 1.2f);
-        if (IsNewTextureGate) GameState.newgiftnumber += 4;
+        if (IsNewTextureGate) State.Run.SledGifts += 4;
         Recolour(item);
-        SantaRunner.moneyearninsidegame += GameState.CostofChangingBoxcolor;
-        StackItem.ShowCoins(CoinsLabel);
+        State.Run.Coins += State.Tuning.CostBoxColour;
+        StackItem.ShowCoins(CoinsLabel, State);
         MachineAnimator?.Play(RoadClipNames.MachineRun);
     }
 
@@ -58,9 +60,9 @@ public sealed class ColourGate : Component
         _ballsIn += 1;
         Play(PaintSound, 1f);
         Recolour(item);
-        if (IsNewTextureGate) GameState.newgiftnumber += 1;
-        SantaRunner.moneyearninsidegame += GameState.CostofChangingBallscolor;
-        StackItem.ShowCoins(CoinsLabel);
+        if (IsNewTextureGate) State.Run.SledGifts += 1;
+        State.Run.Coins += State.Tuning.CostBallColour;
+        StackItem.ShowCoins(CoinsLabel, State);
         MachineAnimator?.Play(RoadClipNames.MachineRun);
         if (_ballsIn <= BallsPerBox) _waiting[_ballsIn - 1] = item;
         if (_ballsIn == BallsPerBox) MakeBox();
@@ -82,8 +84,8 @@ public sealed class ColourGate : Component
                 for (var i = 0; i < look.ChildCount; i++) SetMaterial(look.GetChild(i).Owner);
             }
         }
-        SantaRunner.moneyearninsidegame += GameState.Costofchangingfromballstobox;
-        StackItem.ShowCoins(CoinsLabel);
+        State.Run.Coins += State.Tuning.CostToBox;
+        StackItem.ShowCoins(CoinsLabel, State);
         Stack?.Respace();
         MachineAnimator?.Play(RoadClipNames.MachineRun);
         _ballsIn = 0;

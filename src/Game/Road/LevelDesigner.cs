@@ -8,6 +8,8 @@ namespace Devazuze.Game.Road;
 /// <summary>Sets the runner level's seven tuning numbers and its two textures from the level number.</summary>
 public sealed class LevelDesigner : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public Sprite[] Textures = Array.Empty<Sprite>();
     public Label? LevelLabel;
     public int TextureInUse;
@@ -26,15 +28,15 @@ public sealed class LevelDesigner : Component
 
     protected override void Start()
     {
-        LevelTable.LoadStored(Prefs);
+        LevelTable.LoadStored(State, Prefs);
 
         TextureInUse = SaveKeys.TextureInUse.ReadOr(Prefs, TextureInUse);
         TextureToWin = SaveKeys.TextureToWin.ReadOr(Prefs, TextureToWin);
-        GameState.BallsAndgiftTextures = LevelTable.TextureAt(Textures, TextureInUse);
-        GameState.NewTexture = LevelTable.TextureAt(Textures, TextureToWin);
+        State.Gift.Texture = LevelTable.TextureAt(Textures, TextureInUse);
+        State.Gift.NewTexture = LevelTable.TextureAt(Textures, TextureToWin);
 
         // The level shows even when the scene skips the tuning at start (it runs again when the level moves on).
-        var level = GameState.LevelNumber == 0 ? 1 : GameState.LevelNumber;
+        var level = State.Level == 0 ? 1 : State.Level;
         ShowLevel(level);
         _nextLevel = ProgressLimits.NextLevel(level);
         _nextText = LevelText(_nextLevel);
@@ -43,18 +45,18 @@ public sealed class LevelDesigner : Component
 
     public void TuneLevel()
     {
-        if (GameState.LevelNumber == 0) GameState.LevelNumber = 1;
-        var level = GameState.LevelNumber;
+        if (State.Level == 0) State.Level = 1;
+        var level = State.Level;
         ShowLevel(level);
         if (LevelTable.PlaysLevel1Table(level)) ApplyLevel1();
         if (LevelTable.StepsUpAt(level) && level != _steppedLevel)
         {
             _steppedLevel = level;
-            LevelTable.ApplyStepIncrease(Prefs);
+            LevelTable.ApplyStepIncrease(State, Prefs);
         }
     }
 
-    public void ApplyLevel1() => LevelTable.ApplyLevel1(Textures);
+    public void ApplyLevel1() => LevelTable.ApplyLevel1(State, Textures);
 
     private void ShowLevel(int level)
     {

@@ -12,6 +12,8 @@ namespace Devazuze.Game.Road;
 /// <summary>An obstacle: knocks every carried item it touches off the stack, at a cost in coins.</summary>
 public sealed class Obstacle : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public AudioPlayer? Audio;
     public Sound? HitSound;
     public SceneObject? HitEffect;
@@ -35,17 +37,17 @@ public sealed class Obstacle : Component
         if (pickup.IsBall)
         {
             Runtime.Vibrate();
-            SantaRunner.moneyearninsidegame -= GameState.costOfdraggingballs;
-            StackItem.numberofballs -= 1;
-            ShowLost(GameState.costOfdraggingballs);
+            State.Run.Coins -= State.Tuning.CostDragBall;
+            State.Run.Carried -= 1;
+            ShowLost(State.Tuning.CostDragBall);
             Stack?.Respace();
         }
         if (pickup.IsBox)
         {
-            SantaRunner.moneyearninsidegame -= GameState.CostofChangingBoxcolor;
-            StackItem.numberofballs -= 4;
+            State.Run.Coins -= State.Tuning.CostBoxColour;
+            State.Run.Carried -= 4;
             Runtime.Vibrate();
-            ShowLost(GameState.CostofChangingBoxcolor);
+            ShowLost(State.Tuning.CostBoxColour);
             Stack?.Respace();
         }
         item.Transform.SetParent(null);
@@ -55,6 +57,6 @@ public sealed class Obstacle : Component
     private void ShowLost(int coins)
     {
         if (LostLabel is not null) LostLabel.Text = NumberText.Of(coins);
-        StackItem.ShowCoins(CoinsLabel);
+        StackItem.ShowCoins(CoinsLabel, State);
     }
 }

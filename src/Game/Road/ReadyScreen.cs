@@ -8,6 +8,8 @@ namespace Devazuze.Game.Road;
 /// <summary>The ready screen: Santa waits until the player starts the run.</summary>
 public sealed class ReadyScreen : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const float ReadyCameraZ = -4f;
     public const float RunningCameraZ = -2.25f;
 
@@ -20,8 +22,8 @@ public sealed class ReadyScreen : Component
         if (SantaAnimator is not null) SantaAnimator.Speed = 0f;
         if (Runner is not null) Runner.Running = false;
         SetCameraZ(ReadyCameraZ);
-        SantaRunner.moneyearninsidegame = 0;
-        GameState.newgiftnumber = 0;
+        State.Run.Coins = 0;
+        State.Run.SledGifts = 0;
     }
 
     /// <summary>The start control's handler.</summary>

@@ -7,8 +7,6 @@ namespace Devazuze.Game.Road;
 /// <summary>Santa's run: forward at a fixed speed, steered sideways while a press is held and moved.</summary>
 public sealed class SantaRunner : Component
 {
-    public static int moneyearninsidegame;
-
     public bool MoveByTouch;
     public bool Running;
     public RigidBody? Body;

@@ -12,11 +12,7 @@ namespace Devazuze.Game.Road;
 /// <summary>A ball or box: joins the carried stack when Santa or anything he carries bumps into it.</summary>
 public sealed class StackItem : Component
 {
-    /// <summary>Carried units: a ball counts 1, a box 4.</summary>
-    public static int numberofballs;
-
-    /// <summary>Distance of the last occupied stack slot along the containers' local z.</summary>
-    public static float jjj;
+    private GameState State => GameState.Of(Runtime);
 
     public AudioPlayer? Audio;
     public Sound? PickupSound;
@@ -40,18 +36,18 @@ public sealed class StackItem : Component
         Transform.SetParent(BallHand);
         Owner.Tag = Tags.Player;
         PickupAnimator?.Play(RoadClipNames.Pickup);
-        numberofballs += 1;
-        jjj += 4;
-        Transform.LocalPosition = new Vector3(0, 0, jjj);
+        State.Run.Carried += 1;
+        State.Run.StackTop += 4;
+        Transform.LocalPosition = new Vector3(0, 0, State.Run.StackTop);
         if (Audio is not null && PickupSound is not null) Audio.PlayClip(PickupSound, 1f);
-        SantaRunner.moneyearninsidegame += GameState.costOfdraggingballs;
-        ShowCoins(CoinsLabel);
+        State.Run.Coins += State.Tuning.CostDragBall;
+        ShowCoins(CoinsLabel, State);
         _onRoad = false;
     }
 
     /// <summary>Writes the run's coins into a counter label.</summary>
-    public static void ShowCoins(Label? label)
+    public static void ShowCoins(Label? label, GameState state)
     {
-        if (label is not null) label.Text = NumberText.Of(SantaRunner.moneyearninsidegame);
+        if (label is not null) label.Text = NumberText.Of(state.Run.Coins);
     }
 }

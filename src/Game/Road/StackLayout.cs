@@ -1,19 +1,22 @@
 using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Input;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Road;
 
 /// <summary>Re-spaces the carried stack: boxes first, 6 apart, then balls, 4 apart.</summary>
 public sealed class StackLayout : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const float BoxSpacing = 6f;
     public const float BallSpacing = 4f;
 
     public Transform? BoxHand;
     public Transform? BallHand;
 
-    protected override void Start() => StackItem.jjj = 0;
+    protected override void Start() => State.Run.StackTop = 0;
 
     protected override void FrameTick()
     {
@@ -36,6 +39,6 @@ public sealed class StackLayout : Component
                 z += BallSpacing;
                 BallHand.GetChild(i).LocalPosition = new Vector3(0, 0, z);
             }
-        StackItem.jjj = z;
+        State.Run.StackTop = z;
     }
 }

@@ -11,6 +11,8 @@ namespace Devazuze.Game.Road;
 /// </summary>
 public sealed class TrackGenerator : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const float RoadPieceLength = 8f;
     public const int BallSpacing = 3;
     public const int RowGap = 10;
@@ -56,22 +58,22 @@ public sealed class TrackGenerator : Component
 
     protected override void OnCreated()
     {
-        LevelTable.LoadStored(Prefs);
+        LevelTable.LoadStored(State, Prefs);
         // The row record and the tree grow with the level; size them for this one so nothing is written past their end.
-        if (RowStarts.Length < GateRowsFor(GameState.numberofballs)) RowStarts = new int[GateRowsFor(GameState.numberofballs)];
-        Tree?.MakeRoomForFloors(Math.Max(1, GameState.numberoftreefloor));
+        if (RowStarts.Length < GateRowsFor(State.Tuning.Balls)) RowStarts = new int[GateRowsFor(State.Tuning.Balls)];
+        Tree?.MakeRoomForFloors(Math.Max(1, State.Tuning.TreeFloors));
     }
 
     protected override void Start()
     {
-        LogDetail(GameState.roadLenght + "  Road Numbers");
-        BallLook?.SetTexture(Material.MainTextureProperty, GameState.BallsAndgiftTextures?.Texture);
-        NewTextureLook?.SetTexture(Material.MainTextureProperty, GameState.NewTexture?.Texture);
+        LogDetail(State.Tuning.RoadLength + "  Road Numbers");
+        BallLook?.SetTexture(Material.MainTextureProperty, State.Gift.Texture?.Texture);
+        NewTextureLook?.SetTexture(Material.MainTextureProperty, State.Gift.NewTexture?.Texture);
         LayRoad();
         LayBalls();
         LayGateRows();
         StackTreeFloors();
-        StackItem.numberofballs = 0;
+        State.Run.Carried = 0;
         Tree?.TrackLaid();
         DressGiftBase();
     }
@@ -88,9 +90,9 @@ public sealed class TrackGenerator : Component
         if (RoadPiece is null) return;
         var p = RoadPiece.Transform.Position;
         var z = p.Z;
-        for (var i = 0; i <= GameState.roadLenght; i++)
+        for (var i = 0; i <= State.Tuning.RoadLength; i++)
         {
-            if (i < GameState.roadLenght)
+            if (i < State.Tuning.RoadLength)
             {
                 z += RoadPieceLength;
                 Instantiate(RoadPiece, new Vector3(p.X, p.Y, z), Quaternion.Identity, RoadPieces);
@@ -101,7 +103,7 @@ public sealed class TrackGenerator : Component
 
     private void LayBalls()
     {
-        for (var i = 1; i <= GameState.numberofballs + 1; i++)
+        for (var i = 1; i <= State.Tuning.Balls + 1; i++)
         {
             if (i % 5 == 0)
             {
@@ -205,7 +207,7 @@ public sealed class TrackGenerator : Component
         if (TreeFloorTemplate is null) return;
         var p = TreeFloorTemplate.Transform.Position;
         var y = p.Y;
-        for (var f = 1; f <= GameState.numberoftreefloor - 1; f++)
+        for (var f = 1; f <= State.Tuning.TreeFloors - 1; f++)
         {
             y += FloorHeight;
             var floor = Instantiate(TreeFloorTemplate, new Vector3(p.X, y, p.Z), Quaternion.Identity, Transform);

@@ -11,6 +11,8 @@ namespace Devazuze.Game.Road;
 /// <summary>A wrapping gate: ties ribbons (children 1 and 2 of the item's look) or a bow (child 3) on every carried item.</summary>
 public sealed class WrapGate : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public AudioPlayer? Audio;
     public Sound? WrapSound;
     public Label? CoinsLabel;
@@ -37,8 +39,8 @@ public sealed class WrapGate : Component
             Show(look, 3);
             GateAnimator?.Play(RoadClipNames.BowRun);
         }
-        SantaRunner.moneyearninsidegame += GameState.CostofChangingBoxcolor;
-        StackItem.ShowCoins(CoinsLabel);
+        State.Run.Coins += State.Tuning.CostBoxColour;
+        StackItem.ShowCoins(CoinsLabel, State);
     }
 
     private static void PlayOnLook(Transform? look) => look?.Owner.GetComponent<Animator>()?.Play(RoadClipNames.Wrapped);

@@ -12,6 +12,8 @@ namespace Devazuze.Game.Startup;
 /// <summary>The first scene: restores the level, shows the loading bar and opens the scene the level calls for.</summary>
 public sealed class StartupLoader : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const float ScreenSeconds = 5f;
 
     public Sprite[] Textures = Array.Empty<Sprite>();
@@ -20,7 +22,7 @@ public sealed class StartupLoader : Component
 
     protected override void Start()
     {
-        GameState.LevelNumber = SaveKeys.Level.ReadOr(Prefs, GameState.LevelNumber);
+        State.Level = SaveKeys.Level.ReadOr(Prefs, State.Level);
         StartSequence(WaitThenOpen());
     }
 
@@ -32,9 +34,9 @@ public sealed class StartupLoader : Component
 
     public void OpenLevel()
     {
-        if (GameState.LevelNumber == 0) GameState.LevelNumber = 1;
+        if (State.Level == 0) State.Level = 1;
         Bar?.Owner.SetActive(true);
-        var level = GameState.LevelNumber;
+        var level = State.Level;
         var scene = SceneFor(level);
         if (LevelTable.PlaysLevel1Table(level)) ApplyLevel1();
         StartSequence(Load(scene));
@@ -45,8 +47,8 @@ public sealed class StartupLoader : Component
 
     public void ApplyLevel1()
     {
-        LevelTable.ApplyLevel1(Textures);
-        GameState.percentagefornewgift = 0;
+        LevelTable.ApplyLevel1(State, Textures);
+        State.Gift.Percentage = 0;
     }
 
     private IEnumerator Load(string sceneName)

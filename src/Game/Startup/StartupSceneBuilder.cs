@@ -17,7 +17,7 @@ public sealed class StartupSceneBuilder : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        GameState.LoadStoredPurseOnce(scene.Runtime!.Prefs);
+        scene.Runtime!.Services.Get<GameState>().Purse.LoadStoredOnce();
         var kit = new SceneKit(scene);
         WinterBackdrop.Build(kit, Palette.Sky, seed: 11);
         yield return 0.5f;

@@ -1,63 +1,39 @@
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Prefs;
-using Devazuze.Engine.Rendering;
 
 namespace Devazuze.Game.State;
 
 /// <summary>
-/// The state both scenes share, held in statics for the whole process. The component itself
-/// does nothing; it only gives the statics a home.
+/// The state the scenes share for one session of the game: made by the session, installed in the
+/// runtime's services, reached by components through <see cref="Of"/>. Nothing of it is static, so
+/// two sessions (two tests) never see each other's.
 /// </summary>
-public sealed class GameState : Component
+public sealed class GameState
 {
     public const int StartLevel = 1;
-    public const int StartMoney = 500;
+    public const int StartMoney = Purse.StartCoins;
 
-    public static int LevelNumber = StartLevel;
-    public static int Money = StartMoney;
-    public static int roadLenght;
-    public static int numberofballs;
-    public static int numberoftreefloor;
-    public static int costOfdraggingballs;
-    public static int CostofChangingBallscolor;
-    public static int CostofChangingBoxcolor;
-    public static int Costofchangingfromballstobox;
-    public static int percentagefornewgift;
-    public static int newgiftnumber;
-    public static Sprite? BallsAndgiftTextures;
-    public static Sprite? NewTexture;
+    public GameState(IPreferenceStore prefs) => Purse = new Purse(prefs);
 
-    private static bool _purseLoaded;
+    public int Level { get; set; } = StartLevel;
+    public Purse Purse { get; }
+    public RunTuning Tuning { get; } = new();
+    public GiftProgress Gift { get; } = new();
+    public RunProgress Run { get; } = new();
+    public CarriedToys Carried { get; } = new();
 
-    /// <summary>
-    /// Loads the stored purse the first time any scene opens in this process. Only the factory
-    /// reads "MoneySS" itself, so a process that starts in the runner level would otherwise bank
-    /// its coins on top of the process-start 500 and overwrite the player's real balance.
-    /// </summary>
-    public static void LoadStoredPurseOnce(IPreferenceStore prefs)
-    {
-        if (_purseLoaded) return;
-        _purseLoaded = true;
-        Money = SaveKeys.Money.ReadOr(prefs, Money);
-    }
+    /// <summary>Carrier speed of the packaging line in units per second; the packaging-speed pad raises it.</summary>
+    public float LineSpeed { get; set; } = FactoryStart.LineSpeed;
 
-    /// <summary>Adds coins to the purse and stores it at once; the purse stays within 0 and the largest whole number.</summary>
-    public static void AddToPurse(IPreferenceStore prefs, int coins)
-    {
-        LoadStoredPurseOnce(prefs);
-        Money = ProgressLimits.AddCoins(Money, coins);
-        SaveKeys.Money.Write(prefs, Money);
-    }
+    /// <summary>The advertising service has been started (its banner loaded) in this session.</summary>
+    public bool AdvertsStarted { get; set; }
 
-    /// <summary>Puts the shared state back to its process-start value (the session resets the rest).</summary>
-    public static void ResetProcessState()
-    {
-        LevelNumber = StartLevel;
-        Money = StartMoney;
-        roadLenght = numberofballs = numberoftreefloor = 0;
-        costOfdraggingballs = CostofChangingBallscolor = CostofChangingBoxcolor = Costofchangingfromballstobox = 0;
-        percentagefornewgift = newgiftnumber = 0;
-        BallsAndgiftTextures = NewTexture = null;
-        _purseLoaded = false;
-    }
+    /// <summary>The return reminders have been scheduled in this session.</summary>
+    public bool RemindersScheduled { get; set; }
+
+    /// <summary>The gift page still takes a choice; a choice closes it until the page opens again.</summary>
+    public bool GiftChoiceOpen { get; set; } = true;
+
+    /// <summary>The session's state; a host that skipped <c>GameSession.Begin</c> has none.</summary>
+    public static GameState Of(Runtime runtime) => runtime.Services.Get<GameState>();
 }

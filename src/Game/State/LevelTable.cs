@@ -41,35 +41,36 @@ public static class LevelTable
     /// (0 read as 1) and, for levels 1 to 4, the level-1 table with no gift progress. Hosts that
     /// open a playable scene directly apply it first.
     /// </summary>
-    public static void ApplyStartupRule(IPreferenceStore prefs, Sprite[]? textures)
+    public static void ApplyStartupRule(GameState state, IPreferenceStore prefs, Sprite[]? textures)
     {
-        GameState.LevelNumber = SaveKeys.Level.ReadOr(prefs, GameState.LevelNumber);
-        if (GameState.LevelNumber == 0) GameState.LevelNumber = 1;
-        if (!PlaysLevel1Table(GameState.LevelNumber)) return;
-        ApplyLevel1(textures);
-        GameState.percentagefornewgift = 0;
+        state.Level = SaveKeys.Level.ReadOr(prefs, state.Level);
+        if (state.Level == 0) state.Level = 1;
+        if (!PlaysLevel1Table(state.Level)) return;
+        ApplyLevel1(state, textures);
+        state.Gift.Percentage = 0;
     }
 
     /// <summary>
     /// Raises the seven values by one step, storing each right after it is set. None passes the
     /// tuning of the largest level, which the game plays again and again once reached.
     /// </summary>
-    public static void ApplyStepIncrease(IPreferenceStore prefs)
+    public static void ApplyStepIncrease(GameState state, IPreferenceStore prefs)
     {
-        GameState.costOfdraggingballs = ProgressLimits.Raise(GameState.costOfdraggingballs, StepDragBall, ProgressLimits.MaxCostDragBall);
-        SaveKeys.CostDragBall.Write(prefs, GameState.costOfdraggingballs);
-        GameState.CostofChangingBallscolor = ProgressLimits.Raise(GameState.CostofChangingBallscolor, StepBallColour, ProgressLimits.MaxCostBallColour);
-        SaveKeys.ChangingColorCost.Write(prefs, GameState.CostofChangingBallscolor);
-        GameState.CostofChangingBoxcolor = ProgressLimits.Raise(GameState.CostofChangingBoxcolor, StepBoxColour, ProgressLimits.MaxCostBoxColour);
-        SaveKeys.ChangeBoxColor.Write(prefs, GameState.CostofChangingBoxcolor);
-        GameState.Costofchangingfromballstobox = ProgressLimits.Raise(GameState.Costofchangingfromballstobox, StepToBox, ProgressLimits.MaxCostToBox);
-        SaveKeys.BallToBox.Write(prefs, GameState.Costofchangingfromballstobox);
-        GameState.numberofballs = ProgressLimits.Raise(GameState.numberofballs, StepBalls, ProgressLimits.MaxBalls);
-        SaveKeys.NumberOfBalls.Write(prefs, GameState.numberofballs);
-        GameState.roadLenght = ProgressLimits.Raise(GameState.roadLenght, StepRoadLength, ProgressLimits.MaxRoadLength);
-        SaveKeys.RoadLength.Write(prefs, GameState.roadLenght);
-        GameState.numberoftreefloor = ProgressLimits.Raise(GameState.numberoftreefloor, StepTreeFloors, ProgressLimits.MaxTreeFloors);
-        SaveKeys.TreeFloor.Write(prefs, GameState.numberoftreefloor);
+        var t = state.Tuning;
+        t.CostDragBall = ProgressLimits.Raise(t.CostDragBall, StepDragBall, ProgressLimits.MaxCostDragBall);
+        SaveKeys.CostDragBall.Write(prefs, t.CostDragBall);
+        t.CostBallColour = ProgressLimits.Raise(t.CostBallColour, StepBallColour, ProgressLimits.MaxCostBallColour);
+        SaveKeys.ChangingColorCost.Write(prefs, t.CostBallColour);
+        t.CostBoxColour = ProgressLimits.Raise(t.CostBoxColour, StepBoxColour, ProgressLimits.MaxCostBoxColour);
+        SaveKeys.ChangeBoxColor.Write(prefs, t.CostBoxColour);
+        t.CostToBox = ProgressLimits.Raise(t.CostToBox, StepToBox, ProgressLimits.MaxCostToBox);
+        SaveKeys.BallToBox.Write(prefs, t.CostToBox);
+        t.Balls = ProgressLimits.Raise(t.Balls, StepBalls, ProgressLimits.MaxBalls);
+        SaveKeys.NumberOfBalls.Write(prefs, t.Balls);
+        t.RoadLength = ProgressLimits.Raise(t.RoadLength, StepRoadLength, ProgressLimits.MaxRoadLength);
+        SaveKeys.RoadLength.Write(prefs, t.RoadLength);
+        t.TreeFloors = ProgressLimits.Raise(t.TreeFloors, StepTreeFloors, ProgressLimits.MaxTreeFloors);
+        SaveKeys.TreeFloor.Write(prefs, t.TreeFloors);
     }
 
     /// <summary>
@@ -91,29 +92,31 @@ public static class LevelTable
     }
 
     /// <summary>The stored level and tuning, each read with the value in memory as its default.</summary>
-    public static void LoadStored(IPreferenceStore prefs)
+    public static void LoadStored(GameState state, IPreferenceStore prefs)
     {
-        GameState.LevelNumber = SaveKeys.Level.ReadOr(prefs, GameState.LevelNumber);
-        GameState.costOfdraggingballs = SaveKeys.CostDragBall.ReadOr(prefs, GameState.costOfdraggingballs);
-        GameState.CostofChangingBallscolor = SaveKeys.ChangingColorCost.ReadOr(prefs, GameState.CostofChangingBallscolor);
-        GameState.CostofChangingBoxcolor = SaveKeys.ChangeBoxColor.ReadOr(prefs, GameState.CostofChangingBoxcolor);
-        GameState.Costofchangingfromballstobox = SaveKeys.BallToBox.ReadOr(prefs, GameState.Costofchangingfromballstobox);
-        GameState.numberofballs = SaveKeys.NumberOfBalls.ReadOr(prefs, GameState.numberofballs);
-        GameState.roadLenght = SaveKeys.RoadLength.ReadOr(prefs, GameState.roadLenght);
-        GameState.numberoftreefloor = SaveKeys.TreeFloor.ReadOr(prefs, GameState.numberoftreefloor);
+        var t = state.Tuning;
+        state.Level = SaveKeys.Level.ReadOr(prefs, state.Level);
+        t.CostDragBall = SaveKeys.CostDragBall.ReadOr(prefs, t.CostDragBall);
+        t.CostBallColour = SaveKeys.ChangingColorCost.ReadOr(prefs, t.CostBallColour);
+        t.CostBoxColour = SaveKeys.ChangeBoxColor.ReadOr(prefs, t.CostBoxColour);
+        t.CostToBox = SaveKeys.BallToBox.ReadOr(prefs, t.CostToBox);
+        t.Balls = SaveKeys.NumberOfBalls.ReadOr(prefs, t.Balls);
+        t.RoadLength = SaveKeys.RoadLength.ReadOr(prefs, t.RoadLength);
+        t.TreeFloors = SaveKeys.TreeFloor.ReadOr(prefs, t.TreeFloors);
     }
 
-    public static void ApplyLevel1(Sprite[]? textures)
+    public static void ApplyLevel1(GameState state, Sprite[]? textures)
     {
-        GameState.roadLenght = RoadLength;
-        GameState.Costofchangingfromballstobox = CostToBox;
-        GameState.costOfdraggingballs = CostDragBall;
-        GameState.CostofChangingBallscolor = CostBallColour;
-        GameState.CostofChangingBoxcolor = CostBoxColour;
-        GameState.numberoftreefloor = TreeFloors;
-        GameState.numberofballs = StackItem;
-        GameState.BallsAndgiftTextures = TextureAt(textures, 0);
-        GameState.NewTexture = TextureAt(textures, 1);
+        var t = state.Tuning;
+        t.RoadLength = RoadLength;
+        t.CostToBox = CostToBox;
+        t.CostDragBall = CostDragBall;
+        t.CostBallColour = CostBallColour;
+        t.CostBoxColour = CostBoxColour;
+        t.TreeFloors = TreeFloors;
+        t.Balls = StackItem;
+        state.Gift.Texture = TextureAt(textures, 0);
+        state.Gift.NewTexture = TextureAt(textures, 1);
     }
 
     /// <summary>

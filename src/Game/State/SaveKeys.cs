@@ -10,7 +10,7 @@ public static class SaveKeys
 {
     // Level 0 is sound: the level tuning turns it into 1.
     public static readonly SaveKey<int> Level = SaveKey.Int("LevelSSSS", GameState.StartLevel, PrefRule.Int(0, ProgressLimits.MaxLevel));
-    public static readonly SaveKey<int> Money = SaveKey.Int("MoneySS", GameState.StartMoney, PrefRule.Int(0, int.MaxValue));
+    public static readonly SaveKey<int> Money = SaveKey.Int("MoneySS", Purse.StartCoins, PrefRule.Int(0, int.MaxValue));
 
     // The tuning of the runner level: the level-1 table, and no more than the largest level's.
     public static readonly SaveKey<int> CostDragBall = SaveKey.Int("costdragballSS", LevelTable.CostDragBall, PrefRule.Int(LevelTable.CostDragBall, ProgressLimits.MaxCostDragBall));

@@ -49,7 +49,7 @@ public class FactoryAdvertTests
         Assert.Equal(now, f.Host.Now);
         f.WatchAdvert();
 
-        Assert.Equal(550, GameState.Money);
+        Assert.Equal(550, f.State.Purse.Coins);
         Assert.Equal(550, SaveKeys.Money.Read(f.Prefs));
         Assert.Equal("550", f.Parts.Hud.Coins.Text);
         Assert.False(f.Parts.NoCoins.Root.ActiveSelf);

@@ -24,6 +24,7 @@ public sealed class FactoryFixture
 
     public HeadlessHost Host { get; private set; } = null!;
     public GameSession Session { get; private set; } = null!;
+    public GameState State => Session.State;
     public FactoryAdverts.Parts Adverts { get; private set; } = null!;
     public GuideModel.Parts Tutorial { get; private set; } = null!;
 
@@ -36,8 +37,8 @@ public sealed class FactoryFixture
     public FactoryScreen Screen => Parts.Screen;
 
     /// <summary>Opens the factory at a stored level and purse; more saved values may be laid first.</summary>
-    /// <remarks><paramref name="begun"/> runs once the session has set the process afresh, before the factory opens (what the road left in memory).</remarks>
-    public static FactoryFixture Open(int level = 3, int? coins = null, IPreferenceStore? prefs = null, Action<IPreferenceStore>? saved = null, Action? begun = null,
+    /// <remarks><paramref name="begun"/> runs once the session has made its fresh state, before the factory opens (what the road left in memory).</remarks>
+    public static FactoryFixture Open(int level = 3, int? coins = null, IPreferenceStore? prefs = null, Action<IPreferenceStore>? saved = null, Action<GameState>? begun = null,
         AdSettings? ads = null)
     {
         prefs ??= new MemoryPreferenceStore();
@@ -47,7 +48,7 @@ public sealed class FactoryFixture
         var f = new FactoryFixture { Host = new HeadlessHost(prefs) };
         // The house adverts load in the frame after they are asked for, unless the test says otherwise.
         f.Session = GameSession.Begin(f.Host.Runtime, new SessionOptions { AdSettings = ads ?? Support.Sessions.QuickAds });
-        begun?.Invoke();
+        begun?.Invoke(f.Session.State);
         // The session's own "Menu", kept by the fixture so a test can reach every part of the build.
         var builder = new FactorySceneBuilder();
         f.Host.Register(builder);

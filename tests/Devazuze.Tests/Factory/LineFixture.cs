@@ -24,6 +24,7 @@ public sealed class LineFixture
     private const float Idle = 10_000f;
 
     public FactoryFixture Factory { get; private set; } = null!;
+    public GameState State => Factory.State;
     public HeadlessHost Host => Factory.Host;
     public FactoryWalker Walker => Factory.Walker;
     public FactoryScreen Screen => Factory.Screen;
@@ -48,7 +49,7 @@ public sealed class LineFixture
                 SaveKeys.Machine(m).Open.Write(prefs, 1);
                 if (!producing) SaveKeys.Machine(m).StepTime.Write(prefs, Idle);
             }
-        }, begun: () => GameState.newgiftnumber = gifts); // what the last road left by the sled
+        }, begun: state => state.Run.SledGifts = gifts); // what the last road left by the sled
         f.Parts = f.Factory.Line;
         return f;
     }

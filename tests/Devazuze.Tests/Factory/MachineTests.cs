@@ -67,7 +67,7 @@ public class MachineTests
         OpenPage(f, m);
         Assert.True(up.NoCoinsPage!.ActiveSelf);
         Assert.False(up.UpgradePage!.ActiveSelf);
-        Assert.Equal(need - 1, GameState.Money);
+        Assert.Equal(need - 1, f.State.Purse.Coins);
 
         var g = Unlocked(m, coins: need);
         OpenPage(g, m);
@@ -81,7 +81,7 @@ public class MachineTests
         var f = Unlocked(0);
         var up = f.Parts.Machines[0];
         var pages = f.Parts.UpgradePages[0];
-        var coins = GameState.Money;
+        var coins = f.State.Purse.Coins;
         for (var k = 0; k < 4; k++)
         {
             OpenPage(f, 0);
@@ -109,8 +109,8 @@ public class MachineTests
         // Prices rose by 50 a time and each upgrade was charged once.
         var t = MachineTuning.FasterPrice[0];
         var p = MachineTuning.MoreToysPrice[0];
-        Assert.Equal(coins - (4 * t + 300) - (3 * p + 150), GameState.Money);
-        Assert.Equal(GameState.Money, SaveKeys.Money.ReadOr(f.Prefs, -1));
+        Assert.Equal(coins - (4 * t + 300) - (3 * p + 150), f.State.Purse.Coins);
+        Assert.Equal(f.State.Purse.Coins, SaveKeys.Money.ReadOr(f.Prefs, -1));
         Assert.Equal(new[] { "faster", "faster", "faster", "faster", "more_toys", "more_toys", "more_toys" }, f.Parts.Purchases.Purchases.Select(x => x.Kind));
 
         // Level 8: the pad offers only the next toy.
@@ -148,7 +148,7 @@ public class MachineTests
         OpenPage(f, 0);
         Assert.True(up.ToyChangePage!.ActiveSelf);
         Assert.False(up.UpgradePage!.ActiveSelf);
-        var coins = GameState.Money;
+        var coins = f.State.Purse.Coins;
         f.Parts.ChangePages[0].Confirm.Click();
 
         Assert.False(up.ToyChangePage.ActiveSelf);
@@ -159,8 +159,8 @@ public class MachineTests
         Assert.Equal((2, 1, 1f), (up.MaxToys, up.Level, up.StepTime));
         Assert.Equal("Level 1", up.LevelLabel!.Text);
         Assert.Equal(price + 200, up.ToyChangePrice);
-        Assert.Equal(coins - price, GameState.Money);
-        Assert.Equal(GameState.Money.ToString(), f.Parts.Hud.Coins.Text);
+        Assert.Equal(coins - price, f.State.Purse.Coins);
+        Assert.Equal(f.State.Purse.Coins.ToString(), f.Parts.Hud.Coins.Text);
         Assert.Equal(1, SaveKeys.Machine(0).Kind.ReadOr(f.Prefs, -1));
         Assert.Equal(1, SaveKeys.Machine(0).Level.ReadOr(f.Prefs, -1));
         Assert.Equal(2, SaveKeys.Machine(0).Maximum.ReadOr(f.Prefs, -1));
@@ -202,11 +202,11 @@ public class MachineTests
         Assert.False(change.Usable);
         Assert.Equal(ToyMachine.LastToyText, change.Text);
         // Even pressed from a page left open, the change does nothing at the last kind.
-        var coins = GameState.Money;
+        var coins = f.State.Purse.Coins;
         up.ToyChangePage.SetActive(true);
         f.Parts.ChangePages[1].Confirm.Click();
         Assert.Equal(last, up.Kind);
-        Assert.Equal(coins, GameState.Money);
+        Assert.Equal(coins, f.State.Purse.Coins);
         // The upgrades still there are still sold.
         Assert.True(f.Parts.UpgradePages[1].More.Usable);
     }
@@ -241,9 +241,9 @@ public class MachineTests
         var up = f.Parts.Machines[0];
         OpenPage(f, 0);
         // The coins went elsewhere while the page stood open.
-        GameState.Money = MachineTuning.FasterPrice[0] - 1;
+        f.State.Purse.Set(MachineTuning.FasterPrice[0] - 1);
         f.Parts.UpgradePages[0].Faster.Click();
-        Assert.Equal(MachineTuning.FasterPrice[0] - 1, GameState.Money);
+        Assert.Equal(MachineTuning.FasterPrice[0] - 1, f.State.Purse.Coins);
         Assert.Equal(1f, up.StepTime);
         Assert.Equal(1, up.Level);
         Assert.True(up.NoCoinsPage!.ActiveSelf);
@@ -263,12 +263,12 @@ public class MachineTests
         var second = f.Parts.Machines[1];
         OpenPage(f, 0);
         f.Screen.Machine = second;
-        var coins = GameState.Money;
+        var coins = f.State.Purse.Coins;
         f.Screen.UpgradeFaster();
         f.Screen.UpgradeFaster();
         Assert.Equal(0.9f, first.StepTime, 4);
         Assert.Equal(MachineTuning.FirstStepTime[1], second.StepTime);
-        Assert.Equal(coins - MachineTuning.FasterPrice[0], GameState.Money);
+        Assert.Equal(coins - MachineTuning.FasterPrice[0], f.State.Purse.Coins);
         Assert.Equal(new PurchaseLog.Purchase(PurchaseLog.Faster, 0, MachineTuning.FasterPrice[0], first.StepTime), f.Parts.Purchases.Purchases.Single());
     }
 }

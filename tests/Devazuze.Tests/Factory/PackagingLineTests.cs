@@ -51,7 +51,7 @@ public class PackagingLineTests
                 if (onBelt[i] == 0 && toys[i].Parent == carrier)
                 {
                     onBelt[i] = f.Host.Now;
-                    if (i == 0) toyHandHeightAtRelease = ToyPickupZone.j;
+                    if (i == 0) toyHandHeightAtRelease = f.State.Carried.NextHeight;
                 }
             }
             if (onBelt.Any(t => t == 0)) f.Host.Step(LineFixture.Frame);
@@ -59,7 +59,7 @@ public class PackagingLineTests
 
         Assert.Equal(new[] { 0, 0.1, 0.2 }, held.Select(t => Math.Round(t - entered, 6)));
         Assert.Equal(new[] { 0.3, 2.3, 4.3 }, onBelt.Select(t => Math.Round(t - entered, 6)));
-        Assert.Equal(0, ToyPickupZone.n);
+        Assert.Equal(0, f.State.Carried.Count);
         Assert.Equal(0, toyHandHeightAtRelease);
         Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == ToyPickupLook.Pickup.Name));
         Assert.Equal(3, f.Host.Sounds!.Log.Count(p => p.Sound == LineSounds.Drop.Name));
@@ -99,8 +99,8 @@ public class PackagingLineTests
     public void Every_toy_dropped_on_the_line_comes_out_as_exactly_one_finished_gift(int perTrip, int trips, float speed)
     {
         var f = WithToys(0);
-        LineStage.SppedMachineGift = speed;
-        ToyPickupZone.maxtoysGazela = perTrip;
+        f.State.LineSpeed = speed;
+        f.State.Carried.Limit = perTrip;
         var toys = new List<Transform>();
         for (var trip = 0; trip < trips; trip++)
         {
@@ -123,7 +123,7 @@ public class PackagingLineTests
     public void A_carrier_that_has_run_far_is_put_back_while_what_rides_on_it_keeps_moving_smoothly()
     {
         var f = LineFixture.Open();
-        LineStage.SppedMachineGift = 100f;
+        f.State.LineSpeed = 100f;
         var stage = f.Line.Loading;
         var carrier = stage.Carrier!;
         var home = carrier.LocalPosition;

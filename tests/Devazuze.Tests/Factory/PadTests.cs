@@ -52,9 +52,9 @@ public class PadTests
     public void Coins_equal_to_the_price_buy_on_the_tick_the_ring_fills_and_leave_nothing(Pad pad, int tick)
     {
         var f = FactoryFixture.Open(coins: Price(pad));
-        var ticks = f.TicksOnPad(At(f, pad), () => Fill(f, pad), () => GameState.Money < Price(pad));
+        var ticks = f.TicksOnPad(At(f, pad), () => Fill(f, pad), () => f.State.Purse.Coins < Price(pad));
         Assert.Equal(tick, ticks);
-        Assert.Equal(0, GameState.Money);
+        Assert.Equal(0, f.State.Purse.Coins);
         Assert.Equal(0, SaveKeys.Money.ReadOr(f.Prefs, -1));
         Assert.Equal("0", f.Parts.Hud.Coins.Text);
         Assert.Single(f.Parts.Purchases.Purchases);
@@ -81,7 +81,7 @@ public class PadTests
         Assert.Equal(0f, trigger.Ring.FillAmount);
         Assert.Equal(ringStays, trigger.Ring.Owner.ActiveSelf);
         Assert.False(Acted(f));
-        Assert.Equal(5000, GameState.Money);
+        Assert.Equal(5000, f.State.Purse.Coins);
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public class PadTests
         Assert.Equal(text, f.Parts.Hud.HelpText.Text);
         f.Seconds(6);
         Assert.Equal(0f, pad.Fill);
-        Assert.Equal(coins, GameState.Money);
+        Assert.Equal(coins, f.State.Purse.Coins);
         // The hint does not hold the elf: it walks off, and the hint goes with it.
         f.StepOff();
         Assert.False(f.Parts.Hud.HelpPanel.ActiveSelf);
@@ -112,11 +112,11 @@ public class PadTests
         var f = Open(pad, coins: 10000);
         f.WalkTo(At(f, pad));
         f.Seconds(10);
-        Assert.Equal(10000 - first, GameState.Money);
+        Assert.Equal(10000 - first, f.State.Purse.Coins);
         f.StepOff();
         f.WalkTo(At(f, pad));
         f.Seconds(5);
-        Assert.Equal(10000 - first - second, GameState.Money);
+        Assert.Equal(10000 - first - second, f.State.Purse.Coins);
         Assert.Equal(2, f.Parts.Purchases.Purchases.Count);
     }
 
@@ -135,10 +135,10 @@ public class PadTests
         var f = FactoryFixture.Open(coins: 20000);
         for (var k = 0; k < prices.Length; k++)
         {
-            var before = GameState.Money;
+            var before = f.State.Purse.Coins;
             f.WalkTo(At(f, pad));
             f.Seconds(5);
-            Assert.Equal(prices[k], before - GameState.Money);
+            Assert.Equal(prices[k], before - f.State.Purse.Coins);
             f.StepOff();
         }
         var bought = f.Parts.Purchases.Purchases;
@@ -157,8 +157,8 @@ public class PadTests
         Assert.Equal(values[^1], pad switch
         {
             Pad.WalkerSpeed => again.Walker.MoveSpeed,
-            Pad.LineSpeed => LineStage.SppedMachineGift,
-            _ => ToyPickupZone.maxtoysGazela,
+            Pad.LineSpeed => f.State.LineSpeed,
+            _ => f.State.Carried.Limit,
         });
         Assert.Equal(shown, pad switch
         {
@@ -192,7 +192,7 @@ public class PadTests
         // The ring stays full until the elf leaves; nothing was charged.
         f.Host.StepFrames(20, FactoryFixture.Tick);
         Assert.True(f.Parts.CapacityPad.Fill >= 1f);
-        Assert.Equal(50, GameState.Money);
+        Assert.Equal(50, f.State.Purse.Coins);
     }
 
     [Fact]
@@ -206,7 +206,7 @@ public class PadTests
         f.Seconds(5);
         Assert.False(pad.Owner.ActiveSelf);
         Assert.True(machine.Owner.ActiveInHierarchy);
-        Assert.Equal(300, GameState.Money);
+        Assert.Equal(300, f.State.Purse.Coins);
         Assert.Equal(new PurchaseLog.Purchase(PurchaseLog.Machine, 0, 200, 1), f.Parts.Purchases.Purchases.Single());
 
         var again = f.Restart();

@@ -16,7 +16,7 @@ public class ScreenTests
         Assert.Equal("250", f.Parts.Hud.Coins.Text);
         Assert.Equal("300", f.Screen.AdvertCoinsLabel!.Text);
         Assert.Equal(FactoryScreen.FrameRate, f.Host.Runtime.TargetFrameRate);
-        Assert.Equal(0, ToyPickupZone.n);
+        Assert.Equal(0, f.State.Carried.Count);
         Assert.True(f.Screen.Transition!.Owner.ActiveSelf);
         Assert.Equal("TrasitionOut", f.Screen.Transition.CurrentState);
         f.Seconds(1.05);

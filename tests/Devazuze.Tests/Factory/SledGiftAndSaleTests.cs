@@ -28,7 +28,7 @@ public class SledGiftAndSaleTests
             var expected = places[i % places.Length].Position + new Vector3(0, rise * (i / places.Length), 0);
             Assert.True(Vector3.Distance(expected, holder.GetChild(i).Position) < 1e-4f, $"gift {i} at {holder.GetChild(i).Position}, expected {expected}");
         }
-        Assert.Equal(0, GameState.newgiftnumber);
+        Assert.Equal(0, f.State.Run.SledGifts);
         // A second visit finds the sled empty.
         Assert.Equal(0, f.Factory.Restart().Line.Sled.Holder.ChildCount);
     }
@@ -109,9 +109,9 @@ public class SledGiftAndSaleTests
         var seenGoingIn = false;
         void Look()
         {
-            if (GameState.Money == last) return;
-            purse.Add((f.Host.Now, GameState.Money, SaveKeys.Money.ReadOr(f.Host.Prefs, -1), f.Screen.CoinsLabel!.Text));
-            last = GameState.Money;
+            if (f.State.Purse.Coins == last) return;
+            purse.Add((f.Host.Now, f.State.Purse.Coins, SaveKeys.Money.ReadOr(f.Host.Prefs, -1), f.Screen.CoinsLabel!.Text));
+            last = f.State.Purse.Coins;
         }
         Look();
         while (f.Host.Now < entered + 5)
@@ -160,12 +160,12 @@ public class SledGiftAndSaleTests
         // The sold gift is gone from the conveyor before the sale ends (as when it has dropped off the end).
         f.Host.Step(LineFixture.Frame);
         f.Host.Runtime.Destroy(f.Sell.Conveyor.GetChild(0).Owner);
-        GameState.Money += 1000; // coins got elsewhere meanwhile; the end of the sale stores them too
+        f.State.Purse.Add(1000); // coins got elsewhere meanwhile; the end of the sale stores them too
         f.Seconds(3.5);
 
         Assert.False(f.Sell.Stars.ActiveSelf);
         Assert.False(f.Sell.Sparkles.ActiveSelf);
-        Assert.Equal(GameState.Money, SaveKeys.Money.ReadOr(f.Host.Prefs, -1));
+        Assert.Equal(f.State.Purse.Coins, SaveKeys.Money.ReadOr(f.Host.Prefs, -1));
         Assert.True(f.Walker.CanWalk);
     }
 

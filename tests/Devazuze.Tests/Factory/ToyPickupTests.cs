@@ -25,7 +25,7 @@ public class ToyPickupTests
         Assert.Equal(new[] { 0f, 1f, 2f, 3f }, Enumerable.Range(0, 4).Select(i => f.ToyHand.GetChild(i).LocalPosition.Y));
         Assert.All(Enumerable.Range(0, 4), i => Assert.False(f.ToyHand.GetChild(i).Owner.GetComponent<BoxCollider>()!.Enabled));
         Assert.Equal(2, m.Output!.ChildCount);
-        Assert.Equal((4, 4, 4), (ToyPickupZone.n, ToyPickupZone.j, ToyPickupZone.NumberOfgetProduct));
+        Assert.Equal((4, 4, 4), (f.State.Carried.Count, f.State.Carried.NextHeight, f.State.Carried.TakenFromMachine));
         Assert.Equal(12 - 8, m.NextToyHeight);
         Assert.False(m.MayRun);
         Assert.False(f.Zone(0).LimitSign!.ActiveSelf);
@@ -40,7 +40,7 @@ public class ToyPickupTests
         f.ToBackLane();
         f.IntoZone(1);
         f.Seconds(0.5);
-        Assert.Equal(4, ToyPickupZone.n);
+        Assert.Equal(4, f.State.Carried.Count);
         f.Via(new Vector3(f.Zone(1).Transform.Position.X, 0, LineFixture.BackLaneZ));
 
         var zone = f.Zone(0);
@@ -64,7 +64,7 @@ public class ToyPickupTests
         var f = LineFixture.Open(unlocked: new[] { 0, 1 });
         f.AddToys(0, 5);
         f.AddToys(1, 2);
-        ToyPickupZone.maxtoysGazela = 7;
+        f.State.Carried.Limit = 7;
         f.Walker.MoveSpeed = 14;
         var first = f.Machine(0);
         var second = f.Machine(1);
@@ -77,7 +77,7 @@ public class ToyPickupTests
         f.Via(lane0);
         f.Seconds(0.6);
         Assert.Equal(0, first.Output!.ChildCount);
-        Assert.Equal(5, ToyPickupZone.n);
+        Assert.Equal(5, f.State.Carried.Count);
         Assert.True(first.ToysAtOutput > 0, "some toys went after the leave and are not yet handed back");
 
         f.IntoZone(1);
@@ -90,20 +90,20 @@ public class ToyPickupTests
         f.IntoZone(0);
         f.Via(lane0);
         Assert.Equal(0, first.ToysAtOutput);
-        Assert.Equal(7, ToyPickupZone.n);
+        Assert.Equal(7, f.State.Carried.Count);
     }
 
     [Fact]
     public void The_factory_opens_with_nothing_carried_over_from_a_visit_left_with_toys_in_hand()
     {
         // A visit left with toys in the elf's arms leaves its counters behind in the process.
-        var f = FactoryFixture.Open(begun: () =>
+        var f = FactoryFixture.Open(begun: state =>
         {
-            ToyPickupZone.n = 3;
-            ToyPickupZone.j = 3;
-            ToyPickupZone.NumberOfgetProduct = 3;
+            state.Carried.Count = 3;
+            state.Carried.NextHeight = 3;
+            state.Carried.TakenFromMachine = 3;
         });
-        Assert.Equal((0, 0, 0), (ToyPickupZone.n, ToyPickupZone.j, ToyPickupZone.NumberOfgetProduct));
+        Assert.Equal((0, 0, 0), (f.State.Carried.Count, f.State.Carried.NextHeight, f.State.Carried.TakenFromMachine));
         Assert.Equal(0, f.Parts.Elf.ToyHand.ChildCount);
     }
 }

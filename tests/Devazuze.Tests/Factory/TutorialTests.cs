@@ -77,7 +77,7 @@ public class TutorialTests
         f.WalkInto(f.Sell.Seller);
         Assert.True(f.Host.StepUntil(() => T(f).Panel.ActiveInHierarchy, 15, LineFixture.Frame));
         Assert.Equal(0, f.GiftHand.ChildCount);
-        Assert.Equal(150 + 8 * 13, GameState.Money);
+        Assert.Equal(150 + 8 * 13, f.State.Purse.Coins);
         Assert.Equal("Congratulations! You've just earned coins to unlock your first Toy Machine.", Text(f));
         Assert.False(T(f).Line.Owner.ActiveInHierarchy);
         Next(f);

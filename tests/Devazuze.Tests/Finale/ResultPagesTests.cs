@@ -15,7 +15,7 @@ namespace Devazuze.Tests.Finale;
 /// <summary>The level result in the real "Run" scene, entered as the finish enters it: the claim page opening.</summary>
 public class ResultPagesTests
 {
-    private sealed record Level(HeadlessHost Host, Scene Scene, LevelResult Tree, MemoryPreferenceStore Prefs, LocalAdService Ads);
+    private sealed record Level(HeadlessHost Host, Scene Scene, LevelResult Tree, MemoryPreferenceStore Prefs, LocalAdService Ads, GameState State);
 
     /// <param name="saved">The saved progress of an earlier run, for a game started again on it.</param>
     private static Level Open(int level, int progress = 0, int coins = 37, TimeSpan? adLoad = null, MemoryPreferenceStore? saved = null)
@@ -29,11 +29,11 @@ public class ResultPagesTests
         var (host, session, scene) = Sessions.Run(level, prefs, 3, new AdSettings { LoadTime = adLoad ?? TimeSpan.Zero });
         var ads = session.HouseAdverts!;
         host.StepSeconds(1.2, 0.02f); // past the opening transition, by when the quick adverts have loaded
-        SantaRunner.moneyearninsidegame = coins;
+        session.State.Run.Coins = coins;
         var tree = scene.FindComponent<LevelResult>()!;
         tree.OpenClaimPage();
         host.Step(0.02f);
-        return new Level(host, scene, tree, prefs, ads);
+        return new Level(host, scene, tree, prefs, ads, session.State);
     }
 
     private static Button Control(Scene scene, string name) => scene.Find(name)!.GetComponent<Button>()!;
@@ -90,7 +90,7 @@ public class ResultPagesTests
         Assert.Equal("400", gifts[1].CoinsLabel!.Text);
         Tap(l, gifts[0]);
         Tap(l, gifts[1]);
-        Assert.Equal(1400, GameState.Money);
+        Assert.Equal(1400, l.State.Purse.Coins);
         Assert.True(l.Host.StepUntil(() => l.Scene.Find("Gift Next")!.ActiveSelf, 3, 0.01f));
         Assert.InRange(l.Host.Now - tapped, 1.99, 2.03);
 
@@ -160,7 +160,7 @@ public class ResultPagesTests
 
         // The largest level, played again and again, keeps its number and its tuning, and its gift cannot wrap the purse.
         var top = Open(last, saved: saved);
-        var tuning = (GameState.numberofballs, GameState.roadLenght, GameState.numberoftreefloor);
+        var tuning = (top.State.Tuning.Balls, top.State.Tuning.RoadLength, top.State.Tuning.TreeFloors);
         Assert.Equal((ProgressLimits.MaxBalls, ProgressLimits.MaxRoadLength, ProgressLimits.MaxTreeFloors), tuning);
         Control(top.Scene, "Take").Click();
         top.Host.StepSeconds(3, 0.02f);
@@ -168,7 +168,7 @@ public class ResultPagesTests
         Assert.True(top.Host.StepUntil(() => top.Scene.Find("Gift Next")!.ActiveSelf, 3, 0.01f));
         Control(top.Scene, "Gift Next").Click();
         Assert.Equal((int.MaxValue, last), (saved.GetInt("MoneySS"), saved.GetInt("LevelSSSS")));
-        Assert.Equal(tuning, (GameState.numberofballs, GameState.roadLenght, GameState.numberoftreefloor));
+        Assert.Equal(tuning, (top.State.Tuning.Balls, top.State.Tuning.RoadLength, top.State.Tuning.TreeFloors));
         Assert.Equal(ProgressLimits.MaxBalls, saved.GetInt("numberofballsSS"));
     }
 
@@ -244,8 +244,8 @@ public class ResultPagesTests
         Assert.Equal(stored, TuningKeys.Select(k => l.Prefs.GetInt(k)));
         Assert.Equal(stored, new[]
         {
-            GameState.costOfdraggingballs, GameState.CostofChangingBallscolor, GameState.CostofChangingBoxcolor,
-            GameState.Costofchangingfromballstobox, GameState.numberofballs, GameState.roadLenght, GameState.numberoftreefloor,
+            l.State.Tuning.CostDragBall, l.State.Tuning.CostBallColour, l.State.Tuning.CostBoxColour,
+            l.State.Tuning.CostToBox, l.State.Tuning.Balls, l.State.Tuning.RoadLength, l.State.Tuning.TreeFloors,
         });
     }
 

@@ -10,6 +10,7 @@ using Devazuze.Game.Finale;
 using Devazuze.Game.Road;
 using Devazuze.Tests.Support;
 using Xunit;
+using Devazuze.Game.State;
 
 namespace Devazuze.Tests.Finale;
 
@@ -20,6 +21,7 @@ public class SledAndTreeTests
     {
         public HeadlessHost Host = null!;
         public Scene Scene = null!;
+        public GameState State = null!;
         public SantaRunner Santa = null!;
         public Sled Sled = null!;
         public TreeDecorator Tree = null!;
@@ -32,7 +34,8 @@ public class SledAndTreeTests
     private static End Arrive(params (char Kind, float Z)[] stack)
     {
         var e = new End();
-        (e.Host, _, e.Scene) = Sessions.Run(1, seed: 5);
+        (e.Host, var session, e.Scene) = Sessions.Run(1, seed: 5);
+        e.State = session.State;
         e.Host.Step(0.02f);
         e.Santa = e.Scene.FindComponent<SantaRunner>()!;
         e.Sled = e.Scene.FindComponent<Sled>()!;
@@ -51,7 +54,7 @@ public class SledAndTreeTests
             var item = e.Host.Runtime.Instantiate(kind == 'b' ? ball : box, hand.Position, Quaternion.Identity, hand);
             item.Tag = Tags.Player;
             item.Transform.LocalPosition = new Vector3(0, 0, z);
-            StackItem.numberofballs += kind == 'b' ? 1 : 4;
+            e.State.Run.Carried += kind == 'b' ? 1 : 4;
             e.Items.Add(item);
         }
         e.Santa.Running = true;
@@ -199,12 +202,12 @@ public class SledAndTreeTests
         if (everyBall) e.Scene.FindComponent<TrackGenerator>()!.BallsLaid = 7;
         var floors = e.Scene.FindComponent<LevelResult>()!.Floors;
         var claim = e.Scene.Find("Claim Page")!;
-        Assert.True(e.Host.StepUntil(() => TreeDecorator.i > 0, 30, 0.01f));
+        Assert.True(e.Host.StepUntil(() => e.State.Run.TreeBranch > 0, 30, 0.01f));
         var t0 = e.Host.Now - 0.005;
-        var seen = new List<(double T, int I, int J)> { (0, TreeDecorator.i, TreeDecorator.j) };
+        var seen = new List<(double T, int I, int J)> { (0, e.State.Run.TreeBranch, e.State.Run.TreeFloor) };
         e.Host.StepUntil(() =>
         {
-            if (TreeDecorator.i + 5 * TreeDecorator.j != seen[^1].I + 5 * seen[^1].J) seen.Add((e.Host.Now - t0, TreeDecorator.i, TreeDecorator.j));
+            if (e.State.Run.TreeBranch + 5 * e.State.Run.TreeFloor != seen[^1].I + 5 * seen[^1].J) seen.Add((e.Host.Now - t0, e.State.Run.TreeBranch, e.State.Run.TreeFloor));
             return claim.ActiveSelf;
         }, 10, 0.01f);
         var claimAt = e.Host.Now - t0;
@@ -248,16 +251,16 @@ public class SledAndTreeTests
     public void A_second_sled_entry_while_decorating_hangs_two_items_a_step()
     {
         var e = Arrive(Enumerable.Range(0, 12).Select(i => ('b', 50f - 4 * i)).ToArray());
-        Assert.True(e.Host.StepUntil(() => TreeDecorator.i > 0, 30, 0.01f));
+        Assert.True(e.Host.StepUntil(() => e.State.Run.TreeBranch > 0, 30, 0.01f));
         // The sled leaves the volume and comes back, as on its next lap.
         var trigger = e.Sled.Owner.Components.OfType<Devazuze.Engine.Physics.BoxCollider>().First();
         trigger.Enabled = false;
         e.Host.Step(0.02f);
         trigger.Enabled = true;
         e.Host.Step(0.02f);
-        var before = TreeDecorator.i + 5 * TreeDecorator.j;
+        var before = e.State.Run.TreeBranch + 5 * e.State.Run.TreeFloor;
         e.Host.StepSeconds(0.6, 0.01f);
-        var after = TreeDecorator.i + 5 * TreeDecorator.j;
+        var after = e.State.Run.TreeBranch + 5 * e.State.Run.TreeFloor;
         Assert.InRange(after - before, 5, 7);
     }
 }

@@ -75,7 +75,7 @@ public class FileStoreTests
         var (host, session) = Sessions.Begin(store);
         session.Open();
         Assert.True(host.StepUntil(() => host.Scene!.Name == "Run", 10));
-        Assert.Equal((1, 500), (GameState.LevelNumber, GameState.Money));
+        Assert.Equal((1, 500), (session.State.Level, session.State.Purse.Coins));
 
         // The next write makes a good file again; the copy stays.
         store.SetInt("LevelSSSS", 2);
@@ -229,7 +229,7 @@ public class FileStoreTests
         var generator = host.Scene!.FindComponent<TrackGenerator>()!;
         Assert.Equal(ProgressLimits.MaxRoadLength, generator.RoadPieces!.ChildCount - 1);
         Assert.InRange(generator.BallsLaid, 1, ProgressLimits.MaxBalls);
-        Assert.Equal(ProgressLimits.MaxTreeFloors, GameState.numberoftreefloor);
+        Assert.Equal(ProgressLimits.MaxTreeFloors, session.State.Tuning.TreeFloors);
     }
 
     [Fact]

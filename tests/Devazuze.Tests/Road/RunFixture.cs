@@ -18,6 +18,7 @@ namespace Devazuze.Tests.Road;
 public sealed class RunFixture
 {
     public HeadlessHost Host { get; private set; } = null!;
+    public GameState State { get; private set; } = null!;
     public SantaRunner Santa { get; private set; } = null!;
     public Devazuze.Engine.Animation.Animator Stumble { get; private set; } = null!;
     public StackLayout Stack { get; private set; } = null!;
@@ -28,10 +29,12 @@ public sealed class RunFixture
 
     public static RunFixture Create(Action<RunFixture, Builder> lay)
     {
-        GameSession.ResetProcessStatics();
-        LevelTable.ApplyLevel1(GiftTextures.All);
         var f = new RunFixture();
         f.Host = new HeadlessHost();
+        // The road's components share a game state as a session's would.
+        f.State = new GameState(f.Host.Prefs);
+        f.Host.Runtime.Services.Set(f.State);
+        LevelTable.ApplyLevel1(f.State, GiftTextures.All);
         f.Host.Register(new LambdaScene("Road", scene =>
         {
             var kit = new SceneKit(scene);

@@ -21,13 +21,13 @@ public class SimulateTests
         Assert.Equal(17, r.BallsOnRoad);
         Assert.InRange(r.BallsCollected, 15, 17);
         Assert.True(r.BoxesMade >= 1, "no box made");
-        var coins = r.BallsCollected * GameState.costOfdraggingballs
-                    + r.BallRecolours * GameState.CostofChangingBallscolor
-                    + r.BoxRecolours * GameState.CostofChangingBoxcolor
-                    + r.BoxesMade * GameState.Costofchangingfromballstobox
-                    + r.Wraps * GameState.CostofChangingBoxcolor
-                    - r.LostBalls * GameState.costOfdraggingballs
-                    - r.LostBoxes * GameState.CostofChangingBoxcolor;
+        var coins = r.BallsCollected * LevelTable.CostDragBall
+                    + r.BallRecolours * LevelTable.CostBallColour
+                    + r.BoxRecolours * LevelTable.CostBoxColour
+                    + r.BoxesMade * LevelTable.CostToBox
+                    + r.Wraps * LevelTable.CostBoxColour
+                    - r.LostBalls * LevelTable.CostDragBall
+                    - r.LostBoxes * LevelTable.CostBoxColour;
         Assert.Equal(coins, r.CoinsRun);
     }
 

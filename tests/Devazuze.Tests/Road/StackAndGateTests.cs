@@ -17,15 +17,15 @@ public class StackAndGateTests
         var f = RunFixture.Create((_, lay) => { for (var i = 0; i < 3; i++) lay.Ball(2 + i); });
         f.RunPast(6);
         Assert.Equal(new[] { 4f, 8f, 12f }, f.Carried(f.BallsHand).Select(t => t.LocalPosition.Z));
-        Assert.Equal(3, StackItem.numberofballs);
-        Assert.Equal(3 * GameState.costOfdraggingballs, SantaRunner.moneyearninsidegame);
+        Assert.Equal(3, f.State.Run.Carried);
+        Assert.Equal(3 * f.State.Tuning.CostDragBall, f.State.Run.Coins);
         Assert.Equal("3", f.Coins.Text);
         Assert.All(f.Carried(f.BallsHand), t => Assert.Equal(Tags.Player, t.Owner.Tag));
 
         // An empty box hand: the first ball goes to 4 again.
         f.Stack.Respace();
         Assert.Equal(new[] { 4f, 8f, 12f }, f.Carried(f.BallsHand).Select(t => t.LocalPosition.Z));
-        Assert.Equal(12f, StackItem.jjj);
+        Assert.Equal(12f, f.State.Run.StackTop);
     }
 
     [Fact]
@@ -43,14 +43,14 @@ public class StackAndGateTests
         Assert.Equal(1, f.Count(SoundBank.Clunk.Name));
         var box = Assert.Single(f.Carried(f.BoxHand));
         Assert.Equal(3, f.BallsHand.ChildCount);
-        Assert.Equal(7, StackItem.numberofballs);
+        Assert.Equal(7, f.State.Run.Carried);
         // Boxes at 6, then the balls at 10, 14, 18.
         Assert.Equal(6f, box.LocalPosition.Z);
         Assert.Equal(new[] { 10f, 14f, 18f }, f.Carried(f.BallsHand).Select(t => t.LocalPosition.Z));
         Assert.All(f.Carried(f.BallsHand), t => Assert.Same(Red, t.FirstChild!.Owner.GetComponent<MeshRenderer>()!.Material));
         Assert.Same(Red, box.FirstChild!.Owner.GetComponent<MeshRenderer>()!.Material);
-        var c = GameState.costOfdraggingballs * 7 + GameState.CostofChangingBallscolor * 7 + GameState.Costofchangingfromballstobox;
-        Assert.Equal(c, SantaRunner.moneyearninsidegame);
+        var c = f.State.Tuning.CostDragBall * 7 + f.State.Tuning.CostBallColour * 7 + f.State.Tuning.CostToBox;
+        Assert.Equal(c, f.State.Run.Coins);
         Assert.Equal(c.ToString(), f.Coins.Text);
     }
 
@@ -64,10 +64,10 @@ public class StackAndGateTests
             lay.Machine(16, Red, newTexture: true);
         });
         f.RunPast(9.5f);
-        Assert.Equal(0, GameState.newgiftnumber);
+        Assert.Equal(0, f.State.Run.SledGifts);
         f.RunPast(17.5f);
         // One box (four units) and one ball went through.
-        Assert.Equal(5, GameState.newgiftnumber);
+        Assert.Equal(5, f.State.Run.SledGifts);
 
         var g = RunFixture.Create((_, lay) =>
         {
@@ -76,7 +76,7 @@ public class StackAndGateTests
         });
         g.RunPast(9.5f);
         Assert.Single(g.Carried(g.BoxHand));
-        Assert.Equal(4, GameState.newgiftnumber);
+        Assert.Equal(4, g.State.Run.SledGifts);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class StackAndGateTests
         var look = f.BallsHand.GetChild(0).FirstChild!;
         Assert.True(look.GetChild(1).Owner.ActiveSelf && look.GetChild(2).Owner.ActiveSelf, "ribbons");
         Assert.True(look.GetChild(3).Owner.ActiveSelf, "bow");
-        Assert.Equal(GameState.costOfdraggingballs + 2 * GameState.CostofChangingBoxcolor, SantaRunner.moneyearninsidegame);
+        Assert.Equal(f.State.Tuning.CostDragBall + 2 * f.State.Tuning.CostBoxColour, f.State.Run.Coins);
         Assert.Equal(2, f.Count(SoundBank.Ribbon.Name, 1.2f));
     }
 
@@ -111,14 +111,14 @@ public class StackAndGateTests
         var vibrations = 0;
         f.Host.Runtime.Vibrated += () => vibrations++;
         f.RunPast(6.5f);
-        var before = SantaRunner.moneyearninsidegame;
+        var before = f.State.Run.Coins;
         var hand = box ? f.BoxHand : f.BallsHand;
         var item = hand.GetChild(0).Owner;
         f.RunPast(11);
 
-        var cost = box ? GameState.CostofChangingBoxcolor : GameState.costOfdraggingballs;
-        Assert.Equal(before - cost, SantaRunner.moneyearninsidegame);
-        Assert.Equal(0, StackItem.numberofballs);
+        var cost = box ? f.State.Tuning.CostBoxColour : f.State.Tuning.CostDragBall;
+        Assert.Equal(before - cost, f.State.Run.Coins);
+        Assert.Equal(0, f.State.Run.Carried);
         Assert.False(item.ActiveSelf);
         Assert.Null(item.Transform.Parent);
         Assert.Equal(cost.ToString(), spikes!.LostLabel!.Text);
@@ -148,7 +148,7 @@ public class StackAndGateTests
         var vibrations = 0;
         f.Host.Runtime.Vibrated += () => vibrations++;
         f.RunPast(13);
-        Assert.Equal(0, SantaRunner.moneyearninsidegame);
+        Assert.Equal(0, f.State.Run.Coins);
         Assert.Equal(0, f.Count(SoundBank.Spray.Name));
         Assert.Equal(1, f.Count(SoundBank.Thump.Name, 1.2f));
         Assert.True(spikes!.HitEffect!.ActiveSelf);

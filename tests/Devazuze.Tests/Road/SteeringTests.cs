@@ -20,8 +20,8 @@ public class SteeringTests
         var prefs = new MemoryPreferenceStore();
         LevelTable.StoreAsReached(prefs, 1);
         var (host, session) = Sessions.Begin(prefs, 1);
-        SantaRunner.moneyearninsidegame = 99;
-        GameState.newgiftnumber = 7;
+        session.State.Run.Coins = 99;
+        session.State.Run.SledGifts = 7;
         var scene = session.Open(SceneNames.Run);
         host.Step(0.02f);
         return (host, scene, scene.FindComponent<SantaRunner>()!);
@@ -39,8 +39,8 @@ public class SteeringTests
         var (host, scene, santa) = Ready();
         var follow = scene.MainCamera!.GetComponent<CameraFollow>()!;
         Assert.False(santa.Running);
-        Assert.Equal(0, SantaRunner.moneyearninsidegame);
-        Assert.Equal(0, GameState.newgiftnumber);
+        Assert.Equal(0, GameState.Of(host.Runtime).Run.Coins);
+        Assert.Equal(0, GameState.Of(host.Runtime).Run.SledGifts);
         Assert.Equal(-4f, follow.Offset.Z);
         Assert.Equal(0f, santa.Owner.GetComponentInChildren<Animator>()!.Speed);
         Assert.Equal("LEVEL 1", scene.Find("Level")!.GetComponent<Label>()!.Text);

@@ -13,13 +13,14 @@ namespace Devazuze.Tests.State;
 
 public class LevelTuningTests
 {
-    public LevelTuningTests() => GameSession.ResetProcessStatics();
-
-    private static (HeadlessHost Host, LevelDesigner Tuning, Label Text) Open(IPreferenceStore prefs, bool skipStartGenerator = true, Sprite[]? textures = null)
+    private static (HeadlessHost Host, LevelDesigner Tuning, Label Text, GameState State) Open(IPreferenceStore prefs, bool skipStartGenerator = true, Sprite[]? textures = null)
     {
         LevelDesigner? tuning = null;
         Label? text = null;
         var host = new HeadlessHost(prefs);
+        // A session's state, without the rest of a session.
+        var state = new GameState(prefs);
+        host.Runtime.Services.Set(state);
         host.Register(new LambdaScene("Run", s =>
         {
             text = s.CreateObject("Level").AddComponent<Label>();
@@ -30,13 +31,13 @@ public class LevelTuningTests
         }));
         host.Open("Run");
         host.Step();
-        return (host, tuning!, text!);
+        return (host, tuning!, text!, state);
     }
 
-    private static int[] Tuning() => new[]
+    private static int[] Tuning(GameState state) => new[]
     {
-        GameState.costOfdraggingballs, GameState.CostofChangingBallscolor, GameState.CostofChangingBoxcolor,
-        GameState.Costofchangingfromballstobox, GameState.numberofballs, GameState.roadLenght, GameState.numberoftreefloor,
+        state.Tuning.CostDragBall, state.Tuning.CostBallColour, state.Tuning.CostBoxColour,
+        state.Tuning.CostToBox, state.Tuning.Balls, state.Tuning.RoadLength, state.Tuning.TreeFloors,
     };
 
     private static readonly string[] TuningKeys =
@@ -52,8 +53,8 @@ public class LevelTuningTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("LevelSSSS", level);
         foreach (var key in TuningKeys) prefs.SetInt(key, 99);
-        var (_, tuning, text) = Open(prefs, skipStartGenerator: false);
-        Assert.Equal(new[] { 1, 2, 4, 1, 20, 14, 4 }, Tuning());
+        var (_, tuning, text, state) = Open(prefs, skipStartGenerator: false);
+        Assert.Equal(new[] { 1, 2, 4, 1, 20, 14, 4 }, Tuning(state));
         Assert.Equal("LEVEL " + level, text.Text);
         Assert.Equal(0, tuning.TextureInUse);
     }
@@ -63,20 +64,20 @@ public class LevelTuningTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("LevelSSSS", 4);
-        var (_, tuning, text) = Open(prefs, skipStartGenerator: false);
+        var (_, tuning, text, state) = Open(prefs, skipStartGenerator: false);
 
         // The level result moves the counter on and calls the generator.
-        GameState.LevelNumber = 5;
+        state.Level = 5;
         tuning.TuneLevel();
         var expected = new[] { 2, 4, 8, 2, 25, 17, 5 };
-        Assert.Equal(expected, Tuning());
+        Assert.Equal(expected, Tuning(state));
         Assert.Equal(expected, TuningKeys.Select(k => prefs.GetInt(k)));
         Assert.Equal("LEVEL 5", text.Text);
 
         // Levels 6 to 9 change nothing.
-        GameState.LevelNumber = 6;
+        state.Level = 6;
         tuning.TuneLevel();
-        Assert.Equal(expected, Tuning());
+        Assert.Equal(expected, Tuning(state));
     }
 
     [Theory]
@@ -85,12 +86,12 @@ public class LevelTuningTests
     [InlineData(7, 7, 0)]
     public void Level_counter_edge_values(int inMemory, int levelAfter, int roadAfter)
     {
-        var (_, tuning, _) = Open(new MemoryPreferenceStore());
-        GameState.LevelNumber = inMemory;
-        GameState.roadLenght = 0;
+        var (_, tuning, _, state) = Open(new MemoryPreferenceStore());
+        state.Level = inMemory;
+        state.Tuning.RoadLength = 0;
         tuning.TuneLevel();
-        Assert.Equal(levelAfter, GameState.LevelNumber);
-        Assert.Equal(roadAfter, GameState.roadLenght);
+        Assert.Equal(levelAfter, state.Level);
+        Assert.Equal(roadAfter, state.Tuning.RoadLength);
     }
 
     [Theory]
@@ -105,16 +106,16 @@ public class LevelTuningTests
         prefs.SetInt("bSS", b);
         var textures = GiftTextures.All;
         Assert.Equal(8, textures.Length);
-        var (_, tuning, _) = Open(prefs);
+        var (_, tuning, _, state) = Open(prefs);
         Assert.Equal((a, b), (tuning.TextureInUse, tuning.TextureToWin));
-        Assert.Same(textures[inUse], GameState.BallsAndgiftTextures);
-        Assert.Same(textures[toWin], GameState.NewTexture);
+        Assert.Same(textures[inUse], state.Gift.Texture);
+        Assert.Same(textures[toWin], state.Gift.NewTexture);
     }
 
     [Fact]
     public void An_empty_texture_list_leaves_the_textures_unset_rather_than_failing()
     {
-        Open(new MemoryPreferenceStore(), textures: Array.Empty<Sprite>());
-        Assert.Null(GameState.BallsAndgiftTextures);
+        var (_, _, _, state) = Open(new MemoryPreferenceStore(), textures: Array.Empty<Sprite>());
+        Assert.Null(state.Gift.Texture);
     }
 }

@@ -12,27 +12,26 @@ namespace Devazuze.Tests.State;
 
 public class StartupTests
 {
-    public StartupTests() => GameSession.ResetProcessStatics();
-
-    private static HeadlessHost StartGame(MemoryPreferenceStore prefs)
+    private static (HeadlessHost Host, GameState State) StartGame(MemoryPreferenceStore prefs)
     {
         var (host, session) = Sessions.Begin(prefs);
         session.Open();
-        return host;
+        return (host, session.State);
     }
 
     [Fact]
     public void A_fresh_install_starts_at_level_1_with_500_coins_and_opens_Run_with_the_level_1_tuning()
     {
-        Assert.Equal((1, 500, 0, 0), (GameState.LevelNumber, GameState.Money, GameState.roadLenght, GameState.numberofballs));
+        var fresh = new GameState(new MemoryPreferenceStore());
+        Assert.Equal((1, 500, 0, 0), (fresh.Level, fresh.Purse.Coins, fresh.Tuning.RoadLength, fresh.Tuning.Balls));
         var prefs = new MemoryPreferenceStore();
-        var host = StartGame(prefs);
+        var (host, state) = StartGame(prefs);
         Assert.True(host.StepUntil(() => host.Scene!.Name == "Run", 10));
-        Assert.Equal((1, 500), (GameState.LevelNumber, GameState.Money));
-        Assert.Equal((14, 20, 4), (GameState.roadLenght, GameState.numberofballs, GameState.numberoftreefloor));
-        Assert.Equal((1, 2, 4, 1), (GameState.costOfdraggingballs, GameState.CostofChangingBallscolor, GameState.CostofChangingBoxcolor, GameState.Costofchangingfromballstobox));
-        Assert.Same(GiftTextures.All[0], GameState.BallsAndgiftTextures);
-        Assert.Same(GiftTextures.All[1], GameState.NewTexture);
+        Assert.Equal((1, 500), (state.Level, state.Purse.Coins));
+        Assert.Equal((14, 20, 4), (state.Tuning.RoadLength, state.Tuning.Balls, state.Tuning.TreeFloors));
+        Assert.Equal((1, 2, 4, 1), (state.Tuning.CostDragBall, state.Tuning.CostBallColour, state.Tuning.CostBoxColour, state.Tuning.CostToBox));
+        Assert.Same(GiftTextures.All[0], state.Gift.Texture);
+        Assert.Same(GiftTextures.All[1], state.Gift.NewTexture);
         Assert.Empty(prefs.Snapshot());
     }
 
@@ -48,17 +47,17 @@ public class StartupTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("LevelSSSS", stored);
-        var host = StartGame(prefs);
-        GameState.percentagefornewgift = 60;
+        var (host, state) = StartGame(prefs);
+        state.Gift.Percentage = 60;
 
         host.StepSeconds(4.9);
         Assert.Equal("Startup", host.Scene!.Name);
         var bar = host.Scene.FindComponent<Slider>()!;
         Assert.True(host.StepUntil(() => bar.Owner.ActiveInHierarchy, 1));
         // What the start-up scene leaves for the scene it opens.
-        Assert.Equal(level, GameState.LevelNumber);
-        Assert.Equal(level1Values ? 14 : 0, GameState.roadLenght);
-        Assert.Equal(level1Values ? 0 : 60, GameState.percentagefornewgift);
+        Assert.Equal(level, state.Level);
+        Assert.Equal(level1Values ? 14 : 0, state.Tuning.RoadLength);
+        Assert.Equal(level1Values ? 0 : 60, state.Gift.Percentage);
         Assert.True(host.StepUntil(() => host.Scene!.Name != "Startup", 2));
         Assert.Equal(scene, host.Scene!.Name);
         Assert.Equal(stored, prefs.GetInt("LevelSSSS"));
@@ -67,7 +66,7 @@ public class StartupTests
     [Fact]
     public void The_loading_bar_appears_with_the_load_and_its_label_ends_at_100_percent()
     {
-        var host = StartGame(new MemoryPreferenceStore());
+        var (host, _) = StartGame(new MemoryPreferenceStore());
         var bar = host.Scene!.FindComponent<Slider>()!;
         var label = host.Scene.Find("Percentage")!.GetComponent<Label>()!;
         Assert.False(bar.Owner.ActiveInHierarchy);
@@ -101,13 +100,13 @@ public class StartupTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("MoneySS", 1234);
         prefs.SetInt("LevelSSSS", 1);
-        var host = StartGame(prefs);
+        var (host, state) = StartGame(prefs);
         Assert.True(host.StepUntil(() => host.Scene!.Name == "Run", 10));
 
         // The level result banks a run's coins this way.
-        GameState.AddToPurse(host.Prefs, 37);
+        state.Purse.Add(37);
         Assert.Equal(1271, prefs.GetInt("MoneySS"));
-        Assert.Equal(1271, GameState.Money);
+        Assert.Equal(1271, state.Purse.Coins);
     }
 
     [Fact]
@@ -123,8 +122,8 @@ public class StartupTests
             host.KeyDown(Devazuze.Engine.Input.Key.Space);
             host.Step();
             Assert.Equal(!dev, prefs.HasKey("LevelSSSS"));
-            // The statics in memory are left alone either way.
-            Assert.Equal(7, GameState.LevelNumber);
+            // The state in memory is left alone either way.
+            Assert.Equal(7, session.State.Level);
         }
     }
 }

@@ -12,9 +12,10 @@ namespace Devazuze.Game.Factory.Adverts;
 /// </summary>
 public sealed class AdvertCoins : Component, IAdvertReward
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const int CoinsPerLevel = 100;
 
-    public Label? PurseLabel;
     public SceneObject? NoCoinsPage;
 
     /// <summary>Coins paid in this visit (the simulator reports them).</summary>
@@ -22,10 +23,9 @@ public sealed class AdvertCoins : Component, IAdvertReward
 
     void IAdvertReward.Earned()
     {
-        var coins = GameState.LevelNumber * CoinsPerLevel;
-        GameState.AddToPurse(Prefs, coins);
+        var coins = State.Level * CoinsPerLevel;
+        State.Purse.Add(coins);
         CoinsPaid += coins;
-        if (PurseLabel is not null) PurseLabel.Text = NumberText.Of(GameState.Money);
         NoCoinsPage?.SetActive(false);
     }
 

@@ -44,7 +44,6 @@ public static class FactoryAdverts
         ads.TimedInterstitials = true;
         ads.Music = music;
         var coins = adsObject.AddComponent<AdvertCoins>();
-        coins.PurseLabel = screen.Purse;
         coins.NoCoinsPage = screen.NoCoinsPage;
         ads.Reward = coins;
         var speedBoost = adsObject.AddComponent<SpeedBoost>();

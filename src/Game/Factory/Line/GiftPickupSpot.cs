@@ -6,12 +6,15 @@ using Devazuze.Engine.Physics;
 using Devazuze.Engine.Sequences;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Machines;
+using Devazuze.Game.State;
 
 namespace Devazuze.Game.Factory.Line;
 
 /// <summary>A gift pickup spot: hands the gifts of its source to the walker, top first, one every 0.1 s.</summary>
 public sealed class GiftPickupSpot : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const float PickupEvery = 0.1f;
     private static readonly WaitSeconds PickupWait = Wait.Seconds(PickupEvery);
 
@@ -62,7 +65,7 @@ public sealed class GiftPickupSpot : Component
             if (BowStation is not null) BowStation.NextStackHeight = 0;
             return false;
         }
-        if (ToyPickupZone.n != 0) return false;
+        if (State.Carried.Count != 0) return false;
         Audio?.Play();
         // Gifts from another spot may already be in the hand: this one goes on top of them, never inside one.
         if (_nextHeight < GiftHand.ChildCount) _nextHeight = GiftHand.ChildCount;

@@ -17,6 +17,8 @@ namespace Devazuze.Game.Factory.Line;
 /// </summary>
 public sealed class GiftSeller : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const float SellEvery = 0.5f;
     public const float ReleaseAfter = 2f;
     public const float ConveyorSpeed = 30f;
@@ -34,7 +36,6 @@ public sealed class GiftSeller : Component
     public Transform? GiftHand;
     public Transform? Conveyor;
     public Transform? ConveyorStart;
-    public Label? CoinsLabel;
     public CameraFollow? Follow;
     public SceneObject? Sparkles;
     public SceneObject? Stars;
@@ -52,7 +53,7 @@ public sealed class GiftSeller : Component
     public Vector2 HomeOffset = StartHomeOffset;
 
     /// <summary>The coins one gift fetches now.</summary>
-    public static int GiftPrice => GameState.LevelNumber + PriceAboveLevel;
+    public int GiftPrice => State.Level + PriceAboveLevel;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -109,12 +110,10 @@ public sealed class GiftSeller : Component
             if (ConveyorStart is not null) gift.Position = ConveyorStart.Position;
             Audio?.Play();
             var price = GiftPrice;
-            GameState.Money = ProgressLimits.AddCoins(GameState.Money, price);
+            // The coins the counter shows are the player's at once: a window closed mid-sale keeps them.
+            State.Purse.Add(price);
             GiftsSold++;
             CoinsFromSales += price;
-            if (CoinsLabel is not null) CoinsLabel.Text = NumberText.Of(GameState.Money);
-            // The coins the counter shows are the player's at once: a window closed mid-sale keeps them.
-            StorePurse();
             run.Current = SellWait;
             run.Stage = 1;
             return true;
@@ -133,7 +132,8 @@ public sealed class GiftSeller : Component
                 var gift = Conveyor.GetChild(i).Owner;
                 if (Recycler is null || !Recycler.Keep(gift)) Destroy(gift);
             }
-        StorePurse();
+        // The sale's end stores the purse once more, as the sale itself did at every gift.
+        State.Purse.Store();
         Stars?.SetActive(false);
         Sparkles?.SetActive(false);
         if (Follow is not null)
@@ -142,8 +142,6 @@ public sealed class GiftSeller : Component
             Follow.Offset.Z = HomeOffset.Y;
         }
     }
-
-    private void StorePurse() => SaveKeys.Money.Write(Prefs, GameState.Money);
 
     protected override void OnTriggerStay(Collider other)
     {

@@ -6,6 +6,8 @@ namespace Devazuze.Game.Factory.Line;
 /// <summary>The line-speed pad: each purchase runs the packaging line's belts 2 faster, at a price that rises by 100.</summary>
 public sealed class LineSpeedPad : SpeedPad
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const float SpeedStep = 2f;
     public const int LinePriceStep = 100;
 
@@ -13,12 +15,12 @@ public sealed class LineSpeedPad : SpeedPad
     protected override int PriceStep => LinePriceStep;
     protected override string Kind => PurchaseLog.PackagingSpeed;
 
-    protected override void LoadSpeed() => LineStage.SppedMachineGift = SaveKeys.RollerSpeed.ReadOr(Prefs, LineStage.SppedMachineGift);
+    protected override void LoadSpeed() => State.LineSpeed = SaveKeys.RollerSpeed.ReadOr(Prefs, State.LineSpeed);
 
     protected override float RaiseSpeed()
     {
-        LineStage.SppedMachineGift += SpeedStep;
-        SaveKeys.RollerSpeed.Write(Prefs, LineStage.SppedMachineGift);
-        return LineStage.SppedMachineGift;
+        State.LineSpeed += SpeedStep;
+        SaveKeys.RollerSpeed.Write(Prefs, State.LineSpeed);
+        return State.LineSpeed;
     }
 }

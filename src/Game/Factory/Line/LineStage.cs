@@ -17,6 +17,8 @@ namespace Devazuze.Game.Factory.Line;
 /// </summary>
 public sealed class LineStage : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const float StartLineSpeed = FactoryStart.LineSpeed;
 
     /// <summary>One toy leaves the hand this often at the loading stage.</summary>
@@ -34,9 +36,6 @@ public sealed class LineStage : Component
     private static readonly WaitSeconds DropWait = Wait.Seconds(DropEvery);
     private static readonly WaitSeconds ReleaseWait = Wait.Seconds(ReleaseEvery);
 
-    /// <summary>Carrier speed in units per second; the packaging-speed pad raises it.</summary>
-    public static float SppedMachineGift = StartLineSpeed;
-
     public LineCoordinator? Coordinator;
     public Transform? Carrier;
     public bool Running;
@@ -52,9 +51,6 @@ public sealed class LineStage : Component
     private Vector3 _carrierHome;
     private bool _homeKnown;
 
-    /// <summary>Back to the process-start value (a fresh session).</summary>
-    public static void ResetProcessState() => SppedMachineGift = StartLineSpeed;
-
     protected override void Start() => RememberHome();
 
     private void RememberHome()
@@ -68,7 +64,7 @@ public sealed class LineStage : Component
     {
         if (IsLoading)
         {
-            if (other.Tag != Tags.Player || ToyPickupZone.n == 0) return;
+            if (other.Tag != Tags.Player || State.Carried.Count == 0) return;
             if (Audio is not null) Audio.Clip = DropSound;
             StartSequence(DropToys());
             return;
@@ -109,12 +105,12 @@ public sealed class LineStage : Component
             var waiting = HoldingSpot is null ? 0 : HoldingSpot.ChildCount - 1;
             toy.Position = Transform.Position + new Vector3(0, waiting * WaitingStep, 0);
             Running = true;
-            ToyPickupZone.n -= 1;
+            State.Carried.Count -= 1;
             Coordinator?.StopEmptyCarriers();
             run.Current = DropWait;
             return true;
         }
-        ToyPickupZone.j = 0;
+        State.Carried.NextHeight = 0;
         StartSequence(Release());
         return false;
     }
@@ -139,7 +135,7 @@ public sealed class LineStage : Component
         if (!Running || Carrier is null) return;
         RememberHome();
         var right = Vector3.Transform(Vector3.UnitX, Carrier.Rotation);
-        Carrier.Position += right * (SppedMachineGift * Time.DeltaTime);
+        Carrier.Position += right * (State.LineSpeed * Time.DeltaTime);
         if (Vector3.DistanceSquared(Carrier.LocalPosition, _carrierHome) > RewindAfter * RewindAfter) Rewind();
     }
 

@@ -15,7 +15,7 @@ public static class SellZone
 {
     public sealed record Parts(GiftSeller Seller, Transform Conveyor, Transform Start, SceneObject Sparkles, SceneObject Stars);
 
-    public static Parts Build(SceneKit kit, FactoryWalker walker, Transform giftHand, Label coins, CameraFollow follow)
+    public static Parts Build(SceneKit kit, FactoryWalker walker, Transform giftHand, CameraFollow follow)
     {
         var scene = kit.Scene;
         var zoneObject = scene.CreateObject("Selling Zone");
@@ -66,7 +66,6 @@ public static class SellZone
         seller.GiftHand = giftHand;
         seller.Conveyor = conveyor.Transform;
         seller.ConveyorStart = start.Transform;
-        seller.CoinsLabel = coins;
         seller.Follow = follow;
         seller.Sparkles = sparkles;
         seller.Stars = stars;

@@ -7,6 +7,8 @@ namespace Devazuze.Game.Factory.Line;
 /// <summary>Lays the gifts won on the road beside the sled when the factory opens.</summary>
 public sealed class SledGiftSpawner : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public static readonly Quaternion GiftTurn = MathUtil.Euler(-90f, 0f, 0f);
 
     public Transform[] Places = Array.Empty<Transform>();
@@ -21,11 +23,11 @@ public sealed class SledGiftSpawner : Component
         var places = Places.Length;
         // The road counts ball units, often more than there are places: later gifts go on top of earlier ones.
         if (GiftTemplate is not null && places > 0)
-            for (var i = 0; i < GameState.newgiftnumber; i++)
+            for (var i = 0; i < State.Run.SledGifts; i++)
             {
                 var at = Places[i % places].Position + new Vector3(0, LayerHeight * (i / places), 0);
                 Instantiate(GiftTemplate, at, GiftTurn, Holder);
             }
-        GameState.newgiftnumber = 0;
+        State.Run.SledGifts = 0;
     }
 }

@@ -13,7 +13,7 @@ public static class ToyLineWiring
 {
     public sealed record Parts(ToyLine.Parts Line, SledGifts.Parts Sled, SellZone.Parts Sell, ToyPickupZone[] Pickups, LineRecycler Recycler);
 
-    public static Parts Wire(SceneKit kit, ElfModel.Parts elf, FactoryWalker walker, Label coins, CameraFollow follow,
+    public static Parts Wire(SceneKit kit, ElfModel.Parts elf, FactoryWalker walker, CameraFollow follow,
         ToyMachine[] machines, Transform templates)
     {
         var pickups = new ToyPickupZone[machines.Length];
@@ -43,9 +43,9 @@ public static class ToyLineWiring
             foreach (var kind in m.ToyKinds) recycler.Know(kind);
         }
         // The road's gifts wear the texture the player's balls and gifts wear.
-        var paper = new Material("Road Gift Paper", Color.White, GameState.BallsAndgiftTextures?.Texture ?? GiftTextures.All[0].Texture) { Shininess = 0.5f };
+        var paper = new Material("Road Gift Paper", Color.White, GameState.Of(kit.Scene.Runtime!).Gift.Texture?.Texture ?? GiftTextures.All[0].Texture) { Shininess = 0.5f };
         var sled = SledGifts.Build(kit, elf.GiftHand, templates, paper);
-        var sell = SellZone.Build(kit, walker, elf.GiftHand, coins, follow);
+        var sell = SellZone.Build(kit, walker, elf.GiftHand, follow);
         sell.Seller.Recycler = recycler;
         return new Parts(line, sled, sell, pickups, recycler);
     }

@@ -13,13 +13,14 @@ namespace Devazuze.Game.Factory.Machines;
 /// </summary>
 public sealed class CapacityPad : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const float FillStep = 0.01f;
     public const float RingHeight = 0.1f;
     public const int StartPrice = FactoryStart.CapacityPrice;
     public const int PriceStep = 300;
 
     public PadTrigger? Trigger;
-    public Label? CoinsLabel;
     public WorldLabel? PriceLabel;
     public SceneObject? NoCoinsPage;
     public SceneObject? Sparkles;
@@ -43,29 +44,26 @@ public sealed class CapacityPad : Component
 
     protected override void Start()
     {
-        ToyPickupZone.maxtoysGazela = SaveKeys.MaxCarried.ReadOr(Prefs, ToyPickupZone.maxtoysGazela);
+        State.Carried.Limit = SaveKeys.MaxCarried.ReadOr(Prefs, State.Carried.Limit);
         _price = SaveKeys.CapacityPrice.ReadOr(Prefs, _price);
         if (PriceLabel is not null) PriceLabel.Text = NumberText.Of(_price);
     }
 
     private void Buy()
     {
-        if (GameState.Money < _price)
+        var paid = _price;
+        if (!State.Purse.TrySpend(paid))
         {
             NoCoinsPage?.SetActive(true);
             return;
         }
-        var paid = _price;
-        GameState.Money = ProgressLimits.Spend(GameState.Money, _price);
-        if (CoinsLabel is not null) CoinsLabel.Text = NumberText.Of(GameState.Money);
-        SaveKeys.Money.Write(Prefs, GameState.Money);
-        ToyPickupZone.maxtoysGazela = ProgressLimits.AddSaturating(ToyPickupZone.maxtoysGazela, 1);
-        SaveKeys.MaxCarried.Write(Prefs, ToyPickupZone.maxtoysGazela);
+        State.Carried.Limit = ProgressLimits.AddSaturating(State.Carried.Limit, 1);
+        SaveKeys.MaxCarried.Write(Prefs, State.Carried.Limit);
         _price = ProgressLimits.AddSaturating(_price, PriceStep);
         if (PriceLabel is not null) PriceLabel.Text = NumberText.Of(_price);
         SaveKeys.CapacityPrice.Write(Prefs, _price);
         Sparkles?.SetActive(true);
         Trigger?.Empty();
-        PurchaseLog?.Add(PurchaseLog.Capacity, null, paid, ToyPickupZone.maxtoysGazela);
+        PurchaseLog?.Add(PurchaseLog.Capacity, null, paid, State.Carried.Limit);
     }
 }

@@ -13,11 +13,12 @@ namespace Devazuze.Game.Factory.Machines;
 /// </summary>
 public sealed class MachineUnlockPad : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const float FillStep = 0.005f;
     public const float RingHeight = 0.2f;
 
     public PadTrigger? Trigger;
-    public Label? CoinsLabel;
     public Label? HelpText;
     public SceneObject? HelpPanel;
 
@@ -80,12 +81,12 @@ public sealed class MachineUnlockPad : Component
         }
     }
 
-    private bool Affordable() => GameState.Money >= Price;
+    private bool Affordable() => State.Purse.CanPay(Price);
 
     private bool MayStart()
     {
-        var coins = GameState.Money;
-        var level = GameState.LevelNumber;
+        var coins = State.Purse.Coins;
+        var level = State.Level;
         string? help = null;
         if (coins < Price) help = level >= LevelNeeded ? _shortOfCoins : _shortOfBoth;
         else if (level < LevelNeeded) help = _shortOfLevel;
@@ -98,9 +99,7 @@ public sealed class MachineUnlockPad : Component
     private void Buy()
     {
         var paid = Price;
-        GameState.Money = ProgressLimits.Spend(GameState.Money, paid);
-        if (CoinsLabel is not null) CoinsLabel.Text = NumberText.Of(GameState.Money);
-        SaveKeys.Money.Write(Prefs, GameState.Money);
+        State.Purse.TrySpend(paid);
         MachineModel?.SetActive(true);
         UpgradeConsole?.SetActive(true);
         Trigger?.Empty();

@@ -10,6 +10,8 @@ namespace Devazuze.Game.Factory.Machines;
 /// </summary>
 public sealed class MachineUpgradePad : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const float FillStep = 0.01f;
     public const float RingHeight = 0.1f;
 
@@ -37,7 +39,7 @@ public sealed class MachineUpgradePad : Component
             Trigger?.Empty();
             return;
         }
-        var coins = GameState.Money;
+        var coins = State.Purse.Coins;
         SceneObject? page;
         if (coins < m.FasterPrice || coins < m.ToyChangePrice || coins < m.MoreToysPrice)
             page = m.NoCoinsPage;

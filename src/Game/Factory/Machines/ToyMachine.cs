@@ -18,6 +18,8 @@ namespace Devazuze.Game.Factory.Machines;
 /// </summary>
 public sealed class ToyMachine : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const float BarStep = 0.1f;
     public const float BarFull = 1.1f;
     public const int ToySpacing = 2;
@@ -116,7 +118,7 @@ public sealed class ToyMachine : Component
 
     protected override void OnActivated()
     {
-        ToyPickupZone.maxtoysGazela = SaveKeys.MaxCarried.ReadOr(Prefs, ToyPickupZone.maxtoysGazela);
+        State.Carried.Limit = SaveKeys.MaxCarried.ReadOr(Prefs, State.Carried.Limit);
         StepTime = Load(Keys?.StepTime, StepTime);
         MaxToys = Load(Keys?.Maximum, MaxToys);
         Kind = Load(Keys?.Kind, Kind);
@@ -139,7 +141,10 @@ public sealed class ToyMachine : Component
     /// </summary>
     private void PrepareStepWaits()
     {
-        for (var t = StepTime; t > FastestStep - 0.1f && t > 0f; t -= 0.1f) Wait.Seconds(t);
+        // A step time slower than any saved one (a machine idled by hand) would fill the process's
+        // shared waits with lengths no upgrade reaches, leaving none for the sessions after it.
+        if (StepTime <= ProgressLimits.MaxStepTime)
+            for (var t = StepTime; t > FastestStep - 0.1f && t > 0f; t -= 0.1f) Wait.Seconds(t);
         for (var t = 1f; t > FastestStep - 0.1f; t -= 0.1f) Wait.Seconds(t);
     }
 
@@ -199,10 +204,10 @@ public sealed class ToyMachine : Component
     /// <summary>The hand-back after the walker has collected: what was taken leaves the count, and production restarts if there is room.</summary>
     public void TakeBackCollected()
     {
-        ToysAtOutput -= ToyPickupZone.NumberOfgetProduct;
+        ToysAtOutput -= State.Carried.TakenFromMachine;
         if (ToysAtOutput < MaxToys)
         {
-            ToyPickupZone.NumberOfgetProduct = 0;
+            State.Carried.TakenFromMachine = 0;
             StartSequence(NextRun());
         }
     }

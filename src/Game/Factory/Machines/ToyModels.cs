@@ -43,7 +43,7 @@ public static class ToyModels
     };
 
     /// <summary>A picture per kind, in the same order as the kinds (machine by machine).</summary>
-    public static Sprite Picture(int machine, int kind) => (_pictures ??= Paint())[machine * KindsPerMachine + kind];
+    public static Sprite Picture(int machine, int kind) => LazyInitializer.EnsureInitialized(ref _pictures, Paint)[machine * KindsPerMachine + kind];
 
     /// <summary>Builds machine m's toy templates under a parent that is kept inactive.</summary>
     public static List<SceneObject> Templates(SceneKit kit, Transform parent, int machine)

@@ -16,6 +16,8 @@ namespace Devazuze.Game.Factory.Machines;
 /// </summary>
 public sealed class ToyPickupZone : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const int StartCarryLimit = FactoryStart.CarryLimit;
 
     /// <summary>One toy moves into the hand this often.</summary>
@@ -25,18 +27,6 @@ public sealed class ToyPickupZone : Component
     public const float IndicatorHeight = 23f;
 
     private static readonly WaitSeconds PickupWait = Wait.Seconds(PickupEvery);
-
-    /// <summary>Height in the toy hand (one unit per toy) of the next toy.</summary>
-    public static int j;
-
-    /// <summary>Toys taken from a machine since it last restarted its production.</summary>
-    public static int NumberOfgetProduct;
-
-    /// <summary>Toys the walker carries now.</summary>
-    public static int n;
-
-    /// <summary>The most toys the walker may carry.</summary>
-    public static int maxtoysGazela = StartCarryLimit;
 
     public Transform? MachineOutput;
     public Transform? ToyHand;
@@ -48,16 +38,6 @@ public sealed class ToyPickupZone : Component
     // Toys this zone took from its own machine that the machine has not yet been told about.
     // The shared count alone would charge them to whichever machine the walker leaves next.
     private int _takenHere;
-
-    /// <summary>Back to the process-start values (a fresh session).</summary>
-    public static void ResetProcessState()
-    {
-        ClearCarried();
-        maxtoysGazela = StartCarryLimit;
-    }
-
-    /// <summary>The walker arrives empty-handed: a new factory visit carries nothing over.</summary>
-    public static void ClearCarried() => j = NumberOfgetProduct = n = 0;
 
     /// <summary>Toys taken here and not yet handed back to the machine.</summary>
     public int TakenHere => _takenHere;
@@ -72,7 +52,7 @@ public sealed class ToyPickupZone : Component
 
     public void TakeToys()
     {
-        if (n != maxtoysGazela) StartSequence(PickupRun());
+        if (State.Carried.Count != State.Carried.Limit) StartSequence(PickupRun());
     }
 
     /// <summary>Toys this zone has handed to the walker in this visit.</summary>
@@ -83,7 +63,7 @@ public sealed class ToyPickupZone : Component
         if (other.Tag != Tags.Player) return;
         if (PickupPlayer is not null) PickupPlayer.Clip = PickupSound;
         if (Machine is not null) Machine.MayRun = false;
-        if (n == maxtoysGazela && LimitSign is not null)
+        if (State.Carried.Count == State.Carried.Limit && LimitSign is not null)
         {
             LimitSign.Transform.Position = Transform.Position + new Vector3(0, IndicatorHeight, 0);
             LimitSign.SetActive(true);
@@ -96,10 +76,10 @@ public sealed class ToyPickupZone : Component
         if (Machine is null || Machine.MayRun) return;
         LimitSign?.SetActive(false);
         // The machine deducts exactly what it gave, once.
-        NumberOfgetProduct = _takenHere;
+        State.Carried.TakenFromMachine = _takenHere;
         Machine.TakeBackCollected();
         _takenHere = 0;
-        NumberOfgetProduct = 0;
+        State.Carried.TakenFromMachine = 0;
         Machine.MayRun = true;
     }
 
@@ -115,17 +95,17 @@ public sealed class ToyPickupZone : Component
             TakeToys();
             return false;
         }
-        if (n >= maxtoysGazela || MachineOutput is null || MachineOutput.ChildCount == 0 || ToyHand is null) return false;
+        if (State.Carried.Count >= State.Carried.Limit || MachineOutput is null || MachineOutput.ChildCount == 0 || ToyHand is null) return false;
         PickupPlayer?.Play();
         var toy = MachineOutput.LastChild!;
         toy.SetParent(ToyHand);
         var box = toy.Owner.GetComponent<BoxCollider>();
         if (box is not null) box.Enabled = false;
-        toy.LocalPosition = new Vector3(0, j, 0);
+        toy.LocalPosition = new Vector3(0, State.Carried.NextHeight, 0);
         if (Machine is not null) Machine.NextToyHeight -= 2;
-        j += 1;
-        NumberOfgetProduct += 1;
-        n += 1;
+        State.Carried.NextHeight += 1;
+        State.Carried.TakenFromMachine += 1;
+        State.Carried.Count += 1;
         _takenHere += 1;
         ToysTaken++;
         run.Current = PickupWait;

@@ -13,12 +13,13 @@ namespace Devazuze.Game.Factory.Pads;
 /// </summary>
 public abstract class SpeedPad : Component
 {
+    private GameState State => GameState.Of(Runtime);
+
     public const float FillStep = 0.005f;
     public const float RingHeight = 0.2f;
     public const int StartPrice = FactoryStart.SpeedPrice;
 
     public PadTrigger? Trigger;
-    public Label? CoinsLabel;
     public WorldLabel? PriceLabel;
     public SceneObject? NoCoinsPage;
     public SceneObject? Sparkles;
@@ -66,7 +67,7 @@ public abstract class SpeedPad : Component
         if (PriceLabel is not null) PriceLabel.Text = NumberText.Of(_price);
     }
 
-    private bool Affordable() => GameState.Money >= _price;
+    private bool Affordable() => State.Purse.CanPay(_price);
 
     private bool OpensWhenShort()
     {
@@ -78,9 +79,7 @@ public abstract class SpeedPad : Component
     private void Buy()
     {
         var paid = _price;
-        GameState.Money = ProgressLimits.Spend(GameState.Money, paid);
-        SaveKeys.Money.Write(Prefs, GameState.Money);
-        if (CoinsLabel is not null) CoinsLabel.Text = NumberText.Of(GameState.Money);
+        State.Purse.TrySpend(paid);
         var value = RaiseSpeed();
         Sparkles?.SetActive(true);
         Trigger?.Empty();

@@ -61,7 +61,13 @@ public sealed class SceneObject
         }
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(Scene?.Runtime?.Recycler.Take<T>() ?? new T());
+    public T AddComponent<T>() where T : Component, new()
+    {
+        // A component's statics (shared waits, texts) are made with its first instance, as the scene
+        // is built, rather than at their first use in play, which would allocate in a steady frame.
+        RuntimeHelpers.RunClassConstructor(typeof(T).TypeHandle);
+        return (T)AddComponent(Scene?.Runtime?.Recycler.Take<T>() ?? new T());
+    }
 
     public Component AddComponent(Component component)
     {

@@ -47,6 +47,13 @@ public partial class FeatureFolderTests
     [GeneratedRegex(@"//[^\n]*|/\*.*?\*/|@""(?:[^""]|"""")*""|""(?:\\.|[^""\\\n])*""", RegexOptions.Singleline)]
     private static partial Regex CommentOrString();
 
+    // A type declared at the top of a file (nested types go with the type that holds them).
+    [GeneratedRegex(@"^(?:public|internal)\s+(?:(?:sealed|static|abstract|readonly|partial|record)\s+)*(?:class|struct|record|enum|interface)\s+([A-Z]\w*)", RegexOptions.Multiline)]
+    private static partial Regex TopLevelType();
+
+    [GeneratedRegex(@"\b[A-Z]\w*\b")]
+    private static partial Regex Word();
+
     private static string GameFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
@@ -98,17 +105,29 @@ public partial class FeatureFolderTests
     [Fact]
     public void Features_use_only_the_folders_below_them()
     {
+        var sources = Sources().Select(s => (s.File, s.Folder, Code: CommentOrString().Replace(s.Text, ""))).ToList();
+        // A folder's code sees the types of the folders that hold it without a using directive
+        // (Factory/Line sees Factory's and the root's), so those are found by their names.
+        var declaredIn = new Dictionary<string, string>();
+        foreach (var (_, folder, code) in sources)
+            foreach (Match m in TopLevelType().Matches(code)) declaredIn.TryAdd(m.Groups[1].Value, folder);
+
         var wrong = new SortedSet<string>();
-        foreach (var (file, folder, text) in Sources())
+        foreach (var (file, folder, code) in sources)
         {
             if (!MayUse.TryGetValue(folder, out var allowed)) continue; // the root (GameSession) wires everything
-            var code = CommentOrString().Replace(text, "");
             foreach (Match m in GameName().Matches(code))
             {
                 if (m.Value == Root) continue;
                 var used = FolderOf(m.Groups[1].Value);
                 if (used is null || used == folder || allowed.Contains(used)) continue;
                 wrong.Add($"{file}: {folder} uses {used}");
+            }
+            foreach (Match m in Word().Matches(code))
+            {
+                if (!declaredIn.TryGetValue(m.Value, out var holder) || holder == folder || allowed.Contains(holder)) continue;
+                if (holder.Length > 0 && !folder.StartsWith(holder + ".", StringComparison.Ordinal)) continue; // seen only through a using, checked above
+                wrong.Add($"{file}: {folder} uses {(holder.Length == 0 ? "the root" : holder)} ({m.Value})");
             }
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));

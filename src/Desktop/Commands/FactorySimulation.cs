@@ -36,7 +36,7 @@ public static class FactorySimulation
         int WalkerSpeed, int Capacity, float LineSpeed, double SimSeconds, double WallSeconds, double SteadyAllocBytesPerFrame, int SteadyFrames,
         LineResult Line, AdvertResult Adverts);
 
-    /// <summary>The FactoryGuide's step at the visit's end (16 once finished) and what the adverts did in the visit.</summary>
+    /// <summary>The factory guide's step at the visit's end (16 once finished) and what the adverts did in the visit.</summary>
     public sealed record AdvertResult(int TutorialStep, int InterstitialsShown, int Boosts, int AdCoins);
 
     /// <summary>What went through the toy line in the visit: the road's gifts by the sled, toys taken and packed, gifts finished and sold.</summary>
@@ -114,7 +114,7 @@ public static class FactorySimulation
             Line(scene, visit.SledGifts), Adverts(scene, prefs, shown));
     }
 
-    /// <summary>The FactoryGuide's step and the visit's adverts, read from the factory's scene.</summary>
+    /// <summary>The factory guide's step and the visit's adverts, read from the factory's scene.</summary>
     public static AdvertResult Adverts(Engine.Scenes.Scene scene, IPreferenceStore prefs, int interstitials)
     {
         var stored = SaveKeys.TutorialFinished.Read(prefs);

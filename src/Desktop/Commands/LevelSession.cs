@@ -85,7 +85,7 @@ public sealed class LevelSession
         var scene = _host.Scene!;
         _host.Step(FactorySimulation.Frame);
         var visit = FactorySimulation.Begin(scene, _session);
-        // The pilot leaves once the visit's time is up and its hands are free; the FactoryGuide of a first visit comes before.
+        // The pilot leaves once the visit's time is up and its hands are free; the guide of a first visit comes before.
         if (!_host.StepUntil(() => _factoryPilot!.Left || _host.Scene != scene, stay + MaxSecondsPerLevel, FactorySimulation.Frame))
             throw new TimeoutException($"the pilot never left the factory after {stay} s");
         return FactorySimulation.Summarise(visit, scene, _session, _prefs, _host.Now - visit.StartedAt);

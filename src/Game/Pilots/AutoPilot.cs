@@ -85,7 +85,7 @@ public sealed class AutoPilot : IInputSource
     /// <summary>The factory's pilot, when this one plays the factory too.</summary>
     public FactoryPilot? Factory => _factory;
 
-    /// <summary>How long the window's --autoplay stays in the factory each visit: the FactoryGuide, then a few rounds of the floor.</summary>
+    /// <summary>How long the window's --autoplay stays in the factory each visit: the guide, then a few rounds of the floor.</summary>
     public const double WatchedVisitSeconds = 150;
 
     private void Attach(Scene scene)

@@ -34,7 +34,7 @@ public static class ProgressLimits
     /// </summary>
     public const float MaxLineSpeed = 33554432f;
 
-    /// <summary>The FactoryGuide's last step, stored when it finishes.</summary>
+    /// <summary>The factory guide's last step, stored when it finishes.</summary>
     public const int TutorialLastStep = 16;
 
     /// <summary>A machine's quickest step time before its last cut: cuts stop once the time is at or below it.</summary>

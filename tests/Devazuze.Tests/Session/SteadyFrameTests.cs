@@ -46,7 +46,7 @@ public class SteadyFrameTests
             $"{probe.SteadyBytes} bytes over {probe.SteadyFrames} steady frames; the worst frame allocated {probe.WorstFrameBytes} bytes ({probe.WorstFramePhase})");
     }
 
-    /// <summary>Long enough in the factory for its first moves (the FactoryGuide's first steps); a bound against a stuck session.</summary>
+    /// <summary>Long enough in the factory for its first moves (the guide's first steps); a bound against a stuck session.</summary>
     private const double FactorySeconds = 10;
     private const double LimitSeconds = 600;
 }

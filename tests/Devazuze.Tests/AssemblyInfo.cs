@@ -1,2 +1,3 @@
-// The game keeps its shared state in statics, as the game itself does: tests run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// The game keeps its state in each session's GameState, so test classes run side by side
+// (NoStaticStateTests keeps it so).
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = false)]

@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Devazuze.Tests.Engine;
 
+[Collection(AllocationCounting.Name)]
 public class SequenceTests
 {
     private static (Devazuze.Engine.Hosting.HeadlessHost, Recorder) OneRecorder()

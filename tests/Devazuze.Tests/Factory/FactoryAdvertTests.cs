@@ -7,9 +7,11 @@ using Devazuze.Game.Factory.Floor;
 using Devazuze.Game.Factory.Pads;
 using Devazuze.Game.Factory;
 using Devazuze.Game.State;
+using Devazuze.Tests.Support;
 
 namespace Devazuze.Tests.Factory;
 
+[Collection(AllocationCounting.Name)]
 public class FactoryAdvertTests
 {
     private static AdvertController Controller(FactoryFixture f) => f.Adverts.Ads;

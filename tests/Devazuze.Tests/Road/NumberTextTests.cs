@@ -1,9 +1,11 @@
 using System.Globalization;
 using Xunit;
 using Devazuze.Game.Common;
+using Devazuze.Tests.Support;
 
 namespace Devazuze.Tests.Road;
 
+[Collection(AllocationCounting.Name)]
 public class NumberTextTests
 {
     [Theory]

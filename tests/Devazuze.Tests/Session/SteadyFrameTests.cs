@@ -13,6 +13,7 @@ using Devazuze.Game.State;
 namespace Devazuze.Tests.Session;
 
 /// <summary>What the frames of play allocate, counted as the window's own probe counts them.</summary>
+[Collection(AllocationCounting.Name)]
 public class SteadyFrameTests
 {
     [Fact]

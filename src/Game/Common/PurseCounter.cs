@@ -7,7 +7,8 @@ namespace Devazuze.Game.Common;
 /// <summary>Keeps a label showing the purse: shown as it becomes active, rewritten whenever the purse changes.</summary>
 public sealed class PurseCounter : Component
 {
-    public Label? total;
+    /// <summary>The label that shows the coins.</summary>
+    public Label? Label;
 
     private readonly Action<int> _show;
     private Purse? _purse;
@@ -35,8 +36,8 @@ public sealed class PurseCounter : Component
 
     private void Show(int coins)
     {
-        if (total is null || coins == _shown) return;
+        if (Label is null || coins == _shown) return;
         _shown = coins;
-        total.Text = NumberText.Of(coins);
+        Label.Text = NumberText.Of(coins);
     }
 }

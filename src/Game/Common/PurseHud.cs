@@ -39,7 +39,7 @@ public static class PurseHud
         total.Align = TextAlign.Right;
         total.Outline = new Color(80, 40, 0);
         var counter = plate.Owner.AddComponent<PurseCounter>();
-        counter.total = total;
+        counter.Label = total;
         return new Parts(plate.Owner, total, counter);
     }
 }

@@ -87,7 +87,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         screen.ButtonSounds = screenObject.AddComponent<AudioPlayer>();
         screen.PurchaseLog = log;
         // The purse's own counter keeps the coin label current whoever pays or earns.
-        hud.Coins.Owner.AddComponent<PurseCounter>().total = hud.Coins;
+        hud.Coins.Owner.AddComponent<PurseCounter>().Label = hud.Coins;
         hud.Road.OnClick.Add(() => screen.PlayButtonSound(SoundBank.Pop));
         hud.Road.OnClick.Add(() => screen.LeaveFor(RoadScene));
         yield return 0.4f;

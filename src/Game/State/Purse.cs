@@ -73,6 +73,7 @@ public sealed class Purse
 
     private void Show(int coins)
     {
+        if (coins == Coins) return;
         Coins = coins;
         for (var i = 0; i < _listeners.Count; i++) _listeners[i](coins);
     }

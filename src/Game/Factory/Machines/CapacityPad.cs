@@ -45,7 +45,7 @@ public sealed class CapacityPad : Component
     protected override void Start()
     {
         State.Carried.Limit = SaveKeys.MaxCarried.ReadOr(Prefs, State.Carried.Limit);
-        _price = SaveKeys.CapacityPrice.ReadOr(Prefs, _price);
+        _price = SaveKeys.CapacityPrice.Read(Prefs);
         if (PriceLabel is not null) PriceLabel.Text = NumberText.Of(_price);
     }
 

@@ -71,7 +71,7 @@ public sealed class MachineUnlockPad : Component
         _shortOfCoins = UnlockText(Price);
         _shortOfBoth = UnlockLaterText(Price, LevelNeeded);
         _shortOfLevel = ReachLevelText(LevelNeeded);
-        if (OpenKey is not null && OpenKey.ReadOr(Prefs, 0) == 1)
+        if (OpenKey is not null && OpenKey.Read(Prefs) == 1)
         {
             _unlocked = true;
             MachineModel?.SetActive(true);

@@ -62,7 +62,7 @@ public abstract class SpeedPad : Component
 
     protected override void Start()
     {
-        _price = PriceKey.ReadOr(Prefs, _price);
+        _price = PriceKey.Read(Prefs);
         LoadSpeed();
         if (PriceLabel is not null) PriceLabel.Text = NumberText.Of(_price);
     }

@@ -16,7 +16,7 @@ public static class LevelTable
     public const int CostBallColour = 2;
     public const int CostBoxColour = 4;
     public const int TreeFloors = 4;
-    public const int StackItem = 20;
+    public const int Balls = 20;
 
     // What one step increase adds to each value.
     public const int StepDragBall = 1;
@@ -86,7 +86,7 @@ public static class LevelTable
         SaveKeys.ChangingColorCost.Write(prefs, CostBallColour + StepBallColour * s);
         SaveKeys.ChangeBoxColor.Write(prefs, CostBoxColour + StepBoxColour * s);
         SaveKeys.BallToBox.Write(prefs, CostToBox + StepToBox * s);
-        SaveKeys.NumberOfBalls.Write(prefs, StackItem + StepBalls * s);
+        SaveKeys.NumberOfBalls.Write(prefs, Balls + StepBalls * s);
         SaveKeys.RoadLength.Write(prefs, RoadLength + StepRoadLength * s);
         SaveKeys.TreeFloor.Write(prefs, TreeFloors + StepTreeFloors * s);
     }
@@ -114,7 +114,7 @@ public static class LevelTable
         t.CostBallColour = CostBallColour;
         t.CostBoxColour = CostBoxColour;
         t.TreeFloors = TreeFloors;
-        t.Balls = StackItem;
+        t.Balls = Balls;
         state.Gift.Texture = TextureAt(textures, 0);
         state.Gift.NewTexture = TextureAt(textures, 1);
     }

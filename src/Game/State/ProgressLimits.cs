@@ -21,7 +21,7 @@ public static class ProgressLimits
     public const int MaxCostBallColour = LevelTable.CostBallColour + LevelTable.StepBallColour * MaxSteps;
     public const int MaxCostBoxColour = LevelTable.CostBoxColour + LevelTable.StepBoxColour * MaxSteps;
     public const int MaxCostToBox = LevelTable.CostToBox + LevelTable.StepToBox * MaxSteps;
-    public const int MaxBalls = LevelTable.StackItem + LevelTable.StepBalls * MaxSteps;
+    public const int MaxBalls = LevelTable.Balls + LevelTable.StepBalls * MaxSteps;
     public const int MaxRoadLength = LevelTable.RoadLength + LevelTable.StepRoadLength * MaxSteps;
     public const int MaxTreeFloors = LevelTable.TreeFloors + LevelTable.StepTreeFloors * MaxSteps;
 

@@ -17,7 +17,7 @@ public static class SaveKeys
     public static readonly SaveKey<int> ChangingColorCost = SaveKey.Int("changingcolrocostSS", LevelTable.CostBallColour, PrefRule.Int(LevelTable.CostBallColour, ProgressLimits.MaxCostBallColour));
     public static readonly SaveKey<int> ChangeBoxColor = SaveKey.Int("changeboxcolorSS", LevelTable.CostBoxColour, PrefRule.Int(LevelTable.CostBoxColour, ProgressLimits.MaxCostBoxColour));
     public static readonly SaveKey<int> BallToBox = SaveKey.Int("balltoboxSS", LevelTable.CostToBox, PrefRule.Int(LevelTable.CostToBox, ProgressLimits.MaxCostToBox));
-    public static readonly SaveKey<int> NumberOfBalls = SaveKey.Int("numberofballsSS", LevelTable.StackItem, PrefRule.Int(LevelTable.StackItem, ProgressLimits.MaxBalls));
+    public static readonly SaveKey<int> NumberOfBalls = SaveKey.Int("numberofballsSS", LevelTable.Balls, PrefRule.Int(LevelTable.Balls, ProgressLimits.MaxBalls));
     public static readonly SaveKey<int> RoadLength = SaveKey.Int("roadlenghtSS", LevelTable.RoadLength, PrefRule.Int(LevelTable.RoadLength, ProgressLimits.MaxRoadLength));
     public static readonly SaveKey<int> TreeFloor = SaveKey.Int("treefloorSS", LevelTable.TreeFloors, PrefRule.Int(LevelTable.TreeFloors, ProgressLimits.MaxTreeFloors));
 

@@ -106,12 +106,15 @@ public partial class FeatureFolderTests
     public void Features_use_only_the_folders_below_them()
     {
         var sources = Sources().Select(s => (s.File, s.Folder, Code: CommentOrString().Replace(s.Text, ""))).ToList();
-        // A folder's code sees the types of the folders that hold it without a using directive
-        // (Factory/Line sees Factory's and the root's), so those are found by their names.
+        // Code in the game's namespaces reaches other folders' types without a using directive too:
+        // those that hold it (Factory/Line sees Factory's and the root's) by their bare names, and
+        // any other by a name that starts at a folder (Line.LineRecycler, Road.SantaRunner). Those
+        // are found by the names of the types each folder declares.
         var declaredIn = new Dictionary<string, string>();
         foreach (var (_, folder, code) in sources)
             foreach (Match m in TopLevelType().Matches(code)) declaredIn.TryAdd(m.Groups[1].Value, folder);
 
+        var folderSegments = MayUse.Keys.SelectMany(f => f.Split('.')).ToHashSet();
         var wrong = new SortedSet<string>();
         foreach (var (file, folder, code) in sources)
         {
@@ -126,11 +129,37 @@ public partial class FeatureFolderTests
             foreach (Match m in Word().Matches(code))
             {
                 if (!declaredIn.TryGetValue(m.Value, out var holder) || holder == folder || allowed.Contains(holder)) continue;
-                if (holder.Length > 0 && !folder.StartsWith(holder + ".", StringComparison.Ordinal)) continue; // seen only through a using, checked above
+                if (IsMemberName(code, m, folderSegments)) continue;
                 wrong.Add($"{file}: {folder} uses {(holder.Length == 0 ? "the root" : holder)} ({m.Value})");
             }
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    /// <summary>
+    /// Whether a word that names a type of another folder is a member of the same name instead. A
+    /// type is used where a name is read from it or a variable declared of it (<c>Sled.Tag</c>,
+    /// <c>Sled sled</c>, <c>Sled?</c>, <c>Sled[]</c>), where it is made, cast, tested or given as a
+    /// type argument (<c>new Sled</c>, <c>(Sled)</c>, <c>is Sled</c>, <c>&lt;Sled&gt;</c>); a name
+    /// read from something else is a member (<c>line.Sled</c>), unless what it is read from is a
+    /// folder (<c>Line.LineRecycler</c>).
+    /// </summary>
+    private static bool IsMemberName(string code, Match word, HashSet<string> folderSegments)
+    {
+        var before = word.Index - 1;
+        if (before >= 0 && code[before] == '.')
+        {
+            var start = before;
+            while (start > 0 && (char.IsLetterOrDigit(code[start - 1]) || code[start - 1] == '_')) start--;
+            return !folderSegments.Contains(code[start..before]);
+        }
+        var after = word.Index + word.Length;
+        while (after < code.Length && code[after] is ' ' or '\t' or '\r' or '\n') after++;
+        if (after < code.Length && (char.IsLetter(code[after]) || code[after] is '_' or '.' or '?' or '[' or '<' or '>')) return false;
+        var previous = code[..word.Index].TrimEnd();
+        return !(previous.EndsWith("new", StringComparison.Ordinal) || previous.EndsWith('<') || previous.EndsWith(',') && after < code.Length && code[after] == '>'
+            || previous.EndsWith('(') && after < code.Length && code[after] == ')' || previous.EndsWith(" is", StringComparison.Ordinal)
+            || previous.EndsWith(" as", StringComparison.Ordinal) || previous.EndsWith("typeof(", StringComparison.Ordinal));
     }
 
     [Fact]

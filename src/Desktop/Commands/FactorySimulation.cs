@@ -117,7 +117,7 @@ public static class FactorySimulation
     /// <summary>The factory guide's step and the visit's adverts, read from the factory's scene.</summary>
     public static AdvertResult Adverts(Engine.Scenes.Scene scene, IPreferenceStore prefs, int interstitials)
     {
-        var stored = SaveKeys.TutorialFinished.Read(prefs);
+        var stored = SaveKeys.GuideStep.Read(prefs);
         var guide = scene.FindComponent<FactoryGuide>();
         var step = stored >= FactoryGuide.Finished || guide is null || guide.Owner.IsDestroyed ? stored : guide.Step;
         var boost = scene.FindComponent<SpeedBoost>();

@@ -26,7 +26,7 @@ public static class PrefsStress
                 // Three keys that belong together: every file shows them agreeing exactly.
                 SaveKeys.Level.Write(store, i);
                 SaveKeys.Money.Write(store, i * 10);
-                SaveKeys.RollerSpeed.Write(store, i * 0.5f);
+                SaveKeys.LineSpeed.Write(store, i * 0.5f);
                 store.SetInt("k" + (i % 40) + "SS", i);
                 // One round is one moment of play, as a frame is in the game.
                 store.Commit();

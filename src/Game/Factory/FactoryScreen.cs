@@ -166,7 +166,7 @@ public sealed class FactoryScreen : Component
         m.MaxToys = ToyChangeMaximum;
         m.Store(m.Keys?.Maximum, m.MaxToys);
         m.Store(m.Keys?.Kind, m.Kind);
-        m.Store(m.Keys?.NewToyPrice, m.ToyChangePrice);
+        m.Store(m.Keys?.ToyChangePrice, m.ToyChangePrice);
         m.StepTime = ToyChangeStep;
         m.Store(m.Keys?.StepTime, m.StepTime);
         m.Level = 1;
@@ -195,7 +195,7 @@ public sealed class FactoryScreen : Component
         m.StepTime -= StepCut;
         Charge(price);
         m.FasterPrice = ProgressLimits.AddSaturating(m.FasterPrice, FasterPriceStep);
-        m.Store(m.Keys?.TimePrice, m.FasterPrice);
+        m.Store(m.Keys?.FasterPrice, m.FasterPrice);
         m.Store(m.Keys?.StepTime, m.StepTime);
         m.UpgradePage?.SetActive(false);
         m.UpdateProduction();
@@ -227,7 +227,7 @@ public sealed class FactoryScreen : Component
         m.UpgradePage?.SetActive(false);
         m.UpdateProduction();
         m.Store(m.Keys?.Maximum, m.MaxToys);
-        m.Store(m.Keys?.ProductPrice, m.MoreToysPrice);
+        m.Store(m.Keys?.MoreToysPrice, m.MoreToysPrice);
         m.Level = ProgressLimits.AddSaturating(m.Level, 1);
         m.Store(m.Keys?.Level, m.Level);
         m.ShowLevel();

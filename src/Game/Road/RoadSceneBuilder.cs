@@ -66,7 +66,7 @@ public sealed class RoadSceneBuilder : ISceneBuilder
         var ball = ItemModels.Ball(kit, templateRoot, ballLook, santa.BallsHand, hud.Coins);
         var box = ItemModels.Box(kit, templateRoot, ballLook, hud.Coins);
         // Every box is made from four balls, so the level never needs more than a quarter of its balls in boxes.
-        var balls = SaveKeys.NumberOfBalls.ReadOr(scene.Runtime.Prefs, GameState.Of(scene.Runtime).Tuning.Balls);
+        var balls = SaveKeys.Balls.ReadOr(scene.Runtime.Prefs, GameState.Of(scene.Runtime).Tuning.Balls);
         scene.PrepareClones(box, Math.Max(0, balls) / ColourGate.BallsPerBox + 1);
         santa.BallsHand.ReserveChildren(Math.Max(0, balls) + 1);
         santa.BoxHand.ReserveChildren(Math.Max(0, balls) / ColourGate.BallsPerBox + 1);

@@ -31,7 +31,7 @@ public static class FactoryStart
     public static readonly float[] FirstStepTime = { 1f, 0.9f, 0.8f };
 
     /// <summary>The machines' upgrade prices on their first kind: faster, more toys, next toy. The page opens only when all three are covered.</summary>
-    public static readonly int[] TimePrice = { 60, 150, 300 };
-    public static readonly int[] ProductPrice = { 80, 180, 350 };
-    public static readonly int[] NewToyPrice = { 400, 900, 1800 };
+    public static readonly int[] FasterPrice = { 60, 150, 300 };
+    public static readonly int[] MoreToysPrice = { 80, 180, 350 };
+    public static readonly int[] ToyChangePrice = { 400, 900, 1800 };
 }

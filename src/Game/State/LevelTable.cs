@@ -60,17 +60,17 @@ public static class LevelTable
         t.CostDragBall = ProgressLimits.Raise(t.CostDragBall, StepDragBall, ProgressLimits.MaxCostDragBall);
         SaveKeys.CostDragBall.Write(prefs, t.CostDragBall);
         t.CostBallColour = ProgressLimits.Raise(t.CostBallColour, StepBallColour, ProgressLimits.MaxCostBallColour);
-        SaveKeys.ChangingColorCost.Write(prefs, t.CostBallColour);
+        SaveKeys.CostBallColour.Write(prefs, t.CostBallColour);
         t.CostBoxColour = ProgressLimits.Raise(t.CostBoxColour, StepBoxColour, ProgressLimits.MaxCostBoxColour);
-        SaveKeys.ChangeBoxColor.Write(prefs, t.CostBoxColour);
+        SaveKeys.CostBoxColour.Write(prefs, t.CostBoxColour);
         t.CostToBox = ProgressLimits.Raise(t.CostToBox, StepToBox, ProgressLimits.MaxCostToBox);
-        SaveKeys.BallToBox.Write(prefs, t.CostToBox);
+        SaveKeys.CostToBox.Write(prefs, t.CostToBox);
         t.Balls = ProgressLimits.Raise(t.Balls, StepBalls, ProgressLimits.MaxBalls);
-        SaveKeys.NumberOfBalls.Write(prefs, t.Balls);
+        SaveKeys.Balls.Write(prefs, t.Balls);
         t.RoadLength = ProgressLimits.Raise(t.RoadLength, StepRoadLength, ProgressLimits.MaxRoadLength);
         SaveKeys.RoadLength.Write(prefs, t.RoadLength);
         t.TreeFloors = ProgressLimits.Raise(t.TreeFloors, StepTreeFloors, ProgressLimits.MaxTreeFloors);
-        SaveKeys.TreeFloor.Write(prefs, t.TreeFloors);
+        SaveKeys.TreeFloors.Write(prefs, t.TreeFloors);
     }
 
     /// <summary>
@@ -83,12 +83,12 @@ public static class LevelTable
         if (SaveKeys.CostDragBall.IsStored(prefs)) return;
         var s = StepsReachedBy(level);
         SaveKeys.CostDragBall.Write(prefs, CostDragBall + StepDragBall * s);
-        SaveKeys.ChangingColorCost.Write(prefs, CostBallColour + StepBallColour * s);
-        SaveKeys.ChangeBoxColor.Write(prefs, CostBoxColour + StepBoxColour * s);
-        SaveKeys.BallToBox.Write(prefs, CostToBox + StepToBox * s);
-        SaveKeys.NumberOfBalls.Write(prefs, Balls + StepBalls * s);
+        SaveKeys.CostBallColour.Write(prefs, CostBallColour + StepBallColour * s);
+        SaveKeys.CostBoxColour.Write(prefs, CostBoxColour + StepBoxColour * s);
+        SaveKeys.CostToBox.Write(prefs, CostToBox + StepToBox * s);
+        SaveKeys.Balls.Write(prefs, Balls + StepBalls * s);
         SaveKeys.RoadLength.Write(prefs, RoadLength + StepRoadLength * s);
-        SaveKeys.TreeFloor.Write(prefs, TreeFloors + StepTreeFloors * s);
+        SaveKeys.TreeFloors.Write(prefs, TreeFloors + StepTreeFloors * s);
     }
 
     /// <summary>The stored level and tuning, each read with the value in memory as its default.</summary>
@@ -97,12 +97,12 @@ public static class LevelTable
         var t = state.Tuning;
         state.Level = SaveKeys.Level.ReadOr(prefs, state.Level);
         t.CostDragBall = SaveKeys.CostDragBall.ReadOr(prefs, t.CostDragBall);
-        t.CostBallColour = SaveKeys.ChangingColorCost.ReadOr(prefs, t.CostBallColour);
-        t.CostBoxColour = SaveKeys.ChangeBoxColor.ReadOr(prefs, t.CostBoxColour);
-        t.CostToBox = SaveKeys.BallToBox.ReadOr(prefs, t.CostToBox);
-        t.Balls = SaveKeys.NumberOfBalls.ReadOr(prefs, t.Balls);
+        t.CostBallColour = SaveKeys.CostBallColour.ReadOr(prefs, t.CostBallColour);
+        t.CostBoxColour = SaveKeys.CostBoxColour.ReadOr(prefs, t.CostBoxColour);
+        t.CostToBox = SaveKeys.CostToBox.ReadOr(prefs, t.CostToBox);
+        t.Balls = SaveKeys.Balls.ReadOr(prefs, t.Balls);
         t.RoadLength = SaveKeys.RoadLength.ReadOr(prefs, t.RoadLength);
-        t.TreeFloors = SaveKeys.TreeFloor.ReadOr(prefs, t.TreeFloors);
+        t.TreeFloors = SaveKeys.TreeFloors.ReadOr(prefs, t.TreeFloors);
     }
 
     public static void ApplyLevel1(GameState state, Sprite[]? textures)

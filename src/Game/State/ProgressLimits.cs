@@ -35,7 +35,7 @@ public static class ProgressLimits
     public const float MaxLineSpeed = 33554432f;
 
     /// <summary>The factory guide's last step, stored when it finishes.</summary>
-    public const int TutorialLastStep = 16;
+    public const int GuideLastStep = 16;
 
     /// <summary>A machine's quickest step time before its last cut: cuts stop once the time is at or below it.</summary>
     public const float FastestStep = 0.65f;

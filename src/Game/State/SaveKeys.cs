@@ -14,12 +14,12 @@ public static class SaveKeys
 
     // The tuning of the runner level: the level-1 table, and no more than the largest level's.
     public static readonly SaveKey<int> CostDragBall = SaveKey.Int("costdragballSS", LevelTable.CostDragBall, PrefRule.Int(LevelTable.CostDragBall, ProgressLimits.MaxCostDragBall));
-    public static readonly SaveKey<int> ChangingColorCost = SaveKey.Int("changingcolrocostSS", LevelTable.CostBallColour, PrefRule.Int(LevelTable.CostBallColour, ProgressLimits.MaxCostBallColour));
-    public static readonly SaveKey<int> ChangeBoxColor = SaveKey.Int("changeboxcolorSS", LevelTable.CostBoxColour, PrefRule.Int(LevelTable.CostBoxColour, ProgressLimits.MaxCostBoxColour));
-    public static readonly SaveKey<int> BallToBox = SaveKey.Int("balltoboxSS", LevelTable.CostToBox, PrefRule.Int(LevelTable.CostToBox, ProgressLimits.MaxCostToBox));
-    public static readonly SaveKey<int> NumberOfBalls = SaveKey.Int("numberofballsSS", LevelTable.Balls, PrefRule.Int(LevelTable.Balls, ProgressLimits.MaxBalls));
+    public static readonly SaveKey<int> CostBallColour = SaveKey.Int("changingcolrocostSS", LevelTable.CostBallColour, PrefRule.Int(LevelTable.CostBallColour, ProgressLimits.MaxCostBallColour));
+    public static readonly SaveKey<int> CostBoxColour = SaveKey.Int("changeboxcolorSS", LevelTable.CostBoxColour, PrefRule.Int(LevelTable.CostBoxColour, ProgressLimits.MaxCostBoxColour));
+    public static readonly SaveKey<int> CostToBox = SaveKey.Int("balltoboxSS", LevelTable.CostToBox, PrefRule.Int(LevelTable.CostToBox, ProgressLimits.MaxCostToBox));
+    public static readonly SaveKey<int> Balls = SaveKey.Int("numberofballsSS", LevelTable.Balls, PrefRule.Int(LevelTable.Balls, ProgressLimits.MaxBalls));
     public static readonly SaveKey<int> RoadLength = SaveKey.Int("roadlenghtSS", LevelTable.RoadLength, PrefRule.Int(LevelTable.RoadLength, ProgressLimits.MaxRoadLength));
-    public static readonly SaveKey<int> TreeFloor = SaveKey.Int("treefloorSS", LevelTable.TreeFloors, PrefRule.Int(LevelTable.TreeFloors, ProgressLimits.MaxTreeFloors));
+    public static readonly SaveKey<int> TreeFloors = SaveKey.Int("treefloorSS", LevelTable.TreeFloors, PrefRule.Int(LevelTable.TreeFloors, ProgressLimits.MaxTreeFloors));
 
     // The texture indexes grow by one an unlock, also while the largest level is played again; only their remainder picks a texture.
     public static readonly SaveKey<int> TextureInUse = SaveKey.Int("aSS", 0, PrefRule.Int(0, int.MaxValue));
@@ -32,18 +32,18 @@ public static class SaveKeys
     /// <summary>The level whose step of the gift bar has been counted, so a restart on its claim page cannot count it twice.</summary>
     public static readonly SaveKey<int> ProgressCountedLevel = SaveKey.Int("progresslevelSS", 0, PrefRule.Int(0, ProgressLimits.MaxLevel));
 
-    public static readonly SaveKey<int> TutorialFinished = SaveKey.Int("tutfinishSSS", 0, PrefRule.Int(0, ProgressLimits.TutorialLastStep));
+    public static readonly SaveKey<int> GuideStep = SaveKey.Int("tutfinishSSS", 0, PrefRule.Int(0, ProgressLimits.GuideLastStep));
 
     // The factory's upgrades only grow from their start values, and stop at the whole-number limit in play.
     public static readonly SaveKey<int> MaxCarried = SaveKey.Int("maxgazellaholdS", FactoryStart.CarryLimit, PrefRule.Int(FactoryStart.CarryLimit, int.MaxValue));
     // 0 is sound: an advert boost that ends with nothing stored leaves the walker standing.
     public static readonly SaveKey<int> WalkerSpeed = SaveKey.Int("GazellaSpeedSS", FactoryStart.WalkerSpeed, PrefRule.Int(0, int.MaxValue));
-    public static readonly SaveKey<float> RollerSpeed = SaveKey.Real("RollerSpeedSS", FactoryStart.LineSpeed, PrefRule.Real(FactoryStart.LineSpeed, ProgressLimits.MaxLineSpeed));
+    public static readonly SaveKey<float> LineSpeed = SaveKey.Real("RollerSpeedSS", FactoryStart.LineSpeed, PrefRule.Real(FactoryStart.LineSpeed, ProgressLimits.MaxLineSpeed));
 
     // Prices only grow and are paid from the purse; they share its range.
     public static readonly SaveKey<int> CapacityPrice = SaveKey.Int("PricesssS", FactoryStart.CapacityPrice, PrefRule.Int(0, int.MaxValue));
     public static readonly SaveKey<int> WalkerSpeedPrice = SaveKey.Int("speedplaeyS", FactoryStart.SpeedPrice, PrefRule.Int(0, int.MaxValue));
-    public static readonly SaveKey<int> MachineSpeedPrice = SaveKey.Int("costmachinespeedS", FactoryStart.SpeedPrice, PrefRule.Int(0, int.MaxValue));
+    public static readonly SaveKey<int> LineSpeedPrice = SaveKey.Int("costmachinespeedS", FactoryStart.SpeedPrice, PrefRule.Int(0, int.MaxValue));
 
     private static readonly MachineKeys[] Machines = MakeMachines();
 
@@ -77,18 +77,18 @@ public static class SaveKeys
             SaveKey.Int("MachineToy" + n + "SS", 0, PrefRule.Int(0, ProgressLimits.KindsPerMachine - 1)),
             SaveKey.Int("MachineLevel" + n + "SS", 1, PrefRule.Int(1, ProgressLimits.MaxMachineLevel)),
             // Prices only grow and are paid from the purse; they share its range.
-            SaveKey.Int("MachinePriceTime" + n + "SS", FactoryStart.TimePrice[m], PrefRule.Int(0, int.MaxValue)),
-            SaveKey.Int("MachinePriceToys" + n + "SS", FactoryStart.ProductPrice[m], PrefRule.Int(0, int.MaxValue)),
-            SaveKey.Int("MachinePriceNew" + n + "SS", FactoryStart.NewToyPrice[m], PrefRule.Int(0, int.MaxValue)));
+            SaveKey.Int("MachinePriceTime" + n + "SS", FactoryStart.FasterPrice[m], PrefRule.Int(0, int.MaxValue)),
+            SaveKey.Int("MachinePriceToys" + n + "SS", FactoryStart.MoreToysPrice[m], PrefRule.Int(0, int.MaxValue)),
+            SaveKey.Int("MachinePriceNew" + n + "SS", FactoryStart.ToyChangePrice[m], PrefRule.Int(0, int.MaxValue)));
     }
 
     private static List<SaveKey> MakeAll()
     {
         var all = new List<SaveKey>
         {
-            Level, Money, CostDragBall, ChangingColorCost, ChangeBoxColor, BallToBox, NumberOfBalls, RoadLength, TreeFloor,
-            TextureInUse, TextureToWin, Percentage, GiftPaidLevel, ProgressCountedLevel, TutorialFinished,
-            MaxCarried, WalkerSpeed, RollerSpeed, CapacityPrice, WalkerSpeedPrice, MachineSpeedPrice,
+            Level, Money, CostDragBall, CostBallColour, CostBoxColour, CostToBox, Balls, RoadLength, TreeFloors,
+            TextureInUse, TextureToWin, Percentage, GiftPaidLevel, ProgressCountedLevel, GuideStep,
+            MaxCarried, WalkerSpeed, LineSpeed, CapacityPrice, WalkerSpeedPrice, LineSpeedPrice,
         };
         foreach (var machine in Machines) all.AddRange(machine.All);
         return all;

@@ -225,7 +225,7 @@ public class PadTests
             keys.AddRange(new[]
             {
                 SaveKeys.Machine(m).Open.Name, SaveKeys.Machine(m).StepTime.Name, SaveKeys.Machine(m).Maximum.Name, SaveKeys.Machine(m).Kind.Name,
-                SaveKeys.Machine(m).Level.Name, SaveKeys.Machine(m).TimePrice.Name, SaveKeys.Machine(m).ProductPrice.Name, SaveKeys.Machine(m).NewToyPrice.Name,
+                SaveKeys.Machine(m).Level.Name, SaveKeys.Machine(m).FasterPrice.Name, SaveKeys.Machine(m).MoreToysPrice.Name, SaveKeys.Machine(m).ToyChangePrice.Name,
             });
         keys.AddRange(typeof(SaveKeys).GetFields().Where(k => k.FieldType.IsAssignableTo(typeof(SaveKey))).Select(k => ((SaveKey)k.GetValue(null)!).Name));
         Assert.Equal(keys.Count, keys.Distinct().Count());

@@ -116,10 +116,10 @@ public class TutorialTests
         Assert.Equal("Please wait for the boxes to be fully wrapped, then repeat the selling process.", Text(f));
         Assert.Equal("FINISH", T(f).Caption.Text);
         Assert.False(T(f).Line.Owner.ActiveInHierarchy);
-        Assert.Equal(0, SaveKeys.TutorialFinished.Read(f.Factory.Prefs));
+        Assert.Equal(0, SaveKeys.GuideStep.Read(f.Factory.Prefs));
         Next(f);
 
-        Assert.Equal(16, SaveKeys.TutorialFinished.Read(f.Factory.Prefs));
+        Assert.Equal(16, SaveKeys.GuideStep.Read(f.Factory.Prefs));
         Assert.False(T(f).Panel.ActiveInHierarchy);
         Assert.False(T(f).Line.Owner.ActiveInHierarchy);
 
@@ -221,7 +221,7 @@ public class TutorialTests
         var steps = FactoryGuide.Steps;
         Assert.Equal(FactoryGuide.Finished, steps.Count - 1);
         Assert.Equal(16, FactoryGuide.Finished);
-        Assert.Equal(ProgressLimits.TutorialLastStep, FactoryGuide.Finished);
+        Assert.Equal(ProgressLimits.GuideLastStep, FactoryGuide.Finished);
         for (var i = 0; i < FactoryGuide.Finished; i++)
             Assert.True(steps[i].Text is null == (steps[i].Until != GuideUntil.Button), $"step {i}: panel {steps[i].Text is not null}, waits for {steps[i].Until}");
         Assert.Null(steps[^1].Text);

@@ -17,7 +17,7 @@ public class VisitSimulateTests
         var prefs = new MemoryPreferenceStore();
         var r = FactorySimulation.Play(300, level: 3, purse: 150, seed: 1, prefs: prefs, gifts: 8);
         Assert.Equal(16, r.Adverts.TutorialStep);
-        Assert.Equal(16, SaveKeys.TutorialFinished.Read(prefs));
+        Assert.Equal(16, SaveKeys.GuideStep.Read(prefs));
         Assert.True(r.MachinesUnlocked >= 1);
         // Interstitials at 140 s and 280 s; the pilot closed each, as a player would.
         Assert.Equal(2, r.Adverts.InterstitialsShown);
@@ -37,7 +37,7 @@ public class VisitSimulateTests
     private static MemoryPreferenceStore Finished()
     {
         var prefs = new MemoryPreferenceStore();
-        SaveKeys.TutorialFinished.Write(prefs, 16);
+        SaveKeys.GuideStep.Write(prefs, 16);
         return prefs;
     }
 

@@ -88,10 +88,10 @@ public class SaveKeysTests
         Assert.Equal(7, SaveKeys.Money.ReadOr(prefs, 7));
         Assert.False(SaveKeys.Money.IsStored(prefs));
         SaveKeys.Money.Write(prefs, 42);
-        SaveKeys.RollerSpeed.Write(prefs, 4.5f);
+        SaveKeys.LineSpeed.Write(prefs, 4.5f);
         Assert.Equal(42, SaveKeys.Money.ReadOr(prefs, 7));
         Assert.Equal(42, prefs.GetInt("MoneySS"));
         Assert.Equal(4.5f, prefs.GetFloat("RollerSpeedSS"));
-        Assert.Equal(4.5f, SaveKeys.RollerSpeed.Read(prefs));
+        Assert.Equal(4.5f, SaveKeys.LineSpeed.Read(prefs));
     }
 }

@@ -107,7 +107,7 @@ public sealed class FactoryGuide : Component
 
     protected override void Start()
     {
-        _step = SaveKeys.TutorialFinished.Read(Prefs);
+        _step = SaveKeys.GuideStep.Read(Prefs);
         _firstPad = FirstMachinePad?.Owner.GetComponent<MachineUnlockPad>();
         if (_step < Finished)
         {
@@ -138,7 +138,7 @@ public sealed class FactoryGuide : Component
         _watching = step.Until is not (GuideUntil.Button or GuideUntil.Nothing);
         if (_step == Finished)
         {
-            SaveKeys.TutorialFinished.Write(Prefs, _step);
+            SaveKeys.GuideStep.Write(Prefs, _step);
             Guiding = false;
         }
     }

@@ -11,16 +11,16 @@ public sealed class LineSpeedPad : SpeedPad
     public const float SpeedStep = 2f;
     public const int LinePriceStep = 100;
 
-    protected override SaveKey<int> PriceKey => SaveKeys.MachineSpeedPrice;
+    protected override SaveKey<int> PriceKey => SaveKeys.LineSpeedPrice;
     protected override int PriceStep => LinePriceStep;
     protected override string Kind => PurchaseLog.PackagingSpeed;
 
-    protected override void LoadSpeed() => State.LineSpeed = SaveKeys.RollerSpeed.ReadOr(Prefs, State.LineSpeed);
+    protected override void LoadSpeed() => State.LineSpeed = SaveKeys.LineSpeed.ReadOr(Prefs, State.LineSpeed);
 
     protected override float RaiseSpeed()
     {
         State.LineSpeed += SpeedStep;
-        SaveKeys.RollerSpeed.Write(Prefs, State.LineSpeed);
+        SaveKeys.LineSpeed.Write(Prefs, State.LineSpeed);
         return State.LineSpeed;
     }
 }

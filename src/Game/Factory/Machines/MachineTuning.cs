@@ -39,7 +39,7 @@ public static class MachineTuning
     public const int FirstMaximum = FactoryStart.FirstMaximum;
 
     /// <summary>The machines' upgrade prices on their first kind: faster, more toys, next toy.</summary>
-    public static readonly int[] FasterPrice = FactoryStart.TimePrice;
-    public static readonly int[] MoreToysPrice = FactoryStart.ProductPrice;
-    public static readonly int[] ToyChangePrice = FactoryStart.NewToyPrice;
+    public static readonly int[] FasterPrice = FactoryStart.FasterPrice;
+    public static readonly int[] MoreToysPrice = FactoryStart.MoreToysPrice;
+    public static readonly int[] ToyChangePrice = FactoryStart.ToyChangePrice;
 }

@@ -123,9 +123,9 @@ public sealed class ToyMachine : Component
         MaxToys = Load(Keys?.Maximum, MaxToys);
         Kind = Load(Keys?.Kind, Kind);
         Level = Load(Keys?.Level, Level);
-        ToyChangePrice = Load(Keys?.NewToyPrice, ToyChangePrice);
-        FasterPrice = Load(Keys?.TimePrice, FasterPrice);
-        MoreToysPrice = Load(Keys?.ProductPrice, MoreToysPrice);
+        ToyChangePrice = Load(Keys?.ToyChangePrice, ToyChangePrice);
+        FasterPrice = Load(Keys?.FasterPrice, FasterPrice);
+        MoreToysPrice = Load(Keys?.MoreToysPrice, MoreToysPrice);
         // A stored kind outside the machine's list (an edited file, a list made shorter) would read past it.
         Kind = KindCount == 0 ? 0 : Math.Clamp(Kind, 0, KindCount - 1);
         ShowKind();

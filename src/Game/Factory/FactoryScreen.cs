@@ -14,7 +14,7 @@ namespace Devazuze.Game.Factory;
 
 /// <summary>
 /// The factory screen: coins from the saved progress, the transitions in and out, the pages, the
-/// button sounds and the three machine upgrades the pages' buttons call.
+/// button sounds, and the page buttons' upgrades handed to the machine whose page is open.
 /// </summary>
 public sealed class FactoryScreen : Component
 {
@@ -23,13 +23,6 @@ public sealed class FactoryScreen : Component
     public const int FrameRate = 30;
     public const float TransitionSeconds = 1f;
     public const int AdvertCoinsPerLevel = 100;
-    public const float StepCut = ProgressLimits.StepCut;
-    public const int FasterPriceStep = 50;
-    public const int MoreToysPriceStep = 50;
-    public const int ToyChangePriceStep = 200;
-    public const int MoreToysStep = ProgressLimits.MoreToysStep;
-    public const int ToyChangeMaximum = 2;
-    public const float ToyChangeStep = ProgressLimits.ToyChangeStep;
 
     private static readonly WaitSeconds TransitionWait = Wait.Seconds(TransitionSeconds);
 
@@ -129,108 +122,18 @@ public sealed class FactoryScreen : Component
 
     private static SceneObject? PageOf(ToyMachine m, bool toyChange) => toyChange ? m.ToyChangePage : m.UpgradePage;
 
-    /// <summary>Coins no longer cover the price (spent elsewhere while the page stood open): charge nothing, say so.</summary>
-    private static void Refuse(ToyMachine m, SceneObject? page)
-    {
-        page?.SetActive(false);
-        m.NoCoinsPage?.SetActive(true);
-    }
-
-    private void Charge(int price)
-    {
-        State.Purse.TrySpend(price);
-    }
-
     public void ChangeToy()
     {
-        var m = Target(toyChange: true);
-        if (m is null) return;
-        if (!m.HasNextKind)
-        {
-            m.ToyChangePage?.SetActive(false);
-            return;
-        }
-        var price = m.ToyChangePrice;
-        if (State.Purse.Coins < price)
-        {
-            Refuse(m, m.ToyChangePage);
-            return;
-        }
-        m.Kind += 1;
-        m.ShowKind();
-        m.SetIndicators(false);
-        Charge(price);
-        // Count what really lies at the output: a fixed 2 would stop an empty machine for the rest of the visit.
-        m.ToysAtOutput = m.Output?.ChildCount ?? 0;
-        m.ToyChangePrice = ProgressLimits.AddSaturating(m.ToyChangePrice, ToyChangePriceStep);
-        m.MaxToys = ToyChangeMaximum;
-        m.Store(m.Keys?.Maximum, m.MaxToys);
-        m.Store(m.Keys?.Kind, m.Kind);
-        m.Store(m.Keys?.ToyChangePrice, m.ToyChangePrice);
-        m.StepTime = ToyChangeStep;
-        m.Store(m.Keys?.StepTime, m.StepTime);
-        m.Level = 1;
-        m.Store(m.Keys?.Level, m.Level);
-        m.ShowLevel();
-        m.ToyChangePage?.SetActive(false);
-        PurchaseLog?.Add(PurchaseLog.ToyChange, m, price, m.Kind);
-        if (m.ToysAtOutput < m.MaxToys && m.Producers == 0) m.UpdateProduction();
+        if (Target(toyChange: true) is { } m) MachineUpgrades.ToyChange(m, State.Purse, PurchaseLog);
     }
 
     public void UpgradeFaster()
     {
-        var m = Target(toyChange: false);
-        if (m is null) return;
-        if (!(m.StepTime > ToyMachine.FastestStep))
-        {
-            m.RefreshPage();
-            return;
-        }
-        var price = m.FasterPrice;
-        if (State.Purse.Coins < price)
-        {
-            Refuse(m, m.UpgradePage);
-            return;
-        }
-        m.StepTime -= StepCut;
-        Charge(price);
-        m.FasterPrice = ProgressLimits.AddSaturating(m.FasterPrice, FasterPriceStep);
-        m.Store(m.Keys?.FasterPrice, m.FasterPrice);
-        m.Store(m.Keys?.StepTime, m.StepTime);
-        m.UpgradePage?.SetActive(false);
-        m.UpdateProduction();
-        m.Level = ProgressLimits.AddSaturating(m.Level, 1);
-        m.Store(m.Keys?.Level, m.Level);
-        m.ShowLevel();
-        PurchaseLog?.Add(PurchaseLog.Faster, m, price, m.StepTime);
+        if (Target(toyChange: false) is { } m) MachineUpgrades.Faster(m, State.Purse, PurchaseLog);
     }
 
     public void UpgradeMoreToys()
     {
-        var m = Target(toyChange: false);
-        if (m is null) return;
-        if (m.MaxToys >= ToyMachine.MaxToysLimit)
-        {
-            m.RefreshPage();
-            return;
-        }
-        var price = m.MoreToysPrice;
-        if (State.Purse.Coins < price)
-        {
-            Refuse(m, m.UpgradePage);
-            return;
-        }
-        m.MaxToys += MoreToysStep;
-        m.SetIndicators(true);
-        Charge(price);
-        m.MoreToysPrice = ProgressLimits.AddSaturating(m.MoreToysPrice, MoreToysPriceStep);
-        m.UpgradePage?.SetActive(false);
-        m.UpdateProduction();
-        m.Store(m.Keys?.Maximum, m.MaxToys);
-        m.Store(m.Keys?.MoreToysPrice, m.MoreToysPrice);
-        m.Level = ProgressLimits.AddSaturating(m.Level, 1);
-        m.Store(m.Keys?.Level, m.Level);
-        m.ShowLevel();
-        PurchaseLog?.Add(PurchaseLog.MoreToys, m, price, m.MaxToys);
+        if (Target(toyChange: false) is { } m) MachineUpgrades.MoreToys(m, State.Purse, PurchaseLog);
     }
 }

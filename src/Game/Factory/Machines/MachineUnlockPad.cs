@@ -99,7 +99,12 @@ public sealed class MachineUnlockPad : Component
     private void Buy()
     {
         var paid = Price;
-        State.Purse.TrySpend(paid);
+        if (!State.Purse.TrySpend(paid))
+        {
+            // Says why, as when the walker stepped on short of coins.
+            MayStart();
+            return;
+        }
         MachineModel?.SetActive(true);
         UpgradeConsole?.SetActive(true);
         Trigger?.Empty();

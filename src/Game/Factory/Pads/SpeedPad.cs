@@ -79,7 +79,11 @@ public abstract class SpeedPad : Component
     private void Buy()
     {
         var paid = _price;
-        State.Purse.TrySpend(paid);
+        if (!State.Purse.TrySpend(paid))
+        {
+            NoCoinsPage?.SetActive(true);
+            return;
+        }
         var value = RaiseSpeed();
         Sparkles?.SetActive(true);
         Trigger?.Empty();

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Devazuze.Engine.Core;
 
 namespace Devazuze.Game.Common;
@@ -22,8 +23,8 @@ public static class Palette
     public static readonly Color White = Color.White;
 
     /// <summary>The colours machine gates paint with, in gate order.</summary>
-    public static readonly Color[] GateColours =
-    {
+    public static readonly ImmutableArray<Color> GateColours =
+    [
         new(230, 50, 60), new(50, 170, 250), new(255, 200, 40), new(140, 80, 220), new(60, 200, 110), new(255, 120, 30),
-    };
+    ];
 }

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Devazuze.Game.State;
 
 /// <summary>
@@ -28,10 +30,10 @@ public static class FactoryStart
     public const int FirstMaximum = 2;
 
     /// <summary>Seconds per bar step of each machine's first toy (a toy takes 11 steps): the dearer machines start quicker.</summary>
-    public static readonly float[] FirstStepTime = { 1f, 0.9f, 0.8f };
+    public static readonly ImmutableArray<float> FirstStepTime = [1f, 0.9f, 0.8f];
 
     /// <summary>The machines' upgrade prices on their first kind: faster, more toys, next toy. The page opens only when all three are covered.</summary>
-    public static readonly int[] FasterPrice = { 60, 150, 300 };
-    public static readonly int[] MoreToysPrice = { 80, 180, 350 };
-    public static readonly int[] ToyChangePrice = { 400, 900, 1800 };
+    public static readonly ImmutableArray<int> FasterPrice = [60, 150, 300];
+    public static readonly ImmutableArray<int> MoreToysPrice = [80, 180, 350];
+    public static readonly ImmutableArray<int> ToyChangePrice = [400, 900, 1800];
 }

@@ -24,6 +24,18 @@ public class NoStaticStateTests
             .Select(f => $"{f.DeclaringType!.FullName}.{f.Name}")
             .ToList();
 
+    /// <summary>
+    /// Arrays other types can reach through a static readonly field: the field is readonly but its
+    /// items are not, so one test writing a price would change it for every test running beside it.
+    /// </summary>
+    private static List<string> SharedArrays(Assembly assembly) =>
+        assembly.GetTypes()
+            .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !t.ContainsGenericParameters)
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(f => f.IsInitOnly && !f.IsPrivate && f.FieldType.IsArray)
+            .Select(f => $"{f.DeclaringType!.FullName}.{f.Name}")
+            .ToList();
+
     [Fact]
     public void The_game_keeps_no_state_in_statics()
     {
@@ -36,5 +48,14 @@ public class NoStaticStateTests
     {
         var found = MutableStatics(typeof(Component).Assembly);
         Assert.True(found.Count == 0, "mutable statics in the engine: " + string.Join(", ", found));
+    }
+
+    [Theory]
+    [InlineData("game")]
+    [InlineData("engine")]
+    public void No_writable_array_is_shared_through_a_static_field(string layer)
+    {
+        var found = SharedArrays(layer == "game" ? typeof(GameSession).Assembly : typeof(Component).Assembly);
+        Assert.True(found.Count == 0, "arrays anyone can write (make them ImmutableArray or private): " + string.Join(", ", found));
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Devazuze.Game.State;
 
@@ -69,12 +70,12 @@ public static class FloorTuning
 
     /// <summary>The sled waits by the entrance at the front left, its gift places beside it.</summary>
     public static readonly Vector3 SledPosition = new(-8.5f, 0, -9.5f);
-    public static readonly Vector3[] SledGiftPlaces =
-    {
+    public static readonly ImmutableArray<Vector3> SledGiftPlaces =
+    [
         new(-6.6f, 0, -8.6f), new(-6.0f, 0, -8.6f), new(-5.4f, 0, -8.6f),
         new(-6.6f, 0, -9.3f), new(-6.0f, 0, -9.3f), new(-5.4f, 0, -9.3f),
         new(-6.6f, 0, -10.0f), new(-6.0f, 0, -10.0f), new(-5.4f, 0, -10.0f),
-    };
+    ];
 
     /// <summary>The selling zone at the front right, by the door the sold gifts leave through.</summary>
     public static readonly Vector3 SellingZone = new(8.5f, 0, -8.5f);

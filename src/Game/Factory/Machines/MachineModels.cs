@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Devazuze.Engine.Animation;
 using Devazuze.Engine.Core;
@@ -13,8 +14,8 @@ namespace Devazuze.Game.Factory.Machines;
 /// </summary>
 public static class MachineModels
 {
-    public static readonly string[] Names = { "TEDDY STITCHER", "CAR PRESS", "WOOD LATHE" };
-    public static readonly Color[] Bodies = { new(230, 90, 120), new(60, 130, 220), new(120, 170, 60) };
+    public static readonly ImmutableArray<string> Names = ["TEDDY STITCHER", "CAR PRESS", "WOOD LATHE"];
+    private static readonly Color[] Bodies = { new(230, 90, 120), new(60, 130, 220), new(120, 170, 60) };
 
     public sealed record Parts(SceneObject Root, Animator Work, Transform Output, Transform Bar, SpriteRenderer Picture, WorldLabel LevelLabel, List<SceneObject?> Indicators);
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Devazuze.Game.State;
 
@@ -7,7 +8,7 @@ namespace Devazuze.Game.Factory.Machines;
 public static class MachineTuning
 {
     /// <summary>Machines stand along the back wall, 7 apart, so each has room for its output and its upgrade pad.</summary>
-    public static readonly float[] MachineX = { -7f, 0f, 7f };
+    public static readonly ImmutableArray<float> MachineX = [-7f, 0f, 7f];
     public const float MachineZ = 9.5f;
 
     /// <summary>A machine's pad lies in front of where the machine appears, so the walker is never inside the machine when it comes.</summary>
@@ -27,19 +28,19 @@ public static class MachineTuning
     public const float ToyScale = 1.2f;
 
     /// <summary>Price of each machine: the first within a level-3 purse (500 at the start plus two roads), the others for later visits.</summary>
-    public static readonly int[] MachinePrice = { 200, 900, 2500 };
+    public static readonly ImmutableArray<int> MachinePrice = [200, 900, 2500];
 
     /// <summary>Level from which each machine can be bought: the first on the first visit, the others as the player climbs the roads.</summary>
-    public static readonly int[] MachineLevel = { 3, 5, 7 };
+    public static readonly ImmutableArray<int> MachineLevel = [3, 5, 7];
 
     /// <summary>Seconds per bar step of each machine's first toy (their saved keys' defaults).</summary>
-    public static readonly float[] FirstStepTime = FactoryStart.FirstStepTime;
+    public static readonly ImmutableArray<float> FirstStepTime = FactoryStart.FirstStepTime;
 
     /// <summary>Most toys at each machine's output on its first kind.</summary>
     public const int FirstMaximum = FactoryStart.FirstMaximum;
 
     /// <summary>The machines' upgrade prices on their first kind: faster, more toys, next toy.</summary>
-    public static readonly int[] FasterPrice = FactoryStart.FasterPrice;
-    public static readonly int[] MoreToysPrice = FactoryStart.MoreToysPrice;
-    public static readonly int[] ToyChangePrice = FactoryStart.ToyChangePrice;
+    public static readonly ImmutableArray<int> FasterPrice = FactoryStart.FasterPrice;
+    public static readonly ImmutableArray<int> MoreToysPrice = FactoryStart.MoreToysPrice;
+    public static readonly ImmutableArray<int> ToyChangePrice = FactoryStart.ToyChangePrice;
 }

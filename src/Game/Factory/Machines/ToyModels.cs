@@ -20,7 +20,7 @@ public static class ToyModels
     [ProcessCache] private static Sprite[]? _pictures;
 
     /// <summary>The kinds of each machine, in the order it moves through them.</summary>
-    public static readonly Kind[][] Kinds =
+    private static readonly Kind[][] Kinds =
     {
         new Kind[]
         {

@@ -15,12 +15,12 @@ public sealed class WalkerSpeedPad : SpeedPad
     protected override int PriceStep => WalkerPriceStep;
     protected override string Kind => PurchaseLog.WalkerSpeed;
 
-    protected override void LoadSpeed()
+    protected override void LoadValue()
     {
         if (Walker is not null) Walker.MoveSpeed = SaveKeys.WalkerSpeed.ReadOr(Prefs, Walker.MoveSpeed);
     }
 
-    protected override float RaiseSpeed()
+    protected override float RaiseValue()
     {
         if (Walker is null) return 0;
         // Under an advert boost the purchase raises the walker's own speed, not the boost's 70.

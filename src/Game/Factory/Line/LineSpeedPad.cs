@@ -15,9 +15,9 @@ public sealed class LineSpeedPad : SpeedPad
     protected override int PriceStep => LinePriceStep;
     protected override string Kind => PurchaseLog.PackagingSpeed;
 
-    protected override void LoadSpeed() => State.LineSpeed = SaveKeys.LineSpeed.ReadOr(Prefs, State.LineSpeed);
+    protected override void LoadValue() => State.LineSpeed = SaveKeys.LineSpeed.ReadOr(Prefs, State.LineSpeed);
 
-    protected override float RaiseSpeed()
+    protected override float RaiseValue()
     {
         State.LineSpeed += SpeedStep;
         SaveKeys.LineSpeed.Write(Prefs, State.LineSpeed);

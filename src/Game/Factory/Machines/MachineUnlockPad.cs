@@ -11,14 +11,15 @@ namespace Devazuze.Game.Factory.Machines;
 /// A machine's pad: from the level it names, a full ring buys the machine once and the pad goes;
 /// short of coins or of level, the help panel says why as the walker steps on, and it never fills.
 /// </summary>
-public sealed class MachineUnlockPad : Component
+public sealed class MachineUnlockPad : PadKind
 {
     private GameState State => GameState.Of(Runtime);
 
     public const float FillStep = 0.005f;
     public const float RingHeight = 0.2f;
 
-    public PadTrigger? Trigger;
+    public MachineUnlockPad() : base(FillStep, RingHeight) { }
+
     public Label? HelpText;
     public SceneObject? HelpPanel;
 
@@ -44,8 +45,6 @@ public sealed class MachineUnlockPad : Component
 
     public bool Unlocked => _unlocked;
 
-    public float Fill => Trigger?.Fill ?? 0f;
-
     public static string UnlockText(int price) => "UNLOCK MACHINE WITH " + price.ToString(CultureInfo.InvariantCulture) + " COINS.";
 
     public static string UnlockLaterText(int price, int level) =>
@@ -53,16 +52,11 @@ public sealed class MachineUnlockPad : Component
 
     public static string ReachLevelText(int level) => "REACH LEVEL " + level.ToString(CultureInfo.InvariantCulture) + " TO UNLOCK MACHINE.";
 
-    /// <summary>Makes the pad this trigger's kind.</summary>
-    public void Attach(PadTrigger trigger)
+    protected override void OnAttached(PadTrigger trigger)
     {
-        Trigger = trigger;
-        trigger.FillStep = FillStep;
-        trigger.RingHeight = RingHeight;
         trigger.HideRingOnLeave = true;
         trigger.MayStart = MayStart;
         trigger.MayFill = Affordable;
-        trigger.Filled += Buy;
         trigger.Left += HideHelp;
     }
 
@@ -96,7 +90,7 @@ public sealed class MachineUnlockPad : Component
         return false;
     }
 
-    private void Buy()
+    protected override void OnFilled()
     {
         var paid = Price;
         if (!State.Purse.TrySpend(paid))

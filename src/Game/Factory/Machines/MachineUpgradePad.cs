@@ -8,31 +8,22 @@ namespace Devazuze.Game.Factory.Machines;
 /// A machine's UPGRADE pad: a full ring opens the machine's upgrade page (or, from level 8, its
 /// toy-change page), or the not-enough-coins page when the coins cover none of its upgrades.
 /// </summary>
-public sealed class MachineUpgradePad : Component
+public sealed class MachineUpgradePad : PadKind
 {
     private GameState State => GameState.Of(Runtime);
 
     public const float FillStep = 0.01f;
     public const float RingHeight = 0.1f;
 
-    public PadTrigger? Trigger;
+    public MachineUpgradePad() : base(FillStep, RingHeight) { }
+
     public ToyMachine? Machine;
-
-    public float Fill => Trigger?.Fill ?? 0f;
-
-    /// <summary>Makes the pad this trigger's kind.</summary>
-    public void Attach(PadTrigger trigger)
-    {
-        Trigger = trigger;
-        trigger.FillStep = FillStep;
-        trigger.RingHeight = RingHeight;
-        trigger.Filled += OpenPage;
-    }
 
     /// <summary>The machine whose page has just opened (the screen's upgrades act on it).</summary>
     public event Action<ToyMachine>? PageOpened;
 
-    private void OpenPage()
+    /// <summary>Opens the page the coins allow.</summary>
+    protected override void OnFilled()
     {
         if (Machine is not { } m)
         {

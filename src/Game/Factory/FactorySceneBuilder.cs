@@ -83,7 +83,6 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         walker.WalkStick = hud.Stick;
         var screenObject = scene.CreateObject("Factory Screen");
         var screen = screenObject.AddComponent<FactoryScreen>();
-        screen.CoinsLabel = hud.Coins;
         screen.ButtonSounds = screenObject.AddComponent<AudioPlayer>();
         screen.PurchaseLog = log;
         // The purse's own counter keeps the coin label current whoever pays or earns.
@@ -201,11 +200,11 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         machine.ToyChangePage = change.Root;
         machine.Output = model.Output;
         machine.ProgressBar = model.Bar;
-        machine.StepTime = MachineTuning.FirstStepTime[m];
-        machine.MaxToys = MachineTuning.FirstMaximum;
-        machine.FasterPrice = MachineTuning.FasterPrice[m];
-        machine.ToyChangePrice = MachineTuning.ToyChangePrice[m];
-        machine.MoreToysPrice = MachineTuning.MoreToysPrice[m];
+        machine.StepTime = FactoryStart.FirstStepTime[m];
+        machine.MaxToys = FactoryStart.FirstMaximum;
+        machine.FasterPrice = FactoryStart.FasterPrice[m];
+        machine.ToyChangePrice = FactoryStart.ToyChangePrice[m];
+        machine.MoreToysPrice = FactoryStart.MoreToysPrice[m];
         machine.Level = 1;
         machine.Kind = 0;
         machine.Keys = SaveKeys.Machine(m);

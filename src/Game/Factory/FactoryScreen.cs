@@ -6,6 +6,7 @@ using Devazuze.Engine.Input;
 using Devazuze.Engine.Sequences;
 using Devazuze.Engine.Ui;
 using Devazuze.Game.Common;
+using Devazuze.Game.Factory.Adverts;
 using Devazuze.Game.Factory.Machines;
 using Devazuze.Game.Factory.Pads;
 using Devazuze.Game.State;
@@ -22,11 +23,9 @@ public sealed class FactoryScreen : Component
 
     public const int FrameRate = 30;
     public const float TransitionSeconds = 1f;
-    public const int AdvertCoinsPerLevel = 100;
 
     private static readonly WaitSeconds TransitionWait = Wait.Seconds(TransitionSeconds);
 
-    public Label? CoinsLabel;
     public Label? AdvertCoinsLabel;
     [OptionalWire("the floor wires all its machines in Machines")] public ToyMachine? Machine;
     public Animator? Transition;
@@ -52,7 +51,7 @@ public sealed class FactoryScreen : Component
         State.Purse.Reload();
         StartSequence(OpeningCover());
         var level = SaveKeys.Level.ReadOr(Prefs, State.Level);
-        if (AdvertCoinsLabel is not null) AdvertCoinsLabel.Text = NumberText.Of(level * AdvertCoinsPerLevel);
+        if (AdvertCoinsLabel is not null) AdvertCoinsLabel.Text = NumberText.Of(level * AdvertCoins.CoinsPerLevel);
     }
 
     protected override void FrameTick()

@@ -198,7 +198,7 @@ public sealed partial class FactoryPilot : IInputSource
             if (!m.Owner.ActiveInHierarchy) continue;
             if (coins < m.FasterPrice || coins < m.MoreToysPrice || coins < m.ToyChangePrice) continue;
             var offered = m.Level >= ToyMachine.ToyChangeLevel && m.HasNextKind
-                || m.StepTime > ToyMachine.FastestStep || m.MaxToys < ToyMachine.MaxToysLimit;
+                || m.StepTime > ProgressLimits.FastestStep || m.MaxToys < ProgressLimits.MaxToysLimit;
             if (offered) { _goal = new Goal(Kind.Upgrade, m.Transform.Position, m, 0); return; }
         }
         if (_capacity is not null && coins >= _capacity.Price) { _goal = new Goal(Kind.Capacity, _capacity.Transform.Position, _capacity, _capacity.Price); return; }

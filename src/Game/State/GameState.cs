@@ -11,7 +11,6 @@ namespace Devazuze.Game.State;
 public sealed class GameState
 {
     public const int StartLevel = 1;
-    public const int StartMoney = Purse.StartCoins;
 
     public GameState(IPreferenceStore prefs) => Purse = new Purse(prefs);
 

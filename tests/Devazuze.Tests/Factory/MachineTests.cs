@@ -42,7 +42,7 @@ public class MachineTests
     {
         var f = Unlocked(m);
         var machine = f.Parts.Machines[m];
-        var step = MachineTuning.FirstStepTime[m];
+        var step = FactoryStart.FirstStepTime[m];
         var start = f.Host.Now;
         Assert.True(f.Host.StepUntil(() => machine.Output!.ChildCount == 1, 30, FactoryFixture.Frame));
         Assert.Equal(11 * step, f.Host.Now - start, 0.05);
@@ -61,7 +61,7 @@ public class MachineTests
     public void The_upgrade_page_opens_only_when_the_coins_cover_all_three_prices()
     {
         var m = 0;
-        var need = Math.Max(MachineTuning.ToyChangePrice[m], Math.Max(MachineTuning.FasterPrice[m], MachineTuning.MoreToysPrice[m]));
+        var need = Math.Max(FactoryStart.ToyChangePrice[m], Math.Max(FactoryStart.FasterPrice[m], FactoryStart.MoreToysPrice[m]));
         var f = Unlocked(m, coins: need - 1);
         var up = f.Parts.Machines[m];
         OpenPage(f, m);
@@ -107,8 +107,8 @@ public class MachineTests
         Assert.Equal("Level 8", up.LevelLabel!.Text);
         Assert.Equal(6, up.Indicators.Count(lamp => lamp!.ActiveSelf));
         // Prices rose by 50 a time and each upgrade was charged once.
-        var t = MachineTuning.FasterPrice[0];
-        var p = MachineTuning.MoreToysPrice[0];
+        var t = FactoryStart.FasterPrice[0];
+        var p = FactoryStart.MoreToysPrice[0];
         Assert.Equal(coins - (4 * t + 300) - (3 * p + 150), f.State.Purse.Coins);
         Assert.Equal(f.State.Purse.Coins, SaveKeys.Money.ReadOr(f.Prefs, -1));
         Assert.Equal(new[] { "faster", "faster", "faster", "faster", "more_toys", "more_toys", "more_toys" }, f.Parts.Purchases.Purchases.Select(x => x.Kind));
@@ -241,9 +241,9 @@ public class MachineTests
         var up = f.Parts.Machines[0];
         OpenPage(f, 0);
         // The coins went elsewhere while the page stood open.
-        f.State.Purse.Set(MachineTuning.FasterPrice[0] - 1);
+        f.State.Purse.Set(FactoryStart.FasterPrice[0] - 1);
         f.Parts.UpgradePages[0].Faster.Click();
-        Assert.Equal(MachineTuning.FasterPrice[0] - 1, f.State.Purse.Coins);
+        Assert.Equal(FactoryStart.FasterPrice[0] - 1, f.State.Purse.Coins);
         Assert.Equal(1f, up.StepTime);
         Assert.Equal(1, up.Level);
         Assert.True(up.NoCoinsPage!.ActiveSelf);
@@ -267,8 +267,8 @@ public class MachineTests
         f.Screen.UpgradeFaster();
         f.Screen.UpgradeFaster();
         Assert.Equal(0.9f, first.StepTime, 4);
-        Assert.Equal(MachineTuning.FirstStepTime[1], second.StepTime);
-        Assert.Equal(coins - MachineTuning.FasterPrice[0], f.State.Purse.Coins);
-        Assert.Equal(new PurchaseLog.Purchase(PurchaseLog.Faster, 0, MachineTuning.FasterPrice[0], first.StepTime), f.Parts.Purchases.Purchases.Single());
+        Assert.Equal(FactoryStart.FirstStepTime[1], second.StepTime);
+        Assert.Equal(coins - FactoryStart.FasterPrice[0], f.State.Purse.Coins);
+        Assert.Equal(new PurchaseLog.Purchase(PurchaseLog.Faster, 0, FactoryStart.FasterPrice[0], first.StepTime), f.Parts.Purchases.Purchases.Single());
     }
 }

@@ -110,7 +110,7 @@ public class SledGiftAndSaleTests
         void Look()
         {
             if (f.State.Purse.Coins == last) return;
-            purse.Add((f.Host.Now, f.State.Purse.Coins, SaveKeys.Money.ReadOr(f.Host.Prefs, -1), f.Screen.CoinsLabel!.Text));
+            purse.Add((f.Host.Now, f.State.Purse.Coins, SaveKeys.Money.ReadOr(f.Host.Prefs, -1), f.Factory.Parts.Hud.Coins.Text));
             last = f.State.Purse.Coins;
         }
         Look();

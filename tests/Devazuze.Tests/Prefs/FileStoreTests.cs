@@ -201,13 +201,13 @@ public class FileStoreTests
     public void Every_step_time_the_upgrades_reach_reads_back_unmended()
     {
         // The same single-precision cuts the upgrade page makes, from every time a machine starts a kind at.
-        var starts = MachineTuning.FirstStepTime.Append(ProgressLimits.ToyChangeStep);
+        var starts = FactoryStart.FirstStepTime.Append(ProgressLimits.ToyChangeStep);
         var rule = SaveKeys.RuleOf(SaveKeys.Machine(0).StepTime.Name)!.Value;
         foreach (var start in starts)
             for (var t = start; ; t -= ProgressLimits.StepCut)
             {
                 Assert.Null(rule.Mend(PrefValue.Of(t)));
-                if (!(t > ToyMachine.FastestStep)) break;
+                if (!(t > ProgressLimits.FastestStep)) break;
             }
     }
 

@@ -19,8 +19,6 @@ public sealed class LineStage : Component
 {
     private GameState State => GameState.Of(Runtime);
 
-    public const float StartLineSpeed = FactoryStart.LineSpeed;
-
     /// <summary>One toy leaves the hand this often at the loading stage.</summary>
     public const float DropEvery = 0.1f;
 

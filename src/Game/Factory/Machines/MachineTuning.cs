@@ -32,15 +32,4 @@ public static class MachineTuning
 
     /// <summary>Level from which each machine can be bought: the first on the first visit, the others as the player climbs the roads.</summary>
     public static readonly ImmutableArray<int> MachineLevel = [3, 5, 7];
-
-    /// <summary>Seconds per bar step of each machine's first toy (their saved keys' defaults).</summary>
-    public static readonly ImmutableArray<float> FirstStepTime = FactoryStart.FirstStepTime;
-
-    /// <summary>Most toys at each machine's output on its first kind.</summary>
-    public const int FirstMaximum = FactoryStart.FirstMaximum;
-
-    /// <summary>The machines' upgrade prices on their first kind: faster, more toys, next toy.</summary>
-    public static readonly ImmutableArray<int> FasterPrice = FactoryStart.FasterPrice;
-    public static readonly ImmutableArray<int> MoreToysPrice = FactoryStart.MoreToysPrice;
-    public static readonly ImmutableArray<int> ToyChangePrice = FactoryStart.ToyChangePrice;
 }

@@ -24,8 +24,6 @@ public sealed class ToyMachine : Component
     public const float BarFull = 1.1f;
     public const int ToySpacing = 2;
     public const int ToyChangeLevel = 8;
-    public const int MaxToysLimit = ProgressLimits.MaxToysLimit;
-    public const float FastestStep = ProgressLimits.FastestStep;
 
     /// <summary>Caption of the toy-change control on the upgrade page: the change comes at level 8, or there is no toy left to change to.</summary>
     public const string NewToyLaterText = "NEW TOY AT LEVEL 8";
@@ -144,8 +142,8 @@ public sealed class ToyMachine : Component
         // A step time slower than any saved one (a machine idled by hand) would fill the process's
         // shared waits with lengths no upgrade reaches, leaving none for the sessions after it.
         if (StepTime <= ProgressLimits.MaxStepTime)
-            for (var t = StepTime; t > FastestStep - 0.1f && t > 0f; t -= 0.1f) Wait.Seconds(t);
-        for (var t = 1f; t > FastestStep - 0.1f; t -= 0.1f) Wait.Seconds(t);
+            for (var t = StepTime; t > ProgressLimits.FastestStep - 0.1f && t > 0f; t -= 0.1f) Wait.Seconds(t);
+        for (var t = 1f; t > ProgressLimits.FastestStep - 0.1f; t -= 0.1f) Wait.Seconds(t);
     }
 
     private T Load<T>(SaveKey<T>? key, T value) where T : struct => key is null ? value : key.ReadOr(Prefs, value);
@@ -296,8 +294,8 @@ public sealed class ToyMachine : Component
         if (FasterPriceLabel is not null) FasterPriceLabel.Text = NumberText.Of(FasterPrice);
         if (MoreToysPriceLabel is not null) MoreToysPriceLabel.Text = NumberText.Of(MoreToysPrice);
         if (NewToyPriceLabel is not null) NewToyPriceLabel.Text = NumberText.Of(ToyChangePrice);
-        if (MoreToysButton is not null) MoreToysButton.Usable = MaxToys < MaxToysLimit;
-        if (FasterButton is not null) FasterButton.Usable = StepTime > FastestStep;
+        if (MoreToysButton is not null) MoreToysButton.Usable = MaxToys < ProgressLimits.MaxToysLimit;
+        if (FasterButton is not null) FasterButton.Usable = StepTime > ProgressLimits.FastestStep;
         if (ChangePagePriceLabel is not null) ChangePagePriceLabel.Text = NumberText.Of(ToyChangePrice);
         if (NextToyPicture is not null && HasNextKind) NextToyPicture.Sprite = ToyPictures[Kind + 1];
         if (NewToyButton is not null)

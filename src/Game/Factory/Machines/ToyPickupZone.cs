@@ -18,8 +18,6 @@ public sealed class ToyPickupZone : Component
 {
     private GameState State => GameState.Of(Runtime);
 
-    public const int StartCarryLimit = FactoryStart.CarryLimit;
-
     /// <summary>One toy moves into the hand this often.</summary>
     public const float PickupEvery = 0.1f;
 

@@ -24,8 +24,8 @@ public sealed class ClaimPage : Component
     }
 
     /// <summary>Doubles the run's coins (the interstitial option).</summary>
-    public void DoubleForAdvert() => State.Run.Coins = ProgressLimits.MultiplySaturating(State.Run.Coins, 2);
+    public void DoubleForAdvert() => State.Run.SetCoins(ProgressLimits.MultiplySaturating(State.Run.Coins, 2));
 
     /// <summary>Triples the run's coins: what the third label promises for a rewarded advert watched to the end.</summary>
-    public void TripleForReward() => State.Run.Coins = ProgressLimits.MultiplySaturating(State.Run.Coins, 3);
+    public void TripleForReward() => State.Run.SetCoins(ProgressLimits.MultiplySaturating(State.Run.Coins, 3));
 }

@@ -25,7 +25,6 @@ public sealed class ColourGate : Component
     public Material? Paint;
     public Transform? BoxHand;
     public SceneObject? BoxTemplate;
-    public Label? CoinsLabel;
     [OptionalWire("the gate finds its own animator at start")] public Animator? MachineAnimator;
     public bool IsNewTextureGate;
     public StackLayout? Stack;
@@ -50,8 +49,7 @@ public sealed class ColourGate : Component
         Play(PaintSound, 1.2f);
         if (IsNewTextureGate) State.Run.SledGifts += 4;
         Recolour(item);
-        State.Run.Coins += State.Tuning.CostBoxColour;
-        StackItem.ShowCoins(CoinsLabel, State);
+        State.Run.Earn(State.Tuning.CostBoxColour);
         MachineAnimator?.Play(RoadClipNames.MachineRun);
     }
 
@@ -61,8 +59,7 @@ public sealed class ColourGate : Component
         Play(PaintSound, 1f);
         Recolour(item);
         if (IsNewTextureGate) State.Run.SledGifts += 1;
-        State.Run.Coins += State.Tuning.CostBallColour;
-        StackItem.ShowCoins(CoinsLabel, State);
+        State.Run.Earn(State.Tuning.CostBallColour);
         MachineAnimator?.Play(RoadClipNames.MachineRun);
         if (_ballsIn <= BallsPerBox) _waiting[_ballsIn - 1] = item;
         if (_ballsIn == BallsPerBox) MakeBox();
@@ -84,8 +81,7 @@ public sealed class ColourGate : Component
                 for (var i = 0; i < look.ChildCount; i++) SetMaterial(look.GetChild(i).Owner);
             }
         }
-        State.Run.Coins += State.Tuning.CostToBox;
-        StackItem.ShowCoins(CoinsLabel, State);
+        State.Run.Earn(State.Tuning.CostToBox);
         Stack?.Respace();
         MachineAnimator?.Play(RoadClipNames.MachineRun);
         _ballsIn = 0;

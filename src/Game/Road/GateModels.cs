@@ -16,7 +16,7 @@ public static class GateModels
     public const float ArchWidth = 1.2f;
     public const float ArchHeight = 1.25f;
 
-    public sealed record Wiring(Transform BoxHand, SceneObject BoxTemplate, StackLayout Stack, Label Coins);
+    public sealed record Wiring(Transform BoxHand, SceneObject BoxTemplate, StackLayout Stack);
 
     public static SceneObject Machine(SceneKit kit, Transform parent, string name, Material paint, Wiring w, bool newTexture)
     {
@@ -42,13 +42,12 @@ public static class GateModels
         c.Paint = paint;
         c.BoxHand = w.BoxHand;
         c.BoxTemplate = w.BoxTemplate;
-        c.CoinsLabel = w.Coins;
         c.IsNewTextureGate = newTexture;
         c.Stack = w.Stack;
         return gate;
     }
 
-    public static SceneObject Wrapper(SceneKit kit, Transform parent, string name, bool ribbons, Label coins)
+    public static SceneObject Wrapper(SceneKit kit, Transform parent, string name, bool ribbons)
     {
         var gate = Arch(kit, parent, name, ribbons ? Palette.Mint : Palette.Berry, out var source);
         var anim = gate.AddComponent<Animator>();
@@ -70,7 +69,6 @@ public static class GateModels
         var wrap = gate.AddComponent<WrapGate>();
         wrap.Audio = source;
         wrap.WrapSound = SoundBank.Ribbon;
-        wrap.CoinsLabel = coins;
         wrap.GateAnimator = anim;
         wrap.TiesRibbons = ribbons;
         wrap.TiesBow = !ribbons;

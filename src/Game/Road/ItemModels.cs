@@ -16,7 +16,7 @@ namespace Devazuze.Game.Road;
 /// </summary>
 public static class ItemModels
 {
-    public static SceneObject Ball(SceneKit kit, Transform parent, Material look, Transform ballHand, Label coins)
+    public static SceneObject Ball(SceneKit kit, Transform parent, Material look, Transform ballHand)
     {
         var root = kit.Scene.CreateObject("Ball", parent);
         var r = RoadTuning.BallDiameter / 2;
@@ -28,11 +28,11 @@ public static class ItemModels
         Hidden(kit.Mesh("Ribbon", MeshShape.Torus, Palette.Gold, Vector3.Zero, new Vector3(1.06f, 1.06f, 1.06f), shell.Transform, new Vector3(90, 0, 0)));
         Hidden(kit.Mesh("Ribbon", MeshShape.Torus, Palette.Gold, Vector3.Zero, new Vector3(1.06f, 1.06f, 1.06f), shell.Transform, new Vector3(0, 0, 90)));
         Hidden(Bow(kit, shell.Transform, 0.55f, 0.45f));
-        Pickup(root, shell, ballHand, coins, balls: true);
+        Pickup(root, shell, ballHand, balls: true);
         return root;
     }
 
-    public static SceneObject Box(SceneKit kit, Transform parent, Material look, Label coins)
+    public static SceneObject Box(SceneKit kit, Transform parent, Material look)
     {
         var root = kit.Scene.CreateObject("Box", parent);
         root.Tag = Tags.Player;
@@ -47,7 +47,7 @@ public static class ItemModels
         Hidden(kit.Mesh("Ribbon", MeshShape.Cube, Palette.Gold, Vector3.Zero, new Vector3(1.04f, 1.1f, 0.18f), body.Transform));
         Hidden(kit.Mesh("Ribbon", MeshShape.Cube, Palette.Gold, Vector3.Zero, new Vector3(0.18f, 1.1f, 1.04f), body.Transform));
         Hidden(Bow(kit, body.Transform, 0.62f, 0.55f));
-        Pickup(root, body, null, coins, balls: false);
+        Pickup(root, body, null, balls: false);
         return root;
     }
 
@@ -74,7 +74,7 @@ public static class ItemModels
 
     private static void Hidden(SceneObject o) => o.SetActive(false);
 
-    private static void Pickup(SceneObject root, SceneObject look, Transform? ballHand, Label coins, bool balls)
+    private static void Pickup(SceneObject root, SceneObject look, Transform? ballHand, bool balls)
     {
         var source = root.AddComponent<AudioPlayer>();
         var pickup = root.AddComponent<StackItem>();
@@ -84,6 +84,5 @@ public static class ItemModels
         pickup.PickupAnimator = look.GetComponent<Animator>();
         pickup.IsBall = balls;
         pickup.IsBox = !balls;
-        pickup.CoinsLabel = coins;
     }
 }

@@ -18,7 +18,6 @@ public sealed class Obstacle : Component
     public Sound? HitSound;
     public SceneObject? HitEffect;
     public WorldLabel? LostLabel;
-    public Label? CoinsLabel;
     public StackLayout? Stack;
 
     protected override void OnTriggerEnter(Collider other)
@@ -37,14 +36,14 @@ public sealed class Obstacle : Component
         if (pickup.IsBall)
         {
             Runtime.Vibrate();
-            State.Run.Coins -= State.Tuning.CostDragBall;
+            State.Run.Lose(State.Tuning.CostDragBall);
             State.Run.Carried -= 1;
             ShowLost(State.Tuning.CostDragBall);
             Stack?.Respace();
         }
         if (pickup.IsBox)
         {
-            State.Run.Coins -= State.Tuning.CostBoxColour;
+            State.Run.Lose(State.Tuning.CostBoxColour);
             State.Run.Carried -= 4;
             Runtime.Vibrate();
             ShowLost(State.Tuning.CostBoxColour);
@@ -57,6 +56,5 @@ public sealed class Obstacle : Component
     private void ShowLost(int coins)
     {
         if (LostLabel is not null) LostLabel.Text = NumberText.Of(coins);
-        StackItem.ShowCoins(CoinsLabel, State);
     }
 }

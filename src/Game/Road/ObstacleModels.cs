@@ -15,7 +15,7 @@ public static class ObstacleModels
     public static readonly Color Steel = new(120, 130, 150);
 
     /// <summary>A ball of spikes: it looks the same whichever way the track turns it.</summary>
-    public static SceneObject Spikes(SceneKit kit, Transform parent, StackLayout stack, Label coins, Animator stumble)
+    public static SceneObject Spikes(SceneKit kit, Transform parent, StackLayout stack, Animator stumble)
     {
         var root = kit.Scene.CreateObject("chawk", parent);
         root.Layer = RoadLayers.Obstacles;
@@ -33,7 +33,7 @@ public static class ObstacleModels
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.3f;
-        Hits(kit, root, stack, coins, stumble);
+        Hits(kit, root, stack, stumble);
         return root;
     }
 
@@ -41,7 +41,7 @@ public static class ObstacleModels
     /// A post beside the road with an arm over its edge, from which a hammer swings along the road.
     /// The template stands on the +x side, its arm pointing to local -x; the left one is turned round.
     /// </summary>
-    public static SceneObject Hammer(SceneKit kit, Transform parent, string name, StackLayout stack, Label coins, Animator stumble)
+    public static SceneObject Hammer(SceneKit kit, Transform parent, string name, StackLayout stack, Animator stumble)
     {
         var root = kit.Scene.CreateObject(name, parent);
         // The track places the root 1.12 below the road; the post rises from there.
@@ -61,7 +61,7 @@ public static class ObstacleModels
         var trigger = head.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.3f;
-        Hits(kit, head, stack, coins, stumble);
+        Hits(kit, head, stack, stumble);
         var swing = root.AddComponent<Animator>();
         swing.AddState(RoadClips.HammerSwing());
         swing.DefaultState = RoadClipNames.HammerSwing;
@@ -69,7 +69,7 @@ public static class ObstacleModels
     }
 
     /// <summary>The hit behaviour, its burst of stars and the label of the coins lost.</summary>
-    private static void Hits(SceneKit kit, SceneObject on, StackLayout stack, Label coins, Animator stumble)
+    private static void Hits(SceneKit kit, SceneObject on, StackLayout stack, Animator stumble)
     {
         var effect = kit.Scene.CreateObject("Hit Effect", on.Transform);
         var burst = kit.Glowing("Burst", MeshShape.Sphere, new Color(255, 230, 120), 0.8f, Vector3.Zero, new Vector3(0.3f), effect.Transform);
@@ -95,7 +95,6 @@ public static class ObstacleModels
         hit.HitSound = SoundBank.Thump;
         hit.HitEffect = effect;
         hit.LostLabel = lost;
-        hit.CoinsLabel = coins;
         hit.Stack = stack;
 
         var knock = on.AddComponent<KnockEffect>();

@@ -22,7 +22,7 @@ public sealed class ReadyScreen : Component
         if (SantaAnimator is not null) SantaAnimator.Speed = 0f;
         if (Runner is not null) Runner.Running = false;
         SetCameraZ(ReadyCameraZ);
-        State.Run.Coins = 0;
+        State.Run.SetCoins(0);
         State.Run.SledGifts = 0;
     }
 

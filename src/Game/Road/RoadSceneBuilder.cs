@@ -31,6 +31,7 @@ public sealed class RoadSceneBuilder : ISceneBuilder
         scene.Runtime.Physics.IgnoreLayerCollision(RoadLayers.StowedBoxes, RoadLayers.Obstacles);
         var hud = RoadHud.Build(kit);
         hud.Coins.Text = NumberText.Of(0); // makes the counter texts now rather than at the first pickup
+        hud.CoinPlate.AddComponent<RunCoinsCounter>().Label = hud.Coins;
         yield return 0.2f;
 
         var santa = SantaModel.Build(kit, Vector3.Zero);
@@ -63,14 +64,14 @@ public sealed class RoadSceneBuilder : ISceneBuilder
         var templates = scene.CreateObject("Templates");
         templates.SetActive(false);
         var templateRoot = templates.Transform;
-        var ball = ItemModels.Ball(kit, templateRoot, ballLook, santa.BallsHand, hud.Coins);
-        var box = ItemModels.Box(kit, templateRoot, ballLook, hud.Coins);
+        var ball = ItemModels.Ball(kit, templateRoot, ballLook, santa.BallsHand);
+        var box = ItemModels.Box(kit, templateRoot, ballLook);
         // Every box is made from four balls, so the level never needs more than a quarter of its balls in boxes.
         var balls = SaveKeys.Balls.ReadOr(scene.Runtime.Prefs, GameState.Of(scene.Runtime).Tuning.Balls);
         scene.PrepareClones(box, Math.Max(0, balls) / ColourGate.BallsPerBox + 1);
         santa.BallsHand.ReserveChildren(Math.Max(0, balls) + 1);
         santa.BoxHand.ReserveChildren(Math.Max(0, balls) / ColourGate.BallsPerBox + 1);
-        var wiring = new GateModels.Wiring(santa.BoxHand, box, stack, hud.Coins);
+        var wiring = new GateModels.Wiring(santa.BoxHand, box, stack);
         var left = new SceneObject[MachineColours];
         var right = new SceneObject[MachineColours];
         for (var i = 0; i < MachineColours; i++)
@@ -99,15 +100,15 @@ public sealed class RoadSceneBuilder : ISceneBuilder
         generator.EndGroup = end.Group;
         generator.RoadPieces = road.Transform;
         generator.BallTemplate = ball;
-        generator.Spikes = ObstacleModels.Spikes(kit, templateRoot, stack, hud.Coins, santa.Stumble);
-        generator.HammerLeft = ObstacleModels.Hammer(kit, templateRoot, "Hammer Left", stack, hud.Coins, santa.Stumble);
-        generator.HammerRight = ObstacleModels.Hammer(kit, templateRoot, "Hammer Right", stack, hud.Coins, santa.Stumble);
+        generator.Spikes = ObstacleModels.Spikes(kit, templateRoot, stack, santa.Stumble);
+        generator.HammerLeft = ObstacleModels.Hammer(kit, templateRoot, "Hammer Left", stack, santa.Stumble);
+        generator.HammerRight = ObstacleModels.Hammer(kit, templateRoot, "Hammer Right", stack, santa.Stumble);
         generator.NewTextureLeft = GateModels.Machine(kit, templateRoot, "New Texture Left", newLook, wiring, newTexture: true);
         generator.NewTextureRight = GateModels.Machine(kit, templateRoot, "New Texture Right", newLook, wiring, newTexture: true);
-        generator.RibbonsLeft = GateModels.Wrapper(kit, templateRoot, "Ribbons Left", ribbons: true, hud.Coins);
-        generator.RibbonsRight = GateModels.Wrapper(kit, templateRoot, "Ribbons Right", ribbons: true, hud.Coins);
-        generator.BowLeft = GateModels.Wrapper(kit, templateRoot, "Bow Left", ribbons: false, hud.Coins);
-        generator.BowRight = GateModels.Wrapper(kit, templateRoot, "Bow Right", ribbons: false, hud.Coins);
+        generator.RibbonsLeft = GateModels.Wrapper(kit, templateRoot, "Ribbons Left", ribbons: true);
+        generator.RibbonsRight = GateModels.Wrapper(kit, templateRoot, "Ribbons Right", ribbons: true);
+        generator.BowLeft = GateModels.Wrapper(kit, templateRoot, "Bow Left", ribbons: false);
+        generator.BowRight = GateModels.Wrapper(kit, templateRoot, "Bow Right", ribbons: false);
         generator.MachinesLeft = left;
         generator.MachinesRight = right;
         generator.GiftBaseTexture1 = GiftTextures.All[2].Texture;

@@ -20,7 +20,6 @@ public sealed class StackItem : Component
     public Animator? PickupAnimator;
     public bool IsBox;
     public bool IsBall;
-    public Label? CoinsLabel;
 
     private bool _onRoad = true;
 
@@ -40,14 +39,7 @@ public sealed class StackItem : Component
         State.Run.StackTop += 4;
         Transform.LocalPosition = new Vector3(0, 0, State.Run.StackTop);
         if (Audio is not null && PickupSound is not null) Audio.PlayClip(PickupSound, 1f);
-        State.Run.Coins += State.Tuning.CostDragBall;
-        ShowCoins(CoinsLabel, State);
+        State.Run.Earn(State.Tuning.CostDragBall);
         _onRoad = false;
-    }
-
-    /// <summary>Writes the run's coins into a counter label.</summary>
-    public static void ShowCoins(Label? label, GameState state)
-    {
-        if (label is not null) label.Text = NumberText.Of(state.Run.Coins);
     }
 }

@@ -15,7 +15,6 @@ public sealed class WrapGate : Component
 
     public AudioPlayer? Audio;
     public Sound? WrapSound;
-    public Label? CoinsLabel;
     public Animator? GateAnimator;
     public bool TiesRibbons;
     public bool TiesBow;
@@ -39,8 +38,7 @@ public sealed class WrapGate : Component
             Show(look, 3);
             GateAnimator?.Play(RoadClipNames.BowRun);
         }
-        State.Run.Coins += State.Tuning.CostBoxColour;
-        StackItem.ShowCoins(CoinsLabel, State);
+        State.Run.Earn(State.Tuning.CostBoxColour);
     }
 
     private static void PlayOnLook(Transform? look) => look?.Owner.GetComponent<Animator>()?.Play(RoadClipNames.Wrapped);

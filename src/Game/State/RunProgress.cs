@@ -3,8 +3,34 @@ namespace Devazuze.Game.State;
 /// <summary>What the current run has gathered: its coins, Santa's stack, the gifts for the sled and the tree's decoration cursor.</summary>
 public sealed class RunProgress
 {
-    /// <summary>Coins earned on the road, paid into the purse at the end.</summary>
-    public int Coins { get; set; }
+    /// <summary>Coins earned on the road, paid into the purse at the end. Obstacles can take it below 0.</summary>
+    public int Coins { get; private set; }
+
+    // The run's coin counters, told of every change the way the purse tells its own: a list with
+    // room to spare, as joining a multicast delegate allocates.
+    private readonly List<Action<int>> _coinListeners = new(4);
+
+    /// <summary>Tells <paramref name="listener"/> the run's coins after every change, until <see cref="ForgetCoins"/>.</summary>
+    public void ListenToCoins(Action<int> listener)
+    {
+        if (!_coinListeners.Contains(listener)) _coinListeners.Add(listener);
+    }
+
+    public void ForgetCoins(Action<int> listener) => _coinListeners.Remove(listener);
+
+    /// <summary>Adds what a pickup or a gate pays; the sum stops at the whole-number limit.</summary>
+    public void Earn(int coins) => SetCoins(ProgressLimits.AddSaturating(Coins, coins));
+
+    /// <summary>Takes what an obstacle costs, below 0 if the run has less; the sum stops at the whole-number limit.</summary>
+    public void Lose(int coins) => SetCoins(ProgressLimits.AddSaturating(Coins, -coins));
+
+    /// <summary>Sets the run's coins outright: 0 as a run gets ready, a multiple on the claim page.</summary>
+    public void SetCoins(int coins)
+    {
+        if (coins == Coins) return;
+        Coins = coins;
+        for (var i = 0; i < _coinListeners.Count; i++) _coinListeners[i](coins);
+    }
 
     /// <summary>Units Santa carries (a ball counts one, a box four).</summary>
     public int Carried { get; set; }

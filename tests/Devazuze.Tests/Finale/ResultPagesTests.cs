@@ -29,7 +29,7 @@ public class ResultPagesTests
         var (host, session, scene) = Sessions.Run(level, prefs, 3, new AdSettings { LoadTime = adLoad ?? TimeSpan.Zero });
         var ads = session.HouseAdverts!;
         host.StepSeconds(1.2, 0.02f); // past the opening transition, by when the quick adverts have loaded
-        session.State.Run.Coins = coins;
+        session.State.Run.SetCoins(coins);
         var tree = scene.FindComponent<LevelResult>()!;
         tree.OpenClaimPage();
         host.Step(0.02f);

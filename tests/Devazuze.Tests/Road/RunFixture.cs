@@ -51,12 +51,13 @@ public sealed class RunFixture
             f.Stack.BoxHand = santa.BoxHand;
             f.Stack.BallHand = santa.BallsHand;
             f.Coins = scene.CreateObject("Coins").AddComponent<Label>();
+            f.Coins.Owner.AddComponent<RunCoinsCounter>().Label = f.Coins;
             f.Look = new Material("Look", Color.White);
             var templates = scene.CreateObject("Templates");
             templates.SetActive(false);
-            var box = ItemModels.Box(kit, templates.Transform, f.Look, f.Coins);
+            var box = ItemModels.Box(kit, templates.Transform, f.Look);
             var road = scene.CreateObject("Road");
-            lay(f, new Builder(kit, road.Transform, f, new GateModels.Wiring(santa.BoxHand, box, f.Stack, f.Coins)));
+            lay(f, new Builder(kit, road.Transform, f, new GateModels.Wiring(santa.BoxHand, box, f.Stack)));
         }));
         f.Host.Open("Road");
         f.Host.Step(0.02f);
@@ -80,7 +81,7 @@ public sealed class RunFixture
 
         public StackItem Ball(float z, float x = 0)
         {
-            var b = ItemModels.Ball(_kit, _road, _f.Look, _f.BallsHand, _f.Coins);
+            var b = ItemModels.Ball(_kit, _road, _f.Look, _f.BallsHand);
             b.Transform.LocalPosition = new Vector3(x, 0, z);
             return b.GetComponent<StackItem>()!;
         }
@@ -89,9 +90,9 @@ public sealed class RunFixture
             At(GateModels.Machine(_kit, _road, "Gate", paint, _wiring, newTexture), z).GetComponent<ColourGate>()!;
 
         public WrapGate Wrapper(float z, bool ribbons) =>
-            At(GateModels.Wrapper(_kit, _road, ribbons ? "Ribbons" : "Bow", ribbons, _f.Coins), z).GetComponent<WrapGate>()!;
+            At(GateModels.Wrapper(_kit, _road, ribbons ? "Ribbons" : "Bow", ribbons), z).GetComponent<WrapGate>()!;
 
-        public Obstacle Spikes(float z) => At(ObstacleModels.Spikes(_kit, _road, _f.Stack, _f.Coins, _f.Stumble), z).GetComponent<Obstacle>()!;
+        public Obstacle Spikes(float z) => At(ObstacleModels.Spikes(_kit, _road, _f.Stack, _f.Stumble), z).GetComponent<Obstacle>()!;
 
         private static SceneObject At(SceneObject o, float z)
         {

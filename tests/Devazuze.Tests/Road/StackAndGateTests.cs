@@ -118,6 +118,7 @@ public class StackAndGateTests
 
         var cost = box ? f.State.Tuning.CostBoxColour : f.State.Tuning.CostDragBall;
         Assert.Equal(before - cost, f.State.Run.Coins);
+        Assert.Equal((before - cost).ToString(), f.Coins.Text);
         Assert.Equal(0, f.State.Run.Carried);
         Assert.False(item.ActiveSelf);
         Assert.Null(item.Transform.Parent);

@@ -20,7 +20,7 @@ public class SteeringTests
         var prefs = new MemoryPreferenceStore();
         LevelTable.StoreAsReached(prefs, 1);
         var (host, session) = Sessions.Begin(prefs, 1);
-        session.State.Run.Coins = 99;
+        session.State.Run.SetCoins(99);
         session.State.Run.SledGifts = 7;
         var scene = session.Open(SceneNames.Run);
         host.Step(0.02f);

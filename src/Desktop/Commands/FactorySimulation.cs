@@ -119,7 +119,7 @@ public static class FactorySimulation
     {
         var stored = SaveKeys.GuideStep.Read(prefs);
         var guide = scene.FindComponent<FactoryGuide>();
-        var step = stored >= FactoryGuide.Finished || guide is null || guide.Owner.IsDestroyed ? stored : guide.Step;
+        var step = stored >= FactoryGuide.LastStep || guide is null || guide.Owner.IsDestroyed ? stored : guide.Step;
         var boost = scene.FindComponent<SpeedBoost>();
         var coins = scene.FindComponent<AdvertCoins>();
         return new AdvertResult(step, interstitials, boost?.Boosts ?? 0, coins?.CoinsPaid ?? 0);

@@ -24,7 +24,7 @@ public static class FactoryPages
 
     public sealed record NoCoins(SceneObject Root, Button Close, Label AdvertCoins);
 
-    public sealed record Upgrade(SceneObject Root, Button Close, Button Faster, Label FasterPrice, Button More, Label MorePrice, Button NewToy, Label NewToyPrice, Label Title);
+    public sealed record Upgrade(SceneObject Root, Button Close, Button Faster, Label FasterPrice, Button MoreToys, Label MoreToysPrice, Button ToyChange, Label ToyChangePrice, Label Title);
 
     public sealed record Change(SceneObject Root, Button Close, Button Confirm, Label Price, Image Picture);
 

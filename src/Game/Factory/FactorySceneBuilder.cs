@@ -39,7 +39,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
     public ToyLineWiring.Parts? LastLine { get; private set; }
 
     /// <summary>The last build's first-visit guide: its panel, finger and guide line.</summary>
-    public GuideModel.Parts? Tutorial { get; private set; }
+    public GuideModel.Parts? Guide { get; private set; }
 
     /// <summary>The last build's adverts: the controller, the boost pad and the coin offers.</summary>
     public FactoryAdverts.Parts? Adverts { get; private set; }
@@ -159,7 +159,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         scene.CreateObject("Dev Tools").AddComponent<DevelopmentWipe>();
         Last = new Parts(screen, walker, elf, follow, hud, pads, machines, upgradePages, changePages, walkerPad, linePad, capacity, noCoins, lift, log, templates.Transform);
         // Over the floor's screen and its pages: the first visit's guide.
-        Tutorial = GuideModel.Build(kit, new GuideModel.FloorParts(elf, walker, pads[0], machines[0], () => screen.PlayButtonSound(SoundBank.Pop)), LastLine);
+        Guide = GuideModel.Build(kit, new GuideModel.FloorParts(elf, walker, pads[0], machines[0], () => screen.PlayButtonSound(SoundBank.Pop)), LastLine);
         // The transition cover goes over every page, so it is made last.
         screen.Transition = SceneCover.Build(kit);
         yield return 1f;
@@ -183,11 +183,11 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         upgradePad.Machine = machine;
         upgradePad.PageOpened += opened => screen.Machine = opened;
         machine.FasterButton = upgrade.Faster;
-        machine.MoreToysButton = upgrade.More;
-        machine.NewToyButton = upgrade.NewToy;
-        machine.MoreToysPriceLabel = upgrade.MorePrice;
+        machine.MoreToysButton = upgrade.MoreToys;
+        machine.ToyChangeButton = upgrade.ToyChange;
+        machine.MoreToysPriceLabel = upgrade.MoreToysPrice;
         machine.FasterPriceLabel = upgrade.FasterPrice;
-        machine.NewToyPriceLabel = upgrade.NewToyPrice;
+        machine.ToyChangePriceLabel = upgrade.ToyChangePrice;
         machine.ChangePagePriceLabel = change.Price;
         machine.NextToyPicture = change.Picture;
         machine.LevelLabel = model.LevelLabel;
@@ -213,8 +213,8 @@ public sealed class FactorySceneBuilder : ISceneBuilder
 
         upgrade.Faster.OnClick.Add(() => screen.PlayButtonSound(SoundBank.Pop));
         upgrade.Faster.OnClick.Add(screen.UpgradeFaster);
-        upgrade.More.OnClick.Add(() => screen.PlayButtonSound(SoundBank.Pop));
-        upgrade.More.OnClick.Add(screen.UpgradeMoreToys);
+        upgrade.MoreToys.OnClick.Add(() => screen.PlayButtonSound(SoundBank.Pop));
+        upgrade.MoreToys.OnClick.Add(screen.UpgradeMoreToys);
         change.Confirm.OnClick.Add(() => screen.PlayButtonSound(SoundBank.Pop));
         change.Confirm.OnClick.Add(screen.ChangeToy);
         Closes(screen, upgrade.Root, upgrade.Close);

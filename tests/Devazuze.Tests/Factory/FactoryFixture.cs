@@ -26,7 +26,7 @@ public sealed class FactoryFixture
     public GameSession Session { get; private set; } = null!;
     public GameState State => Session.State;
     public FactoryAdverts.Parts Adverts { get; private set; } = null!;
-    public GuideModel.Parts Tutorial { get; private set; } = null!;
+    public GuideModel.Parts Guide { get; private set; } = null!;
 
     /// <summary>The house adverts the factory shows.</summary>
     public LocalAdService Ads => Session.HouseAdverts!;
@@ -58,7 +58,7 @@ public sealed class FactoryFixture
         f.Parts = builder.Last!;
         f.Line = builder.LastLine!;
         f.Adverts = builder.Adverts!;
-        f.Tutorial = builder.Tutorial!;
+        f.Guide = builder.Guide!;
         return f;
     }
 

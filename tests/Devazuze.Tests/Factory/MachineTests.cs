@@ -94,12 +94,12 @@ public class MachineTests
         // At about 0.6 s the faster button is spent; more toys are still sold.
         OpenPage(f, 0);
         Assert.False(pages.Faster.Usable);
-        Assert.True(pages.More.Usable);
+        Assert.True(pages.MoreToys.Usable);
         pages.Faster.Click();
         Assert.Equal(0.6f, up.StepTime, 3);
         for (var k = 0; k < 3; k++)
         {
-            pages.More.Click();
+            pages.MoreToys.Click();
             f.StepOff();
             if (k < 2) OpenPage(f, 0);
         }
@@ -130,12 +130,12 @@ public class MachineTests
         var f = Unlocked(0, level: 5, maximum: 8);
         var up = f.Parts.Machines[0];
         OpenPage(f, 0);
-        f.Parts.UpgradePages[0].More.Click();
+        f.Parts.UpgradePages[0].MoreToys.Click();
         Assert.Equal(10, up.MaxToys);
         Assert.All(up.Indicators, lamp => Assert.True(lamp!.ActiveSelf));
         f.StepOff();
         OpenPage(f, 0);
-        Assert.False(f.Parts.UpgradePages[0].More.Usable);
+        Assert.False(f.Parts.UpgradePages[0].MoreToys.Usable);
     }
 
     [Fact]
@@ -198,7 +198,7 @@ public class MachineTests
         OpenPage(f, 1);
         Assert.True(up.UpgradePage!.ActiveSelf);
         Assert.False(up.ToyChangePage!.ActiveSelf);
-        var change = f.Parts.UpgradePages[1].NewToy;
+        var change = f.Parts.UpgradePages[1].ToyChange;
         Assert.False(change.Usable);
         Assert.Equal(ToyMachine.LastToyText, change.Text);
         // Even pressed from a page left open, the change does nothing at the last kind.
@@ -208,7 +208,7 @@ public class MachineTests
         Assert.Equal(last, up.Kind);
         Assert.Equal(coins, f.State.Purse.Coins);
         // The upgrades still there are still sold.
-        Assert.True(f.Parts.UpgradePages[1].More.Usable);
+        Assert.True(f.Parts.UpgradePages[1].MoreToys.Usable);
     }
 
     [Theory]
@@ -229,8 +229,8 @@ public class MachineTests
         var up = f.Parts.Machines[0];
         Assert.All(up.Indicators, lamp => Assert.True(lamp!.ActiveSelf));
         OpenPage(f, 0);
-        Assert.False(f.Parts.UpgradePages[0].More.Usable);
-        f.Parts.UpgradePages[0].More.Click();
+        Assert.False(f.Parts.UpgradePages[0].MoreToys.Usable);
+        f.Parts.UpgradePages[0].MoreToys.Click();
         Assert.Equal(30, up.MaxToys);
     }
 

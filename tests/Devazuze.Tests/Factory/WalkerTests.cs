@@ -49,7 +49,7 @@ public class WalkerStateTests
     {
         var f = FactoryFixture.Open();
         var anim = f.Parts.Elf.Animator;
-        Assert.Equal(FactoryWalker.HoldState, anim.CurrentState);
+        Assert.Equal(FactoryWalker.IdleState, anim.CurrentState);
         f.Stick(0.2f, 0);
         f.Step();
         Assert.Equal(FactoryWalker.RunState, anim.CurrentState);
@@ -64,7 +64,7 @@ public class WalkerStateTests
         Assert.Equal(FactoryWalker.RunState, anim.CurrentState);
         f.Rest();
         f.Step();
-        Assert.Equal(FactoryWalker.HoldState, anim.CurrentState);
+        Assert.Equal(FactoryWalker.IdleState, anim.CurrentState);
         Assert.Equal(Vector3.Zero, f.Parts.Elf.Body.Velocity);
     }
 

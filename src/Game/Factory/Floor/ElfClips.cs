@@ -25,7 +25,7 @@ public static class ElfClips
     };
 
     /// <summary>The elf stands: a slow breath and a sway of the hat's tip, now and then a glance aside.</summary>
-    public static AnimationClip ElfIdle() => _elfIdle ??= new(FactoryWalker.HoldState, 3f, true, (float t, ref Pose p) =>
+    public static AnimationClip ElfIdle() => _elfIdle ??= new(FactoryWalker.IdleState, 3f, true, (float t, ref Pose p) =>
         p.Scale.Y = 1f + 0.025f * MathF.Sin(t * MathF.Tau / 1.5f))
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]

@@ -12,7 +12,7 @@ namespace Devazuze.Game.Factory.Floor;
 public sealed class FactoryWalker : Component
 {
     public const string RunState = "PlayerFactory animtion";
-    public const string HoldState = "Hild animaiton";
+    public const string IdleState = "Hild animaiton";
 
     /// <summary>Inside this band an axis counts as at rest.</summary>
     public const float DeadBand = 0.1f;
@@ -24,11 +24,11 @@ public sealed class FactoryWalker : Component
     public Animator? MoveAnimator;
     public CameraFollow? Follow;
     private bool _mayPlayRun = true;
-    private bool _mayPlayHold = true;
+    private bool _mayPlayIdle = true;
     public bool CanWalk = true;
 
     /// <summary>True once the running animation is the one playing (for the pilot and tests).</summary>
-    public bool Running => !_mayPlayRun && _mayPlayHold;
+    public bool Running => !_mayPlayRun && _mayPlayIdle;
 
     // The walker's own speed while an advert boost runs: purchases raise it, the boost's end returns to it.
     private int _baseSpeed;
@@ -84,11 +84,11 @@ public sealed class FactoryWalker : Component
             {
                 MoveAnimator?.Play(RunState);
                 _mayPlayRun = false;
-                _mayPlayHold = true;
+                _mayPlayIdle = true;
             }
             if (Body is not null) Body.Velocity = new Vector3(travel.X, 0f, travel.Z);
         }
-        else if (h > -DeadBand && h < DeadBand && v > -DeadBand && v < DeadBand && _mayPlayHold)
+        else if (h > -DeadBand && h < DeadBand && v > -DeadBand && v < DeadBand && _mayPlayIdle)
         {
             Turn(travel);
             if (Body is not null)
@@ -96,9 +96,9 @@ public sealed class FactoryWalker : Component
                 Body.Velocity = Vector3.Zero;
                 Body.AngularVelocity = Vector3.Zero;
             }
-            MoveAnimator?.Play(HoldState);
+            MoveAnimator?.Play(IdleState);
             _mayPlayRun = true;
-            _mayPlayHold = false;
+            _mayPlayIdle = false;
         }
     }
 

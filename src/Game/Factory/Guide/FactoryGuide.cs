@@ -16,7 +16,7 @@ namespace Devazuze.Game.Factory.Guide;
 /// </summary>
 public sealed class FactoryGuide : Component
 {
-    public const int Finished = 16;
+    public const int LastStep = ProgressLimits.GuideLastStep;
     public const float FingerAxis = 0.5f;
     public const float RingNearlyFull = 0.95f;
     public const float FingerSeconds = 2f;
@@ -38,7 +38,7 @@ public sealed class FactoryGuide : Component
 
     /// <summary>
     /// The steps in order, numbered as they are stored: 0 is the welcome the guide opens with, the
-    /// last (<see cref="Finished"/>) is the end. The line, once shown for the first machine, stays up
+    /// last (<see cref="LastStep"/>) is the end. The line, once shown for the first machine, stays up
     /// through its panels until the toys are on the line.
     /// </summary>
     private static readonly GuideStep[] StepTable =
@@ -62,7 +62,7 @@ public sealed class FactoryGuide : Component
         new(null, GuideUntil.Nothing),
     };
 
-    /// <summary>The guide's steps, in order; the index of the last is <see cref="Finished"/>.</summary>
+    /// <summary>The guide's steps, in order; the index of the last is <see cref="LastStep"/>.</summary>
     public static IReadOnlyList<GuideStep> Steps => StepTable;
 
     public FactoryWalker? Walker;
@@ -109,7 +109,7 @@ public sealed class FactoryGuide : Component
     {
         _step = SaveKeys.GuideStep.Read(Prefs);
         _firstPad = FirstMachinePad?.Owner.GetComponent<MachineUnlockPad>();
-        if (_step < Finished)
+        if (_step < LastStep)
         {
             // Whatever step was stored short of the end, the visit opens on the welcome.
             Guiding = true;
@@ -136,7 +136,7 @@ public sealed class FactoryGuide : Component
         ShowLine(step.LineShown);
         _lineEnd = Target(step.LineTo);
         _watching = step.Until is not (GuideUntil.Button or GuideUntil.Nothing);
-        if (_step == Finished)
+        if (_step == LastStep)
         {
             SaveKeys.GuideStep.Write(Prefs, _step);
             Guiding = false;

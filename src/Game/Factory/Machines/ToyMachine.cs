@@ -26,14 +26,14 @@ public sealed class ToyMachine : Component
     public const int ToyChangeLevel = 8;
 
     /// <summary>Caption of the toy-change control on the upgrade page: the change comes at level 8, or there is no toy left to change to.</summary>
-    public const string NewToyLaterText = "NEW TOY AT LEVEL 8";
+    public const string ToyChangeLaterText = "NEW TOY AT LEVEL 8";
     public const string LastToyText = "LAST TOY";
 
     public Button? FasterButton;
     public Button? MoreToysButton;
     public Label? MoreToysPriceLabel;
     public Label? FasterPriceLabel;
-    public Label? NewToyPriceLabel;
+    public Label? ToyChangePriceLabel;
     public WorldLabel? LevelLabel;
     public List<SceneObject?> Indicators = new() { null, null, null, null, null, null, null, null };
     public List<SceneObject> ToyKinds = new();
@@ -64,7 +64,7 @@ public sealed class ToyMachine : Component
     public Animator? WorkAnimator;
 
     /// <summary>The toy-change control on the upgrade page (never usable there: the change has a page of its own).</summary>
-    public Button? NewToyButton;
+    public Button? ToyChangeButton;
 
     /// <summary>The toy-change page's price and its picture of the next toy.</summary>
     public Label? ChangePagePriceLabel;
@@ -293,15 +293,15 @@ public sealed class ToyMachine : Component
     {
         if (FasterPriceLabel is not null) FasterPriceLabel.Text = NumberText.Of(FasterPrice);
         if (MoreToysPriceLabel is not null) MoreToysPriceLabel.Text = NumberText.Of(MoreToysPrice);
-        if (NewToyPriceLabel is not null) NewToyPriceLabel.Text = NumberText.Of(ToyChangePrice);
+        if (ToyChangePriceLabel is not null) ToyChangePriceLabel.Text = NumberText.Of(ToyChangePrice);
         if (MoreToysButton is not null) MoreToysButton.Usable = MaxToys < ProgressLimits.MaxToysLimit;
         if (FasterButton is not null) FasterButton.Usable = StepTime > ProgressLimits.FastestStep;
         if (ChangePagePriceLabel is not null) ChangePagePriceLabel.Text = NumberText.Of(ToyChangePrice);
         if (NextToyPicture is not null && HasNextKind) NextToyPicture.Sprite = ToyPictures[Kind + 1];
-        if (NewToyButton is not null)
+        if (ToyChangeButton is not null)
         {
-            NewToyButton.Usable = false;
-            NewToyButton.Text = HasNextKind ? NewToyLaterText : LastToyText;
+            ToyChangeButton.Usable = false;
+            ToyChangeButton.Text = HasNextKind ? ToyChangeLaterText : LastToyText;
         }
     }
 }

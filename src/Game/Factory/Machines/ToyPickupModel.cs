@@ -49,7 +49,7 @@ public static class ToyPickupModel
         zone.ToyHand = toyHand;
         zone.Machine = machine;
         zone.LimitSign = limit;
-        zone.PickupPlayer = zoneObject.AddComponent<AudioPlayer>();
+        zone.PickupAudio = zoneObject.AddComponent<AudioPlayer>();
         zone.PickupSound = ToyPickupLook.Pickup;
         return new Parts(zone, limit);
     }

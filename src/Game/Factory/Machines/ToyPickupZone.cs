@@ -30,7 +30,7 @@ public sealed class ToyPickupZone : Component
     public Transform? ToyHand;
     public ToyMachine? Machine;
     public SceneObject? LimitSign;
-    public AudioPlayer? PickupPlayer;
+    public AudioPlayer? PickupAudio;
     public Sound? PickupSound;
 
     // Toys this zone took from its own machine that the machine has not yet been told about.
@@ -59,7 +59,7 @@ public sealed class ToyPickupZone : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != Tags.Player) return;
-        if (PickupPlayer is not null) PickupPlayer.Clip = PickupSound;
+        if (PickupAudio is not null) PickupAudio.Clip = PickupSound;
         if (Machine is not null) Machine.MayRun = false;
         if (State.Carried.Count == State.Carried.Limit && LimitSign is not null)
         {
@@ -94,7 +94,7 @@ public sealed class ToyPickupZone : Component
             return false;
         }
         if (State.Carried.Count >= State.Carried.Limit || MachineOutput is null || MachineOutput.ChildCount == 0 || ToyHand is null) return false;
-        PickupPlayer?.Play();
+        PickupAudio?.Play();
         var toy = MachineOutput.LastChild!;
         toy.SetParent(ToyHand);
         var box = toy.Owner.GetComponent<BoxCollider>();

@@ -161,7 +161,7 @@ public static class FinalePages
             col.Size = new Vector3(1.2f, 1.4f, 1.2f);
             col.Center = new Vector3(0, 0.7f, 0);
             var anim = gift.AddComponent<Animator>();
-            anim.AddState(RoadClips.OpenGift());
+            anim.AddState(FinaleClips.OpenGift());
 
             var coins = kit.Scene.CreateObject("Coins", gift.Transform);
             coins.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
@@ -171,8 +171,8 @@ public static class FinalePages
                 kit.Glowing("Coin", MeshShape.Cylinder, Palette.Gold, 0.3f, new Vector3(MathF.Cos(a) * 0.6f, k * 0.12f, MathF.Sin(a) * 0.6f), new Vector3(0.3f, 0.05f, 0.3f), coins.Transform, new Vector3(90, 0, 0));
             }
             var spin = coins.AddComponent<Animator>();
-            spin.AddState(RoadClips.Coins());
-            spin.DefaultState = RoadClipNames.Coins;
+            spin.AddState(FinaleClips.Coins());
+            spin.DefaultState = FinaleClipNames.Coins;
             coins.SetActive(false);
 
             var label = kit.Scene.CreateObject("Coins Label", gift.Transform).AddComponent<WorldLabel>();
@@ -205,8 +205,8 @@ public static class FinalePages
         // Low and small enough to stay inside the cage, under its lid.
         kit.Mesh("Bow", MeshShape.Torus, Palette.SantaRed, new Vector3(0, 0.92f, 0), new Vector3(0.56f), prize.Transform, new Vector3(90, 0, 0));
         var spin = prize.AddComponent<Animator>();
-        spin.AddState(RoadClips.Rotation());
-        spin.DefaultState = RoadClipNames.Rotation;
+        spin.AddState(FinaleClips.Rotation());
+        spin.DefaultState = FinaleClipNames.Rotation;
 
         var cage = kit.Scene.CreateObject("Cage", prize.Transform);
         for (var i = 0; i < 8; i++)
@@ -216,7 +216,7 @@ public static class FinalePages
         }
         kit.Mesh("Cage Top", MeshShape.Cylinder, new Color(200, 200, 215), new Vector3(0, 1.5f, 0), new Vector3(2.9f, 0.1f, 2.9f), cage.Transform);
         var lift = cage.AddComponent<Animator>();
-        lift.AddState(RoadClips.OpenCage());
+        lift.AddState(FinaleClips.OpenCage());
         kit.Mesh("Pedestal", MeshShape.Cylinder, Palette.SnowShadow, new Vector3(0, -1.2f, 0), new Vector3(3f, 0.6f, 3f), prize.Transform);
         prize.SetActive(false);
         return (prize, lift, look);

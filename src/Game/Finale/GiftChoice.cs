@@ -45,7 +45,7 @@ public sealed class GiftChoice : Component
             follow.Offset.Y = 2f;
             follow.SmoothFactor = 2f;
         }
-        GetComponent<Animator>()?.Play(RoadClipNames.OpenGift);
+        GetComponent<Animator>()?.Play(FinaleClipNames.OpenGift);
         var c = ProgressLimits.MultiplySaturating(State.Level, 100);
         if (CoinsLabel is not null) CoinsLabel.Text = NumberText.Of(c);
         // The purse and the marker are stored in the same frame, so a restart on this page (the

@@ -155,7 +155,7 @@ public sealed class LevelResult : Component, IRoadTree
         ClaimStars?.SetActive(false);
         State.Purse.Add(State.Run.Coins);
         ShowPrize();
-        Prize?.GetComponent<Animator>()?.Play(RoadClipNames.Rotation);
+        Prize?.GetComponent<Animator>()?.Play(FinaleClipNames.Rotation);
         StartSequence(FillProgressBar());
         GiftPageCanvas?.SetActive(false);
         GiftPage?.SetActive(false);
@@ -266,7 +266,7 @@ public sealed class LevelResult : Component, IRoadTree
             Designer.TextureToWin = ProgressLimits.AddSaturating(Designer.TextureToWin, 1);
             SaveKeys.TextureToWin.Write(Prefs, Designer.TextureToWin);
         }
-        Cage?.Play(RoadClipNames.OpenCage);
+        Cage?.Play(FinaleClipNames.OpenCage);
         if (Audio is not null && UnlockSound is not null) Audio.PlayClip(UnlockSound, 1f);
         State.Gift.Percentage = 0;
         SaveKeys.Percentage.Write(Prefs, 0);

@@ -176,8 +176,8 @@ public static class TreeAndSled
         var trophy = scene.CreateObject("Star Trophy", mount.Transform);
         Star(kit, trophy.Transform, 1f, 0.6f);
         var spin = trophy.AddComponent<Engine.Animation.Animator>();
-        spin.AddState(RoadClips.Rotation());
-        spin.DefaultState = RoadClipNames.Rotation;
+        spin.AddState(FinaleClips.Rotation());
+        spin.DefaultState = FinaleClipNames.Rotation;
         // On the mount, not the star: the star's own spin and bob play about the tip.
         var onTop = mount.AddComponent<StarOnTop>();
         onTop.Foot = treeRoot.Transform;

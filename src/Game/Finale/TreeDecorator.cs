@@ -193,14 +193,14 @@ public sealed class TreeDecorator : Component
         {
             Play(StarsSound);
             CoinPlate?.SetActive(false);
-            SantaAnimator?.Play(RoadClipNames.GetStars);
+            SantaAnimator?.Play(RoadClipNames.JoySpin);
             Reward()?.Owner.SetActive(true);
         }
         else
         {
             Play(HappySound);
             CoinPlate?.SetActive(false);
-            SantaAnimator?.Play(RoadClipNames.Yupi);
+            SantaAnimator?.Play(RoadClipNames.HappyWave);
         }
         run.Current = CelebrationWait;
         run.Stage = 1;

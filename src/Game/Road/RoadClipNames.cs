@@ -16,10 +16,6 @@ public static class RoadClipNames
     public const string Burst = "Burst";
     public const string RideSled = "RideSled";
     public const string Rolling = "Rolling";
-    public const string GetStars = "GETSTARS";
-    public const string Yupi = "YUPI";
-    public const string Rotation = "Roation";
-    public const string OpenCage = "OPEN CAGE";
-    public const string OpenGift = "Open Gift";
-    public const string Coins = "Coins";
+    public const string JoySpin = "GETSTARS";
+    public const string HappyWave = "YUPI";
 }

@@ -18,12 +18,8 @@ public static class RoadClips
     [ProcessCache] private static AnimationClip? _burst;
     [ProcessCache] private static AnimationClip? _rideSled;
     [ProcessCache] private static AnimationClip? _rolling;
-    [ProcessCache] private static AnimationClip? _getStars;
-    [ProcessCache] private static AnimationClip? _yupi;
-    [ProcessCache] private static AnimationClip? _rotation;
-    [ProcessCache] private static AnimationClip? _openCage;
-    [ProcessCache] private static AnimationClip? _openGift;
-    [ProcessCache] private static AnimationClip? _coins;
+    [ProcessCache] private static AnimationClip? _joySpin;
+    [ProcessCache] private static AnimationClip? _happyWave;
     [ProcessCache] private static AnimationClip? _stumble;
     [ProcessCache] private static AnimationClip? _knocked;
 
@@ -144,7 +140,7 @@ public static class RoadClips
         p.EulerDegrees.X = 360 * MathF.Min(t / 0.8f, 1f));
 
     /// <summary>Every ball collected: jumps for joy with both arms up, spinning.</summary>
-    public static AnimationClip GetStars() => _getStars ??= new(RoadClipNames.GetStars, 1f, true, (float t, ref Pose p) =>
+    public static AnimationClip JoySpin() => _joySpin ??= new(RoadClipNames.JoySpin, 1f, true, (float t, ref Pose p) =>
     {
         p.Offset.Y = 0.6f * MathF.Abs(MathF.Sin(t * MathF.PI));
         p.EulerDegrees.Y = 360 * t;
@@ -158,7 +154,7 @@ public static class RoadClips
     };
 
     /// <summary>Some balls missed: a happy hop and a wave.</summary>
-    public static AnimationClip Yupi() => _yupi ??= new(RoadClipNames.Yupi, 0.8f, true, (float t, ref Pose p) =>
+    public static AnimationClip HappyWave() => _happyWave ??= new(RoadClipNames.HappyWave, 0.8f, true, (float t, ref Pose p) =>
         p.Offset.Y = 0.3f * MathF.Abs(MathF.Sin(t / 0.8f * MathF.PI)))
     {
         ChildTracks = new (string, AnimationClip.Sampler)[]
@@ -166,42 +162,4 @@ public static class RoadClips
             ("Arm R", (float t, ref Pose p) => p.EulerDegrees.Z = 140 + 25 * MathF.Sin(t / 0.8f * MathF.Tau * 2)),
         },
     };
-
-
-    /// <summary>The prize gift turns slowly on the progress page.</summary>
-    public static AnimationClip Rotation() => _rotation ??= new(RoadClipNames.Rotation, 6f, true, (float t, ref Pose p) =>
-    {
-        p.EulerDegrees.Y = 60 * t;
-        p.Offset.Y = 0.15f * MathF.Sin(t * MathF.PI / 1.5f);
-    });
-
-    /// <summary>Unlocked: the cage round the prize lifts away and shrinks.</summary>
-    public static AnimationClip OpenCage() => _openCage ??= new(RoadClipNames.OpenCage, 1.2f, false, (float t, ref Pose p) =>
-    {
-        var u = MathF.Min(t / 1.2f, 1f);
-        p.Offset.Y = 6f * u * u;
-        p.Scale *= 1f - 0.9f * u;
-    });
-
-    /// <summary>A tapped gift: the lid pops up and the box jumps.</summary>
-    public static AnimationClip OpenGift() => _openGift ??= new(RoadClipNames.OpenGift, 0.6f, false, (float t, ref Pose p) =>
-        p.Offset.Y = 0.5f * MathF.Sin(MathF.Min(t / 0.6f, 1f) * MathF.PI))
-    {
-        ChildTracks = new (string, AnimationClip.Sampler)[]
-        {
-            ("Lid", (float t, ref Pose p) =>
-            {
-                var u = MathF.Min(t / 0.6f, 1f);
-                p.Offset.Y = 1.2f * u;
-                p.EulerDegrees.Z = 70 * u;
-            }),
-        },
-    };
-
-    /// <summary>Coins burst out of an opened gift and twinkle.</summary>
-    public static AnimationClip Coins() => _coins ??= new(RoadClipNames.Coins, 0.8f, true, (float t, ref Pose p) =>
-    {
-        p.Offset.Y = 0.8f * (t / 0.8f);
-        p.EulerDegrees.Y = 450 * t;
-    });
 }

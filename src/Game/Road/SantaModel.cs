@@ -32,7 +32,7 @@ public static class SantaModel
         var model = scene.CreateObject("Santa Model", root.Transform);
         var anim = model.AddComponent<Animator>();
         anim.AddState(RoadClips.SantaRun()).AddState(RoadClips.RideSled()).AddState(RoadClips.Rolling())
-            .AddState(RoadClips.GetStars()).AddState(RoadClips.Yupi());
+            .AddState(RoadClips.JoySpin()).AddState(RoadClips.HappyWave());
         anim.DefaultState = RoadClipNames.SantaRun;
 
         // Under the model and over its parts, so a stumble rocks Santa on top of his run, and the

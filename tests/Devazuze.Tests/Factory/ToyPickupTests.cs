@@ -96,7 +96,7 @@ public class ToyPickupTests
     [Fact]
     public void The_factory_opens_with_nothing_carried_over_from_a_visit_left_with_toys_in_hand()
     {
-        // A visit left with toys in the elf's arms leaves its counters behind in the process.
+        // A visit left with toys in the elf's arms leaves its carried counts in the session's state.
         var f = FactoryFixture.Open(begun: state =>
         {
             state.Carried.Count = 3;

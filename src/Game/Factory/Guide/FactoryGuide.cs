@@ -93,6 +93,15 @@ public sealed class FactoryGuide : Component
 
     private MachineUnlockPad? _firstPad;
 
+    // The step that passes after a wait: its routine is made with the guide as the scene is built, not in play.
+    private readonly RoutinePool _afterWait;
+    private WaitSeconds? _wait;
+
+    public FactoryGuide()
+    {
+        _afterWait = new RoutinePool(NextStepAfterWait, 1);
+    }
+
     /// <summary>The step reached, 0 (welcome) to 16 (done).</summary>
     public int Step => _step;
 
@@ -186,15 +195,6 @@ public sealed class FactoryGuide : Component
         GuideTarget.LoadingStage => LoadingStage,
         _ => null,
     };
-
-    // The step that passes after a wait: its routine is made with the guide as the scene is built, not in play.
-    private readonly RoutinePool _afterWait;
-    private WaitSeconds? _wait;
-
-    public FactoryGuide()
-    {
-        _afterWait = new RoutinePool(NextStepAfterWait, 1);
-    }
 
     private bool NextStepAfterWait(RoutinePool.Routine run)
     {

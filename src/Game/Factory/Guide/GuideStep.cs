@@ -1,3 +1,5 @@
+using Devazuze.Engine.Sequences;
+
 namespace Devazuze.Game.Factory.Guide;
 
 /// <summary>What a step of the factory guide waits for before the next step begins.</summary>
@@ -50,4 +52,4 @@ public enum GuideTarget
 /// <param name="Then">A wait between the step's condition holding and the next step.</param>
 /// <param name="Caption">A new caption for the panel's button.</param>
 public sealed record GuideStep(string? Text, GuideUntil Until, GuideTarget LineTo = GuideTarget.None, bool LineShown = false,
-    Engine.Sequences.WaitSeconds? Then = null, string? Caption = null);
+    WaitSeconds? Then = null, string? Caption = null);

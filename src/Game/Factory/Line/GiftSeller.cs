@@ -132,8 +132,6 @@ public sealed class GiftSeller : Component
                 var gift = Conveyor.GetChild(i).Owner;
                 if (Recycler is null || !Recycler.Keep(gift)) Destroy(gift);
             }
-        // The sale's end stores the purse once more, as the sale itself did at every gift.
-        State.Purse.Store();
         Stars?.SetActive(false);
         Sparkles?.SetActive(false);
         if (Follow is not null)

@@ -10,9 +10,9 @@ using Devazuze.Game.State;
 namespace Devazuze.Game.Factory.Machines;
 
 /// <summary>
-/// The toy pickup beside a machine's output, and the counters of what the walker carries. The
-/// counters are shared by the whole factory: the pads raise the carrying limit, the machines
-/// hand back what was taken, the factory screen clears the carried counts when it opens.
+/// The toy pickup beside a machine's output: toys move from the output into the walker's toy hand
+/// up to the carrying limit. What the walker carries is counted in the game state's Carried, which
+/// the whole factory shares.
 /// </summary>
 public sealed class ToyPickupZone : Component
 {

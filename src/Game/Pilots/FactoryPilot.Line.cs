@@ -37,7 +37,7 @@ public sealed partial class FactoryPilot
     /// <summary>What the line asks for, in the order a player would do it; false when it asks for nothing.</summary>
     private bool ChooseLine(double now)
     {
-        if (_game.Carried.Count > 0 && _loading is not null) return Go(Kind.Drop, _loading);
+        if (_state.Carried.Count > 0 && _loading is not null) return Go(Kind.Drop, _loading);
         if (HasGifts(_sledSpot)) return Go(Kind.SledGifts, _sledSpot!);
         if (HasGifts(_lineSpot)) return Go(Kind.LineGifts, _lineSpot!);
         if (_seller?.GiftHand is { ChildCount: > 0 }) return Go(Kind.Sell, _seller);
@@ -56,10 +56,10 @@ public sealed partial class FactoryPilot
 
     private bool LineDone() => _goal.Kind switch
     {
-        Kind.Drop => _game.Carried.Count == 0,
+        Kind.Drop => _state.Carried.Count == 0,
         // A walker carrying toys gets no gifts: those go to the line first.
-        Kind.SledGifts => !HasGifts(_sledSpot) || _game.Carried.Count > 0,
-        Kind.LineGifts => !HasGifts(_lineSpot) || _game.Carried.Count > 0,
+        Kind.SledGifts => !HasGifts(_sledSpot) || _state.Carried.Count > 0,
+        Kind.LineGifts => !HasGifts(_lineSpot) || _state.Carried.Count > 0,
         Kind.Sell => _seller?.GiftHand is not { ChildCount: > 0 } && _walker!.CanWalk,
         _ => true,
     };

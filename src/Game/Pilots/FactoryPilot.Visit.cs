@@ -129,7 +129,7 @@ public sealed partial class FactoryPilot
     /// <summary>After the guide: the boost pad once a visit, the coin offer once when a machine is out of reach, the road after the visit.</summary>
     private bool VisitExtras(InputFrame frame, Runtime runtime, double now)
     {
-        var idle = _game.Carried.Count == 0 && _seller?.GiftHand is not { ChildCount: > 0 } && _walker!.CanWalk;
+        var idle = _state.Carried.Count == 0 && _seller?.GiftHand is not { ChildCount: > 0 } && _walker!.CanWalk;
         if (VisitSeconds is { } stay && now - _visitStart >= stay && idle && !Left && _road is { IsActiveAndEnabled: true } road)
         {
             frame.Stick = Vector2.Zero;
@@ -169,7 +169,7 @@ public sealed partial class FactoryPilot
     private bool ShortOfAMachine()
     {
         foreach (var pad in _pads)
-            if (pad.Owner.ActiveInHierarchy && _game.Level >= pad.LevelNeeded && _game.Purse.Coins < pad.Price) return true;
+            if (pad.Owner.ActiveInHierarchy && _state.Level >= pad.LevelNeeded && _state.Purse.Coins < pad.Price) return true;
         return false;
     }
 }

@@ -32,7 +32,7 @@ public sealed partial class FactoryPilot : IInputSource
     private readonly List<SceneObject> _pages = new(8);
     private Scene? _scene;
     private FactoryWalker? _walker;
-    private GameState _game = null!;
+    private GameState _state = null!;
     private CapacityPad? _capacity;
     private FactoryScreen? _screen;
     private Goal _goal;
@@ -86,7 +86,7 @@ public sealed partial class FactoryPilot : IInputSource
     private void Attach(Scene scene, Runtime runtime)
     {
         _scene = scene;
-        _game = GameState.Of(runtime);
+        _state = GameState.Of(runtime);
         _pads.Clear();
         _speedPads.Clear();
         _machines.Clear();
@@ -120,13 +120,13 @@ public sealed partial class FactoryPilot : IInputSource
             var m = _machines[i];
             if (page == m.UpgradePage)
             {
-                if (m.FasterButton is { Usable: true } t && _game.Purse.Coins >= m.FasterPrice) { Press(frame, runtime, t); return; }
-                if (m.MoreToysButton is { Usable: true } b && _game.Purse.Coins >= m.MoreToysPrice) { Press(frame, runtime, b); return; }
+                if (m.FasterButton is { Usable: true } t && _state.Purse.Coins >= m.FasterPrice) { Press(frame, runtime, t); return; }
+                if (m.MoreToysButton is { Usable: true } b && _state.Purse.Coins >= m.MoreToysPrice) { Press(frame, runtime, b); return; }
                 break;
             }
             if (page == m.ToyChangePage)
             {
-                if (_game.Purse.Coins >= m.ToyChangePrice && FindButton(page.Transform, "Change") is { } change) { Press(frame, runtime, change); return; }
+                if (_state.Purse.Coins >= m.ToyChangePrice && FindButton(page.Transform, "Change") is { } change) { Press(frame, runtime, change); return; }
                 break;
             }
         }
@@ -150,7 +150,7 @@ public sealed partial class FactoryPilot : IInputSource
         switch (_goal.Kind)
         {
             case Kind.MachinePad:
-                return _goal.Target is MachineUnlockPad { Owner.ActiveSelf: false } || _game.Purse.Coins < ((MachineUnlockPad)_goal.Target!).Price;
+                return _goal.Target is MachineUnlockPad { Owner.ActiveSelf: false } || _state.Purse.Coins < ((MachineUnlockPad)_goal.Target!).Price;
             case Kind.Capacity:
                 return _capacity is null || _capacity.Price != _goal.Marker;
             case Kind.SpeedPad:
@@ -187,11 +187,11 @@ public sealed partial class FactoryPilot : IInputSource
         }
         _leavingDone = false;
         _leaving = false;
-        var coins = _game.Purse.Coins;
+        var coins = _state.Purse.Coins;
         foreach (var pad in _pads)
         {
             if (!pad.Owner.ActiveInHierarchy) continue;
-            if (coins >= pad.Price && _game.Level >= pad.LevelNeeded) { _goal = new Goal(Kind.MachinePad, pad.Transform.Position, pad, 0); return; }
+            if (coins >= pad.Price && _state.Level >= pad.LevelNeeded) { _goal = new Goal(Kind.MachinePad, pad.Transform.Position, pad, 0); return; }
         }
         foreach (var m in _machines)
         {

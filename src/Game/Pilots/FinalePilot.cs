@@ -24,7 +24,7 @@ internal sealed class FinalePilot
     public const float AdvertPatience = 8f;
 
     private Scene? _scene;
-    private GameState _game = null!;
+    private GameState _state = null!;
     private SceneObject? _claim, _giftCanvas, _progress, _giftPage;
     private Button? _take, _double, _triple, _giftNext, _nextLevel, _home;
     private double _pageSince = -1;
@@ -49,8 +49,8 @@ internal sealed class FinalePilot
     public void Attach(Scene scene)
     {
         _scene = scene;
-        _game = GameState.Of(scene.Runtime!);
-        _level = _game.Level;
+        _state = GameState.Of(scene.Runtime!);
+        _level = _state.Level;
         _claim = scene.Find("Claim Page");
         _giftCanvas = scene.Find("Gift Page Canvas");
         _progress = scene.Find("Progress Page");
@@ -113,7 +113,7 @@ internal sealed class FinalePilot
                 else if ((int)((now - _pageSince) * 2) % 2 == 0) Press(frame, runtime, _triple);
                 return;
             }
-            var choice = _game.Level % 3;
+            var choice = _state.Level % 3;
             if (choice == 0) _choseTriple = true;
             Press(frame, runtime, choice switch { 1 => _take, 2 => _double, _ => _triple });
         }
@@ -121,7 +121,7 @@ internal sealed class FinalePilot
         {
             if (_giftNext is { } next && next.IsActiveAndEnabled) { Press(frame, runtime, next); return; }
             // Give the camera time to settle on the gifts, then tap the middle one.
-            if (!_game.GiftChoiceOpen || now - _pageSince < 2.5 || _giftPage is null || scene.MainCamera is not { } cam) return;
+            if (!_state.GiftChoiceOpen || now - _pageSince < 2.5 || _giftPage is null || scene.MainCamera is not { } cam) return;
             var gift = _giftPage.Transform.GetChild(Math.Min(2, _giftPage.Transform.ChildCount - 1));
             var aspect = runtime.ScreenHeight > 0 ? runtime.ScreenWidth / (float)runtime.ScreenHeight : 1f;
             if (cam.WorldToScreen(gift.Position + new Vector3(0, 0.6f, 0), aspect) is { } at) PressAt(frame, at);

@@ -47,11 +47,11 @@ public static class FactoryPages
         var title = kit.Label("Machine", panel, machineName, new Vector2(0.5f, 0.17f), Vector2.Zero, 48, Palette.Gold);
         title.Outline = Palette.Night;
         var (faster, fasterPrice) = Row(kit, panel, "Faster", FasterText, 0.35f, new Color(60, 170, 90));
-        var (more, morePrice) = Row(kit, panel, "More Toys", MoreToysText, 0.57f, new Color(60, 150, 240));
-        var (newToy, newPrice) = Row(kit, panel, "New Toy", "", 0.79f, new Color(200, 80, 150));
-        newToy.Usable = false;
+        var (moreToys, moreToysPrice) = Row(kit, panel, "More Toys", MoreToysText, 0.57f, new Color(60, 150, 240));
+        var (toyChange, toyChangePrice) = Row(kit, panel, "New Toy", "", 0.79f, new Color(200, 80, 150));
+        toyChange.Usable = false;
         root.SetActive(false);
-        return new Upgrade(root, close, faster, fasterPrice, more, morePrice, newToy, newPrice, title);
+        return new Upgrade(root, close, faster, fasterPrice, moreToys, moreToysPrice, toyChange, toyChangePrice, title);
     }
 
     public static Change ChangePage(SceneKit kit, Transform canvas, string machineName)

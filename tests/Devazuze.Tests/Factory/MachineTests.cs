@@ -234,20 +234,42 @@ public class MachineTests
         Assert.Equal(30, up.MaxToys);
     }
 
-    [Fact]
-    public void An_upgrade_rechecks_the_coins_at_the_press_and_refuses_without_charging()
+    public enum Upgrade { Faster, MoreToys, ToyChange }
+
+    [Theory]
+    [InlineData(Upgrade.Faster, 1)]
+    [InlineData(Upgrade.MoreToys, 1)]
+    [InlineData(Upgrade.ToyChange, ToyMachine.ToyChangeLevel)]
+    public void An_upgrade_rechecks_the_coins_at_the_press_and_refuses_without_charging(Upgrade upgrade, int level)
     {
-        var f = Unlocked(0, coins: 1000);
+        var f = Unlocked(0, coins: 1000, level: level);
         var up = f.Parts.Machines[0];
         OpenPage(f, 0);
+        var price = upgrade switch
+        {
+            Upgrade.Faster => FactoryStart.FasterPrice[0],
+            Upgrade.MoreToys => FactoryStart.MoreToysPrice[0],
+            _ => FactoryStart.ToyChangePrice[0],
+        };
+        var page = upgrade == Upgrade.ToyChange ? up.ToyChangePage! : up.UpgradePage!;
+        Assert.True(page.ActiveSelf);
         // The coins went elsewhere while the page stood open.
-        f.State.Purse.Set(FactoryStart.FasterPrice[0] - 1);
-        f.Parts.UpgradePages[0].Faster.Click();
-        Assert.Equal(FactoryStart.FasterPrice[0] - 1, f.State.Purse.Coins);
+        f.State.Purse.Set(price - 1);
+        var stored = f.Prefs.Snapshot();
+        switch (upgrade)
+        {
+            case Upgrade.Faster: f.Parts.UpgradePages[0].Faster.Click(); break;
+            case Upgrade.MoreToys: f.Parts.UpgradePages[0].MoreToys.Click(); break;
+            default: f.Parts.ChangePages[0].Confirm.Click(); break;
+        }
+        Assert.Equal(price - 1, f.State.Purse.Coins);
         Assert.Equal(1f, up.StepTime);
-        Assert.Equal(1, up.Level);
+        Assert.Equal(FactoryStart.FirstMaximum, up.MaxToys);
+        Assert.Equal(0, up.Kind);
+        Assert.Equal(level, up.Level);
+        Assert.Equal(stored, f.Prefs.Snapshot());
         Assert.True(up.NoCoinsPage!.ActiveSelf);
-        Assert.False(up.UpgradePage!.ActiveSelf);
+        Assert.False(page.ActiveSelf);
         Assert.Empty(f.Parts.Purchases.Purchases);
     }
 

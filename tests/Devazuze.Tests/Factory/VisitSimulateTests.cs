@@ -12,7 +12,7 @@ public class VisitSimulateTests
     private static long Spent(FactorySimulation.Result r) => r.Purchases.Sum(p => (long)p.Price);
 
     [Fact]
-    public void A_first_visit_follows_the_tutorial_to_its_end_and_counts_its_adverts_into_the_purse()
+    public void A_first_visit_follows_the_guide_to_its_end_and_counts_its_adverts_into_the_purse()
     {
         var prefs = new MemoryPreferenceStore();
         var r = FactorySimulation.Play(300, level: 3, purse: 150, seed: 1, prefs: prefs, gifts: 8);

@@ -2,7 +2,6 @@ using Devazuze.Engine.Animation;
 using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
-using Devazuze.Engine.Ui;
 using Devazuze.Game.Common;
 using Devazuze.Game.State;
 

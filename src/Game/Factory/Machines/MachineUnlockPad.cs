@@ -79,10 +79,9 @@ public sealed class MachineUnlockPad : PadKind
 
     private bool MayStart()
     {
-        var coins = State.Purse.Coins;
         var level = State.Level;
         string? help = null;
-        if (coins < Price) help = level >= LevelNeeded ? _shortOfCoins : _shortOfBoth;
+        if (!Affordable()) help = level >= LevelNeeded ? _shortOfCoins : _shortOfBoth;
         else if (level < LevelNeeded) help = _shortOfLevel;
         if (help is null) return true;
         if (HelpText is not null) HelpText.Text = help;

@@ -30,9 +30,9 @@ public sealed class MachineUpgradePad : PadKind
             Trigger?.Empty();
             return;
         }
-        var coins = State.Purse.Coins;
+        var purse = State.Purse;
         SceneObject? page;
-        if (coins < m.FasterPrice || coins < m.ToyChangePrice || coins < m.MoreToysPrice)
+        if (!purse.CanPay(m.FasterPrice) || !purse.CanPay(m.ToyChangePrice) || !purse.CanPay(m.MoreToysPrice))
             page = m.NoCoinsPage;
         else
         {

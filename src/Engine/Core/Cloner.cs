@@ -101,18 +101,18 @@ internal static class Cloner
             case SceneObject or Transform or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case Array array when IsRemappable(fieldType.GetElementType()):
-            {
-                var copy = Array.CreateInstance(fieldType.GetElementType()!, array.Length);
-                for (var i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), typeof(object), map), i);
-                return copy;
-            }
+                {
+                    var copy = Array.CreateInstance(fieldType.GetElementType()!, array.Length);
+                    for (var i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), typeof(object), map), i);
+                    return copy;
+                }
             case IList list when fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>)
                                  && IsRemappable(fieldType.GetGenericArguments()[0]):
-            {
-                var copy = (IList)Activator.CreateInstance(fieldType)!;
-                foreach (var item in list) copy.Add(Remap(item, typeof(object), map));
-                return copy;
-            }
+                {
+                    var copy = (IList)Activator.CreateInstance(fieldType)!;
+                    foreach (var item in list) copy.Add(Remap(item, typeof(object), map));
+                    return copy;
+                }
             default: return value;
         }
     }

@@ -148,14 +148,14 @@ public sealed class MeshGeometry
         }
         var row = slices + 1;
         for (var s = 0; s < keep; s++)
-        for (var k = 0; k < slices; k++)
-        {
-            int a = s * row + k, c = a + row;
-            var mid = b.P[a] + b.P[c + 1];
-            if (s == 0) b.Tri(a, c, c + 1, mid);
-            else if (s == stacks - 1) b.Tri(a, a + 1, c, mid);
-            else b.Quad(a, a + 1, c + 1, c, mid);
-        }
+            for (var k = 0; k < slices; k++)
+            {
+                int a = s * row + k, c = a + row;
+                var mid = b.P[a] + b.P[c + 1];
+                if (s == 0) b.Tri(a, c, c + 1, mid);
+                else if (s == stacks - 1) b.Tri(a, a + 1, c, mid);
+                else b.Quad(a, a + 1, c + 1, c, mid);
+            }
         return b.Build();
     }
 
@@ -219,11 +219,11 @@ public sealed class MeshGeometry
         }
         var row = sides + 1;
         for (var s = 0; s < segments; s++)
-        for (var k = 0; k < sides; k++)
-        {
-            int a = s * row + k, c = a + row;
-            b.Quad(a, a + 1, c + 1, c, b.N[a] + b.N[c + 1]);
-        }
+            for (var k = 0; k < sides; k++)
+            {
+                int a = s * row + k, c = a + row;
+                b.Quad(a, a + 1, c + 1, c, b.N[a] + b.N[c + 1]);
+            }
         return b.Build();
     }
 

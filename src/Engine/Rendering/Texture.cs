@@ -24,8 +24,8 @@ public sealed class Texture
     public void Fill(Func<float, float, Color> shader)
     {
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-            Pixels[y * Width + x] = shader((x + 0.5f) / Width, (y + 0.5f) / Height);
+            for (var x = 0; x < Width; x++)
+                Pixels[y * Width + x] = shader((x + 0.5f) / Width, (y + 0.5f) / Height);
         Version++;
     }
 

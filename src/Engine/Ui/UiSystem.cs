@@ -32,21 +32,21 @@ internal sealed class UiSystem
             switch (e)
             {
                 case Button b:
-                {
-                    var inside = !blocked && b.ComputeRect(screen).Contains(pointer);
-                    b.Hovered = inside;
-                    if (frame.PrimaryWentDown && inside && b.Usable && !input.PressTakenByUi)
                     {
-                        b.PressedInside = true;
-                        input.PressTakenByUi = true;
+                        var inside = !blocked && b.ComputeRect(screen).Contains(pointer);
+                        b.Hovered = inside;
+                        if (frame.PrimaryWentDown && inside && b.Usable && !input.PressTakenByUi)
+                        {
+                            b.PressedInside = true;
+                            input.PressTakenByUi = true;
+                        }
+                        if (frame.PrimaryWentUp && b.PressedInside)
+                        {
+                            b.PressedInside = false;
+                            if (inside) b.Click();
+                        }
+                        break;
                     }
-                    if (frame.PrimaryWentUp && b.PressedInside)
-                    {
-                        b.PressedInside = false;
-                        if (inside) b.Click();
-                    }
-                    break;
-                }
                 case Joystick j:
                     if (blocked) Rest(j);
                     else UpdateJoystick(j, screen, pointer, frame, input.PressTakenByUi);

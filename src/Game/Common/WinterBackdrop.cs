@@ -30,9 +30,9 @@ public static class WinterBackdrop
         // Tiles, not one sheet: fog is worked out at the corners, and one sheet this wide fogs over whole.
         var snow = kit.Material(Color.White, WinterTextures.Clearing);
         for (var tx = -2; tx <= 2; tx++)
-        for (var tz = -2; tz <= 2; tz++)
-            kit.Mesh("Snow Ground", MeshShape.Plane, Color.White, new Vector3(tx * 32, 0, 30 + tz * 32), new Vector3(32, 1, 32))
-                .GetComponent<MeshRenderer>()!.Material = snow;
+            for (var tz = -2; tz <= 2; tz++)
+                kit.Mesh("Snow Ground", MeshShape.Plane, Color.White, new Vector3(tx * 32, 0, 30 + tz * 32), new Vector3(32, 1, 32))
+                    .GetComponent<MeshRenderer>()!.Material = snow;
 
         var rng = new Random(seed);
         for (var i = 0; i < 14; i++)

@@ -96,8 +96,8 @@ public static class WinterTextures
             _py = py;
             _corners = new float[px * py];
             for (var y = 0; y < py; y++)
-            for (var x = 0; x < px; x++)
-                _corners[y * px + x] = Hash(x, y, seed);
+                for (var x = 0; x < px; x++)
+                    _corners[y * px + x] = Hash(x, y, seed);
         }
 
         public float Noise(float x, float y)

@@ -58,13 +58,13 @@ public static class TreeAndSled
         var snow = kit.Material(Color.White, WinterTextures.Clearing);
         var underRoad = scene.CreateObject("Snow Under The Road", group.Transform);
         for (var tx = 0; tx < ClearingTiles; tx++)
-        for (var tz = 0; tz < ClearingTiles; tz++)
-        {
-            var at = new Vector3((tx - (ClearingTiles - 1) / 2f) * ClearingTile, -0.12f, 14f + (tz - (ClearingTiles - 1) / 2f) * ClearingTile);
-            var parent = UnderRoad(at) ? underRoad.Transform : group.Transform;
-            var tile = kit.Mesh("Tree Snowfield", MeshShape.Plane, Color.White, at, new Vector3(ClearingTile, 1f, ClearingTile), parent);
-            tile.GetComponent<MeshRenderer>()!.Material = snow;
-        }
+            for (var tz = 0; tz < ClearingTiles; tz++)
+            {
+                var at = new Vector3((tx - (ClearingTiles - 1) / 2f) * ClearingTile, -0.12f, 14f + (tz - (ClearingTiles - 1) / 2f) * ClearingTile);
+                var parent = UnderRoad(at) ? underRoad.Transform : group.Transform;
+                var tile = kit.Mesh("Tree Snowfield", MeshShape.Plane, Color.White, at, new Vector3(ClearingTile, 1f, ClearingTile), parent);
+                tile.GetComponent<MeshRenderer>()!.Material = snow;
+            }
         underRoad.SetActive(false);
         // Firs round the back of the clearing, clear of the cameras in front of the tree.
         for (var f = 0; f < 8; f++)

@@ -102,19 +102,19 @@ public class WindowSmokeTests
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         var colours = new HashSet<int>();
         for (var y = 0; y < shot.Height; y += 4)
-        for (var x = 0; x < shot.Width; x += 4)
-        {
-            var (r, g, b) = shot.Pixel(x, y);
-            colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
-        }
+            for (var x = 0; x < shot.Width; x += 4)
+            {
+                var (r, g, b) = shot.Pixel(x, y);
+                colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
+            }
         Assert.True(colours.Count > 200, $"only {colours.Count} colours: the window looks blank");
         var sky = 0;
         for (var y = 0; y < shot.Height / 5; y += 4)
-        for (var x = 0; x < shot.Width; x += 4)
-        {
-            var (r, g, b) = shot.Pixel(x, y);
-            if (b > r + 40) sky++;
-        }
+            for (var x = 0; x < shot.Width; x += 4)
+            {
+                var (r, g, b) = shot.Pixel(x, y);
+                if (b > r + 40) sky++;
+            }
         Assert.True(sky > 200, $"no sky at the top ({sky} blue samples)");
         var (gr, gg, gb) = shot.Pixel(270, 940);
         Assert.True(gr > 180 && gg > 180 && gb > 180, $"no snow at the bottom: {gr},{gg},{gb}");
@@ -128,14 +128,14 @@ public class WindowSmokeTests
         var warm = 0;
         var samples = 0;
         for (var y = 0; y < shot.Height; y += 4)
-        for (var x = 0; x < shot.Width; x += 4)
-        {
-            var (r, g, b) = shot.Pixel(x, y);
-            colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
-            if (y < shot.Height / 2) continue;
-            samples++;
-            if (r > 120 && r > g + 20 && g > b) warm++;
-        }
+            for (var x = 0; x < shot.Width; x += 4)
+            {
+                var (r, g, b) = shot.Pixel(x, y);
+                colours.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
+                if (y < shot.Height / 2) continue;
+                samples++;
+                if (r > 120 && r > g + 20 && g > b) warm++;
+            }
         Assert.True(colours.Count > 200, $"only {colours.Count} colours: the window looks blank");
         Assert.True(warm > samples / 3, $"no wooden floor in the lower half ({warm} of {samples} samples warm)");
     }

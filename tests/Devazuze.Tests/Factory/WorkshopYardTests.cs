@@ -57,18 +57,18 @@ public sealed class WorkshopYardTests
             var m = r.Material!;
             Assert.Same(WinterTextures.Clearing, m.MainTexture);
             foreach (var a in new[] { 0.13f, 0.5f, 0.87f })
-            foreach (var b in new[] { 0.21f, 0.5f, 0.79f })
-            {
-                // The plane's own coordinates run 0..1 across it; the material places them in the texture.
-                var uv = m.TextureOffset + new Vector2(a, b) * m.TextureScale;
-                var world = new Vector2(x0 + a * (x1 - x0), z0 + b * (z1 - z0));
-                // A 30-unit tile laid from the origin shows the texture's (x / 30, z / 30), whole tiles dropped.
-                Assert.Equal(Frac(world.X / Tile), Frac(uv.X), 3);
-                Assert.Equal(Frac(world.Y / Tile), Frac(uv.Y), 3);
-                // Its scale keeps a texel the size it had on a tile.
-                Assert.Equal((x1 - x0) / Tile, m.TextureScale.X, 3);
-                Assert.Equal((z1 - z0) / Tile, m.TextureScale.Y, 3);
-            }
+                foreach (var b in new[] { 0.21f, 0.5f, 0.79f })
+                {
+                    // The plane's own coordinates run 0..1 across it; the material places them in the texture.
+                    var uv = m.TextureOffset + new Vector2(a, b) * m.TextureScale;
+                    var world = new Vector2(x0 + a * (x1 - x0), z0 + b * (z1 - z0));
+                    // A 30-unit tile laid from the origin shows the texture's (x / 30, z / 30), whole tiles dropped.
+                    Assert.Equal(Frac(world.X / Tile), Frac(uv.X), 3);
+                    Assert.Equal(Frac(world.Y / Tile), Frac(uv.Y), 3);
+                    // Its scale keeps a texel the size it had on a tile.
+                    Assert.Equal((x1 - x0) / Tile, m.TextureScale.X, 3);
+                    Assert.Equal((z1 - z0) / Tile, m.TextureScale.Y, 3);
+                }
         }
     }
 

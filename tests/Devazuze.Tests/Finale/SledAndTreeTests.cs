@@ -123,9 +123,9 @@ public class SledAndTreeTests
         Assert.NotEmpty(hidden);
         foreach (var tile in hidden)
             for (var x = tile.X0; x <= tile.X1 + 1e-3f; x += (tile.X1 - tile.X0) / 12)
-            for (var z = tile.Z0; z <= tile.Z1 + 1e-3f; z += (tile.Z1 - tile.Z0) / 12)
-                Assert.True(fields.Any(f => x >= f.X0 - 1e-3f && x <= f.X1 + 1e-3f && z >= f.Z0 - 1e-3f && z <= f.Z1 + 1e-3f),
-                    $"clearing point ({x:F1}, {z:F1}) left out with no road snowfield over it");
+                for (var z = tile.Z0; z <= tile.Z1 + 1e-3f; z += (tile.Z1 - tile.Z0) / 12)
+                    Assert.True(fields.Any(f => x >= f.X0 - 1e-3f && x <= f.X1 + 1e-3f && z >= f.Z0 - 1e-3f && z <= f.Z1 + 1e-3f),
+                        $"clearing point ({x:F1}, {z:F1}) left out with no road snowfield over it");
     }
 
     [Theory]

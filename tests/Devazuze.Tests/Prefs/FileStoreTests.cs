@@ -14,7 +14,8 @@ namespace Devazuze.Tests.Prefs;
 public class FileStoreTests
 {
     private static FilePreferenceStore Open(TempFolder dir, List<string>? log = null) =>
-        new(dir.Path, log is null ? _ => { } : log.Add, rules: SaveKeys.RuleOf);
+        new(dir.Path, log is null ? _ => { }
+    : log.Add, rules: SaveKeys.RuleOf);
 
     private static Dictionary<string, PrefValue> OnDisk(string path) => PrefsFormat.Read(File.ReadAllBytes(path)).Values;
 
@@ -217,9 +218,14 @@ public class FileStoreTests
         using var dir = new TempFolder();
         var stored = new Dictionary<string, PrefValue>
         {
-            ["LevelSSSS"] = PrefValue.Of(7), ["numberofballsSS"] = PrefValue.Of(100000000), ["treefloorSS"] = PrefValue.Of(int.MaxValue),
-            ["roadlenghtSS"] = PrefValue.Of(int.MaxValue), ["costdragballSS"] = PrefValue.Of(2), ["changingcolrocostSS"] = PrefValue.Of(4),
-            ["changeboxcolorSS"] = PrefValue.Of(8), ["balltoboxSS"] = PrefValue.Of(2),
+            ["LevelSSSS"] = PrefValue.Of(7),
+            ["numberofballsSS"] = PrefValue.Of(100000000),
+            ["treefloorSS"] = PrefValue.Of(int.MaxValue),
+            ["roadlenghtSS"] = PrefValue.Of(int.MaxValue),
+            ["costdragballSS"] = PrefValue.Of(2),
+            ["changingcolrocostSS"] = PrefValue.Of(4),
+            ["changeboxcolorSS"] = PrefValue.Of(8),
+            ["balltoboxSS"] = PrefValue.Of(2),
         };
         File.WriteAllBytes(dir.File(FilePreferenceStore.FileName), PrefsFormat.Write(stored));
         using var store = Open(dir);

@@ -35,8 +35,8 @@ public class MeshDetailTests
             Vector3 a = g.Positions[g.Indices[t]], b = g.Positions[g.Indices[t + 1]], c = g.Positions[g.Indices[t + 2]];
             // Points spread over the triangle, its corners, edges and inside.
             for (var i = 0; i <= 8; i++)
-            for (var j = 0; i + j <= 8; j++)
-                deepest = MathF.Max(deepest, Inside(shape, a + (b - a) * (i / 8f) + (c - a) * (j / 8f)));
+                for (var j = 0; i + j <= 8; j++)
+                    deepest = MathF.Max(deepest, Inside(shape, a + (b - a) * (i / 8f) + (c - a) * (j / 8f)));
         }
         Assert.True(deepest / radius <= MeshDetail.Deviation(shape, level) + 1e-4f,
             $"{shape} level {level}: a facet lies {deepest / radius:F4} of the radius inside, the level claims {MeshDetail.Deviation(shape, level):F4}");

@@ -95,8 +95,8 @@ public class MipChainTests
     {
         var p = new Color[w * h];
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-            p[y * w + x] = (x + y) % 2 == 0 ? Color.Black : Color.White;
+            for (var x = 0; x < w; x++)
+                p[y * w + x] = (x + y) % 2 == 0 ? Color.Black : Color.White;
         return p;
     }
 }

@@ -173,21 +173,21 @@ public static class ToyModels
     {
         var all = new Sprite[Kinds.Length * KindsPerMachine];
         for (var m = 0; m < Kinds.Length; m++)
-        for (var k = 0; k < KindsPerMachine; k++)
-        {
-            var kind = Kinds[m][k];
-            var tex = new Texture(kind.Name + " Picture", 64, 64);
-            tex.Fill((u, v) =>
+            for (var k = 0; k < KindsPerMachine; k++)
             {
-                var x = u - 0.5f;
-                var y = v - 0.5f;
-                var r = MathF.Sqrt(x * x + y * y);
-                if (r > 0.5f) return new Color(0, 0, 0, 0);
-                if (r > 0.45f) return Palette.Gold;
-                return kind.Shape(x, y) ? kind.Colour : new Color(120, 170, 225);
-            });
-            all[m * KindsPerMachine + k] = new Sprite(kind.Name, tex);
-        }
+                var kind = Kinds[m][k];
+                var tex = new Texture(kind.Name + " Picture", 64, 64);
+                tex.Fill((u, v) =>
+                {
+                    var x = u - 0.5f;
+                    var y = v - 0.5f;
+                    var r = MathF.Sqrt(x * x + y * y);
+                    if (r > 0.5f) return new Color(0, 0, 0, 0);
+                    if (r > 0.45f) return Palette.Gold;
+                    return kind.Shape(x, y) ? kind.Colour : new Color(120, 170, 225);
+                });
+                all[m * KindsPerMachine + k] = new Sprite(kind.Name, tex);
+            }
         return all;
     }
 

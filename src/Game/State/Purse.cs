@@ -17,14 +17,13 @@ public sealed class Purse
 
     public int Coins { get; private set; } = StartCoins;
 
-    // The coin labels told of every change. A list with room to spare rather than an event: labels
-    // start and stop listening as pages open and close, and joining a multicast delegate allocates.
-    private readonly List<Action<int>> _listeners = new(8);
+    // The coin labels told of every change; labels start and stop listening as pages open and close.
+    private readonly CoinListeners _listeners = new(8);
 
     /// <summary>Tells <paramref name="listener"/> the coins after every change, until <see cref="Forget"/>.</summary>
     public void Listen(Action<int> listener)
     {
-        if (!_listeners.Contains(listener)) _listeners.Add(listener);
+        _listeners.Add(listener);
     }
 
     public void Forget(Action<int> listener) => _listeners.Remove(listener);
@@ -75,6 +74,6 @@ public sealed class Purse
     {
         if (coins == Coins) return;
         Coins = coins;
-        for (var i = 0; i < _listeners.Count; i++) _listeners[i](coins);
+        _listeners.Tell(coins);
     }
 }

@@ -6,14 +6,13 @@ public sealed class RunProgress
     /// <summary>Coins earned on the road, paid into the purse at the end. Obstacles can take it below 0.</summary>
     public int Coins { get; private set; }
 
-    // The run's coin counters, told of every change the way the purse tells its own: a list with
-    // room to spare, as joining a multicast delegate allocates.
-    private readonly List<Action<int>> _coinListeners = new(4);
+    // The run's coin counters, told of every change the way the purse tells its own.
+    private readonly CoinListeners _coinListeners = new(4);
 
     /// <summary>Tells <paramref name="listener"/> the run's coins after every change, until <see cref="ForgetCoins"/>.</summary>
     public void ListenToCoins(Action<int> listener)
     {
-        if (!_coinListeners.Contains(listener)) _coinListeners.Add(listener);
+        _coinListeners.Add(listener);
     }
 
     public void ForgetCoins(Action<int> listener) => _coinListeners.Remove(listener);
@@ -29,7 +28,7 @@ public sealed class RunProgress
     {
         if (coins == Coins) return;
         Coins = coins;
-        for (var i = 0; i < _coinListeners.Count; i++) _coinListeners[i](coins);
+        _coinListeners.Tell(coins);
     }
 
     /// <summary>Units Santa carries (a ball counts one, a box four).</summary>

@@ -69,8 +69,8 @@ public static class SaveKeys
     {
         var n = m + 1;
         return new MachineKeys(
-            // No range is kept for the bought flag: any value but 1 reads as not bought.
-            SaveKey.Int("MachineOpen" + n + "SS", 0, null),
+            // The bought flag: 1 bought, 0 not. A whole real 1 is a bought machine, not one to pay for again.
+            SaveKey.Int("MachineOpen" + n + "SS", 0, PrefRule.Int(0, 1)),
             SaveKey.Real("MachineTime" + n + "SS", FactoryStart.FirstStepTime[m], PrefRule.Real(ProgressLimits.MinStepTime, ProgressLimits.MaxStepTime)),
             // The maximum starts at 2 and grows by 2 up to the limit; an odd one would step past the limit.
             SaveKey.Int("MachineMax" + n + "SS", FactoryStart.FirstMaximum, PrefRule.Int(FactoryStart.FirstMaximum, ProgressLimits.MaxToysLimit, ProgressLimits.MoreToysStep)),

@@ -92,6 +92,7 @@ public class FileStoreTests
         { "byte-order mark", "\uFEFF" + """{"format":1,"values":{"LevelSSSS":{"type":"int","value":12},"MoneySS":{"type":"int","value":8834}}}""", "LevelSSSS=12,MoneySS=8834", true },
         { "no format field", """{"values":{"LevelSSSS":{"type":"int","value":12},"MoneySS":{"type":"int","value":8834}}}""", "LevelSSSS=12,MoneySS=8834", true },
         { "level stored as a whole real", """{"format":1,"values":{"LevelSSSS":{"type":"real","value":12.0},"MoneySS":{"type":"int","value":8834}}}""", "LevelSSSS=12,MoneySS=8834", true },
+        { "bought machine stored as a whole real", """{"format":1,"values":{"MachineOpen1SS":{"type":"real","value":1.0},"MoneySS":{"type":"int","value":8834}}}""", "MachineOpen1SS=1,MoneySS=8834", true },
         { "real marked as a whole number", """{"format":1,"values":{"LevelSSSS":{"type":"int","value":11.6},"MoneySS":{"type":"int","value":8834}}}""", "LevelSSSS=12,MoneySS=8834", true },
         { "one key not a number", """{"format":1,"values":{"LevelSSSS":{"type":"int","value":"nine"},"MoneySS":{"type":"int","value":8834}}}""", "MoneySS=8834", true },
         { "one key without a value", """{"format":1,"values":{"LevelSSSS":{"type":"int"},"MoneySS":{"type":"int","value":8834}}}""", "MoneySS=8834", true },
@@ -150,6 +151,9 @@ public class FileStoreTests
     [InlineData("MachineLevel3SS", int.MaxValue, ProgressLimits.MaxMachineLevel)]
     [InlineData("MachineToy1SS", 3, 2)]
     [InlineData("MachineToy2SS", -1, 0)]
+    [InlineData("MachineOpen1SS", -1, 0)]
+    [InlineData("MachineOpen2SS", int.MinValue, 0)]
+    [InlineData("MachineOpen3SS", 2, 1)]
     public void An_absurd_value_takes_the_nearest_sound_one_with_a_copy_and_one_line_and_the_rest_of_the_save_stays(string key, int stored, int sound)
     {
         using var dir = new TempFolder();

@@ -60,12 +60,7 @@ public class SaveKeysTests
         var key = Find(name);
         Assert.Equal(type, key.ValueType);
         Assert.Equal(type == typeof(float), key.DefaultValue.IsReal);
-        if (name.StartsWith("MachineOpen", StringComparison.Ordinal))
-        {
-            // The bought flag has no range yet; giving it one is a change of its own.
-            Assert.Null(key.Rule);
-            return;
-        }
+        // Every key the game writes has a rule, so whatever a file holds for it is read as a sound value.
         var rule = Assert.NotNull(key.Rule);
         Assert.Equal(type == typeof(float), rule.IsReal);
         Assert.Null(rule.Mend(key.DefaultValue));

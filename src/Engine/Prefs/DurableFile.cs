@@ -47,6 +47,30 @@ public static class DurableFile
     }
 
     /// <summary>
+    /// Reads a small file whole: what a link points at, only if that is a regular file (opening a
+    /// pipe would wait for a writer for ever), and at most <paramref name="largest"/> bytes of it.
+    /// Something other than a file is an <see cref="IOException"/>; a larger file is an
+    /// <see cref="InvalidDataException"/>, read no further than the limit.
+    /// </summary>
+    public static byte[] ReadSmall(string path, int largest)
+    {
+        var target = Target(path);
+        if (IsOtherThanFile(target)) throw new IOException($"{target} is not a regular file");
+        using var fs = new FileStream(target, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > largest) throw new InvalidDataException($"larger than {Size(largest)}");
+        }
+        return buffer.ToArray();
+    }
+
+    private static string Size(int bytes) => bytes >= 1024 * 1024 ? $"{bytes / (1024 * 1024)} MB" : $"{bytes / 1024} KB";
+
+    /// <summary>
     /// True when something that is not a regular file (a device, a pipe, a socket) is at the path,
     /// links followed. False for a regular file, for nothing at all, and where the system cannot say.
     /// </summary>

@@ -181,9 +181,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         byte[] bytes;
         try
         {
-            bytes = ReadLimited(target);
+            bytes = DurableFile.ReadSmall(target, LargestFile);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             // Never treat it as absent: the first save would replace a player's progress.
             throw new SavedProgressException($"The saved progress {Path} exists but cannot be read ({Reason(ex)}); it is left untouched. Make it readable, then start again.", ex);
@@ -226,20 +226,6 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         var kept = KeepCopy(bytes);
         _log($"Saved progress in {Path} needed mending ({string.Join("; ", repairs)}); " +
              (kept is null ? "used the nearest sound values" : $"kept the file as it was in {kept} and used the nearest sound values"));
-    }
-
-    private static byte[] ReadLimited(string path)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var buffer = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        int n;
-        while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            buffer.Write(chunk, 0, n);
-            if (buffer.Length > LargestFile) throw new IOException($"larger than {LargestFile / (1024 * 1024)} MB");
-        }
-        return buffer.ToArray();
     }
 
     private static string Show(PrefValue v) =>

@@ -16,6 +16,9 @@ public sealed class LocalReminderService : INotificationService
     public const string FileName = "reminders.json";
     public const int FormatVersion = 1;
 
+    /// <summary>Far more than any reminders file holds; a larger one is damage, not reminders.</summary>
+    public const int LargestFile = 1024 * 1024;
+
     private readonly Func<DateTimeOffset> _clock;
     private readonly Action<string> _log;
     private readonly List<ScheduledReminder> _reminders = new();
@@ -124,7 +127,12 @@ public sealed class LocalReminderService : INotificationService
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(Path);
+            bytes = DurableFile.ReadSmall(Path, LargestFile);
+        }
+        catch (InvalidDataException ex)
+        {
+            SetAside(ex);
+            return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -139,26 +147,33 @@ public sealed class LocalReminderService : INotificationService
         // A missing field (KeyNotFoundException) is damage like any other: the game goes on without the reminders.
         catch (Exception ex) when (ex is FormatException or JsonException or InvalidOperationException or ArgumentException or KeyNotFoundException)
         {
-            _reminders.Clear();
-            _channels.Clear();
-            _nextId = 1;
-            if (ReadOnly)
-            {
-                _log($"Reminders in {Path} are damaged ({ex.Message})");
-                return;
-            }
-            var aside = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
-            try
-            {
-                File.Move(Path, aside);
-                DamagedCopy = aside;
-                _log($"Reminders in {Path} were damaged ({ex.Message}); kept them as {aside} and started afresh");
-            }
-            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
-            {
-                _log($"Reminders in {Path} were damaged ({ex.Message}) and could not be moved aside ({move.Message}); leaving the file as it is");
-                ReadOnly = true;
-            }
+            SetAside(ex);
+        }
+    }
+
+    /// <summary>Damaged reminders: the game goes on without them, the file kept aside where it can be.</summary>
+    private void SetAside(Exception ex)
+    {
+        if (Path is null) return;
+        _reminders.Clear();
+        _channels.Clear();
+        _nextId = 1;
+        if (ReadOnly)
+        {
+            _log($"Reminders in {Path} are damaged ({ex.Message})");
+            return;
+        }
+        var aside = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+        try
+        {
+            File.Move(Path, aside);
+            DamagedCopy = aside;
+            _log($"Reminders in {Path} were damaged ({ex.Message}); kept them as {aside} and started afresh");
+        }
+        catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+        {
+            _log($"Reminders in {Path} were damaged ({ex.Message}) and could not be moved aside ({move.Message}); leaving the file as it is");
+            ReadOnly = true;
         }
     }
 

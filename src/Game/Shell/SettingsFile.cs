@@ -14,6 +14,9 @@ public sealed class SettingsFile
     public const string FileName = "settings.json";
     public const int FormatVersion = 1;
 
+    /// <summary>Far more than any settings file holds; a larger one is damage, not settings.</summary>
+    public const int LargestFile = 1024 * 1024;
+
     private readonly Action<string> _log;
 
     public SettingsFile(string folder, Action<string>? log = null)
@@ -35,9 +38,9 @@ public sealed class SettingsFile
         if (!File.Exists(Path)) return settings;
         try
         {
-            Read(File.ReadAllBytes(Path), settings);
+            Read(DurableFile.ReadSmall(Path, LargestFile), settings);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or InvalidDataException)
         {
             settings = new GameSettings();
             var aside = System.IO.Path.Combine(Folder, $"{FileName}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}");
@@ -54,7 +57,7 @@ public sealed class SettingsFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Unreadable for now (permissions, a busy disk): keep the file as it is and play with defaults.
+            // Unreadable for now (permissions, a busy disk, a pipe in its place): keep it as it is and play with defaults.
             _log($"Settings in {Path} could not be opened ({ex.Message}); using the defaults");
         }
         return settings;

@@ -6,23 +6,24 @@ using Xunit;
 namespace Devazuze.Tests.Desktop;
 
 /// <summary>Starts the real game in a window (under a virtual X server when there is no display) and looks at its screenshots.</summary>
-public class WindowSmokeTests
+public class WindowSmokeTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
-    private static (string? File, string[] Prefix) Launcher()
+    /// <summary>The variables that put the game on the tests' display.</summary>
+    private Dictionary<string, string?> OnDisplay()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return (null, Array.Empty<string>());
-        var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-        Skip.If(xvfb is null, "no display and no xvfb-run: the window cannot be shown here");
-        return (xvfb, new[] { "-a", "-s", "-screen 0 1280x1024x24", GameProcess.Executable });
+        Assert.True(display.Problem is null, display.Problem);
+        Skip.If(display.Name is null, "no display and no Xvfb: the window cannot be shown here");
+        return new Dictionary<string, string?> { ["DISPLAY"] = display.Name };
     }
 
-    private static (string Out, Png Shot) Play(string dataDir, double seconds, string shot)
+    private (string Out, Png Shot) Play(string dataDir, double seconds, string shot)
     {
-        var (file, prefix) = Launcher();
+        var environment = OnDisplay();
         // The log file of this run alone, in a state folder of its own.
         var state = Path.Combine(dataDir, "state");
+        environment["XDG_STATE_HOME"] = state;
         using var p = GameProcess.Start(new[] { "--data-dir", dataDir, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot },
-            file, prefix, new Dictionary<string, string?> { ["XDG_STATE_HOME"] = state });
+            environment: environment);
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(90_000), "the game did not quit");
@@ -73,7 +74,7 @@ public class WindowSmokeTests
     [InlineData("a file, not a folder", SavedProgress.FailedExitCode, "is a file")]
     public void A_refused_save_opens_no_window_and_starts_no_game(string kind, int code, string mentions)
     {
-        var (file, prefix) = Launcher();
+        var environment = OnDisplay();
         using var dir = new TempFolder();
         var dataDir = dir.File("data");
         using var other = kind.StartsWith("held") ? new FilePreferenceStore(dataDir, _ => { }) : null;
@@ -85,11 +86,11 @@ public class WindowSmokeTests
         else File.WriteAllText(dataDir, "not a folder");
         var saved = other is not null ? File.ReadAllBytes(other.Path) : File.ReadAllBytes(dataDir);
 
-        using var p = GameProcess.Start(new[] { "--data-dir", dataDir, "--frames", "1", "--report-first-frame" }, file, prefix);
+        using var p = GameProcess.Start(new[] { "--data-dir", dataDir, "--frames", "1", "--report-first-frame" }, environment: environment);
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000), "the game did not quit");
-        Assert.Equal(code, p.ExitCode);
+        Assert.True(code == p.ExitCode, $"exit {p.ExitCode}, not {code}: {errors.Result}");
         Assert.Contains(mentions, Assert.Single(errors.Result.Trim().Split('\n')));
         Assert.DoesNotContain("first-frame-ms", output.Result);
         Assert.DoesNotContain("Scene opened", output.Result);

@@ -18,6 +18,7 @@ public sealed class SettingsFile
     public const int LargestFile = 1024 * 1024;
 
     private readonly Action<string> _log;
+    private bool _refusalSaid;
 
     public SettingsFile(string folder, Action<string>? log = null)
     {
@@ -32,6 +33,12 @@ public sealed class SettingsFile
     /// <summary>Where a damaged file was moved, if it was.</summary>
     public string? DamagedCopy { get; private set; }
 
+    /// <summary>
+    /// True when the file was written by a newer Devazuze: it is left as it is (the newer game
+    /// will want it back) and nothing is saved over it; this copy plays with the defaults.
+    /// </summary>
+    public bool Newer { get; private set; }
+
     public GameSettings Load()
     {
         var settings = new GameSettings();
@@ -39,6 +46,12 @@ public sealed class SettingsFile
         try
         {
             Read(DurableFile.ReadSmall(Path, LargestFile), settings);
+        }
+        catch (NewerFormatException ex)
+        {
+            Newer = true;
+            settings = new GameSettings();
+            _log($"Settings in {Path} were written by a newer Devazuze (format {ex.Version}); left them as they are and used the defaults");
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or InvalidDataException)
         {
@@ -50,9 +63,10 @@ public sealed class SettingsFile
                 DamagedCopy = aside;
                 _log($"Settings in {Path} could not be read ({ex.Message}); kept them as {aside} and used the defaults");
             }
-            catch (IOException io)
+            catch (Exception io) when (io is IOException or UnauthorizedAccessException)
             {
-                _log($"Settings in {Path} could not be read ({ex.Message}) nor moved aside ({io.Message}); using the defaults");
+                // A read-only config folder, say: the damaged file stays where it is, and the game still starts.
+                _log($"Settings in {Path} could not be read ({ex.Message}) and the copy could not be kept ({io.Message}); using the defaults");
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -66,6 +80,12 @@ public sealed class SettingsFile
     /// <summary>Writes the settings; false (and a log line) when the folder cannot be written.</summary>
     public bool Save(GameSettings s)
     {
+        if (Newer)
+        {
+            if (!_refusalSaid) _log($"Settings are not saved while {Path} belongs to a newer Devazuze");
+            _refusalSaid = true;
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(Folder);
@@ -112,7 +132,8 @@ public sealed class SettingsFile
             switch (name)
             {
                 case "version":
-                    if (json.TokenType != JsonTokenType.Number || json.GetInt32() > FormatVersion) throw new FormatException("unknown format version");
+                    if (json.TokenType != JsonTokenType.Number || !json.TryGetInt32(out var version)) throw new FormatException("unknown format version");
+                    if (version > FormatVersion) throw new NewerFormatException(version);
                     break;
                 case "musicVolume": s.MusicVolume = json.GetSingle(); break;
                 case "effectsVolume": s.EffectsVolume = json.GetSingle(); break;
@@ -126,5 +147,10 @@ public sealed class SettingsFile
         }
         // Whatever follows the object must be nothing but space, as a whole parse would insist.
         while (json.Read()) { }
+    }
+
+    private sealed class NewerFormatException(int version) : Exception($"format {version}")
+    {
+        public int Version { get; } = version;
     }
 }

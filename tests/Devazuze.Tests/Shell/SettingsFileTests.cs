@@ -31,7 +31,7 @@ public class SettingsFileTests
     [InlineData("{ \"musicVolume\": 0.5, \"mute\": ")]
     [InlineData("[1, 2, 3]")]
     [InlineData("{ \"mute\": \"yes\" }")]
-    [InlineData("{ \"version\": 99, \"mute\": true }")]
+    [InlineData("{ \"version\": 1.5, \"mute\": true }")]
     [InlineData("\u0000\u0001garbage")]
     [InlineData("")]
     [InlineData("{ \"mute\": true } { \"mute\": false }")]
@@ -63,5 +63,42 @@ public class SettingsFileTests
         var s = new SettingsFile(dir.Path).Load();
         Assert.Equal(music, s.MusicVolume);
         Assert.Equal(effects, s.EffectsVolume);
+    }
+
+    [Theory]
+    [InlineData("{ \"version\": 2, \"mute\": true }")]
+    [InlineData("{ \"mute\": true, \"keys\": { \"left\": \"Q\" }, \"version\": 99 }")]
+    public void A_file_from_a_newer_version_is_left_untouched_and_the_defaults_are_played(string contents)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(SettingsFile.FileName);
+        File.WriteAllText(path, contents);
+        var logged = new List<string>();
+        var file = new SettingsFile(dir.Path, logged.Add);
+        Assert.True(file.Load().SameAs(new GameSettings()));
+        // A change made while playing must not cost the newer game its settings either.
+        Assert.False(file.Save(new GameSettings { Mute = true }));
+        Assert.False(file.Save(new GameSettings { Mute = false }));
+        Assert.Equal(contents, File.ReadAllText(path));
+        Assert.Null(file.DamagedCopy);
+        Assert.Single(Directory.GetFileSystemEntries(dir.Path));
+        Assert.Equal(2, logged.Count);
+        Assert.Contains("newer Devazuze", logged[0]);
+    }
+
+    [Fact]
+    public void A_damaged_file_in_a_read_only_folder_gives_the_defaults_and_one_line_without_stopping_the_game()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(SettingsFile.FileName);
+        File.WriteAllText(path, "{ \"mute\": tr");
+        var logged = new List<string>();
+        var file = new SettingsFile(dir.Path, logged.Add);
+        GameSettings s;
+        using (new WriteBlock(dir.Path)) s = file.Load();
+        Assert.True(s.SameAs(new GameSettings()));
+        Assert.Null(file.DamagedCopy);
+        Assert.Equal("{ \"mute\": tr", File.ReadAllText(path));
+        Assert.Contains("copy could not be kept", Assert.Single(logged));
     }
 }

@@ -9,7 +9,8 @@ namespace Devazuze.Game.Reminders;
 /// beside the saved progress, replaced durably on every change. A reminder is scheduled until its
 /// fire time and delivered after it; there is no status bar, so the reminders that were delivered
 /// while the game was away are handed to the game once (it shows them as a note), and cancelling
-/// the displayed notifications drops them from the file.
+/// the displayed notifications drops them from the file. The first reminder a run sends replaces
+/// the ones still waiting from earlier runs, so they never pile up.
 /// </summary>
 public sealed class LocalReminderService : INotificationService
 {
@@ -26,6 +27,7 @@ public sealed class LocalReminderService : INotificationService
     private readonly List<ScheduledReminder> _arrived = new();
     private int _nextId = 1;
     private bool _arrivedTaken;
+    private bool _earlierReplaced;
     private bool _writeFailureLogged;
 
     /// <param name="folder">The data folder; none keeps the reminders in memory only (tests, the simulator).</param>
@@ -94,6 +96,14 @@ public sealed class LocalReminderService : INotificationService
     public int SendNotification(ReminderNotification notification, string channelId)
     {
         if (!Enabled) return 0;
+        // A run's reminders take the place of those an earlier run left waiting: the player is
+        // asked back once, a day after the last start, however often the game was started.
+        if (!_earlierReplaced)
+        {
+            _earlierReplaced = true;
+            var now = LocalNow;
+            _reminders.RemoveAll(r => r.FireTime > now);
+        }
         var id = TakeId();
         _reminders.Add(new ScheduledReminder(id, channelId, notification));
         Save();

@@ -91,18 +91,17 @@ public class ReminderTests : IDisposable
     }
 
     [Fact]
-    public void Three_starts_in_a_day_leave_reminders_for_a_day_after_each_and_keep_the_earlier_ones()
+    public void Each_start_replaces_the_reminders_still_waiting_with_its_own_pair()
     {
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < 35; i++)
         {
             _now = Evening.AddHours(3 * i);
             Launch();
         }
         var disk = OnDisk();
-        Assert.Equal(6, disk.Reminders.Count);
-        Assert.Equal(new[] { Evening.AddDays(1), Evening.AddDays(1).AddHours(3), Evening.AddDays(1).AddHours(6) },
-            disk.Reminders.Select(r => r.FireTime).Distinct().Order().ToArray());
-        Assert.Equal(6, disk.Reminders.Select(r => r.Id).Distinct().Count());
+        Assert.Equal(new[] { _now.AddDays(1), _now.AddDays(1) }, disk.Reminders.Select(r => r.FireTime).ToArray());
+        Assert.All(disk.Reminders, r => Assert.Equal(NotificationStatus.Scheduled, disk.StatusOf(r)));
+        Assert.NotEqual(disk.Reminders[0].Id, disk.Reminders[1].Id);
     }
 
     [Fact]
@@ -126,7 +125,7 @@ public class ReminderTests : IDisposable
         _now = _now.AddHours(1);
         var (again, _) = Launch();
         Assert.False(again.Scene!.Find("Reminder Note")!.ActiveSelf);
-        Assert.Equal(4, OnDisk().Reminders.Count);
+        Assert.Equal(new[] { _now.AddDays(1), _now.AddDays(1) }, OnDisk().Reminders.Select(r => r.FireTime).ToArray());
     }
 
     public static TheoryData<string> DamagedFiles() => new()

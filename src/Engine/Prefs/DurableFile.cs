@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 
 namespace Devazuze.Engine.Prefs;
 
@@ -8,33 +9,60 @@ public static class DurableFile
     /// <summary>
     /// Writes a temporary file beside the target, flushes it to disk, renames it over the target
     /// and syncs the folder. A path that is a symbolic link is written through: the file it points
-    /// at is replaced and the link stays. On failure the old file is untouched and no temporary is left.
+    /// at is replaced and the link stays (unless <paramref name="throughLink"/> is false: then a
+    /// link at the path is itself replaced by the file). On failure the old file is untouched and
+    /// no temporary is left.
     /// </summary>
-    public static void Replace(string path, byte[] contents)
+    public static void Replace(string path, byte[] contents, bool throughLink = true)
     {
-        var target = Target(path);
+        var target = throughLink ? Target(path) : Path.GetFullPath(path);
         if (Directory.Exists(target)) throw new IOException($"{target} is a folder, not a file");
         // A link to a device (/dev/null, say) must never have a file renamed over the device.
-        if (IsOtherThanFile(target)) throw new IOException($"{target} is not a regular file");
+        if (throughLink && IsOtherThanFile(target)) throw new IOException($"{target} is not a regular file");
         var dir = Path.GetDirectoryName(target)!;
-        var tmp = Path.Combine(dir, $".{Path.GetFileName(target)}.{Environment.ProcessId}.tmp");
-        try
+        using (var fs = CreateTemporary(dir, Path.GetFileName(target), out var tmp))
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            try
             {
                 fs.Write(contents);
                 fs.Flush(flushToDisk: true);
+                fs.Dispose();
+                File.Move(tmp, target, overwrite: true);
             }
-            File.Move(tmp, target, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(tmp); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-            throw;
+            catch
+            {
+                try { File.Delete(tmp); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+                throw;
+            }
         }
         SyncDirectory(dir);
     }
+
+    /// <summary>Tries at names nobody can guess before giving up on a folder that has them all.</summary>
+    private const int TemporaryNameTries = 16;
+
+    /// <summary>
+    /// A new empty file <c>.name.random.tmp</c> in the folder, made exclusively: the folder may be
+    /// one others can write in (a synced folder a save is linked into), and a file or link planted
+    /// at the name is never opened, written through or renamed into place.
+    /// </summary>
+    public static FileStream CreateTemporary(string dir, string name, out string tmp, string suffix = ".tmp")
+    {
+        for (var i = 0; ; i++)
+        {
+            tmp = Path.Combine(dir, $".{name}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}{suffix}");
+            try
+            {
+                // CreateNew is O_CREAT|O_EXCL: it fails on anything already there, a link included, and never follows one.
+                return new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            }
+            catch (IOException) when (i < TemporaryNameTries && Exists(tmp)) { }
+        }
+    }
+
+    /// <summary>True when anything is at the path, a dangling link included.</summary>
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
 
     /// <summary>The file a path stands for: itself, or the last file of a chain of symbolic links.</summary>
     public static string Target(string path)

@@ -129,10 +129,10 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     /// </summary>
     private void ProbeWritable()
     {
-        var probe = System.IO.Path.Combine(Folder, $".{FileName}.{Environment.ProcessId}.probe");
         try
         {
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None)) { }
+            string probe;
+            using (DurableFile.CreateTemporary(Folder, FileName, out probe, ".probe")) { }
             File.Delete(probe);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -240,7 +240,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         for (var i = 2; File.Exists(copy); i++) copy = System.IO.Path.Combine(Folder, $"{stem}-{i}");
         try
         {
-            DurableFile.Replace(copy, bytes);
+            // A link planted at the copy's name is replaced, not written through.
+            DurableFile.Replace(copy, bytes, throughLink: false);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -133,6 +133,8 @@ public static class CommandLine
             CheckScreenshotFolder(options.Screenshot);
             if (options.Bare) return BareWindow.Run(options);
             using var log = new GameLog();
+            // Each session's log starts with the version that wrote it.
+            log.Line($"Devazuze {AppVersion.Text}");
             return GameWindow.Run(options, log);
         });
         root.Subcommands.Add(PrefsCommands.Build());

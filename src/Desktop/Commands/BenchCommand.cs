@@ -55,7 +55,7 @@ public static class BenchCommand
     {
         if (!json)
             foreach (var (k, v) in figures) Console.Out.WriteLine($"{k,-28} {v:G6}");
-        Console.Out.WriteLine(JsonSerializer.Serialize(figures));
+        Console.Out.WriteLine(JsonSerializer.Serialize(figures, OutputJson.Default.SortedDictionaryStringDouble));
         return 0;
     }
 

@@ -103,7 +103,7 @@ public static class SimulateCommand
                 ["new_gifts"] = result.NewGifts,
                 ["sim_seconds"] = result.SimSeconds,
                 ["reached_sled"] = result.ReachedSled,
-            });
+            }, OutputJson.Default.SortedDictionaryStringObject);
             if (!r.GetValue(json))
                 Console.Out.WriteLine($"Level {result.Level}: {result.BallsCollected} of {result.BallsOnRoad} balls, {result.BoxesMade} boxes, {result.ItemsLost} lost, {result.CoinsRun} coins in {result.SimSeconds} s");
             Console.Out.WriteLine(line);
@@ -172,7 +172,7 @@ public static class SimulateCommand
             ["ad_coins"] = result.Adverts.AdCoins,
         };
         if (afterLevel is { } after) fields["factory_visit_after_level"] = after;
-        return JsonSerializer.Serialize(fields);
+        return JsonSerializer.Serialize(fields, OutputJson.Default.SortedDictionaryStringObject);
     }
 
     private static string Busy(string folder) => $"Devazuze is running with the saved progress in {folder}; simulate on another folder.";
@@ -212,7 +212,7 @@ public static class SimulateCommand
                     ["progress_after"] = r.ProgressAfter,
                     ["texture_index_after"] = r.TextureIndexAfter,
                     ["level_after"] = r.LevelAfter,
-                });
+                }, OutputJson.Default.SortedDictionaryStringObject);
                 if (!json) Console.Out.WriteLine($"Level {run.Level}: {run.BallsCollected}/{run.BallsOnRoad} balls, {r.CoinsBanked} coins banked, purse {r.PurseAfter}");
                 Console.Out.WriteLine(line);
                 if (r.Visit is { } visit)

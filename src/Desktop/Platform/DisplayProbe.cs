@@ -10,13 +10,21 @@ public static class DisplayProbe
 {
     public const string NoDisplay = "no display: set DISPLAY or run under xvfb-run";
 
+    /// <summary>The window library speaks X11 only: a Wayland desktop serves it through XWayland, which sets DISPLAY.</summary>
+    public const string WaylandOnly = "no X display: Devazuze needs X11; on Wayland, start it where XWayland sets DISPLAY";
+
     /// <summary>
     /// Null when a display answers, else the one line to tell the player. An X display's
     /// connection is held open until <see cref="Release"/>: an X server left with no client
     /// resets itself (Xvfb does, as does any X server without a desktop on it), and a window
     /// opened straight after the probe hung up waited about 50 ms for that reset.
     /// </summary>
-    public static string? Problem() => Answers(hold: true) ? null : NoDisplay;
+    public static string? Problem() => Answers(hold: true) ? null : Missing();
+
+    private static string Missing() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? WaylandOnly
+            : NoDisplay;
 
     /// <summary>Whether a window can be opened; nothing is held.</summary>
     public static bool Available() => Answers(hold: false);
@@ -34,16 +42,10 @@ public static class DisplayProbe
 
     private static bool Answers(bool hold)
     {
+        // A Wayland socket alone is not enough: the window library has no Wayland support and
+        // crashes in its start-up on a session without an X server.
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (!string.IsNullOrEmpty(wayland) && WaylandSocketExists(wayland)) return true;
         return !string.IsNullOrEmpty(x11) && X11Answers(x11, hold);
-    }
-
-    private static bool WaylandSocketExists(string name)
-    {
-        var path = Path.IsPathRooted(name) ? name : Path.Combine(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") ?? "", name);
-        return File.Exists(path);
     }
 
     /// <summary>Opens a connection to the X server, as the window would, and closes it unless held.</summary>

@@ -131,9 +131,22 @@ public sealed class WindowHost : IDisposable
             Raylib.InitWindow(options.Width, options.Height, Title);
         }
         if (!Raylib.IsWindowReady()) throw new CommandError("could not open a window on this display");
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(FirstWindow.MinWidth, FirstWindow.MinHeight);
+        if (!options.SizeGiven) FitMonitor(options);
         // Esc belongs to the pause menu, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>The game's own size would not fit a small monitor (a 960 px window on a 768 px screen): shrunk and centred.</summary>
+    private static void FitMonitor(LaunchOptions options)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = FirstWindow.Fit(options.Width, options.Height, mw, mh);
+        if (w == options.Width && h == options.Height) return;
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
     }
 
     /// <summary>The frame cap asked for, else the display's refresh rate (60 where the display does not say).</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 using Devazuze.Engine.Scenes;
@@ -12,8 +13,8 @@ namespace Devazuze.Engine.Core;
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> PublicFields = new();
     private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<object, object>>> Copiers = new();
+    private static readonly ConcurrentDictionary<Type, Func<IList, Dictionary<object, object>, IList>> ListCopiers = new();
 
     // Clones are made on the game thread; the working collections are kept and cleared between clones.
     [ThreadStatic] private static Dictionary<object, object>? _map;
@@ -41,25 +42,32 @@ internal static class Cloner
     /// A compiled copy of a component type's public fields: values straight across (no boxing),
     /// references to scene objects, transforms and components, and arrays and lists of them, remapped.
     /// </summary>
-    private static Action<Component, Component, Dictionary<object, object>> CopierFor(Type type) =>
-        Copiers.GetOrAdd(type, static t =>
+    private static Action<Component, Component, Dictionary<object, object>> CopierFor(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type)
+    {
+        if (Copiers.TryGetValue(type, out var known)) return known;
+        return Copiers.GetOrAdd(type, BuildCopier(type));
+    }
+
+    private static Action<Component, Component, Dictionary<object, object>> BuildCopier(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type t)
+    {
+        var from = Expression.Parameter(typeof(Component), "from");
+        var to = Expression.Parameter(typeof(Component), "to");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var src = Expression.Variable(t, "src");
+        var dst = Expression.Variable(t, "dst");
+        var body = new List<Expression> { Expression.Assign(src, Expression.Convert(from, t)), Expression.Assign(dst, Expression.Convert(to, t)) };
+        var remap = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
+        foreach (var f in FieldsOf(t))
         {
-            var from = Expression.Parameter(typeof(Component), "from");
-            var to = Expression.Parameter(typeof(Component), "to");
-            var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
-            var src = Expression.Variable(t, "src");
-            var dst = Expression.Variable(t, "dst");
-            var body = new List<Expression> { Expression.Assign(src, Expression.Convert(from, t)), Expression.Assign(dst, Expression.Convert(to, t)) };
-            var remap = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
-            foreach (var f in FieldsOf(t))
-            {
-                Expression value = Expression.Field(src, f);
-                if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
-                    value = Expression.Convert(Expression.Call(remap, Expression.Convert(value, typeof(object)), Expression.Constant(f.FieldType, typeof(Type)), map), f.FieldType);
-                body.Add(Expression.Assign(Expression.Field(dst, f), value));
-            }
-            return Expression.Lambda<Action<Component, Component, Dictionary<object, object>>>(Expression.Block(new[] { src, dst }, body), from, to, map).Compile();
-        });
+            Expression value = Expression.Field(src, f);
+            if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                value = Expression.Convert(Expression.Call(remap, Expression.Convert(value, typeof(object)), Expression.Constant(f.FieldType, typeof(Type)), map), f.FieldType);
+            body.Add(Expression.Assign(Expression.Field(dst, f), value));
+        }
+        return Expression.Lambda<Action<Component, Component, Dictionary<object, object>>>(Expression.Block(new[] { src, dst }, body), from, to, map).Compile();
+    }
 
     private static SceneObject CopyTree(SceneObject src, Scene scene, Transform? parent,
         Dictionary<object, object> map, List<(Component, Component)> pairs)
@@ -89,9 +97,9 @@ internal static class Cloner
         return copy;
     }
 
-    private static FieldInfo[] FieldsOf(Type type) =>
-        PublicFields.GetOrAdd(type, static t => t.GetFields(BindingFlags.Instance | BindingFlags.Public)
-            .Where(f => !f.IsInitOnly && !f.IsLiteral).ToArray());
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type) =>
+        type.GetFields(BindingFlags.Instance | BindingFlags.Public)
+            .Where(f => !f.IsInitOnly && !f.IsLiteral).ToArray();
 
     private static object? Remap(object? value, Type fieldType, Dictionary<object, object> map)
     {
@@ -108,13 +116,24 @@ internal static class Cloner
                 }
             case IList list when fieldType.IsGenericType && fieldType.GetGenericTypeDefinition() == typeof(List<>)
                                  && IsRemappable(fieldType.GetGenericArguments()[0]):
-                {
-                    var copy = (IList)Activator.CreateInstance(fieldType)!;
-                    foreach (var item in list) copy.Add(Remap(item, typeof(object), map));
-                    return copy;
-                }
+                return ListCopierFor(fieldType.GetGenericArguments()[0])(list, map);
             default: return value;
         }
+    }
+
+    /// <summary>
+    /// A copy of a list of scene references, made by a generic method bound to the element type,
+    /// which the trimmer can follow where creating the list type by reflection it cannot.
+    /// </summary>
+    private static Func<IList, Dictionary<object, object>, IList> ListCopierFor(Type element) =>
+        ListCopiers.GetOrAdd(element, static e => typeof(Cloner).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(e).CreateDelegate<Func<IList, Dictionary<object, object>, IList>>());
+
+    private static IList CopyList<T>(IList list, Dictionary<object, object> map) where T : class
+    {
+        var copy = new List<T>(list.Count);
+        foreach (var item in list) copy.Add((T)Remap(item, typeof(object), map)!);
+        return copy;
     }
 
     private static bool IsRemappable(Type? t) =>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Prefs;
@@ -10,6 +11,9 @@ namespace Devazuze.Engine.Core;
 /// A behaviour attached to a scene object. Public fields are the scene wiring (copied by cloning);
 /// private fields are working state and keep their construction defaults in a clone.
 /// </summary>
+// Cloning copies every component's public fields and makes each clone with its parameterless
+// constructor, of whatever type it is: the trimmer keeps those for every component type.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
 public abstract class Component
 {
     private SceneObject? _owner;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Devazuze.Engine.Scenes;
@@ -61,6 +62,9 @@ public sealed class SceneObject
         }
     }
 
+    // The trimmer keeps a static constructor wherever the type's statics are used; where it removed
+    // one there is nothing to run early.
+    [UnconditionalSuppressMessage("Trimming", "IL2059", Justification = "Running a class constructor early only warms statics the type itself uses.")]
     public T AddComponent<T>() where T : Component, new()
     {
         // A component's statics (shared waits, texts) are made with its first instance, as the scene

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 using Devazuze.Engine.Core;
 
 namespace Devazuze.Engine.Scenes;
@@ -7,12 +6,20 @@ namespace Devazuze.Engine.Scenes;
 /// <summary>Remembers per component type which ticks it overrides, so idle components cost nothing per frame.</summary>
 internal static class CallbackTable
 {
-    private static readonly ConcurrentDictionary<(Type, string), bool> Cache = new();
+    private static readonly ConcurrentDictionary<Type, (bool Frame, bool Physics)> Cache = new();
 
-    public static bool Overrides(Type type, string method) =>
-        Cache.GetOrAdd((type, method), static key =>
-        {
-            var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-            return m is not null && m.DeclaringType != typeof(Component);
-        });
+    /// <summary>
+    /// Whether the component's type overrides each tick. A delegate to a virtual method binds the
+    /// override the instance runs, so its declaring type tells without looking methods up by name
+    /// (which the trimmer cannot follow).
+    /// </summary>
+    public static (bool Frame, bool Physics) Ticks(Component c)
+    {
+        var type = c.GetType();
+        if (Cache.TryGetValue(type, out var ticks)) return ticks;
+        ticks = (new Action(c.FrameTick).Method.DeclaringType != typeof(Component),
+                 new Action(c.PhysicsTick).Method.DeclaringType != typeof(Component));
+        Cache.TryAdd(type, ticks);
+        return ticks;
+    }
 }

@@ -146,9 +146,9 @@ public sealed class Scene
     {
         StructureVersion++;
         Components.Add(c);
-        var type = c.GetType();
-        if (CallbackTable.Overrides(type, nameof(Component.FrameTick))) FrameTickers.Add(c);
-        if (CallbackTable.Overrides(type, nameof(Component.PhysicsTick))) PhysicsTickers.Add(c);
+        var (frame, physics) = CallbackTable.Ticks(c);
+        if (frame) FrameTickers.Add(c);
+        if (physics) PhysicsTickers.Add(c);
         switch (c)
         {
             case Collider col: Colliders.Add(col); break;

@@ -73,15 +73,19 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(null)]  // neither DISPLAY nor WAYLAND_DISPLAY
-    [InlineData(":97")] // a display nobody answers on
-    public void Without_a_display_the_game_says_so_and_the_tools_still_work(string? display)
+    [InlineData(null, null, "no display: set DISPLAY or run under xvfb-run")]      // neither DISPLAY nor WAYLAND_DISPLAY
+    [InlineData(":97", null, "no display: set DISPLAY or run under xvfb-run")]     // a display nobody answers on
+    [InlineData(null, "wayland-0", "no X display: Devazuze needs X11")]           // a Wayland-only session: no crash in the window's start-up
+    public void Without_a_display_the_game_says_so_and_the_tools_still_work(string? display, string? wayland, string says)
     {
         using var dir = new TempFolder();
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        // A Wayland socket that is there, as on a real Wayland session.
+        using var runtime = new TempFolder();
+        if (wayland is not null) File.WriteAllText(runtime.File(wayland), "");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["XDG_RUNTIME_DIR"] = runtime.Path };
         var (code, _, err) = GameProcess.RunIn(env, null, "--frames", "1", "--data-dir", dir.Path);
         Assert.Equal(1, code);
-        AssertOneClearLine(err, "no display: set DISPLAY or run under xvfb-run");
+        AssertOneClearLine(err, says);
 
         Assert.Equal(0, GameProcess.RunIn(env, null, "prefs", "--data-dir", dir.Path).Code);
         var (simCode, simOut, simErr) = GameProcess.RunIn(env, null, "simulate", "--level", "1", "--seed", "2", "--json");

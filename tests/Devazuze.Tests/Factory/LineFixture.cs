@@ -2,6 +2,7 @@ using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Physics;
+using Devazuze.Engine.Prefs;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory;
 using Devazuze.Game.Factory.Floor;
@@ -39,7 +40,8 @@ public sealed class LineFixture
     public ToyPickupZone Zone(int m) => Parts.Pickups[m];
 
     /// <summary>Opens the factory at a level with the road's gifts by the sled and the given machines unlocked (idle unless <paramref name="producing"/>).</summary>
-    public static LineFixture Open(int level = 3, int gifts = 0, int coins = 500, int[]? unlocked = null, bool producing = false)
+    public static LineFixture Open(int level = 3, int gifts = 0, int coins = 500, int[]? unlocked = null, bool producing = false,
+        Action<IPreferenceStore>? saved = null)
     {
         var f = new LineFixture();
         f.Factory = FactoryFixture.Open(level, coins, saved: prefs =>
@@ -49,6 +51,7 @@ public sealed class LineFixture
                 SaveKeys.Machine(m).Open.Write(prefs, 1);
                 if (!producing) SaveKeys.Machine(m).StepTime.Write(prefs, Idle);
             }
+            saved?.Invoke(prefs);
         }, begun: state => state.Run.SledGifts = gifts); // what the last road left by the sled
         f.Parts = f.Factory.Line;
         return f;

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Xunit;
+using Devazuze.Engine.Ui;
 using Devazuze.Game.Factory;
 using Devazuze.Game.Factory.Machines;
 using Devazuze.Game.Factory.Pads;
@@ -292,5 +294,65 @@ public class MachineTests
         Assert.Equal(FactoryStart.FirstStepTime[1], second.StepTime);
         Assert.Equal(coins - FactoryStart.FasterPrice[0], f.State.Purse.Coins);
         Assert.Equal(new PurchaseLog.Purchase(PurchaseLog.Faster, 0, FactoryStart.FasterPrice[0], first.StepTime), f.Parts.Purchases.Purchases.Single());
+    }
+
+    public enum Trigger { HandBack, Faster, MoreToys, SevenUpgrades }
+
+    [Theory]
+    [InlineData(Trigger.HandBack)]
+    [InlineData(Trigger.Faster)]
+    [InlineData(Trigger.MoreToys)]
+    [InlineData(Trigger.SevenUpgrades)]
+    public void One_run_makes_a_toy_every_eleven_steps_whatever_the_player_did_while_one_was_half_made(Trigger trigger)
+    {
+        // Room at the output for the toys counted below; seven upgrades take the maximum from 4 to the last, 10.
+        var maximum = trigger == Trigger.SevenUpgrades ? 4 : 8;
+        var f = LineFixture.Open(coins: 100000, unlocked: new[] { 0 }, producing: true, saved: prefs => SaveKeys.Machine(0).Maximum.Write(prefs, maximum));
+        var m = f.Machine(0);
+        var pages = f.Factory.Parts.UpgradePages[0];
+        var lane = new Vector3(f.Zone(0).Transform.Position.X, 0, LineFixture.BackLaneZ);
+        f.ToBackLane();
+        f.When(() => m.ToysMade == 1);
+        f.Seconds(3);
+        Assert.InRange(m.ProgressBar!.LocalScale.X, 0.1f, 1f); // the next toy is half made
+
+        void Upgrade(Button button)
+        {
+            OpenPage(f.Factory, 0);
+            Assert.True(button.Usable);
+            button.Click();
+            f.Factory.WalkTo(lane, within: 0.25f);
+        }
+        switch (trigger)
+        {
+            case Trigger.HandBack:
+                f.IntoZone(0);
+                f.Via(lane); // in and straight out: the machine is handed back what was taken
+                break;
+            case Trigger.Faster: Upgrade(pages.Faster); break;
+            case Trigger.MoreToys: Upgrade(pages.MoreToys); break;
+            default:
+                foreach (var button in new[] { pages.MoreToys, pages.Faster, pages.MoreToys, pages.Faster, pages.MoreToys, pages.Faster, pages.Faster })
+                    Upgrade(button);
+                Assert.Equal((0.6f, 10, 8), (MathF.Round(m.StepTime, 3), m.MaxToys, m.Level));
+                break;
+        }
+
+        // From the toy under way at the end of it all, toys come 11 steps apart, from one run.
+        var made = m.ToysMade;
+        var times = new List<double>();
+        var end = f.Host.Now + 60;
+        while (times.Count < 3 && f.Host.Now < end)
+        {
+            f.Host.Step(LineFixture.Frame);
+            Assert.Equal(1, m.Producers);
+            if (m.ToysMade == made) continue;
+            Assert.Equal(made + 1, m.ToysMade);
+            made = m.ToysMade;
+            times.Add(f.Host.Now);
+        }
+        Assert.Equal(3, times.Count);
+        Assert.Equal(11 * m.StepTime, times[1] - times[0], 0.05);
+        Assert.Equal(11 * m.StepTime, times[2] - times[1], 0.05);
     }
 }

@@ -77,22 +77,13 @@ public sealed class ToyMachine : Component
     private static readonly string[] LevelTexts = MakeLevelTexts(32);
     private WaitSeconds? _stepWait;
     private float _stepWaitFor = float.NaN;
-    // Production runs are kept and reused: a machine starts one per toy for as long as the factory is open.
-    private readonly List<ToyRun> _runs = new(RunsKept);
 
-    /// <summary>Runs made when the machine is created: one per toy in making, and one for each upgrade or hand-back that overlaps it.</summary>
-    private const int RunsKept = 4;
+    // The one production run: it makes toy after toy while there is room, so an upgrade or a
+    // hand-back in the middle of a toy changes its pace but never starts a second run beside it.
+    private ToyRun? _run;
 
-    /// <summary>Production sequences under way (two or more make the bar fill faster).</summary>
-    public int Producers
-    {
-        get
-        {
-            var n = 0;
-            for (var i = 0; i < _runs.Count; i++) if (_runs[i].Busy) n++;
-            return n;
-        }
-    }
+    /// <summary>Production runs under way: 1 while the machine makes a toy, else 0.</summary>
+    public int Producers => _run is { Busy: true } ? 1 : 0;
 
     /// <summary>The machine makes a kind of toy after the current one.</summary>
     public bool HasNextKind => Kind + 1 < KindCount;
@@ -111,7 +102,7 @@ public sealed class ToyMachine : Component
 
     protected override void OnCreated()
     {
-        for (var i = _runs.Count; i < RunsKept; i++) _runs.Add(new ToyRun(this));
+        _run = new ToyRun(this);
     }
 
     protected override void OnActivated()
@@ -178,7 +169,7 @@ public sealed class ToyMachine : Component
             if (ToysAtOutput < MaxToys)
             {
                 if (WorkAnimator is not null) WorkAnimator.Enabled = true;
-                StartSequence(NextRun());
+                StartRun();
             }
             else if (ToysAtOutput == MaxToys)
             {
@@ -196,7 +187,7 @@ public sealed class ToyMachine : Component
     private void StopProduction()
     {
         StopAllSequences();
-        for (var i = 0; i < _runs.Count; i++) _runs[i].Busy = false;
+        if (_run is not null) _run.Busy = false;
     }
 
     /// <summary>The hand-back after the walker has collected: what was taken leaves the count, and production restarts if there is room.</summary>
@@ -206,22 +197,17 @@ public sealed class ToyMachine : Component
         if (ToysAtOutput < MaxToys)
         {
             State.Carried.TakenFromMachine = 0;
-            StartSequence(NextRun());
+            StartRun();
         }
     }
 
-    /// <summary>The production sequence: the bar grows a step per step time, then a toy joins the output.</summary>
-    private IEnumerator NextRun()
+    /// <summary>Starts the production run unless it is under way already (it then goes on at the current step time).</summary>
+    private void StartRun()
     {
-        for (var i = 0; i < _runs.Count; i++)
-        {
-            if (_runs[i].Busy) continue;
-            _runs[i].Busy = true;
-            return _runs[i];
-        }
-        var run = new ToyRun(this) { Busy = true };
-        _runs.Add(run);
-        return run;
+        _run ??= new ToyRun(this);
+        if (_run.Busy) return;
+        _run.Busy = true;
+        StartSequence(_run);
     }
 
     /// <summary>Grows the bar one step; false once it is full.</summary>
@@ -248,7 +234,7 @@ public sealed class ToyMachine : Component
         UpdateProduction();
     }
 
-    /// <summary>One run of production as a reusable sequence (a written-out iterator, so starting one allocates nothing).</summary>
+    /// <summary>The run of production as a reusable sequence (a written-out iterator, so starting it allocates nothing).</summary>
     private sealed class ToyRun : IEnumerator
     {
         private readonly ToyMachine _machine;
@@ -268,8 +254,14 @@ public sealed class ToyMachine : Component
                 return true;
             }
             Current = null;
-            // Still busy while the toy is placed: the next run it starts must be another one.
+            // Still busy while the toy is placed, so placing it starts no second run; the same run
+            // goes on to the next toy when there is room (a full or paused machine stops it).
             _machine.FinishToy();
+            if (Busy && _machine.MayRun && _machine.ToysAtOutput < _machine.MaxToys && _machine.GrowBar())
+            {
+                Current = _machine.StepWait();
+                return true;
+            }
             Busy = false;
             return false;
         }

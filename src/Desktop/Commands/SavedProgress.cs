@@ -45,6 +45,12 @@ public static class SavedProgress
         return store;
     }
 
+    /// <summary>
+    /// Waits until what was played is on disk, before a command reports it as done; false (the
+    /// store has said why) when it could not be saved. True without a store.
+    /// </summary>
+    public static bool Durable(FilePreferenceStore? store) => store is null || store.Flush();
+
     /// <summary>Saves what is left at the end of a command; a failure is an exit code, not silence.</summary>
     public static int Close(FilePreferenceStore store, int exitCode)
     {

@@ -104,6 +104,7 @@ public static class SimulateCommand
                 ["sim_seconds"] = result.SimSeconds,
                 ["reached_sled"] = result.ReachedSled,
             }, OutputJson.Default.SortedDictionaryStringObject);
+            if (!SavedProgress.Durable(file)) return Abandon(file!);
             if (!r.GetValue(json))
                 Console.Out.WriteLine($"Level {result.Level}: {result.BallsCollected} of {result.BallsOnRoad} balls, {result.BoxesMade} boxes, {result.ItemsLost} lost, {result.CoinsRun} coins in {result.SimSeconds} s");
             Console.Out.WriteLine(line);
@@ -129,6 +130,7 @@ public static class SimulateCommand
         }
         var result = FactorySimulation.Play(seconds, level, purse, seed, file, gifts: gifts);
         var line = FactoryLine(result);
+        if (!SavedProgress.Durable(file)) return Abandon(file!);
         if (!json)
             Console.Out.WriteLine($"Factory at level {result.Level}: {result.MachinesUnlocked} machines, {result.Purchases.Count} purchases, purse {result.PurseBefore} -> {result.PurseAfter} in {result.SimSeconds} s");
         Console.Out.WriteLine(line);
@@ -175,6 +177,13 @@ public static class SimulateCommand
         return JsonSerializer.Serialize(fields, OutputJson.Default.SortedDictionaryStringObject);
     }
 
+    /// <summary>Stops a command whose progress could not be saved; the store has already said why.</summary>
+    private static int Abandon(FilePreferenceStore store)
+    {
+        store.Dispose();
+        return SavedProgress.FailedExitCode;
+    }
+
     private static string Busy(string folder) => $"Devazuze is running with the saved progress in {folder}; simulate on another folder.";
 
     private static int PlayLevels(int from, int to, int? seed, string? dataDir, bool json, double? visitSeconds)
@@ -190,6 +199,8 @@ public static class SimulateCommand
             for (var played = 0; played <= to - from; played++)
             {
                 var r = session.PlayLevel();
+                // A level printed is a level saved: a kill right after the line must not lose it.
+                if (!SavedProgress.Durable(store)) return Abandon(store);
                 var run = r.Run;
                 var line = JsonSerializer.Serialize(new SortedDictionary<string, object>(StringComparer.Ordinal)
                 {

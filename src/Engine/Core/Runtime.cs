@@ -23,6 +23,7 @@ public sealed class Runtime
     private readonly List<SceneObject> _pendingDestroy = new(64);
     private readonly List<Component> _pendingComponentDestroy = new(16);
     private double _physicsAccumulator;
+    private bool _durableFrame;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -54,6 +55,12 @@ public sealed class Runtime
     public SceneManager Scenes { get; }
     public ShaderGlobals Shaders { get; } = new();
     public IPreferenceStore Prefs { get; }
+
+    /// <summary>
+    /// Asks that this frame's commit be on disk before the next frame begins: for a moment the player
+    /// is told is done (a level finished), which a kill or a power cut right after must not undo.
+    /// </summary>
+    public void SaveFrameDurably() => _durableFrame = true;
     public GameRandom Random { get; }
     public IAudioOutput Audio { get; }
     public bool DevMode { get; }
@@ -245,6 +252,12 @@ public sealed class Runtime
         Scenes.EndOfFrame();
         // Everything the frame stored, including what a newly opened scene stored, is saved as one.
         Prefs.Commit();
+        if (_durableFrame)
+        {
+            _durableFrame = false;
+            // A failure is already shown and retried by the store; the frame goes on either way.
+            Prefs.Flush();
+        }
     }
 
     internal void StopAllAudio(Scene? scene)

@@ -182,6 +182,8 @@ public sealed class LevelResult : Component, IRoadTree
         if (SaveKeys.GiftPaidLevel.IsStored(Prefs)) SaveKeys.GiftPaidLevel.Write(Prefs, 0);
         if (SaveKeys.ProgressCountedLevel.IsStored(Prefs)) SaveKeys.ProgressCountedLevel.Write(Prefs, 0);
         Designer?.TuneLevel();
+        // The page now says the level is done: it is, once it is on disk (a few milliseconds).
+        Runtime.SaveFrameDurably();
     }
 
     public Transform? Foot => TreeRoot?.Transform;

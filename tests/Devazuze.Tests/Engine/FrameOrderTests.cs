@@ -1,4 +1,6 @@
 using Devazuze.Engine.Core;
+using Devazuze.Engine.Hosting;
+using Devazuze.Engine.Prefs;
 using Devazuze.Tests.Support;
 using Xunit;
 
@@ -167,5 +169,36 @@ public class FrameOrderTests
         // The wait started before the pause and counted only the frames after it.
         Assert.True(at.Count >= 2);
         Assert.InRange(at[1] - at[0], 0.099, 0.121);
+    }
+
+    /// <summary>Records each commit and each wait for the disk, with the level held at that moment.</summary>
+    private sealed class WatchedStore : MemoryPreferenceStore
+    {
+        public List<string> Calls { get; } = new();
+        public override void Commit() => Calls.Add("commit " + GetInt("LevelSSSS"));
+        public override bool Flush()
+        {
+            Calls.Add("flush " + GetInt("LevelSSSS"));
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_frame_asked_to_be_durable_is_flushed_once_after_its_commit_with_all_its_writes()
+    {
+        var store = new WatchedStore();
+        var host = new HeadlessHost(store);
+        host.Register(new LambdaScene("Test", _ => { }));
+        host.Open("Test");
+        host.Step();
+        store.Calls.Clear();
+
+        host.Runtime.SaveFrameDurably();
+        // Written after the request but in the same frame: it belongs to the same durable moment.
+        store.SetInt("LevelSSSS", 2);
+        host.Step();
+        Assert.Equal(new[] { "commit 2", "flush 2" }, store.Calls);
+        host.Step();
+        Assert.Equal(new[] { "commit 2", "flush 2", "commit 2" }, store.Calls);
     }
 }

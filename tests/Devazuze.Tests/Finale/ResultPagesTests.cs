@@ -71,6 +71,28 @@ public class ResultPagesTests
         Assert.Equal("LEVEL 2", Text(l.Scene, "Level"));
     }
 
+    [Theory]
+    [InlineData(1)] // claim page, then the progress page
+    [InlineData(4)] // claim page, gift page, then the progress page
+    public void A_level_moved_on_is_on_disk_before_the_next_frame_begins(int level)
+    {
+        using var dir = new TempFolder();
+        using var store = new FilePreferenceStore(dir.Path, _ => { }, rules: SaveKeys.RuleOf);
+        var l = Open(level, saved: store);
+        Control(l.Scene, "Take").Click();
+        if (level % 2 == 0)
+        {
+            l.Host.StepSeconds(3, 0.02f);
+            Tap(l, l.Scene.FindComponents<GiftChoice>().First());
+            Assert.True(l.Host.StepUntil(() => l.Scene.Find("Gift Next")!.ActiveSelf, 3, 0.01f));
+            Control(l.Scene, "Gift Next").Click();
+        }
+        l.Host.Step(0.02f);
+        // Read at once: without waiting for the writer, the file already holds the next level.
+        var onDisk = PrefsFormat.Read(File.ReadAllBytes(store.Path)).Values;
+        Assert.Equal(level + 1, onDisk["LevelSSSS"].Int);
+    }
+
     [Fact]
     public void Level_4_goes_through_the_gift_page_which_pays_at_once_and_banks_the_run_after_it()
     {

@@ -37,4 +37,29 @@ public class KillTests
         Assert.True(lastLevel > 0, "no write ever reached the disk");
         Assert.Empty(Directory.GetFiles(dir.Path, "*.damaged-*"));
     }
+
+    [Fact]
+    public void A_level_the_simulator_printed_is_saved_even_when_it_is_killed_right_after_the_line()
+    {
+        for (var round = 1; round <= 6; round++)
+        {
+            using var dir = new TempFolder();
+            using var child = GameProcess.Start(new[] { "simulate", "--levels", "1-10", "--with-factory", "--json", "--seed", round.ToString(), "--data-dir", dir.Path });
+            // Killed as soon as the round-th level line is read: nothing after it has a chance to save.
+            var printed = 0;
+            for (var seen = 0; seen < round;)
+            {
+                var line = child.StandardOutput.ReadLine();
+                Assert.NotNull(line);
+                using var json = System.Text.Json.JsonDocument.Parse(line);
+                if (!json.RootElement.TryGetProperty("level_after", out var after)) continue;
+                printed = after.GetInt32();
+                seen++;
+            }
+            child.Kill();
+            child.WaitForExit();
+            var saved = PrefsFormat.Read(File.ReadAllBytes(dir.File(FilePreferenceStore.FileName))).Values["LevelSSSS"].Int;
+            Assert.True(saved >= printed, $"round {round}: printed level {printed}, saved {saved}");
+        }
+    }
 }

@@ -53,7 +53,9 @@ public sealed class SaveIndicator
         {
             // Built once per reason, not per frame.
             _reason = failure;
-            _detail = char.ToUpperInvariant(failure![0]) + failure[1..] + " in " + prefs.Folder + ". Trying again...";
+            var said = char.ToUpperInvariant(failure![0]) + failure[1..];
+            // Stopped for good (another copy saves there now): nothing is tried again.
+            _detail = prefs.StoppedSaving ? said + "." : said + " in " + prefs.Folder + ". Trying again...";
         }
         _text.Draw(NotSaved, new Vector2(cx, top + h * 0.34f), _text.FitSize(NotSaved, 52 * ppu, width - 2 * margin), 0.5f, new RlColor(255, 220, 80, 255), outline);
         _text.Draw(_detail, new Vector2(cx, top + h * 0.72f), _text.FitSize(_detail, 34 * ppu, width - 2 * margin), 0.5f, RlColor.White, outline);

@@ -115,6 +115,31 @@ public static class DurableFile
         return (mode & 0xF000) is not (0x8000 or 0x4000 or 0); // regular file, folder
     }
 
+    /// <summary>
+    /// True when the open handle and the path are one file (the same device and inode), false when
+    /// the path is gone or is now another file. Where the system cannot say, whether the path exists.
+    /// </summary>
+    public static bool SameFile(Microsoft.Win32.SafeHandles.SafeFileHandle handle, string path)
+    {
+        if (!OperatingSystem.IsLinux()) return File.Exists(path);
+        var atPath = new byte[256];
+        var atHandle = new byte[256];
+        var added = false;
+        try
+        {
+            if (Native.statx(-100 /* AT_FDCWD */, path, 0, 0x100 /* STATX_INO */, atPath) != 0) return false;
+            handle.DangerousAddRef(ref added);
+            if (Native.statx((int)handle.DangerousGetHandle(), "", 0x1000 /* AT_EMPTY_PATH */, 0x100, atHandle) != 0) return File.Exists(path);
+        }
+        catch (EntryPointNotFoundException) { return File.Exists(path); }
+        finally
+        {
+            if (added) handle.DangerousRelease();
+        }
+        // stx_ino at byte 32, stx_dev_major and stx_dev_minor at 136 and 140.
+        return atPath.AsSpan(32, 8).SequenceEqual(atHandle.AsSpan(32, 8)) && atPath.AsSpan(136, 8).SequenceEqual(atHandle.AsSpan(136, 8));
+    }
+
     /// <summary>Makes the rename itself durable; .NET has no managed call for fsync on a folder.</summary>
     public static void SyncDirectory(string dir)
     {

@@ -27,7 +27,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 
     private readonly Action<string> _log;
     private readonly Func<string, PrefRule?>? _rules;
-    private readonly FileStream? _lock;
+    private readonly string _lockPath;
+    // Held for the store's life; taken again (by the writer) when the data folder is made again.
+    private FileStream? _lock;
     private readonly Thread? _writer;
     private readonly AutoResetEvent _wake = new(false);
     private readonly object _flushGate = new();
@@ -45,6 +47,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     private volatile bool _stopping;
     private volatile bool _hurry;
     private volatile string? _failure;
+    private volatile bool _stoppedSaving;
     private long _savedAgainAt;
 
     /// <param name="folder">The data folder; created if missing (unless read-only).</param>
@@ -58,12 +61,13 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         _rules = rules;
         Folder = System.IO.Path.GetFullPath(folder);
         Path = System.IO.Path.Combine(Folder, FileName);
+        _lockPath = System.IO.Path.Combine(Folder, LockName);
         if (File.Exists(Folder)) throw new SavedProgressException($"The data folder {Folder} is a file, not a folder.");
         if (!readOnly)
         {
             CreateFolder();
             ProbeWritable();
-            _lock = TryLock(System.IO.Path.Combine(Folder, LockName));
+            _lock = TryLock(_lockPath);
             if (_lock is null) OtherCopyRunning = true;
         }
         ReadOnly = readOnly || OtherCopyRunning;
@@ -104,6 +108,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 
     /// <summary>Why the last write failed, while progress is not being saved; null while saves succeed.</summary>
     public string? SaveFailure => _failure;
+
+    /// <summary>
+    /// Saving has stopped for good: another copy took the data folder's lock after the folder was
+    /// removed and made again, and two copies must never write one save. <see cref="SaveFailure"/> says so.
+    /// </summary>
+    public bool StoppedSaving => _stoppedSaving;
 
     /// <summary>When saving worked again after failing (Environment.TickCount64), 0 if it never failed.</summary>
     public long SavedAgainAt => Interlocked.Read(ref _savedAgainAt);
@@ -337,6 +347,14 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
                 Interlocked.Increment(ref _attemptsBegun);
                 try
                 {
+                    if (!_stoppedSaving) KeepLock();
+                    if (_stoppedSaving)
+                    {
+                        Interlocked.Increment(ref _attemptsEnded);
+                        lock (_flushGate) Monitor.PulseAll(_flushGate);
+                        if (_stopping) return;
+                        continue;
+                    }
                     // A folder removed while the game runs is made again: the progress in memory is the only copy left.
                     Directory.CreateDirectory(System.IO.Path.GetDirectoryName(DurableFile.Target(Path))!);
                     DurableFile.Replace(Path, PrefsFormat.Write(values, unknown));
@@ -361,6 +379,37 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
             lock (_flushGate) Monitor.PulseAll(_flushGate);
             if (_stopping) return;
         }
+    }
+
+    /// <summary>
+    /// Before each write: the lock must still be on the file named prefs.lock. A removed data folder
+    /// took our lock file with it, and a copy started since could take a new one; so the folder is
+    /// made again and the lock taken again, and if another copy holds it this one stops saving.
+    /// </summary>
+    private void KeepLock()
+    {
+        if (_lock is null || DurableFile.SameFile(_lock.SafeFileHandle, _lockPath)) return;
+        Directory.CreateDirectory(Folder);
+        FileStream? taken;
+        try
+        {
+            taken = TryLock(_lockPath);
+        }
+        catch (SavedProgressException ex)
+        {
+            // Not another copy but a folder we cannot use: an ordinary failure, tried again later.
+            throw new IOException(ex.Message, ex);
+        }
+        if (taken is null)
+        {
+            _stoppedSaving = true;
+            _failure = $"another copy of Devazuze took over {Folder} after it was made again; this copy has stopped saving. Close it";
+            _log($"Progress is no longer saved to {Path}: another copy of Devazuze took over {Folder} after it was removed and made again; this copy stops saving so as not to write over it");
+            return;
+        }
+        _lock.Dispose();
+        _lock = taken;
+        _log($"The data folder {Folder} was gone; it is made again and this copy holds its lock again");
     }
 
     /// <summary>Half a second after the first failure, doubling up to half a minute.</summary>

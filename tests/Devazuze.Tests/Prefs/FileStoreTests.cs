@@ -380,6 +380,53 @@ public class FileStoreTests
     }
 
     [Fact]
+    public void A_removed_data_folder_made_again_is_locked_again_so_a_copy_started_then_is_turned_away()
+    {
+        using var dir = new TempFolder();
+        var folder = dir.File("data");
+        var log = new List<string>();
+        using var first = new FilePreferenceStore(folder, log.Add, rules: SaveKeys.RuleOf);
+        first.SetInt("LevelSSSS", 3);
+        Assert.True(first.Flush());
+        Directory.Delete(folder, true);
+        first.SetInt("LevelSSSS", 4);
+        Assert.True(first.Flush());
+
+        using var second = new FilePreferenceStore(folder, _ => { }, rules: SaveKeys.RuleOf);
+        Assert.True(second.OtherCopyRunning);
+        Assert.Equal(4, OnDisk(first.Path)["LevelSSSS"].Int);
+        Assert.Contains(log, l => l.Contains("made again"));
+        Assert.False(first.StoppedSaving);
+    }
+
+    [Fact]
+    public void A_copy_whose_folder_was_taken_over_by_another_stops_saving_and_says_why()
+    {
+        using var dir = new TempFolder();
+        var folder = dir.File("data");
+        var log = new List<string>();
+        using var first = new FilePreferenceStore(folder, log.Add, rules: SaveKeys.RuleOf);
+        first.SetInt("LevelSSSS", 3);
+        Assert.True(first.Flush());
+        // The folder goes and another copy starts on it before the first writes again.
+        Directory.Delete(folder, true);
+        using var second = new FilePreferenceStore(folder, _ => { }, rules: SaveKeys.RuleOf);
+        Assert.False(second.OtherCopyRunning);
+        second.SetInt("LevelSSSS", 40);
+        Assert.True(second.Flush());
+
+        first.SetInt("LevelSSSS", 4);
+        Assert.False(first.Flush());
+        Assert.True(first.StoppedSaving);
+        Assert.Contains("another copy", first.SaveFailure);
+        first.SetInt("LevelSSSS", 5);
+        Assert.False(first.Flush());
+        // The other copy's save is never written over, and the first said so in one line, once.
+        Assert.Equal(40, OnDisk(second.Path)["LevelSSSS"].Int);
+        Assert.Single(log, l => l.Contains("no longer saved"));
+    }
+
+    [Fact]
     public void A_linked_save_is_written_through_its_link()
     {
         using var dir = new TempFolder();

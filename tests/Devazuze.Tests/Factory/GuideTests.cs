@@ -1,5 +1,6 @@
 using System.Numerics;
 using Xunit;
+using Devazuze.Game.Factory.Floor;
 using Devazuze.Game.Factory.Guide;
 using Devazuze.Game.State;
 
@@ -130,20 +131,41 @@ public class GuideTests
         foreach (var name in new[] { "Tutorial", "Tutorial Panel", "Tutorial Finger", "Guide Line" }) Assert.Null(scene.Find(name));
     }
 
+    public enum Walk { Stick, Drag }
+
     [Theory]
-    [InlineData(0.5f, false)]
-    [InlineData(-0.5f, false)]
-    [InlineData(0.6f, true)]
-    [InlineData(-0.6f, true)]
-    public void The_finger_goes_at_once_when_the_stick_passes_half_and_the_praise_comes_2_seconds_later(float axis, bool moves)
+    [InlineData(Walk.Stick, 0.5f, 0f, false)]
+    [InlineData(Walk.Stick, -0.5f, 0f, false)]
+    [InlineData(Walk.Stick, 0.3f, 0.3f, false)]
+    [InlineData(Walk.Stick, 0.6f, 0f, true)]
+    [InlineData(Walk.Stick, -0.6f, 0f, true)]
+    [InlineData(Walk.Stick, 0f, 1f, true)] // W or the up arrow
+    [InlineData(Walk.Stick, 0f, -1f, true)] // S or the down arrow
+    [InlineData(Walk.Stick, 0.4f, 0.4f, true)]
+    [InlineData(Walk.Drag, 0f, -0.15f, true)] // a drag straight up the window
+    public void The_finger_goes_at_once_when_the_elf_walks_any_way_past_half_and_the_praise_comes_2_seconds_later(Walk walk, float x, float y, bool moves)
     {
         var f = LineFixture.Open();
         Next(f);
         Next(f);
-        f.Host.SetStick(new Vector2(axis, 0));
-        f.Host.Step(LineFixture.Frame);
-        var moved = f.Host.Now;
-        f.Host.SetStick(Vector2.Zero);
+        double moved;
+        if (walk == Walk.Stick)
+        {
+            f.Host.SetStick(new Vector2(x, y));
+            f.Host.Step(LineFixture.Frame);
+            moved = f.Host.Now;
+            f.Host.SetStick(Vector2.Zero);
+        }
+        else
+        {
+            var from = new Vector2(0.5f, 0.8f);
+            f.Host.PressDown(from);
+            f.Host.Step(LineFixture.Frame);
+            f.Host.MovePointer(from + new Vector2(x, y));
+            f.Host.Step(LineFixture.Frame);
+            moved = f.Host.Now;
+            f.Host.PressUp();
+        }
         Assert.Equal(!moves, Guide(f).Finger.ActiveInHierarchy);
         f.Host.StepUntil(() => Guide(f).Panel.ActiveInHierarchy, 4, LineFixture.Frame);
         if (!moves)
@@ -157,21 +179,49 @@ public class GuideTests
     }
 
     [Fact]
-    public void An_empty_sled_passes_its_step_on_the_next_physics_tick()
+    public void With_no_gifts_at_all_the_guide_says_where_they_come_from_and_goes_on_to_the_first_machine()
     {
-        var f = LineFixture.Open(gifts: 0);
+        var f = LineFixture.Open(gifts: 0, coins: 1000);
         Next(f);
         Next(f);
         f.Host.SetStick(new Vector2(0.7f, 0));
         f.Host.Step(LineFixture.Frame);
         f.Host.SetStick(Vector2.Zero);
-        f.Host.StepUntil(() => Guide(f).Guide.Step == 3, 3, LineFixture.Frame);
+        Assert.True(f.Host.StepUntil(() => Guide(f).Guide.Step == 3, 3, LineFixture.Frame));
         Next(f);
-        Guide(f).Next.Click();
-        Assert.Equal(5, Guide(f).Guide.Step);
-        f.Host.Step(0.02f);
-        Assert.Equal(6, Guide(f).Guide.Step);
-        Assert.Equal("Now let's sell all the gifts.", Text(f));
+        Assert.Equal(FactoryGuide.NoGiftsText, Text(f));
+        Assert.False(Guide(f).Line.Owner.ActiveInHierarchy);
+        var coins = f.State.Purse.Coins;
+        Next(f);
+
+        // Straight on to the first machine's pad: no empty sled to walk to, no praise for a sale.
+        Assert.Equal(9, Guide(f).Guide.Step);
+        Assert.False(Guide(f).Panel.ActiveInHierarchy);
+        AssertLineTo(f, f.Factory.Parts.MachinePads[0].Transform.Position);
+        f.Seconds(2);
+        Assert.Equal(9, Guide(f).Guide.Step);
+        Assert.NotEqual(FactoryGuide.EarnedText, Text(f));
+        Assert.Equal(coins, f.State.Purse.Coins);
+    }
+
+    [Fact]
+    public void Gifts_already_in_the_elfs_arms_skip_the_empty_sled_and_are_sold_with_the_praise()
+    {
+        var f = LineFixture.Open(gifts: 3, coins: 150);
+        // The sled's gifts taken before the guide asks for them (the panel does not stop the elf before its first page).
+        Next(f);
+        Next(f);
+        f.WalkInto(f.Sled.Pickup);
+        Assert.True(f.Host.StepUntil(() => f.Sled.Holder.ChildCount == 0 && f.GiftHand.ChildCount == 3, 5, LineFixture.Frame));
+        Assert.True(f.Host.StepUntil(() => Guide(f).Guide.Step == 3, 3, LineFixture.Frame));
+        Next(f);
+        Assert.Equal(FactoryGuide.SellText, Text(f));
+        Next(f);
+        AssertLineTo(f, f.Sell.Seller.Transform.Position);
+        f.WalkInto(f.Sell.Seller);
+        Assert.True(f.Host.StepUntil(() => Guide(f).Panel.ActiveInHierarchy, 15, LineFixture.Frame));
+        Assert.Equal(FactoryGuide.EarnedText, Text(f));
+        Assert.Equal(150 + 3 * 13, f.State.Purse.Coins);
     }
 
     [Theory]
@@ -181,11 +231,7 @@ public class GuideTests
     {
         var f = LineFixture.Open(coins: 1000, unlocked: boughtBefore ? new[] { 0 } : null);
         ToSledStep(f);
-        Assert.Equal(6, Guide(f).Guide.Step); // an empty sled
-        Next(f);
-        f.Host.Step(0.02f); // the empty hand
-        Next(f);
-        Assert.Equal(9, Guide(f).Guide.Step);
+        Assert.Equal(9, Guide(f).Guide.Step); // no gifts: from where they come from straight to the machine
         var pad = f.Factory.Parts.MachinePads[0];
         if (boughtBefore)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Sequences;
@@ -27,6 +28,9 @@ public sealed class FactoryGuide : Component
     public const string MadeItText = "YOU MADE IT!";
     public const string SledText = "Collect Gifts from Sled.";
     public const string SellText = "Now let's sell all the gifts.";
+
+    /// <summary>Said instead of the sled step when nothing waits by the sled or in the elf's arms.</summary>
+    public const string NoGiftsText = "Gifts come from the road: balls Santa takes through the star gate ride here on his sled.";
     public const string EarnedText = "Congratulations! You've just earned coins to unlock your first Toy Machine.";
     public const string ToyReadyText = " Your Toy is ready for the packaging process.";
     public const string PackagingText = "Now use the packaging machines to secure your toys within boxes.";
@@ -47,11 +51,11 @@ public sealed class FactoryGuide : Component
         new(SwipeText, GuideUntil.Button),
         new(null, GuideUntil.Swipe, Then: FingerWait),
         new(MadeItText, GuideUntil.Button),
-        new(SledText, GuideUntil.Button),
-        new(null, GuideUntil.SledEmptied, GuideTarget.SledPickup, LineShown: true),
-        new(SellText, GuideUntil.Button, GuideTarget.SledPickup),
-        new(null, GuideUntil.GiftsSold, GuideTarget.SellingZone, LineShown: true),
-        new(EarnedText, GuideUntil.Button, GuideTarget.SellingZone),
+        new(SledText, GuideUntil.Button, Skip: GuideSkip.NoSledGifts, EmptyText: NoGiftsText),
+        new(null, GuideUntil.SledEmptied, GuideTarget.SledPickup, LineShown: true, Skip: GuideSkip.NoSledGifts),
+        new(SellText, GuideUntil.Button, GuideTarget.SledPickup, Skip: GuideSkip.NoGiftsInHand),
+        new(null, GuideUntil.GiftsSold, GuideTarget.SellingZone, LineShown: true, Skip: GuideSkip.NoGiftsInHand),
+        new(EarnedText, GuideUntil.Button, GuideTarget.SellingZone, Skip: GuideSkip.NothingSold),
         new(null, GuideUntil.MachineBought, GuideTarget.FirstMachinePad, LineShown: true, Then: MachineWait),
         new(ToyReadyText, GuideUntil.Button, GuideTarget.FirstMachinePad, LineShown: true),
         new(null, GuideUntil.FirstToy, GuideTarget.FirstMachinePad, LineShown: true),
@@ -92,6 +96,9 @@ public sealed class FactoryGuide : Component
     private Transform? _lineEnd;
 
     private MachineUnlockPad? _firstPad;
+
+    /// <summary>The selling step was reached and passed: the elf's gifts went to the seller.</summary>
+    private bool _sold;
 
     // The step that passes after a wait: its routine is made with the guide as the scene is built, not in play.
     private readonly RoutinePool _afterWait;
@@ -136,10 +143,13 @@ public sealed class FactoryGuide : Component
     public void Next()
     {
         _step++;
+        // Steps about gifts that are not there are passed: the guide never sends the elf to an
+        // empty sled nor praises a sale that did not happen.
+        while ((uint)_step < (uint)StepTable.Length && Skipped(StepTable[_step])) _step++;
         if ((uint)_step >= (uint)StepTable.Length) return;
         var step = StepTable[_step];
         Panel?.SetActive(step.Text is not null);
-        Say(step.Text);
+        Say(step.EmptyText is not null && NoGifts ? step.EmptyText : step.Text);
         if (step.Caption is not null && ButtonCaption is not null) ButtonCaption.Text = step.Caption;
         Finger?.SetActive(step.Until == GuideUntil.Swipe);
         ShowLine(step.LineShown);
@@ -158,6 +168,7 @@ public sealed class FactoryGuide : Component
         {
             _watching = false;
             var step = StepTable[_step];
+            if (step.Until == GuideUntil.GiftsSold) _sold = true;
             if (step.Until == GuideUntil.Swipe) Finger?.SetActive(false);
             if (step.Then is { } wait)
             {
@@ -173,9 +184,26 @@ public sealed class FactoryGuide : Component
         }
     }
 
+    private bool NoSledGifts => SledGifts is { ChildCount: 0 };
+
+    private bool NoGiftsInHand => GiftHand is { ChildCount: 0 };
+
+    /// <summary>Nothing to collect nor to sell: the step that tells where gifts come from shows instead.</summary>
+    private bool NoGifts => NoSledGifts && NoGiftsInHand;
+
+    private bool Skipped(GuideStep step) => step.Skip switch
+    {
+        // The step that would say so stays: it tells where gifts come from when there are none at all.
+        GuideSkip.NoSledGifts => NoSledGifts && !(step.EmptyText is not null && NoGiftsInHand),
+        GuideSkip.NoGiftsInHand => NoGiftsInHand,
+        GuideSkip.NothingSold => !_sold,
+        _ => false,
+    };
+
     private bool Holds(GuideUntil until) => until switch
     {
-        GuideUntil.Swipe => Walker?.WalkStick is { } stick && (stick.Horizontal > FingerAxis || stick.Horizontal < -FingerAxis),
+        // Any walking: sideways, straight ahead (W/S, a drag up) or a diagonal.
+        GuideUntil.Swipe => Walker?.WalkStick is { } stick && new Vector2(stick.Horizontal, stick.Vertical).LengthSquared() > FingerAxis * FingerAxis,
         GuideUntil.SledEmptied => SledGifts is { ChildCount: 0 },
         GuideUntil.GiftsSold => GiftHand is { ChildCount: 0 },
         // A machine bought before this step has no pad left to fill: it counts as unlocked.

@@ -8,7 +8,7 @@ public enum GuideUntil
     /// <summary>The panel's button.</summary>
     Button,
 
-    /// <summary>The walking stick pushed past half to either side: the finger goes at once, the next step follows after the step's wait.</summary>
+    /// <summary>The walking stick pushed past half in any direction: the finger goes at once, the next step follows after the step's wait.</summary>
     Swipe,
 
     /// <summary>Every gift by the sled taken into the walker's arms.</summary>
@@ -33,6 +33,21 @@ public enum GuideUntil
     Nothing,
 }
 
+/// <summary>When a step is passed over as it comes: it is about gifts that are not there.</summary>
+public enum GuideSkip
+{
+    Never,
+
+    /// <summary>No gift waits by the sled.</summary>
+    NoSledGifts,
+
+    /// <summary>The elf holds no gift to sell.</summary>
+    NoGiftsInHand,
+
+    /// <summary>The selling step did not happen: there is no sale to praise.</summary>
+    NothingSold,
+}
+
 /// <summary>Where the guide line runs to from the walker's feet.</summary>
 public enum GuideTarget
 {
@@ -51,5 +66,7 @@ public enum GuideTarget
 /// </summary>
 /// <param name="Then">A wait between the step's condition holding and the next step.</param>
 /// <param name="Caption">A new caption for the panel's button.</param>
+/// <param name="Skip">When the step is passed over as it comes.</param>
+/// <param name="EmptyText">Said instead of the text when there are no gifts at all (and the step is then not passed over).</param>
 public sealed record GuideStep(string? Text, GuideUntil Until, GuideTarget LineTo = GuideTarget.None, bool LineShown = false,
-    WaitSeconds? Then = null, string? Caption = null);
+    WaitSeconds? Then = null, string? Caption = null, GuideSkip Skip = GuideSkip.Never, string? EmptyText = null);

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using Devazuze.Desktop.Commands;
+using Devazuze.Engine.Core;
 
 namespace Devazuze.Desktop;
 
@@ -29,20 +30,20 @@ public static class CommandLine
             var parsed = Build().Parse(args);
             if (parsed.Action is ParseErrorAction)
             {
-                error.WriteLine($"{Name}: {parsed.Errors[0].Message} (see {Name} --help)");
+                error.WriteLine(Printable.Line($"{Name}: {parsed.Errors[0].Message} (see {Name} --help)"));
                 return CommandError.Usage;
             }
             return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
         catch (CommandError e)
         {
-            error.WriteLine($"{Name}: {e.Message}");
+            error.WriteLine(Printable.Line($"{Name}: {e.Message}"));
             return e.ExitCode;
         }
         catch (Exception e)
         {
             var log = GameLog.WriteFault(e);
-            error.WriteLine($"{Name}: {e.Message}" + (log is null ? "" : $" (details in {log})"));
+            error.WriteLine(Printable.Line($"{Name}: {e.Message}" + (log is null ? "" : $" (details in {log})")));
             return CommandError.Failure;
         }
     }

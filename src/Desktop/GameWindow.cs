@@ -133,7 +133,7 @@ public static class GameWindow
 
         // A graceful exit tries to save once more; progress it could not save is an error, not silence.
         if (prefs.Flush()) return 0;
-        Console.Error.WriteLine($"Progress could not be saved to {prefs.Path}: {prefs.SaveFailure}");
+        Terminal.Error($"Progress could not be saved to {prefs.Path}: {prefs.SaveFailure}");
         return Commands.SavedProgress.FailedExitCode;
     }
 

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Devazuze.Engine.Core;
 using Devazuze.Engine.Prefs;
 
 namespace Devazuze.Desktop.Commands;
@@ -13,18 +14,18 @@ public static class PrefsCommands
         prefs.SetAction(r =>
         {
             // Reads even where the game may not write (a read-only folder, another copy running).
-            using var store = SavedProgress.Open(r.GetValue(CommandLine.DataDir), Console.Error.WriteLine, readOnly: true, out var refused);
+            using var store = SavedProgress.Open(r.GetValue(CommandLine.DataDir), Terminal.Error, readOnly: true, out var refused);
             if (store is null) return refused;
             var snapshot = store.Snapshot();
             if (r.GetValue(json))
             {
-                Console.Out.WriteLine(PrefsFormat.ToJsonLine(snapshot));
+                Terminal.Out(PrefsFormat.ToJsonLine(snapshot));
                 return 0;
             }
-            Console.Out.WriteLine($"Saved progress in {store.Path}:");
+            Terminal.Out($"Saved progress in {store.Path}:");
             foreach (var (key, value) in snapshot.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-                Console.Out.WriteLine($"  {key} = {value}");
-            if (snapshot.Count == 0) Console.Out.WriteLine("  (nothing saved yet)");
+                Terminal.Out($"  {key} = {value}");
+            if (snapshot.Count == 0) Terminal.Out("  (nothing saved yet)");
             return 0;
         });
 
@@ -38,23 +39,23 @@ public static class PrefsCommands
 
     private static int Reset(string? dataDir, bool yes)
     {
-        var store = SavedProgress.Open(dataDir, Console.Error.WriteLine, readOnly: false, out var refused,
+        var store = SavedProgress.Open(dataDir, Terminal.Error, readOnly: false, out var refused,
             $"Devazuze is running with the saved progress in {dataDir ?? "the data folder"}; close it before resetting.");
         if (store is null) return refused;
         if (!yes)
         {
-            Console.Out.Write($"Delete all saved progress in {store.Path} (level, coins, machines)? Type 'yes' to confirm: ");
+            Console.Out.Write(Printable.Line($"Delete all saved progress in {store.Path} (level, coins, machines)? Type 'yes' to confirm: "));
             var answer = Console.In.ReadLine()?.Trim();
             if (!string.Equals(answer, "yes", StringComparison.OrdinalIgnoreCase) && !string.Equals(answer, "y", StringComparison.OrdinalIgnoreCase))
             {
-                Console.Out.WriteLine("Nothing deleted.");
+                Terminal.Out("Nothing deleted.");
                 store.Dispose();
                 return 1;
             }
         }
         store.DeleteAll();
         var code = SavedProgress.Close(store, 0);
-        if (code == 0) Console.Out.WriteLine("Saved progress deleted; the next game starts fresh.");
+        if (code == 0) Terminal.Out("Saved progress deleted; the next game starts fresh.");
         return code;
     }
 }

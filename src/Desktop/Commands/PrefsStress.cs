@@ -16,10 +16,10 @@ public static class PrefsStress
         cmd.SetAction(r =>
         {
             var folder = r.GetValue(CommandLine.DataDir) ?? throw new InvalidOperationException("stress needs --data-dir");
-            using var store = new FilePreferenceStore(folder, Console.Error.WriteLine);
+            using var store = new FilePreferenceStore(folder, Terminal.Error);
             if (store.OtherCopyRunning) return SavedProgress.AlreadyRunningExitCode;
             var start = SaveKeys.Level.ReadOr(store, 0);
-            Console.Out.WriteLine("writing");
+            Terminal.Out("writing");
             Console.Out.Flush();
             for (var i = start + 1; ; i++)
             {

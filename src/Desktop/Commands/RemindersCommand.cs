@@ -17,23 +17,23 @@ public static class RemindersCommand
         {
             var folder = r.GetValue(CommandLine.DataDir) ?? UserFolders.Data()
                 ?? throw new CommandError("There is no home folder where reminders are kept (HOME is not set, nor XDG_DATA_HOME); choose a folder with --data-dir DIR.");
-            var service = new LocalReminderService(Directory.Exists(folder) ? folder : null, log: Console.Error.WriteLine, readOnly: true);
+            var service = new LocalReminderService(Directory.Exists(folder) ? folder : null, log: Terminal.Error, readOnly: true);
             var now = service.LocalNow;
             var path = Path.Combine(folder, LocalReminderService.FileName);
             if (r.GetValue(json))
             {
-                Console.Out.WriteLine(Json(service, path));
+                Terminal.Out(Json(service, path));
                 return 0;
             }
-            Console.Out.WriteLine($"Reminders in {path}:");
+            Terminal.Out($"Reminders in {path}:");
             foreach (var reminder in service.Reminders)
             {
                 var status = service.StatusOf(reminder);
                 var when = reminder.FireTime.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture);
                 var left = status == NotificationStatus.Scheduled ? $" (in {Span(reminder.FireTime - now)})" : " (fired; shown at the next start)";
-                Console.Out.WriteLine($"  #{reminder.Id} {status.ToString().ToLowerInvariant()} for {when}{left}: \"{reminder.Notification.Title}\"");
+                Terminal.Out($"  #{reminder.Id} {status.ToString().ToLowerInvariant()} for {when}{left}: \"{reminder.Notification.Title}\"");
             }
-            if (service.Reminders.Count == 0) Console.Out.WriteLine("  (none scheduled)");
+            if (service.Reminders.Count == 0) Terminal.Out("  (none scheduled)");
             return 0;
         });
         return cmd;

@@ -20,7 +20,7 @@ public static class SavedProgress
         var folder = dataDir ?? UserFolders.Data();
         if (folder is null)
         {
-            Console.Error.WriteLine("There is no home folder to keep saved progress in (HOME is not set, nor XDG_DATA_HOME); choose a folder with --data-dir DIR.");
+            Terminal.Error("There is no home folder to keep saved progress in (HOME is not set, nor XDG_DATA_HOME); choose a folder with --data-dir DIR.");
             exitCode = FailedExitCode;
             return null;
         }
@@ -31,13 +31,13 @@ public static class SavedProgress
         }
         catch (SavedProgressException ex)
         {
-            Console.Error.WriteLine(ex.Message);
+            Terminal.Error(ex.Message);
             exitCode = FailedExitCode;
             return null;
         }
         if (!readOnly && store.OtherCopyRunning)
         {
-            Console.Error.WriteLine(busy ?? $"Devazuze is already running with the saved progress in {store.Folder}. Close it first, or start this copy with --data-dir pointing at another folder.");
+            Terminal.Error(busy ?? $"Devazuze is already running with the saved progress in {store.Folder}. Close it first, or start this copy with --data-dir pointing at another folder.");
             store.Dispose();
             exitCode = AlreadyRunningExitCode;
             return null;
@@ -57,7 +57,7 @@ public static class SavedProgress
         var saved = store.Flush();
         store.Dispose();
         if (saved) return exitCode;
-        Console.Error.WriteLine($"Progress could not be saved to {store.Path}: {store.SaveFailure}");
+        Terminal.Error($"Progress could not be saved to {store.Path}: {store.SaveFailure}");
         return exitCode == 0 ? FailedExitCode : exitCode;
     }
 }

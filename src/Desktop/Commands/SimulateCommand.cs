@@ -86,7 +86,7 @@ public static class SimulateCommand
             FilePreferenceStore? file = null;
             if (dataDir is not null)
             {
-                file = SavedProgress.Open(dataDir, Console.Error.WriteLine, readOnly: false, out var refused, Busy(dataDir));
+                file = SavedProgress.Open(dataDir, Terminal.Error, readOnly: false, out var refused, Busy(dataDir));
                 if (file is null) return refused;
             }
             var result = RunSimulation.Play(r.GetValue(level)!.Value, r.GetValue(seed), file);
@@ -106,8 +106,8 @@ public static class SimulateCommand
             }, OutputJson.Default.SortedDictionaryStringObject);
             if (!SavedProgress.Durable(file)) return Abandon(file!);
             if (!r.GetValue(json))
-                Console.Out.WriteLine($"Level {result.Level}: {result.BallsCollected} of {result.BallsOnRoad} balls, {result.BoxesMade} boxes, {result.ItemsLost} lost, {result.CoinsRun} coins in {result.SimSeconds} s");
-            Console.Out.WriteLine(line);
+                Terminal.Out($"Level {result.Level}: {result.BallsCollected} of {result.BallsOnRoad} balls, {result.BoxesMade} boxes, {result.ItemsLost} lost, {result.CoinsRun} coins in {result.SimSeconds} s");
+            Terminal.Out(line);
             var code = result.ReachedSled ? 0 : 1;
             return file is null ? code : SavedProgress.Close(file, code);
         });
@@ -125,15 +125,15 @@ public static class SimulateCommand
         FilePreferenceStore? file = null;
         if (dataDir is not null)
         {
-            file = SavedProgress.Open(dataDir, Console.Error.WriteLine, readOnly: false, out var refused, Busy(dataDir));
+            file = SavedProgress.Open(dataDir, Terminal.Error, readOnly: false, out var refused, Busy(dataDir));
             if (file is null) return refused;
         }
         var result = FactorySimulation.Play(seconds, level, purse, seed, file, gifts: gifts);
         var line = FactoryLine(result);
         if (!SavedProgress.Durable(file)) return Abandon(file!);
         if (!json)
-            Console.Out.WriteLine($"Factory at level {result.Level}: {result.MachinesUnlocked} machines, {result.Purchases.Count} purchases, purse {result.PurseBefore} -> {result.PurseAfter} in {result.SimSeconds} s");
-        Console.Out.WriteLine(line);
+            Terminal.Out($"Factory at level {result.Level}: {result.MachinesUnlocked} machines, {result.Purchases.Count} purchases, purse {result.PurseBefore} -> {result.PurseAfter} in {result.SimSeconds} s");
+        Terminal.Out(line);
         return file is null ? 0 : SavedProgress.Close(file, 0);
     }
 
@@ -192,7 +192,7 @@ public static class SimulateCommand
         var folder = dataDir ?? temp!;
         try
         {
-            var store = SavedProgress.Open(folder, Console.Error.WriteLine, readOnly: false, out var refused, Busy(folder));
+            var store = SavedProgress.Open(folder, Terminal.Error, readOnly: false, out var refused, Busy(folder));
             if (store is null) return refused;
             var session = new LevelSession(store, from, seed, visitSeconds);
             // Counted rather than compared with the last level, so no range can wrap the counter.
@@ -224,12 +224,12 @@ public static class SimulateCommand
                     ["texture_index_after"] = r.TextureIndexAfter,
                     ["level_after"] = r.LevelAfter,
                 }, OutputJson.Default.SortedDictionaryStringObject);
-                if (!json) Console.Out.WriteLine($"Level {run.Level}: {run.BallsCollected}/{run.BallsOnRoad} balls, {r.CoinsBanked} coins banked, purse {r.PurseAfter}");
-                Console.Out.WriteLine(line);
+                if (!json) Terminal.Out($"Level {run.Level}: {run.BallsCollected}/{run.BallsOnRoad} balls, {r.CoinsBanked} coins banked, purse {r.PurseAfter}");
+                Terminal.Out(line);
                 if (r.Visit is { } visit)
                 {
-                    if (!json) Console.Out.WriteLine($"Factory after level {run.Level}: tutorial step {visit.Adverts.TutorialStep}, {visit.MachinesUnlocked} machines, purse {visit.PurseBefore} -> {visit.PurseAfter}");
-                    Console.Out.WriteLine(FactoryLine(visit, run.Level));
+                    if (!json) Terminal.Out($"Factory after level {run.Level}: tutorial step {visit.Adverts.TutorialStep}, {visit.MachinesUnlocked} machines, purse {visit.PurseBefore} -> {visit.PurseAfter}");
+                    Terminal.Out(FactoryLine(visit, run.Level));
                 }
             }
             return SavedProgress.Close(store, 0);

@@ -10,16 +10,29 @@ namespace Devazuze.Engine.Core;
 public sealed class FaultLog
 {
     private readonly Action<string> _log;
+    private readonly Action<string>? _detail;
     private readonly ConditionalWeakTable<object, HashSet<string>> _seen = new();
 
-    public FaultLog(Action<string> log) => _log = log;
+    /// <param name="log">Gets one line for each fault: where, what kind, its message.</param>
+    /// <param name="detail">Gets the whole fault with its stack trace (the log file's part); without it the log gets it.</param>
+    public FaultLog(Action<string> log, Action<string>? detail = null)
+    {
+        _log = log;
+        _detail = detail;
+    }
 
     /// <summary>True when this fault was logged now, false when the source had logged it before.</summary>
     public bool Report(object source, string where, Exception fault)
     {
         var seen = _seen.GetOrCreateValue(source);
         if (!seen.Add(fault.GetType().FullName + "\n" + fault.StackTrace)) return false;
-        _log($"{where}: {fault}");
+        if (_detail is null)
+        {
+            _log($"{where}: {fault}");
+            return true;
+        }
+        _log($"{where}: {fault.GetType().Name}: {fault.Message}");
+        _detail($"{where}: {fault}");
         return true;
     }
 }

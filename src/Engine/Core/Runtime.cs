@@ -34,7 +34,7 @@ public sealed class Runtime
         Random = new GameRandom(options.Seed);
         DevMode = options.DevMode;
         RethrowExceptions = options.RethrowExceptions;
-        Faults = new FaultLog(Log);
+        Faults = new FaultLog(Log, options.DetailSink is null ? null : LogDetail);
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);
         Physics = new PhysicsWorld(this);

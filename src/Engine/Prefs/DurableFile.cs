@@ -140,6 +140,33 @@ public static class DurableFile
         return atPath.AsSpan(32, 8).SequenceEqual(atHandle.AsSpan(32, 8)) && atPath.AsSpan(136, 8).SequenceEqual(atHandle.AsSpan(136, 8));
     }
 
+    /// <summary>
+    /// Opens a file to add to its end, made if missing, never through a symbolic link in its place
+    /// (an <see cref="IOException"/>): a log must not write into whatever file a link names.
+    /// </summary>
+    public static FileStream OpenToAppend(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            if (new FileInfo(path).LinkTarget is not null) throw new IOException($"{path} is a link");
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        }
+        const int writeOnly = 0x1, create = 0x40, append = 0x400, closeOnExec = 0x80000;
+        var noFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
+        var fd = Native.open(path, writeOnly | create | append | closeOnExec | noFollow, Convert.ToInt32("644", 8));
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            throw errno switch
+            {
+                40 /* ELOOP */ => new IOException($"{path} is a link"),
+                13 or 1 => new UnauthorizedAccessException($"{path}: permission denied"),
+                _ => new IOException($"{path} cannot be opened ({Marshal.GetPInvokeErrorMessage(errno)})", errno),
+            };
+        }
+        return new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Write);
+    }
+
     /// <summary>Makes the rename itself durable; .NET has no managed call for fsync on a folder.</summary>
     public static void SyncDirectory(string dir)
     {
@@ -162,6 +189,9 @@ public static class DurableFile
     {
         [DllImport("libc", SetLastError = true)]
         public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 
         [DllImport("libc", SetLastError = true)]
         public static extern int fsync(int fd);

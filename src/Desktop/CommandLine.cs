@@ -15,6 +15,13 @@ public static class CommandLine
     {
         Description = "Folder for saved progress (default: $XDG_DATA_HOME/devazuze or ~/.local/share/devazuze)",
         Recursive = true,
+        CustomParser = r =>
+        {
+            var text = ArgumentParsers.Token(r);
+            if (text.Length > 0) return text;
+            r.AddError("--data-dir wants a folder, not an empty name");
+            return null;
+        },
     };
 
     /// <summary>

@@ -17,6 +17,16 @@ public static class RemindersCommand
         {
             var folder = r.GetValue(CommandLine.DataDir) ?? UserFolders.Data()
                 ?? throw new CommandError("There is no home folder where reminders are kept (HOME is not set, nor XDG_DATA_HOME); choose a folder with --data-dir DIR.");
+            // The same rules for the data folder as the saved progress's: a file or a folder it may not read is said, not listed as empty.
+            try
+            {
+                FilePreferenceStore.CheckFolder(folder);
+            }
+            catch (SavedProgressException ex)
+            {
+                Terminal.Error(ex.Message);
+                return SavedProgress.FailedExitCode;
+            }
             var service = new LocalReminderService(Directory.Exists(folder) ? folder : null, log: Terminal.Error, readOnly: true);
             var now = service.LocalNow;
             var path = Path.Combine(folder, LocalReminderService.FileName);

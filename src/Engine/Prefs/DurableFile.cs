@@ -70,7 +70,16 @@ public static class DurableFile
         var full = Path.GetFullPath(path);
         var info = new FileInfo(full);
         if (info.LinkTarget is null) return full;
-        var final = info.ResolveLinkTarget(returnFinalTarget: true);
+        FileSystemInfo? final;
+        try
+        {
+            final = info.ResolveLinkTarget(returnFinalTarget: true);
+        }
+        catch (IOException ex)
+        {
+            // The runtime's "Too many levels of symbolic links", in the game's words.
+            throw new IOException($"{full} is a link that leads round in a loop (or through too many links)", ex);
+        }
         return final is null ? full : Path.GetFullPath(final.FullName);
     }
 

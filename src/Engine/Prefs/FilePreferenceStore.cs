@@ -62,7 +62,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         Folder = System.IO.Path.GetFullPath(folder);
         Path = System.IO.Path.Combine(Folder, FileName);
         _lockPath = System.IO.Path.Combine(Folder, LockName);
-        if (File.Exists(Folder)) throw new SavedProgressException($"The data folder {Folder} is a file, not a folder.");
+        CheckFolder(Folder);
         if (!readOnly)
         {
             CreateFolder();
@@ -117,6 +117,32 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 
     /// <summary>When saving worked again after failing (Environment.TickCount64), 0 if it never failed.</summary>
     public long SavedAgainAt => Interlocked.Read(ref _savedAgainAt);
+
+    /// <summary>
+    /// What every command asks of a data folder before using it: not a file (nor a device such as
+    /// /dev/null), and, where it exists, one the player may look into; a folder that cannot be read
+    /// is not an empty one.
+    /// </summary>
+    /// <exception cref="SavedProgressException">The folder cannot be used, said in one line.</exception>
+    public static void CheckFolder(string folder)
+    {
+        folder = System.IO.Path.GetFullPath(folder);
+        if (File.Exists(folder) || DurableFile.IsOtherThanFile(folder) && !Directory.Exists(folder))
+            throw new SavedProgressException($"The data folder {folder} is a file, not a folder.");
+        if (!Directory.Exists(folder)) return;
+        try
+        {
+            // Looking a name up in the folder needs the permission to search it; absent is fine.
+            File.GetAttributes(System.IO.Path.Combine(folder, FileName));
+            using var entries = Directory.EnumerateFileSystemEntries(folder).GetEnumerator();
+            entries.MoveNext();
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            throw new SavedProgressException($"The data folder {folder} cannot be read ({Reason(ex)}); nothing in it is touched. Make it readable, then start again.", ex);
+        }
+        catch (IOException) { }
+    }
 
     private void CreateFolder()
     {
@@ -182,7 +208,24 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 
     private void Load()
     {
-        var target = DurableFile.Target(Path);
+        string target;
+        try
+        {
+            target = DurableFile.Target(Path);
+        }
+        catch (IOException ex)
+        {
+            throw new SavedProgressException($"The saved progress {ex.Message}; it is left as it is. Point it at a file or remove it.", ex);
+        }
+        if (target != Path && !File.Exists(target))
+        {
+            var into = System.IO.Path.GetDirectoryName(target)!;
+            // Following the link would make folders wherever it names: a typo, or someone else's tree.
+            if (!Directory.Exists(into) && !ReadOnly)
+                throw new SavedProgressException($"The saved progress {Path} is a link to {target}, and the folder {into} does not exist; no folder is made there. Make that folder, or remove the link to start afresh here.");
+            _log($"The saved progress {Path} is a link to {target}, which does not exist yet" + (ReadOnly ? "" : "; the first save makes it there"));
+            return;
+        }
         if (Directory.Exists(target))
             throw new SavedProgressException($"The saved progress {Path} is a folder, not a file; it is left as it is. Move it away to start afresh.");
         if (!File.Exists(target)) return;
@@ -356,7 +399,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
                         continue;
                     }
                     // A folder removed while the game runs is made again: the progress in memory is the only copy left.
-                    Directory.CreateDirectory(System.IO.Path.GetDirectoryName(DurableFile.Target(Path))!);
+                    // The folder a link points into is not the game's to make.
+                    var target = DurableFile.Target(Path);
+                    if (target == Path) Directory.CreateDirectory(Folder);
+                    else if (!Directory.Exists(System.IO.Path.GetDirectoryName(target)))
+                        throw new IOException($"{Path} is a link to {target}, in a folder that is gone; no folder is made there");
                     DurableFile.Replace(Path, PrefsFormat.Write(values, unknown));
                     Interlocked.Exchange(ref _written, gen);
                     if (_failure is not null)

@@ -79,6 +79,51 @@ public class DataFolderTests
         Assert.Empty(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
     }
 
+    [Theory]
+    [InlineData("prefs")]
+    [InlineData("reminders")]
+    [InlineData("simulate", "--level", "1")]
+    [InlineData("--frames", "1")]
+    public void Every_command_holds_a_data_folder_to_the_same_rules(params string[] command)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("file"), "not a folder");
+        foreach (var (dataDir, exitCode, mentions) in new[] { ("", 2, "empty name"), (dir.File("file"), 1, "is a file"), ("/dev/null", 1, "is a file") })
+        {
+            var (code, output, err) = GameProcess.Run(command.Concat(new[] { "--data-dir", dataDir }).ToArray());
+            Assert.True(exitCode == code, $"{dataDir}: exit {code}, {err}");
+            Assert.Contains(mentions, Assert.Single(err.Trim().Split('\n')));
+            Assert.DoesNotContain("Saved progress in", output);
+            Assert.DoesNotContain("Reminders in", output);
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_the_player_may_not_read_is_said_to_be_unreadable_not_empty()
+    {
+        using var dir = new TempFolder();
+        var data = Directory.CreateDirectory(dir.File("data")).FullName;
+        File.WriteAllBytes(Path.Combine(data, FilePreferenceStore.FileName), PrefsFormat.Write(new Dictionary<string, PrefValue> { ["LevelSSSS"] = PrefValue.Of(12) }));
+        // Root reads any folder; the game runs as an ordinary user who owns the folder but may not look into it.
+        if (IsRoot) Chown(dir.Path);
+        File.SetUnixFileMode(data, UnixFileMode.None);
+        try
+        {
+            foreach (var command in new[] { new[] { "prefs" }, new[] { "reminders" }, new[] { "simulate", "--level", "1" }, new[] { "prefs", "reset", "--yes" } })
+            {
+                var (code, output, err) = RunAsPlayer(command.Concat(new[] { "--data-dir", data }).ToArray());
+                Assert.True(code == 1, $"{string.Join(' ', command)}: exit {code}, {output} {err}");
+                Assert.Contains("cannot be read", Assert.Single(err.Trim().Split('\n')));
+                Assert.DoesNotContain("nothing saved yet", output);
+            }
+        }
+        finally
+        {
+            File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        Assert.Equal(12, PrefsFormat.Read(File.ReadAllBytes(Path.Combine(data, FilePreferenceStore.FileName))).Values["LevelSSSS"].Int);
+    }
+
     [Fact]
     public void With_no_usable_home_folder_the_game_asks_for_a_data_folder_instead_of_using_the_working_folder()
     {

@@ -66,12 +66,13 @@ public static class FactorySimulation
         long alloc0 = -1;
         var steady = 0;
         var end = host.Now + seconds;
-        // The pilot closes the adverts the game waits under; a pause nobody ends still cannot hold the simulator.
-        var giveUp = host.FrameTime + seconds + HeadlessHost.PauseAllowance;
+        // The pilot closes the adverts the game waits under; a pause nobody ends still cannot hold the
+        // simulator. Only one unbroken pause counts: a long visit sits through hundreds of adverts.
+        var watch = new PauseWatch(host);
         while (host.Now < end - 1e-9 && host.Scene == scene)
         {
-            if (host.FrameTime > giveUp) throw new TimeoutException($"the factory stayed paused at {host.Now:F1} s of {seconds} s");
             host.Step(Frame);
+            if (watch.Stuck(host)) throw new TimeoutException($"the factory stayed paused at {host.Now:F1} s of {seconds} s");
             if (alloc0 < 0 && host.Now >= settle) alloc0 = GC.GetAllocatedBytesForCurrentThread();
             else if (alloc0 >= 0) steady++;
         }

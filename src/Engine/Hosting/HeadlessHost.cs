@@ -42,7 +42,7 @@ public sealed class HeadlessHost
     /// <summary>Time of every frame stepped, paused ones included.</summary>
     public double FrameTime => Runtime.Time.FrameTimeExact;
 
-    /// <summary>How much longer than asked a step of game seconds may take in frames before the game counts as stuck in a pause.</summary>
+    /// <summary>How long one unbroken pause (frames stepped while the game clock stands) may last before the game counts as stuck in it.</summary>
     public const double PauseAllowance = 600;
 
     /// <summary>Strict mode: callback exceptions reach the caller instead of the log.</summary>
@@ -76,11 +76,11 @@ public sealed class HeadlessHost
     public void StepSeconds(double seconds, float frame = DefaultFrame)
     {
         var end = Now + seconds - 1e-9;
-        var give = FrameTime + seconds + PauseAllowance;
+        var watch = new PauseWatch(this);
         while (Now < end)
         {
-            if (FrameTime > give) throw new TimeoutException($"the game stayed paused (an advert nobody closed?) at {Now:F2} s");
             Step(frame);
+            if (watch.Stuck(this)) throw new TimeoutException($"the game stayed paused (an advert nobody closed?) at {Now:F2} s");
         }
     }
 

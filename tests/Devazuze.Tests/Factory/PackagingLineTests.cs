@@ -5,6 +5,7 @@ using Devazuze.Engine.Rendering;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Line;
 using Devazuze.Game.Factory.Machines;
+using Devazuze.Game.State;
 using Xunit;
 
 namespace Devazuze.Tests.Factory;
@@ -26,9 +27,9 @@ public class PackagingLineTests
         return (f.WalkInto(f.Line.Loading), toys);
     }
 
-    private static LineFixture WithToys(int toys)
+    private static LineFixture WithToys(int toys, int kind = 0)
     {
-        var f = LineFixture.Open(unlocked: new[] { 0 });
+        var f = LineFixture.Open(unlocked: new[] { 0 }, saved: prefs => SaveKeys.Machine(0).Kind.Write(prefs, kind));
         f.AddToys(0, toys);
         f.Via(new Vector3(LineFixture.LeftGapX, 0, LineFixture.FrontLaneZ));
         return f;
@@ -86,19 +87,24 @@ public class PackagingLineTests
         });
     }
 
-    public static TheoryData<int, int, float> Loads => new()
+    public static TheoryData<int, int, float, int> Loads => new()
     {
-        // toys per trip, trips, line speed (2 at the start, 6 after two packaging-speed purchases, and far beyond)
-        { 3, 1, 2f },
-        { 4, 2, 6f },
-        { 6, 3, 16f },
+        // toys per trip, trips, line speed (2 at the start, 6 after two packaging-speed purchases, and far
+        // beyond, where a long session's purchases take it), the machine's toy kind
+        { 3, 1, 2f, 0 },
+        { 4, 2, 6f, 0 },
+        { 6, 3, 16f, 0 },
+        { 3, 1, 40f, 2 },
+        { 3, 1, 60f, 0 },
+        { 3, 1, 200f, 1 },
+        { 3, 1, 10_000f, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Loads))]
-    public void Every_toy_dropped_on_the_line_comes_out_as_exactly_one_finished_gift(int perTrip, int trips, float speed)
+    public void Every_toy_dropped_on_the_line_comes_out_as_exactly_one_finished_gift(int perTrip, int trips, float speed, int kind)
     {
-        var f = WithToys(0);
+        var f = WithToys(0, kind);
         f.State.LineSpeed = speed;
         f.State.Carried.Limit = perTrip;
         var toys = new List<Transform>();
@@ -123,7 +129,7 @@ public class PackagingLineTests
     public void A_carrier_that_has_run_far_is_put_back_while_what_rides_on_it_keeps_moving_smoothly()
     {
         var f = LineFixture.Open();
-        f.State.LineSpeed = 100f;
+        f.State.LineSpeed = 100f; // past the top speed: the carrier runs at its longest hop a step
         var stage = f.Line.Loading;
         var carrier = stage.Carrier!;
         var home = carrier.LocalPosition;
@@ -138,7 +144,9 @@ public class PackagingLineTests
         {
             f.Host.Step(LineFixture.Frame);
             var now = marker.Transform.Position;
-            Assert.Equal(100f * LineFixture.Frame, Vector3.Distance(now, last), 2);
+            // One or two physics steps a frame, each the longest hop, whatever the rewinds do.
+            var moved = Vector3.Distance(now, last);
+            Assert.True(MathF.Abs(moved - LineTuning.LongestHop) < 1e-2f || MathF.Abs(moved - 2 * LineTuning.LongestHop) < 1e-2f, $"moved {moved} in frame {i}");
             last = now;
             rewound |= Vector3.Distance(carrier.LocalPosition, home) < 10f && i > 10;
         }

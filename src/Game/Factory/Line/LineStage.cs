@@ -128,12 +128,13 @@ public sealed class LineStage : Component
         return true;
     }
 
-    protected override void FrameTick()
+    // Moved step by step with the physics, each step short enough for every station to see what passes.
+    protected override void PhysicsTick()
     {
         if (!Running || Carrier is null) return;
         RememberHome();
         var right = Vector3.Transform(Vector3.UnitX, Carrier.Rotation);
-        Carrier.Position += right * (State.LineSpeed * Time.DeltaTime);
+        Carrier.Position += right * MathF.Min(State.LineSpeed * Time.StepTime, LineTuning.LongestHop);
         if (Vector3.DistanceSquared(Carrier.LocalPosition, _carrierHome) > RewindAfter * RewindAfter) Rewind();
     }
 

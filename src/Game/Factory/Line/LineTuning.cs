@@ -54,6 +54,13 @@ public static class LineTuning
     /// <summary>Station volumes are thin along the belt, so an item is caught the moment it reaches the station.</summary>
     public const float StationDepth = 0.2f;
 
+    /// <summary>
+    /// The furthest a carrier moves in one physics step: less than a station's depth and the smallest
+    /// item (a gift) together, so no item can jump past a station between two looks. It makes 30
+    /// units a second the line's top speed; a faster line would lose its toys, not pack them sooner.
+    /// </summary>
+    public const float LongestHop = 0.6f;
+
     /// <summary>The walker's spots: the drop pad at the hopper's left (clear of the packaging-speed pad), the gift pad in front of the table.</summary>
     public static readonly Vector3 DropPad = new(-10.8f, 0, -0.5f);
     public static readonly Vector3 LineGiftPad = new(StackX, 0, -0.55f);

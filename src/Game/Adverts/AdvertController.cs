@@ -17,6 +17,9 @@ public sealed class AdvertController : Component
 
     public const float InterstitialEvery = 140f;
 
+    /// <summary>Seconds a chosen advert that is still loading is waited for before the press is given up (a load takes well under one).</summary>
+    public const double ChosenLoadWait = 5;
+
     private static readonly WaitSeconds InterstitialWait = Wait.Seconds(InterstitialEvery);
 
     /// <summary>The scene's music: paused while a rewarded advert is on screen.</summary>
@@ -42,6 +45,11 @@ public sealed class AdvertController : Component
     private IAdvertReward? _openedFor;
     // The reward earned by the advert on screen, told when it closes.
     private IAdvertReward? _earned;
+
+    // An advert the player chose while it was still loading: it opens as soon as it has loaded.
+    private bool _interstitialChosen;
+    private bool _rewardedChosen;
+    private double _chosenAt;
 
     // The session installs the service and its unit identifiers.
     private IAdService Service => Runtime.Services.Get<IAdService>();
@@ -94,27 +102,65 @@ public sealed class AdvertController : Component
         while (true)
         {
             yield return InterstitialWait;
-            ShowInterstitial();
+            OfferInterstitial();
         }
     }
 
+    /// <summary>An interstitial the player chose (the doubled claim): it plays, once loaded if it is still loading.</summary>
     public void ShowInterstitial()
     {
-        if (_interstitial is null || !_interstitial.IsLoaded()) return;
-        _interstitial.Show();
-        RequestInterstitial();
+        if (TryShowInterstitial()) return;
+        _interstitialChosen = true;
+        _chosenAt = Time.TimeExact;
     }
 
-    /// <summary>Shows the rewarded advert for the requested reward, else for <see cref="Reward"/>.</summary>
+    /// <summary>An interstitial the player did not ask for: only when loaded, outside the first-visit guide and a minute clear of any other advert.</summary>
+    public void OfferInterstitial()
+    {
+        if (State.AdvertPacing.MayShowUnasked(Time.TimeExact)) TryShowInterstitial();
+    }
+
+    private bool TryShowInterstitial()
+    {
+        if (_interstitial is null || !_interstitial.IsLoaded()) return false;
+        _interstitial.Show();
+        var shown = !_interstitial.IsLoaded();
+        if (shown) State.AdvertPacing.Shown(Time.TimeExact);
+        RequestInterstitial();
+        return shown;
+    }
+
+    /// <summary>Shows the rewarded advert for the requested reward, else for <see cref="Reward"/>; one still loading opens once it has loaded.</summary>
     public void ShowRewarded()
     {
         if (_rewarded is not null && _rewarded.IsLoaded())
         {
+            _rewardedChosen = false;
             _openedFor = Requested ?? Reward;
             _rewarded.Show();
+            RequestRewarded();
+            return;
         }
-        else Requested = null; // no advert: the request ends here
-        RequestRewarded();
+        // Still loading (another advert just closed): the press is kept, not lost.
+        _rewardedChosen = true;
+        _chosenAt = Time.TimeExact;
+    }
+
+    protected override void FrameTick()
+    {
+        if (!_interstitialChosen && !_rewardedChosen) return;
+        if (_interstitialChosen && _interstitial is not null && _interstitial.IsLoaded())
+        {
+            _interstitialChosen = false;
+            TryShowInterstitial();
+        }
+        if (_rewardedChosen && _rewarded is not null && _rewarded.IsLoaded()) ShowRewarded();
+        if (Time.TimeExact - _chosenAt < ChosenLoadWait) return;
+        // No advert came: the press ends here, and so does the reward it asked for.
+        _interstitialChosen = false;
+        if (!_rewardedChosen) return;
+        _rewardedChosen = false;
+        Requested = null;
     }
 
     private void PayReward()
@@ -132,7 +178,9 @@ public sealed class AdvertController : Component
 
     private void HandleRewardedAdOpening()
     {
-        if (!Gone) Music?.Pause();
+        if (Gone) return;
+        State.AdvertPacing.Shown(Time.TimeExact);
+        Music?.Pause();
     }
 
     private void HandleRewardedAdFailedToShow()

@@ -25,6 +25,9 @@ public sealed class LocalAdService : IAdService, IInputSource
     private readonly List<(double Due, Action Done)> _loading = new(16);
     private readonly GameTime _clock;
 
+    // What the game last saw held before an advert opened, and whether it is owed a release for it.
+    private bool _pressHeld, _steerHeld, _pressUnderAdvert, _steerUnderAdvert;
+
     public LocalAdService(AdSettings settings, GameTime clock)
     {
         Settings = settings;
@@ -133,8 +136,17 @@ public sealed class LocalAdService : IAdService, IInputSource
         if (Showing is not { } overlay)
         {
             runtime.Paused = false;
+            // A press or a steer held as the advert opened and let go under it ends for the game now,
+            // so nothing goes on steering or dragging on a release the advert swallowed.
+            if (_pressUnderAdvert && !frame.PrimaryHeld) frame.PrimaryWentUp = true;
+            if (_steerUnderAdvert && !frame.SteerHeld) frame.SteerWentUp = true;
+            _pressUnderAdvert = _steerUnderAdvert = false;
+            _pressHeld = frame.PrimaryHeld;
+            _steerHeld = frame.SteerHeld;
             return;
         }
+        _pressUnderAdvert |= _pressHeld;
+        _steerUnderAdvert |= _steerHeld;
         overlay.SecondsLeft = MathF.Max(0f, overlay.ClosableAfter - (float)(_clock.FrameTimeExact - overlay.Opened));
         if (overlay.Kind == Kind.Rewarded && overlay.SecondsLeft <= 0 && !overlay.RewardEarned)
         {
@@ -150,6 +162,7 @@ public sealed class LocalAdService : IAdService, IInputSource
         frame.MouseX = frame.MouseY = frame.SteerX = 0;
         frame.Stick = default;
         Array.Clear(frame.KeyWentDown);
+        Array.Clear(frame.KeyHeld);
         // The game waits under a full-screen advert, as a phone's app does; it goes on in the frame the advert closes.
         runtime.Paused = Showing is not null;
     }

@@ -151,7 +151,8 @@ public sealed class LevelResult : Component, IRoadTree
     /// <summary>The gift page's way on: the progress page.</summary>
     public void LeaveGiftPage()
     {
-        Ads?.ShowInterstitial();
+        // Not asked for: it keeps clear of the doubled claim's advert a moment ago.
+        Ads?.OfferInterstitial();
         ClaimStars?.SetActive(false);
         State.Purse.Add(State.Run.Coins);
         ShowPrize();

@@ -27,6 +27,9 @@ public sealed class GameState
     /// <summary>The advertising service has been started (its banner loaded) in this session.</summary>
     public bool AdvertsStarted { get; set; }
 
+    /// <summary>When an advert the player did not ask for may come.</summary>
+    public AdvertPacing AdvertPacing { get; } = new();
+
     /// <summary>The return reminders have been scheduled in this session.</summary>
     public bool RemindersScheduled { get; set; }
 

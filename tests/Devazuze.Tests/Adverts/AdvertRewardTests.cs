@@ -89,12 +89,15 @@ public class AdvertRewardTests
     }
 
     [Fact]
-    public void With_no_advert_loaded_a_request_ends_and_nothing_is_paid()
+    public void With_no_advert_loaded_in_time_a_request_ends_and_nothing_is_paid()
     {
         var f = new Fixture(new AdSettings { LoadTime = TimeSpan.FromHours(1) });
         f.Controller.Requested = f.Asked;
         f.Controller.ShowRewarded();
-        f.Host.StepFrames(3);
+        // The press waits a while for its advert to load, then gives up.
+        f.Host.StepSeconds(AdvertController.ChosenLoadWait - 0.5);
+        Assert.Same(f.Asked, f.Controller.Requested);
+        f.Host.StepSeconds(1);
         Assert.Null(f.Ads.Showing);
         Assert.Null(f.Controller.Requested);
         Assert.Empty(f.Asked.Calls);

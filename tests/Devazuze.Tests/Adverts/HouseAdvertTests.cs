@@ -47,4 +47,38 @@ public class HouseAdvertTests
         host.StepSeconds(1.5, 0.25f);
         Assert.True(ads.BannerShown);
     }
+
+    [Theory]
+    [InlineData(false, false)] // held through the advert: still held after it, no release
+    [InlineData(true, false)]  // let go under it: the release reaches the game after it
+    [InlineData(true, true)]   // a steering key let go under it, likewise
+    public void A_press_held_as_an_advert_opens_is_hidden_under_it_and_released_after_it_if_let_go(bool letGo, bool steer)
+    {
+        var host = new HeadlessHost();
+        var ads = new LocalAdService(new AdSettings { LoadTime = TimeSpan.Zero }, host.Runtime.Time);
+        host.Runtime.InputSources.Add(ads);
+        var interstitial = ads.CreateInterstitial("house-interstitial");
+        interstitial.Load();
+        host.Step(Frame);
+        if (steer) host.Steer(1);
+        else host.PressDown(new System.Numerics.Vector2(0.5f, 0.8f));
+        host.KeyDown(Devazuze.Engine.Input.Key.W);
+        host.Step(Frame);
+        interstitial.Show();
+        host.Step(Frame);
+        var input = host.Runtime.Input;
+        Assert.False(input.GetPrimary() || input.GetKey(Devazuze.Engine.Input.Key.W), "the game sees nothing held under the advert");
+        if (letGo)
+        {
+            if (steer) host.Steer(0);
+            else host.PressUp();
+            host.KeyUp(Devazuze.Engine.Input.Key.W);
+        }
+        host.StepFrames(32, Frame); // the game's clock stands still under the advert: frames, not seconds
+        Assert.True(ads.Close());
+        host.Step(Frame);
+        Assert.Equal((!letGo, letGo), (input.GetPrimary(), input.GetPrimaryUp()));
+        host.Step(Frame);
+        Assert.False(input.GetPrimaryUp(), "one release, once");
+    }
 }

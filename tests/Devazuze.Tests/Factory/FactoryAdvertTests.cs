@@ -226,7 +226,7 @@ public class FactoryAdvertTests
     [InlineData(200, 280.0, -1.0)]   // the first not loaded at 140 s: nothing then, shown at 280 s
     public void Interstitials_come_every_140_seconds_of_factory_time_when_loaded(int loadSeconds, double first, double second)
     {
-        var f = FactoryFixture.Open(ads: new AdSettings { LoadTime = TimeSpan.FromSeconds(loadSeconds) });
+        var f = FactoryFixture.Open(ads: new AdSettings { LoadTime = TimeSpan.FromSeconds(loadSeconds) }, saved: GuideDone);
         var shownAt = new List<double>();
         var ok = f.Host.StepUntil(() =>
         {
@@ -248,6 +248,86 @@ public class FactoryAdvertTests
         var expected = second < 0 ? new[] { first } : new[] { first, second };
         Assert.Equal(expected.Length, shownAt.Count);
         for (var i = 0; i < expected.Length; i++) Assert.InRange(shownAt[i], expected[i] - 1e-6, expected[i] + 2 * FactoryFixture.Frame);
+    }
+
+    private static void GuideDone(Devazuze.Engine.Prefs.IPreferenceStore prefs) => SaveKeys.GuideStep.Write(prefs, ProgressLimits.GuideLastStep);
+
+    /// <summary>Runs the factory for a while, the player closing each advert as soon as it lets them; the game times the interstitials opened.</summary>
+    private static List<double> InterstitialsUntil(FactoryFixture f, double until)
+    {
+        var shownAt = new List<double>();
+        f.Host.StepUntil(() =>
+        {
+            if (f.Ads.InterstitialsShown > shownAt.Count) shownAt.Add(f.Host.Now);
+            if (f.Ads.Showing is { CanClose: true }) f.Ads.Close();
+            return f.Host.Now >= until;
+        }, until + 60, FactoryFixture.Frame);
+        return shownAt;
+    }
+
+    [Fact]
+    public void No_interstitial_comes_while_the_first_visit_is_guided_yet_a_chosen_advert_plays_there()
+    {
+        var f = FactoryFixture.Open(level: 3, coins: 250);
+        Assert.True(f.Guide.Guide.Guiding);
+        Assert.Empty(InterstitialsUntil(f, 300));
+        f.Adverts.Offer.Click();
+        Assert.Equal(LocalAdService.Kind.Rewarded, f.Ads.Showing?.Kind);
+        f.WatchAdvert();
+        Assert.Equal(550, f.State.Purse.Coins);
+    }
+
+    [Fact]
+    public void An_interstitial_keeps_a_minute_clear_of_the_coin_advert_the_player_watched()
+    {
+        var f = FactoryFixture.Open(level: 3, coins: 250, saved: GuideDone);
+        f.Seconds(100);
+        f.Adverts.Offer.Click();
+        f.WatchAdvert();
+        // The timer's 140 s comes 40 s after the coin advert: passed over; the next, at 280 s, shows.
+        var shown = InterstitialsUntil(f, 300);
+        Assert.Single(shown);
+        Assert.InRange(shown[0], 280 - 1e-6, 280 + 2 * FactoryFixture.Frame);
+    }
+
+    [Fact]
+    public void A_coin_advert_asked_for_while_the_next_one_loads_plays_once_it_has_loaded()
+    {
+        var f = FactoryFixture.Open(level: 3, coins: 0, ads: new AdSettings { LoadTime = TimeSpan.FromSeconds(0.6) }, saved: GuideDone);
+        f.Seconds(1);
+        f.Adverts.Offer.Click();
+        f.WatchAdvert();
+        // Straight away again: the next advert is still loading, and the press is kept.
+        f.Adverts.Offer.Click();
+        Assert.Null(f.Ads.Showing);
+        Assert.True(f.Host.StepUntil(() => f.Ads.Showing is not null, 1, FactoryFixture.Frame));
+        Assert.Equal(LocalAdService.Kind.Rewarded, f.Ads.Showing!.Kind);
+        f.WatchAdvert();
+        Assert.Equal(600, f.State.Purse.Coins);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_key_held_as_an_interstitial_opens_moves_nothing_under_it_and_counts_as_it_is_when_it_closes(bool stillHeld)
+    {
+        var f = FactoryFixture.Open(saved: GuideDone);
+        f.Step();
+        f.Stick(0, 1); // W held
+        f.Step(5);
+        f.Adverts.Ads.ShowInterstitial();
+        f.Step();
+        Assert.NotNull(f.Ads.Showing);
+        var at = f.WalkerAt;
+        f.Step(30);
+        Assert.Equal(at, f.WalkerAt);
+        if (!stillHeld) f.Rest(); // let go under the advert
+        Assert.True(f.Host.StepUntil(() => f.Ads.Showing!.CanClose, 10, FactoryFixture.Frame));
+        Assert.True(f.Ads.Close());
+        f.Step(10);
+        if (stillHeld) Assert.True(f.WalkerAt.Z > at.Z + 0.5f, "the held key walks the elf on once the advert is gone");
+        // Let go: at most the physics ticks of the one frame any release takes to stop the elf.
+        else Assert.True(Vector3.Distance(at, f.WalkerAt) <= f.Walker.MoveSpeed * 2 * FactoryFixture.Tick + 0.01f, $"the elf walked on a key let go under the advert: {at} to {f.WalkerAt}");
     }
 
     [Fact]

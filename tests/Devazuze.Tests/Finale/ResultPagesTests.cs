@@ -125,6 +125,24 @@ public class ResultPagesTests
     }
 
     [Fact]
+    public void The_doubled_claim_s_advert_keeps_the_gift_page_s_own_away()
+    {
+        var l = Open(4, progress: 60);
+        Control(l.Scene, "Double").Click();
+        l.Host.Step(0.02f);
+        Assert.Equal(LocalAdService.Kind.Interstitial, l.Ads.Showing?.Kind);
+        Assert.True(l.Host.StepUntil(() => l.Ads.Showing!.CanClose, 10, 0.05f));
+        Assert.True(l.Ads.Close());
+        l.Host.StepSeconds(3, 0.02f);
+        Tap(l, l.Scene.FindComponents<GiftChoice>().First());
+        Assert.True(l.Host.StepUntil(() => l.Scene.Find("Gift Next")!.ActiveSelf, 3, 0.01f));
+        Control(l.Scene, "Gift Next").Click();
+        l.Host.StepSeconds(1, 0.02f);
+        Assert.Equal(1, l.Ads.InterstitialsShown);
+        Assert.Null(l.Ads.Showing);
+    }
+
+    [Fact]
     public void A_gift_paid_before_the_game_was_left_on_its_page_is_not_paid_again_and_the_next_even_level_pays_its_own()
     {
         var l = Open(4);

@@ -129,6 +129,7 @@ public sealed class FactoryGuide : Component
         {
             // Whatever step was stored short of the end, the visit opens on the welcome.
             Guiding = true;
+            GameState.Of(Runtime).AdvertPacing.GuideOpen = true;
             Panel?.SetActive(true);
             Say(StepTable[0].Text);
             return;
@@ -159,7 +160,14 @@ public sealed class FactoryGuide : Component
         {
             SaveKeys.GuideStep.Write(Prefs, _step);
             Guiding = false;
+            GameState.Of(Runtime).AdvertPacing.GuideOpen = false;
         }
+    }
+
+    // A visit left half guided holds back no advert on the road.
+    protected override void OnDestroyed()
+    {
+        if (Guiding) GameState.Of(Runtime).AdvertPacing.GuideOpen = false;
     }
 
     protected override void PhysicsTick()

@@ -13,7 +13,14 @@ public static class DurableFile
     /// link at the path is itself replaced by the file). On failure the old file is untouched and
     /// no temporary is left.
     /// </summary>
-    public static void Replace(string path, byte[] contents, bool throughLink = true)
+    public static void Replace(string path, ReadOnlyMemory<byte> contents, bool throughLink = true) =>
+        Replace(path, throughLink, fs => fs.Write(contents.Span));
+
+    /// <summary>The same, with what is left of a stream as the new contents (a file too large to hold in memory).</summary>
+    public static void Replace(string path, Stream contents, bool throughLink = true) =>
+        Replace(path, throughLink, contents.CopyTo);
+
+    private static void Replace(string path, bool throughLink, Action<FileStream> write)
     {
         var target = throughLink ? Target(path) : Path.GetFullPath(path);
         if (Directory.Exists(target)) throw new IOException($"{target} is a folder, not a file");
@@ -24,7 +31,7 @@ public static class DurableFile
         {
             try
             {
-                fs.Write(contents);
+                write(fs);
                 fs.Flush(flushToDisk: true);
                 fs.Dispose();
                 File.Move(tmp, target, overwrite: true);
@@ -91,21 +98,38 @@ public static class DurableFile
     /// </summary>
     public static byte[] ReadSmall(string path, int largest)
     {
+        var bytes = ReadAtMost(path, largest, out var cut);
+        if (cut) throw new InvalidDataException($"larger than {Size(largest)}");
+        return bytes;
+    }
+
+    /// <summary>
+    /// Like <see cref="ReadSmall"/>, but a larger file gives its first <paramref name="largest"/>
+    /// bytes, with <paramref name="cut"/> set: the rest is never read into memory.
+    /// </summary>
+    public static byte[] ReadAtMost(string path, int largest, out bool cut)
+    {
         var target = Target(path);
         if (IsOtherThanFile(target)) throw new IOException($"{target} is not a regular file");
         using var fs = new FileStream(target, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         var buffer = new MemoryStream();
         var chunk = new byte[64 * 1024];
         int n;
-        while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
+        while ((n = fs.Read(chunk, 0, (int)Math.Min(chunk.Length, largest + 1L - buffer.Length))) > 0)
         {
             buffer.Write(chunk, 0, n);
-            if (buffer.Length > largest) throw new InvalidDataException($"larger than {Size(largest)}");
+            if (buffer.Length > largest)
+            {
+                cut = true;
+                buffer.SetLength(largest);
+                return buffer.ToArray();
+            }
         }
+        cut = false;
         return buffer.ToArray();
     }
 
-    private static string Size(int bytes) => bytes >= 1024 * 1024 ? $"{bytes / (1024 * 1024)} MB" : $"{bytes / 1024} KB";
+    public static string Size(long bytes) => bytes >= 1024 * 1024 ? $"{bytes / (1024 * 1024)} MB" : $"{bytes / 1024} KB";
 
     /// <summary>
     /// True when something that is not a regular file (a device, a pipe, a socket) is at the path,

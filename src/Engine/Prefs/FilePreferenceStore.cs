@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Devazuze.Engine.Prefs;
 
 /// <summary>
@@ -15,8 +17,15 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     /// <summary>Copies of damaged files kept beside the save; older ones are removed.</summary>
     public const int DamagedCopiesKept = 5;
 
-    /// <summary>No saved progress is this large; a bigger file is not read into memory.</summary>
+    /// <summary>No saved progress is this large; only this much of a bigger file is read, and no save written is larger.</summary>
     public const int LargestFile = 16 * 1024 * 1024;
+
+    /// <summary>
+    /// Room kept in every save for the game's own keys (a few dozen of under a hundred bytes each):
+    /// keys the game does not know may fill the rest of a file and no more, so a file read is never
+    /// written back larger than the reader takes.
+    /// </summary>
+    public const int OwnKeysRoom = 64 * 1024;
 
     /// <summary>How long a write waits for further changes to join it.</summary>
     public static readonly TimeSpan Coalesce = TimeSpan.FromMilliseconds(50);
@@ -33,12 +42,15 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     private readonly Thread? _writer;
     private readonly AutoResetEvent _wake = new(false);
     private readonly object _flushGate = new();
-    private Dictionary<string, string> _unknown = new(StringComparer.Ordinal);
+    private Dictionary<string, byte[]> _unknown = new(StringComparer.Ordinal);
     // The frame's commit copies into one reused table and the writer copies that into its own, each
     // under the gate: a commit stays a whole frame's values, and committing allocates nothing once warm.
     private readonly Dictionary<string, PrefValue> _committed = new(Room);
     private readonly Dictionary<string, PrefValue> _writing = new(Room);
-    private Dictionary<string, string>? _committedUnknown;
+    private Dictionary<string, byte[]>? _committedUnknown;
+    // The writer's one buffer, kept from save to save: a large key kept as it was costs its bytes once.
+    private readonly ArrayBufferWriter<byte> _output = new();
+    private bool _foreignLeftOut;
     private bool _dirty;
     private long _committedGeneration;
     private long _written;
@@ -232,11 +244,13 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         if (DurableFile.IsOtherThanFile(target))
             throw new SavedProgressException($"The saved progress {Path} leads to {target}, which is not a file; it is left as it is. Point it at a file or move it away.");
         byte[] bytes;
+        bool cut;
         try
         {
-            bytes = DurableFile.ReadSmall(target, LargestFile);
+            // A file larger than any save is still read as far as the limit: what it holds there may be progress.
+            bytes = DurableFile.ReadAtMost(target, LargestFile, out cut);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Never treat it as absent: the first save would replace a player's progress.
             throw new SavedProgressException($"The saved progress {Path} exists but cannot be read ({Reason(ex)}); it is left untouched. Make it readable, then start again.", ex);
@@ -249,7 +263,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         }
         catch (Exception ex) when (ex is FormatException or System.Text.Json.JsonException or InvalidOperationException)
         {
-            var copy = KeepCopy(bytes);
+            var copy = KeepCopy(bytes, cut ? target : null);
             _log(copy is null
                 ? $"Saved progress in {Path} is damaged ({ex.Message}); reading defaults"
                 : $"Saved progress in {Path} was damaged ({ex.Message}); kept it as {copy} and started from defaults");
@@ -264,6 +278,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         }
 
         var repairs = file.Repairs;
+        if (cut) repairs.Insert(0, $"larger than {DurableFile.Size(LargestFile)}, so only its first {DurableFile.Size(LargestFile)} were read");
+        KeepForeignWithinRoom(file);
         if (_rules is not null)
             foreach (var (key, value) in file.Values.ToArray())
                 if (_rules(key) is { } rule && rule.Mend(value) is { } mended)
@@ -276,7 +292,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         _unknown = file.Unknown;
         if (repairs.Count == 0) return;
         Mended = repairs;
-        var kept = KeepCopy(bytes);
+        var kept = KeepCopy(bytes, cut ? target : null);
         _log($"Saved progress in {Path} needed mending ({string.Join("; ", repairs)}); " +
              (kept is null ? "used the nearest sound values" : $"kept the file as it was in {kept} and used the nearest sound values"));
     }
@@ -284,8 +300,40 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     private static string Show(PrefValue v) =>
         v.IsReal ? v.Real.ToString(System.Globalization.CultureInfo.InvariantCulture) : v.Int.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Keeps the bytes as they were read beside the save and removes the oldest copies past the few kept.</summary>
-    private string? KeepCopy(byte[] bytes)
+    /// <summary>
+    /// Leaves out keys the game does not know, largest first, until they fit beside the game's own
+    /// in a file the reader takes: otherwise the next save would be refused at the next start.
+    /// </summary>
+    private void KeepForeignWithinRoom(PrefsFile file)
+    {
+        var foreign = new List<(string Key, long Size)>();
+        long total = 0;
+        foreach (var (key, raw) in file.Unknown) foreign.Add((key, PrefsFormat.WrittenSize(key, raw.Length)));
+        if (_rules is not null)
+            foreach (var key in file.Values.Keys)
+                if (_rules(key) is null) foreign.Add((key, PrefsFormat.WrittenSize(key, null)));
+        foreach (var (_, size) in foreign) total += size;
+        if (total <= LargestFile - OwnKeysRoom) return;
+        foreign.Sort((a, b) => a.Size != b.Size ? b.Size.CompareTo(a.Size) : string.CompareOrdinal(a.Key, b.Key));
+        var left = new List<string>();
+        long freed = 0;
+        foreach (var (key, size) in foreign)
+        {
+            if (total - freed <= LargestFile - OwnKeysRoom) break;
+            file.Unknown.Remove(key);
+            file.Values.Remove(key);
+            freed += size;
+            left.Add(key);
+        }
+        var named = string.Join(", ", left.Take(3).Select(k => k.Length > 40 ? k[..40] + "..." : k));
+        file.Repairs.Add($"{left.Count} key(s) the game does not know left out ({DurableFile.Size(freed)}: {named}{(left.Count > 3 ? ", ..." : "")}) so that the save stays under {DurableFile.Size(LargestFile)}");
+    }
+
+    /// <summary>
+    /// Keeps the bytes as they were read beside the save (or, for a file too large to have been read
+    /// whole, all of <paramref name="wholeFile"/>) and removes the oldest copies past the few kept.
+    /// </summary>
+    private string? KeepCopy(byte[] bytes, string? wholeFile = null)
     {
         if (ReadOnly) return null;
         var stem = $"{FileName}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
@@ -294,7 +342,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         try
         {
             // A link planted at the copy's name is replaced, not written through.
-            DurableFile.Replace(copy, bytes, throughLink: false);
+            if (wholeFile is null) DurableFile.Replace(copy, bytes, throughLink: false);
+            else
+            {
+                using var source = new FileStream(wholeFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                DurableFile.Replace(copy, source, throughLink: false);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -319,7 +372,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 
     public override void DeleteAll()
     {
-        lock (Gate) _unknown = new Dictionary<string, string>(StringComparer.Ordinal);
+        lock (Gate) _unknown = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         base.DeleteAll();
     }
 
@@ -376,7 +429,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
             _wake.WaitOne(delay);
             if (!_stopping && !_hurry) Thread.Sleep(Coalesce);
             var values = _writing;
-            Dictionary<string, string>? unknown;
+            Dictionary<string, byte[]>? unknown;
             long gen;
             lock (Gate)
             {
@@ -404,7 +457,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
                     if (target == Path) Directory.CreateDirectory(Folder);
                     else if (!Directory.Exists(System.IO.Path.GetDirectoryName(target)))
                         throw new IOException($"{Path} is a link to {target}, in a folder that is gone; no folder is made there");
-                    DurableFile.Replace(Path, PrefsFormat.Write(values, unknown));
+                    Render(values, unknown);
+                    DurableFile.Replace(Path, _output.WrittenMemory);
                     Interlocked.Exchange(ref _written, gen);
                     if (_failure is not null)
                     {
@@ -426,6 +480,26 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
             lock (_flushGate) Monitor.PulseAll(_flushGate);
             if (_stopping) return;
         }
+    }
+
+    /// <summary>
+    /// The file to write, into the writer's buffer. Never larger than the reader takes: should the
+    /// keys the game does not know make it so, they are left out of this save and every later one.
+    /// </summary>
+    private void Render(Dictionary<string, PrefValue> values, Dictionary<string, byte[]>? unknown)
+    {
+        _output.ResetWrittenCount();
+        PrefsFormat.Write(_output, values, _foreignLeftOut ? null : unknown);
+        if (_output.WrittenCount <= LargestFile) return;
+        var own = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        foreach (var (key, value) in values)
+            if (_rules is null || _rules(key) is not null) own[key] = value;
+        _output.ResetWrittenCount();
+        PrefsFormat.Write(_output, own);
+        if (_output.WrittenCount > LargestFile)
+            throw new IOException($"the save would be larger than {DurableFile.Size(LargestFile)}, which the game could not read back");
+        if (!_foreignLeftOut) _log($"Saved progress in {Path} would grow past {DurableFile.Size(LargestFile)}: keys the game does not know are left out of it from now on");
+        _foreignLeftOut = true;
     }
 
     /// <summary>

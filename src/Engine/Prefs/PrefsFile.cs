@@ -5,8 +5,8 @@ public sealed class PrefsFile
 {
     public Dictionary<string, PrefValue> Values { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Keys of a type the game does not know, as raw JSON, written back unchanged.</summary>
-    public Dictionary<string, string> Unknown { get; } = new(StringComparer.Ordinal);
+    /// <summary>Keys of a type the game does not know, as the UTF-8 bytes of their JSON, written back unchanged.</summary>
+    public Dictionary<string, byte[]> Unknown { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Each way the file differed from one this game writes, in a few words.</summary>
     public List<string> Repairs { get; } = new();

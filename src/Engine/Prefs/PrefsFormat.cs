@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -14,10 +15,23 @@ public static class PrefsFormat
 
     private static readonly byte[] ByteOrderMark = { 0xEF, 0xBB, 0xBF };
 
-    public static byte[] Write(IReadOnlyDictionary<string, PrefValue> values, IReadOnlyDictionary<string, string>? unknown = null)
+    /// <summary>The deepest a key's value may nest and still be read; a deeper one is left out on its own.</summary>
+    public const int DeepestValue = 64;
+
+    public static byte[] Write(IReadOnlyDictionary<string, PrefValue> values, IReadOnlyDictionary<string, byte[]>? unknown = null)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        var output = new ArrayBufferWriter<byte>();
+        Write(output, values, unknown);
+        return output.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// Writes the file into a buffer the caller may reuse from save to save: keys kept as they
+    /// were are copied as their bytes, never parsed or rebuilt again.
+    /// </summary>
+    public static void Write(IBufferWriter<byte> output, IReadOnlyDictionary<string, PrefValue> values, IReadOnlyDictionary<string, byte[]>? unknown = null)
+    {
+        using (var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteNumber("format", Version);
@@ -26,13 +40,26 @@ public static class PrefsFormat
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        ms.WriteByte((byte)'\n');
-        return ms.ToArray();
+        output.Write("\n"u8);
     }
 
     /// <summary>
-    /// Reads what can be read. Only a file that is not a JSON object of values throws; a bad key,
-    /// a missing version or a byte-order mark is mended and listed in the result's repairs.
+    /// About how many bytes a key takes in a written file: its escaped name, its value (the bytes of
+    /// one kept as it was, or <paramref name="rawLength"/> null for a number with its type) and the layout.
+    /// </summary>
+    public static long WrittenSize(string key, int? rawLength) =>
+        JsonEncodedText.Encode(key).EncodedUtf8Bytes.Length + (rawLength ?? TypedValueRoom) + KeyLayoutRoom;
+
+    /// <summary>Indentation, quotes, colon, comma and line break around a key.</summary>
+    private const int KeyLayoutRoom = 12;
+
+    /// <summary>A typed value as written: {"type": "real", "value": -3.4028235E+38} indented, with room to spare.</summary>
+    private const int TypedValueRoom = 64;
+
+    /// <summary>
+    /// Reads what can be read. Only a file with no object of values in it throws. A bad key, a key
+    /// nested too deep, a missing version or a byte-order mark is left out or mended and listed in
+    /// the result's repairs; a file that breaks off (or is damaged) keeps every key read before.
     /// </summary>
     public static PrefsFile Read(byte[] bytes)
     {
@@ -43,51 +70,107 @@ public static class PrefsFormat
             json = json[ByteOrderMark.Length..];
             file.Repairs.Add("a byte-order mark at the start");
         }
-        using var doc = JsonDocument.Parse(json);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
-        if (root.TryGetProperty("format", out var fmt) && fmt.ValueKind == JsonValueKind.Number && fmt.TryGetInt32(out var version) && version >= 1)
-            file.Version = version;
-        else file.Repairs.Add("no format version (read as version " + Version + ")");
-        if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
-            throw new FormatException("no values");
-        foreach (var p in values.EnumerateObject()) ReadKey(file, p);
+        // Any depth is walked past (without recursion), so one deep key costs only itself.
+        var reader = new Utf8JsonReader(json.Span, new JsonReaderOptions { MaxDepth = int.MaxValue });
+        var sawValues = false;
+        // The last key whose whole value was read.
+        string? last = null;
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new FormatException("not a JSON object");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = reader.GetString();
+                reader.Read();
+                if (name == "format")
+                {
+                    if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var version) && version >= 1) file.Version = version;
+                }
+                else if (name == "values" && reader.TokenType == JsonTokenType.StartObject)
+                {
+                    sawValues = true;
+                    ReadValues(ref reader, json, file, ref last);
+                }
+                reader.Skip();
+            }
+            // Only blanks may follow the object.
+            reader.Read();
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
+        {
+            if (last is null || (file.Values.Count == 0 && file.Unknown.Count == 0)) throw new FormatException(ex.Message, ex);
+            var at = reader.BytesConsumed + (bytes.Length - json.Length);
+            file.Repairs.Add($"the file breaks off or is damaged at byte {at}, after {last}: what followed is lost");
+        }
+        if (!sawValues) throw new FormatException("no values");
+        if (file.Version is null) file.Repairs.Add("no format version (read as version " + Version + ")");
         return file;
     }
 
-    private static void ReadKey(PrefsFile file, JsonProperty p)
+    /// <summary>Each key of the values object in turn; a key counts once its whole value has been read.</summary>
+    private static void ReadValues(ref Utf8JsonReader reader, ReadOnlyMemory<byte> json, PrefsFile file, ref string? last)
     {
-        var entry = p.Value;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = reader.GetString()!;
+            reader.Read();
+            var from = (int)reader.TokenStartIndex;
+            reader.Skip();
+            ReadKey(file, key, json[from..(int)reader.BytesConsumed]);
+            last = key;
+        }
+    }
+
+    private static void ReadKey(PrefsFile file, string key, ReadOnlyMemory<byte> raw)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(raw, new JsonDocumentOptions { MaxDepth = DeepestValue });
+        }
+        catch (JsonException)
+        {
+            file.Repairs.Add($"{key}: nested deeper than {DeepestValue} levels (left out)");
+            return;
+        }
+        using (doc) ReadKey(file, key, doc.RootElement, raw);
+    }
+
+    private static void ReadKey(PrefsFile file, string key, JsonElement entry, ReadOnlyMemory<byte> raw)
+    {
+        // A key given twice: the last one counts, as in any JSON reader.
+        file.Values.Remove(key);
+        file.Unknown.Remove(key);
         if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("type", out var type) || !entry.TryGetProperty("value", out var value))
         {
-            file.Repairs.Add($"{p.Name}: no type or value (left out)");
+            file.Repairs.Add($"{key}: no type or value (left out)");
             return;
         }
         var typeName = type.ValueKind == JsonValueKind.String ? type.GetString() : null;
         switch (typeName)
         {
             case "int" when value.ValueKind == JsonValueKind.Number:
-                if (value.TryGetInt32(out var i)) file.Values[p.Name] = PrefValue.Of(i);
+                if (value.TryGetInt32(out var i)) file.Values[key] = PrefValue.Of(i);
                 else
                 {
                     // A real where a whole number belongs: the key's rule (if any) makes it whole again.
-                    file.Values[p.Name] = PrefValue.Of(value.GetSingle());
-                    file.Repairs.Add($"{p.Name}: {value.GetRawText()} marked as a whole number");
+                    file.Values[key] = PrefValue.Of(value.GetSingle());
+                    file.Repairs.Add($"{key}: {value.GetRawText()} marked as a whole number");
                 }
                 return;
             case "real" when value.ValueKind == JsonValueKind.Number:
-                file.Values[p.Name] = PrefValue.Of(value.GetSingle());
+                file.Values[key] = PrefValue.Of(value.GetSingle());
                 return;
             case "real" when value.ValueKind == JsonValueKind.String &&
                              float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
-                file.Values[p.Name] = PrefValue.Of(f);
+                file.Values[key] = PrefValue.Of(f);
                 return;
             case "int" or "real":
-                file.Repairs.Add($"{p.Name}: {value.GetRawText()} is not a {typeName} (left out)");
+                file.Repairs.Add($"{key}: {value.GetRawText()} is not a {typeName} (left out)");
                 return;
             default:
                 // Not ours to judge (a newer game may store other kinds): kept exactly as it was.
-                file.Unknown[p.Name] = entry.GetRawText();
+                file.Unknown[key] = raw.ToArray();
                 return;
         }
     }
@@ -106,7 +189,7 @@ public static class PrefsFormat
     }
 
     /// <summary>Each key, in order, as an object of its type and value; reals that are not finite as strings.</summary>
-    private static void WriteKeys(Utf8JsonWriter w, IReadOnlyDictionary<string, PrefValue> values, IReadOnlyDictionary<string, string>? unknown)
+    private static void WriteKeys(Utf8JsonWriter w, IReadOnlyDictionary<string, PrefValue> values, IReadOnlyDictionary<string, byte[]>? unknown)
     {
         var keys = new List<string>(values.Keys);
         if (unknown is not null)
@@ -118,7 +201,8 @@ public static class PrefsFormat
             if (!values.TryGetValue(key, out var v))
             {
                 w.WritePropertyName(key);
-                w.WriteRawValue(unknown![key]);
+                // Read from a parsed file, so already sound JSON: copied without checking it again.
+                w.WriteRawValue(unknown![key], skipInputValidation: true);
                 continue;
             }
             w.WriteStartObject(key);

@@ -126,7 +126,7 @@ public class FileStoreTests
         var file = PrefsFormat.Read(File.ReadAllBytes(dir.File(FilePreferenceStore.FileName)));
         Assert.Empty(file.Repairs);
         Assert.Equal(9000, file.Values["MoneySS"].Int);
-        if (text.Contains("skinSS")) Assert.Equal("""{"type":"text","value":"red"}""", file.Unknown["skinSS"].Replace(" ", ""));
+        if (text.Contains("skinSS")) Assert.Equal("""{"type":"text","value":"red"}""", Encoding.UTF8.GetString(file.Unknown["skinSS"]).Replace(" ", ""));
     }
 
     [Theory]

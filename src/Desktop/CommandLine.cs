@@ -103,13 +103,16 @@ public static class CommandLine
             CustomParser = r => ArgumentParsers.WholeNumber(r, "--gifts", 0, Commands.FactorySimulation.MaxGifts, "a number of gifts"),
         };
 
+        var record = new Option<string?>("--record") { Description = "Record this session into FILE (by default the last few sessions are kept in $XDG_STATE_HOME/devazuze/replays)" };
+        var noRecord = new Option<bool>("--no-record") { Description = "Do not record this session (settings.json's \"recordSessions\": false turns recording off for good)" };
+
         var root = new RootCommand("Devazuze: Santa's Christmas run and toy factory\n\n" +
             "Esc or P pauses (Resume, Settings, Quit); F11 fills the screen and back; F12 saves a screenshot in your pictures folder.\n" +
             "Settings (the pause menu's Settings page, kept in $XDG_CONFIG_HOME/devazuze/settings.json, normally ~/.config/devazuze/settings.json):\n" +
             "music volume, effects volume, mute, fullscreen, frame rate shown, reminders on or off.")
         {
             DataDir, windowed, fullscreen, dev, autoplay, seed, frames, screenshot, firstFrame, seconds, shots,
-            fpsCap, noVsync, msaa, probe, probeSeconds, bare, factoryPilot, gifts,
+            fpsCap, noVsync, msaa, probe, probeSeconds, bare, factoryPilot, gifts, record, noRecord,
         };
         root.SetAction(r =>
         {
@@ -137,6 +140,8 @@ public static class CommandLine
                 Probe = r.GetValue(probe),
                 ProbeSeconds = r.GetValue(probeSeconds) ?? 10,
                 Bare = r.GetValue(bare),
+                Record = r.GetValue(record),
+                NoRecord = r.GetValue(noRecord),
             };
             CheckScreenshotFolder(options.Screenshot);
             if (options.Bare) return BareWindow.Run(options);
@@ -149,6 +154,7 @@ public static class CommandLine
         root.Subcommands.Add(BenchCommand.Build());
         root.Subcommands.Add(SimulateCommand.Build());
         root.Subcommands.Add(RemindersCommand.Build());
+        root.Subcommands.Add(ReplayCommand.Build());
         return root;
     }
 

@@ -1,8 +1,10 @@
 using System.Runtime.InteropServices;
 using Devazuze.Desktop.Platform;
+using Devazuze.Desktop.Replays;
 using Devazuze.Desktop.Window;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Prefs;
+using Devazuze.Engine.Replays;
 using Raylib_cs;
 using Devazuze.Game;
 using Devazuze.Game.Reminders;
@@ -52,7 +54,7 @@ public static class GameWindow
     }
 
     private static int Run(LaunchOptions options, GameLog log, string folder, Task<(FilePreferenceStore? Store, int Refused)> opened, TaskCompletionSource<bool> go,
-        Task<(Runtime, GameSession, LateAudio)?> start)
+        Task<(Runtime, GameSession, LateAudio, ReplayHeader)?> start)
     {
         // Before the graphics library is touched: without a display it crashes in its own start-up.
         // A save that cannot be used is still the first thing said.
@@ -85,10 +87,13 @@ public static class GameWindow
     }
 
     /// <summary>The saved progress opened, then (if it can be used and the window is to open) the game's start.</summary>
-    private static (Runtime, GameSession, LateAudio)? Start(LaunchOptions options, GameLog log, TaskCompletionSource<(FilePreferenceStore?, int)> opened, Task<bool> go)
+    private static (Runtime, GameSession, LateAudio, ReplayHeader)? Start(LaunchOptions options, GameLog log, TaskCompletionSource<(FilePreferenceStore?, int)> opened, Task<bool> go)
     {
         FilePreferenceStore? prefs;
         int refused;
+        // The session's choices and its files as it finds them, before anything reads or mends them: a recording starts from these.
+        var setup = SessionSetup.Of(options);
+        var header = SessionRecording.Header(setup, DateTimeOffset.Now, options.DataDir ?? UserFolders.Data()!, settingsPath: null);
         try
         {
             prefs = Commands.SavedProgress.Open(options.DataDir, log.Line, readOnly: false, out refused);
@@ -101,11 +106,12 @@ public static class GameWindow
         opened.SetResult((prefs, refused));
         if (prefs is null || !go.GetAwaiter().GetResult()) return null;
         log.Line($"Saved progress: {prefs.Path}");
-        return Begin(options, prefs, log);
+        var (runtime, session, audio) = Begin(setup, prefs, log);
+        return (runtime, session, audio, header);
     }
 
     private static int Play(LaunchOptions options, Task<(FilePreferenceStore? Store, int Refused)> opened, GameLog log, SettingsFile settingsFile, GameSettings settings,
-        bool fullscreen, Task<(Runtime Runtime, GameSession Session, LateAudio Audio)?> start, Func<bool> quitAsked)
+        bool fullscreen, Task<(Runtime Runtime, GameSession Session, LateAudio Audio, ReplayHeader Header)?> start, Func<bool> quitAsked)
     {
         // The sound device opens after the splash, once the start is made: the device's start-up
         // silences the process's output for a moment, and the start logs what it opens.
@@ -118,55 +124,74 @@ public static class GameWindow
         {
             var report = new ExitReport(options);
             host.Sound?.SetGains(settings.MusicGain, settings.EffectsGain);
-            var (runtime, session, audio) = start.Result!.Value;
+            var (runtime, session, audio, header) = start.Result!.Value;
             if (host.Sound is { } sound) audio.Connect(sound);
             else audio.NoDevice();
             // The logic runs at the rate the scene asks for (see LogicPacer); the window draws at the display's.
             Raylib.SetTargetFPS(WindowHost.FrameCap(options));
             ApplyReminders(session, settings);
-            var frame = new WindowFrame(host, runtime, session, prefs, settings, settingsFile, fullscreen, options, log, new ScreenshotSchedule(options, log), report);
-            while (!Raylib.WindowShouldClose() && !quitAsked())
-                if (!frame.Run()) break;
+            using var recording = StartRecording(options, settings, settingsFile, header, log);
+            if (recording is not null) runtime.Faults.Context = $"session recorded in {recording.Path}";
+            var frame = new WindowFrame(host, runtime, session, prefs, settings, settingsFile, fullscreen, options, log, new ScreenshotSchedule(options, log), report)
+            {
+                Recording = recording,
+            };
+            try
+            {
+                while (!Raylib.WindowShouldClose() && !quitAsked())
+                    if (!frame.Run()) break;
+            }
+            catch (Exception) when (recording is not null && Say(log, $"The session that failed is recorded in {recording.Path}: attach it to a report of the fault"))
+            {
+                throw;
+            }
             frame.Probe?.Report(Console.Out);
             report.Write(log, runtime.Time.TimeExact);
+            // A graceful exit tries to save once more; progress it could not save is an error, not silence.
+            var saved = prefs.Flush();
+            recording?.Finish(runtime, prefs.Path);
+            if (saved) return 0;
         }
 
-        // A graceful exit tries to save once more; progress it could not save is an error, not silence.
-        if (prefs.Flush()) return 0;
         Terminal.Error($"Progress could not be saved to {prefs.Path}: {prefs.SaveFailure}");
         return Commands.SavedProgress.FailedExitCode;
+    }
+
+    /// <summary>A line said from an exception filter, which lets the fault go on up untouched.</summary>
+    private static bool Say(GameLog log, string line)
+    {
+        log.Line(line);
+        return false;
+    }
+
+    /// <summary>The session's recording, where --record names it or the settings keep one; null with --no-record.</summary>
+    private static SessionRecording? StartRecording(LaunchOptions options, GameSettings settings, SettingsFile settingsFile, ReplayHeader header, GameLog log)
+    {
+        if (options.NoRecord || (options.Record is null && !settings.RecordSessions)) return null;
+        string path;
+        if (options.Record is { } named) path = Path.GetFullPath(named);
+        else if (ReplayFolder.Path() is { } folder)
+        {
+            ReplayFolder.Prune(folder, log.Line);
+            path = ReplayFolder.NewFile(folder, header.Started);
+        }
+        else return null;
+        SessionRecording.AddFile(header, ReplayFiles.Settings, settingsFile.Path, ReplayFiles.LargestFile);
+        var recording = SessionRecording.Start(path, header, ReplayFolder.SizeCap, log.Line);
+        if (recording is not null) log.Line($"Recording this session: {recording.Path}");
+        return recording;
     }
 
     /// <summary>
     /// The engine on the game's log, its sound put through to the window's device once that is open,
     /// and a fresh session of the game opened at its start-up scene. Touches nothing of the window.
     /// </summary>
-    private static (Runtime, GameSession, LateAudio) Begin(LaunchOptions options, FilePreferenceStore prefs, GameLog log)
+    private static (Runtime, GameSession, LateAudio) Begin(SessionSetup setup, FilePreferenceStore prefs, GameLog log)
     {
-        LateAudio? audio = null;
-        var runtime = new Runtime(new RuntimeOptions
-        {
-            Prefs = prefs,
-            Seed = options.Seed,
-            DevMode = options.Dev,
-            LogSink = log.Line,
-            DetailSink = log.Detail,
-            // Silent until the window's device is connected, and for good where there is none.
-            Audio = rt => audio = new LateAudio(new SilentAudio(rt)),
-        });
-        runtime.Scenes.Opened += scene => log.Line($"Scene opened: {scene.Name}");
-        var session = GameSession.Begin(runtime, new SessionOptions
-        {
-            Autoplay = options.Autoplay,
-            // The window's pilot plays the whole game: the road, and the factory when the progress page offers it.
-            AutoplayFactorySeconds = options.Autoplay ? Devazuze.Game.Pilots.AutoPilot.WatchedVisitSeconds : null,
-            // Reminders live beside the saved progress, under the same lock.
-            Reminders = new LocalReminderService(prefs.Folder, log: log.Line),
-        });
-        if (options.FactoryPilot) runtime.InputSources.Insert(0, new Devazuze.Game.Pilots.FactoryPilot());
-        if (options.Gifts is { } gifts) session.State.Run.SledGifts = gifts;
-        session.Open();
-        return (runtime, session, audio!);
+        // Reminders live beside the saved progress, under the same lock.
+        var reminders = new LocalReminderService(prefs.Folder, log: log.Line);
+        var (runtime, session) = setup.Begin(prefs, reminders, SessionSetup.LateSound(out var audio), log.Line, log.Detail);
+        return (runtime, session, audio());
     }
 
     internal static void ApplyReminders(GameSession session, GameSettings settings)

@@ -48,6 +48,12 @@ public sealed record LaunchOptions
     /// <summary>An empty window of the same kind, drawing nothing: the fastest this display can go.</summary>
     public bool Bare { get; init; }
 
+    /// <summary>Record the session into this file rather than the state folder's replays.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Record nothing of this session.</summary>
+    public bool NoRecord { get; init; }
+
     /// <summary>Prints the moment the first frame was shown, for the start-up benchmark.</summary>
     public bool ReportFirstFrame { get; init; }
 }

@@ -79,6 +79,9 @@ public sealed class WindowFrame
         Probe = options.Probe is { } mode ? new WindowProbe(mode, options.ProbeSeconds) : null;
     }
 
+    /// <summary>The session's recording, when it keeps one.</summary>
+    public Replays.SessionRecording? Recording { get; init; }
+
     /// <summary>The window bench's measure of this session, when it asked for one.</summary>
     public WindowProbe? Probe { get; }
 
@@ -116,7 +119,9 @@ public sealed class WindowFrame
         sound?.SetPaused(!plays);
         if (plays && _pacer.Due(frame, Raylib.GetFrameTime(), _runtime.TargetFrameRate))
         {
+            Recording?.Frame(_pacer.Elapsed, _pacer.Frame, _runtime.ScreenWidth, _runtime.ScreenHeight);
             _runtime.Step(_pacer.Elapsed, _pacer.Frame);
+            Recording?.AfterFrame(_runtime);
             _pacer.Spent();
             sound?.Pump();
         }

@@ -21,18 +21,22 @@ public sealed class FaultLog
         _detail = detail;
     }
 
+    /// <summary>Said with every fault, such as where the session is being recorded, so a report of the fault can carry it.</summary>
+    public string? Context { get; set; }
+
     /// <summary>True when this fault was logged now, false when the source had logged it before.</summary>
     public bool Report(object source, string where, Exception fault)
     {
         var seen = _seen.GetOrCreateValue(source);
         if (!seen.Add(fault.GetType().FullName + "\n" + fault.StackTrace)) return false;
+        var at = Context is null ? where : $"{where} ({Context})";
         if (_detail is null)
         {
-            _log($"{where}: {fault}");
+            _log($"{at}: {fault}");
             return true;
         }
-        _log($"{where}: {fault.GetType().Name}: {fault.Message}");
-        _detail($"{where}: {fault}");
+        _log($"{at}: {fault.GetType().Name}: {fault.Message}");
+        _detail($"{at}: {fault}");
         return true;
     }
 }

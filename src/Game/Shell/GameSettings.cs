@@ -10,7 +10,7 @@ public sealed class GameSettings
     public const float VolumeStep = 0.1f;
 
     private float _music = 0.8f, _effects = 1f;
-    private bool _mute, _fullscreen, _fps, _smooth, _reminders = true;
+    private bool _mute, _fullscreen, _fps, _smooth, _reminders = true, _record = true;
 
     public float MusicVolume { get => _music; set { _music = Volume(value); Version++; } }
     public float EffectsVolume { get => _effects; set { _effects = Volume(value); Version++; } }
@@ -18,6 +18,9 @@ public sealed class GameSettings
     public bool Fullscreen { get => _fullscreen; set { _fullscreen = value; Version++; } }
     public bool ShowFrameRate { get => _fps; set { _fps = value; Version++; } }
     public bool Reminders { get => _reminders; set { _reminders = value; Version++; } }
+
+    /// <summary>Each window session records itself for a replay (a few kept in the state folder); --no-record turns it off once.</summary>
+    public bool RecordSessions { get => _record; set { _record = value; Version++; } }
 
     /// <summary>
     /// Edges smoothed by 4x multisampling. Off by default: without a graphics card it costs about as
@@ -38,5 +41,6 @@ public sealed class GameSettings
     public GameSettings Copy() => (GameSettings)MemberwiseClone();
 
     public bool SameAs(GameSettings o) => MusicVolume == o.MusicVolume && EffectsVolume == o.EffectsVolume && Mute == o.Mute
-        && Fullscreen == o.Fullscreen && ShowFrameRate == o.ShowFrameRate && Reminders == o.Reminders && SmoothEdges == o.SmoothEdges;
+        && Fullscreen == o.Fullscreen && ShowFrameRate == o.ShowFrameRate && Reminders == o.Reminders && SmoothEdges == o.SmoothEdges
+        && RecordSessions == o.RecordSessions;
 }

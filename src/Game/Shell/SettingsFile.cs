@@ -110,7 +110,8 @@ public sealed class SettingsFile
             $"  \"fullscreen\": {Bool(s.Fullscreen)},\n" +
             $"  \"showFrameRate\": {Bool(s.ShowFrameRate)},\n" +
             $"  \"smoothEdges\": {Bool(s.SmoothEdges)},\n" +
-            $"  \"reminders\": {Bool(s.Reminders)}\n" +
+            $"  \"reminders\": {Bool(s.Reminders)},\n" +
+            $"  \"recordSessions\": {Bool(s.RecordSessions)}\n" +
             "}\n";
     }
 
@@ -142,6 +143,7 @@ public sealed class SettingsFile
                 case "showFrameRate": s.ShowFrameRate = json.GetBoolean(); break;
                 case "reminders": s.Reminders = json.GetBoolean(); break;
                 case "smoothEdges": s.SmoothEdges = json.GetBoolean(); break;
+                case "recordSessions": s.RecordSessions = json.GetBoolean(); break;
                 default: json.Skip(); break;
             }
         }

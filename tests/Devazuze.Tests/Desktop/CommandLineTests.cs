@@ -62,6 +62,10 @@ public class CommandLineTests
     [InlineData(2, "--level", "simulate", "--level", "0")]
     [InlineData(2, "--level N or --levels A-B", "simulate")]
     [InlineData(1, "does not exist", "--screenshot", "/no-such-folder-of-devazuze/shot.png", "--frames", "1")]
+    [InlineData(1, "no recording", "replay", "/no-such-folder-of-devazuze/session.dvzr")]
+    [InlineData(1, "not a Devazuze recording", "replay", "/etc/hostname")]
+    [InlineData(2, "--speed", "replay", "session.dvzr", "--window", "--speed", "fast")]
+    [InlineData(2, "--until", "replay", "session.dvzr", "--until", "-3")]
     public void Bad_input_gets_one_clear_line_and_a_usage_or_failure_exit_code(int exitCode, string mentions, params string[] args)
     {
         using var dir = new TempFolder();

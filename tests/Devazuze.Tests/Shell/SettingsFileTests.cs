@@ -11,7 +11,7 @@ public class SettingsFileTests
     {
         using var dir = new TempFolder();
         var file = new SettingsFile(Path.Combine(dir.Path, "devazuze"));
-        var s = new GameSettings { MusicVolume = 0.3f, EffectsVolume = 0.7f, Mute = true, Fullscreen = true, ShowFrameRate = true, Reminders = false, SmoothEdges = true };
+        var s = new GameSettings { MusicVolume = 0.3f, EffectsVolume = 0.7f, Mute = true, Fullscreen = true, ShowFrameRate = true, Reminders = false, SmoothEdges = true, RecordSessions = false };
         Assert.True(file.Save(s));
         var back = new SettingsFile(file.Folder).Load();
         Assert.True(s.SameAs(back), SettingsFile.Write(back));

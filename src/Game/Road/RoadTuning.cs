@@ -16,12 +16,13 @@ public static class RoadTuning
 
     /// <summary>
     /// Camera high above and just behind Santa (the ready screen pulls it back to z -4, the run
-    /// brings it to -2.25): high enough that the stack he pushes shows ahead of his hat, not behind it.
+    /// brings it to -2.25): high enough that the stack he pushes shows over his hat from its first
+    /// ball, which sits just ahead of his belly; from 4.8 up the first two balls hid behind him.
     /// </summary>
-    public static readonly Vector3 CameraOffset = new(0, 4.8f, -4f);
+    public static readonly Vector3 CameraOffset = new(0, 7f, -4f);
 
-    /// <summary>Looking steeply down over Santa at the stack ahead, with the road's next gates at the top.</summary>
-    public static readonly Vector3 CameraAngles = new(40f, 0, 0);
+    /// <summary>Looking steeply down over Santa at the stack ahead, with the road's next twenty units of gates at the top.</summary>
+    public static readonly Vector3 CameraAngles = new(48f, 0, 0);
 
     /// <summary>The lens on the road: the three lanes and the snow banks fill a portrait window.</summary>
     public const float FieldOfView = 62f;

@@ -451,7 +451,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var outside = MathF.Max(MathF.Max(half - at.X, at.X + half - _width), (at.Y + size * 0.5f - _height) * 2f);
             if (outside > 0) fade *= Math.Clamp(1f - outside / MathF.Max(fadeBand, half * 0.4f), 0f, 1f);
             if (fade <= 0f) continue;
-            _text.Draw(l.Text, at, size, 0.5f, l.Color.ToRl(), l.Outline.ToRl(), fade);
+            _text.DrawOverWorld(l.Text, at, size, 0.5f, l.Color.ToRl(), l.Outline.ToRl(), fade);
         }
     }
 

@@ -79,7 +79,19 @@ public sealed class TextDrawer : IDisposable
     /// A new picture is drawn on a render target and shown from it in its first frame; the next
     /// frame's <see cref="SettleLabels"/> moves it into a plain texture.
     /// </summary>
-    public void Draw(string text, Vector2 at, float size, float align, Color color, Color outline, float fade = 1f)
+    public void Draw(string text, Vector2 at, float size, float align, Color color, Color outline, float fade = 1f) =>
+        Draw(text, at, size, align, color, outline, fade, heavy: false);
+
+    /// <summary>
+    /// As <see cref="Draw(string, Vector2, float, float, Color, Color, float)"/> for a caption over the 3D
+    /// world: a thick outline and a soft shadow under it, so a white or gold text reads on light wood,
+    /// snow and the machines alike. Both are drawn once into the text's cached picture, so a frame
+    /// still draws each caption as one picture.
+    /// </summary>
+    public void DrawOverWorld(string text, Vector2 at, float size, float align, Color color, Color outline, float fade = 1f) =>
+        Draw(text, at, size, align, color, outline, fade, heavy: true);
+
+    private void Draw(string text, Vector2 at, float size, float align, Color color, Color outline, float fade, bool heavy)
     {
         if (text.Length == 0 || size < 1 || fade <= 0f) return;
         if (outline.A == 0 || color.A < 255)
@@ -92,11 +104,11 @@ public sealed class TextDrawer : IDisposable
             Draw(Bytes(text), at, size, align, color, outline);
             return;
         }
-        var key = (text, (int)MathF.Round(size * 2), Pack(color), Pack(outline));
+        var key = (text, (int)MathF.Round(size * 2), Pack(color), Pack(outline), heavy);
         var now = Raylib.GetTime();
         if (!_labels.TryGetValue(key, out var label))
         {
-            label = Render(text, key.Item2 / 2f, color, outline);
+            label = Render(text, key.Item2 / 2f, color, outline, heavy);
             _unsettled.Add(key);
         }
         label.LastUsed = now;
@@ -127,9 +139,9 @@ public sealed class TextDrawer : IDisposable
     }
 
     // Room for every label of a busy page and a counter's recent numbers, so play does not grow them.
-    private readonly Dictionary<(string, int, uint, uint), Label> _labels = new(256);
-    private readonly List<(string, int, uint, uint)> _stale = new(256);
-    private readonly List<(string, int, uint, uint)> _unsettled = new(64);
+    private readonly Dictionary<(string, int, uint, uint, bool), Label> _labels = new(256);
+    private readonly List<(string, int, uint, uint, bool)> _stale = new(256);
+    private readonly List<(string, int, uint, uint, bool)> _unsettled = new(64);
 
     /// <summary>
     /// Moves the pictures drawn last frame off their render targets into plain textures; called
@@ -167,10 +179,10 @@ public sealed class TextDrawer : IDisposable
     private static uint Pack(Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
 
     /// <summary>Draws the outlined text once into a transparent picture, its colours premultiplied so it shows with clean edges.</summary>
-    private Label Render(string text, float size, Color color, Color outline)
+    private Label Render(string text, float size, Color color, Color outline, bool heavy)
     {
         var dim = Measure(text, size);
-        var pad = MathF.Ceiling(MathF.Max(1f, size / 18f)) + 1;
+        var pad = MathF.Ceiling(heavy ? HeavyOutline(size) * 2.2f : MathF.Max(1f, size / 18f)) + 1;
         var target = Raylib.LoadRenderTexture((int)MathF.Ceiling(dim.X + 2 * pad), (int)MathF.Ceiling(dim.Y + 2 * pad));
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(target);
@@ -179,7 +191,8 @@ public sealed class TextDrawer : IDisposable
         const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
         Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Draw(Bytes(text), new Vector2(pad, pad + dim.Y / 2), size, 0f, color, outline);
+        if (heavy) DrawHeavy(Bytes(text), new Vector2(pad, pad + dim.Y / 2), size, color, outline);
+        else Draw(Bytes(text), new Vector2(pad, pad + dim.Y / 2), size, 0f, color, outline);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         return new Label { Target = target, Picture = target.Texture, Text = dim, Pad = pad };
@@ -216,6 +229,38 @@ public sealed class TextDrawer : IDisposable
                     var angle = i * MathF.PI / 4;
                     Raylib.DrawTextEx(Font, s, pos + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * o, size, spacing, outline);
                 }
+            }
+            Raylib.DrawTextEx(Font, s, pos, size, spacing, color);
+        }
+    }
+
+    /// <summary>The heavy outline's width: twice the plain one, at least a pixel and a half.</summary>
+    private static float HeavyOutline(float size) => MathF.Max(1.5f, size / 9f);
+
+    /// <summary>A soft dark shadow a little below, a thick ring of outline, then the text: drawn once into a caption's picture.</summary>
+    private unsafe void DrawHeavy(ReadOnlySpan<byte> utf8, Vector2 leftMiddle, float size, Color color, Color outline)
+    {
+        var spacing = Spacing(size);
+        var o = HeavyOutline(size);
+        var shadow = new Color((byte)(outline.R / 3), (byte)(outline.G / 3), (byte)(outline.B / 3), (byte)70);
+        fixed (byte* p = utf8)
+        {
+            var s = (sbyte*)p;
+            var dim = Raylib.MeasureTextEx(Font, s, size, spacing);
+            var pos = new Vector2(leftMiddle.X, leftMiddle.Y - dim.Y / 2);
+            var drop = pos + new Vector2(o * 0.4f, o * 0.9f);
+            for (var i = 0; i < 8; i++)
+            {
+                var angle = i * MathF.PI / 4;
+                Raylib.DrawTextEx(Font, s, drop + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * o * 1.1f, size, spacing, shadow);
+            }
+            // Two rings, the inner one filling the gaps between the outer one's steps.
+            for (var i = 0; i < 16; i++)
+            {
+                var angle = i * MathF.PI / 8;
+                var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                Raylib.DrawTextEx(Font, s, pos + dir * o, size, spacing, outline);
+                if (i % 2 == 0) Raylib.DrawTextEx(Font, s, pos + dir * o * 0.5f, size, spacing, outline);
             }
             Raylib.DrawTextEx(Font, s, pos, size, spacing, color);
         }

@@ -13,6 +13,12 @@ public static class FactoryHud
 
     /// <summary>The screen's top controls (banner, coin plate, advert offer, road button) end 300 reference pixels down: world labels fade before it.</summary>
     public const float Bottom = 300f;
+
+    /// <summary>How far below <see cref="Bottom"/> a world label has faded in (the window's renderer fades over this band).</summary>
+    public const float LabelFadeBand = 60f;
+
+    /// <summary>The foot of the screen the walk hint's plate takes, with a little air over it (reference pixels).</summary>
+    public const float FootBand = 104f;
     public const string WalkHint = "Drag on the lower screen to walk (or use the arrow keys, WASD)";
 
     public sealed record Parts(Label Coins, Button Road, Joystick Stick, SceneObject HelpPanel, Label HelpText, Label Hint);

@@ -65,15 +65,23 @@ public sealed class FactorySceneBuilder : ISceneBuilder
 
         var camera = kit.Camera(FloorTuning.WalkerStart + FloorTuning.CameraOffset, FloorTuning.CameraAngles, FloorTuning.CameraFov);
         camera.LabelsClearTop = FactoryHud.Bottom;
+        // The follower drives a rig after the elf; the framing places the camera from it.
+        var rig = scene.CreateObject("Camera Rig");
+        rig.Transform.Position = FloorTuning.WalkerStart + FloorTuning.CameraOffset;
         var framing = camera.Owner.AddComponent<FactoryFraming>();
         framing.View = camera;
+        framing.Rig = rig.Transform;
+        framing.RigHome = FloorTuning.WalkerStart + FloorTuning.CameraOffset;
+        framing.WalkerStart = FloorTuning.WalkerStart;
         framing.BaseFov = FloorTuning.CameraFov;
         framing.MinHorizontalFov = FloorTuning.CameraMinAcross;
         framing.MaxFov = FloorTuning.CameraMaxFov;
         framing.Pitch = FloorTuning.CameraAngles.X;
-        framing.FrontEdge = -FloorTuning.HalfDepth;
-        framing.FrontEdgeOnScreen = FloorTuning.FrontEdgeOnScreen;
-        var follow = camera.Owner.AddComponent<CameraFollow>();
+        framing.TallPitch = FloorTuning.TallCameraPitch;
+        framing.FollowShare = FloorTuning.CameraFollowShare;
+        framing.ClearTop = FactoryHud.Bottom + FactoryHud.LabelFadeBand;
+        framing.ClearBottom = FactoryHud.FootBand;
+        var follow = rig.AddComponent<CameraFollow>();
         follow.Target = elf.Root.Transform;
         follow.Offset = FloorTuning.CameraOffset;
         follow.SmoothFactor = FloorTuning.CameraSmooth;
@@ -157,12 +165,23 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         screen.AdvertCoinsLabel = Adverts.OfferCoins;
 
         scene.CreateObject("Dev Tools").AddComponent<DevelopmentWipe>();
+        // Every sign on the floor is framed, shown now or later (a machine bought, a pad gone);
+        // not what the elf carries over its head, nor the templates' copies.
+        foreach (var sign in scene.WorldLabels)
+            if (!Under(sign.Transform, elf.Root.Transform) && !Under(sign.Transform, templates.Transform)) framing.Signs.Add(sign);
         Last = new Parts(screen, walker, elf, follow, hud, pads, machines, upgradePages, changePages, walkerPad, linePad, capacity, noCoins, lift, log, templates.Transform);
         // Over the floor's screen and its pages: the first visit's guide.
         Guide = GuideModel.Build(kit, new GuideModel.FloorParts(elf, walker, pads[0], machines[0], () => screen.PlayButtonSound(SoundBank.Pop)), LastLine);
         // The transition cover goes over every page, so it is made last.
         screen.Transition = SceneCover.Build(kit);
         yield return 1f;
+    }
+
+    private static bool Under(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p == root) return true;
+        return false;
     }
 
     private static void Closes(FactoryScreen screen, SceneObject page, Button close)

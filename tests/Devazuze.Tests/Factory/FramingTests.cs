@@ -6,6 +6,10 @@ using Xunit;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory;
 using Devazuze.Game.Factory.Floor;
+using Devazuze.Game.Factory.Machines;
+using Devazuze.Game.Factory.Pads;
+using Devazuze.Game.State;
+using Devazuze.Engine.Ui;
 
 namespace Devazuze.Tests.Factory;
 
@@ -61,32 +65,116 @@ public class FramingTests
         Assert.Equal(FloorTuning.CameraFov, f.Host.Scene!.MainCamera!.FieldOfView, 0.01f);
     }
 
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(540, 960)]
-    public void By_the_front_rail_the_camera_holds_back_and_the_elf_stays_in_view(int width, int height)
+    public static TheoryData<int, int, bool> Floors()
     {
-        var f = FactoryFixture.Open();
+        var data = new TheoryData<int, int, bool>();
+        foreach (var (w, h) in new[] { (360, 640), (540, 960), (800, 800), (1280, 720), (1920, 1080) })
+        {
+            data.Add(w, h, false);
+            data.Add(w, h, true);
+        }
+        return data;
+    }
+
+    /// <summary>A first visit (machine pads, no machines) or a returning player's floor (every machine bought).</summary>
+    private static FactoryFixture FloorAt(int width, int height, bool machinesBought)
+    {
+        var f = FactoryFixture.Open(level: 9, coins: 5000, saved: machinesBought
+            ? prefs => { for (var m = 0; m < MachineTuning.MachineX.Length; m++) SaveKeys.Machine(m).Open.Write(prefs, 1); }
+        : null);
         f.Host.Runtime.ScreenWidth = width;
         f.Host.Runtime.ScreenHeight = height;
-        f.Seconds(1.1);
+        f.Step();
+        return f;
+    }
+
+    [Theory]
+    [MemberData(nameof(Floors))]
+    public void From_the_walkers_start_every_sign_and_pad_is_in_the_window_and_clear_of_the_controls(int width, int height, bool machinesBought)
+    {
+        var f = FloorAt(width, height, machinesBought);
+        var scene = f.Host.Scene!;
+        var camera = scene.MainCamera!;
+        var aspect = width / (float)height;
+        var screen = UiElement.ReferenceScreen(width, height, out _);
+        var controls = new (string Name, RectF Rect)[]
+        {
+            ("purse", f.Parts.Hud.Coins.Owner.Transform.Parent!.Owner.GetComponent<UiElement>()!.ComputeRect(screen)),
+            ("ROAD", f.Parts.Hud.Road.ComputeRect(screen)),
+            ("WATCH AD", f.Adverts.Offer.ComputeRect(screen)),
+            ("walk hint", f.Parts.Hud.Hint.Owner.Transform.Parent!.Owner.GetComponent<UiElement>()!.ComputeRect(screen)),
+        };
+        var elf = f.Parts.Elf.Root.Transform;
+        var signs = 0;
+        foreach (var sign in scene.WorldLabels)
+        {
+            if (!sign.Owner.ActiveInHierarchy || sign.Text.Length == 0 || Under(sign.Transform, elf)) continue;
+            signs++;
+            var at = camera.WorldToScreen(sign.Transform.Position + sign.Offset, aspect);
+            Assert.True(at is not null, $"\"{sign.Text}\" is behind the camera");
+            // The text's box on the reference screen: its measured height, and a width bold capitals never exceed.
+            var half = new Vector2(sign.Text.Length * sign.Size * 0.36f, sign.Size * 0.5f);
+            var centre = at!.Value * screen;
+            var box = new RectF(centre.X - half.X, centre.Y - half.Y, 2 * half.X, 2 * half.Y);
+            Assert.True(box.X >= 0 && box.X + box.Width <= screen.X, $"\"{sign.Text}\" runs off the side: {box} on {screen}");
+            Assert.True(box.Y + box.Height <= screen.Y, $"\"{sign.Text}\" runs off the bottom: {box} on {screen}");
+            // Labels fade out over a band under the top controls: a sign must be below it, whole.
+            Assert.True(box.Y >= FactoryHud.Bottom + FactoryHud.LabelFadeBand, $"\"{sign.Text}\" fades under the top controls: {box}");
+            foreach (var (name, rect) in controls)
+                Assert.False(Overlaps(box, rect), $"{name} covers \"{sign.Text}\": {rect} over {box}");
+        }
+        Assert.True(signs > (machinesBought ? 20 : 15), $"only {signs} signs on the floor");
+        // The pads themselves, whole: their ring's edge all round.
+        foreach (var pad in scene.FindComponents<PadTrigger>())
+        {
+            if (!pad.Owner.ActiveInHierarchy) continue;
+            for (var i = 0; i < 8; i++)
+            {
+                var a = i * MathF.Tau / 8;
+                var edge = pad.Transform.Position + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * PadModel.Radius;
+                var at = camera.WorldToScreen(edge, aspect)!.Value * screen;
+                Assert.True(at.X >= 0 && at.X <= screen.X && at.Y >= FactoryHud.Bottom && at.Y <= screen.Y - FactoryHud.FootBand,
+                    $"{pad.Owner.Name} is cut at {at} on {screen}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_camera_drifts_with_the_elf_by_a_share_and_comes_back_to_its_frame()
+    {
+        var f = FloorAt(1280, 720, machinesBought: true);
         var camera = f.Host.Scene!.MainCamera!;
         var framing = camera.GetComponent<FactoryFraming>()!;
-        f.WalkTo(new System.Numerics.Vector3(-1.5f, 0, -FloorTuning.HalfDepth + 0.8f));
+        var home = framing.HomePosition;
+        Assert.Equal(home, camera.Transform.Position);
+        var start = f.WalkerAt;
+        f.WalkTo(new Vector3(-4.5f, 0, -7f));
         f.Rest();
         f.Seconds(2);
-        var at = camera.Transform.Position;
-        Assert.Equal(framing.NearestZ(at.Y, camera.FieldOfView), at.Z, 0.01f);
-        Assert.True(at.Z > f.WalkerAt.Z + FloorTuning.CameraOffset.Z, "the camera followed the elf right to the rail");
-        var aspect = width / (float)height;
-        var seen = camera.WorldToScreen(f.WalkerAt + new System.Numerics.Vector3(0, 1, 0), aspect);
-        Assert.NotNull(seen);
-        Assert.InRange(seen.Value.Y, 0.5f, 0.97f);
-        // Back in the middle of the floor it follows at its own offset again.
+        var walked = f.WalkerAt - start;
+        var moved = camera.Transform.Position - home;
+        Assert.Equal(walked.X * FloorTuning.CameraFollowShare, moved.X, 0.1f);
+        Assert.Equal(walked.Z * FloorTuning.CameraFollowShare, moved.Z, 0.1f);
+        Assert.Equal(0f, moved.Y, 0.001f);
         f.WalkTo(FloorTuning.WalkerStart);
         f.Rest();
         f.Seconds(2);
-        Assert.Equal(f.WalkerAt.Z + FloorTuning.CameraOffset.Z, camera.Transform.Position.Z, 0.05f);
+        Assert.Equal(home, camera.Transform.Position, new Vector3Near(0.05f));
+    }
+
+    private static bool Under(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
     }
 
     [Fact]

@@ -1,17 +1,31 @@
+using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
+using Devazuze.Engine.Ui;
 
 namespace Devazuze.Game.Factory.Floor;
 
 /// <summary>
-/// Widens the factory camera's view on narrow windows: the vertical field stays as set on a wide
-/// window, and on a tall one it opens until the view is at least <see cref="MinHorizontalFov"/>
-/// across, so a phone-shaped window still shows the floor round the elf and not a slice of it.
-/// Near the floor's front the camera holds back, so the view stays on the floor.
+/// Frames the factory floor for the window's shape. The field of view opens on a tall window
+/// until the view is wide enough across; then the camera is set back, at its fixed tilt, just far
+/// enough that from the walker's start every sign of the floor (pads' captions and prices,
+/// machines' names and levels, the spots and the shop) shows whole inside the window, below the
+/// top controls and above the foot's hint. From there it moves with the elf by a share of the
+/// elf's own steps (<see cref="FollowShare"/>), read from a rig the follower drives, so the view
+/// stays on the floor wherever the elf goes. Worked out again only when the window changes shape.
 /// </summary>
 public sealed class FactoryFraming : Component
 {
     public Camera? View;
+
+    /// <summary>The point the follower moves after the elf; the camera follows it by a share.</summary>
+    public Transform? Rig;
+
+    /// <summary>Where the rig stands while the elf is at its start: the camera is framed from there.</summary>
+    public Vector3 RigHome;
+
+    /// <summary>Where the elf starts: the point the frame is worked out for.</summary>
+    public Vector3 WalkerStart;
 
     /// <summary>Vertical field of view on a window wide enough (degrees).</summary>
     public float BaseFov = 60f;
@@ -22,14 +36,35 @@ public sealed class FactoryFraming : Component
     /// <summary>The widest the vertical field may open on a very tall window (degrees).</summary>
     public float MaxFov = 85f;
 
-    /// <summary>The camera's downward tilt (degrees) and the floor's front edge (world z).</summary>
+    /// <summary>The camera's downward tilt (degrees) on a square or wider window, and on a phone-shaped (9:16) or taller one.</summary>
     public float Pitch = 55f;
-    public float FrontEdge = float.NegativeInfinity;
+    public float TallPitch = 55f;
 
-    /// <summary>How far down the screen (0 the middle, 1 the bottom edge) the floor's front edge may come.</summary>
-    public float FrontEdgeOnScreen = 0.8f;
+    /// <summary>How much of the elf's walk the camera makes too (0 still, 1 all of it).</summary>
+    public float FollowShare = 0.35f;
 
-    protected override void Start() => Frame();
+    /// <summary>The screen's top band the signs keep clear of, and the foot's, in reference pixels (1080 x 1920).</summary>
+    public float ClearTop = 300f;
+    public float ClearBottom = 100f;
+
+    /// <summary>A margin the signs keep from the window's sides, in reference pixels.</summary>
+    public float ClearSide = 16f;
+
+    /// <summary>The signs framed: the builder hands over every label that stands on the floor.</summary>
+    public readonly List<WorldLabel> Signs = new();
+
+    private int _width, _height;
+    private float _pitch;
+    private Vector3 _home;
+
+    /// <summary>The camera's place for the elf at its start, for the window last framed.</summary>
+    public Vector3 HomePosition => _home;
+
+    protected override void Start()
+    {
+        _width = 0;
+        Frame();
+    }
 
     protected override void FrameTick() => Frame();
 
@@ -38,21 +73,18 @@ public sealed class FactoryFraming : Component
         if (View is null) return;
         var w = Runtime.ScreenWidth;
         var h = Runtime.ScreenHeight;
-        View.FieldOfView = FieldFor(w > 0 && h > 0 ? w / (float)h : 1f);
-        // Near the front of the floor the camera stops backing away, so the lower screen keeps
-        // showing the floor and not the yard beyond the rail; the elf walks on down the screen.
-        var t = View.Transform;
-        var p = t.Position;
-        var nearest = NearestZ(p.Y, View.FieldOfView);
-        if (p.Z < nearest) t.Position = p with { Z = nearest };
-    }
-
-    /// <summary>The camera's least z at a height, for the view's vertical field: the front edge then shows no lower than <see cref="FrontEdgeOnScreen"/>.</summary>
-    public float NearestZ(float height, float fov)
-    {
-        var down = Pitch + FrontEdgeOnScreen * fov * 0.5f;
-        if (down >= 89.9f) return FrontEdge;
-        return FrontEdge - height / MathF.Tan(down * MathUtil.DegToRad);
+        if (w <= 0 || h <= 0) return;
+        if (w != _width || h != _height)
+        {
+            _width = w;
+            _height = h;
+            View.FieldOfView = FieldFor(w / (float)h);
+            _pitch = PitchFor(w / (float)h);
+            View.Transform.Rotation = MathUtil.Euler(new Vector3(_pitch, 0, 0));
+            _home = Fit(w, h, View.FieldOfView, _pitch);
+        }
+        var moved = Rig is null ? Vector3.Zero : Rig.Position - RigHome;
+        View.Transform.Position = _home + new Vector3(moved.X, 0, moved.Z) * FollowShare;
     }
 
     /// <summary>The vertical field of view for a window of the given width over height.</summary>
@@ -61,5 +93,92 @@ public sealed class FactoryFraming : Component
         var halfAcross = MinHorizontalFov * MathUtil.DegToRad * 0.5f;
         var needed = 2f * MathF.Atan(MathF.Tan(halfAcross) / aspect) / MathUtil.DegToRad;
         return Math.Clamp(needed, BaseFov, MaxFov);
+    }
+
+    /// <summary>
+    /// The tilt for a window's shape: on a tall window the floor is narrower than the view is high,
+    /// so the camera looks down more steeply and the floor's depth takes the height the width leaves.
+    /// </summary>
+    public float PitchFor(float aspect) => Pitch + (TallPitch - Pitch) * Math.Clamp((1f - aspect) / (1f - 9f / 16f), 0f, 1f);
+
+    /// <summary>Half a sign's width on the screen, in reference pixels: bold capitals run about 0.72 of their height apart, and a price may grow to four figures.</summary>
+    public static float HalfWidth(WorldLabel sign) => Math.Max(sign.Text.Length, 4) * sign.Size * 0.36f;
+
+    /// <summary>The window's room for the signs in 0..1 screen units (y down): left, top, right, bottom.</summary>
+    public (float Left, float Top, float Right, float Bottom) Room(int width, int height, out float refToX, out float refToY)
+    {
+        var scale = MathF.Min(width / UiElement.ReferenceWidth, height / UiElement.ReferenceHeight);
+        refToX = scale / width;
+        refToY = scale / height;
+        return (ClearSide * refToX, ClearTop * refToY, 1f - ClearSide * refToX, 1f - ClearBottom * refToY);
+    }
+
+    /// <summary>
+    /// The camera's place that shows every sign inside the room from the walker's start: the least
+    /// distance back along the view, found by halving, with the look point moved across and along
+    /// the floor at each try to centre the signs across and bring them down to the room's foot.
+    /// </summary>
+    public Vector3 Fit(int width, int height, float fov, float pitchDegrees)
+    {
+        var aspect = width / (float)height;
+        var room = Room(width, height, out var refToX, out var refToY);
+        var pitch = pitchDegrees * MathUtil.DegToRad;
+        var forward = new Vector3(0, -MathF.Sin(pitch), MathF.Cos(pitch));
+        var tan = MathF.Tan(fov * MathUtil.DegToRad * 0.5f);
+        float near = 4f, far = 120f;
+        var look = new Vector3(WalkerStart.X, 0, WalkerStart.Z);
+        var best = look - forward * far;
+        if (Signs.Count == 0) return look - forward * 20f;
+        for (var i = 0; i < 28; i++)
+        {
+            var d = (near + far) / 2;
+            if (TryCentre(d, ref look, forward, tan, aspect, room, refToX, refToY))
+            {
+                best = look - forward * d;
+                far = d;
+            }
+            else near = d;
+        }
+        return best;
+    }
+
+    /// <summary>Moves the look point to centre the signs across and set them on the room's foot for a distance; true when they then all fit.</summary>
+    private bool TryCentre(float distance, ref Vector3 look, Vector3 forward, float tan, float aspect,
+        (float Left, float Top, float Right, float Bottom) room, float refToX, float refToY)
+    {
+        var up = new Vector3(0, forward.Z, -forward.Y);
+        for (var step = 0; step < 24; step++)
+        {
+            var eye = look - forward * distance;
+            float left = float.MaxValue, right = float.MaxValue, top = float.MaxValue, bottom = float.MaxValue;
+            var behind = false;
+            for (var i = 0; i < Signs.Count; i++)
+            {
+                var s = Signs[i];
+                var q = s.Transform.Position + s.Offset - eye;
+                var z = Vector3.Dot(q, forward);
+                if (z < 0.5f) { behind = true; break; }
+                var sx = 0.5f + 0.5f * q.X / (z * tan * aspect);
+                var sy = 0.5f - 0.5f * Vector3.Dot(q, up) / (z * tan);
+                var hw = HalfWidth(s) * refToX;
+                var hh = s.Size * 0.5f * refToY;
+                left = MathF.Min(left, sx - hw - room.Left);
+                right = MathF.Min(right, room.Right - sx - hw);
+                top = MathF.Min(top, sy - hh - room.Top);
+                bottom = MathF.Min(bottom, room.Bottom - sy - hh);
+            }
+            if (behind) return false;
+            if (left >= 0 && right >= 0 && top >= 0 && bottom >= 0 && MathF.Abs(left - right) < 0.002f && bottom < 0.004f)
+                return true;
+            // Screen units to floor units at the look point: across, and along the floor's depth.
+            var acrossPerScreen = 2f * distance * tan * aspect;
+            var alongPerScreen = 2f * distance * tan / MathF.Max(0.2f, -forward.Y);
+            look.X -= (right - left) * 0.5f * acrossPerScreen;
+            // Down to the room's foot: the floor takes the lower screen, and what room is left over
+            // goes to the top, where the controls stand over the back wall and the yard.
+            look.Z += bottom * alongPerScreen * 0.8f;
+            if (step == 23) return left >= 0 && right >= 0 && top >= 0 && bottom >= 0;
+        }
+        return false;
     }
 }

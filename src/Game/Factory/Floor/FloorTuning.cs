@@ -24,6 +24,9 @@ public static class FloorTuning
     public static readonly Vector3 CameraOffset = new(0, 13f, -9.1f);
     public static readonly Vector3 CameraAngles = new(55f, 0, 0);
 
+    /// <summary>On a phone-shaped window the floor's width sets how far back the camera stands; looking down at 68 degrees the floor's depth then fills the height too.</summary>
+    public const float TallCameraPitch = 68f;
+
     /// <summary>
     /// The camera's vertical field on a wide window; on a tall (phone-shaped) one it opens until
     /// the view is at least 50 degrees across, at most 80 high: from a portrait window the elf then
@@ -35,11 +38,10 @@ public static class FloorTuning
     public const float CameraMaxFov = 80f;
 
     /// <summary>
-    /// The floor's front rail shows no lower than four fifths of the way from the screen's middle
-    /// to its bottom: by the front pads and the sled the camera stops backing away, and the yard
-    /// outside takes a sliver of the screen instead of its lower half.
+    /// The camera makes a third of the elf's steps: the whole floor is in view from the start, so
+    /// it only drifts with the elf, enough to feel alive, never so far that the far wall's signs go.
     /// </summary>
-    public const float FrontEdgeOnScreen = 0.8f;
+    public const float CameraFollowShare = 0.35f;
 
     /// <summary>The elf's size: big enough to read on a phone-sized window from the camera's height.</summary>
     public const float ElfScale = 1.35f;

@@ -39,9 +39,11 @@ public static class WorkshopModel
         // Warm light inside, a cold winter evening outside the windows.
         env.SkyTop = new Color(30, 40, 90);
         env.SkyBottom = new Color(120, 140, 190);
-        env.FogColor = new Color(70, 50, 45);
-        env.FogStart = 40f;
-        env.FogEnd = 90f;
+        // The evening's blue haze over the yard, beyond the farthest camera the framing takes (a
+        // tall window sets it some 45 units back), so it never greys the floor.
+        env.FogColor = new Color(96, 108, 150);
+        env.FogStart = 60f;
+        env.FogEnd = 130f;
         env.Ambient = new Color(175, 150, 135);
         env.LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
 
@@ -60,6 +62,7 @@ public static class WorkshopModel
         YardPiece(kit, root, w, -half, half, half);
         YardPiece(kit, root, -w, -half, w, -d);
         YardPiece(kit, root, -w, d, w, half);
+        Yard(kit, root);
         // A runner rug down the middle aisle, where the walker starts.
         kit.Mesh("Rug", MeshShape.Cube, new Color(100, 40, 42), new Vector3(0, 0.005f, -4f), new Vector3(2.4f, 0.01f, 8f), root);
         kit.Mesh("Rug Edge", MeshShape.Cube, new Color(160, 120, 60), new Vector3(0, 0.004f, -4f), new Vector3(2.6f, 0.008f, 8.2f), root);
@@ -93,11 +96,73 @@ public static class WorkshopModel
         }
     }
 
+    /// <summary>Snow in the evening light: bluer and darker than the lit floor, still plainly snow.</summary>
+    private static readonly Color YardSnow = new(170, 184, 225);
+
+    /// <summary>How far outside the walls the yard's fence runs, and its posts' spacing.</summary>
+    private const float FenceOut = 2.6f;
+    private const float FencePostStep = 2.2f;
+
+    /// <summary>
+    /// The snowy yard round the workshop, what a window wider than the floor shows at its sides: a
+    /// picket fence a little outside the walls, firs beyond it, drifts and two warm lamps. All of
+    /// it is built once with the floor and stands still.
+    /// </summary>
+    private static void Yard(SceneKit kit, Transform root)
+    {
+        var w = FloorTuning.HalfWidth;
+        var d = FloorTuning.HalfDepth;
+        var yard = kit.Scene.CreateObject("Yard", root).Transform;
+        var fenceX = w + FenceOut;
+        var front = -d - FenceOut;
+        var back = d + 1f;
+        var wood = new Color(120, 84, 60);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            for (var z = front; z <= back; z += FencePostStep)
+                kit.Mesh("Fence Post", MeshShape.Cube, wood, new Vector3(side * fenceX, 0.45f, z), new Vector3(0.16f, 0.9f, 0.16f), yard);
+            for (var r = 0; r < 2; r++)
+                kit.Mesh("Fence Rail", MeshShape.Cube, wood, new Vector3(side * fenceX, 0.35f + r * 0.35f, (front + back) / 2), new Vector3(0.08f, 0.1f, back - front), yard);
+        }
+        for (var x = -fenceX; x <= fenceX; x += FencePostStep)
+            kit.Mesh("Fence Post", MeshShape.Cube, wood, new Vector3(x, 0.45f, front), new Vector3(0.16f, 0.9f, 0.16f), yard);
+        for (var r = 0; r < 2; r++)
+            kit.Mesh("Fence Rail", MeshShape.Cube, wood, new Vector3(0, 0.35f + r * 0.35f, front), new Vector3(2 * fenceX, 0.1f, 0.08f), yard);
+
+        // Firs in two loose rows beyond the fence on each side and along the front, placed by a
+        // fixed seed so every visit sees the same yard.
+        var rng = new Random(1225);
+        foreach (var side in new[] { -1f, 1f })
+            for (var i = 0; i < 9; i++)
+            {
+                var x = side * (fenceX + 2.2f + (i % 2) * 3.2f + (float)rng.NextDouble() * 1.5f);
+                var z = front + 1f + i * 3.6f + (float)rng.NextDouble() * 1.4f;
+                kit.FirTree("Yard Fir", new Vector3(x, 0, z), 3.2f + (float)rng.NextDouble() * 2.2f, yard);
+            }
+        for (var i = 0; i < 7; i++)
+        {
+            var x = -fenceX + 2f + i * (2 * fenceX - 4f) / 6 + (float)rng.NextDouble() * 1.2f;
+            kit.FirTree("Yard Fir", new Vector3(x, 0, front - 2.4f - (i % 2) * 2.4f), 2.8f + (float)rng.NextDouble() * 1.8f, yard);
+        }
+        for (var i = 0; i < 8; i++)
+        {
+            var side = i % 2 == 0 ? -1f : 1f;
+            var z = front + 2f + i * 3.4f;
+            kit.Mesh("Snow Drift", MeshShape.Sphere, Palette.Snow, new Vector3(side * (w + 1.3f), -0.2f, z), new Vector3(1.8f, 0.7f, 2.6f), yard);
+        }
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var foot = new Vector3(side * (fenceX + 0.8f), 0, -4f);
+            kit.Mesh("Lamp Post", MeshShape.Cylinder, Palette.Ink, foot + new Vector3(0, 1.3f, 0), new Vector3(0.12f, 2.6f, 0.12f), yard);
+            kit.Glowing("Yard Lamp", MeshShape.Sphere, Lamp, 1f, foot + new Vector3(0, 2.75f, 0), new Vector3(0.42f), yard);
+        }
+    }
+
     /// <summary>The yard's snow over x0..x1, z0..z1, its texture repeating every tile from the world's origin.</summary>
     private static void YardPiece(SceneKit kit, Transform root, float x0, float z0, float x1, float z1)
     {
         var piece = kit.Mesh("Yard Snow", MeshShape.Plane, Color.White, new Vector3((x0 + x1) / 2, -0.06f, (z0 + z1) / 2), new Vector3(x1 - x0, 1, z1 - z0), root);
-        piece.GetComponent<MeshRenderer>()!.Material = new Material("Yard Snow", new Color(72, 84, 132), WinterTextures.Clearing)
+        piece.GetComponent<MeshRenderer>()!.Material = new Material("Yard Snow", YardSnow, WinterTextures.Clearing)
         {
             TextureOffset = new Vector2(x0, z0) / YardTile,
             TextureScale = new Vector2(x1 - x0, z1 - z0) / YardTile,

@@ -31,7 +31,8 @@ public static class PadModel
         capObj.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         var cap = capObj.AddComponent<WorldLabel>();
         cap.Text = caption;
-        cap.Size = 44;
+        // Small enough that the front row's three captions stand clear of each other on a wide window.
+        cap.Size = 38;
         cap.Color = Color.White;
         // Caption behind the ring and price in front of it, so neither sits on the elf standing in it.
         cap.Offset = new Vector3(0, 0, 1.15f);

@@ -198,6 +198,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         var machine = console.Root.AddComponent<ToyMachine>();
         var upgradePad = console.Root.AddComponent<MachineUpgradePad>();
         upgradePad.Attach(console.Trigger);
+        upgradePad.PriceLabel = console.Price;
         console.Trigger.RingHold = console.Hold;
         upgradePad.Machine = machine;
         upgradePad.PageOpened += opened => screen.Machine = opened;
@@ -268,6 +269,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         need.Offset = new Vector3(0, 0.7f, 1.75f);
         var pad = parts.Root.AddComponent<MachineUnlockPad>();
         pad.Attach(parts.Trigger);
+        pad.PriceLabel = parts.Price;
         pad.HelpText = hud.HelpText;
         pad.MachineModel = machine.Output!.Parent!.Owner;
         pad.UpgradeConsole = machine.Owner;

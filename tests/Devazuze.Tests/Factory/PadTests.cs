@@ -169,13 +169,22 @@ public class PadTests
     }
 
     [Fact]
-    public void Too_few_coins_on_a_speed_pad_opens_the_page_at_once_and_the_capacity_pad_fills_first()
+    public void Short_of_coins_a_speed_pad_opens_its_page_for_a_walker_who_stands_there_not_one_walking_across_and_the_capacity_pad_fills_first()
     {
         var f = FactoryFixture.Open(coins: 50);
         var page = f.Parts.NoCoins.Root;
         var pad = f.Parts.WalkerSpeedPad.Transform.Position;
+        // Straight across at the elf's own speed: no page.
+        f.WalkTo(pad + new Vector3(0, 0, 2.2f));
+        f.Stick(0, -1);
+        Assert.True(f.Host.StepUntil(() => f.WalkerAt.Z < pad.Z - 1.5f, 5, FactoryFixture.Frame));
+        f.Rest();
+        f.Step();
+        Assert.False(page.ActiveSelf, "the page opened for a walker only walking across");
+
+        // Standing on it: the page opens after 30 ticks and takes the input.
         Assert.True(f.Host.StepUntil(() => f.Steer(pad) || page.ActiveSelf, 10, FactoryFixture.Frame));
-        // The page takes the input: from the next frame on the stick no longer moves the elf.
+        Assert.True(f.Host.StepUntil(() => page.ActiveSelf, 1, FactoryFixture.Tick));
         f.Step();
         var at = f.WalkerAt;
         f.Stick(1, 1);
@@ -193,6 +202,46 @@ public class PadTests
         f.Host.StepFrames(20, FactoryFixture.Tick);
         Assert.True(f.Parts.CapacityPad.Fill >= 1f);
         Assert.Equal(50, f.State.Purse.Coins);
+    }
+
+    [Theory]
+    [InlineData(Pad.Machine, 199, false)]
+    [InlineData(Pad.Machine, 200, true)]
+    [InlineData(Pad.WalkerSpeed, 2999, false)]
+    [InlineData(Pad.WalkerSpeed, 3000, true)]
+    [InlineData(Pad.LineSpeed, 2999, false)]
+    [InlineData(Pad.LineSpeed, 3000, true)]
+    [InlineData(Pad.Capacity, 99, false)]
+    [InlineData(Pad.Capacity, 100, true)]
+    [InlineData(Pad.Upgrade, 399, false)] // the page needs the dearest of its three prices
+    [InlineData(Pad.Upgrade, 400, true)]
+    public void Every_pad_s_price_is_lit_when_the_purse_covers_it_and_dimmed_when_not(Pad pad, int coins, bool lit)
+    {
+        var f = Open(pad, coins);
+        f.Step();
+        var label = pad switch
+        {
+            Pad.Machine => f.Parts.MachinePads[0].PriceLabel!,
+            Pad.WalkerSpeed => f.Parts.WalkerSpeedPad.PriceLabel!,
+            Pad.LineSpeed => f.Parts.LineSpeedPad.PriceLabel!,
+            Pad.Capacity => f.Parts.CapacityPad.PriceLabel!,
+            _ => f.Parts.Machines[0].Owner.GetComponent<MachineUpgradePad>()!.PriceLabel!,
+        };
+        if (pad == Pad.Upgrade) Assert.Equal("400", label.Text);
+        Assert.Equal(lit ? PadKind.PriceLit : PadKind.PriceDimmed, label.Color);
+        // The purse changes under it: the price follows at once.
+        f.State.Purse.Set(lit ? 0 : 100000);
+        f.Step();
+        Assert.Equal(lit ? PadKind.PriceDimmed : PadKind.PriceLit, label.Color);
+    }
+
+    [Fact]
+    public void A_machine_pad_short_of_level_is_dimmed_whatever_the_purse_holds()
+    {
+        var f = FactoryFixture.Open(level: 3, coins: 100000);
+        f.Step();
+        Assert.Equal(PadKind.PriceLit, f.Parts.MachinePads[0].PriceLabel!.Color);
+        Assert.Equal(PadKind.PriceDimmed, f.Parts.MachinePads[1].PriceLabel!.Color);
     }
 
     [Fact]

@@ -77,6 +77,8 @@ public sealed class MachineUnlockPad : PadKind
 
     private bool Affordable() => State.Purse.CanPay(Price);
 
+    public override bool CanBuy => Affordable() && State.Level >= LevelNeeded;
+
     private bool MayStart()
     {
         var level = State.Level;

@@ -1,4 +1,5 @@
 using Devazuze.Engine.Core;
+using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Pads;
 using Devazuze.Game.State;
 
@@ -19,6 +20,25 @@ public sealed class MachineUpgradePad : PadKind
 
     public ToyMachine? Machine;
 
+    // The price shown is what the page asks the purse to cover; remade only when it changes.
+    private int _shownPrice = -1;
+
+    /// <summary>The coins the pad's page needs: it opens when they cover every upgrade's price.</summary>
+    public int PageNeeds => Machine is { } m ? Math.Max(m.FasterPrice, Math.Max(m.MoreToysPrice, m.ToyChangePrice)) : 0;
+
+    public override bool CanBuy => State.Purse.CanPay(PageNeeds);
+
+    protected override void FrameTick()
+    {
+        var needs = PageNeeds;
+        if (PriceLabel is not null && needs != _shownPrice)
+        {
+            _shownPrice = needs;
+            PriceLabel.Text = NumberText.Of(needs);
+        }
+        base.FrameTick();
+    }
+
     /// <summary>The machine whose page has just opened (the screen's upgrades act on it).</summary>
     public event Action<ToyMachine>? PageOpened;
 
@@ -32,7 +52,7 @@ public sealed class MachineUpgradePad : PadKind
         }
         var purse = State.Purse;
         SceneObject? page;
-        if (!purse.CanPay(m.FasterPrice) || !purse.CanPay(m.ToyChangePrice) || !purse.CanPay(m.MoreToysPrice))
+        if (!purse.CanPay(PageNeeds))
             page = m.NoCoinsPage;
         else
         {

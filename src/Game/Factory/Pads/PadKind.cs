@@ -1,4 +1,6 @@
 using Devazuze.Engine.Core;
+using Devazuze.Engine.Rendering;
+using Devazuze.Game.Common;
 
 namespace Devazuze.Game.Factory.Pads;
 
@@ -13,6 +15,14 @@ public abstract class PadKind : Component
 
     public PadTrigger? Trigger;
 
+    /// <summary>The price on the floor: lit while a full ring would buy, dimmed while not, so the player knows before stepping on.</summary>
+    [OptionalWire("a pad with no price to show")] public WorldLabel? PriceLabel;
+
+    public static readonly Color PriceLit = Palette.Gold;
+
+    /// <summary>A dimmed price: grey and half see-through, still readable on the floor.</summary>
+    public static readonly Color PriceDimmed = new(150, 150, 160, 170);
+
     protected PadKind(float fillStep, float ringHeight)
     {
         _fillStep = fillStep;
@@ -20,6 +30,16 @@ public abstract class PadKind : Component
     }
 
     public float Fill => Trigger?.Fill ?? 0f;
+
+    /// <summary>Whether a full ring would buy now (the purse, and for a machine the level); a pad that sells nothing can always be used.</summary>
+    public virtual bool CanBuy => true;
+
+    protected override void FrameTick()
+    {
+        if (PriceLabel is null) return;
+        var colour = CanBuy ? PriceLit : PriceDimmed;
+        if (PriceLabel.Color != colour) PriceLabel.Color = colour;
+    }
 
     /// <summary>Makes the pad this trigger's kind.</summary>
     public void Attach(PadTrigger trigger)

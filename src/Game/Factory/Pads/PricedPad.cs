@@ -14,7 +14,6 @@ public abstract class PricedPad : PadKind
 {
     private GameState State => GameState.Of(Runtime);
 
-    public WorldLabel? PriceLabel;
     public SceneObject? NoCoinsPage;
     public SceneObject? Sparkles;
 
@@ -43,6 +42,8 @@ public abstract class PricedPad : PadKind
     protected abstract float RaiseValue();
 
     protected bool Affordable() => State.Purse.CanPay(_price);
+
+    public override bool CanBuy => Affordable();
 
     protected override void Start()
     {

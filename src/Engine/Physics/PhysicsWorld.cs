@@ -29,6 +29,7 @@ public sealed class PhysicsWorld
         Array.Fill(_layerMask, uint.MaxValue);
     }
 
+    /// <summary>The candidate pairs the last step's sweep looked at: what its cost grows with.</summary>
     public int LastPairTests { get; private set; }
 
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
@@ -107,7 +108,10 @@ public sealed class PhysicsWorld
             var maxZ = _maxZ[i];
             if (i + 1 < n && _minZ[i + 1] > maxZ) continue;
             var a = _order[i];
-            for (var j = i + 1; j < n; j++)
+            // Two colliders without a body never push each other: from one, look only at those with one.
+            var alone = a.Body is null;
+            var next = _nextWithBody;
+            for (var j = alone ? next[i + 1] : i + 1; j < n; j = alone ? next[j + 1] : j + 1)
             {
                 if (_minZ[j] > maxZ) break;
                 var b = _order[j];
@@ -146,12 +150,18 @@ public sealed class PhysicsWorld
         }
         else InsertionSort();
         for (var i = 0; i < n; i++) _maxZ[i] = _order[i].WorldBounds.Max.Z;
+        if (_nextWithBody.Length < n + 1) _nextWithBody = new int[Math.Max(n + 1, _nextWithBody.Length * 2)];
+        _nextWithBody[n] = n;
+        for (var i = n - 1; i >= 0; i--) _nextWithBody[i] = _order[i].Body is null ? _nextWithBody[i + 1] : i;
         _added = 0;
     }
 
     // The sweep's keys, side by side in arrays: the inner loop of the sweep reads them, not the colliders.
     private float[] _minZ = new float[Room];
     private float[] _maxZ = new float[Room];
+
+    // For each place in the sweep, the first place from there on whose collider has a body (the count when none has).
+    private int[] _nextWithBody = new int[Room + 1];
 
     private int _structureVersion = -1;
     private Scene? _structureScene;
@@ -225,19 +235,22 @@ public sealed class PhysicsWorld
         var tests = 0;
         var n = _order.Count;
         var minZ = _minZ;
+        var next = _nextWithBody;
         for (var i = 0; i < n; i++)
         {
             var maxZ = _maxZ[i];
             if (i + 1 < n && minZ[i + 1] > maxZ) continue; // nothing overlaps it along z
             var a = _order[i];
-            for (var j = i + 1; j < n; j++)
+            // Pairs without a body on either side are never tested, so from a collider without one the
+            // sweep steps only through those with one: a tall pile of loose items costs no more than its length.
+            var alone = a.Body is null;
+            for (var j = alone ? next[i + 1] : i + 1; j < n; j = alone ? next[j + 1] : j + 1)
             {
                 if (minZ[j] > maxZ) break;
+                tests++;
                 var b = _order[j];
-                if (a.Body is null && b.Body is null) continue;
                 if (a.Body == b.Body) continue;
                 if (!LayersCollide(a.Owner.Layer, b.Owner.Layer)) continue;
-                tests++;
                 if (!a.WorldBounds.Intersects(b.WorldBounds) || !a.Overlaps(b)) continue;
                 var trigger = a.IsTrigger || b.IsTrigger;
                 if (!trigger) PushOut(a, b);

@@ -164,4 +164,34 @@ public class PhysicsTests
         Assert.InRange(x, 2.0f, 2.46f);
         Assert.Equal(1, mover.Count("hit Wall"));
     }
+
+    /// <summary>A column of loose boxes without a body, one above the other, and a body walking past its foot.</summary>
+    private static int SweepCostBeside(int boxes)
+    {
+        var host = LambdaScene.Open(s =>
+        {
+            for (var i = 0; i < boxes; i++)
+            {
+                var box = s.CreateObject("Gift");
+                box.Transform.LocalPosition = new Vector3(0, i * 1.5f, 0);
+                box.AddComponent<BoxCollider>();
+            }
+            var walker = s.CreateObject("Walker");
+            walker.Transform.LocalPosition = new Vector3(3, 0, -1);
+            walker.AddComponent<SphereCollider>().Radius = 0.5f;
+            walker.AddComponent<RigidBody>().Velocity = new Vector3(0, 0, 1);
+        });
+        host.StepSeconds(1, 0.02f);
+        return host.Runtime.Physics.LastPairTests;
+    }
+
+    [Fact]
+    public void A_tall_pile_of_loose_items_costs_the_sweep_no_more_than_its_length()
+    {
+        // Every box overlaps every other along the sweep's axis; only the walker may meet them.
+        var small = SweepCostBeside(500);
+        var large = SweepCostBeside(4000);
+        Assert.InRange(small, 1, 600);
+        Assert.InRange(large, 1, 8 * small + 8);
+    }
 }

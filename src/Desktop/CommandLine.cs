@@ -166,6 +166,20 @@ public static class CommandLine
         if (Directory.Exists(full)) throw new CommandError($"--screenshot wants a file name, and {full} is a folder");
         var folder = Path.GetDirectoryName(full);
         if (folder is not null && !Directory.Exists(folder)) throw new CommandError($"--screenshot: the folder {folder} does not exist");
+        if (folder is null) return;
+        // A folder the picture cannot go into (read-only, /proc) is said now, not after the run.
+        try
+        {
+            string probe;
+            using (Engine.Prefs.DurableFile.CreateTemporary(folder, Path.GetFileName(full), out probe, ".probe")) { }
+            File.Delete(probe);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // /proc and its like refuse new files as if the name were missing.
+            var why = ex is FileNotFoundException ? "it takes no new files" : Engine.Prefs.FilePreferenceStore.Reason(ex);
+            throw new CommandError($"--screenshot: the folder {folder} cannot be written ({why})");
+        }
     }
 
     private static (int W, int H)? ParseSize(ArgumentResult result)

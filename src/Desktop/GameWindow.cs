@@ -120,6 +120,8 @@ public static class GameWindow
         // The save was refused (its line said why): the window was never shown, and is closed.
         if (window is null) return opened.Result.Refused;
         var prefs = opened.Result.Store!;
+        var screenshots = new ScreenshotSchedule(options, log);
+        bool saved;
         using (var host = window)
         {
             var report = new ExitReport(options);
@@ -132,7 +134,7 @@ public static class GameWindow
             ApplyReminders(session, settings);
             using var recording = StartRecording(options, settings, settingsFile, header, log);
             if (recording is not null) runtime.Faults.Context = $"session recorded in {recording.Path}";
-            var frame = new WindowFrame(host, runtime, session, prefs, settings, settingsFile, fullscreen, options, log, new ScreenshotSchedule(options, log), report)
+            var frame = new WindowFrame(host, runtime, session, prefs, settings, settingsFile, fullscreen, options, log, screenshots, report)
             {
                 Recording = recording,
             };
@@ -148,13 +150,24 @@ public static class GameWindow
             frame.Probe?.Report(Console.Out);
             report.Write(log, runtime.Time.TimeExact);
             // A graceful exit tries to save once more; progress it could not save is an error, not silence.
-            var saved = prefs.Flush();
+            saved = prefs.Flush(report: false);
             recording?.Finish(runtime, prefs.Path);
-            if (saved) return 0;
         }
 
-        Terminal.Error($"Progress could not be saved to {prefs.Path}: {prefs.SaveFailure}");
-        return Commands.SavedProgress.FailedExitCode;
+        var code = 0;
+        if (!saved)
+        {
+            // The last word on the way out goes to standard error, whatever the log said before.
+            Terminal.Error($"Progress could not be saved to {prefs.Path}: {prefs.SaveFailure}");
+            code = Commands.SavedProgress.FailedExitCode;
+        }
+        // A screenshot asked for on the command line that could not be saved fails the command, as a missing folder does.
+        if (screenshots.Unsaved is { } unsaved)
+        {
+            Terminal.Error($"{CommandLine.Name}: --screenshot: {unsaved}");
+            code = CommandError.Failure;
+        }
+        return code;
     }
 
     /// <summary>A line said from an exception filter, which lets the fault go on up untouched.</summary>

@@ -47,17 +47,17 @@ public static class SavedProgress
 
     /// <summary>
     /// Waits until what was played is on disk, before a command reports it as done; false (the
-    /// store has said why) when it could not be saved. True without a store.
+    /// store has said why, once) when it could not be saved. True without a store.
     /// </summary>
     public static bool Durable(FilePreferenceStore? store) => store is null || store.Flush();
 
     /// <summary>Saves what is left at the end of a command; a failure is an exit code, not silence.</summary>
     public static int Close(FilePreferenceStore store, int exitCode)
     {
+        // The store's log is the command's standard error: a failure is said there, once.
         var saved = store.Flush();
         store.Dispose();
         if (saved) return exitCode;
-        Terminal.Error($"Progress could not be saved to {store.Path}: {store.SaveFailure}");
         return exitCode == 0 ? FailedExitCode : exitCode;
     }
 }

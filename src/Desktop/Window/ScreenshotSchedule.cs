@@ -21,22 +21,58 @@ public sealed class ScreenshotSchedule
     public void Take(double gameTime, bool lastFrame)
     {
         if (_path is null) return;
-        if (lastFrame) Save(_path, _log);
+        if (lastFrame) Keep(_path);
         while (_next < _times.Length && gameTime >= _times[_next])
         {
             var at = _times[_next++];
-            Save(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(_path))!, $"{Path.GetFileNameWithoutExtension(_path)}-{at:0.#}.png"), _log);
+            Keep(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(_path))!, $"{Path.GetFileNameWithoutExtension(_path)}-{at:0.#}.png"));
         }
     }
 
-    public static void Save(string path, GameLog log)
+    /// <summary>What the first screenshot asked for that could not be saved came to, for the exit to report; null while all were.</summary>
+    public string? Unsaved { get; private set; }
+
+    private void Keep(string path)
+    {
+        // The command line checked the folder exists; none is made here.
+        var full = Path.GetFullPath(path);
+        if (Save(full) is not { } why) _log.Line($"Screenshot saved to {full}");
+        else Unsaved ??= $"{full} could not be saved ({why})";
+    }
+
+    /// <summary>
+    /// The frame drawn so far as a PNG; why not when it could not be written, else null. Raylib's own export
+    /// reports success on a full disk (it never checks the file's close), so the picture is
+    /// encoded in memory and written here, where every failure is seen.
+    /// </summary>
+    public static unsafe string? Save(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        // The command line checked the folder exists; none is made here.
-        var full = Path.GetFullPath(path);
-        var ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        log.Line(ok ? $"Screenshot saved to {full}" : $"Screenshot could not be saved to {full}");
+        byte[] png;
+        try
+        {
+            var size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data is null || size <= 0) return "the picture could not be encoded";
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        try
+        {
+            File.WriteAllBytes(path, png);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(path); }
+            catch (Exception gone) when (gone is IOException or UnauthorizedAccessException) { }
+            return Devazuze.Engine.Prefs.FilePreferenceStore.Reason(ex);
+        }
     }
 }

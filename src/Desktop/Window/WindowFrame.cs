@@ -209,10 +209,7 @@ public sealed class WindowFrame
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss");
         var path = Path.Combine(folder, $"devazuze-{stamp}.png");
         for (var i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"devazuze-{stamp}-{i}.png");
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        var ok = ScreenshotSchedule.Save(path) is null;
         var said = ok ? $"Screenshot saved to {path}" : $"Screenshot could not be saved to {path}";
         log.Line(said);
         return said;

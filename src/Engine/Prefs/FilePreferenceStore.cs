@@ -59,6 +59,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     private volatile bool _stopping;
     private volatile bool _hurry;
     private volatile string? _failure;
+    private string? _said;
     private volatile bool _stoppedSaving;
     private long _savedAgainAt;
 
@@ -398,7 +399,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 
     public override bool Flush() => Flush(report: true);
 
-    private bool Flush(bool report)
+    /// <summary>
+    /// Waits until the file holds every commit; false when it could not be saved. With
+    /// <paramref name="report"/> the reason is logged, unless it has been said already.
+    /// </summary>
+    /// <param name="report">False where the caller says the outcome itself.</param>
+    public bool Flush(bool report)
     {
         if (ReadOnly || _writer is null) return true;
         Commit();
@@ -416,8 +422,14 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
             _hurry = false;
         }
         var ok = Interlocked.Read(ref _written) >= wanted;
-        if (!ok && report) _log($"Progress could not be saved to {Path}: {_failure}");
+        if (!ok && report && _failure is { } failure) SayOnce(failure, $"Progress could not be saved to {Path}: {failure}");
         return ok;
+    }
+
+    /// <summary>Says why saving fails, once for each reason, whether the writer or a flush finds it first.</summary>
+    private void SayOnce(string reason, string line)
+    {
+        if (Interlocked.Exchange(ref _said, reason) != reason) _log(line);
     }
 
     private void WriterLoop()
@@ -463,6 +475,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
                     if (_failure is not null)
                     {
                         _failure = null;
+                        Interlocked.Exchange(ref _said, null);
                         Interlocked.Exchange(ref _savedAgainAt, Math.Max(1, Environment.TickCount64));
                         _log($"Progress is saved again to {Path}");
                     }
@@ -471,7 +484,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
                     var reason = Reason(ex);
-                    if (reason != _failure) _log($"Progress is not being saved to {Path} ({reason}); trying again");
+                    // A flush waiting on this write says the outcome itself.
+                    if (!_hurry) SayOnce(reason, $"Progress is not being saved to {Path} ({reason}); trying again");
                     _failure = reason;
                     failures++;
                 }

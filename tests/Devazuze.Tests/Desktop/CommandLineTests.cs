@@ -66,6 +66,7 @@ public class CommandLineTests
     [InlineData(1, "not a Devazuze recording", "replay", "/etc/hostname")]
     [InlineData(2, "--speed", "replay", "session.dvzr", "--window", "--speed", "fast")]
     [InlineData(2, "--until", "replay", "session.dvzr", "--until", "-3")]
+    [InlineData(1, "/proc cannot be written", "--screenshot", "/proc/shot.png", "--frames", "1")]
     public void Bad_input_gets_one_clear_line_and_a_usage_or_failure_exit_code(int exitCode, string mentions, params string[] args)
     {
         using var dir = new TempFolder();

@@ -20,13 +20,17 @@ public static class FactoryPages
     public static readonly Color PanelColour = new(60, 34, 26, 252);
     public static readonly Color Dim = new(10, 10, 25, 140);
 
+    /// <summary>The toy-change control on the upgrade page, never usable there: grey, so it reads as locked.</summary>
+    public static readonly Color LockedColour = new(95, 90, 100);
+
     public sealed record Page(SceneObject Root, Button Close);
 
     public sealed record NoCoins(SceneObject Root, Button Close, Label AdvertCoins);
 
-    public sealed record Upgrade(SceneObject Root, Button Close, Button Faster, Label FasterPrice, Button MoreToys, Label MoreToysPrice, Button ToyChange, Label ToyChangePrice, Label Title);
+    public sealed record Upgrade(SceneObject Root, Button Close, Button Faster, Label FasterPrice, Button MoreToys, Label MoreToysPrice, Button ToyChange, Label ToyChangePrice, Label Title,
+        Label FasterValue, Label MoreToysValue, Label ToyChangeValue);
 
-    public sealed record Change(SceneObject Root, Button Close, Button Confirm, Label Price, Image Picture);
+    public sealed record Change(SceneObject Root, Button Close, Button Confirm, Label Price, Image Picture, Label Title);
 
     public static NoCoins NotEnoughCoins(SceneKit kit, Transform canvas)
     {
@@ -48,21 +52,26 @@ public static class FactoryPages
         title.Outline = Palette.Night;
         var (faster, fasterPrice) = Row(kit, panel, "Faster", FasterText, 0.35f, new Color(60, 170, 90));
         var (moreToys, moreToysPrice) = Row(kit, panel, "More Toys", MoreToysText, 0.57f, new Color(60, 150, 240));
-        var (toyChange, toyChangePrice) = Row(kit, panel, "New Toy", "", 0.79f, new Color(200, 80, 150));
+        var (toyChange, toyChangePrice) = Row(kit, panel, "New Toy", "", 0.79f, LockedColour);
         toyChange.Usable = false;
+        // What each upgrade gives, now and after it (the toy change: why it is locked), low in its button.
+        var fasterValue = ValueLine(kit, panel, "Faster Value", 0.35f);
+        var moreToysValue = ValueLine(kit, panel, "More Toys Value", 0.57f);
+        var toyChangeValue = ValueLine(kit, panel, "New Toy Value", 0.79f);
         root.SetActive(false);
-        return new Upgrade(root, close, faster, fasterPrice, moreToys, moreToysPrice, toyChange, toyChangePrice, title);
+        return new Upgrade(root, close, faster, fasterPrice, moreToys, moreToysPrice, toyChange, toyChangePrice, title, fasterValue, moreToysValue, toyChangeValue);
     }
 
     public static Change ChangePage(SceneKit kit, Transform canvas, string machineName)
     {
         var (root, panel, close) = Frame(kit, canvas, machineName + " Toy Change Page", ChangeTitle, 900);
-        kit.Label("Machine", panel, machineName, new Vector2(0.5f, 0.17f), Vector2.Zero, 48, Palette.Gold).Outline = Palette.Night;
+        var title = kit.Label("Machine", panel, machineName, new Vector2(0.5f, 0.17f), Vector2.Zero, 48, Palette.Gold);
+        title.Outline = Palette.Night;
         var picture = kit.Ui<Image>("Next Toy", panel, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(260, 260));
         kit.Label("Note", panel, ChangeNote, new Vector2(0.5f, 0.62f), Vector2.Zero, 36, Color.White).Outline = Palette.Night;
         var (change, price) = Row(kit, panel, "Change", ChangeText, 0.8f, new Color(200, 80, 150));
         root.SetActive(false);
-        return new Change(root, close, change, price, picture);
+        return new Change(root, close, change, price, picture, title);
     }
 
     /// <summary>A modal page: a dim over the whole screen that takes the input, a panel with a title and a close control.</summary>
@@ -89,6 +98,14 @@ public static class FactoryPages
         close.FontSize = 64;
         close.Color = new Color(90, 90, 110);
         return (root, panel.Owner.Transform, close);
+    }
+
+    private static Label ValueLine(SceneKit kit, Transform panel, string name, float y)
+    {
+        var value = kit.Label(name, panel, "", new Vector2(0.5f, y), new Vector2(-130, 50), 32, new Color(255, 245, 220));
+        value.Size = new Vector2(540, 44);
+        value.Outline = Palette.Night;
+        return value;
     }
 
     private static (Button Button, Label Price) Row(SceneKit kit, Transform panel, string name, string text, float y, Color colour)

@@ -208,6 +208,13 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         machine.MoreToysPriceLabel = upgrade.MoreToysPrice;
         machine.FasterPriceLabel = upgrade.FasterPrice;
         machine.ToyChangePriceLabel = upgrade.ToyChangePrice;
+        machine.FasterValueLabel = upgrade.FasterValue;
+        machine.MoreToysValueLabel = upgrade.MoreToysValue;
+        machine.ToyChangeValueLabel = upgrade.ToyChangeValue;
+        machine.NameLabel = model.NameLabel;
+        machine.UpgradePageTitle = upgrade.Title;
+        machine.ChangePageTitle = change.Title;
+        machine.KindNames.AddRange(MachineModels.KindNames[m]);
         machine.ChangePagePriceLabel = change.Price;
         machine.NextToyPicture = change.Picture;
         machine.LevelLabel = model.LevelLabel;

@@ -167,6 +167,12 @@ public class MachineTests
         Assert.Equal(1, SaveKeys.Machine(0).Level.ReadOr(f.Prefs, -1));
         Assert.Equal(2, SaveKeys.Machine(0).Maximum.ReadOr(f.Prefs, -1));
         Assert.Equal(1f, SaveKeys.Machine(0).StepTime.ReadOr(f.Prefs, -1));
+
+        // The machine's sign and its pages name the toy it makes now, and so does the next visit.
+        Assert.Equal("BUNNY STITCHER", up.NameLabel!.Text);
+        Assert.Equal("BUNNY STITCHER", f.Parts.UpgradePages[0].Title.Text);
+        Assert.Equal("BUNNY STITCHER", f.Parts.ChangePages[0].Title.Text);
+        Assert.Equal("BUNNY STITCHER", f.Restart().Parts.Machines[0].NameLabel!.Text);
     }
 
     [Fact]
@@ -189,6 +195,29 @@ public class MachineTests
         g.StepOff();
         Assert.True(g.Host.StepUntil(() => empty.Output.ChildCount == 2, 40, FactoryFixture.Frame), "the machine stopped after the toy change");
         Assert.Equal(up.ToyKinds[1].Name, empty.Output.GetChild(0).Owner.Name);
+    }
+
+    [Theory]
+    [InlineData(0, 1f, 2, 1, 0, "11.0 S > 9.9 S PER TOY", "2 > 4 TOYS AT ONCE", ToyMachine.ToyChangeLaterText, "LOCKED: MACHINE LEVEL 1 OF 8")]
+    [InlineData(0, 0.6f, 10, 7, 0, "6.6 S PER TOY (FASTEST)", "10 TOYS AT ONCE (MOST)", ToyMachine.ToyChangeLaterText, "LOCKED: MACHINE LEVEL 7 OF 8")]
+    [InlineData(1, 0.8f, 6, 8, 2, "8.8 S > 7.7 S PER TOY", "6 > 8 TOYS AT ONCE", ToyMachine.LastToyText, ToyMachine.NoNewerToyText)]
+    public void The_upgrade_page_shows_each_upgrade_now_and_after_it_and_why_the_new_toy_is_locked(int m, float step, int maximum, int level, int kind,
+        string faster, string moreToys, string change, string why)
+    {
+        var f = Unlocked(m, level: level, maximum: maximum, step: step, kind: kind);
+        var page = f.Parts.UpgradePages[m];
+        OpenPage(f, m);
+        Assert.True(f.Parts.Machines[m].UpgradePage!.ActiveSelf);
+        Assert.Equal((faster, moreToys, change, why), (page.FasterValue.Text, page.MoreToysValue.Text, page.ToyChange.Text, page.ToyChangeValue.Text));
+        Assert.False(page.ToyChange.Usable);
+        Assert.Equal(FactoryPages.LockedColour, page.ToyChange.Color);
+
+        // After a faster upgrade the next opening shows the new pace.
+        if (!page.Faster.Usable) return;
+        page.Faster.Click();
+        f.StepOff();
+        OpenPage(f, m);
+        Assert.StartsWith((11 * (step - 0.1f)).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " S", page.FasterValue.Text);
     }
 
     [Fact]

@@ -15,9 +15,18 @@ namespace Devazuze.Game.Factory.Machines;
 public static class MachineModels
 {
     public static readonly ImmutableArray<string> Names = ["TEDDY STITCHER", "CAR PRESS", "WOOD LATHE"];
+
+    /// <summary>Each machine's name for each kind of toy it makes, in the order of its kinds: the sign follows the toy.</summary>
+    public static readonly ImmutableArray<ImmutableArray<string>> KindNames =
+    [
+        ["TEDDY STITCHER", "BUNNY STITCHER", "DOLL STITCHER"],
+        ["CAR PRESS", "TRAIN PRESS", "PLANE PRESS"],
+        ["WOOD LATHE", "TOP LATHE", "DRUM LATHE"],
+    ];
     private static readonly Color[] Bodies = { new(230, 90, 120), new(60, 130, 220), new(120, 170, 60) };
 
-    public sealed record Parts(SceneObject Root, Animator Work, Transform Output, Transform Bar, SpriteRenderer Picture, WorldLabel LevelLabel, List<SceneObject?> Indicators);
+    public sealed record Parts(SceneObject Root, Animator Work, Transform Output, Transform Bar, SpriteRenderer Picture, WorldLabel LevelLabel, List<SceneObject?> Indicators,
+        WorldLabel NameLabel);
 
     public static Parts Build(SceneKit kit, int index, Vector3 at, Transform parent)
     {
@@ -98,7 +107,7 @@ public static class MachineModels
         nameLabel.Text = Names[index];
         nameLabel.Size = 30;
         nameLabel.Color = Palette.Gold;
-        return new Parts(root, work, output.Transform, bar.Transform, picture, level, lamps);
+        return new Parts(root, work, output.Transform, bar.Transform, picture, level, lamps, nameLabel);
     }
 
     private static void Stitcher(SceneKit kit, Transform t, Color body)

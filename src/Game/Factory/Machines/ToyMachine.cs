@@ -28,12 +28,39 @@ public sealed class ToyMachine : Component
     /// <summary>Caption of the toy-change control on the upgrade page: the change comes at level 8, or there is no toy left to change to.</summary>
     public const string ToyChangeLaterText = "NEW TOY AT LEVEL 8";
     public const string LastToyText = "LAST TOY";
+    public const string NoNewerToyText = "NO NEWER TOY FOR THIS MACHINE";
+
+    /// <summary>What each upgrade gives: the seconds a toy takes (11 steps of the bar) and the toys the output holds, now and after it.</summary>
+    public static string FasterValueText(float step, bool more) => more
+        ? SecondsPerToy(step) + " > " + SecondsPerToy(step - ProgressLimits.StepCut) + " PER TOY"
+        : SecondsPerToy(step) + " PER TOY (FASTEST)";
+
+    public static string MoreToysValueText(int now, bool more) => more
+        ? now.ToString(CultureInfo.InvariantCulture) + " > " + (now + ProgressLimits.MoreToysStep).ToString(CultureInfo.InvariantCulture) + " TOYS AT ONCE"
+        : now.ToString(CultureInfo.InvariantCulture) + " TOYS AT ONCE (MOST)";
+
+    public static string ToyChangeLockedText(int level) =>
+        "LOCKED: MACHINE LEVEL " + level.ToString(CultureInfo.InvariantCulture) + " OF " + ToyChangeLevel.ToString(CultureInfo.InvariantCulture);
+
+    private static string SecondsPerToy(float step) => (BarSteps * step).ToString("0.0", CultureInfo.InvariantCulture) + " S";
+
+    /// <summary>Steps of the bar a toy takes: from empty to full at <see cref="BarStep"/> a step, then the toy.</summary>
+    public const int BarSteps = 11;
 
     public Button? FasterButton;
     public Button? MoreToysButton;
     public Label? MoreToysPriceLabel;
     public Label? FasterPriceLabel;
     public Label? ToyChangePriceLabel;
+    public Label? FasterValueLabel;
+    public Label? MoreToysValueLabel;
+    public Label? ToyChangeValueLabel;
+
+    /// <summary>The machine's name on the floor and on its two pages: it names the kind of toy it makes.</summary>
+    public WorldLabel? NameLabel;
+    public Label? UpgradePageTitle;
+    public Label? ChangePageTitle;
+    public List<string> KindNames = new();
     public WorldLabel? LevelLabel;
     public List<SceneObject?> Indicators = new() { null, null, null, null, null, null, null, null };
     public List<SceneObject> ToyKinds = new();
@@ -147,6 +174,11 @@ public sealed class ToyMachine : Component
         if (Kind < 0 || Kind >= KindCount) return;
         if (PictureRenderer is not null) PictureRenderer.Sprite = ToyPictures[Kind];
         CurrentToy = ToyKinds[Kind];
+        if (Kind >= KindNames.Count) return;
+        var name = KindNames[Kind];
+        if (NameLabel is not null) NameLabel.Text = name;
+        if (UpgradePageTitle is not null) UpgradePageTitle.Text = name;
+        if (ChangePageTitle is not null) ChangePageTitle.Text = name;
     }
 
     internal void ShowLevel()
@@ -286,8 +318,14 @@ public sealed class ToyMachine : Component
         if (FasterPriceLabel is not null) FasterPriceLabel.Text = NumberText.Of(FasterPrice);
         if (MoreToysPriceLabel is not null) MoreToysPriceLabel.Text = NumberText.Of(MoreToysPrice);
         if (ToyChangePriceLabel is not null) ToyChangePriceLabel.Text = NumberText.Of(ToyChangePrice);
-        if (MoreToysButton is not null) MoreToysButton.Usable = MaxToys < ProgressLimits.MaxToysLimit;
-        if (FasterButton is not null) FasterButton.Usable = StepTime > ProgressLimits.FastestStep;
+        var moreToys = MaxToys < ProgressLimits.MaxToysLimit;
+        var faster = StepTime > ProgressLimits.FastestStep;
+        if (MoreToysButton is not null) MoreToysButton.Usable = moreToys;
+        if (FasterButton is not null) FasterButton.Usable = faster;
+        // Made as the page opens, never in a frame.
+        if (FasterValueLabel is not null) FasterValueLabel.Text = FasterValueText(StepTime, faster);
+        if (MoreToysValueLabel is not null) MoreToysValueLabel.Text = MoreToysValueText(MaxToys, moreToys);
+        if (ToyChangeValueLabel is not null) ToyChangeValueLabel.Text = HasNextKind ? ToyChangeLockedText(Level) : NoNewerToyText;
         if (ChangePagePriceLabel is not null) ChangePagePriceLabel.Text = NumberText.Of(ToyChangePrice);
         if (NextToyPicture is not null && HasNextKind) NextToyPicture.Sprite = ToyPictures[Kind + 1];
         if (ToyChangeButton is not null)

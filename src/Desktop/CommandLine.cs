@@ -155,6 +155,7 @@ public static class CommandLine
         root.Subcommands.Add(SimulateCommand.Build());
         root.Subcommands.Add(RemindersCommand.Build());
         root.Subcommands.Add(ReplayCommand.Build());
+        root.Subcommands.Add(IconCommand.Build());
         return root;
     }
 

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Devazuze.Desktop.Rendering;
 
 /// <summary>
-/// A font's printable ASCII glyphs, rasterised and packed into one atlas image in memory, as
+/// A font's printable Latin-1 glyphs, rasterised and packed into one atlas image in memory, as
 /// raylib's LoadFontEx makes them before it uploads the atlas. Making them touches no graphics
 /// state, so any thread may; <see cref="Upload"/> belongs to the window's thread.
 /// </summary>
@@ -12,8 +12,21 @@ public sealed unsafe class FontGlyphs
     /// <summary>The space round each glyph in the atlas, raylib's own for a TrueType font.</summary>
     private const int Padding = 4;
 
-    /// <summary>raylib's default set: the 95 printable ASCII characters.</summary>
-    private const int GlyphCount = 95;
+    /// <summary>
+    /// The printable characters of Latin-1: ASCII's 95 and the 96 from the no-break space to ÿ, so a
+    /// player's name or a translated text shows its accents (raylib draws '?' for any other).
+    /// </summary>
+    public static readonly int[] Codepoints = MakeCodepoints();
+
+    private static int GlyphCount => Codepoints.Length;
+
+    private static int[] MakeCodepoints()
+    {
+        var points = new int[95 + 96];
+        for (var i = 0; i < 95; i++) points[i] = 32 + i;
+        for (var i = 0; i < 96; i++) points[95 + i] = 160 + i;
+        return points;
+    }
 
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
@@ -35,7 +48,8 @@ public sealed unsafe class FontGlyphs
     {
         fixed (byte* data = file)
         {
-            var glyphs = Raylib.LoadFontData(data, file.Length, size, null, GlyphCount, FontType.Default);
+            GlyphInfo* glyphs;
+            fixed (int* points = Codepoints) glyphs = Raylib.LoadFontData(data, file.Length, size, points, GlyphCount, FontType.Default);
             if (glyphs is null) return null;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, GlyphCount, size, Padding, 0);
@@ -47,6 +61,15 @@ public sealed unsafe class FontGlyphs
             }
             return new FontGlyphs(glyphs, recs, GlyphCount, atlas, size);
         }
+    }
+
+    /// <summary>Whether the font drew a glyph of its own for this character (not an empty box of the atlas).</summary>
+    public bool Draws(int codepoint)
+    {
+        if (_glyphs is null) throw new InvalidOperationException("the glyphs were uploaded already");
+        for (var i = 0; i < _count; i++)
+            if (_glyphs[i].Value == codepoint) return _glyphs[i].AdvanceX > 0 && _recs[i].Width > 0;
+        return false;
     }
 
     /// <summary>The font with its atlas sent to the GPU; from then on the font owns the glyphs (UnloadFont frees them).</summary>

@@ -12,9 +12,16 @@ public sealed class TextDrawer : IDisposable
 {
     private const int LoadSize = 96;
 
-    /// <summary>Bold sans fonts found on common Linux desktops; raylib's own font is the last resort.</summary>
+    /// <summary>The game's own font, shipped beside the executable, so the text looks the same on every machine.</summary>
+    public static readonly string OwnFont = Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
+
+    /// <summary>
+    /// The game's font, then bold sans fonts found on common Linux desktops (a build that lost its
+    /// own); raylib's own font is the last resort.
+    /// </summary>
     private static readonly string[] FontCandidates =
     {
+        OwnFont,
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",

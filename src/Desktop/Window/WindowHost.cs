@@ -132,9 +132,34 @@ public sealed class WindowHost : IDisposable
         }
         if (!Raylib.IsWindowReady()) throw new CommandError("could not open a window on this display");
         Raylib.SetWindowMinSize(FirstWindow.MinWidth, FirstWindow.MinHeight);
+        ShowIcon(log);
         if (!options.SizeGiven) FitMonitor(options);
         // Esc belongs to the pause menu, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>The icons beside the executable, for the window's title bar and the task switcher.</summary>
+    private static unsafe void ShowIcon(GameLog log)
+    {
+        var sizes = Commands.IconCommand.Sizes;
+        var icons = stackalloc Image[sizes.Length];
+        var n = 0;
+        foreach (var size in sizes)
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "icons", Commands.IconCommand.FileName(size));
+            if (!File.Exists(path)) continue;
+            var image = Raylib.LoadImage(path);
+            if (image.Data is null) continue;
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            icons[n++] = image;
+        }
+        if (n == 0)
+        {
+            log.Line("No window icon beside the game; the window shows the desktop's own");
+            return;
+        }
+        Raylib.SetWindowIcons(icons, n);
+        for (var i = 0; i < n; i++) Raylib.UnloadImage(icons[i]);
     }
 
     /// <summary>The game's own size would not fit a small monitor (a 960 px window on a 768 px screen): shrunk and centred.</summary>

@@ -31,6 +31,8 @@ public class WindowSmokeTests(VirtualDisplay display) : IClassFixture<VirtualDis
         var logFile = Path.Combine(state, "devazuze", "devazuze.log");
         var log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
         File.Delete(logFile);
+        // Each session's log begins with the version that wrote it.
+        Assert.EndsWith($" Devazuze {Devazuze.Desktop.AppVersion.Text}", log.Split('\n')[0]);
 
         // The terminal gets what a player needs: the level's road length goes to the log file only,
         // and a missing sound card is the game's one line, not the sound libraries' complaints.
@@ -62,6 +64,38 @@ public class WindowSmokeTests(VirtualDisplay display) : IClassFixture<VirtualDis
         if (scene == "Menu") AssertWorkshop(opened);
         else AssertLively(opened);
         Assert.True(Difference(startup, opened) > 0.02, "the second screenshot looks like the first");
+    }
+
+    [SkippableFact]
+    public void The_icon_command_draws_the_icons_from_the_games_models()
+    {
+        var environment = OnDisplay();
+        using var dir = new TempFolder();
+        var folder = dir.File("icons");
+        using var p = GameProcess.Start(new[] { "icon", "--out", folder }, environment: environment);
+        var errors = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the icon command did not finish");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errors.Result}");
+        foreach (var size in IconCommand.Sizes)
+        {
+            var icon = Png.Read(Path.Combine(folder, IconCommand.FileName(size)));
+            Assert.Equal((size, size), (icon.Width, icon.Height));
+            // A rounded square: clear corners, a solid middle.
+            Assert.Equal(0, icon.Rgba[3]);
+            Assert.Equal(0, icon.Rgba[(size * size - 1) * 4 + 3]);
+            Assert.Equal(255, icon.Rgba[(size / 2 * size + size / 2) * 4 + 3]);
+            // Santa's red coat in the middle third, the sky above him.
+            var red = 0;
+            for (var y = size / 3; y < size * 2 / 3; y++)
+                for (var x = size / 3; x < size * 2 / 3; x++)
+                {
+                    var (r, g, b) = icon.Pixel(x, y);
+                    if (r > 150 && g < 90 && b < 90) red++;
+                }
+            Assert.True(red > size * size / 150, $"no red coat in the {size} px icon ({red} red pixels)");
+            var (sr, _, sb) = icon.Pixel(size / 2, size / 20);
+            Assert.True(sb > sr + 40, $"no sky at the top of the {size} px icon");
+        }
     }
 
     /// <summary>

@@ -57,9 +57,10 @@ public class DataFolderTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_save_the_player_may_not_read_is_never_replaced_by_a_fresh_one()
     {
+        SkipWherePlayerCannotReachTheGame();
         using var dir = new TempFolder();
         var bytes = PrefsFormat.Write(new Dictionary<string, PrefValue> { ["LevelSSSS"] = PrefValue.Of(12), ["MoneySS"] = PrefValue.Of(8834) });
         var prefs = dir.File(FilePreferenceStore.FileName);
@@ -98,9 +99,10 @@ public class DataFolderTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_data_folder_the_player_may_not_read_is_said_to_be_unreadable_not_empty()
     {
+        SkipWherePlayerCannotReachTheGame();
         using var dir = new TempFolder();
         var data = Directory.CreateDirectory(dir.File("data")).FullName;
         File.WriteAllBytes(Path.Combine(data, FilePreferenceStore.FileName), PrefsFormat.Write(new Dictionary<string, PrefValue> { ["LevelSSSS"] = PrefValue.Of(12) }));
@@ -124,9 +126,10 @@ public class DataFolderTests
         Assert.Equal(12, PrefsFormat.Read(File.ReadAllBytes(Path.Combine(data, FilePreferenceStore.FileName))).Values["LevelSSSS"].Int);
     }
 
-    [Fact]
+    [SkippableFact]
     public void With_no_usable_home_folder_the_game_asks_for_a_data_folder_instead_of_using_the_working_folder()
     {
+        SkipWherePlayerCannotReachTheGame();
         // An ordinary user whose account has no home folder; as another user the account's own home would be used.
         if (!IsRoot) return;
         using var dir = new TempFolder();
@@ -170,6 +173,11 @@ public class DataFolderTests
             Assert.Equal(SavedProgress.FailedExitCode, SavedProgress.Close(store, 0));
         }
         Assert.Equal(3, PrefsFormat.Read(File.ReadAllBytes(store.Path)).Values["LevelSSSS"].Int);
+    }
+
+    private static void SkipWherePlayerCannotReachTheGame()
+    {
+        if (IsRoot && PlayerAccount.WhyTheGameIsOutOfReach() is { } why) Skip.If(true, why);
     }
 
     private static (int Code, string Out, string Err) RunAsPlayer(params string[] args)

@@ -7,6 +7,7 @@ using Devazuze.Engine.Prefs;
 using Devazuze.Engine.Replays;
 using Raylib_cs;
 using Devazuze.Game;
+using Devazuze.Game.Common;
 using Devazuze.Game.Reminders;
 using Devazuze.Game.Shell;
 using Devazuze.Game.State;
@@ -35,7 +36,7 @@ public static class GameWindow
         // the display and settings are known. The window is made hidden and shown only when the
         // progress is known to be usable: a refused save never shows a window.
         var opened = new TaskCompletionSource<(FilePreferenceStore? Store, int Refused)>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var go = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var go = new TaskCompletionSource<KeyBindings?>(TaskCreationOptions.RunContinuationsAsynchronously);
         // On a thread of its own: the first use of the thread pool starts several threads, a few
         // milliseconds the window's start would wait for.
         var start = Task.Factory.StartNew(() => Start(options, log, opened, go.Task), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -47,13 +48,13 @@ public static class GameWindow
         {
             // The start reads and writes the saved progress: it has ended before the progress is
             // closed, whatever stopped the window (a fault of the start's own has gone up through Play).
-            go.TrySetResult(false);
+            go.TrySetResult(null);
             ((IAsyncResult)start).AsyncWaitHandle.WaitOne();
             if (opened.Task.IsCompletedSuccessfully) opened.Task.Result.Store?.Dispose();
         }
     }
 
-    private static int Run(LaunchOptions options, GameLog log, string folder, Task<(FilePreferenceStore? Store, int Refused)> opened, TaskCompletionSource<bool> go,
+    private static int Run(LaunchOptions options, GameLog log, string folder, Task<(FilePreferenceStore? Store, int Refused)> opened, TaskCompletionSource<KeyBindings?> go,
         Task<(Runtime, GameSession, LateAudio, ReplayHeader)?> start)
     {
         // Before the graphics library is touched: without a display it crashes in its own start-up.
@@ -82,12 +83,12 @@ public static class GameWindow
         if (settings.SmoothEdges && !options.Msaa) options = options with { Msaa = true };
         // The game's start (its runtime, the session, the start-up scene built and painted) needs no
         // window: it is made beside the window as that opens, and the splash shows meanwhile.
-        go.SetResult(true);
+        go.SetResult(settings.Keys);
         return Play(options, opened, log, settingsFile, settings, fullscreen, start, () => Volatile.Read(ref quit) != 0);
     }
 
     /// <summary>The saved progress opened, then (if it can be used and the window is to open) the game's start.</summary>
-    private static (Runtime, GameSession, LateAudio, ReplayHeader)? Start(LaunchOptions options, GameLog log, TaskCompletionSource<(FilePreferenceStore?, int)> opened, Task<bool> go)
+    private static (Runtime, GameSession, LateAudio, ReplayHeader)? Start(LaunchOptions options, GameLog log, TaskCompletionSource<(FilePreferenceStore?, int)> opened, Task<KeyBindings?> go)
     {
         FilePreferenceStore? prefs;
         int refused;
@@ -104,9 +105,9 @@ public static class GameWindow
             throw;
         }
         opened.SetResult((prefs, refused));
-        if (prefs is null || !go.GetAwaiter().GetResult()) return null;
+        if (prefs is null || go.GetAwaiter().GetResult() is not { } keys) return null;
         log.Line($"Saved progress: {prefs.Path}");
-        var (runtime, session, audio) = Begin(setup, prefs, log);
+        var (runtime, session, audio) = Begin(setup, prefs, log, keys);
         return (runtime, session, audio, header);
     }
 
@@ -126,6 +127,7 @@ public static class GameWindow
         {
             var report = new ExitReport(options);
             host.Sound?.SetGains(settings.MusicGain, settings.EffectsGain);
+            GamepadMappings.Apply(settingsFile.Folder, log.Line);
             var (runtime, session, audio, header) = start.Result!.Value;
             if (host.Sound is { } sound) audio.Connect(sound);
             else audio.NoDevice();
@@ -199,11 +201,11 @@ public static class GameWindow
     /// The engine on the game's log, its sound put through to the window's device once that is open,
     /// and a fresh session of the game opened at its start-up scene. Touches nothing of the window.
     /// </summary>
-    private static (Runtime, GameSession, LateAudio) Begin(SessionSetup setup, FilePreferenceStore prefs, GameLog log)
+    private static (Runtime, GameSession, LateAudio) Begin(SessionSetup setup, FilePreferenceStore prefs, GameLog log, KeyBindings keys)
     {
         // Reminders live beside the saved progress, under the same lock.
         var reminders = new LocalReminderService(prefs.Folder, log: log.Line);
-        var (runtime, session) = setup.Begin(prefs, reminders, SessionSetup.LateSound(out var audio), log.Line, log.Detail);
+        var (runtime, session) = setup.Begin(prefs, reminders, SessionSetup.LateSound(out var audio), log.Line, log.Detail, keys);
         return (runtime, session, audio());
     }
 

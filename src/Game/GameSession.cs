@@ -48,6 +48,7 @@ public sealed class GameSession
         var reminders = options.Reminders ?? new LocalReminderService(null);
         var session = new GameSession(runtime, adverts, settings, reminders);
         session.InstallServices();
+        runtime.Services.Set(new ControlTexts(options.Keys ?? KeyBindings.Defaults));
         if (options.Autoplay) runtime.InputSources.Insert(0, new AutoPilot(options.AutoplayFactorySeconds));
         RegisterScenes(runtime);
         return session;

@@ -1,4 +1,5 @@
 using Devazuze.Game.Adverts;
+using Devazuze.Game.Common;
 using Devazuze.Game.Reminders;
 
 namespace Devazuze.Game;
@@ -14,6 +15,9 @@ public sealed record SessionOptions
 
     /// <summary>The return reminders' service; by default reminders kept in memory only.</summary>
     public INotificationService? Reminders { get; init; }
+
+    /// <summary>The player's keys, which the hints on the screen name; the defaults when not given.</summary>
+    public KeyBindings? Keys { get; init; }
 
     /// <summary>The game plays itself, through the same input a player gives.</summary>
     public bool Autoplay { get; init; }

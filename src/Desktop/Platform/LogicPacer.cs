@@ -27,6 +27,7 @@ public sealed class LogicPacer
         var mx = _gathered.MouseX + window.MouseX;
         var my = _gathered.MouseY + window.MouseY;
         for (var i = 0; i < InputFrame.KeyCount; i++) window.KeyWentDown[i] |= _gathered.KeyWentDown[i];
+        for (var i = 0; i < InputFrame.ActionCount; i++) window.ActionWentDown[i] |= _gathered.ActionWentDown[i];
         window.CopyTo(_gathered);
         _gathered.PrimaryWentDown = wentDown;
         _gathered.PrimaryWentUp = wentUp;

@@ -30,7 +30,7 @@ public sealed class AdRenderer
     {
         var screenRef = UiElement.ReferenceScreen(width, height, out var ppu);
         if (ads.BannerShown) Banner(width, ppu, time);
-        if (ads.Showing is { } overlay) Overlay(overlay, screenRef, ppu, width, height, time);
+        if (ads.Showing is { } overlay) Overlay(overlay, screenRef, ppu, width, height, time, ads.Device);
     }
 
     private void Banner(int width, float ppu, double time)
@@ -46,7 +46,7 @@ public sealed class AdRenderer
         _text.Draw("AD", new Vector2(width - 40 * ppu, 22 * ppu), 24 * ppu, 0.5f, new RlColor(255, 255, 255, 200), new RlColor(0, 0, 0, 0));
     }
 
-    private void Overlay(LocalAdService.Overlay ad, Vector2 screenRef, float ppu, int width, int height, double time)
+    private void Overlay(LocalAdService.Overlay ad, Vector2 screenRef, float ppu, int width, int height, double time, Devazuze.Engine.Input.InputDevice device)
     {
         // Wholly opaque: nothing of the game's pages may show through an advert.
         Raylib.DrawRectangleGradientV(0, 0, width, height, new RlColor(25, 35, 90, 255), new RlColor(120, 30, 80, 255));
@@ -79,5 +79,6 @@ public sealed class AdRenderer
         var arm = rect.Width * 0.22f;
         Raylib.DrawLineEx(c - new Vector2(arm, arm), c + new Vector2(arm, arm), 8 * ppu, new RlColor(40, 40, 70, 255));
         Raylib.DrawLineEx(c + new Vector2(-arm, arm), c + new Vector2(arm, -arm), 8 * ppu, new RlColor(40, 40, 70, 255));
+        if (device != Devazuze.Engine.Input.InputDevice.Mouse) MenuRenderer.FocusRing(rect, ppu, 1f);
     }
 }

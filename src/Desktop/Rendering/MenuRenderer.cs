@@ -43,7 +43,7 @@ public sealed class MenuRenderer
             if (!c.IsButton)
             {
                 // A setting's name sits at the left of its row; a volume's percentage and the menu's hint are centred.
-                var left = menu.Current == PauseMenu.Page.Settings && !IsValue(menu, i);
+                var left = menu.Current is PauseMenu.Page.Settings or PauseMenu.Page.Keys && !IsValue(menu, i) && !c.RowValue;
                 var at = left ? new Vector2(r.X + pad, r.Y + r.Height / 2) : new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
                 _text.DrawFitted(c.Text, at, c.FontSize * ppu, r.Width - 2 * pad, left ? 0f : 0.5f, RlColor.White, Ink);
                 continue;
@@ -54,7 +54,18 @@ public sealed class MenuRenderer
             if (c.Text is PauseMenu.Off) colour = new RlColor(110, 115, 140, 255);
             Raylib.DrawRectangleRounded(face, 0.4f, 12, colour);
             _text.DrawFitted(c.Text, new Vector2(face.X + face.Width / 2, face.Y + face.Height / 2), c.FontSize * ppu, face.Width - 2 * pad, 0.5f, RlColor.White, Ink);
+            if (c.Focused) FocusRing(face, ppu, 0.4f);
         }
+    }
+
+    /// <summary>The keyboard and gamepad focus: a gold ring just outside the control, with a dark edge so it reads on gold too.</summary>
+    public static void FocusRing(Rectangle r, float ppu, float roundness)
+    {
+        var gap = MathF.Max(3f, 10 * ppu);
+        var ring = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        var thick = MathF.Max(2f, 8 * ppu);
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(ring.X - thick / 2, ring.Y - thick / 2, ring.Width + thick, ring.Height + thick), roundness, 12, MathF.Max(1f, thick * 0.4f), new RlColor(20, 20, 40, 200));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, thick, Gold);
     }
 
     /// <summary>The volume's percentage sits between its - and +, centred.</summary>

@@ -118,6 +118,11 @@ public sealed class UiRenderer
 
     private void DrawButton(Button b, Rectangle rect, float ppu)
     {
+        if (b.Transparent)
+        {
+            if (b.ShowsFocus) MenuRenderer.FocusRing(rect, ppu, 0.3f);
+            return;
+        }
         var c = b.Color.ToRl();
         if (!b.Usable) c = new RlColor((byte)(c.R / 2 + 60), (byte)(c.G / 2 + 60), (byte)(c.B / 2 + 60), c.A);
         var shadow = new Rectangle(rect.X, rect.Y + rect.Height * 0.08f, rect.Width, rect.Height);
@@ -125,6 +130,7 @@ public sealed class UiRenderer
         var face = b.Hovered && b.Usable ? new Rectangle(rect.X - 2, rect.Y - 2, rect.Width + 4, rect.Height + 4) : rect;
         Raylib.DrawRectangleRounded(face, 0.45f, 12, c);
         _text.DrawFitted(b.Text, new Vector2(face.X + face.Width / 2, face.Y + face.Height / 2), b.FontSize * ppu, face.Width - rect.Height * 0.5f, 0.5f, b.TextColor.ToRl(), new RlColor(0, 0, 0, 60));
+        if (b.ShowsFocus) MenuRenderer.FocusRing(face, ppu, 0.45f);
     }
 
     private static void DrawJoystick(Joystick j, Rectangle rect, float ppu)

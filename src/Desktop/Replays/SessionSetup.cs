@@ -6,6 +6,7 @@ using Devazuze.Engine.Prefs;
 using Devazuze.Engine.Replays;
 using Devazuze.Game;
 using Devazuze.Game.Adverts;
+using Devazuze.Game.Common;
 using Devazuze.Game.Reminders;
 
 namespace Devazuze.Desktop.Replays;
@@ -97,8 +98,9 @@ public sealed record SessionSetup
     /// The engine on the given log, and a fresh session of the game opened at its start-up scene:
     /// the window's start and a replay's are this same code.
     /// </summary>
+    /// <param name="keys">The player's keys, which the hints on screen name (a replay shows the defaults' words).</param>
     public (Runtime Runtime, GameSession Session) Begin(IPreferenceStore prefs, LocalReminderService reminders, Func<Runtime, IAudioOutput> audio,
-        Action<string> log, Action<string> detail)
+        Action<string> log, Action<string> detail, KeyBindings? keys = null)
     {
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -117,6 +119,7 @@ public sealed record SessionSetup
             AutoplayFactorySeconds = Autoplay ? Game.Pilots.AutoPilot.WatchedVisitSeconds : null,
             AdSettings = Ads,
             Reminders = reminders,
+            Keys = keys,
         });
         if (FactoryPilot) runtime.InputSources.Insert(0, new Game.Pilots.FactoryPilot());
         if (Gifts is { } gifts) session.State.Run.SledGifts = gifts;

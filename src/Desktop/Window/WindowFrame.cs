@@ -68,7 +68,7 @@ public sealed class WindowFrame
         _log = log;
         _screenshots = screenshots;
         _report = report;
-        _input = new InputMapper { Clicks = host.Clicks };
+        _input = new InputMapper(settings.Keys) { Clicks = host.Clicks };
         _menu = new PauseMenu(settings);
         _savedVersion = settings.Version;
         _smoothEdges = settings.SmoothEdges;

@@ -99,6 +99,7 @@ public sealed class HeadlessHost
     public void PressDown(Vector2? pointer = null)
     {
         if (pointer is { } p) _input.Pointer = p;
+        _input.Device = InputDevice.Mouse;
         _input.PrimaryHeld = true;
         _input.PrimaryWentDown = true;
     }
@@ -136,6 +137,26 @@ public sealed class HeadlessHost
     }
 
     public void KeyUp(Key key) => _input.KeyHeld[(int)key] = false;
+
+    /// <summary>An action as the window maps a key or a gamepad button onto it; the device is the one the hints then name.</summary>
+    public void ActionDown(InputAction action, InputDevice device = InputDevice.Keyboard)
+    {
+        _input.ActionHeld[(int)action] = true;
+        _input.ActionWentDown[(int)action] = true;
+        _input.Device = device;
+    }
+
+    public void ActionUp(InputAction action) => _input.ActionHeld[(int)action] = false;
+
+    /// <summary>A key or button pressed and let go within one frame, as a quick tap.</summary>
+    public void Tap(InputAction action, InputDevice device = InputDevice.Keyboard)
+    {
+        ActionDown(action, device);
+        Step();
+        ActionUp(action);
+    }
+
+    public void UseDevice(InputDevice device) => _input.Device = device;
 
     public void SetStick(Vector2 axes) => _input.Stick = Vector2.Clamp(axes, -Vector2.One, Vector2.One);
 }

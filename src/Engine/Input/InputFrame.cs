@@ -6,6 +6,7 @@ namespace Devazuze.Engine.Input;
 public sealed class InputFrame
 {
     public static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    public static readonly int ActionCount = Enum.GetValues<InputAction>().Length;
 
     public bool PrimaryHeld;
     public bool PrimaryWentDown;
@@ -33,6 +34,13 @@ public sealed class InputFrame
     public readonly bool[] KeyHeld = new bool[KeyCount];
     public readonly bool[] KeyWentDown = new bool[KeyCount];
 
+    /// <summary>The player's actions, from whichever keys they chose and the gamepad.</summary>
+    public readonly bool[] ActionHeld = new bool[ActionCount];
+    public readonly bool[] ActionWentDown = new bool[ActionCount];
+
+    /// <summary>The device the player last used; the mouse until anything else is touched.</summary>
+    public InputDevice Device;
+
     /// <summary>Clears the edges and movement after a frame consumed them.</summary>
     public void ClearEdges()
     {
@@ -43,6 +51,7 @@ public sealed class InputFrame
         MouseX = 0;
         MouseY = 0;
         Array.Clear(KeyWentDown);
+        Array.Clear(ActionWentDown);
     }
 
     public void CopyTo(InputFrame other)
@@ -60,5 +69,8 @@ public sealed class InputFrame
         other.SteerX = SteerX;
         Array.Copy(KeyHeld, other.KeyHeld, KeyCount);
         Array.Copy(KeyWentDown, other.KeyWentDown, KeyCount);
+        Array.Copy(ActionHeld, other.ActionHeld, ActionCount);
+        Array.Copy(ActionWentDown, other.ActionWentDown, ActionCount);
+        other.Device = Device;
     }
 }

@@ -15,6 +15,11 @@ public sealed class InputState
     public Vector2 Stick => Frame.Stick;
     public bool GetKeyDown(Key key) => Frame.KeyWentDown[(int)key];
     public bool GetKey(Key key) => Frame.KeyHeld[(int)key];
+    public bool GetActionDown(InputAction action) => Frame.ActionWentDown[(int)action];
+    public bool GetAction(InputAction action) => Frame.ActionHeld[(int)action];
+
+    /// <summary>The device the player last used.</summary>
+    public InputDevice Device => Frame.Device;
 
     /// <summary>A named axis: "Mouse X", "Mouse Y", "Horizontal", "Vertical"; unknown names read 0.</summary>
     public float GetAxis(string name) => name switch

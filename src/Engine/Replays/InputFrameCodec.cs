@@ -24,10 +24,13 @@ public static class InputFrameCodec
     private const int SteerXBit = 1 << 10;
     private const int KeyHeldBit = 1 << 11;
     private const int KeyWentDownBit = 1 << 12;
-    private const int KnownBits = (1 << 13) - 1;
+    private const int ActionHeldBit = 1 << 13;
+    private const int ActionWentDownBit = 1 << 14;
+    private const int DeviceBit = 1 << 15;
+    private const int KnownBits = (1 << 16) - 1;
 
     /// <summary>The most bytes one frame can take, for a buffer to keep room for.</summary>
-    public static int MaxFrameBytes(int keyCount) => 3 + 3 * 5 + 4 * 7 + 4 + 2 * (5 + (keyCount + 7) / 8) + 8;
+    public static int MaxFrameBytes(int keyCount) => 3 + 3 * 5 + 4 * 7 + 4 + 2 * (5 + (keyCount + 7) / 8) + 2 * (5 + (InputFrame.ActionCount + 7) / 8) + 5 + 8;
 
     /// <summary>
     /// Writes the frame as a change from <paramref name="last"/> (which then holds this frame) at
@@ -52,6 +55,9 @@ public static class InputFrameCodec
         if (Bits(now.SteerX) != Bits(was.SteerX)) mask |= SteerXBit;
         if (!now.KeyHeld.AsSpan().SequenceEqual(was.KeyHeld)) mask |= KeyHeldBit;
         if (!now.KeyWentDown.AsSpan().SequenceEqual(was.KeyWentDown)) mask |= KeyWentDownBit;
+        if (!now.ActionHeld.AsSpan().SequenceEqual(was.ActionHeld)) mask |= ActionHeldBit;
+        if (!now.ActionWentDown.AsSpan().SequenceEqual(was.ActionWentDown)) mask |= ActionWentDownBit;
+        if (now.Device != was.Device) mask |= DeviceBit;
 
         WriteVarint(buffer, ref at, (uint)mask);
         if ((mask & StepBit) != 0) WriteFloat(buffer, ref at, frame.Step);
@@ -67,6 +73,9 @@ public static class InputFrameCodec
         if ((mask & SteerXBit) != 0) WriteFloat(buffer, ref at, now.SteerX);
         if ((mask & KeyHeldBit) != 0) WriteBools(buffer, ref at, now.KeyHeld);
         if ((mask & KeyWentDownBit) != 0) WriteBools(buffer, ref at, now.KeyWentDown);
+        if ((mask & ActionHeldBit) != 0) WriteBools(buffer, ref at, now.ActionHeld);
+        if ((mask & ActionWentDownBit) != 0) WriteBools(buffer, ref at, now.ActionWentDown);
+        if ((mask & DeviceBit) != 0) WriteVarint(buffer, ref at, (uint)now.Device);
         frame.CopyTo(last);
     }
 
@@ -92,6 +101,13 @@ public static class InputFrameCodec
         if ((mask & SteerXBit) != 0 && !bytes.Float(out input.SteerX)) return false;
         if ((mask & KeyHeldBit) != 0 && !ReadBools(bytes, input.KeyHeld)) return false;
         if ((mask & KeyWentDownBit) != 0 && !ReadBools(bytes, input.KeyWentDown)) return false;
+        if ((mask & ActionHeldBit) != 0 && !ReadBools(bytes, input.ActionHeld)) return false;
+        if ((mask & ActionWentDownBit) != 0 && !ReadBools(bytes, input.ActionWentDown)) return false;
+        if ((mask & DeviceBit) != 0)
+        {
+            if (!bytes.Varint(out var device) || device > (uint)InputDevice.Gamepad) return false;
+            input.Device = (InputDevice)device;
+        }
         return true;
     }
 

@@ -8,7 +8,9 @@ namespace Devazuze.Engine.Ui;
 internal sealed class UiSystem
 {
     private readonly Runtime _runtime;
-    private readonly List<UiElement> _hits = new();
+    private readonly List<Button> _focusable = new(16);
+    private readonly List<RectF> _focusRects = new(16);
+    private Button? _focus;
 
     public UiSystem(Runtime runtime) => _runtime = runtime;
 
@@ -24,6 +26,9 @@ internal sealed class UiSystem
         // The top page that takes the input (a modal page's backdrop) leaves the pointer and the
         // stick to that page alone, whatever was made after it.
         var page = ModalPage(elements);
+        _focusable.Clear();
+        _focusRects.Clear();
+        var stickShown = false;
         for (var i = elements.Count - 1; i >= 0; i--)
         {
             var e = elements[i];
@@ -33,8 +38,15 @@ internal sealed class UiSystem
             {
                 case Button b:
                     {
-                        var inside = !blocked && b.ComputeRect(screen).Contains(pointer);
+                        var rect = b.ComputeRect(screen);
+                        // A focus target over the world leaves the pointer to the world (the tap on what it covers).
+                        var inside = !blocked && !b.Transparent && rect.Contains(pointer);
                         b.Hovered = inside;
+                        if (!blocked && b.Usable)
+                        {
+                            _focusable.Add(b);
+                            _focusRects.Add(rect);
+                        }
                         if (frame.PrimaryWentDown && inside && b.Usable && !input.PressTakenByUi)
                         {
                             b.PressedInside = true;
@@ -48,6 +60,7 @@ internal sealed class UiSystem
                         break;
                     }
                 case Joystick j:
+                    stickShown |= !blocked;
                     if (blocked) Rest(j);
                     else UpdateJoystick(j, screen, pointer, frame, input.PressTakenByUi);
                     break;
@@ -55,6 +68,48 @@ internal sealed class UiSystem
         }
         // A press on the page itself is the page's, not the world's.
         if (page is not null && frame.PrimaryWentDown) input.PressTakenByUi = true;
+        // Where the arrows walk the elf, only Tab moves the focus; on a page, and where nothing walks, the arrows do.
+        Focus(frame, arrowsMoveFocus: page is not null || !stickShown, onPage: page is not null);
+    }
+
+    /// <summary>
+    /// The keyboard and gamepad focus: kept on its control while that stays pressable, else put on
+    /// the page's first control for a player on keys or a pad; moved by the arrows and Tab; pressed by Press.
+    /// </summary>
+    private void Focus(Input.InputFrame frame, bool arrowsMoveFocus, bool onPage)
+    {
+        var current = _focus is null ? -1 : SameItems.IndexOf(_focusable, _focus);
+        if (current < 0 && frame.Device != Input.InputDevice.Mouse) current = StartingFocus(onPage);
+        var move = Moved(frame, arrowsMoveFocus);
+        if (move is { } m) current = FocusNavigator.Move(_focusRects, current, m);
+        var focus = current >= 0 ? _focusable[current] : null;
+        if (_focus is not null && _focus != focus) _focus.Focused = _focus.ShowsFocus = false;
+        _focus = focus;
+        if (focus is null) return;
+        focus.Focused = true;
+        focus.ShowsFocus = frame.Device != Input.InputDevice.Mouse;
+        if (frame.ActionWentDown[(int)Input.InputAction.Press]) focus.Click();
+    }
+
+    /// <summary>The control marked to start on, else on a page its first in reading order; nothing on the open screen.</summary>
+    private int StartingFocus(bool onPage)
+    {
+        for (var i = 0; i < _focusable.Count; i++)
+            if (_focusable[i].FocusFirst) return i;
+        return onPage ? FocusNavigator.First(_focusRects) : -1;
+    }
+
+    private static Input.InputAction? Moved(Input.InputFrame frame, bool arrows)
+    {
+        var down = frame.ActionWentDown;
+        if (down[(int)Input.InputAction.Next]) return Input.InputAction.Next;
+        if (down[(int)Input.InputAction.Previous]) return Input.InputAction.Previous;
+        if (!arrows) return null;
+        if (down[(int)Input.InputAction.Up]) return Input.InputAction.Up;
+        if (down[(int)Input.InputAction.Down]) return Input.InputAction.Down;
+        if (down[(int)Input.InputAction.Left]) return Input.InputAction.Left;
+        if (down[(int)Input.InputAction.Right]) return Input.InputAction.Right;
+        return null;
     }
 
     /// <summary>The page (the backdrop's parent) of the last shown element that takes the input, if any.</summary>

@@ -112,6 +112,9 @@ public sealed class LocalAdService : IAdService, IInputSource
         return true;
     }
 
+    /// <summary>The device the player last used: on keys or a pad the close shows its focus.</summary>
+    public InputDevice Device { get; private set; }
+
     public static RectF CloseRect(Vector2 screenRef) =>
         new(screenRef.X + CloseOffset.X - CloseSize.X, CloseOffset.Y, CloseSize.X, CloseSize.Y);
 
@@ -133,6 +136,7 @@ public sealed class LocalAdService : IAdService, IInputSource
             try { action(); }
             catch (Exception ex) when (!runtime.RethrowExceptions) { runtime.Faults.Report(this, "an advert handler", ex); }
         }
+        Device = frame.Device;
         if (Showing is not { } overlay)
         {
             runtime.Paused = false;
@@ -155,7 +159,8 @@ public sealed class LocalAdService : IAdService, IInputSource
         }
         var screen = UiElement.ReferenceScreen(runtime.ScreenWidth, runtime.ScreenHeight, out _);
         var p = new Vector2(frame.Pointer.X * screen.X, frame.Pointer.Y * screen.Y);
-        if ((frame.PrimaryWentDown && CloseRect(screen).Contains(p)) || frame.KeyWentDown[(int)Key.Escape]) Close();
+        // Its one control, the close, answers the keys and the pad's B and A as well as a click.
+        if ((frame.PrimaryWentDown && CloseRect(screen).Contains(p)) || frame.ActionWentDown[(int)InputAction.Back] || frame.ActionWentDown[(int)InputAction.Press]) Close();
         // The advert covers the game: nothing of this frame's press reaches it.
         frame.PrimaryWentDown = frame.PrimaryWentUp = frame.PrimaryHeld = false;
         frame.SteerWentDown = frame.SteerWentUp = frame.SteerHeld = false;
@@ -163,6 +168,8 @@ public sealed class LocalAdService : IAdService, IInputSource
         frame.Stick = default;
         Array.Clear(frame.KeyWentDown);
         Array.Clear(frame.KeyHeld);
+        Array.Clear(frame.ActionWentDown);
+        Array.Clear(frame.ActionHeld);
         // The game waits under a full-screen advert, as a phone's app does; it goes on in the frame the advert closes.
         runtime.Paused = Showing is not null;
     }

@@ -19,7 +19,6 @@ public static class FactoryHud
 
     /// <summary>The foot of the screen the walk hint's plate takes, with a little air over it (reference pixels).</summary>
     public const float FootBand = 104f;
-    public const string WalkHint = "Drag on the lower screen to walk (or use the arrow keys, WASD)";
 
     public sealed record Parts(Label Coins, Button Road, Joystick Stick, SceneObject HelpPanel, Label HelpText, Label Hint);
 
@@ -56,8 +55,13 @@ public static class FactoryHud
         var hintPlate = kit.Ui<Image>("Walk Hint Plate", t, new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(1040, 64));
         hintPlate.Color = new Color(40, 25, 20, 190);
         hintPlate.Roundness = 1f;
-        var hint = kit.Label("Walk Hint", hintPlate.Owner.Transform, WalkHint, new Vector2(0.5f, 0.5f), Vector2.Zero, 32, new Color(255, 240, 220));
+        var hint = kit.Label("Walk Hint", hintPlate.Owner.Transform, "", new Vector2(0.5f, 0.5f), Vector2.Zero, 32, new Color(255, 240, 220));
         hint.Outline = Palette.Night;
+        // In the words of the player's hands: the mouse, the keys they chose, or a gamepad.
+        if (kit.Scene.Runtime is { } runtime) hint.Text = ControlTexts.Of(runtime).Get(ControlText.WalkHint, Engine.Input.InputDevice.Mouse);
+        var words = hint.Owner.AddComponent<DeviceText>();
+        words.Label = hint;
+        words.Text = ControlText.WalkHint;
         var gone = hintPlate.Owner.AddComponent<FirstWalkHint>();
         gone.Stick = stick;
         return new Parts(coins, road, stick, help, helpText, hint);

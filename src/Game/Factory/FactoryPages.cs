@@ -51,6 +51,7 @@ public static class FactoryPages
         var title = kit.Label("Machine", panel, machineName, new Vector2(0.5f, 0.17f), Vector2.Zero, 48, Palette.Gold);
         title.Outline = Palette.Night;
         var (faster, fasterPrice) = Row(kit, panel, "Faster", FasterText, 0.35f, new Color(60, 170, 90));
+        faster.FocusFirst = true; // keys and pads start on the first upgrade; once it is spent, on the page's first control
         var (moreToys, moreToysPrice) = Row(kit, panel, "More Toys", MoreToysText, 0.57f, new Color(60, 150, 240));
         var (toyChange, toyChangePrice) = Row(kit, panel, "New Toy", "", 0.79f, LockedColour);
         toyChange.Usable = false;
@@ -70,6 +71,7 @@ public static class FactoryPages
         var picture = kit.Ui<Image>("Next Toy", panel, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(260, 260));
         kit.Label("Note", panel, ChangeNote, new Vector2(0.5f, 0.62f), Vector2.Zero, 36, Color.White).Outline = Palette.Night;
         var (change, price) = Row(kit, panel, "Change", ChangeText, 0.8f, new Color(200, 80, 150));
+        change.FocusFirst = true;
         root.SetActive(false);
         return new Change(root, close, change, price, picture, title);
     }

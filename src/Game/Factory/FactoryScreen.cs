@@ -56,7 +56,7 @@ public sealed class FactoryScreen : Component
 
     protected override void FrameTick()
     {
-        if (Input.GetKeyDown(Key.Escape)) CloseTopPage();
+        if (Input.GetActionDown(InputAction.Back)) CloseTopPage();
     }
 
     /// <summary>Closes the open page that lies on top; false when none is open.</summary>

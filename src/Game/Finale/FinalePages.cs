@@ -47,12 +47,14 @@ public static class FinalePages
         reason.Size = new Vector2(860, 200);
         reason.Wrap = true;
         var retry = Control(kit, over.Transform, "Retry", "TRY AGAIN", 0.52f, Palette.Mint);
+        retry.FocusFirst = true;
         over.SetActive(false);
 
         var claim = Page(kit, c, "Claim Page", Title, Palette.Gold);
         var page = claim.AddComponent<ClaimPage>();
         page.EarnedLabel = Amount(kit, claim.Transform, "Money Earned", 0.35f);
         var take = Control(kit, claim.Transform, "Take", "CLAIM", 0.42f, Palette.Mint);
+        take.FocusFirst = true;
         page.DoubledLabel = Amount(kit, claim.Transform, "Money Doubled", 0.53f);
         var twice = Control(kit, claim.Transform, "Double", "CLAIM x2  (advert)", 0.60f, new Color(60, 150, 240));
         page.TripledLabel = Amount(kit, claim.Transform, "Money Tripled", 0.71f);
@@ -72,9 +74,11 @@ public static class FinalePages
         pick.Size = new Vector2(920, 130);
         pick.Outline = Palette.SantaRed;
         var giftNext = Control(kit, giftCanvas.Transform, "Gift Next", "NEXT", 0.82f, Palette.Mint);
+        giftNext.FocusFirst = true;
         giftNext.Owner.SetActive(false);
-        giftCanvas.SetActive(false);
         var giftPage = GiftPage(kit, giftNext.Owner);
+        GiftTargets(kit, giftCanvas, giftPage);
+        giftCanvas.SetActive(false);
 
         var progress = Page(kit, c, "Progress Page", "YOUR NEXT GIFT", Palette.Gold, dim: false);
         var progressTitle = progress.Transform.Children.First(t => t.Owner.Name == "Title").Owner.GetComponent<Label>()!;
@@ -93,6 +97,7 @@ public static class FinalePages
         barText.Size = new Vector2(170, 100);
         barText.Outline = Palette.Night;
         var next = Control(kit, progress.Transform, "Next Level", "NEXT LEVEL", 0.8f, Palette.Mint);
+        next.FocusFirst = true;
         var home = Control(kit, progress.Transform, "Home", "TOY FACTORY", 0.9f, new Color(60, 150, 240));
         next.Owner.SetActive(false);
         home.Owner.SetActive(false);
@@ -190,6 +195,22 @@ public static class FinalePages
         }
         page.SetActive(false);
         return page;
+    }
+
+    /// <summary>A focus target over each gift, for a player on keys or a gamepad; the mouse taps the gifts themselves.</summary>
+    private static void GiftTargets(SceneKit kit, SceneObject canvas, SceneObject giftPage)
+    {
+        var focus = canvas.AddComponent<GiftFocus>();
+        for (var i = 0; i < giftPage.Transform.ChildCount; i++)
+        {
+            if (giftPage.Transform.GetChild(i).Owner.GetComponent<GiftChoice>() is not { } gift) continue;
+            var target = kit.Ui<Button>("Pick " + gift.Owner.Name, canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 300));
+            target.Transparent = true;
+            target.Usable = false; // until the page shows the gifts
+            target.OnClick.Add(gift.Pick);
+            focus.Targets.Add(target);
+            focus.Gifts.Add(gift);
+        }
     }
 
     /// <summary>The gift to be won, in its cage on a pedestal, wearing the next texture.</summary>

@@ -32,7 +32,10 @@ public sealed class GiftChoice : Component
 
     protected override void OnActivated() => State.GiftChoiceOpen = true;
 
-    protected override void OnTap()
+    protected override void OnTap() => Pick();
+
+    /// <summary>Opens this gift: a tap on it, or Enter or A on its focus.</summary>
+    public void Pick()
     {
         if (!State.GiftChoiceOpen) return;
         if (Audio is not null && OpenSound is not null) Audio.PlayClip(OpenSound, 1f);

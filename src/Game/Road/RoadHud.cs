@@ -8,9 +8,6 @@ namespace Devazuze.Game.Road;
 /// <summary>The runner's screen: the run's coins, the level, and the ready screen with its start control.</summary>
 public static class RoadHud
 {
-    public const string StartText = "TAP TO START";
-    public const string SteerHint = "Hold the mouse button and drag sideways to steer";
-    public const string KeysHint = "or hold the arrow keys, A and D";
 
     /// <summary>Height of the start control on the screen (0 top, 1 bottom).</summary>
     public const float ReadyAt = 0.76f;
@@ -34,16 +31,32 @@ public static class RoadHud
         dim.Color = new Color(20, 30, 70, 140);
         dim.Roundness = 0.25f;
         var start = kit.Ui<Button>("Start", ready.Transform, new Vector2(0.5f, ReadyAt), Vector2.Zero, new Vector2(620, 170));
-        start.Text = StartText;
         start.FontSize = 76;
         start.Color = Palette.SantaRed;
-        var hint = kit.Label("Steer Hint", ready.Transform, SteerHint, new Vector2(0.5f, ReadyAt), new Vector2(0, 150), 40, Color.White);
+        start.FocusFirst = true;
+        // Each text says what the player's hands do: the mouse, the keys they chose or a gamepad, whichever moved last.
+        Words(kit, ControlText.Start, null, start);
+        var hint = kit.Label("Steer Hint", ready.Transform, "", new Vector2(0.5f, ReadyAt), new Vector2(0, 150), 40, Color.White);
+        Words(kit, ControlText.Steer, hint, null);
         hint.Size = new Vector2(880, 60); // inside the panel, with a margin
         hint.Outline = Palette.Night;
-        var keys = kit.Label("Keys Hint", ready.Transform, KeysHint, new Vector2(0.5f, ReadyAt), new Vector2(0, 205), 40, Color.White);
+        var keys = kit.Label("Keys Hint", ready.Transform, "", new Vector2(0.5f, ReadyAt), new Vector2(0, 205), 40, Color.White);
+        Words(kit, ControlText.SteerMore, keys, null);
         keys.Size = new Vector2(880, 60);
         keys.Outline = Palette.Night;
         var purse = PurseHud.Build(kit, t);
         return new Parts(coins, level, ready, start, plate.Plate, purse);
+    }
+
+    private static void Words(SceneKit kit, ControlText text, Label? label, Button? button)
+    {
+        var words = kit.Scene.Runtime is { } runtime ? ControlTexts.Of(runtime).Get(text, Engine.Input.InputDevice.Mouse) : "";
+        if (label is not null) label.Text = words;
+        if (button is not null) button.Text = words;
+        var owner = (label ?? (Component?)button)!.Owner;
+        var hint = owner.AddComponent<DeviceText>();
+        hint.Text = text;
+        hint.Label = label;
+        hint.Button = button;
     }
 }

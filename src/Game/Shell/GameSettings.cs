@@ -1,3 +1,5 @@
+using Devazuze.Game.Common;
+
 namespace Devazuze.Game.Shell;
 
 /// <summary>
@@ -11,6 +13,7 @@ public sealed class GameSettings
 
     private float _music = 0.8f, _effects = 1f;
     private bool _mute, _fullscreen, _fps, _smooth, _reminders = true, _record = true;
+    private KeyBindings _keys = KeyBindings.Defaults;
 
     public float MusicVolume { get => _music; set { _music = Volume(value); Version++; } }
     public float EffectsVolume { get => _effects; set { _effects = Volume(value); Version++; } }
@@ -21,6 +24,9 @@ public sealed class GameSettings
 
     /// <summary>Each window session records itself for a replay (a few kept in the state folder); --no-record turns it off once.</summary>
     public bool RecordSessions { get => _record; set { _record = value; Version++; } }
+
+    /// <summary>The player's keys for each action; the window reads them as it starts.</summary>
+    public KeyBindings Keys { get => _keys; set { _keys = value; Version++; } }
 
     /// <summary>
     /// Edges smoothed by 4x multisampling. Off by default: without a graphics card it costs about as
@@ -42,5 +48,5 @@ public sealed class GameSettings
 
     public bool SameAs(GameSettings o) => MusicVolume == o.MusicVolume && EffectsVolume == o.EffectsVolume && Mute == o.Mute
         && Fullscreen == o.Fullscreen && ShowFrameRate == o.ShowFrameRate && Reminders == o.Reminders && SmoothEdges == o.SmoothEdges
-        && RecordSessions == o.RecordSessions;
+        && RecordSessions == o.RecordSessions && Keys.SameAs(o.Keys);
 }

@@ -25,4 +25,10 @@ public sealed class MenuControl
     public bool Small { get; internal set; }
     public bool Hovered { get; internal set; }
     public bool Pressed { get; internal set; }
+
+    /// <summary>Where Enter, Space or A acts, shown while the player uses keys or a gamepad.</summary>
+    public bool Focused { get; internal set; }
+
+    /// <summary>A row's value beside its name (a key binding), centred in its column.</summary>
+    public bool RowValue { get; internal set; }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Devazuze.Engine.Input;
 using Devazuze.Engine.Ui;
+using Devazuze.Game.Common;
 
 namespace Devazuze.Game.Shell;
 
@@ -12,12 +13,15 @@ namespace Devazuze.Game.Shell;
 /// </summary>
 public sealed class PauseMenu
 {
-    public enum Page { None, Pause, Settings, ConfirmQuit }
+    public enum Page { None, Pause, Settings, ConfirmQuit, Keys }
 
     public const string PausedTitle = "PAUSED";
     public const string SettingsTitle = "SETTINGS";
     public const string QuitTitle = "QUIT THE GAME?";
-    public const string ResumeHint = "Esc or P to resume";
+    public const string KeysTitle = "KEYS";
+    public const string KeysName = "Keys";
+    public const string ShowKeys = "SHOW";
+    public const string PadResumeHint = "B or Start to resume";
     public const string On = "ON";
     public const string SmoothEdgesName = "Smoothing";
     public const string Off = "OFF";
@@ -36,11 +40,19 @@ public sealed class PauseMenu
     private static readonly string[] Percent = MakePercents();
 
     private readonly List<MenuControl> _controls = new(16);
+    private readonly List<RectF> _focusRects = new(16);
+    private readonly List<int> _focusIndex = new(16);
+    private MenuControl? _hint;
+    private string _keysResumeHint = "";
+    private int _focus = -1;
     private Vector2 _laidOutFor;
     private bool _everFocused;
     private MenuControl? _pressed;
 
     public PauseMenu(GameSettings settings) => Settings = settings;
+
+    /// <summary>The pause page's hint for the keys the player bound ("Escape or P to resume").</summary>
+    public string ResumeHint => _keysResumeHint;
 
     public GameSettings Settings { get; }
     public Page Current { get; private set; }
@@ -61,8 +73,8 @@ public sealed class PauseMenu
     /// </summary>
     public bool Frame(InputFrame input, int widthPx, int heightPx, bool focused, bool minimised, bool advertClosable)
     {
-        var esc = input.KeyWentDown[(int)Key.Escape];
-        var p = input.KeyWentDown[(int)Key.P];
+        var esc = input.ActionWentDown[(int)InputAction.Back];
+        var p = input.ActionWentDown[(int)InputAction.Pause];
         if (focused) _everFocused = true;
         // A window that never had the focus (a bare X server) keeps playing; one the player left stops.
         var away = minimised || (_everFocused && !focused);
@@ -75,9 +87,17 @@ public sealed class PauseMenu
         }
         else if (esc) Back();
         else if (p && Current == Page.Pause) Open(Page.None);
-        else Pointer(input, widthPx, heightPx);
+        else
+        {
+            Pointer(input, widthPx, heightPx);
+            Keys(input);
+        }
 
-        if (Current != Page.None) Layout(widthPx, heightPx);
+        if (Current != Page.None)
+        {
+            Layout(widthPx, heightPx);
+            ShowFocus(input.Device);
+        }
         return false;
     }
 
@@ -85,6 +105,8 @@ public sealed class PauseMenu
     {
         Current = page;
         _pressed = null;
+        _focus = -1;
+        _hint = null;
         _controls.Clear();
         _laidOutFor = default;
         switch (page)
@@ -94,7 +116,8 @@ public sealed class PauseMenu
                 Add("RESUME", () => Open(Page.None));
                 Add("SETTINGS", () => Open(Page.Settings));
                 Add("QUIT", () => Open(Page.ConfirmQuit));
-                Add(ResumeHint, null, 44f);
+                _keysResumeHint = $"{Settings.Keys.Describe(InputAction.Back)} or {Settings.Keys.Describe(InputAction.Pause)} to resume";
+                _hint = Add(_keysResumeHint, null, 44f);
                 break;
             case Page.Settings:
                 Title = SettingsTitle;
@@ -105,7 +128,20 @@ public sealed class PauseMenu
                 ToggleRow("Frame rate", () => Settings.ShowFrameRate, v => Settings.ShowFrameRate = v);
                 ToggleRow("Reminders", () => Settings.Reminders, v => Settings.Reminders = v);
                 ToggleRow(SmoothEdgesName, () => Settings.SmoothEdges, v => Settings.SmoothEdges = v);
+                Add(KeysName, null, NameSize);
+                Add(ShowKeys, () => Open(Page.Keys));
                 Add("BACK", () => Open(Page.Pause));
+                break;
+            case Page.Keys:
+                // What each action's keys are; the settings file's "keys" changes them.
+                Title = KeysTitle;
+                for (var i = 0; i < KeyBindings.Bindable.Count; i++)
+                {
+                    var action = KeyBindings.Bindable[i];
+                    Add(ActionName(action), null, NameSize);
+                    Add(Settings.Keys.Describe(action), null, NameSize).RowValue = true;
+                }
+                Add("BACK", () => Open(Page.Settings));
                 break;
             case Page.ConfirmQuit:
                 Title = QuitTitle;
@@ -118,8 +154,70 @@ public sealed class PauseMenu
         }
     }
 
-    /// <summary>Esc on a page: the settings and the question go back to the menu, the menu resumes the game.</summary>
-    private void Back() => Open(Current == Page.Pause ? Page.None : Page.Pause);
+    /// <summary>Esc on a page: the keys go back to the settings, the settings and the question to the menu, the menu resumes the game.</summary>
+    private void Back() => Open(Current switch { Page.Pause => Page.None, Page.Keys => Page.Settings, _ => Page.Pause });
+
+    /// <summary>An action as the keys page names it.</summary>
+    public static string ActionName(InputAction action) => action switch
+    {
+        InputAction.Up => "Up",
+        InputAction.Down => "Down",
+        InputAction.Left => "Left",
+        InputAction.Right => "Right",
+        InputAction.Press => "Press",
+        InputAction.Back => "Back",
+        InputAction.Pause => "Pause",
+        InputAction.Next => "Next control",
+        _ => "Previous control",
+    };
+
+    /// <summary>The focused control, or null (the mouse's player sees none).</summary>
+    public MenuControl? Focused => _focus >= 0 && _focus < _controls.Count ? _controls[_focus] : null;
+
+    /// <summary>The arrows and Tab move the focus over the page's controls (as on every page of the game); Press presses it.</summary>
+    private void Keys(InputFrame input)
+    {
+        var current = FocusRects(input.Device);
+        for (var a = InputAction.Up; a <= InputAction.Previous; a++)
+        {
+            if (a is InputAction.Press or InputAction.Back or InputAction.Pause || !input.ActionWentDown[(int)a]) continue;
+            current = FocusNavigator.Move(_focusRects, current, a);
+            break;
+        }
+        _focus = current >= 0 ? _focusIndex[current] : -1;
+        if (input.ActionWentDown[(int)InputAction.Press] && Focused is { } focused)
+        {
+            var page = Current;
+            focused.Act!();
+            // A toggle keeps its focus; a control that opened another page leaves it to that page.
+            if (Current != page) _focus = -1;
+        }
+    }
+
+    /// <summary>The page's controls' rectangles for the focus, and the focused one's place among them (the first, for keys or a pad, when none).</summary>
+    private int FocusRects(InputDevice device)
+    {
+        _focusRects.Clear();
+        _focusIndex.Clear();
+        var current = -1;
+        for (var i = 0; i < _controls.Count; i++)
+        {
+            if (!_controls[i].IsButton) continue;
+            if (i == _focus) current = _focusRects.Count;
+            _focusRects.Add(_controls[i].Rect);
+            _focusIndex.Add(i);
+        }
+        if (current < 0 && device != InputDevice.Mouse) current = FocusNavigator.First(_focusRects);
+        return current;
+    }
+
+    private void ShowFocus(InputDevice device)
+    {
+        // A page just opened (by a key, say) shows its first control's focus at once.
+        if (_focus < 0 && FocusRects(device) is var first and >= 0) _focus = _focusIndex[first];
+        if (_hint is not null) _hint.Text = device == InputDevice.Gamepad ? PadResumeHint : _keysResumeHint;
+        for (var i = 0; i < _controls.Count; i++) _controls[i].Focused = i == _focus && device != InputDevice.Mouse;
+    }
 
     private void Pointer(InputFrame input, int widthPx, int heightPx)
     {
@@ -142,7 +240,6 @@ public sealed class PauseMenu
             _pressed = null;
             clicked?.Act!();
         }
-        if (input.KeyWentDown[(int)Key.Enter] && Current == Page.Pause) Open(Page.None);
     }
 
     private MenuControl Add(string text, Action? act, float fontSize = 64f)
@@ -192,14 +289,14 @@ public sealed class PauseMenu
         var screen = UiElement.ReferenceScreen(widthPx, heightPx, out _);
         if (screen == _laidOutFor || _controls.Count == 0) return;
         _laidOutFor = screen;
-        var rows = Current == Page.Settings ? SettingsRows() : _controls.Count;
+        var rows = Current is Page.Settings or Page.Keys ? SettingsRows() : _controls.Count;
         var height = 200f + rows * (RowHeight + RowGap) + 60f;
         var panel = new RectF((screen.X - PanelWidth) / 2, (screen.Y - height) / 2, PanelWidth, height);
         Panel = panel;
         var y = panel.Y + 200f;
         var left = panel.X + 60f;
         var inner = PanelWidth - 120f;
-        if (Current != Page.Settings)
+        if (Current is not (Page.Settings or Page.Keys))
         {
             foreach (var c in _controls)
             {

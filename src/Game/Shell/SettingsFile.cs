@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Devazuze.Engine.Input;
 using Devazuze.Engine.Prefs;
+using Devazuze.Game.Common;
 
 namespace Devazuze.Game.Shell;
 
@@ -45,7 +47,9 @@ public sealed class SettingsFile
         if (!File.Exists(Path)) return settings;
         try
         {
-            Read(DurableFile.ReadSmall(Path, LargestFile), settings);
+            var notes = new List<string>();
+            Read(DurableFile.ReadSmall(Path, LargestFile), settings, notes);
+            foreach (var note in notes) _log($"Settings in {Path}: {note}");
         }
         catch (NewerFormatException ex)
         {
@@ -111,8 +115,23 @@ public sealed class SettingsFile
             $"  \"showFrameRate\": {Bool(s.ShowFrameRate)},\n" +
             $"  \"smoothEdges\": {Bool(s.SmoothEdges)},\n" +
             $"  \"reminders\": {Bool(s.Reminders)},\n" +
-            $"  \"recordSessions\": {Bool(s.RecordSessions)}\n" +
+            $"  \"recordSessions\": {Bool(s.RecordSessions)},\n" +
+            $"  \"keys\": {{\n{Keys(s.Keys)}  }}\n" +
             "}\n";
+    }
+
+    private static string Keys(KeyBindings keys)
+    {
+        var text = new StringBuilder();
+        for (var i = 0; i < KeyBindings.Bindable.Count; i++)
+        {
+            var action = KeyBindings.Bindable[i];
+            text.Append("    \"").Append(KeyBindings.NameOf(action)).Append("\": [");
+            var names = keys.For(action);
+            for (var k = 0; k < names.Count; k++) text.Append(k == 0 ? "\"" : ", \"").Append(names[k]).Append('"');
+            text.Append(i + 1 < KeyBindings.Bindable.Count ? "],\n" : "]\n");
+        }
+        return text.ToString();
     }
 
     private static string Bool(bool b) => b ? "true" : "false";
@@ -122,7 +141,7 @@ public sealed class SettingsFile
     /// damaged. Read token by token rather than into a document: the settings are read before the
     /// window opens, and a parsed document's first use cost the window's start about 10 ms.
     /// </summary>
-    private static void Read(byte[] bytes, GameSettings s)
+    private static void Read(byte[] bytes, GameSettings s, List<string> notes)
     {
         var json = new Utf8JsonReader(bytes);
         if (!json.Read() || json.TokenType != JsonTokenType.StartObject) throw new FormatException("not a JSON object");
@@ -144,11 +163,75 @@ public sealed class SettingsFile
                 case "reminders": s.Reminders = json.GetBoolean(); break;
                 case "smoothEdges": s.SmoothEdges = json.GetBoolean(); break;
                 case "recordSessions": s.RecordSessions = json.GetBoolean(); break;
+                case "keys": s.Keys = ReadKeys(ref json, s.Keys, notes); break;
                 default: json.Skip(); break;
             }
         }
         // Whatever follows the object must be nothing but space, as a whole parse would insist.
         while (json.Read()) { }
+    }
+
+    /// <summary>
+    /// The "keys" object: each action a key name or a list of them. Hand-edited, so read
+    /// forgivingly: an unknown action, an unknown key or a value of another kind keeps that
+    /// action's default and says so in one line; the rest of the file still counts.
+    /// </summary>
+    private static KeyBindings ReadKeys(ref Utf8JsonReader json, KeyBindings keys, List<string> notes)
+    {
+        if (json.TokenType != JsonTokenType.StartObject)
+        {
+            notes.Add("\"keys\" is not an object; the default keys are used");
+            json.Skip();
+            return keys;
+        }
+        while (json.Read() && json.TokenType == JsonTokenType.PropertyName)
+        {
+            var name = json.GetString() ?? "";
+            json.Read();
+            if (!KeyBindings.TryAction(name, out var action))
+            {
+                notes.Add($"no action is called \"{name}\" in \"keys\"; it is left out");
+                json.Skip();
+                continue;
+            }
+            if (ReadKeyNames(ref json, out var bound) is { } fault)
+                notes.Add($"the keys for \"{name}\" {fault}; its default ({keys.Describe(action)}) is kept");
+            else keys = keys.With(action, bound);
+        }
+        return keys;
+    }
+
+    /// <summary>A key name or a list of them, into known names; the fault in words, or null.</summary>
+    private static string? ReadKeyNames(ref Utf8JsonReader json, out List<string> names)
+    {
+        names = new List<string>(2);
+        if (json.TokenType == JsonTokenType.String) return Named(json.GetString(), names);
+        if (json.TokenType != JsonTokenType.StartArray)
+        {
+            json.Skip();
+            return "are neither a key name nor a list of them";
+        }
+        string? fault = null;
+        while (json.Read() && json.TokenType != JsonTokenType.EndArray)
+        {
+            if (json.TokenType != JsonTokenType.String)
+            {
+                json.Skip();
+                fault ??= "hold something other than key names";
+                continue;
+            }
+            fault ??= Named(json.GetString(), names);
+        }
+        if (fault is null && names.Count == 0) fault = "are an empty list";
+        if (fault is null && names.Count > KeyBindings.MostKeys) fault = $"are more than {KeyBindings.MostKeys}";
+        return fault;
+    }
+
+    private static string? Named(string? raw, List<string> names)
+    {
+        if (!KeyBindings.TryName(raw, out var name)) return $"name \"{raw}\", which is no key the game knows";
+        if (!names.Contains(name)) names.Add(name);
+        return null;
     }
 
     private sealed class NewerFormatException(int version) : Exception($"format {version}")

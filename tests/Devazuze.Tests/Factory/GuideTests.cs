@@ -48,7 +48,7 @@ public class GuideTests
         Assert.Equal("Welcome to my Toy Factory!", Text(f));
         Assert.Equal("NEXT", Guide(f).Caption.Text);
         Next(f);
-        Assert.Equal("Swipe your finger to move.", Text(f));
+        Assert.Equal("Hold the mouse button and drag to move.", Text(f));
         Assert.True(Guide(f).Panel.ActiveInHierarchy);
         Next(f);
         Assert.False(Guide(f).Panel.ActiveInHierarchy);

@@ -48,13 +48,13 @@ public class ScreenTests
         var noCoins = f.Parts.NoCoins.Root;
         f.Screen.OpenPage(upgrade);
         f.Screen.OpenPage(noCoins);
-        f.Host.KeyDown(Key.Escape);
+        f.Host.ActionDown(InputAction.Back);
         f.Step();
-        f.Host.KeyUp(Key.Escape);
+        f.Host.ActionUp(InputAction.Back);
         Assert.False(noCoins.ActiveSelf);
         Assert.True(upgrade.ActiveSelf);
         Assert.True(f.Host.Scene!.InputBlockedByUi());
-        f.Host.KeyDown(Key.Escape);
+        f.Host.ActionDown(InputAction.Back);
         f.Step();
         Assert.False(upgrade.ActiveSelf);
         Assert.False(f.Host.Scene.InputBlockedByUi());

@@ -51,7 +51,13 @@ public class PauseMenuTests
             _input.ClearEdges();
         }
 
-        public void Key(Key k) => Frame(i => { i.KeyHeld[(int)k] = false; i.KeyWentDown[(int)k] = true; });
+        /// <summary>An action as the window maps the player's key or button onto it, on the given device.</summary>
+        public void Key(InputAction a, InputDevice device = InputDevice.Keyboard) => Frame(i =>
+        {
+            i.ActionHeld[(int)a] = false;
+            i.ActionWentDown[(int)a] = true;
+            i.Device = device;
+        });
 
         /// <summary>A click whose press and release both fall in one frame.</summary>
         public void QuickClick(Vector2 at) => Frame(i =>
@@ -82,9 +88,9 @@ public class PauseMenuTests
     }
 
     [Theory]
-    [InlineData(Key.Escape)]
-    [InlineData(Key.P)]
-    public void Paused_the_clock_stands_and_the_game_sees_no_input(Key key)
+    [InlineData(InputAction.Back)]
+    [InlineData(InputAction.Pause)]
+    public void Paused_the_clock_stands_and_the_game_sees_no_input(InputAction key)
     {
         var w = new Window();
         w.Frame();
@@ -113,7 +119,7 @@ public class PauseMenuTests
         w.QuickClick(ButtonAt);
         Assert.Equal(1, w.Clicks);
 
-        w.Key(Key.Escape);
+        w.Key(InputAction.Back);
         w.QuickClick(w.PointerAt(w.Control("SETTINGS")));
         Assert.Equal(PauseMenu.Page.Settings, w.Menu.Current);
         // Pressed on one control and let go over another does nothing.
@@ -127,26 +133,26 @@ public class PauseMenuTests
     {
         var w = new Window();
         w.AdvertClosable = true;
-        w.Key(Key.Escape);
+        w.Key(InputAction.Back);
         // The advert takes it (the game's own frame closes it): no menu.
         Assert.False(w.Menu.IsOpen);
         w.AdvertClosable = false;
 
-        w.Key(Key.Escape);
+        w.Key(InputAction.Back);
         Assert.Equal(PauseMenu.Page.Pause, w.Menu.Current);
         w.QuickClick(w.PointerAt(w.Control("SETTINGS")));
-        w.Key(Key.Escape);
+        w.Key(InputAction.Back);
         Assert.Equal(PauseMenu.Page.Pause, w.Menu.Current);
         w.QuickClick(w.PointerAt(w.Control("QUIT")));
         Assert.Equal(PauseMenu.Page.ConfirmQuit, w.Menu.Current);
-        w.Key(Key.Escape);
+        w.Key(InputAction.Back);
         Assert.Equal(PauseMenu.Page.Pause, w.Menu.Current);
         Assert.False(w.Menu.QuitRequested);
-        w.Key(Key.Escape);
+        w.Key(InputAction.Back);
         Assert.False(w.Menu.IsOpen);
 
         // Quit asks once: Quit, then the question's Quit.
-        w.Key(Key.Escape);
+        w.Key(InputAction.Back);
         w.QuickClick(w.PointerAt(w.Control("QUIT")));
         Assert.False(w.Menu.QuitRequested);
         w.QuickClick(w.PointerAt(w.Control("QUIT")));
@@ -191,7 +197,7 @@ public class PauseMenuTests
     {
         var w = new Window();
         var s = w.Menu.Settings;
-        w.Key(Key.Escape);
+        w.Key(InputAction.Back);
         w.QuickClick(w.PointerAt(w.Control("SETTINGS")));
         var controls = w.Menu.Controls;
         MenuControl After(string name, int n)
@@ -224,5 +230,58 @@ public class PauseMenuTests
             Assert.True(c.Rect.X >= w.Menu.Panel.X && c.Rect.X + c.Rect.Width <= w.Menu.Panel.X + w.Menu.Panel.Width, c.Text);
             Assert.True(c.Rect.Y >= w.Menu.Panel.Y && c.Rect.Y + c.Rect.Height <= w.Menu.Panel.Y + w.Menu.Panel.Height, c.Text);
         }
+    }
+
+    /// <summary>Presses Next until the focus is on the control showing the text.</summary>
+    private static void TabTo(Window w, string text)
+    {
+        for (var i = 0; i < w.Menu.Controls.Count && w.Menu.Focused?.Text != text; i++) w.Key(InputAction.Next);
+        Assert.Equal(text, w.Menu.Focused?.Text);
+    }
+
+    [Fact]
+    public void The_menu_and_its_pages_go_by_arrows_tab_and_press_and_show_the_keys()
+    {
+        var w = new Window();
+        w.Key(InputAction.Back);
+        Assert.Equal("RESUME", w.Menu.Focused?.Text);
+        Assert.True(w.Menu.Focused!.Focused);
+        w.Key(InputAction.Down);
+        Assert.Equal("SETTINGS", w.Menu.Focused?.Text);
+        w.Key(InputAction.Press);
+        Assert.Equal(PauseMenu.Page.Settings, w.Menu.Current);
+
+        // A toggle keeps the focus as it flips.
+        TabTo(w, PauseMenu.Off);
+        var mute = w.Menu.Focused!;
+        w.Key(InputAction.Press);
+        Assert.True(w.Menu.Settings.Mute);
+        Assert.Same(mute, w.Menu.Focused);
+        Assert.Equal(PauseMenu.On, mute.Text);
+
+        TabTo(w, PauseMenu.ShowKeys);
+        w.Key(InputAction.Press);
+        Assert.Equal(PauseMenu.Page.Keys, w.Menu.Current);
+        var texts = w.Menu.Controls.Select(c => c.Text).ToList();
+        Assert.Equal(["Up", "Up / W", "Down", "Down / S", "Left", "Left / A", "Right", "Right / D", "Press", "Enter / Space", "Back", "Escape", "Pause", "P",
+            "Next control", "Tab", "BACK"], texts);
+        Assert.Equal("BACK", w.Menu.Focused?.Text); // its one control
+        w.Key(InputAction.Back);
+        Assert.Equal(PauseMenu.Page.Settings, w.Menu.Current);
+        w.Key(InputAction.Back);
+        w.Key(InputAction.Pause);
+        Assert.False(w.Menu.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(InputDevice.Keyboard, "Escape or P to resume", true)]
+    [InlineData(InputDevice.Gamepad, PauseMenu.PadResumeHint, true)]
+    [InlineData(InputDevice.Mouse, "Escape or P to resume", false)]
+    public void The_pause_page_speaks_of_the_device_in_hand_and_shows_the_focus_off_the_mouse(InputDevice device, string hint, bool focusShown)
+    {
+        var w = new Window();
+        w.Key(InputAction.Pause, device);
+        Assert.Contains(w.Menu.Controls, c => c.Text == hint && !c.IsButton);
+        Assert.Equal(focusShown, w.Menu.Controls.Any(c => c.Focused));
     }
 }

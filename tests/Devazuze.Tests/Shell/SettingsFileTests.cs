@@ -1,5 +1,7 @@
+using Devazuze.Engine.Input;
 using Devazuze.Tests.Support;
 using Xunit;
+using Devazuze.Game.Common;
 using Devazuze.Game.Shell;
 
 namespace Devazuze.Tests.Shell;
@@ -11,7 +13,18 @@ public class SettingsFileTests
     {
         using var dir = new TempFolder();
         var file = new SettingsFile(Path.Combine(dir.Path, "devazuze"));
-        var s = new GameSettings { MusicVolume = 0.3f, EffectsVolume = 0.7f, Mute = true, Fullscreen = true, ShowFrameRate = true, Reminders = false, SmoothEdges = true, RecordSessions = false };
+        var s = new GameSettings
+        {
+            MusicVolume = 0.3f,
+            EffectsVolume = 0.7f,
+            Mute = true,
+            Fullscreen = true,
+            ShowFrameRate = true,
+            Reminders = false,
+            SmoothEdges = true,
+            RecordSessions = false,
+            Keys = KeyBindings.Defaults.With(InputAction.Press, ["J", "Keypad5"]).With(InputAction.Up, ["I"]),
+        };
         Assert.True(file.Save(s));
         var back = new SettingsFile(file.Folder).Load();
         Assert.True(s.SameAs(back), SettingsFile.Write(back));
@@ -100,5 +113,32 @@ public class SettingsFileTests
         Assert.Null(file.DamagedCopy);
         Assert.Equal("{ \"mute\": tr", File.ReadAllText(path));
         Assert.Contains("copy could not be kept", Assert.Single(logged));
+    }
+
+    [Theory]
+    [InlineData("{ \"keys\": { \"press\": [\"J\", \"space\"], \"pause\": \"q\" } }", "J / Space", "Q", 0)]
+    [InlineData("{ \"keys\": { \"jump\": [\"J\"], \"pause\": \"Q\" } }", "Enter / Space", "Q", 1)] // no such action
+    [InlineData("{ \"keys\": { \"press\": [\"Enterr\"] } }", "Enter / Space", "P", 1)] // no such key
+    [InlineData("{ \"keys\": { \"press\": [\"J\", 3] } }", "Enter / Space", "P", 1)]
+    [InlineData("{ \"keys\": { \"press\": 5 } }", "Enter / Space", "P", 1)]
+    [InlineData("{ \"keys\": { \"press\": [] } }", "Enter / Space", "P", 1)]
+    [InlineData("{ \"keys\": { \"press\": [\"F12\"] } }", "Enter / Space", "P", 1)] // the window's screenshot key stays its own
+    [InlineData("{ \"keys\": { \"press\": [\"A\", \"B\", \"C\", \"D\", \"E\"] } }", "Enter / Space", "P", 1)]
+    [InlineData("{ \"keys\": \"arrows\", \"mute\": true }", "Enter / Space", "P", 1)]
+    [InlineData("{ \"keys\": { \"press\": { \"x\": 1 }, \"pause\": \"Home\" }, \"mute\": true }", "Enter / Space", "Home", 1)]
+    public void A_bad_key_entry_keeps_that_actions_default_with_one_line_and_the_file_still_counts(string contents, string press, string pause, int lines)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(SettingsFile.FileName);
+        File.WriteAllText(path, contents);
+        var logged = new List<string>();
+        var file = new SettingsFile(dir.Path, logged.Add);
+        var s = file.Load();
+        Assert.Equal((press, pause), (s.Keys.Describe(InputAction.Press), s.Keys.Describe(InputAction.Pause)));
+        Assert.Equal("Up / W", s.Keys.Describe(InputAction.Up));
+        Assert.Equal(lines, logged.Count);
+        Assert.Null(file.DamagedCopy);
+        Assert.True(File.Exists(path));
+        if (contents.Contains("mute")) Assert.True(s.Mute);
     }
 }

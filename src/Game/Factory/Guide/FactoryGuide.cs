@@ -3,6 +3,7 @@ using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Sequences;
 using Devazuze.Engine.Ui;
+using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Floor;
 using Devazuze.Game.Factory.Machines;
 using Devazuze.Game.State;
@@ -24,7 +25,8 @@ public sealed class FactoryGuide : Component
     public const float MachineSeconds = 1f;
 
     public const string Welcome = "Welcome to my Toy Factory!";
-    public const string SwipeText = "Swipe your finger to move.";
+    /// <summary>The walking step; shown in the words of the device the player uses (<see cref="ControlText.Walk"/>).</summary>
+    public const string WalkText = "Hold the mouse button and drag to move.";
     public const string MadeItText = "YOU MADE IT!";
     public const string SledText = "Collect Gifts from Sled.";
     public const string SellText = "Now let's sell all the gifts.";
@@ -48,7 +50,7 @@ public sealed class FactoryGuide : Component
     private static readonly GuideStep[] StepTable =
     {
         new(Welcome, GuideUntil.Button),
-        new(SwipeText, GuideUntil.Button),
+        new(WalkText, GuideUntil.Button),
         new(null, GuideUntil.Swipe, Then: FingerWait),
         new(MadeItText, GuideUntil.Button),
         new(SledText, GuideUntil.Button, Skip: GuideSkip.NoSledGifts, EmptyText: NoGiftsText),
@@ -88,6 +90,7 @@ public sealed class FactoryGuide : Component
     public Transform? SledGifts;
 
     private int _step;
+    private Engine.Input.InputDevice _saidFor;
 
     /// <summary>True while the step's condition is watched: from its start until it first holds.</summary>
     private bool _watching;
@@ -246,7 +249,20 @@ public sealed class FactoryGuide : Component
 
     private void Say(string? text)
     {
-        if (text is not null && Text is not null) Text.Text = text;
+        if (text is null || Text is null) return;
+        // The walking step speaks of the player's hands: the mouse, their keys or a gamepad.
+        if (ReferenceEquals(text, WalkText))
+        {
+            _saidFor = Input.Device;
+            text = ControlTexts.Of(Runtime).Get(ControlText.Walk, _saidFor);
+        }
+        Text.Text = text;
+    }
+
+    protected override void FrameTick()
+    {
+        // The player picked up another device while the walking step shows: say it their way.
+        if ((uint)_step < (uint)StepTable.Length && ReferenceEquals(StepTable[_step].Text, WalkText) && Input.Device != _saidFor) Say(WalkText);
     }
 
     private void ShowLine(bool on) => GuideLine?.Owner.SetActive(on);

@@ -85,6 +85,7 @@ public static class GuideModel
         text.Wrap = true;
         text.Outline = new Color(255, 255, 255, 0);
         var next = kit.Ui<Button>("Tutorial Next", card.Owner.Transform, new Vector2(0.5f, 1f), new Vector2(0, -75), new Vector2(380, 110));
+        next.FocusFirst = true; // Enter or A moves the guide on, as the panel's NEXT does
         next.Color = new Color(60, 170, 90);
         var caption = kit.Label("Tutorial Caption", next.Owner.Transform, FirstCaption, new Vector2(0.5f, 0.5f), Vector2.Zero, 56, Color.White);
         caption.Size = new Vector2(360, 90);

@@ -23,7 +23,7 @@ trap cleanup EXIT
 HOME="$home" "$pkg/install.sh"
 share="$home/.local/share"
 entry="$share/applications/$id.desktop"
-for f in "$entry" "$share/metainfo/$id.metainfo.xml" "$share/icons/hicolor/256x256/apps/$id.png" "$share/icons/hicolor/128x128/apps/$id.png"; do
+for f in "$home/.local/lib/devazuze/licenses/dotnet-runtime-THIRD-PARTY-NOTICES.TXT" "$home/.local/lib/devazuze/THIRD-PARTY-NOTICES.md" "$entry" "$share/metainfo/$id.metainfo.xml" "$share/icons/hicolor/256x256/apps/$id.png" "$share/icons/hicolor/128x128/apps/$id.png"; do
   [ -f "$f" ] || { echo "check-package: install left out $f" >&2; exit 1; }
 done
 desktop-file-validate "$entry"

@@ -24,7 +24,7 @@ share="$prefix/share"
 # The game's files, replaced whole: a file of an older version never lingers beside the new ones.
 rm -rf "$lib.new"
 mkdir -p "$lib.new"
-cp -R "$here/devazuze" "$here/libraylib.so" "$here/fonts" "$here/icons" "$here/LICENSE" "$here/THIRD-PARTY-NOTICES.md" "$here/CHANGELOG.md" "$here/uninstall.sh" "$lib.new/"
+cp -R "$here/devazuze" "$here/libraylib.so" "$here/fonts" "$here/icons" "$here/licenses" "$here/LICENSE" "$here/THIRD-PARTY-NOTICES.md" "$here/CHANGELOG.md" "$here/uninstall.sh" "$lib.new/"
 rm -rf "$lib"
 mv "$lib.new" "$lib"
 

@@ -88,6 +88,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private long[] _keys = new long[256];
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private ViewFrustum _frustum;
+    private EngineCamera? _focusCamera;
     private Camera3D _camera;
     private Scene? _lastScene;
     private int _width, _height;
@@ -178,6 +179,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var far = MathF.Min(cam.Far, env.FogEnd + 15f);
         _frustum = new ViewFrustum(_camPos, _camFwd, t.Up, cam.FieldOfView, width / (float)Math.Max(1, height), cam.Near, far, _curvature);
 
+        _focusCamera = cam.Focus is null ? null : cam;
         var n = Gather(scene, cam);
         Array.Sort(_keys, _visible, 0, n);
         // Opaque meshes, the sky behind them, then whatever lets something show through.
@@ -223,12 +225,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             _visible[n] = r;
             // Runs of one mesh build and look (texture, glow, gloss), whatever their colours; the unbent ones apart.
-            var translucent = (r.Material!.Color * r.Tint).A < 255;
+            var translucent = (r.Material!.Color * r.Tint).A < 255 || Faded(r, cam, world);
             _keys[n] = (translucent ? TranslucentBit : 0L) | ((long)((int)r.Mesh * MeshDetail.Levels + level) << MeshShift) | ((r.Unbent ? 1L : 0L) << 40) | ((long)LookId(r.Material!) << 20) | (uint)(i & 0xFFFFF);
             n++;
         }
         return n;
     }
+
+    /// <summary>How much of its colour a mesh standing in front of the camera's focus keeps.</summary>
+    private const float FadedAlpha = 0.3f;
+
+    private static bool Faded(MeshRenderer r, EngineCamera cam, in Matrix4x4 world) => r.FadesOverFocus && cam.Hides(world);
 
     private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
         MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
@@ -266,6 +273,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (MeshKey(_keys[j]) != build || r.Unbent != first.Unbent || !ReferenceEquals(rm.MainTexture, m.MainTexture)
                     || rm.Emission != m.Emission || rm.Shininess != m.Shininess || TexRect(rm) != TexRect(m)) break;
                 var color = rm.Color * r.Tint;
+                if (blended && _focusCamera is { } cam && r.FadesOverFocus)
+                {
+                    var world = r.Transform.WorldMatrix;
+                    if (Faded(r, cam, world)) color = color with { A = (byte)(color.A * FadedAlpha) };
+                }
                 if (color.A == 0) continue;
                 AddInstance(ref count, r.Transform.WorldMatrix, color);
             }
@@ -437,13 +449,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Labels fade out before they reach the screen's top controls or leave the window at an edge,
         // so no caption shows through a button or is cut in half.
         var clearTop = (scene.MainCamera?.LabelsClearTop ?? 0f) * scale;
+        var labelScale = scale * (scene.MainCamera?.LabelScale ?? 1f);
         var fadeBand = LabelFadeBand * scale;
         for (var i = 0; i < labels.Count; i++)
         {
             var l = labels[i];
             if (l.Destroyed || !l.Enabled || !l.Owner.ActiveInHierarchy || l.Text.Length == 0) continue;
             if (!Project(l.Transform.Position + l.Offset, out var at)) continue;
-            var size = l.Size * scale;
+            var size = l.Size * labelScale;
             var fade = 1f;
             if (clearTop > 0) fade = Math.Clamp((at.Y - size * 0.5f - clearTop) / fadeBand, 0f, 1f);
             if (fade <= 0f) continue;

@@ -16,6 +16,9 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadow;
 
+    /// <summary>Drawn faint while it stands between the camera and the camera's focus (see <see cref="Camera.Hides"/>).</summary>
+    public bool FadesOverFocus;
+
     internal void ResetForReuse()
     {
         ResetBase();
@@ -24,5 +27,6 @@ public sealed class MeshRenderer : Component
         Tint = Color.White;
         Unbent = false;
         CastShadow = false;
+        FadesOverFocus = false;
     }
 }

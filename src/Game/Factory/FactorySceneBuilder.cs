@@ -169,6 +169,15 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         // not what the elf carries over its head, nor the templates' copies.
         foreach (var sign in scene.WorldLabels)
             if (!Under(sign.Transform, elf.Root.Transform) && !Under(sign.Transform, templates.Transform)) framing.Signs.Add(sign);
+        // The overhead belts, the hopper and the machines' tops fade while the elf walks under them.
+        camera.Focus = elf.Root.Transform;
+        camera.FocusHeight = FloorTuning.ElfMiddle;
+        camera.FocusRadius = FloorTuning.ElfReach;
+        camera.FadesAbove = FloorTuning.FadesAbove;
+        var workshop = scene.Find("Workshop")!.Transform;
+        foreach (var r in scene.Renderers)
+            if (!Under(r.Transform, elf.Root.Transform) && !Under(r.Transform, workshop) && !Under(r.Transform, templates.Transform))
+                r.FadesOverFocus = true;
         Last = new Parts(screen, walker, elf, follow, hud, pads, machines, upgradePages, changePages, walkerPad, linePad, capacity, noCoins, lift, log, templates.Transform);
         // Over the floor's screen and its pages: the first visit's guide.
         Guide = GuideModel.Build(kit, new GuideModel.FloorParts(elf, walker, pads[0], machines[0], () => screen.PlayButtonSound(SoundBank.Pop)), LastLine);

@@ -33,6 +33,35 @@ public class ModelTests
         Assert.True(Vector3.Distance(Vector3.UnitX, forward) < 0.01f, $"facing {forward}");
     }
 
+    [Theory]
+    // The camera at the origin, its focus 10 ahead (middle 1 up, 1 round): a mesh on the line of sight between hides it.
+    [InlineData(0f, 1f, 5f, 0.5f, 0.5f, true)]
+    [InlineData(1.1f, 1f, 5f, 0.5f, 0.5f, true)]   // off the line by less than the focus's radius and half the mesh
+    [InlineData(2f, 1f, 5f, 0.5f, 0.5f, false)]    // off to the side
+    [InlineData(4f, 1f, 5f, 6f, 0.3f, true)]       // a long belt across the line, its middle well off it
+    [InlineData(4f, 1f, 5f, 0.3f, 6f, false)]      // a long rail along the view, off to the side
+    [InlineData(0f, 1f, 12f, 0.5f, 0.5f, false)]   // behind the focus
+    [InlineData(0f, 1f, -3f, 0.5f, 0.5f, false)]   // behind the camera
+    [InlineData(0f, 0.2f, 9f, 1.8f, 0.05f, false)] // on the floor at the focus's feet
+    public void A_mesh_hides_the_cameras_focus_only_from_between_them(float x, float y, float z, float across, float along, bool hides)
+    {
+        Devazuze.Engine.Rendering.Camera? camera = null;
+        LambdaScene.Open(s =>
+        {
+            camera = s.CreateObject("Camera").AddComponent<Devazuze.Engine.Rendering.Camera>();
+            var focus = s.CreateObject("Focus");
+            focus.Transform.Position = new Vector3(0, 0, 10);
+            camera.Focus = focus.Transform;
+            camera.FocusHeight = 1f;
+            camera.FocusRadius = 1f;
+            camera.FadesAbove = 0.5f;
+        });
+        var world = Matrix4x4.CreateScale(across, 0.3f, along) * Matrix4x4.CreateTranslation(x, y, z);
+        Assert.Equal(hides, camera!.Hides(world));
+        camera.Focus = null;
+        Assert.False(camera.Hides(Matrix4x4.CreateTranslation(0, 1, 5)));
+    }
+
     [Fact]
     public void A_button_clicks_on_a_press_and_release_inside_it_and_only_while_usable()
     {

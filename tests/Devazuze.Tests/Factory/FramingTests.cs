@@ -113,7 +113,7 @@ public class FramingTests
             var at = camera.WorldToScreen(sign.Transform.Position + sign.Offset, aspect);
             Assert.True(at is not null, $"\"{sign.Text}\" is behind the camera");
             // The text's box on the reference screen: its measured height, and a width bold capitals never exceed.
-            var half = new Vector2(sign.Text.Length * sign.Size * 0.36f, sign.Size * 0.5f);
+            var half = new Vector2(sign.Text.Length * sign.Size * 0.36f, sign.Size * 0.5f) * camera.LabelScale;
             var centre = at!.Value * screen;
             var box = new RectF(centre.X - half.X, centre.Y - half.Y, 2 * half.X, 2 * half.Y);
             Assert.True(box.X >= 0 && box.X + box.Width <= screen.X, $"\"{sign.Text}\" runs off the side: {box} on {screen}");
@@ -160,6 +160,39 @@ public class FramingTests
         f.Rest();
         f.Seconds(2);
         Assert.Equal(home, camera.Transform.Position, new Vector3Near(0.05f));
+    }
+
+    [Fact]
+    public void The_overhead_line_fades_over_the_elf_walking_behind_it_and_the_floor_never_does()
+    {
+        var f = FloorAt(1280, 720, machinesBought: true);
+        var scene = f.Host.Scene!;
+        var camera = scene.MainCamera!;
+        Assert.Same(f.Parts.Elf.Root.Transform, camera.Focus);
+        var line = scene.Find("Toy Line")!.Transform;
+        var elf = f.Parts.Elf.Root.Transform;
+        var workshop = scene.Find("Workshop")!.Transform;
+        foreach (var r in scene.Renderers)
+        {
+            if (Under(r.Transform, elf) || Under(r.Transform, workshop)) Assert.False(r.FadesOverFocus, $"{r.Owner.Name} fades");
+            else if (Under(r.Transform, line)) Assert.True(r.FadesOverFocus, $"{r.Owner.Name} stays solid");
+        }
+        // Behind the belts, from the camera's side: a belt stands in front of the elf.
+        f.WalkTo(new Vector3(-3f, 0, 2.6f));
+        f.Rest();
+        f.Seconds(1);
+        var hiding = 0;
+        foreach (var r in scene.Renderers)
+            if (r.FadesOverFocus && r.Owner.ActiveInHierarchy && Under(r.Transform, line) && camera.Hides(r.Transform.WorldMatrix)) hiding++;
+        Assert.True(hiding > 0, "no faded part of the line stands between the camera and the elf behind the belts");
+        // A pad the elf stands on stays solid.
+        Assert.False(camera.Hides(Matrix4x4.CreateScale(1.8f, 0.03f, 1.8f) * Matrix4x4.CreateTranslation(f.WalkerAt)));
+        // Back at the start, in front of the line, nothing of it fades.
+        f.WalkTo(FloorTuning.WalkerStart);
+        f.Rest();
+        f.Seconds(1);
+        foreach (var r in scene.Renderers)
+            if (r.Owner.ActiveInHierarchy && Under(r.Transform, line)) Assert.False(camera.Hides(r.Transform.WorldMatrix), $"{r.Owner.Name} fades in front of nothing");
     }
 
     private static bool Under(Transform t, Transform root)

@@ -50,6 +50,18 @@ public sealed class FactoryFraming : Component
     /// <summary>A margin the signs keep from the window's sides, in reference pixels.</summary>
     public float ClearSide = 16f;
 
+    /// <summary>
+    /// How large the floor shows, in reference pixels of the window per floor unit across, at which
+    /// the signs keep their full size; a window that shows the floor smaller (a tall one, where the
+    /// floor's width sets the distance) shows them smaller by as much, down to <see cref="SmallestSigns"/>,
+    /// so neighbouring signs keep clear of each other as the floor's spots do.
+    /// </summary>
+    public float FullSizeSignsAt = 60f;
+    public float SmallestSigns = 0.6f;
+
+    /// <summary>The smallest sign stays at least this many pixels high, however small the window: smaller, it no longer reads.</summary>
+    public float MinSignPixels = 10f;
+
     /// <summary>The signs framed: the builder hands over every label that stands on the floor.</summary>
     public readonly List<WorldLabel> Signs = new();
 
@@ -81,6 +93,11 @@ public sealed class FactoryFraming : Component
             View.FieldOfView = FieldFor(w / (float)h);
             _pitch = PitchFor(w / (float)h);
             View.Transform.Rotation = MathUtil.Euler(new Vector3(_pitch, 0, 0));
+            // Framed at full size first; how small the floor then shows sets the signs' size, and
+            // the frame is worked out again for signs of that size.
+            View.LabelScale = 1f;
+            _home = Fit(w, h, View.FieldOfView, _pitch);
+            View.LabelScale = SignScale(w, h, View.FieldOfView, _home);
             _home = Fit(w, h, View.FieldOfView, _pitch);
         }
         var moved = Rig is null ? Vector3.Zero : Rig.Position - RigHome;
@@ -100,6 +117,19 @@ public sealed class FactoryFraming : Component
     /// so the camera looks down more steeply and the floor's depth takes the height the width leaves.
     /// </summary>
     public float PitchFor(float aspect) => Pitch + (TallPitch - Pitch) * Math.Clamp((1f - aspect) / (1f - 9f / 16f), 0f, 1f);
+
+    /// <summary>The signs' scale for a camera place: the floor's size on the window at the walker's start against <see cref="FullSizeSignsAt"/>.</summary>
+    public float SignScale(int width, int height, float fov, Vector3 eye)
+    {
+        var scale = MathF.Min(width / UiElement.ReferenceWidth, height / UiElement.ReferenceHeight);
+        var distance = Vector3.Distance(eye, new Vector3(eye.X, 0, WalkerStart.Z));
+        var across = 2f * distance * MathF.Tan(fov * MathUtil.DegToRad * 0.5f) * width / height;
+        var density = width / scale / across;
+        var smallest = float.MaxValue;
+        for (var i = 0; i < Signs.Count; i++) smallest = MathF.Min(smallest, Signs[i].Size);
+        var readable = Signs.Count == 0 ? 0f : MinSignPixels / (smallest * scale);
+        return Math.Min(1f, MathF.Max(readable, Math.Clamp(density / FullSizeSignsAt, SmallestSigns, 1f)));
+    }
 
     /// <summary>Half a sign's width on the screen, in reference pixels: bold capitals run about 0.72 of their height apart, and a price may grow to four figures.</summary>
     public static float HalfWidth(WorldLabel sign) => Math.Max(sign.Text.Length, 4) * sign.Size * 0.36f;
@@ -160,8 +190,8 @@ public sealed class FactoryFraming : Component
                 if (z < 0.5f) { behind = true; break; }
                 var sx = 0.5f + 0.5f * q.X / (z * tan * aspect);
                 var sy = 0.5f - 0.5f * Vector3.Dot(q, up) / (z * tan);
-                var hw = HalfWidth(s) * refToX;
-                var hh = s.Size * 0.5f * refToY;
+                var hw = HalfWidth(s) * View!.LabelScale * refToX;
+                var hh = s.Size * 0.5f * View.LabelScale * refToY;
                 left = MathF.Min(left, sx - hw - room.Left);
                 right = MathF.Min(right, room.Right - sx - hw);
                 top = MathF.Min(top, sy - hh - room.Top);

@@ -43,6 +43,15 @@ public static class FloorTuning
     /// </summary>
     public const float CameraFollowShare = 0.35f;
 
+    /// <summary>
+    /// The elf's middle over its feet and how far round it a mesh counts as hiding it: whatever
+    /// stands between the camera and there, higher than a pad (the overhead belts, the hopper,
+    /// the machines' tops), is drawn faint, so the elf shows through.
+    /// </summary>
+    public const float ElfMiddle = 0.9f;
+    public const float ElfReach = 0.8f;
+    public const float FadesAbove = 1.1f;
+
     /// <summary>The elf's size: big enough to read on a phone-sized window from the camera's height.</summary>
     public const float ElfScale = 1.35f;
 

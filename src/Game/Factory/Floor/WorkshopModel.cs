@@ -105,7 +105,7 @@ public static class WorkshopModel
 
     /// <summary>
     /// The snowy yard round the workshop, what a window wider than the floor shows at its sides: a
-    /// picket fence a little outside the walls, firs beyond it, drifts and two warm lamps. All of
+    /// picket fence a little outside the walls, firs beyond it and two warm lamps. All of
     /// it is built once with the floor and stands still.
     /// </summary>
     private static void Yard(SceneKit kit, Transform root)
@@ -129,26 +129,21 @@ public static class WorkshopModel
         for (var r = 0; r < 2; r++)
             kit.Mesh("Fence Rail", MeshShape.Cube, wood, new Vector3(0, 0.35f + r * 0.35f, front), new Vector3(2 * fenceX, 0.1f, 0.08f), yard);
 
-        // Firs in two loose rows beyond the fence on each side and along the front, placed by a
-        // fixed seed so every visit sees the same yard.
+        // Firs in a loose zigzag beyond the fence on each side and a few along the front, placed
+        // by a fixed seed so every visit sees the same yard; few and large, as every one of them
+        // is in view from a wide window and each costs its triangles every frame.
         var rng = new Random(1225);
         foreach (var side in new[] { -1f, 1f })
-            for (var i = 0; i < 9; i++)
+            for (var i = 0; i < 6; i++)
             {
-                var x = side * (fenceX + 2.2f + (i % 2) * 3.2f + (float)rng.NextDouble() * 1.5f);
-                var z = front + 1f + i * 3.6f + (float)rng.NextDouble() * 1.4f;
-                kit.FirTree("Yard Fir", new Vector3(x, 0, z), 3.2f + (float)rng.NextDouble() * 2.2f, yard);
+                var x = side * (fenceX + 2.4f + (i % 2) * 3.4f + (float)rng.NextDouble() * 1.2f);
+                var z = front + 1.5f + i * 5.4f + (float)rng.NextDouble() * 1.6f;
+                kit.FirTree("Yard Fir", new Vector3(x, 0, z), 3.6f + (float)rng.NextDouble() * 2.2f, yard);
             }
-        for (var i = 0; i < 7; i++)
+        for (var i = 0; i < 4; i++)
         {
-            var x = -fenceX + 2f + i * (2 * fenceX - 4f) / 6 + (float)rng.NextDouble() * 1.2f;
-            kit.FirTree("Yard Fir", new Vector3(x, 0, front - 2.4f - (i % 2) * 2.4f), 2.8f + (float)rng.NextDouble() * 1.8f, yard);
-        }
-        for (var i = 0; i < 8; i++)
-        {
-            var side = i % 2 == 0 ? -1f : 1f;
-            var z = front + 2f + i * 3.4f;
-            kit.Mesh("Snow Drift", MeshShape.Sphere, Palette.Snow, new Vector3(side * (w + 1.3f), -0.2f, z), new Vector3(1.8f, 0.7f, 2.6f), yard);
+            var x = -fenceX + 3f + i * (2 * fenceX - 6f) / 3 + (float)rng.NextDouble() * 1.2f;
+            kit.FirTree("Yard Fir", new Vector3(x, 0, front - 2.6f - (i % 2) * 2.2f), 3.2f + (float)rng.NextDouble() * 1.6f, yard);
         }
         foreach (var side in new[] { -1f, 1f })
         {

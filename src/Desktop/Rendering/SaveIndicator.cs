@@ -21,6 +21,9 @@ public sealed class SaveIndicator
     private const string NotSaved = "PROGRESS IS NOT BEING SAVED";
     private const string SavedAgain = "PROGRESS IS SAVED AGAIN";
 
+    /// <summary>Why a copy stopped saving for good; the folder is named in the log line.</summary>
+    private const string Stopped = "Another copy of Devazuze now saves in this data folder, so this one has stopped saving: play on in the other copy.";
+
     private readonly TextDrawer _text;
     private string? _reason;
     private string _detail = "";
@@ -53,11 +56,11 @@ public sealed class SaveIndicator
         {
             // Built once per reason, not per frame.
             _reason = failure;
-            var said = char.ToUpperInvariant(failure![0]) + failure[1..];
-            // Stopped for good (another copy saves there now): nothing is tried again.
-            _detail = prefs.StoppedSaving ? said + "." : said + " in " + prefs.Folder + ". Trying again...";
+            _detail = char.ToUpperInvariant(failure![0]) + failure[1..] + " in " + prefs.Folder + ". Trying again...";
         }
         _text.Draw(NotSaved, new Vector2(cx, top + h * 0.34f), _text.FitSize(NotSaved, 52 * ppu, width - 2 * margin), 0.5f, new RlColor(255, 220, 80, 255), outline);
-        _text.Draw(_detail, new Vector2(cx, top + h * 0.72f), _text.FitSize(_detail, 34 * ppu, width - 2 * margin), 0.5f, RlColor.White, outline);
+        // Stopped for good: nothing is tried again, and what to do takes two lines.
+        if (prefs.StoppedSaving) _text.DrawWrapped(Stopped, new Vector2(cx, top + h * 0.72f), 30 * ppu, width - 2 * margin, 0.5f, RlColor.White, outline);
+        else _text.Draw(_detail, new Vector2(cx, top + h * 0.72f), _text.FitSize(_detail, 34 * ppu, width - 2 * margin), 0.5f, RlColor.White, outline);
     }
 }

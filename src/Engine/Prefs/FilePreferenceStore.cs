@@ -538,7 +538,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         if (taken is null)
         {
             _stoppedSaving = true;
-            _failure = $"another copy of Devazuze took over {Folder} after it was made again; this copy has stopped saving. Close it";
+            _failure = "another copy of Devazuze took over the data folder after it was made again, so this copy has stopped saving";
             _log($"Progress is no longer saved to {Path}: another copy of Devazuze took over {Folder} after it was removed and made again; this copy stops saving so as not to write over it");
             return;
         }

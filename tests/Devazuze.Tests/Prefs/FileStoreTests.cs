@@ -424,6 +424,8 @@ public class FileStoreTests
         // The other copy's save is never written over, and the first said so in one line, once.
         Assert.Equal(40, OnDisk(second.Path)["LevelSSSS"].Int);
         Assert.Single(log, l => l.Contains("no longer saved"));
+        // Each wait for the disk that fails for the same reason says so once, not at every level.
+        Assert.Single(log, l => l.Contains("could not be saved"));
     }
 
     [Fact]

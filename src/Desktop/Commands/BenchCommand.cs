@@ -40,6 +40,11 @@ public static class BenchCommand
                 $"({visit.Line.ToysTaken} toys taken, {visit.Line.GiftsFinished} gifts finished, {visit.Line.GiftsSold} sold)");
             Console.Error.WriteLine($"factory.sim_speed: {visit.SimSeconds / visit.WallSeconds:G6} ({visit.SimSeconds} s in {visit.WallSeconds * 1000:F0} ms)");
             Measure("factory.build_ms", figures, FactoryBench.BuildMillis);
+            var replay = ReplayBench.Measure();
+            figures["replay.record_frame_us"] = Math.Round(replay.MeanFrameMicros, 3);
+            figures["replay.record_worst_frame_us"] = Math.Round(replay.WorstFrameMicros, 1);
+            figures["replay.bytes_per_minute"] = Math.Round(replay.BytesPerMinute);
+            figures["replay.play_speed"] = Math.Round(replay.PlaySpeed, 1);
             if (Startup(figures))
             {
                 figures["window.load_avg_1m"] = WindowBench.LoadAverage1m();

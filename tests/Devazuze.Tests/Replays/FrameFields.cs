@@ -22,6 +22,12 @@ public static class FrameFields
             else if (t == typeof(float)) f.SetValue(frame, 0.125f * n + seed * 0.01f);
             else if (t == typeof(int)) f.SetValue(frame, 3 * n + 1);
             else if (t == typeof(Vector2)) f.SetValue(frame, new Vector2(0.1f * n, -0.05f * n + seed));
+            else if (t.IsEnum)
+            {
+                var values = Enum.GetValues(t);
+                // Any member but the first, which is the field's default.
+                f.SetValue(frame, values.GetValue(values.Length > 1 ? 1 + (n + seed) % (values.Length - 1) : 0));
+            }
             else if (t == typeof(bool[]))
             {
                 var a = (bool[])f.GetValue(frame)!;

@@ -73,7 +73,9 @@ public static class ReplayCommand
             if (stoppedEarly) player.Prefs.Flush();
             var state = GameState.Of(player.Runtime);
             var parted = FirstDisagreement(player);
-            Terminal.Out(json ? Json(player, state, save) : Text(player, state, save, dataDir));
+            if (json) Terminal.Out(Json(player, state, save));
+            else
+                foreach (var line in Text(player, state, save, dataDir).Split('\n')) Terminal.Out(line);
             if (parted is { } at) Terminal.Error($"{path}: the replay parted ways with the session by {at:F1} s of game time");
             else if (save == false) Terminal.Error($"{path}: the replay's saved file differs from the one the session left");
             return parted is not null || save == false ? DivergedExitCode : 0;

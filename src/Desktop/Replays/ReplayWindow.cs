@@ -41,6 +41,7 @@ public static class ReplayWindow
             Raylib.SetWindowTitle($"{WindowHost.Title}: replay of {Path.GetFileName(path)}");
             var screenshots = new ScreenshotSchedule(options, log);
             var runtime = player.Runtime;
+            var shake = new CameraShake(runtime);
             var paused = false;
             var ended = false;
             var budget = 0.0;
@@ -61,12 +62,15 @@ public static class ReplayWindow
                     budget -= player.LastStep;
                     ran++;
                     stepOne = false;
+                    // A screenshot asked for is of the very frame its time falls in, whatever the speed.
+                    if (screenshots.Next is { } shot && runtime.Time.FrameTimeExact >= shot) break;
                 }
                 if (ran == MostFramesPerDraw) budget = Math.Min(budget, 0.25);
                 if (runtime.ScreenWidth > 0 && runtime.ScreenHeight > 0 && (runtime.ScreenWidth != Raylib.GetScreenWidth() || runtime.ScreenHeight != Raylib.GetScreenHeight()))
                     Raylib.SetWindowSize(runtime.ScreenWidth, runtime.ScreenHeight);
                 var sw = Raylib.GetScreenWidth();
                 var sh = Raylib.GetScreenHeight();
+                shake.Apply();
                 host.Text.SettleLabels();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);

@@ -17,6 +17,9 @@ public sealed class ScreenshotSchedule
         _log = log;
     }
 
+    /// <summary>The game time of the next extra screenshot, if one is still to come.</summary>
+    public double? Next => _path is not null && _next < _times.Length ? _times[_next] : null;
+
     /// <summary>Takes what is due at this game time, before the frame is presented.</summary>
     public void Take(double gameTime, bool lastFrame)
     {

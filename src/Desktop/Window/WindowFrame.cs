@@ -18,9 +18,6 @@ namespace Devazuze.Desktop.Window;
 /// </summary>
 public sealed class WindowFrame
 {
-    /// <summary>How long a vibration shakes the camera, in seconds.</summary>
-    private const float ShakeSeconds = 0.25f;
-
     /// <summary>Seconds a note (where a screenshot went) stays on screen.</summary>
     private const float NoteSeconds = 4f;
 
@@ -41,7 +38,7 @@ public sealed class WindowFrame
     private readonly PauseMenu _menu;
     private readonly InputFrame _frame = new();
     private readonly LogicPacer _pacer = new();
-    private readonly Random _shakeRandom = new(1);
+    private readonly CameraShake _shake;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly FrameTimer _timer = new();
     private readonly DevOverlay? _overlay;
@@ -50,7 +47,6 @@ public sealed class WindowFrame
     private bool _fullscreen;
     private bool _fullscreenAsked;
     private bool _guide;
-    private float _shake;
     private string? _note;
     private bool _smoothEdges;
     private double _noteUntil;
@@ -74,7 +70,7 @@ public sealed class WindowFrame
         _smoothEdges = settings.SmoothEdges;
         _fullscreen = fullscreen;
         _fullscreenAsked = settings.Fullscreen;
-        runtime.Vibrated += () => _shake = ShakeSeconds;
+        _shake = new CameraShake(runtime);
         _overlay = options.Dev ? new DevOverlay() : null;
         Probe = options.Probe is { } mode ? new WindowProbe(mode, options.ProbeSeconds) : null;
     }
@@ -94,7 +90,7 @@ public sealed class WindowFrame
         _runtime.ScreenHeight = h;
         _input.Sample(_frame, w, h);
         if (!Update(w, h)) return false;
-        ShakeCamera();
+        _shake.Apply();
         return Draw(w, h);
     }
 
@@ -141,14 +137,6 @@ public sealed class WindowFrame
             }
         }
         return true;
-    }
-
-    private void ShakeCamera()
-    {
-        if (_runtime.ActiveScene?.MainCamera is not { } cam) return;
-        _shake = MathF.Max(0, _shake - _runtime.Time.DeltaTime);
-        var s = _shake / ShakeSeconds * 0.15f;
-        cam.Shake = s > 0 ? new System.Numerics.Vector3((float)_shakeRandom.NextDouble() - 0.5f, (float)_shakeRandom.NextDouble() - 0.5f, 0) * s : default;
     }
 
     /// <summary>The scene, its UI, the adverts and the window's own layers, then the screenshots due; false after the last frame asked for.</summary>

@@ -14,7 +14,14 @@ public static class ReplayBench
 
     public readonly record struct Figures(double MeanFrameMicros, double WorstFrameMicros, double PlaySpeed, double BytesPerMinute);
 
+    /// <summary>The second of two runs: the figures are of warm code, as in play.</summary>
     public static Figures Measure()
+    {
+        Once();
+        return Once();
+    }
+
+    private static Figures Once()
     {
         var dir = Path.Combine(Path.GetTempPath(), $"devazuze-replay-bench-{Environment.ProcessId}");
         Directory.CreateDirectory(dir);

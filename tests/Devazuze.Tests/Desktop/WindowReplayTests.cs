@@ -1,0 +1,69 @@
+using Devazuze.Engine.Prefs;
+using Devazuze.Tests.Support;
+using Xunit;
+
+namespace Devazuze.Tests.Desktop;
+
+/// <summary>The window's own recording, played back; beside the other window tests, on a display of its own where there is none.</summary>
+public class WindowReplayTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
+{
+    private Dictionary<string, string?> OnDisplay()
+    {
+        Assert.True(display.Problem is null, display.Problem);
+        Skip.If(display.Name is null, "no display and no Xvfb: the window cannot be shown here");
+        return new Dictionary<string, string?> { ["DISPLAY"] = display.Name };
+    }
+
+    /// <summary>
+    /// A window session records itself; the recording replayed headless leaves the same saved file,
+    /// and replayed in the window draws the session's last frame again.
+    /// </summary>
+    [SkippableFact]
+    public void A_window_session_replays_to_the_same_save_and_the_same_picture()
+    {
+        var environment = OnDisplay();
+        using var dir = new TempFolder();
+        var data = dir.File("data");
+        // A player in the factory with coins to spend: the pilot's first steps and purchases are saved within seconds.
+        using (var store = new FilePreferenceStore(data, _ => { }))
+        {
+            store.SetInt("LevelSSSS", 3);
+            store.SetInt("MoneySS", 5000);
+        }
+        var before = File.ReadAllBytes(Path.Combine(data, "prefs.json"));
+        var recording = dir.File("session.dvzr");
+        environment["XDG_STATE_HOME"] = dir.File("state");
+        using (var p = GameProcess.Start(new[] { "--data-dir", data, "--autoplay", "--seconds", "20", "--record", recording, "--screenshot", dir.File("session.png") },
+            environment: environment))
+        {
+            var errors = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(90_000), "the game did not quit");
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errors.Result}");
+            Assert.Contains($"Recording this session: {recording}", output.Result);
+        }
+        // Recorded into the file asked for, not into the state folder's replays.
+        Assert.False(Directory.Exists(Path.Combine(dir.File("state"), "devazuze", "replays")));
+
+        var (code, json, err) = GameProcess.RunIn(environment, null, "replay", recording, "--json", "--data-dir", dir.File("replayed"));
+        Assert.True(code == 0, $"exit {code}: {err}");
+        using var result = System.Text.Json.JsonDocument.Parse(json);
+        Assert.True(result.RootElement.GetProperty("save_identical").GetBoolean());
+        Assert.True(result.RootElement.GetProperty("checksums").GetArrayLength() >= 2);
+        Assert.All(result.RootElement.GetProperty("checksums").EnumerateArray(), c => Assert.True(c.GetProperty("agree").GetBoolean()));
+        var after = File.ReadAllBytes(Path.Combine(data, "prefs.json"));
+        Assert.NotEqual(before, after);
+        Assert.Equal(after, File.ReadAllBytes(Path.Combine(dir.File("replayed"), "prefs.json")));
+
+        using (var p = GameProcess.Start(new[] { "replay", recording, "--window", "--speed", "4", "--screenshot", dir.File("replay.png") }, environment: environment))
+        {
+            var errors = p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(90_000), "the replay did not end");
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errors.Result}");
+        }
+        var session = Png.Read(dir.File("session.png"));
+        var replay = Png.Read(dir.File("replay.png"));
+        WindowSmokeTests.AssertWorkshop(replay);
+        Assert.True(WindowSmokeTests.Difference(session, replay) < 0.001, $"the replay's last frame differs from the session's in {WindowSmokeTests.Difference(session, replay):P1} of the picture");
+    }
+}

@@ -26,7 +26,7 @@ public class WindowSmokeTests(VirtualDisplay display) : IClassFixture<VirtualDis
             environment: environment);
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(90_000), "the game did not quit");
+        Assert.True(GameProcess.EndsWithin(p, 90_000), "the game did not quit");
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errors.Result}");
         var logFile = Path.Combine(state, "devazuze", "devazuze.log");
         var log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
@@ -74,7 +74,7 @@ public class WindowSmokeTests(VirtualDisplay display) : IClassFixture<VirtualDis
         var folder = dir.File("icons");
         using var p = GameProcess.Start(new[] { "icon", "--out", folder }, environment: environment);
         var errors = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60_000), "the icon command did not finish");
+        Assert.True(GameProcess.EndsWithin(p, 60_000), "the icon command did not finish");
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errors.Result}");
         foreach (var size in IconCommand.Sizes)
         {
@@ -123,7 +123,7 @@ public class WindowSmokeTests(VirtualDisplay display) : IClassFixture<VirtualDis
         using var p = GameProcess.Start(new[] { "--data-dir", dataDir, "--frames", "1", "--report-first-frame" }, environment: environment);
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60_000), "the game did not quit");
+        Assert.True(GameProcess.EndsWithin(p, 60_000), "the game did not quit");
         Assert.True(code == p.ExitCode, $"exit {p.ExitCode}, not {code}: {errors.Result}");
         Assert.Contains(mentions, Assert.Single(errors.Result.Trim().Split('\n')));
         Assert.DoesNotContain("first-frame-ms", output.Result);

@@ -31,6 +31,18 @@ public static class GameProcess
         return Process.Start(psi)!;
     }
 
+    /// <summary>
+    /// Waits for the game to end; one that has not ended in time is killed with its children, so a
+    /// hung game never outlives its test (and never keeps what it inherited, such as a held lock).
+    /// </summary>
+    public static bool EndsWithin(Process p, int milliseconds)
+    {
+        if (p.WaitForExit(milliseconds)) return true;
+        try { p.Kill(true); } catch (InvalidOperationException) { }
+        p.WaitForExit(10_000);
+        return false;
+    }
+
     /// <summary>Runs to the end and returns the exit code with everything printed.</summary>
     public static (int Code, string Out, string Err) Run(params string[] args) => RunWith(null, args);
 
@@ -43,7 +55,7 @@ public static class GameProcess
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game did not exit"); }
+        if (!EndsWithin(p, 120_000)) throw new TimeoutException("the game did not exit");
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }

@@ -3,8 +3,10 @@ using System.Diagnostics;
 namespace Devazuze.Tests.Support;
 
 /// <summary>
-/// A display for the window tests: the one the test runs under, or else one Xvfb server of their
-/// own, started once and shared. Xvfb picks a free display number itself and prints it when it is
+/// A display for the window tests: one Xvfb server of their own, started once and shared, or the
+/// display the tests run under where there is no Xvfb. Their own server keeps the game's windows off
+/// the desktop and keeps them focused: on a display where another window takes the focus, the game
+/// pauses, and its game-time limits (--seconds) would never come. Xvfb picks a free display number itself and prints it when it is
 /// ready, so tests running beside other X servers never race for a number (as `xvfb-run -a` can),
 /// and the game's own exit code reaches the test unchanged.
 /// </summary>
@@ -16,14 +18,13 @@ public sealed class VirtualDisplay : IDisposable
 
     public VirtualDisplay()
     {
-        var own = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(own))
+        var xvfb = XvfbPlaces.FirstOrDefault(File.Exists);
+        if (xvfb is null)
         {
-            Name = own;
+            var own = Environment.GetEnvironmentVariable("DISPLAY");
+            Name = string.IsNullOrEmpty(own) ? null : own;
             return;
         }
-        var xvfb = XvfbPlaces.FirstOrDefault(File.Exists);
-        if (xvfb is null) return;
 
         var psi = new ProcessStartInfo(xvfb)
         {

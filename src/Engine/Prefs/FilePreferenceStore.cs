@@ -468,7 +468,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
                     var target = DurableFile.Target(Path);
                     if (target == Path) Directory.CreateDirectory(Folder);
                     else if (!Directory.Exists(System.IO.Path.GetDirectoryName(target)))
-                        throw new IOException($"{Path} is a link to {target}, in a folder that is gone; no folder is made there");
+                        throw new IOException("the folder the save is linked into is gone");
                     Render(values, unknown);
                     DurableFile.Replace(Path, _output.WrittenMemory);
                     Interlocked.Exchange(ref _written, gen);

@@ -61,6 +61,7 @@ public class ControlCharacterTests
     [Theory]
     [InlineData("a stored key", 2)]         // the file's name, then the key
     [InlineData("a reminder's title", 2)]   // the file's name, then the reminder
+    [InlineData("a reminder's title in JSON", 1)]
     [InlineData("a data folder's path", 2)] // the file's name, then that nothing is saved
     [InlineData("a command-line value", 1)] // the refusal
     public void What_a_command_quotes_from_outside_is_printed_as_one_line(string what, int lines)
@@ -75,8 +76,9 @@ public class ControlCharacterTests
                 args = new[] { "prefs" };
                 break;
             case "a reminder's title":
+            case "a reminder's title in JSON":
                 new LocalReminderService(data).SendNotification(new ReminderNotification(Hostile, "text", "icon_0", "icon_1", DateTimeOffset.Now.AddDays(1)), "channel_id");
-                args = new[] { "reminders" };
+                args = what.EndsWith("JSON") ? new[] { "reminders", "--json" } : new[] { "reminders" };
                 break;
             case "a data folder's path":
                 data = Directory.CreateDirectory(dir.File(Hostile)).FullName;
@@ -88,5 +90,8 @@ public class ControlCharacterTests
         }
         var (_, output, err) = GameProcess.Run(args.Concat(new[] { "--data-dir", data }).ToArray());
         AssertPrintable(output + err, lines);
+        // Escaped as JSON escapes its own, the line reads back as the title it was.
+        if (what.EndsWith("JSON"))
+            Assert.Equal(Hostile, JsonDocument.Parse(output).RootElement.GetProperty("reminders")[0].GetProperty("title").GetString());
     }
 }

@@ -103,7 +103,7 @@ public class HostileFolderTests
         Directory.Delete(synced, true);
         store.SetInt("LevelSSSS", 9);
         Assert.False(store.Flush());
-        Assert.Contains("no folder is made there", store.SaveFailure);
+        Assert.Equal("the folder the save is linked into is gone", store.SaveFailure);
         Assert.False(Directory.Exists(synced));
 
         Directory.CreateDirectory(synced);

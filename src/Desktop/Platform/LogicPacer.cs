@@ -10,6 +10,8 @@ namespace Devazuze.Desktop.Platform;
 public sealed class LogicPacer
 {
     private readonly InputFrame _gathered = new();
+    private readonly bool[] _keysDown = new bool[InputFrame.KeyCount];
+    private readonly bool[] _actionsDown = new bool[InputFrame.ActionCount];
     private float _time;
 
     /// <summary>The input of the logic frame to run, valid after <see cref="Due"/> said true.</summary>
@@ -26,9 +28,13 @@ public sealed class LogicPacer
         var steerUp = _gathered.SteerWentUp | window.SteerWentUp;
         var mx = _gathered.MouseX + window.MouseX;
         var my = _gathered.MouseY + window.MouseY;
-        for (var i = 0; i < InputFrame.KeyCount; i++) window.KeyWentDown[i] |= _gathered.KeyWentDown[i];
-        for (var i = 0; i < InputFrame.ActionCount; i++) window.ActionWentDown[i] |= _gathered.ActionWentDown[i];
+        // Gathered here only: the window's own frame keeps its own taps, or a key read after this
+        // (F12 at the draw) would be seen again in every window frame until the logic ran.
+        for (var i = 0; i < InputFrame.KeyCount; i++) _keysDown[i] = window.KeyWentDown[i] | _gathered.KeyWentDown[i];
+        for (var i = 0; i < InputFrame.ActionCount; i++) _actionsDown[i] = window.ActionWentDown[i] | _gathered.ActionWentDown[i];
         window.CopyTo(_gathered);
+        Array.Copy(_keysDown, _gathered.KeyWentDown, InputFrame.KeyCount);
+        Array.Copy(_actionsDown, _gathered.ActionWentDown, InputFrame.ActionCount);
         _gathered.PrimaryWentDown = wentDown;
         _gathered.PrimaryWentUp = wentUp;
         _gathered.SteerWentDown = steerDown;

@@ -85,7 +85,7 @@ public sealed class MenuRenderer
     {
         var fps = Math.Clamp(Raylib.GetFPS(), 0, 1000);
         var text = _fps[fps] ??= $"{fps} FPS";
-        var size = MathF.Max(14f, MathF.Min(width, height) * 0.035f);
+        var size = FrameRateSize(width, height);
         var dim = _text.Measure(text, size);
         var pad = size * 0.3f;
         var rect = new Rectangle(pad, height - dim.Y - 3 * pad, dim.X + 2 * pad, dim.Y + 2 * pad);
@@ -94,8 +94,10 @@ public sealed class MenuRenderer
         _text.Draw(text, new Vector2(rect.X + pad, rect.Y + rect.Height / 2), size, 0f, colour, new RlColor(0, 0, 0, 0));
     }
 
-    /// <summary>A short note at the bottom of the window (where a screenshot went), fading out.</summary>
-    public void Note(string text, float alpha, int width, int height)
+    private static float FrameRateSize(int width, int height) => MathF.Max(14f, MathF.Min(width, height) * 0.035f);
+
+    /// <summary>A short note at the bottom of the window (where a screenshot went), fading out; above the frame counter when that shows.</summary>
+    public void Note(string text, float alpha, int width, int height, bool frameRateShown = false)
     {
         if (alpha <= 0) return;
         var a = (byte)(Math.Clamp(alpha, 0f, 1f) * 255);
@@ -104,6 +106,12 @@ public sealed class MenuRenderer
         var dim = _text.Measure(text, fitted);
         // At the foot of the window, under the settings page's panel, which it may be answering.
         var y = height - dim.Y / 2 - 8 - MathF.Max(4f, height * 0.006f);
+        if (frameRateShown)
+        {
+            // The counter's box: its text's height plus a pad above and below and the margin under it.
+            var counter = FrameRateSize(width, height);
+            y -= _text.Measure("0 FPS", counter).Y + 3 * counter * 0.3f + 4;
+        }
         var rect = new Rectangle((width - dim.X) / 2 - 12, y - dim.Y / 2 - 8, dim.X + 24, dim.Y + 16);
         Raylib.DrawRectangleRounded(rect, 0.5f, 8, new RlColor((byte)0, (byte)0, (byte)0, (byte)(a * 0.7f)));
         _text.Draw(text, new Vector2(width / 2f, y), fitted, 0.5f, new RlColor((byte)255, (byte)255, (byte)255, a), new RlColor(0, 0, 0, 0));

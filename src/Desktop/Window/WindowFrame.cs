@@ -65,7 +65,7 @@ public sealed class WindowFrame
         _screenshots = screenshots;
         _report = report;
         _input = new InputMapper(settings.Keys) { Clicks = host.Clicks };
-        _menu = new PauseMenu(settings);
+        _menu = new PauseMenu(settings) { SoundDevice = host.AudioReady };
         _savedVersion = settings.Version;
         _smoothEdges = settings.SmoothEdges;
         _fullscreen = fullscreen;
@@ -160,13 +160,13 @@ public sealed class WindowFrame
         var f12 = _frame.KeyWentDown[(int)Key.F12];
         if (f12)
         {
-            _note = PlayerScreenshot(_log);
+            _note = PlayerScreenshot(_log, _prefs.Folder);
             _noteUntil = _wall.Elapsed.TotalSeconds + NoteSeconds;
         }
         if (_guide) MenuRenderer.CaptureGuide(w, h);
         if (_overlay is not null) _overlay.Draw(host.Text, host.World.UiScale, h);
         else if (_settings.ShowFrameRate) host.Menus.FrameRate(w, h);
-        if (_note is not null) host.Menus.Note(_note, (float)(_noteUntil - _wall.Elapsed.TotalSeconds), w, h);
+        if (_note is not null) host.Menus.Note(_note, (float)(_noteUntil - _wall.Elapsed.TotalSeconds), w, h, _overlay is null && _settings.ShowFrameRate);
         _report.Drawn();
         var gameTime = _runtime.Time.FrameTimeExact;
         var last = (_options.Frames is { } n && _report.Frames >= n) || (_options.Seconds is { } secs && gameTime >= secs);
@@ -190,10 +190,22 @@ public sealed class WindowFrame
         if (f12) WindowHost.ClearRaylibFolder();
     }
 
-    /// <summary>F12: the frame as the player sees it, into their pictures folder; returns what to tell them.</summary>
-    private static string PlayerScreenshot(GameLog log)
+    /// <summary>F12: the frame as the player sees it, into a Devazuze folder of their pictures (else the data folder's shots); returns what to tell them.</summary>
+    private static string PlayerScreenshot(GameLog log, string dataFolder)
     {
-        var folder = UserFolders.Pictures();
+        var folder = UserFolders.Screenshots(dataFolder);
+        if (folder is null)
+        {
+            log.Line("Screenshot not saved: no pictures folder and no data folder");
+            return "Screenshot could not be saved: no folder for it";
+        }
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            var why = $"Screenshot could not be saved to {folder}";
+            log.Line(why + ": " + ex.Message);
+            return why;
+        }
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss");
         var path = Path.Combine(folder, $"devazuze-{stamp}.png");
         for (var i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"devazuze-{stamp}-{i}.png");

@@ -20,11 +20,32 @@ public static class UserFolders
     /// Where the player's pictures go: XDG_PICTURES_DIR from the environment or the user-dirs
     /// file, when it names a folder that exists, else the home folder.
     /// </summary>
-    public static string Pictures(IReadOnlyDictionary<string, string?>? env = null)
+    public static string Pictures(IReadOnlyDictionary<string, string?>? env = null) => NamedPictures(env) ?? HomeOf(env);
+
+    /// <summary>
+    /// Where the player's screenshots go: a Devazuze folder in their pictures folder, or, without
+    /// one, the shots folder of the game's data folder; null when there is neither.
+    /// </summary>
+    public static string? Screenshots(string? dataFolder, IReadOnlyDictionary<string, string?>? env = null)
+    {
+        if (NamedPictures(env) is { } pictures) return Path.Combine(pictures, ShotsInPictures);
+        return string.IsNullOrWhiteSpace(dataFolder) ? null : Path.Combine(dataFolder, ShotsInData);
+    }
+
+    public const string ShotsInPictures = "Devazuze";
+    public const string ShotsInData = "shots";
+
+    private static string HomeOf(IReadOnlyDictionary<string, string?>? env)
+    {
+        var home = env is null ? Environment.GetEnvironmentVariable("HOME") : env.GetValueOrDefault("HOME");
+        return string.IsNullOrWhiteSpace(home) ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : home;
+    }
+
+    /// <summary>XDG_PICTURES_DIR from the environment or the user-dirs file, when it names a folder that exists.</summary>
+    private static string? NamedPictures(IReadOnlyDictionary<string, string?>? env)
     {
         string? Get(string name) => env is null ? Environment.GetEnvironmentVariable(name) : env.GetValueOrDefault(name);
-        var home = Get("HOME");
-        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var home = HomeOf(env);
         var named = Get("XDG_PICTURES_DIR");
         if (string.IsNullOrWhiteSpace(named))
         {
@@ -45,7 +66,7 @@ public static class UserFolders
             named = named.Replace("$HOME", home);
             if (Path.IsPathRooted(named) && Directory.Exists(named)) return named;
         }
-        return home;
+        return null;
     }
 
     /// <summary>The state folder (the log), or null when there is no usable home folder.</summary>

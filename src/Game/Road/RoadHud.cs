@@ -9,10 +9,13 @@ namespace Devazuze.Game.Road;
 public static class RoadHud
 {
 
+    /// <summary>Under the run's coin plate: it counts this run's coins, apart from the purse beside it.</summary>
+    public const string RunCoinsCaption = "THIS RUN";
+
     /// <summary>Height of the start control on the screen (0 top, 1 bottom).</summary>
     public const float ReadyAt = 0.76f;
 
-    public sealed record Parts(Label Coins, Label Level, SceneObject ReadyScreen, Button Start, SceneObject CoinPlate, PurseHud.Parts Purse);
+    public sealed record Parts(Label Coins, Label Level, SceneObject ReadyScreen, Button Start, SceneObject CoinPlate, PurseHud.Parts Purse, Label RunCoinsCaption);
 
     public static Parts Build(SceneKit kit)
     {
@@ -20,6 +23,9 @@ public static class RoadHud
         var t = canvas.Transform;
         var plate = CoinPlate.Build(kit, t, new Vector2(40, 280), width: 330, new Color(20, 30, 70, 150), fontSize: 76, countWidth: 200);
         var coins = plate.Coins;
+        var caption = kit.Label("Run Coins Caption", plate.Plate.Transform, RunCoinsCaption, new Vector2(0.5f, 1f), new Vector2(0, 30), 40, Palette.Gold);
+        caption.Size = new Vector2(330, 50);
+        caption.Outline = Palette.Night;
 
         // Below the advert banner that runs along the top of the screen.
         var level = kit.Label("Level", t, "LEVEL 1", new Vector2(0.5f, 0), new Vector2(0, 190), 90, Palette.Gold);
@@ -45,7 +51,7 @@ public static class RoadHud
         keys.Size = new Vector2(880, 60);
         keys.Outline = Palette.Night;
         var purse = PurseHud.Build(kit, t);
-        return new Parts(coins, level, ready, start, plate.Plate, purse);
+        return new Parts(coins, level, ready, start, plate.Plate, purse, caption);
     }
 
     private static void Words(SceneKit kit, ControlText text, Label? label, Button? button)

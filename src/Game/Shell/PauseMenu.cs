@@ -26,6 +26,9 @@ public sealed class PauseMenu
     public const string SmoothEdgesName = "Smoothing";
     public const string Off = "OFF";
 
+    /// <summary>A volume's value when the window found no sound device: the game plays silently.</summary>
+    public const string NoSoundText = "NO SOUND";
+
     /// <summary>Width of the menu's panel in reference pixels: inside a portrait phone-sized window with a margin.</summary>
     public const float PanelWidth = 900f;
     private const float RowHeight = 150f;
@@ -55,6 +58,10 @@ public sealed class PauseMenu
     public string ResumeHint => _keysResumeHint;
 
     public GameSettings Settings { get; }
+
+    /// <summary>False when the window found no sound device: the volume rows say so instead of showing a volume nothing plays at.</summary>
+    public bool SoundDevice { get; init; } = true;
+
     public Page Current { get; private set; }
     public bool IsOpen => Current != Page.None;
 
@@ -252,6 +259,14 @@ public sealed class PauseMenu
     private void VolumeRow(string name, Func<float> get, Action<float> set)
     {
         Add(name, null, NameSize);
+        if (!SoundDevice)
+        {
+            // Kept in the row's shape; the volumes stored stay as they are for a start with sound.
+            Add("-", static () => { }).Small = true;
+            Add(NoSoundText, null);
+            Add("+", static () => { }).Small = true;
+            return;
+        }
         MenuControl value = null!;
         Add("-", () => { set(get() - GameSettings.VolumeStep); value.Text = PercentOf(get()); }).Small = true;
         value = Add(PercentOf(get()), null);

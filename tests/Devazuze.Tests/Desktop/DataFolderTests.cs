@@ -160,6 +160,24 @@ public class DataFolderTests
         Assert.Equal(expected, UserFolders.Data(env, account));
     }
 
+    [Theory]
+    [InlineData(true, false, "pictures/Devazuze")]         // XDG_PICTURES_DIR set and there
+    [InlineData(false, true, "pictures/Devazuze")]         // named in user-dirs.dirs
+    [InlineData(false, false, "data/shots")]               // no pictures folder: the data folder's shots, not the home folder
+    public void Screenshots_go_to_a_Devazuze_folder_of_the_pictures_else_to_the_data_folder_s_shots(bool variable, bool dirsFile, string expected)
+    {
+        using var dir = new TempFolder();
+        var home = Path.Combine(dir.Path, "home");
+        var pictures = Path.Combine(dir.Path, "pictures");
+        var config = Path.Combine(home, ".config");
+        Directory.CreateDirectory(config);
+        Directory.CreateDirectory(pictures);
+        if (dirsFile) File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), $"XDG_PICTURES_DIR=\"{pictures}\"\n");
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_PICTURES_DIR"] = variable ? pictures : null, ["XDG_CONFIG_HOME"] = null };
+        Assert.Equal(Path.Combine(dir.Path, expected), UserFolders.Screenshots(Path.Combine(dir.Path, "data"), env));
+        Assert.Null(UserFolders.Screenshots(null, new Dictionary<string, string?> { ["HOME"] = Path.Combine(dir.Path, "bare-home") }));
+    }
+
     [Fact]
     public void A_final_save_that_fails_is_an_exit_code_not_silence()
     {

@@ -30,6 +30,27 @@ public class LogicPacerTests
     }
 
     [Fact]
+    public void A_key_tapped_in_a_frame_the_logic_skips_reaches_the_logic_once_and_the_window_sees_it_once()
+    {
+        // F12 is read from the window's frame at the draw: seen twice, it saved two screenshots.
+        var pacer = new LogicPacer();
+        var window = new InputFrame();
+        var windowSaw = 0;
+        var logicSaw = 0;
+        for (var i = 0; i < 6; i++)
+        {
+            window.ClearEdges();
+            if (i == 2) window.KeyWentDown[(int)Key.F12] = true;
+            var due = pacer.Due(window, 1f / 60, 30);
+            if (window.KeyWentDown[(int)Key.F12]) windowSaw++;
+            if (!due) continue;
+            if (pacer.Frame.KeyWentDown[(int)Key.F12]) logicSaw++;
+            pacer.Spent();
+        }
+        Assert.Equal((1, 1), (windowSaw, logicSaw));
+    }
+
+    [Fact]
     public void A_scene_at_the_display_rate_or_faster_runs_every_frame()
     {
         var pacer = new LogicPacer();

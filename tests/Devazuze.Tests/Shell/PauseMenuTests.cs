@@ -17,7 +17,7 @@ public class PauseMenuTests
     private sealed class Window
     {
         public readonly Runtime Runtime;
-        public readonly PauseMenu Menu = new(new GameSettings());
+        public readonly PauseMenu Menu;
         public readonly Button Button;
         public int Clicks;
         public int Ticks;
@@ -26,8 +26,9 @@ public class PauseMenuTests
         public bool AdvertClosable;
         private readonly InputFrame _input = new();
 
-        public Window()
+        public Window(bool soundDevice = true)
         {
+            Menu = new PauseMenu(new GameSettings()) { SoundDevice = soundDevice };
             Runtime = new Runtime(new RuntimeOptions { RethrowExceptions = true });
             Runtime.ScreenWidth = W;
             Runtime.ScreenHeight = H;
@@ -283,5 +284,25 @@ public class PauseMenuTests
         w.Key(InputAction.Pause, device);
         Assert.Contains(w.Menu.Controls, c => c.Text == hint && !c.IsButton);
         Assert.Equal(focusShown, w.Menu.Controls.Any(c => c.Focused));
+    }
+
+    [Fact]
+    public void Without_a_sound_device_the_volume_rows_say_so_and_keep_the_stored_volumes()
+    {
+        var w = new Window(soundDevice: false);
+        var s = w.Menu.Settings;
+        var music = s.MusicVolume;
+        w.Key(InputAction.Back);
+        w.QuickClick(w.PointerAt(w.Control("SETTINGS")));
+        var controls = w.Menu.Controls;
+        foreach (var name in new[] { "Music", "Effects" })
+        {
+            var i = controls.ToList().FindIndex(c => c.Text == name);
+            Assert.Equal(PauseMenu.NoSoundText, controls[i + 2].Text);
+            w.QuickClick(w.PointerAt(controls[i + 3]));
+            Assert.Equal(PauseMenu.NoSoundText, controls[i + 2].Text);
+        }
+        Assert.Equal(music, s.MusicVolume);
+        Assert.All(controls, c => Assert.True(c.Rect.Y + c.Rect.Height <= w.Menu.Panel.Y + w.Menu.Panel.Height, c.Text));
     }
 }

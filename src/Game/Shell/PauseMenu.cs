@@ -27,7 +27,7 @@ public sealed class PauseMenu
     public const string Off = "OFF";
 
     /// <summary>A volume's value when the window found no sound device: the game plays silently.</summary>
-    public const string NoSoundText = "NO SOUND";
+    public const string NoSoundText = "NO SOUND DEVICE";
 
     /// <summary>Width of the menu's panel in reference pixels: inside a portrait phone-sized window with a margin.</summary>
     public const float PanelWidth = 900f;
@@ -261,10 +261,8 @@ public sealed class PauseMenu
         Add(name, null, NameSize);
         if (!SoundDevice)
         {
-            // Kept in the row's shape; the volumes stored stay as they are for a start with sound.
-            Add("-", static () => { }).Small = true;
-            Add(NoSoundText, null);
-            Add("+", static () => { }).Small = true;
+            // Said across the row's right column, with no - and + to press; the volumes stored stay for a start with sound.
+            Add(NoSoundText, null, NameSize);
             return;
         }
         MenuControl value = null!;

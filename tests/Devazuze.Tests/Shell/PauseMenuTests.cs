@@ -298,9 +298,9 @@ public class PauseMenuTests
         foreach (var name in new[] { "Music", "Effects" })
         {
             var i = controls.ToList().FindIndex(c => c.Text == name);
-            Assert.Equal(PauseMenu.NoSoundText, controls[i + 2].Text);
-            w.QuickClick(w.PointerAt(controls[i + 3]));
-            Assert.Equal(PauseMenu.NoSoundText, controls[i + 2].Text);
+            Assert.Equal(PauseMenu.NoSoundText, controls[i + 1].Text);
+            Assert.False(controls[i + 1].IsButton);
+            w.QuickClick(w.PointerAt(controls[i + 1]));
         }
         Assert.Equal(music, s.MusicVolume);
         Assert.All(controls, c => Assert.True(c.Rect.Y + c.Rect.Height <= w.Menu.Panel.Y + w.Menu.Panel.Height, c.Text));

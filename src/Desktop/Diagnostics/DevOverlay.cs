@@ -42,6 +42,9 @@ public sealed class DevOverlay
     /// In the bottom-left corner on a dark plate, drawn last: the banner, the coin plates and the
     /// level label hold the top of the window, and nothing is drawn over this.
     /// </summary>
+    /// <summary>The band it takes at the foot of the window, in pixels, margin included.</summary>
+    public static float Height(float scale) => MathF.Max(12f, 30f * scale) * 2.2f + 16f;
+
     public void Draw(TextDrawer text, float scale, int height)
     {
         var size = MathF.Max(12f, 30f * scale);

@@ -96,8 +96,15 @@ public sealed class MenuRenderer
 
     private static float FrameRateSize(int width, int height) => MathF.Max(14f, MathF.Min(width, height) * 0.035f);
 
-    /// <summary>A short note at the bottom of the window (where a screenshot went), fading out; above the frame counter when that shows.</summary>
-    public void Note(string text, float alpha, int width, int height, bool frameRateShown = false)
+    /// <summary>The band the frame counter takes at the foot of the window, in pixels, margin included.</summary>
+    public float FrameRateHeight(int width, int height)
+    {
+        var size = FrameRateSize(width, height);
+        return _text.Measure("0 FPS", size).Y + 3 * size * 0.3f + 4;
+    }
+
+    /// <summary>A short note at the bottom of the window (where a screenshot went), fading out; above <paramref name="reserved"/> pixels at the foot (a counter there).</summary>
+    public void Note(string text, float alpha, int width, int height, float reserved = 0f)
     {
         if (alpha <= 0) return;
         var a = (byte)(Math.Clamp(alpha, 0f, 1f) * 255);
@@ -106,12 +113,7 @@ public sealed class MenuRenderer
         var dim = _text.Measure(text, fitted);
         // At the foot of the window, under the settings page's panel, which it may be answering.
         var y = height - dim.Y / 2 - 8 - MathF.Max(4f, height * 0.006f);
-        if (frameRateShown)
-        {
-            // The counter's box: its text's height plus a pad above and below and the margin under it.
-            var counter = FrameRateSize(width, height);
-            y -= _text.Measure("0 FPS", counter).Y + 3 * counter * 0.3f + 4;
-        }
+        y -= reserved;
         var rect = new Rectangle((width - dim.X) / 2 - 12, y - dim.Y / 2 - 8, dim.X + 24, dim.Y + 16);
         Raylib.DrawRectangleRounded(rect, 0.5f, 8, new RlColor((byte)0, (byte)0, (byte)0, (byte)(a * 0.7f)));
         _text.Draw(text, new Vector2(width / 2f, y), fitted, 0.5f, new RlColor((byte)255, (byte)255, (byte)255, a), new RlColor(0, 0, 0, 0));

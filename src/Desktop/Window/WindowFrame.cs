@@ -166,7 +166,12 @@ public sealed class WindowFrame
         if (_guide) MenuRenderer.CaptureGuide(w, h);
         if (_overlay is not null) _overlay.Draw(host.Text, host.World.UiScale, h);
         else if (_settings.ShowFrameRate) host.Menus.FrameRate(w, h);
-        if (_note is not null) host.Menus.Note(_note, (float)(_noteUntil - _wall.Elapsed.TotalSeconds), w, h, _overlay is null && _settings.ShowFrameRate);
+        if (_note is not null)
+        {
+            // Clear of whichever counter is drawn at the foot.
+            var reserved = _overlay is not null ? DevOverlay.Height(host.World.UiScale) : _settings.ShowFrameRate ? host.Menus.FrameRateHeight(w, h) : 0f;
+            host.Menus.Note(_note, (float)(_noteUntil - _wall.Elapsed.TotalSeconds), w, h, reserved);
+        }
         _report.Drawn();
         var gameTime = _runtime.Time.FrameTimeExact;
         var last = (_options.Frames is { } n && _report.Frames >= n) || (_options.Seconds is { } secs && gameTime >= secs);

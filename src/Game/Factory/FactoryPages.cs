@@ -104,8 +104,9 @@ public static class FactoryPages
 
     private static Label ValueLine(SceneKit kit, Transform panel, string name, float y)
     {
-        var value = kit.Label(name, panel, "", new Vector2(0.5f, y), new Vector2(-130, 50), 32, new Color(255, 245, 220));
-        value.Size = new Vector2(540, 44);
+        // As large as fits under the button's caption: readable in a landscape window too.
+        var value = kit.Label(name, panel, "", new Vector2(0.5f, y), new Vector2(-130, 48), 40, new Color(255, 245, 220));
+        value.Size = new Vector2(540, 48);
         value.Outline = Palette.Night;
         return value;
     }

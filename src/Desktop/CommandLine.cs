@@ -108,8 +108,11 @@ public static class CommandLine
 
         var root = new RootCommand("Devazuze: Santa's Christmas run and toy factory\n\n" +
             "Esc or P pauses (Resume, Settings, Quit); F11 fills the screen and back; F12 saves a screenshot in your pictures folder.\n" +
+            "Without a mouse: the arrows (on the factory floor, Tab) move the focus, Enter or Space presses, Esc goes back;\n" +
+            "a gamepad's D-pad and RB move it, A presses, B goes back, Start pauses, either stick walks and steers.\n" +
             "Settings (the pause menu's Settings page, kept in $XDG_CONFIG_HOME/devazuze/settings.json, normally ~/.config/devazuze/settings.json):\n" +
-            "music volume, effects volume, mute, fullscreen, frame rate shown, reminders on or off.")
+            "music volume, effects volume, mute, fullscreen, frame rate shown, reminders on or off, and the keys (its \"keys\" object).\n" +
+            "Gamepad mappings of your own: gamecontrollerdb.txt beside settings.json, or SDL_GAMECONTROLLERCONFIG.")
         {
             DataDir, windowed, fullscreen, dev, autoplay, seed, frames, screenshot, firstFrame, seconds, shots,
             fpsCap, noVsync, msaa, probe, probeSeconds, bare, factoryPilot, gifts, record, noRecord,

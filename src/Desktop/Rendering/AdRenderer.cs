@@ -30,7 +30,7 @@ public sealed class AdRenderer
     {
         var screenRef = UiElement.ReferenceScreen(width, height, out var ppu);
         if (ads.BannerShown) Banner(width, ppu, time);
-        if (ads.Showing is { } overlay) Overlay(overlay, screenRef, ppu, width, height, time, ads.Device);
+        if (ads.Showing is { } overlay) Overlay(overlay, screenRef, ppu, width, height, time, ads.Device, ads.CloseHint);
     }
 
     private void Banner(int width, float ppu, double time)
@@ -46,7 +46,7 @@ public sealed class AdRenderer
         _text.Draw("AD", new Vector2(width - 40 * ppu, 22 * ppu), 24 * ppu, 0.5f, new RlColor(255, 255, 255, 200), new RlColor(0, 0, 0, 0));
     }
 
-    private void Overlay(LocalAdService.Overlay ad, Vector2 screenRef, float ppu, int width, int height, double time, Devazuze.Engine.Input.InputDevice device)
+    private void Overlay(LocalAdService.Overlay ad, Vector2 screenRef, float ppu, int width, int height, double time, Devazuze.Engine.Input.InputDevice device, string closeHint)
     {
         // Wholly opaque: nothing of the game's pages may show through an advert.
         Raylib.DrawRectangleGradientV(0, 0, width, height, new RlColor(25, 35, 90, 255), new RlColor(120, 30, 80, 255));
@@ -69,7 +69,7 @@ public sealed class AdRenderer
         var left = (int)MathF.Ceiling(ad.SecondsLeft);
         var status = rewarded
             ? ad.RewardEarned ? "Reward earned! Close to collect" : _rewardIn[Math.Clamp(left, 0, 30)]
-            : ad.CanClose ? "You can close this advert" : _countdown[Math.Clamp(left, 0, 30)];
+            : ad.CanClose ? closeHint : _countdown[Math.Clamp(left, 0, 30)];
         _text.DrawFitted(status, new Vector2(cx, height * 0.76f), 52 * ppu, room, 0.5f, new RlColor(255, 200, 40, 255), new RlColor(0, 0, 0, 150));
         if (!ad.CanClose) return;
         var r = LocalAdService.CloseRect(screenRef);

@@ -44,7 +44,7 @@ public static class FocusNavigator
     }
 
     /// <summary>Reading order: a control higher up comes first; side by side (their middles within each other's height), the left one.</summary>
-    private static bool Before(RectF a, RectF b)
+    public static bool Before(RectF a, RectF b)
     {
         var ay = a.Y + a.Height / 2;
         var by = b.Y + b.Height / 2;

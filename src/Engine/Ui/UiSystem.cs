@@ -91,11 +91,13 @@ internal sealed class UiSystem
         if (frame.ActionWentDown[(int)Input.InputAction.Press]) focus.Click();
     }
 
-    /// <summary>The control marked to start on, else on a page its first in reading order; nothing on the open screen.</summary>
+    /// <summary>The control marked to start on (the first in reading order of those shown), else on a page its first control; nothing on the open screen.</summary>
     private int StartingFocus(bool onPage)
     {
+        var first = -1;
         for (var i = 0; i < _focusable.Count; i++)
-            if (_focusable[i].FocusFirst) return i;
+            if (_focusable[i].FocusFirst && (first < 0 || FocusNavigator.Before(_focusRects[i], _focusRects[first]))) first = i;
+        if (first >= 0) return first;
         return onPage ? FocusNavigator.First(_focusRects) : -1;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Input;
 using Devazuze.Engine.Ui;
+using Devazuze.Game.Common;
 
 namespace Devazuze.Game.Adverts;
 
@@ -115,6 +116,9 @@ public sealed class LocalAdService : IAdService, IInputSource
     /// <summary>The device the player last used: on keys or a pad the close shows its focus.</summary>
     public InputDevice Device { get; private set; }
 
+    /// <summary>What closes the advert, in the words of that device.</summary>
+    public string CloseHint { get; private set; } = "";
+
     public static RectF CloseRect(Vector2 screenRef) =>
         new(screenRef.X + CloseOffset.X - CloseSize.X, CloseOffset.Y, CloseSize.X, CloseSize.Y);
 
@@ -137,6 +141,7 @@ public sealed class LocalAdService : IAdService, IInputSource
             catch (Exception ex) when (!runtime.RethrowExceptions) { runtime.Faults.Report(this, "an advert handler", ex); }
         }
         Device = frame.Device;
+        CloseHint = ControlTexts.Of(runtime).Get(ControlText.CloseAdvert, Device);
         if (Showing is not { } overlay)
         {
             runtime.Paused = false;

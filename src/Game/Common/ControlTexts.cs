@@ -6,7 +6,7 @@ namespace Devazuze.Game.Common;
 /// <summary>Which of the texts that tell the player how to play.</summary>
 public enum ControlText
 {
-    Start, Steer, SteerMore, Walk, WalkHint,
+    Start, Steer, SteerMore, Walk, WalkHint, FingerHint, CloseAdvert,
 }
 
 /// <summary>
@@ -35,6 +35,9 @@ public sealed class ControlTexts
         Set(ControlText.Walk, "Hold the mouse button and drag to move.", $"Walk with {walk}.", "Walk with a stick or the D-pad.");
         Set(ControlText.WalkHint, $"Drag on the lower screen to walk (or use {walk})", $"Walk with {walk}; {next} and {First(keys, InputAction.Press, "Enter")} press the buttons",
             "Walk with a stick or the D-pad; RB and A press the buttons");
+        Set(ControlText.FingerHint, "Drag to walk", $"Hold {First(keys, InputAction.Up, "Up")} to walk", "Tilt a stick to walk");
+        Set(ControlText.CloseAdvert, "You can close this advert", $"{First(keys, InputAction.Back, "Escape")} or {First(keys, InputAction.Press, "Enter")} closes this advert",
+            "B or A closes this advert");
     }
 
     /// <summary>The session's texts; the defaults' where a host installed none.</summary>

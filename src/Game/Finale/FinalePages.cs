@@ -99,6 +99,7 @@ public static class FinalePages
         var next = Control(kit, progress.Transform, "Next Level", "NEXT LEVEL", 0.8f, Palette.Mint);
         next.FocusFirst = true;
         var home = Control(kit, progress.Transform, "Home", "TOY FACTORY", 0.9f, new Color(60, 150, 240));
+        home.FocusFirst = true; // the page's one way on where NEXT LEVEL is not offered; below it where both are
         next.Owner.SetActive(false);
         home.Owner.SetActive(false);
         progress.SetActive(false);
@@ -201,12 +202,15 @@ public static class FinalePages
     private static void GiftTargets(SceneKit kit, SceneObject canvas, SceneObject giftPage)
     {
         var focus = canvas.AddComponent<GiftFocus>();
+        var gifts = 0;
         for (var i = 0; i < giftPage.Transform.ChildCount; i++)
         {
             if (giftPage.Transform.GetChild(i).Owner.GetComponent<GiftChoice>() is not { } gift) continue;
+            var middle = gifts++ == 1;
             var target = kit.Ui<Button>("Pick " + gift.Owner.Name, canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 300));
             target.Transparent = true;
             target.Usable = false; // until the page shows the gifts
+            target.FocusFirst = middle; // keys and pads start on the middle gift
             target.OnClick.Add(gift.Pick);
             focus.Targets.Add(target);
             focus.Gifts.Add(gift);

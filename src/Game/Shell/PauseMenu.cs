@@ -174,7 +174,7 @@ public sealed class PauseMenu
         InputAction.Press => "Press",
         InputAction.Back => "Back",
         InputAction.Pause => "Pause",
-        InputAction.Next => "Next control",
+        InputAction.Next => "Next",
         _ => "Previous control",
     };
 

@@ -99,6 +99,8 @@ public class GamepadAndKeysTests
         Assert.Equal("PRESS J TO START", mine.Get(ControlText.Start, InputDevice.Keyboard));
         Assert.Equal("Hold Q or Right (D) to steer", mine.Get(ControlText.Steer, InputDevice.Keyboard));
         Assert.Equal("Walk with Z, Q, Down, Right.", mine.Get(ControlText.Walk, InputDevice.Keyboard));
+        Assert.Equal("Hold Z to walk", mine.Get(ControlText.FingerHint, InputDevice.Keyboard));
+        Assert.Equal("Escape or J closes this advert", mine.Get(ControlText.CloseAdvert, InputDevice.Keyboard));
         var defaults = new ControlTexts(KeyBindings.Defaults);
         Assert.Equal("Walk with the arrow keys or W, A, S, D.", defaults.Get(ControlText.Walk, InputDevice.Keyboard));
         Assert.Equal("PRESS ENTER TO START", defaults.Get(ControlText.Start, InputDevice.Keyboard));

@@ -71,15 +71,19 @@ public class PlayWithoutMouseTests
         Assert.True(Control(scene, "Pick Gift 0").Usable);
         host.Step(0.02f);
         var picks = new[] { Control(scene, "Pick Gift 0"), Control(scene, "Pick Gift 1"), Control(scene, "Pick Gift 2") };
+        Assert.True(picks[1].ShowsFocus); // keys start on the middle gift
         host.Tap(InputAction.Right);
-        var focused = Array.FindIndex(picks, p => p.Focused);
-        Assert.True(focused >= 0, "no gift has the focus");
+        Assert.True(picks[2].Focused);
         host.Tap(InputAction.Right);
-        Assert.Equal(Math.Min(2, focused + 1), Array.FindIndex(picks, p => p.Focused));
+        Assert.True(picks[2].Focused);
+        host.Tap(InputAction.Left);
+        host.Tap(InputAction.Left);
+        Assert.True(picks[0].Focused);
         var coins = prefs.GetInt("MoneySS");
         host.Tap(InputAction.Press);
         Assert.False(state.GiftChoiceOpen);
         Assert.Equal(coins + 400, prefs.GetInt("MoneySS"));
+        Assert.True(scene.Find("Gift 0")!.Transform.Children.First(c => c.Owner.Name == "Coins").Owner.ActiveSelf); // the gift with the focus is the one opened
 
         // NEXT comes a moment later and takes the focus; then the progress page's way on.
         var next = Control(scene, "Gift Next");
@@ -103,6 +107,25 @@ public class PlayWithoutMouseTests
         host.Tap(InputAction.Press, InputDevice.Gamepad);
         host.StepSeconds(2, 0.02f);
         Assert.Equal(SceneNames.Menu, host.Scene!.Name);
+    }
+
+    [Fact]
+    public void Enter_alone_takes_level_2_through_the_middle_gift_to_the_factory_the_page_offers()
+    {
+        var (host, scene, state, _, ads) = Result(level: 2, progress: 20);
+        var home = Control(scene, "Home");
+        // Each page's first control has the focus, so Enter alone plays on: CLAIM, the middle gift, NEXT, TOY FACTORY.
+        Assert.True(host.StepUntil(() =>
+        {
+            if (ads.Showing is { CanClose: true } || scene.Find("Claim Page")!.ActiveSelf || Control(scene, "Pick Gift 1").Usable
+                || Control(scene, "Gift Next").IsActiveAndEnabled) host.Tap(InputAction.Press);
+            return home.IsActiveAndEnabled;
+        }, 30, 0.02f));
+        host.Step(0.02f);
+        Assert.True(scene.Find("Gift 1")!.Transform.Children.First(c => c.Owner.Name == "Coins").Owner.ActiveSelf);
+        Assert.False(scene.Find("Next Level")!.ActiveSelf);
+        Assert.True(home.ShowsFocus);
+        Assert.False(state.GiftChoiceOpen);
     }
 
     /// <summary>Walks the elf onto the first machine's upgrade pad, with the keys, until its page opens.</summary>

@@ -265,7 +265,7 @@ public class PauseMenuTests
         Assert.Equal(PauseMenu.Page.Keys, w.Menu.Current);
         var texts = w.Menu.Controls.Select(c => c.Text).ToList();
         Assert.Equal(["Up", "Up / W", "Down", "Down / S", "Left", "Left / A", "Right", "Right / D", "Press", "Enter / Space", "Back", "Escape", "Pause", "P",
-            "Next control", "Tab", "BACK"], texts);
+            "Next", "Tab", "BACK"], texts);
         Assert.Equal("BACK", w.Menu.Focused?.Text); // its one control
         w.Key(InputAction.Back);
         Assert.Equal(PauseMenu.Page.Settings, w.Menu.Current);

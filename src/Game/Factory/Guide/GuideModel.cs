@@ -116,8 +116,13 @@ public static class GuideModel
         var cuff = kit.Ui<Image>("Cuff", hand.Owner.Transform, new Vector2(0.5f, 1f), new Vector2(0, 10), new Vector2(170, 60));
         cuff.Color = ElfModel.Tunic;
         cuff.Roundness = 0.5f;
-        var hint = kit.Label("Finger Hint", root.Transform, "Drag to walk", new Vector2(0.5f, 0.78f), new Vector2(0, -230), 54, Color.White);
+        var hint = kit.Label("Finger Hint", root.Transform, "", new Vector2(0.5f, 0.78f), new Vector2(0, -230), 54, Color.White);
         hint.Outline = Palette.Night;
+        // The finger shows a drag; its caption says what the player's own hands do.
+        if (kit.Scene.Runtime is { } runtime) hint.Text = ControlTexts.Of(runtime).Get(ControlText.FingerHint, Engine.Input.InputDevice.Mouse);
+        var words = hint.Owner.AddComponent<DeviceText>();
+        words.Label = hint;
+        words.Text = ControlText.FingerHint;
         var swipe = root.AddComponent<GuideFinger>();
         swipe.Hand = hand;
         swipe.Knob = knob;

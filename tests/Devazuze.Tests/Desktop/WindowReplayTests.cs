@@ -7,6 +7,14 @@ namespace Devazuze.Tests.Desktop;
 /// <summary>The window's own recording, played back; beside the other window tests, on a display of its own where there is none.</summary>
 public class WindowReplayTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
+    /// <summary>Waits for the game to end; one that does not is ended here, so no window outlives its test.</summary>
+    private static bool Ended(System.Diagnostics.Process p)
+    {
+        if (p.WaitForExit(90_000)) return true;
+        p.Kill(entireProcessTree: true);
+        return false;
+    }
+
     private Dictionary<string, string?> OnDisplay()
     {
         Assert.True(display.Problem is null, display.Problem);
@@ -38,7 +46,7 @@ public class WindowReplayTests(VirtualDisplay display) : IClassFixture<VirtualDi
         {
             var errors = p.StandardError.ReadToEndAsync();
             var output = p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(90_000), "the game did not quit");
+            Assert.True(Ended(p), "the game did not quit");
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errors.Result}");
             Assert.Contains($"Recording this session: {recording}", output.Result);
         }
@@ -58,7 +66,7 @@ public class WindowReplayTests(VirtualDisplay display) : IClassFixture<VirtualDi
         using (var p = GameProcess.Start(new[] { "replay", recording, "--window", "--speed", "4", "--screenshot", dir.File("replay.png") }, environment: environment))
         {
             var errors = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(90_000), "the replay did not end");
+            Assert.True(Ended(p), "the replay did not end");
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errors.Result}");
         }
         var session = Png.Read(dir.File("session.png"));

@@ -38,12 +38,6 @@ public static class FrameFields
                 var a = (float[])f.GetValue(frame)!;
                 for (var i = 0; i < a.Length; i++) a[i] = 0.5f * (i + n) - seed;
             }
-            else if (t.IsEnum)
-            {
-                // Any member but the first (the default), varying with the seed.
-                var values = Enum.GetValues(t);
-                f.SetValue(frame, values.GetValue(1 + (n + seed) % (values.Length - 1)));
-            }
             else throw new InvalidOperationException($"InputFrame.{f.Name} is a {t.Name}: teach this fixture and the recording's codec that kind");
         }
     }

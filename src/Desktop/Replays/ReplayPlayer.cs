@@ -40,8 +40,12 @@ public sealed class ReplayPlayer : IDisposable
     public GameSession Session { get; }
 
     /// <summary>One line when another build made the recording: it plays, and may part ways.</summary>
-    public string? VersionNote => Header.GameVersion == SessionRecording.GameVersion ? null
-        : $"This recording was made by Devazuze {Header.GameVersion}; this is {SessionRecording.GameVersion}: it plays, but may part ways with the session";
+    public string? VersionNote =>
+        Header.GameVersion != SessionRecording.GameVersion
+            ? $"This recording was made by Devazuze {Header.GameVersion}; this is {SessionRecording.GameVersion}: it plays, but may part ways with the session"
+            : Header.Session.TryGetValue(SessionRecording.BuildKey, out var build) && build != SessionRecording.Build
+                ? $"This recording was made by another build of Devazuze {Header.GameVersion} ({build}; this is {SessionRecording.Build}): it plays, but may part ways with the session"
+                : null;
 
     public long Frames => _reader.Frames;
     public IReadOnlyList<ReplayCheck> Checks => _checks;

@@ -31,6 +31,18 @@ public sealed class SessionRecording : IDisposable
     /// <summary>This build, as a recording names it: another build may play the same input differently.</summary>
     public static string GameVersion => AppVersion.Text;
 
+    /// <summary>
+    /// This very build: the compiler's identity of the engine, the game and this program, which it
+    /// derives from their code, so builds of one version from different code tell themselves apart.
+    /// </summary>
+    public static string Build { get; } = string.Concat(
+        typeof(StateChecksum).Assembly.ManifestModule.ModuleVersionId.ToString("N").AsSpan(0, 8),
+        typeof(GameState).Assembly.ManifestModule.ModuleVersionId.ToString("N").AsSpan(0, 8),
+        typeof(SessionRecording).Assembly.ManifestModule.ModuleVersionId.ToString("N").AsSpan(0, 8));
+
+    /// <summary>The name the header keeps <see cref="Build"/> under.</summary>
+    public const string BuildKey = "build";
+
     /// <summary>The files a session reads at its start, as they are now, for the header.</summary>
     public static ReplayHeader Header(SessionSetup setup, DateTimeOffset started, string dataFolder, string? settingsPath)
     {
@@ -42,6 +54,7 @@ public sealed class SessionRecording : IDisposable
             KeyCount = InputFrame.KeyCount,
         };
         setup.WriteTo(header);
+        header.Session[BuildKey] = Build;
         AddFile(header, ReplayFiles.Progress, DurableFile.Target(System.IO.Path.Combine(dataFolder, FilePreferenceStore.FileName)), FilePreferenceStore.LargestFile);
         AddFile(header, ReplayFiles.Reminders, System.IO.Path.Combine(dataFolder, Game.Reminders.LocalReminderService.FileName), ReplayFiles.LargestFile);
         if (settingsPath is not null) AddFile(header, ReplayFiles.Settings, settingsPath, ReplayFiles.LargestFile);

@@ -131,13 +131,20 @@ public class ReplayTests(PilotRecording session) : IClassFixture<PilotRecording>
 
         Assert.Throws<ReplayException>(() => ReplayPlayer.Open(session.Variant("text.dvzr", "hello\nworld\n"u8.ToArray()), null, _ => { }).Dispose());
 
-        var otherBuild = session.WithHeader(h => h.GameVersion = "0.9.0+older");
-        using var player = ReplayPlayer.Open(session.Variant("older.dvzr", otherBuild), null, _ => { });
-        AssertOneLine(player.VersionNote);
-        Assert.Contains("0.9.0+older", player.VersionNote);
-        player.Play(untilSeconds: 20);
-        Assert.True(player.Frames > 0);
-        Assert.True(player.ChecksAgree);
+        // Another version, and the same version built from other code: each plays with its note.
+        foreach (var (name, change, mentions) in new (string, Action<ReplayHeader>, string)[]
+        {
+            ("older.dvzr", h => h.GameVersion = "0.9.0+older", "0.9.0+older"),
+            ("rebuilt.dvzr", h => h.Session[SessionRecording.BuildKey] = "0123456789abcdef01234567", "another build"),
+        })
+        {
+            using var player = ReplayPlayer.Open(session.Variant(name, session.WithHeader(change)), null, _ => { });
+            AssertOneLine(player.VersionNote);
+            Assert.Contains(mentions, player.VersionNote);
+            player.Play(untilSeconds: 20);
+            Assert.True(player.Frames > 0);
+            Assert.True(player.ChecksAgree);
+        }
     }
 
     [Fact]

@@ -77,9 +77,9 @@ public static class IconCommand
                 var icon = Raylib.ImageCopy(picture);
                 Raylib.ImageResize(&icon, size, size);
                 var path = Path.Combine(folder, FileName(size));
-                var ok = Raylib.ExportImage(icon, path);
+                var why = ScreenshotSchedule.SavePng(icon, path);
                 Raylib.UnloadImage(icon);
-                if (!ok) throw new CommandError($"icon: could not write {path}");
+                if (why is not null) throw new CommandError($"icon: could not write {path} ({why})");
                 Console.Out.WriteLine(path);
             }
             Raylib.UnloadImage(picture);

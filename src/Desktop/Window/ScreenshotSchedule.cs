@@ -43,29 +43,35 @@ public sealed class ScreenshotSchedule
         else Unsaved ??= $"{full} could not be saved ({why})";
     }
 
-    /// <summary>
-    /// The frame drawn so far as a PNG; why not when it could not be written, else null. Raylib's own export
-    /// reports success on a full disk (it never checks the file's close), so the picture is
-    /// encoded in memory and written here, where every failure is seen.
-    /// </summary>
-    public static unsafe string? Save(string path)
+    /// <summary>The frame drawn so far as a PNG; why not when it could not be written, else null.</summary>
+    public static string? Save(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        byte[] png;
         try
         {
-            var size = 0;
-            byte* data;
-            fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-            if (data is null || size <= 0) return "the picture could not be encoded";
-            png = new ReadOnlySpan<byte>(data, size).ToArray();
-            Raylib.MemFree(data);
+            return SavePng(image, path);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>
+    /// Writes a picture as a PNG; why not when it could not be written, else null. Raylib's own export
+    /// reports success on a full disk (it never checks the file's close), so the picture is
+    /// encoded in memory and written here, where every failure is seen.
+    /// </summary>
+    public static unsafe string? SavePng(Image image, string path)
+    {
+        byte[] png;
+        var size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data is null || size <= 0) return "the picture could not be encoded";
+        png = new ReadOnlySpan<byte>(data, size).ToArray();
+        Raylib.MemFree(data);
         try
         {
             File.WriteAllBytes(path, png);

@@ -50,4 +50,22 @@ public class FullDiskTests(VirtualDisplay display) : IClassFixture<VirtualDispla
         Assert.DoesNotContain("Screenshot saved", output);
         Assert.False(File.Exists(shot));
     }
+
+    [SkippableFact]
+    public void Icons_the_disk_has_no_room_for_fail_in_one_line_and_leave_no_empty_file()
+    {
+        Assert.True(display.Problem is null, display.Problem);
+        Skip.If(display.Name is null, "no display and no Xvfb: the window cannot be shown here");
+        using var disk = FullDisk.TryMount(out var why);
+        Skip.If(disk is null, why);
+        var folder = Path.Combine(disk!.Path, "icons");
+        Directory.CreateDirectory(folder);
+        disk.Fill();
+
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Name };
+        var (code, _, err) = GameProcess.RunIn(environment, null, "icon", "--out", folder);
+        Assert.True(code == 1, $"exit {code}: {err}");
+        Assert.Contains("the disk is full", Assert.Single(err.Trim().Split('\n')));
+        Assert.Empty(Directory.GetFiles(folder));
+    }
 }

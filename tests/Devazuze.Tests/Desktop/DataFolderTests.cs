@@ -57,7 +57,7 @@ public class DataFolderTests
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_save_the_player_may_not_read_is_never_replaced_by_a_fresh_one()
     {
         SkipWherePlayerCannotReachTheGame();
@@ -99,7 +99,7 @@ public class DataFolderTests
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_data_folder_the_player_may_not_read_is_said_to_be_unreadable_not_empty()
     {
         SkipWherePlayerCannotReachTheGame();
@@ -126,7 +126,7 @@ public class DataFolderTests
         Assert.Equal(12, PrefsFormat.Read(File.ReadAllBytes(Path.Combine(data, FilePreferenceStore.FileName))).Values["LevelSSSS"].Int);
     }
 
-    [SkippableFact]
+    [Fact]
     public void With_no_usable_home_folder_the_game_asks_for_a_data_folder_instead_of_using_the_working_folder()
     {
         SkipWherePlayerCannotReachTheGame();
@@ -195,7 +195,7 @@ public class DataFolderTests
 
     private static void SkipWherePlayerCannotReachTheGame()
     {
-        if (IsRoot && PlayerAccount.WhyTheGameIsOutOfReach() is { } why) Skip.If(true, why);
+        if (IsRoot && PlayerAccount.WhyTheGameIsOutOfReach() is { } why) Assert.Skip(why);
     }
 
     private static (int Code, string Out, string Err) RunAsPlayer(params string[] args)

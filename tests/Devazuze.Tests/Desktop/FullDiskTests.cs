@@ -8,14 +8,14 @@ namespace Devazuze.Tests.Desktop;
 /// <summary>A disk with no room left: each command says so in one line and fails, and the last whole save stays.</summary>
 public class FullDiskTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
-    [SkippableTheory]
+    [Theory]
     [InlineData("prefs", "reset", "--yes")]
     [InlineData("simulate", "--level", "1")]
     [InlineData("simulate", "--levels", "1-2")]
     public void A_full_disk_is_said_once_and_the_last_whole_save_stays(params string[] command)
     {
         using var disk = FullDisk.TryMount(out var why);
-        Skip.If(disk is null, why);
+        Assert.SkipWhen(disk is null, why);
         var data = Path.Combine(disk!.Path, "data");
         using (var store = new FilePreferenceStore(data, _ => { }, rules: SaveKeys.RuleOf))
         {
@@ -32,13 +32,13 @@ public class FullDiskTests(VirtualDisplay display) : IClassFixture<VirtualDispla
         Assert.Equal(before, File.ReadAllBytes(prefs));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_screenshot_the_disk_has_no_room_for_fails_the_run_in_one_line()
     {
         Assert.True(display.Problem is null, display.Problem);
-        Skip.If(display.Name is null, "no display and no Xvfb: the window cannot be shown here");
+        Assert.SkipWhen(display.Name is null, "no display and no Xvfb: the window cannot be shown here");
         using var disk = FullDisk.TryMount(out var why);
-        Skip.If(disk is null, why);
+        Assert.SkipWhen(disk is null, why);
         using var dir = new TempFolder();
         var shot = Path.Combine(disk!.Path, "shot.png");
         disk.Fill();
@@ -51,13 +51,13 @@ public class FullDiskTests(VirtualDisplay display) : IClassFixture<VirtualDispla
         Assert.False(File.Exists(shot));
     }
 
-    [SkippableFact]
+    [Fact]
     public void Icons_the_disk_has_no_room_for_fail_in_one_line_and_leave_no_empty_file()
     {
         Assert.True(display.Problem is null, display.Problem);
-        Skip.If(display.Name is null, "no display and no Xvfb: the window cannot be shown here");
+        Assert.SkipWhen(display.Name is null, "no display and no Xvfb: the window cannot be shown here");
         using var disk = FullDisk.TryMount(out var why);
-        Skip.If(disk is null, why);
+        Assert.SkipWhen(disk is null, why);
         var folder = Path.Combine(disk!.Path, "icons");
         Directory.CreateDirectory(folder);
         disk.Fill();

@@ -18,7 +18,7 @@ public class WindowReplayTests(VirtualDisplay display) : IClassFixture<VirtualDi
     private Dictionary<string, string?> OnDisplay()
     {
         Assert.True(display.Problem is null, display.Problem);
-        Skip.If(display.Name is null, "no display and no Xvfb: the window cannot be shown here");
+        Assert.SkipWhen(display.Name is null, "no display and no Xvfb: the window cannot be shown here");
         return new Dictionary<string, string?> { ["DISPLAY"] = display.Name };
     }
 
@@ -26,7 +26,7 @@ public class WindowReplayTests(VirtualDisplay display) : IClassFixture<VirtualDi
     /// A window session records itself; the recording replayed headless leaves the same saved file,
     /// and replayed in the window draws the session's last frame again.
     /// </summary>
-    [SkippableFact]
+    [Fact]
     public void A_window_session_replays_to_the_same_save_and_the_same_picture()
     {
         var environment = OnDisplay();

@@ -12,7 +12,7 @@ public class WindowSmokeTests(VirtualDisplay display) : IClassFixture<VirtualDis
     private Dictionary<string, string?> OnDisplay()
     {
         Assert.True(display.Problem is null, display.Problem);
-        Skip.If(display.Name is null, "no display and no Xvfb: the window cannot be shown here");
+        Assert.SkipWhen(display.Name is null, "no display and no Xvfb: the window cannot be shown here");
         return new Dictionary<string, string?> { ["DISPLAY"] = display.Name };
     }
 
@@ -46,7 +46,7 @@ public class WindowSmokeTests(VirtualDisplay display) : IClassFixture<VirtualDis
         return (output.Result, Png.Read(shot));
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(1, "Run")]
     [InlineData(3, "Menu")]
     public void The_window_shows_the_start_up_screen_then_the_scene_the_stored_level_calls_for(int level, string scene)
@@ -66,7 +66,7 @@ public class WindowSmokeTests(VirtualDisplay display) : IClassFixture<VirtualDis
         Assert.True(Difference(startup, opened) > 0.02, "the second screenshot looks like the first");
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_icon_command_draws_the_icons_from_the_games_models()
     {
         var environment = OnDisplay();
@@ -103,7 +103,7 @@ public class WindowSmokeTests(VirtualDisplay display) : IClassFixture<VirtualDis
     /// before either: its one line and exit code, no window drawn (the splash reports its frame),
     /// no scene opened, and the save as it was.
     /// </summary>
-    [SkippableTheory]
+    [Theory]
     [InlineData("held by another copy", SavedProgress.AlreadyRunningExitCode, "already running")]
     [InlineData("a file, not a folder", SavedProgress.FailedExitCode, "is a file")]
     public void A_refused_save_opens_no_window_and_starts_no_game(string kind, int code, string mentions)

@@ -70,7 +70,7 @@ public class SaveKeysTests
     [Fact]
     public void The_schema_holds_exactly_the_keys_spelt_above()
     {
-        var spelt = Keys().Select(row => (string)row[0]).ToHashSet();
+        var spelt = Keys().Select(row => row.Data.Item1).ToHashSet();
         Assert.Equal(spelt.Count, SaveKeys.All.Count);
         Assert.All(SaveKeys.All, k => Assert.Contains(k.Name, spelt));
     }

@@ -204,7 +204,7 @@ public sealed partial class FactoryPilot : IInputSource
         if (_capacity is not null && coins >= _capacity.Price) { _goal = new Goal(Kind.Capacity, _capacity.Transform.Position, _capacity, _capacity.Price); return; }
         foreach (var pad in _speedPads)
         {
-            if (!pad.Owner.ActiveInHierarchy) continue;
+            if (!pad.Owner.ActiveInHierarchy || pad.SoldOut) continue;
             var price = pad.Price;
             if (coins >= price) { _goal = new Goal(Kind.SpeedPad, pad.Transform.Position, pad, price); return; }
         }

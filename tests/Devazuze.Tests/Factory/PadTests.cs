@@ -168,6 +168,31 @@ public class PadTests
         });
     }
 
+    /// <summary>
+    /// The line cannot run past its top speed, so the faster-line pad stops selling there: the speed a
+    /// save holds (up to it, at it, or past it from an older game) decides what the pad still offers.
+    /// </summary>
+    [Theory]
+    [InlineData(LineTuning.TopSpeed - FactoryStart.LineSpeed, true)]
+    [InlineData(LineTuning.TopSpeed, false)]
+    [InlineData(LineTuning.TopSpeed + 10, false)]
+    public void The_faster_line_pad_sells_up_to_the_line_s_top_speed_then_says_max_and_takes_nothing(float saved, bool sells)
+    {
+        var f = FactoryFixture.Open(coins: 100000, saved: prefs => SaveKeys.LineSpeed.Write(prefs, saved));
+        var pad = f.Parts.LineSpeedPad;
+        f.WalkTo(pad.Transform.Position);
+        f.Seconds(10);
+
+        Assert.Equal(sells ? LineTuning.TopSpeed : saved, f.State.LineSpeed);
+        Assert.Equal(sells ? 1 : 0, f.Parts.Purchases.Purchases.Count);
+        Assert.Equal(sells ? 100000 - pad.Price + LineSpeedPad.LinePriceStep : 100000, f.State.Purse.Coins);
+        Assert.True(pad.SoldOut);
+        Assert.Equal(PricedPad.SoldOutText, pad.PriceLabel!.Text);
+        Assert.Equal(PadKind.PriceDimmed, pad.PriceLabel.Color);
+        Assert.Equal(0f, pad.Fill);
+        Assert.False(f.Parts.NoCoins.Root.ActiveSelf, "a sold-out pad said the coins were short");
+    }
+
     [Fact]
     public void Short_of_coins_a_speed_pad_opens_its_page_for_a_walker_who_stands_there_not_one_walking_across_and_the_capacity_pad_fills_first()
     {

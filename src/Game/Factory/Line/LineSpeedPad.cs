@@ -15,6 +15,9 @@ public sealed class LineSpeedPad : SpeedPad
     protected override int PriceStep => LinePriceStep;
     protected override string Kind => PurchaseLog.PackagingSpeed;
 
+    /// <summary>At the line's top speed a faster belt packs nothing sooner: the pad says MAX and takes no more coins.</summary>
+    public override bool SoldOut => State.LineSpeed >= LineTuning.TopSpeed;
+
     protected override void LoadValue() => State.LineSpeed = SaveKeys.LineSpeed.ReadOr(Prefs, State.LineSpeed);
 
     protected override float RaiseValue()

@@ -1,3 +1,4 @@
+using Devazuze.Engine.Core;
 using System.Numerics;
 
 namespace Devazuze.Game.Factory.Line;
@@ -60,6 +61,9 @@ public static class LineTuning
     /// units a second the line's top speed; a faster line would lose its toys, not pack them sooner.
     /// </summary>
     public const float LongestHop = 0.6f;
+
+    /// <summary>The line's top speed, a longest hop every physics step; the faster-line pad sells up to it.</summary>
+    public const float TopSpeed = LongestHop / GameTime.FixedStep;
 
     /// <summary>The walker's spots: the drop pad at the hopper's left (clear of the packaging-speed pad), the gift pad in front of the table.</summary>
     public static readonly Vector3 DropPad = new(-10.8f, 0, -0.5f);

@@ -41,7 +41,13 @@ public abstract class PricedPad : PadKind
     /// <summary>Raises what the pad sells one step and stores it; returns the value for the record.</summary>
     protected abstract float RaiseValue();
 
-    protected bool Affordable() => State.Purse.CanPay(_price);
+    /// <summary>Shown instead of a price once there is nothing more to sell.</summary>
+    public const string SoldOutText = "MAX";
+
+    /// <summary>True once another step would change nothing: the pad then sells no more.</summary>
+    public virtual bool SoldOut => false;
+
+    protected bool Affordable() => !SoldOut && State.Purse.CanPay(_price);
 
     public override bool CanBuy => Affordable();
 
@@ -49,12 +55,18 @@ public abstract class PricedPad : PadKind
     {
         _price = PriceKey.Read(Prefs);
         LoadValue();
-        if (PriceLabel is not null) PriceLabel.Text = NumberText.Of(_price);
+        ShowPrice();
+    }
+
+    private void ShowPrice()
+    {
+        if (PriceLabel is not null) PriceLabel.Text = SoldOut ? SoldOutText : NumberText.Of(_price);
     }
 
     protected override void OnFilled()
     {
         var paid = _price;
+        if (SoldOut) return;
         if (!State.Purse.TrySpend(paid))
         {
             NoCoinsPage?.SetActive(true);
@@ -65,7 +77,7 @@ public abstract class PricedPad : PadKind
         Trigger?.Empty();
         _price = ProgressLimits.AddSaturating(_price, PriceStep);
         PriceKey.Write(Prefs, _price);
-        if (PriceLabel is not null) PriceLabel.Text = NumberText.Of(_price);
+        ShowPrice();
         PurchaseLog?.Add(Kind, null, paid, value);
     }
 }

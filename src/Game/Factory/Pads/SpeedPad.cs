@@ -36,7 +36,7 @@ public abstract class SpeedPad : PricedPad
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.Tag != Tags.Player) return;
+        if (other.Tag != Tags.Player || SoldOut) return;
         if (Affordable())
         {
             _shortTicks = 0;

@@ -14,8 +14,17 @@ public static class SceneCover
     /// <summary>The clip that closes the scene: the cover grows over the screen.</summary>
     public const string CloseState = "TransitionScenein";
 
-    /// <summary>The cover's diameter in reference pixels: past the corners of a 21:9 window.</summary>
+    /// <summary>The cover's diameter in reference pixels at build: past the corners of a 21:9 window.
+    /// While it shows, <see cref="CoverFit"/> sizes it to the window.</summary>
     public const float Size = 5200f;
+
+    /// <summary>How far past the window's corners the full cover reaches: the circle is drawn with straight
+    /// segments, so exactly the diagonal would leave the corners' pixels showing.</summary>
+    public const float CornerMargin = 1.04f;
+
+    /// <summary>The diameter that just covers a window of this size, in reference pixels.</summary>
+    public static float FullDiameter(int widthPx, int heightPx) =>
+        UiElement.ReferenceScreen(widthPx, heightPx, out _).Length() * CornerMargin;
 
     [ProcessCache] private static AnimationClip? _open;
     [ProcessCache] private static AnimationClip? _close;
@@ -37,8 +46,28 @@ public static class SceneCover
         // The animator scales the cover itself: a UI element sizes by its own scale.
         var anim = cover.Owner.AddComponent<Animator>();
         anim.AddState(OpenClip()).AddState(CloseClip());
+        cover.Owner.AddComponent<CoverFit>().Cover = cover;
         // Left on at build: the scene's first frame, drawn before anything has started, is the cover
         // at rest (the whole screen), never the road half laid; the start of the level then opens it.
         return anim;
+    }
+}
+
+/// <summary>Keeps the cover just as wide as the window's diagonal, so the circle's edge is on screen in
+/// every frame of a transition but the one where the scenes change, instead of a plain white screen
+/// while an oversized circle grows past the corners.</summary>
+public sealed class CoverFit : Component
+{
+    public Image? Cover;
+
+    protected override void OnActivated() => Fit();
+
+    protected override void FrameTick() => Fit();
+
+    private void Fit()
+    {
+        if (Cover is null) return;
+        var d = SceneCover.FullDiameter(Runtime.ScreenWidth, Runtime.ScreenHeight);
+        Cover.Size = new System.Numerics.Vector2(d, d);
     }
 }

@@ -16,26 +16,42 @@ public sealed class StartupLoader : Component
 
     public const float ScreenSeconds = 5f;
 
+    /// <summary>How much of the bar the title's wait fills; the scene's build fills the rest. The wait is
+    /// nearly all of the start-up, so the bar moves all the way through it instead of jumping at the end.</summary>
+    public const float WaitShare = 0.8f;
+
     public Sprite[] Textures = Array.Empty<Sprite>();
     public Slider? Bar;
     public Label? PercentLabel;
 
+    /// <summary>Switched on when the load begins: it rings then.</summary>
+    public SceneObject? Bell;
+
+    private int _shownPercent = -1;
+
     protected override void Start()
     {
         State.Level = SaveKeys.Level.ReadOr(Prefs, State.Level);
+        Show(0f);
         StartSequence(WaitThenOpen());
     }
 
     private IEnumerator WaitThenOpen()
     {
-        yield return Wait.Seconds(ScreenSeconds);
+        var started = Time.TimeExact;
+        while (Time.TimeExact - started < ScreenSeconds)
+        {
+            Show(WaitShare * (float)((Time.TimeExact - started) / ScreenSeconds));
+            yield return Wait.Frame;
+        }
         OpenLevel();
     }
 
     public void OpenLevel()
     {
         if (State.Level == 0) State.Level = 1;
-        Bar?.Owner.SetActive(true);
+        Show(WaitShare);
+        Bell?.SetActive(true);
         var level = State.Level;
         var scene = SceneFor(level);
         if (LevelTable.PlaysLevel1Table(level)) ApplyLevel1();
@@ -56,11 +72,19 @@ public sealed class StartupLoader : Component
         var load = Runtime.Scenes.LoadAsync(sceneName);
         while (!load.IsDone)
         {
-            var p = Math.Clamp(load.Progress / 0.9f, 0f, 1f);
-            if (Bar is not null) Bar.Value = p;
-            if (PercentLabel is not null) PercentLabel.Text = PercentText(p);
+            Show(WaitShare + (1f - WaitShare) * Math.Clamp(load.Progress / 0.9f, 0f, 1f));
             yield return Wait.Frame;
         }
+    }
+
+    /// <summary>Fills the bar and writes its percentage in whole steps, so the text is rebuilt only when it changes.</summary>
+    private void Show(float fill)
+    {
+        var percent = (int)MathF.Floor(Math.Clamp(fill, 0f, 1f) * 100f + 0.0001f);
+        if (Bar is not null) Bar.Value = percent / 100f;
+        if (percent == _shownPercent) return;
+        _shownPercent = percent;
+        if (PercentLabel is not null) PercentLabel.Text = PercentText(percent / 100f);
     }
 
     /// <summary>The bar's fill as a percentage in the shortest general form: 0.5 gives "50%", 1 gives "100%".</summary>

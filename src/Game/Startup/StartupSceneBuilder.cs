@@ -36,12 +36,13 @@ public sealed class StartupSceneBuilder : ISceneBuilder
         bar.BackColor = new Color(255, 255, 255, 150);
         var percent = kit.Label("Percentage", barObject.Transform, "0%", new Vector2(0.5f, 1f), new Vector2(0, 70), 60, Color.White);
         percent.Outline = Palette.Night;
-        // A bell rings as the bar appears, when the load begins after the title's five seconds.
-        var bell = barObject.AddComponent<AudioPlayer>();
+        // The bar shows from the first frame; a bell rings when the load begins after the title's five seconds.
+        var bellObject = scene.CreateObject("Loading Bell", canvas.Transform);
+        var bell = bellObject.AddComponent<AudioPlayer>();
         bell.Clip = SoundBank.Chime;
         bell.PlayOnActivate = true;
         bell.Volume = 0.6f;
-        barObject.SetActive(false);
+        bellObject.SetActive(false);
 
         var hint = kit.Label("Hint", canvas.Transform, "Getting the sleigh ready...", new Vector2(0.5f, 0.76f), Vector2.Zero, 52, Color.White);
         hint.Outline = Palette.Night;
@@ -53,6 +54,7 @@ public sealed class StartupSceneBuilder : ISceneBuilder
         startup.Textures = GiftTextures.All;
         startup.Bar = bar;
         startup.PercentLabel = percent;
+        startup.Bell = bellObject;
         logic.AddComponent<DevelopmentWipe>();
         scene.CreateObject("Notifications").AddComponent<ReminderScheduler>();
         yield return 1f;

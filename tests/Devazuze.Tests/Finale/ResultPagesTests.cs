@@ -357,6 +357,18 @@ public class ResultPagesTests
     }
 
     [Fact]
+    public void Going_home_from_the_progress_page_is_covered_in_every_frame_and_blank_only_at_the_change()
+    {
+        var l = Open(3, progress: 0);
+        Control(l.Scene, "Take").Click();
+        WatchBar(l);
+        Control(l.Scene, "Home").Click();
+        var frames = Session.SceneCoverTests.Watch(l.Host,
+            () => l.Host.Scene!.Name == "Menu" && !Session.SceneCoverTests.Read(l.Host).Shown, 0.02f);
+        Session.SceneCoverTests.AssertCovered(frames, "Run", "Menu");
+    }
+
+    [Fact]
     public void The_home_control_opens_the_factory_after_its_transition_and_next_level_opens_Run_at_once()
     {
         var l = Open(3, progress: 0);

@@ -52,8 +52,7 @@ public class StartupTests
 
         host.StepSeconds(4.9);
         Assert.Equal("Startup", host.Scene!.Name);
-        var bar = host.Scene.FindComponent<Slider>()!;
-        Assert.True(host.StepUntil(() => bar.Owner.ActiveInHierarchy, 1));
+        Assert.True(host.StepUntil(() => host.Sounds!.Log.Count > 0, 1));
         // What the start-up scene leaves for the scene it opens.
         Assert.Equal(level, state.Level);
         Assert.Equal(level1Values ? 14 : 0, state.Tuning.RoadLength);
@@ -64,26 +63,42 @@ public class StartupTests
     }
 
     [Fact]
-    public void The_loading_bar_appears_with_the_load_and_its_label_ends_at_100_percent()
+    public void The_loading_bar_moves_from_the_first_frame_through_the_wait_and_the_load_and_ends_at_100_percent()
     {
         var (host, _) = StartGame(new MemoryPreferenceStore());
         var bar = host.Scene!.FindComponent<Slider>()!;
         var label = host.Scene.Find("Percentage")!.GetComponent<Label>()!;
-        Assert.False(bar.Owner.ActiveInHierarchy);
-        // Five seconds after the start callback, which ran in the first frame.
-        host.StepSeconds(5.0 + HeadlessHost.DefaultFrame);
         Assert.True(bar.Owner.ActiveInHierarchy);
-        Assert.Equal("Chime", Assert.Single(host.Sounds!.Log).Sound);
 
-        var texts = new List<string>();
+        // Sampled every half second of the wait: the bar never stands still and never goes back.
+        var fills = new List<float> { bar.Value };
+        for (var i = 0; i < 9; i++)
+        {
+            host.StepSeconds(0.5);
+            fills.Add(bar.Value);
+        }
+        for (var i = 1; i < fills.Count; i++) Assert.True(fills[i] > fills[i - 1], string.Join(" ", fills));
+        Assert.InRange(fills[^1], 0.5f, StartupLoader.WaitShare);
+        Assert.Empty(host.Sounds!.Log);
+
+        // Five seconds after the start callback, which ran in the first frame, the load begins with its bell.
+        host.StepSeconds(0.5 + HeadlessHost.DefaultFrame);
+        Assert.Equal("Startup", host.Scene!.Name);
+        Assert.Equal("Chime", Assert.Single(host.Sounds.Log).Sound);
+
+        var texts = new List<string> { label.Text };
+        var last = bar.Value;
         while (host.Scene!.Name == "Startup")
         {
             host.Step();
+            Assert.True(bar.Value >= last);
+            last = bar.Value;
             texts.Add(label.Text);
         }
         Assert.Equal("100%", texts[^1]);
         Assert.Equal(1f, bar.Value);
         Assert.True(texts.Distinct().Count() >= 3, string.Join(" ", texts));
+        Assert.All(texts, t => Assert.Matches("^[0-9]{1,3}%$", t));
     }
 
     [Theory]

@@ -15,7 +15,10 @@ public static class PurseHud
 
     public static readonly Vector2 PlateSize = new(360, 120);
 
-    public sealed record Parts(SceneObject Plate, Label Total, PurseCounter Counter);
+    public sealed record Parts(SceneObject Plate, Label Total, PurseCounter Counter, CoinFlight Flight);
+
+    /// <summary>The purse's coin in its plate: the right end, where the paid coins fly.</summary>
+    private static readonly Vector2 CoinAnchor = new(1, 0.5f), CoinOffset = new(-64, 0);
 
     public static Parts Build(SceneKit kit, Transform canvas, Vector2? offset = null)
     {
@@ -24,10 +27,10 @@ public static class PurseHud
         plate.Color = new Color(120, 70, 10, 190);
         plate.Roundness = 1f;
         var t = plate.Owner.Transform;
-        var rim = kit.Ui<Image>("Coin Rim", t, new Vector2(1, 0.5f), new Vector2(-64, 0), new Vector2(92, 92));
+        var rim = kit.Ui<Image>("Coin Rim", t, CoinAnchor, CoinOffset, new Vector2(92, 92));
         rim.Color = new Color(200, 130, 20);
         rim.Roundness = 1f;
-        var coin = kit.Ui<Image>("Coin", t, new Vector2(1, 0.5f), new Vector2(-64, 0), new Vector2(74, 74));
+        var coin = kit.Ui<Image>("Coin", t, CoinAnchor, CoinOffset, new Vector2(74, 74));
         coin.Color = Palette.Gold;
         coin.Roundness = 1f;
         var shine = kit.Ui<Image>("Coin Shine", t, new Vector2(1, 0.5f), new Vector2(-76, -12), new Vector2(26, 26));
@@ -40,6 +43,7 @@ public static class PurseHud
         total.Outline = new Color(80, 40, 0);
         var counter = plate.Owner.AddComponent<PurseCounter>();
         counter.Label = total;
-        return new Parts(plate.Owner, total, counter);
+        counter.Flight = CoinFlight.Build(kit, plate, CoinAnchor, CoinOffset);
+        return new Parts(plate.Owner, total, counter, counter.Flight);
     }
 }

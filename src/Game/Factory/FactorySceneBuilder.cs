@@ -94,7 +94,11 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         screen.ButtonSounds = screenObject.AddComponent<AudioPlayer>();
         screen.PurchaseLog = log;
         // The purse's own counter keeps the coin label current whoever pays or earns.
-        hud.Coins.Owner.AddComponent<PurseCounter>().Label = hud.Coins;
+        var purse = hud.Coins.Owner.AddComponent<PurseCounter>();
+        purse.Label = hud.Coins;
+        // The coin plate's coin sits at its left end: the sales' and the advert's coins fly there.
+        if (hud.Coins.Owner.Transform.Parent?.Owner.GetComponent<Image>() is { } plate)
+            purse.Flight = CoinFlight.Build(kit, plate, CoinPlate.CoinAnchor, CoinPlate.CoinOffset);
         hud.Road.OnClick.Add(() => screen.PlayButtonSound(SoundBank.Pop));
         hud.Road.OnClick.Add(() => screen.LeaveFor(RoadScene));
         yield return 0.4f;

@@ -13,6 +13,7 @@ namespace Devazuze.Game.Finale;
 /// <summary>The pages after a run: game over, claim, the gift page (3D gifts and its screen part), and progress.</summary>
 public static class FinalePages
 {
+    /// <summary>The claim page's title until the run is graded as the page opens.</summary>
     public const string Title = "GREAT RUN!";
     public const string GameOverTitle = "OUT OF GIFTS!";
     public const string GameOverReason = "Santa reached the sled with nothing to load. Steer into the balls to stack them!";
@@ -23,6 +24,9 @@ public static class FinalePages
 
     /// <summary>Page titles sit below the banner, the level label and the two coin plates (which end at 400 of 1920).</summary>
     public const float TitleAt = 0.245f;
+
+    /// <summary>The claim page's first amount, the run's coins, where the claimed coins leave from.</summary>
+    public const float AmountAt = 0.35f;
 
     public sealed record Parts(
         SceneObject GameOver, Button Retry, SceneObject Claim, ClaimPage ClaimPage, Button Take, Button Double, Button Triple,
@@ -52,21 +56,15 @@ public static class FinalePages
 
         var claim = Page(kit, c, "Claim Page", Title, Palette.Gold);
         var page = claim.AddComponent<ClaimPage>();
-        page.EarnedLabel = Amount(kit, claim.Transform, "Money Earned", 0.35f);
+        page.TitleLabel = claim.Transform.Children.First(t => t.Owner.Name == "Title").Owner.GetComponent<Label>();
+        page.EarnedLabel = Amount(kit, claim.Transform, "Money Earned", AmountAt);
         var take = Control(kit, claim.Transform, "Take", "CLAIM", 0.42f, Palette.Mint);
         take.FocusFirst = true;
         page.DoubledLabel = Amount(kit, claim.Transform, "Money Doubled", 0.53f);
         var twice = Control(kit, claim.Transform, "Double", "CLAIM x2  (advert)", 0.60f, new Color(60, 150, 240));
         page.TripledLabel = Amount(kit, claim.Transform, "Money Tripled", 0.71f);
         var thrice = Control(kit, claim.Transform, "Triple", "CLAIM x3  (watch advert)", 0.78f, Palette.Berry);
-        var stars = kit.Scene.CreateObject("Particle Stars", claim.Transform);
-        for (var i = 0; i < 7; i++)
-        {
-            var a = i * MathF.Tau / 7;
-            var star = kit.Ui<Image>("Star", stars.Transform, new Vector2(0.5f + 0.38f * MathF.Cos(a), TitleAt + 0.05f * MathF.Sin(a)), Vector2.Zero, new Vector2(36, 36));
-            star.Color = Palette.Gold;
-            star.Roundness = 1f;
-        }
+        var stars = Confetti.Build(kit, claim.Transform, TitleAt, pieces: 24).Owner;
         claim.SetActive(false);
 
         var giftCanvas = kit.Scene.CreateObject("Gift Page Canvas", c);
@@ -76,7 +74,7 @@ public static class FinalePages
         var giftNext = Control(kit, giftCanvas.Transform, "Gift Next", "NEXT", 0.82f, Palette.Mint);
         giftNext.FocusFirst = true;
         giftNext.Owner.SetActive(false);
-        var giftPage = GiftPage(kit, giftNext.Owner);
+        var giftPage = GiftPage(kit, giftNext.Owner, pick);
         GiftTargets(kit, giftCanvas, giftPage);
         giftCanvas.SetActive(false);
 
@@ -144,7 +142,7 @@ public static class FinalePages
     }
 
     /// <summary>Three wrapped gifts on a snowy stage; tap one to open it.</summary>
-    private static SceneObject GiftPage(SceneKit kit, SceneObject next)
+    private static SceneObject GiftPage(SceneKit kit, SceneObject next, Label title)
     {
         var page = kit.Scene.CreateObject("Gift Page");
         page.Transform.LocalPosition = GiftPagePlace;
@@ -182,7 +180,8 @@ public static class FinalePages
             coins.SetActive(false);
 
             var label = kit.Scene.CreateObject("Coins Label", gift.Transform).AddComponent<WorldLabel>();
-            label.Offset = new Vector3(0, 2.4f, 0);
+            // Just over the open box, below the page's title and the purse as the camera closes in.
+            label.Offset = new Vector3(0, 1.7f, 0);
             label.Color = Palette.Gold;
             label.Outline = Palette.SantaRed;
             label.Size = 90;
@@ -191,6 +190,7 @@ public static class FinalePages
             choose.NextButton = next;
             choose.Coins = coins;
             choose.CoinsLabel = label;
+            choose.Title = title;
             choose.Audio = gift.AddComponent<AudioPlayer>();
             choose.OpenSound = SoundBank.GiftOpen;
         }

@@ -4,6 +4,7 @@ using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Sequences;
+using Devazuze.Engine.Ui;
 using Devazuze.Game.Common;
 using Devazuze.Game.Road;
 using Devazuze.Game.State;
@@ -20,6 +21,8 @@ public sealed class GiftChoice : Component
     public SceneObject? NextButton;
     public SceneObject? Coins;
     public WorldLabel? CoinsLabel;
+    /// <summary>The page's title: after the pick it says what was won.</summary>
+    public Label? Title;
     public AudioPlayer? Audio;
     public Sound? OpenSound;
 
@@ -51,6 +54,7 @@ public sealed class GiftChoice : Component
         GetComponent<Animator>()?.Play(FinaleClipNames.OpenGift);
         var c = ProgressLimits.MultiplySaturating(State.Level, 100);
         if (CoinsLabel is not null) CoinsLabel.Text = NumberText.Of(c);
+        if (Title is not null) Title.Text = _wonTitle ?? WonTitle(c);
         // The purse and the marker are stored in the same frame, so a restart on this page (the
         // level moves on only when the page is left) finds the gift paid and cannot pay it again.
         if (SaveKeys.GiftPaidLevel.Read(Prefs) != State.Level)
@@ -62,6 +66,14 @@ public sealed class GiftChoice : Component
         StartSequence(ShowNextLater());
         State.GiftChoiceOpen = false;
     }
+
+    private string? _wonTitle;
+
+    /// <summary>Makes the title the page will show once this level's gift is open.</summary>
+    public void PrepareTitle() => _wonTitle = WonTitle(ProgressLimits.MultiplySaturating(State.Level, 100));
+
+    /// <summary>The gift page's title once a gift is open.</summary>
+    public static string WonTitle(int coins) => "YOU WON " + NumberText.Of(coins) + " COINS!";
 
     private IEnumerator ShowNextLater() => _showing.Take();
 

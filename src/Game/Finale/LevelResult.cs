@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Devazuze.Engine.Animation;
 using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
@@ -54,6 +55,11 @@ public sealed class LevelResult : Component, IRoadTree
     public Animator? Transition;
     public Animator? Cage;
     public LevelDesigner? Designer;
+    /// <summary>The purse on screen: the claimed coins fly from the claim's amount into it.</summary>
+    public PurseCounter? PurseShown;
+
+    /// <summary>Where the claimed coins leave from: the claim page's amount, a point of the screen.</summary>
+    public static readonly Vector2 ClaimAmountAt = new(0.5f, FinalePages.AmountAt);
 
     /// <summary>The claim page has been opened: the level's result is under way.</summary>
     public bool ClaimOpened => _claimOpened;
@@ -85,6 +91,10 @@ public sealed class LevelResult : Component, IRoadTree
         State.Gift.Percentage = SaveKeys.Percentage.ReadOr(Prefs, State.Gift.Percentage);
         if (Designer is not null)
             PrizeLook?.SetTexture(Material.MainTextureProperty, LevelTable.TextureAt(Designer.Textures, Designer.TextureToWin)?.Texture);
+        // The gift page's title for a gift opened, made as the scene opens rather than as a gift is picked.
+        if (GiftPage is not null)
+            for (var i = 0; i < GiftPage.Transform.ChildCount; i++)
+                GiftPage.Transform.GetChild(i).Owner.GetComponent<GiftChoice>()?.PrepareTitle();
         StartSequence(OpenScene());
     }
 
@@ -123,6 +133,7 @@ public sealed class LevelResult : Component, IRoadTree
     public void LeaveClaimPage()
     {
         ClaimStars?.SetActive(false);
+        if (PurseShown?.Flight is { } flight) flight.From = ClaimAmountAt;
         if (State.Level % 2 != 0)
         {
             State.Purse.Add(State.Run.Coins);
@@ -135,6 +146,8 @@ public sealed class LevelResult : Component, IRoadTree
         }
         else
         {
+            // The run's coins are banked as the gift page is left; they are on show from the claim on.
+            PurseShown?.ShowPending(State.Run.Coins);
             GiftPage?.SetActive(true);
             GiftPageCanvas?.SetActive(true);
             ClaimPage?.SetActive(false);
@@ -154,6 +167,7 @@ public sealed class LevelResult : Component, IRoadTree
         // Not asked for: it keeps clear of the doubled claim's advert a moment ago.
         Ads?.OfferInterstitial();
         ClaimStars?.SetActive(false);
+        PurseShown?.ShowPending(0);
         State.Purse.Add(State.Run.Coins);
         ShowPrize();
         Prize?.GetComponent<Animator>()?.Play(FinaleClipNames.Rotation);

@@ -55,6 +55,8 @@ public sealed class RoadFinale : IRoadEnd
             WireTreeDecoration(result, road);
             var ads = WireAdverts(scene, result, road.Music);
             WireLevelResult(scene, result, pages, ads, road.Tuning, treeBall);
+            result.PurseShown = road.Hud.Purse.Counter;
+            pages.ClaimPage.Track = road.Track;
             WireResultControls(pages, result, ads);
         }
 

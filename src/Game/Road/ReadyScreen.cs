@@ -24,6 +24,7 @@ public sealed class ReadyScreen : Component
         SetCameraZ(ReadyCameraZ);
         State.Run.SetCoins(0);
         State.Run.SledGifts = 0;
+        State.Run.BallsPicked = 0;
     }
 
     /// <summary>The start control's handler.</summary>

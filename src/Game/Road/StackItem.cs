@@ -35,6 +35,7 @@ public sealed class StackItem : Component
         Owner.Tag = Tags.Player;
         PickupAnimator?.Play(RoadClipNames.Pickup);
         State.Run.Carried += 1;
+        State.Run.BallsPicked += 1;
         State.Run.StackTop += 4;
         Transform.LocalPosition = new Vector3(0, 0, State.Run.StackTop);
         if (Audio is not null && PickupSound is not null) Audio.PlayClip(PickupSound, 1f);

@@ -34,6 +34,9 @@ public sealed class RunProgress
     /// <summary>Units Santa carries (a ball counts one, a box four).</summary>
     public int Carried { get; set; }
 
+    /// <summary>Balls taken from the road this run, whatever later knocked them off: the run's grade reads it.</summary>
+    public int BallsPicked { get; set; }
+
     /// <summary>Where along the stack the next item goes.</summary>
     public float StackTop { get; set; }
 

@@ -53,6 +53,8 @@ public class FactoryAdvertTests
 
         Assert.Equal(550, f.State.Purse.Coins);
         Assert.Equal(550, SaveKeys.Money.Read(f.Prefs));
+        // The counter counts up as the advert's coins land in it.
+        f.Host.StepSeconds(CoinFlight.TotalSeconds + 0.1, FactoryFixture.Frame);
         Assert.Equal("550", f.Parts.Hud.Coins.Text);
         Assert.False(f.Parts.NoCoins.Root.ActiveSelf);
         Assert.Equal((300, 0), (f.Adverts.Coins.CoinsPaid, f.Adverts.Boost.Boosts));

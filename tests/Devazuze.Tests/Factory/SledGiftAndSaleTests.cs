@@ -134,9 +134,10 @@ public class SledGiftAndSaleTests
 
         Assert.Equal(new[] { 0, 0.5, 1.0 }, purse.Select(p => Math.Round(p.At - entered, 6)));
         Assert.Equal(new[] { 100 + price, 100 + 2 * price, 100 + 3 * price }, purse.Select(p => p.Money));
-        // Each gift's coins are stored as soon as the counter shows them.
+        // Each gift's coins are stored as they are paid; the counter, counting up as the coins land, never shows more.
         Assert.All(purse, p => Assert.Equal(p.Money, p.Stored));
-        Assert.All(purse, p => Assert.Equal(p.Money.ToString(), p.Shown));
+        Assert.All(purse, p => Assert.InRange(int.Parse(p.Shown), 100, p.Stored));
+        Assert.Equal((100 + 3 * price).ToString(), f.Factory.Parts.Hud.Coins.Text);
         Assert.Equal(3.5, Math.Round(freedAt - entered, 6));
         Assert.True(seenGoingIn);
         // A bell for each gift taken, the till for each gift sold.

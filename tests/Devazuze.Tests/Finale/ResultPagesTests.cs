@@ -18,7 +18,8 @@ public class ResultPagesTests
     private sealed record Level(HeadlessHost Host, Scene Scene, LevelResult Tree, MemoryPreferenceStore Prefs, LocalAdService Ads, GameState State);
 
     /// <param name="saved">The saved progress of an earlier run, for a game started again on it.</param>
-    private static Level Open(int level, int progress = 0, int coins = 37, TimeSpan? adLoad = null, MemoryPreferenceStore? saved = null)
+    /// <param name="share">The share of the road's balls the run picked up, for the claim page's title.</param>
+    private static Level Open(int level, int progress = 0, int coins = 37, TimeSpan? adLoad = null, MemoryPreferenceStore? saved = null, float share = 0f)
     {
         var prefs = saved ?? new MemoryPreferenceStore();
         if (saved is null)
@@ -30,6 +31,7 @@ public class ResultPagesTests
         var ads = session.HouseAdverts!;
         host.StepSeconds(1.2, 0.02f); // past the opening transition, by when the quick adverts have loaded
         session.State.Run.SetCoins(coins);
+        session.State.Run.BallsPicked = (int)MathF.Round(share * scene.FindComponent<TrackGenerator>()!.BallsLaid);
         var tree = scene.FindComponent<LevelResult>()!;
         tree.OpenClaimPage();
         host.Step(0.02f);
@@ -389,4 +391,109 @@ public class ResultPagesTests
         Assert.NotSame(m.Scene, m.Host.Scene);
         Assert.Equal("Run", m.Host.Scene!.Name);
     }
+
+    private static PurseCounter PurseOnScreen(Level l) => l.Scene.Find("Purse")!.GetComponent<PurseCounter>()!;
+
+    /// <summary>The purse's label, frame by frame, from a press until its coins have landed.</summary>
+    private static List<string> WatchPurse(Level l)
+    {
+        var shown = new List<string>();
+        var label = PurseOnScreen(l).Label!;
+        for (var t = 0.0; t < CoinFlight.TotalSeconds + 0.2; t += 0.02)
+        {
+            if (shown.Count == 0 || shown[^1] != label.Text) shown.Add(label.Text);
+            l.Host.Step(0.02f);
+        }
+        shown.Add(label.Text);
+        return shown;
+    }
+
+    [Theory]
+    [InlineData(1, 1037)] // the claim banks the run at once
+    [InlineData(4, 1000)] // the run is banked as the gift page is left, yet shown from the claim on
+    public void Claim_s_coins_fly_into_the_purse_on_screen_and_count_up_as_they_land(int level, int stored)
+    {
+        var l = Open(level);
+        Assert.Equal("1000", PurseOnScreen(l).Label!.Text);
+        Control(l.Scene, "Take").Click();
+        Assert.True(PurseOnScreen(l).Flight!.Flying);
+        Assert.Equal(stored, l.Prefs.GetInt("MoneySS"));
+
+        var shown = WatchPurse(l).Select(int.Parse).ToList();
+        Assert.Equal(1000, shown[0]);
+        Assert.Equal(1037, shown[^1]);
+        // It counts up in steps as the coins land, never down and never past the claim.
+        Assert.True(shown.Count > 3, string.Join(" ", shown));
+        Assert.Equal(shown.OrderBy(c => c), shown);
+        Assert.False(PurseOnScreen(l).Flight!.Flying);
+        Assert.All(PurseOnScreen(l).Flight!.Coins, c => Assert.False(c.Owner.ActiveSelf));
+        if (level % 2 != 0) return;
+
+        // The gift's coins fly in on top of the claim's; the run banked later changes nothing on show.
+        l.Host.StepSeconds(2, 0.02f);
+        Tap(l, l.Scene.FindComponents<GiftChoice>().First());
+        Assert.Equal("YOU WON 400 COINS!", l.Scene.Find("Pick")!.GetComponent<Label>()!.Text);
+        Assert.Equal("1437", WatchPurse(l)[^1]);
+        Assert.True(l.Host.StepUntil(() => l.Scene.Find("Gift Next")!.ActiveSelf, 3, 0.01f));
+        Control(l.Scene, "Gift Next").Click();
+        Assert.Equal(1437, l.Prefs.GetInt("MoneySS"));
+        Assert.False(PurseOnScreen(l).Flight!.Flying);
+        Assert.Equal("1437", PurseOnScreen(l).Label!.Text);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Claimed_coins_leave_from_the_claim_s_amount_and_end_on_the_purse_s_coin(int width, int height)
+    {
+        var l = Open(1);
+        l.Host.Runtime.ScreenWidth = width;
+        l.Host.Runtime.ScreenHeight = height;
+        var screen = UiElement.ReferenceScreen(width, height, out _);
+        var plate = l.Scene.Find("Purse")!;
+        var purseCoin = Centre(plate.Transform.Children.First(t => t.Owner.Name == "Coin").Owner.GetComponent<Image>()!.ComputeRect(screen));
+        var amount = Centre(l.Scene.Find("Money Earned")!.GetComponent<Label>()!.ComputeRect(screen));
+        var flight = PurseOnScreen(l).Flight!;
+        var first = flight.Coins[0];
+
+        Control(l.Scene, "Take").Click();
+        Assert.True(first.Owner.ActiveSelf);
+        Assert.InRange(System.Numerics.Vector2.Distance(Centre(first.ComputeRect(screen)), amount), 0, 80);
+        var last = System.Numerics.Vector2.Zero;
+        Assert.True(l.Host.StepUntil(() =>
+        {
+            if (!first.Owner.ActiveSelf) return true;
+            last = Centre(first.ComputeRect(screen));
+            return false;
+        }, 2, 0.01f));
+        Assert.InRange(System.Numerics.Vector2.Distance(last, purseCoin), 0, 30);
+    }
+
+    private static System.Numerics.Vector2 Centre(RectF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+
+    [Theory]
+    [InlineData(0f, "NICE TRY!")]
+    [InlineData(0.5f, "GOOD RUN!")]
+    [InlineData(0.75f, "GREAT RUN!")]
+    [InlineData(1f, "PERFECT RUN!")]
+    public void The_claim_page_s_title_says_how_the_run_went(float share, string title)
+    {
+        var l = Open(1, share: share);
+        var page = l.Scene.Find("Claim Page")!;
+        Assert.Equal(title, page.Transform.Children.First(t => t.Owner.Name == "Title").Owner.GetComponent<Label>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(0, 10, "NICE TRY!")]
+    [InlineData(3, 10, "NICE TRY!")]
+    [InlineData(4, 10, "GOOD RUN!")]
+    [InlineData(6, 10, "GOOD RUN!")]
+    [InlineData(7, 10, "GREAT RUN!")]
+    [InlineData(9, 10, "PERFECT RUN!")]
+    [InlineData(14, 10, "PERFECT RUN!")] // more than laid (a damaged count) is still the best grade
+    [InlineData(5, 0, "NICE TRY!")] // a road with no balls cannot divide by zero
+    public void Grades_by_the_share_of_balls_picked_up(int picked, int laid, string title) =>
+        Assert.Equal(title, ClaimPage.GradeTitle(picked, laid));
 }

@@ -84,7 +84,7 @@ public static class InputFrameCodec
     {
         var input = frame.Input;
         if (!bytes.Varint(out var mask) || (mask & ~(uint)KnownBits) != 0) return false;
-        if ((mask & StepBit) != 0 && !bytes.Float(out frame.Step)) return false;
+        if ((mask & StepBit) != 0 && (!Finite(bytes, out frame.Step) || frame.Step < 0)) return false;
         if ((mask & WidthBit) != 0 && !ReadSize(bytes, out frame.Width)) return false;
         if ((mask & HeightBit) != 0 && !ReadSize(bytes, out frame.Height)) return false;
         if ((mask & FlagsBit) != 0)
@@ -92,13 +92,13 @@ public static class InputFrameCodec
             if (!bytes.Varint(out var flags)) return false;
             SetFlags(input, (int)flags);
         }
-        if ((mask & PointerXBit) != 0 && !bytes.Float(out input.Pointer.X)) return false;
-        if ((mask & PointerYBit) != 0 && !bytes.Float(out input.Pointer.Y)) return false;
-        if ((mask & MouseXBit) != 0 && !bytes.Float(out input.MouseX)) return false;
-        if ((mask & MouseYBit) != 0 && !bytes.Float(out input.MouseY)) return false;
-        if ((mask & StickXBit) != 0 && !bytes.Float(out input.Stick.X)) return false;
-        if ((mask & StickYBit) != 0 && !bytes.Float(out input.Stick.Y)) return false;
-        if ((mask & SteerXBit) != 0 && !bytes.Float(out input.SteerX)) return false;
+        if ((mask & PointerXBit) != 0 && !Finite(bytes, out input.Pointer.X)) return false;
+        if ((mask & PointerYBit) != 0 && !Finite(bytes, out input.Pointer.Y)) return false;
+        if ((mask & MouseXBit) != 0 && !Finite(bytes, out input.MouseX)) return false;
+        if ((mask & MouseYBit) != 0 && !Finite(bytes, out input.MouseY)) return false;
+        if ((mask & StickXBit) != 0 && !Finite(bytes, out input.Stick.X)) return false;
+        if ((mask & StickYBit) != 0 && !Finite(bytes, out input.Stick.Y)) return false;
+        if ((mask & SteerXBit) != 0 && !Finite(bytes, out input.SteerX)) return false;
         if ((mask & KeyHeldBit) != 0 && !ReadBools(bytes, input.KeyHeld)) return false;
         if ((mask & KeyWentDownBit) != 0 && !ReadBools(bytes, input.KeyWentDown)) return false;
         if ((mask & ActionHeldBit) != 0 && !ReadBools(bytes, input.ActionHeld)) return false;
@@ -126,6 +126,9 @@ public static class InputFrameCodec
     }
 
     private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
+
+    /// <summary>A frame time or a position; one that is not a finite number no window gives, and is damage.</summary>
+    private static bool Finite(ReplayBytes bytes, out float value) => bytes.Float(out value) && float.IsFinite(value);
 
     /// <summary>A window side; anything past what a window can be is damage.</summary>
     private static bool ReadSize(ReplayBytes bytes, out int size)

@@ -68,7 +68,7 @@ public sealed class ReplayReader : IDisposable
             switch (tag)
             {
                 case ReplayRecorder.FrameTag:
-                    if (!InputFrameCodec.Read(_bytes, Frame)) return Broken(Cut());
+                    if (!InputFrameCodec.Read(_bytes, Frame)) return Broken(CutOrDamaged());
                     Frames++;
                     return ReplayRecord.Frame;
                 case ReplayRecorder.CheckpointTag:
@@ -79,22 +79,27 @@ public sealed class ReplayReader : IDisposable
                 case ReplayRecorder.EndTag:
                     return End();
                 default:
-                    return Broken($"the recording is damaged after {Frames} frames");
+                    return Broken(Damaged());
             }
         }
         catch (InvalidDataException)
         {
-            return Broken($"the recording is damaged after {Frames} frames");
+            return Broken(Damaged());
         }
     }
 
     private string Cut() => $"the recording is cut short after {Frames} frames";
 
+    /// <summary>A frame that did not read: its bytes ran out, or they hold what no window gives.</summary>
+    private string CutOrDamaged() => _bytes.AtEnd ? Cut() : Damaged();
+
+    private string Damaged() => $"the recording is damaged after {Frames} frames";
+
     private ReplayRecord End()
     {
         if (!_bytes.Varint(out var frames) || !_bytes.Byte(out var capped) || !_bytes.UInt64(out var sum) || !_bytes.Varint(out var saveLength))
             return Broken(Cut());
-        if (frames != Frames || capped > 1 || saveLength > LargestSave + 1) return Broken($"the recording is damaged after {Frames} frames");
+        if (frames != Frames || capped > 1 || saveLength > LargestSave + 1) return Broken(Damaged());
         if (saveLength > 0)
         {
             var save = new byte[saveLength - 1];

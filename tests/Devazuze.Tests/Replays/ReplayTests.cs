@@ -165,6 +165,45 @@ public class ReplayTests(PilotRecording session) : IClassFixture<PilotRecording>
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(kept, FilePreferenceStore.FileName)));
     }
 
+    [Theory]
+    [InlineData("a frame time that is not a number")]
+    [InlineData("a frame time below zero")]
+    [InlineData("an endless frame time")]
+    [InlineData("a pointer that is not a number")]
+    [InlineData("an endless stick")]
+    public void A_frame_no_window_could_give_is_damage_said_in_one_line(string damage)
+    {
+        // Ten sound frames, then one a window never makes: the replay stops before it, never runs it.
+        using var dir = new TempFolder();
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        var path = dir.File("odd.dvzr");
+        var setup = new SessionSetup { Seed = PilotRecording.Seed };
+        using (var recording = SessionRecording.Start(path, SessionRecording.Header(setup, DateTimeOffset.Now, data, settingsPath: null), ReplayFolder.SizeCap, _ => { })!)
+        {
+            var input = new Devazuze.Engine.Input.InputFrame();
+            for (var i = 0; i < 10; i++) recording.Frame(1f / 60, input, 540, 960);
+            var step = 1f / 60;
+            switch (damage)
+            {
+                case "a frame time that is not a number": step = float.NaN; break;
+                case "a frame time below zero": step = -1f; break;
+                case "an endless frame time": step = float.PositiveInfinity; break;
+                case "a pointer that is not a number": input.Pointer = new System.Numerics.Vector2(float.NaN, 0.5f); break;
+                default: input.Stick = new System.Numerics.Vector2(0, float.NegativeInfinity); break;
+            }
+            recording.Frame(step, input, 540, 960);
+            recording.Finish(new Devazuze.Engine.Core.Runtime(), null);
+        }
+        using var player = ReplayPlayer.Open(path, null, _ => { });
+        player.Play();
+        Assert.Equal(10, player.Frames);
+        Assert.False(player.Complete);
+        AssertOneLine(player.Problem);
+        Assert.Contains("damaged", player.Problem);
+        Assert.True(double.IsFinite(player.Runtime.Time.TimeExact));
+    }
+
     /// <summary>Every frame a recording gives, and how it ended.</summary>
     private static List<RecordedFrame> Decode(byte[] bytes, out ReplayRecord end, out string? problem)
     {

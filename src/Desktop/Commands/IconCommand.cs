@@ -80,7 +80,8 @@ public static class IconCommand
                 var why = ScreenshotSchedule.SavePng(icon, path);
                 Raylib.UnloadImage(icon);
                 if (why is not null) throw new CommandError($"icon: could not write {path} ({why})");
-                Console.Out.WriteLine(path);
+                // The folder is the caller's own words: printed as one line, whatever it holds.
+                Terminal.Out(path);
             }
             Raylib.UnloadImage(picture);
             return 0;

@@ -1,4 +1,5 @@
 using Devazuze.Desktop.Commands;
+using Devazuze.Engine.Core;
 using Devazuze.Engine.Prefs;
 using Devazuze.Tests.Support;
 using Xunit;
@@ -71,11 +72,15 @@ public class WindowSmokeTests(VirtualDisplay display) : IClassFixture<VirtualDis
     {
         var environment = OnDisplay();
         using var dir = new TempFolder();
-        var folder = dir.File("icons");
+        // A folder named with a line break and a terminal colour: each icon's path is still printed as one line.
+        var folder = dir.File("icons\nFORGED \u001b[31m");
         using var p = GameProcess.Start(new[] { "icon", "--out", folder }, environment: environment);
+        var printed = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         Assert.True(GameProcess.EndsWithin(p, 60_000), "the icon command did not finish");
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errors.Result}");
+        var lines = printed.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(IconCommand.Sizes.Select(s => Printable.Line(Path.Combine(folder, IconCommand.FileName(s)))), lines);
         foreach (var size in IconCommand.Sizes)
         {
             var icon = Png.Read(Path.Combine(folder, IconCommand.FileName(size)));

@@ -173,9 +173,9 @@ public class PadTests
     /// save holds (up to it, at it, or past it from an older game) decides what the pad still offers.
     /// </summary>
     [Theory]
-    [InlineData(LineTuning.TopSpeed - FactoryStart.LineSpeed, true)]
-    [InlineData(LineTuning.TopSpeed, false)]
-    [InlineData(LineTuning.TopSpeed + 10, false)]
+    [InlineData(28f, true)] // the start speed and thirteen purchases
+    [InlineData(30f, false)]
+    [InlineData(40f, false)]
     public void The_faster_line_pad_sells_up_to_the_line_s_top_speed_then_says_max_and_takes_nothing(float saved, bool sells)
     {
         var f = FactoryFixture.Open(coins: 100000, saved: prefs => SaveKeys.LineSpeed.Write(prefs, saved));

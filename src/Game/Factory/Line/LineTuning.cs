@@ -56,14 +56,17 @@ public static class LineTuning
     public const float StationDepth = 0.2f;
 
     /// <summary>
-    /// The furthest a carrier moves in one physics step: less than a station's depth and the smallest
-    /// item (a gift) together, so no item can jump past a station between two looks. It makes 30
-    /// units a second the line's top speed; a faster line would lose its toys, not pack them sooner.
+    /// The line's top speed, in units a second: the faster-line pad sells up to it, and a faster line
+    /// would lose its toys, not pack them sooner (see <see cref="LongestHop"/>). A whole number, so a
+    /// speed bought in whole steps meets it exactly.
     /// </summary>
-    public const float LongestHop = 0.6f;
+    public const float TopSpeed = 30f;
 
-    /// <summary>The line's top speed, a longest hop every physics step; the faster-line pad sells up to it.</summary>
-    public const float TopSpeed = LongestHop / GameTime.FixedStep;
+    /// <summary>
+    /// The furthest a carrier moves in one physics step (0.6): less than a station's depth and the
+    /// smallest item (a gift) together, so no item can jump past a station between two looks.
+    /// </summary>
+    public const float LongestHop = TopSpeed * GameTime.FixedStep;
 
     /// <summary>The walker's spots: the drop pad at the hopper's left (clear of the packaging-speed pad), the gift pad in front of the table.</summary>
     public static readonly Vector3 DropPad = new(-10.8f, 0, -0.5f);

@@ -72,6 +72,32 @@ public sealed unsafe class FontGlyphs
         return false;
     }
 
+    /// <summary>
+    /// A line's width at <paramref name="size"/> pixels as raylib measures it for drawing (the
+    /// glyphs' advances and the drawer's spacing), worked out from the glyphs alone, so the room a
+    /// caption takes can be known without a window.
+    /// </summary>
+    public float Width(string text, float size)
+    {
+        if (_glyphs is null) throw new InvalidOperationException("the glyphs were uploaded already");
+        if (text.Length == 0) return 0f;
+        var sum = 0f;
+        foreach (var c in text)
+        {
+            var i = IndexOf(c);
+            if (i < 0) i = IndexOf('?');
+            sum += _glyphs[i].AdvanceX != 0 ? _glyphs[i].AdvanceX : _recs[i].Width + _glyphs[i].OffsetX;
+        }
+        return sum * size / _size + (text.Length - 1) * TextDrawer.Spacing(size);
+    }
+
+    private int IndexOf(int codepoint)
+    {
+        for (var i = 0; i < _count; i++)
+            if (_glyphs[i].Value == codepoint) return i;
+        return -1;
+    }
+
     /// <summary>The font with its atlas sent to the GPU; from then on the font owns the glyphs (UnloadFont frees them).</summary>
     public Font Upload()
     {

@@ -460,11 +460,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             var fade = 1f;
             if (clearTop > 0) fade = Math.Clamp((at.Y - size * 0.5f - clearTop) / fadeBand, 0f, 1f);
             if (fade <= 0f) continue;
-            var half = _text.Measure(l.Text, size).X * 0.5f;
-            var outside = MathF.Max(MathF.Max(half - at.X, at.X + half - _width), (at.Y + size * 0.5f - _height) * 2f);
+            var wrapped = l.Wrapped;
+            var dim = _text.MeasureOverWorld(l.Text, size, wrapped);
+            var half = dim.X * 0.5f;
+            var outside = MathF.Max(MathF.Max(half - at.X, at.X + half - _width), (at.Y + dim.Y * 0.5f - _height) * 2f);
             if (outside > 0) fade *= Math.Clamp(1f - outside / MathF.Max(fadeBand, half * 0.4f), 0f, 1f);
             if (fade <= 0f) continue;
-            _text.DrawOverWorld(l.Text, at, size, 0.5f, l.Color.ToRl(), l.Outline.ToRl(), fade);
+            _text.DrawOverWorld(l.Text, at, size, 0.5f, l.Color.ToRl(), l.Outline.ToRl(), fade, wrapped);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Devazuze.Engine.Rendering;
 using Raylib_cs;
 
 namespace Devazuze.Desktop.Rendering;
@@ -65,11 +66,14 @@ public sealed class TextDrawer : IDisposable
     public Font Font { get; }
 
     /// <summary>The text as UTF-8 with a closing zero, in the reused buffer (valid until the next call).</summary>
-    private byte[] Bytes(string text)
+    private byte[] Bytes(string text) => Bytes(text, 0, text.Length);
+
+    /// <summary>Part of the text as UTF-8 with a closing zero, in the reused buffer.</summary>
+    private byte[] Bytes(string text, int start, int count)
     {
-        var n = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        var n = Encoding.UTF8.GetMaxByteCount(count) + 1;
         if (n > _scratch.Length) _scratch = new byte[Math.Max(n, _scratch.Length * 2)];
-        var written = Encoding.UTF8.GetBytes(text, 0, text.Length, _scratch, 0);
+        var written = Encoding.UTF8.GetBytes(text, start, count, _scratch, 0);
         _scratch[written] = 0;
         return _scratch;
     }
@@ -87,7 +91,7 @@ public sealed class TextDrawer : IDisposable
     /// frame's <see cref="SettleLabels"/> moves it into a plain texture.
     /// </summary>
     public void Draw(string text, Vector2 at, float size, float align, Color color, Color outline, float fade = 1f) =>
-        Draw(text, at, size, align, color, outline, fade, heavy: false);
+        Draw(text, at, size, align, color, outline, fade, Plain);
 
     /// <summary>
     /// As <see cref="Draw(string, Vector2, float, float, Color, Color, float)"/> for a caption over the 3D
@@ -95,10 +99,27 @@ public sealed class TextDrawer : IDisposable
     /// snow and the machines alike. Both are drawn once into the text's cached picture, so a frame
     /// still draws each caption as one picture.
     /// </summary>
-    public void DrawOverWorld(string text, Vector2 at, float size, float align, Color color, Color outline, float fade = 1f) =>
-        Draw(text, at, size, align, color, outline, fade, heavy: true);
+    public void DrawOverWorld(string text, Vector2 at, float size, float align, Color color, Color outline, float fade = 1f, bool wrapped = false) =>
+        Draw(text, at, size, align, color, outline, fade, wrapped ? Wrapped : Heavy);
 
-    private void Draw(string text, Vector2 at, float size, float align, Color color, Color outline, float fade, bool heavy)
+    private const int Plain = 0, Heavy = 1, Wrapped = 2;
+
+    /// <summary>A caption's size as <see cref="DrawOverWorld"/> shows it: on two lines, broken as <see cref="WorldLabel.BreakAt"/> says, where wrapped.</summary>
+    public Vector2 MeasureOverWorld(string text, float size, bool wrapped)
+    {
+        var at = wrapped ? WorldLabel.BreakAt(text) : -1;
+        if (at < 0) return Measure(text, size);
+        var first = Measure(text, 0, at, size).X;
+        var second = Measure(text, at + 1, text.Length - at - 1, size).X;
+        return new Vector2(MathF.Max(first, second), size * (1 + WorldLabel.LineStep));
+    }
+
+    private unsafe Vector2 Measure(string text, int start, int count, float size)
+    {
+        fixed (byte* p = Bytes(text, start, count)) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
+    }
+
+    private void Draw(string text, Vector2 at, float size, float align, Color color, Color outline, float fade, int style)
     {
         if (text.Length == 0 || size < 1 || fade <= 0f) return;
         if (outline.A == 0 || color.A < 255)
@@ -111,11 +132,11 @@ public sealed class TextDrawer : IDisposable
             Draw(Bytes(text), at, size, align, color, outline);
             return;
         }
-        var key = (text, (int)MathF.Round(size * 2), Pack(color), Pack(outline), heavy);
+        var key = (text, (int)MathF.Round(size * 2), Pack(color), Pack(outline), style);
         var now = Raylib.GetTime();
         if (!_labels.TryGetValue(key, out var label))
         {
-            label = Render(text, key.Item2 / 2f, color, outline, heavy);
+            label = Render(text, key.Item2 / 2f, color, outline, style);
             _unsettled.Add(key);
         }
         label.LastUsed = now;
@@ -146,9 +167,9 @@ public sealed class TextDrawer : IDisposable
     }
 
     // Room for every label of a busy page and a counter's recent numbers, so play does not grow them.
-    private readonly Dictionary<(string, int, uint, uint, bool), Label> _labels = new(256);
-    private readonly List<(string, int, uint, uint, bool)> _stale = new(256);
-    private readonly List<(string, int, uint, uint, bool)> _unsettled = new(64);
+    private readonly Dictionary<(string, int, uint, uint, int), Label> _labels = new(256);
+    private readonly List<(string, int, uint, uint, int)> _stale = new(256);
+    private readonly List<(string, int, uint, uint, int)> _unsettled = new(64);
 
     /// <summary>
     /// Moves the pictures drawn last frame off their render targets into plain textures; called
@@ -186,9 +207,10 @@ public sealed class TextDrawer : IDisposable
     private static uint Pack(Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
 
     /// <summary>Draws the outlined text once into a transparent picture, its colours premultiplied so it shows with clean edges.</summary>
-    private Label Render(string text, float size, Color color, Color outline, bool heavy)
+    private Label Render(string text, float size, Color color, Color outline, int style)
     {
-        var dim = Measure(text, size);
+        var heavy = style != Plain;
+        var dim = MeasureOverWorld(text, size, style == Wrapped);
         var pad = MathF.Ceiling(heavy ? HeavyOutline(size) * 2.2f : MathF.Max(1f, size / 18f)) + 1;
         var target = Raylib.LoadRenderTexture((int)MathF.Ceiling(dim.X + 2 * pad), (int)MathF.Ceiling(dim.Y + 2 * pad));
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -198,7 +220,16 @@ public sealed class TextDrawer : IDisposable
         const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
         Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        if (heavy) DrawHeavy(Bytes(text), new Vector2(pad, pad + dim.Y / 2), size, color, outline);
+        var breakAt = style == Wrapped ? WorldLabel.BreakAt(text) : -1;
+        if (breakAt > 0)
+        {
+            // Each line centred under the other.
+            var first = Measure(text, 0, breakAt, size).X;
+            DrawHeavy(Bytes(text, 0, breakAt), new Vector2(pad + (dim.X - first) / 2, pad + size / 2), size, color, outline);
+            var second = Measure(text, breakAt + 1, text.Length - breakAt - 1, size).X;
+            DrawHeavy(Bytes(text, breakAt + 1, text.Length - breakAt - 1), new Vector2(pad + (dim.X - second) / 2, pad + size / 2 + size * WorldLabel.LineStep), size, color, outline);
+        }
+        else if (heavy) DrawHeavy(Bytes(text), new Vector2(pad, pad + dim.Y / 2), size, color, outline);
         else Draw(Bytes(text), new Vector2(pad, pad + dim.Y / 2), size, 0f, color, outline);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -242,7 +273,7 @@ public sealed class TextDrawer : IDisposable
     }
 
     /// <summary>The heavy outline's width: twice the plain one, at least a pixel and a half.</summary>
-    private static float HeavyOutline(float size) => MathF.Max(1.5f, size / 9f);
+    public static float HeavyOutline(float size) => MathF.Max(1.5f, size / 9f);
 
     /// <summary>A soft dark shadow a little below, a thick ring of outline, then the text: drawn once into a caption's picture.</summary>
     private unsafe void DrawHeavy(ReadOnlySpan<byte> utf8, Vector2 leftMiddle, float size, Color color, Color outline)
@@ -323,7 +354,8 @@ public sealed class TextDrawer : IDisposable
         return lines;
     }
 
-    private static float Spacing(float size) => size / 24f;
+    /// <summary>The gap between letters at a size.</summary>
+    public static float Spacing(float size) => size / 24f;
 
     public void Dispose()
     {

@@ -351,6 +351,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         label.Text = "LIFT TO THE ROAD";
         label.Size = 40;
         label.Color = new Color(120, 255, 140);
+        label.Wraps = true;
         var platform = kit.Mesh("Platform", MeshShape.Cube, new Color(90, 90, 100), new Vector3(0, 0.15f, 0), new Vector3(1.7f, 0.3f, 1.7f), t);
         var solid = platform.AddComponent<BoxCollider>();
         solid.Size = Vector3.One;

@@ -10,6 +10,7 @@ using Devazuze.Game.Factory.Machines;
 using Devazuze.Game.Factory.Pads;
 using Devazuze.Game.State;
 using Devazuze.Engine.Ui;
+using Devazuze.Desktop.Rendering;
 
 namespace Devazuze.Tests.Factory;
 
@@ -112,10 +113,7 @@ public class FramingTests
             signs++;
             var at = camera.WorldToScreen(sign.Transform.Position + sign.Offset, aspect);
             Assert.True(at is not null, $"\"{sign.Text}\" is behind the camera");
-            // The text's box on the reference screen: its measured height, and a width bold capitals never exceed.
-            var half = new Vector2(sign.Text.Length * sign.Size * 0.36f, sign.Size * 0.5f) * camera.LabelScale;
-            var centre = at!.Value * screen;
-            var box = new RectF(centre.X - half.X, centre.Y - half.Y, 2 * half.X, 2 * half.Y);
+            var box = TextBox(sign, camera, aspect, screen);
             Assert.True(box.X >= 0 && box.X + box.Width <= screen.X, $"\"{sign.Text}\" runs off the side: {box} on {screen}");
             Assert.True(box.Y + box.Height <= screen.Y, $"\"{sign.Text}\" runs off the bottom: {box} on {screen}");
             // Labels fade out over a band under the top controls: a sign must be below it, whole.
@@ -137,6 +135,59 @@ public class FramingTests
                     $"{pad.Owner.Name} is cut at {at} on {screen}");
             }
         }
+    }
+
+    /// <summary>The game's own font, measured as the window draws it.</summary>
+    private static readonly Lazy<FontGlyphs> Font = new(() => TextDrawer.Rasterise() ?? throw new InvalidOperationException("no font"));
+
+    /// <summary>Where a sign's text shows on the reference screen: the width the window's font takes with its outline, and its height.</summary>
+    private static RectF TextBox(WorldLabel sign, Camera camera, float aspect, Vector2 screen)
+    {
+        var size = sign.Size * camera.LabelScale;
+        var text = sign.Text;
+        var at = sign.Wrapped ? WorldLabel.BreakAt(text) : -1;
+        var width = at < 0 ? Font.Value.Width(text, size) : MathF.Max(Font.Value.Width(text[..at], size), Font.Value.Width(text[(at + 1)..], size));
+        var height = at < 0 ? size : size * (1 + WorldLabel.LineStep);
+        var ink = width + 2 * TextDrawer.HeavyOutline(size);
+        var centre = camera.WorldToScreen(sign.Transform.Position + sign.Offset, aspect)!.Value * screen;
+        return new RectF(centre.X - ink / 2, centre.Y - height / 2, ink, height);
+    }
+
+    /// <summary>
+    /// Windows where every sign reads clear of its neighbours. On a 360 x 640 window the signs stay
+    /// at the least size that reads, and some of the machine row's and the front row's still touch.
+    /// </summary>
+    public static TheoryData<int, int, bool> ClearFloors()
+    {
+        var data = new TheoryData<int, int, bool>();
+        foreach (var (w, h) in new[] { (540, 960), (800, 800), (1280, 720), (1920, 1080) })
+        {
+            data.Add(w, h, false);
+            data.Add(w, h, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ClearFloors))]
+    public void From_the_walkers_start_no_two_signs_run_into_each_other(int width, int height, bool machinesBought)
+    {
+        var f = FloorAt(width, height, machinesBought);
+        var scene = f.Host.Scene!;
+        var camera = scene.MainCamera!;
+        var aspect = width / (float)height;
+        var screen = UiElement.ReferenceScreen(width, height, out _);
+        var elf = f.Parts.Elf.Root.Transform;
+        var shown = new List<(WorldLabel Sign, RectF Box)>();
+        foreach (var sign in scene.WorldLabels)
+            if (sign.Owner.ActiveInHierarchy && sign.Text.Length > 0 && !Under(sign.Transform, elf))
+                shown.Add((sign, TextBox(sign, camera, aspect, screen)));
+        var clashes = new List<string>();
+        for (var i = 0; i < shown.Count; i++)
+            for (var j = i + 1; j < shown.Count; j++)
+                if (Overlaps(shown[i].Box, shown[j].Box))
+                    clashes.Add($"\"{shown[i].Sign.Text}\" {shown[i].Box} and \"{shown[j].Sign.Text}\" {shown[j].Box}");
+        Assert.True(clashes.Count == 0, string.Join("\n", clashes));
     }
 
     [Fact]

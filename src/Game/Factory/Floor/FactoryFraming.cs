@@ -67,6 +67,7 @@ public sealed class FactoryFraming : Component
 
     private int _width, _height;
     private float _pitch;
+    private int _shownSigns;
     private Vector3 _home;
 
     /// <summary>The camera's place for the elf at its start, for the window last framed.</summary>
@@ -86,19 +87,21 @@ public sealed class FactoryFraming : Component
         var w = Runtime.ScreenWidth;
         var h = Runtime.ScreenHeight;
         if (w <= 0 || h <= 0) return;
-        if (w != _width || h != _height)
+        // A machine bought or a pad gone changes which signs stand on the floor: framed again.
+        if (w != _width || h != _height || ShownSigns() != _shownSigns)
         {
             _width = w;
             _height = h;
             View.FieldOfView = FieldFor(w / (float)h);
             _pitch = PitchFor(w / (float)h);
             View.Transform.Rotation = MathUtil.Euler(new Vector3(_pitch, 0, 0));
-            // Framed at full size first; how small the floor then shows sets the signs' size, and
-            // the frame is worked out again for signs of that size.
-            View.LabelScale = 1f;
-            _home = Fit(w, h, View.FieldOfView, _pitch);
-            View.LabelScale = SignScale(w, h, View.FieldOfView, _home);
-            _home = Fit(w, h, View.FieldOfView, _pitch);
+            // One line a caption while that keeps them apart; on a window too narrow for that, a
+            // caption that runs into a neighbour breaks onto two lines where that clears it, which
+            // also lets the floor be framed larger.
+            for (var i = 0; i < Signs.Count; i++) Signs[i].Wrap = false;
+            for (var pass = 0; pass < 3 && !FrameSigns(w, h); pass++)
+                if (!WrapWhereItClears(w, h)) break;
+            _shownSigns = ShownSigns();
         }
         var moved = Rig is null ? Vector3.Zero : Rig.Position - RigHome;
         View.Transform.Position = _home + new Vector3(moved.X, 0, moved.Z) * FollowShare;
@@ -131,8 +134,142 @@ public sealed class FactoryFraming : Component
         return Math.Min(1f, MathF.Max(readable, Math.Clamp(density / FullSizeSignsAt, SmallestSigns, 1f)));
     }
 
+    /// <summary>Frames the floor and sizes the signs for the window; false when two signs still run into each other at the least readable size.</summary>
+    private bool FrameSigns(int w, int h)
+    {
+        var view = View!;
+        // Framed at full size first; how small the floor then shows sets the signs' size, and
+        // the frame is worked out again for signs of that size.
+        view.LabelScale = 1f;
+        _home = Fit(w, h, view.FieldOfView, _pitch);
+        view.LabelScale = SignScale(w, h, view.FieldOfView, _home);
+        _home = Fit(w, h, view.FieldOfView, _pitch);
+        // Neighbouring signs that still run into each other shrink together until they stand
+        // apart, as long as they stay readable; each shrink lets the camera come a little closer.
+        var readable = ReadableScale(w, h);
+        for (var pass = 0; pass < 6; pass++)
+        {
+            var apart = ApartScale(w, h, view.FieldOfView, _home);
+            if (apart >= view.LabelScale - 0.001f) return true;
+            if (view.LabelScale <= readable + 0.001f) return false;
+            view.LabelScale = MathF.Max(readable, apart);
+            _home = Fit(w, h, view.FieldOfView, _pitch);
+        }
+        return ApartScale(w, h, view.FieldOfView, _home) >= view.LabelScale - 0.001f;
+    }
+
+    /// <summary>
+    /// Breaks onto two lines each caption that runs into a neighbour, unless its second line would
+    /// run into a sign it cleared on one (a sign over or under it); true when any did.
+    /// </summary>
+    private bool WrapWhereItClears(int w, int h)
+    {
+        var any = false;
+        for (var i = 0; i < Signs.Count; i++)
+        {
+            var s = Signs[i];
+            if (!s.Wraps || s.Wrap || !Shown(s) || WorldLabel.BreakAt(s.Text) < 0) continue;
+            var clashes = false;
+            for (var j = 0; j < Signs.Count && !clashes; j++) clashes = Clash(s, j);
+            if (!clashes) continue;
+            var worse = false;
+            for (var j = 0; j < Signs.Count && !worse; j++)
+            {
+                if (Clash(s, j)) continue;
+                s.Wrap = true;
+                worse = Clash(s, j);
+                s.Wrap = false;
+            }
+            if (worse) continue;
+            s.Wrap = true;
+            any = true;
+        }
+        return any;
+    }
+
+    /// <summary>Whether a sign runs into the shown sign <paramref name="j"/> at the present scale, seen from the present frame.</summary>
+    private bool Clash(WorldLabel sign, int j)
+    {
+        var other = Signs[j];
+        return other != sign && Shown(other) && Apart(sign, other, _width, _height, View!.FieldOfView, _home) < View.LabelScale - 0.001f;
+    }
+
+    private int ShownSigns()
+    {
+        var n = 0;
+        for (var i = 0; i < Signs.Count; i++)
+            if (Shown(Signs[i])) n++;
+        return n;
+    }
+
+    private static bool Shown(WorldLabel sign) => sign.Owner.ActiveInHierarchy && sign.Text.Length > 0;
+
+    /// <summary>The least scale at which the smallest sign keeps <see cref="MinSignPixels"/>.</summary>
+    private float ReadableScale(int width, int height)
+    {
+        var scale = MathF.Min(width / UiElement.ReferenceWidth, height / UiElement.ReferenceHeight);
+        var smallest = float.MaxValue;
+        for (var i = 0; i < Signs.Count; i++) smallest = MathF.Min(smallest, Signs[i].Size);
+        return Signs.Count == 0 ? 0f : MinSignPixels / (smallest * scale);
+    }
+
+    /// <summary>
+    /// Half a shown text's width for clashes, in reference pixels at full size: the game's bold
+    /// font runs at most 0.62 of its height a letter, and its heavy outline adds a ninth each side.
+    /// </summary>
+    public static float InkHalfWidth(WorldLabel sign) => (Letters(sign) * 0.33f + 0.12f) * sign.Size;
+
+    /// <summary>The letters of a sign's longest line.</summary>
+    private static int Letters(WorldLabel sign)
+    {
+        if (!sign.Wrapped) return sign.Text.Length;
+        var at = WorldLabel.BreakAt(sign.Text);
+        return Math.Max(at, sign.Text.Length - at - 1);
+    }
+
+    /// <summary>A sign's height in its sizes: two lines where wrapped.</summary>
+    private static float Lines(WorldLabel sign) => sign.Wrapped ? 1f + WorldLabel.LineStep : 1f;
+
+    /// <summary>The largest sign scale (not above the present one) at which no two shown signs overlap, seen from <paramref name="eye"/>.</summary>
+    public float ApartScale(int width, int height, float fov, Vector3 eye)
+    {
+        var apart = View!.LabelScale;
+        for (var i = 0; i < Signs.Count; i++)
+        {
+            if (!Shown(Signs[i])) continue;
+            for (var j = i + 1; j < Signs.Count; j++)
+                if (Shown(Signs[j])) apart = MathF.Min(apart, Apart(Signs[i], Signs[j], width, height, fov, eye));
+        }
+        return apart;
+    }
+
+    /// <summary>The scale up to which two signs stand clear of each other, across or up and down (large where one is behind the camera).</summary>
+    private float Apart(WorldLabel a, WorldLabel b, int width, int height, float fov, Vector3 eye)
+    {
+        var aspect = width / (float)height;
+        var scale = MathF.Min(width / UiElement.ReferenceWidth, height / UiElement.ReferenceHeight);
+        var pitch = _pitch * MathUtil.DegToRad;
+        var forward = new Vector3(0, -MathF.Sin(pitch), MathF.Cos(pitch));
+        var up = new Vector3(0, forward.Z, -forward.Y);
+        var tan = MathF.Tan(fov * MathUtil.DegToRad * 0.5f);
+        if (!Project(a, eye, forward, up, tan, aspect, out var ax, out var ay) || !Project(b, eye, forward, up, tan, aspect, out var bx, out var by))
+            return float.MaxValue;
+        var across = MathF.Abs(ax - bx) * (width / scale) / (InkHalfWidth(a) + InkHalfWidth(b));
+        var upDown = MathF.Abs(ay - by) * (height / scale) / ((a.Size * Lines(a) + b.Size * Lines(b)) * 0.5f);
+        return MathF.Max(across, upDown);
+    }
+
+    private static bool Project(WorldLabel sign, Vector3 eye, Vector3 forward, Vector3 up, float tan, float aspect, out float x, out float y)
+    {
+        var q = sign.Transform.Position + sign.Offset - eye;
+        var z = Vector3.Dot(q, forward);
+        x = 0.5f + 0.5f * q.X / (z * tan * aspect);
+        y = 0.5f - 0.5f * Vector3.Dot(q, up) / (z * tan);
+        return z > 0.5f;
+    }
+
     /// <summary>Half a sign's width on the screen, in reference pixels: bold capitals run about 0.72 of their height apart, and a price may grow to four figures.</summary>
-    public static float HalfWidth(WorldLabel sign) => Math.Max(sign.Text.Length, 4) * sign.Size * 0.36f;
+    public static float HalfWidth(WorldLabel sign) => Math.Max(Letters(sign), 4) * sign.Size * 0.36f;
 
     /// <summary>The window's room for the signs in 0..1 screen units (y down): left, top, right, bottom.</summary>
     public (float Left, float Top, float Right, float Bottom) Room(int width, int height, out float refToX, out float refToY)
@@ -191,7 +328,7 @@ public sealed class FactoryFraming : Component
                 var sx = 0.5f + 0.5f * q.X / (z * tan * aspect);
                 var sy = 0.5f - 0.5f * Vector3.Dot(q, up) / (z * tan);
                 var hw = HalfWidth(s) * View!.LabelScale * refToX;
-                var hh = s.Size * 0.5f * View.LabelScale * refToY;
+                var hh = s.Size * Lines(s) * 0.5f * View.LabelScale * refToY;
                 left = MathF.Min(left, sx - hw - room.Left);
                 right = MathF.Min(right, room.Right - sx - hw);
                 top = MathF.Min(top, sy - hh - room.Top);

@@ -33,6 +33,7 @@ public static class FloorSpot
         text.Text = caption;
         text.Size = 40;
         text.Color = Color.White;
+        text.Wraps = true;
         return r;
     }
 }

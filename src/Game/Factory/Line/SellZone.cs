@@ -136,6 +136,7 @@ public static class SellZone
         text.Size = 38;
         text.Color = Palette.SantaRed;
         text.Outline = Palette.Gold;
+        text.Wraps = true;
         var solidBooth = booth.AddComponent<BoxCollider>();
         solidBooth.Blocking = true;
         solidBooth.Size = new Vector3(0.7f, 2.2f, 2f);

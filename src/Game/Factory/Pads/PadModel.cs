@@ -34,6 +34,7 @@ public static class PadModel
         // Small enough that the front row's three captions stand clear of each other on a wide window.
         cap.Size = 38;
         cap.Color = Color.White;
+        cap.Wraps = true;
         // Caption behind the ring and price in front of it, so neither sits on the elf standing in it.
         cap.Offset = new Vector3(0, 0, 1.15f);
         var priceObj = scene.CreateObject("Price", root.Transform);

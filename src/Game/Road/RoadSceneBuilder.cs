@@ -54,6 +54,7 @@ public sealed class RoadSceneBuilder : ISceneBuilder
         var stack = stackObject.AddComponent<StackLayout>();
         stack.BoxHand = santa.BoxHand;
         stack.BallHand = santa.BallsHand;
+        StackCount.Build(scene, santa);
         yield return 0.4f;
 
         // Materials the track generator dresses with the level's textures.

@@ -41,6 +41,9 @@ public static class RoadTuning
     public static readonly Vector3 HolderPosition = new(0, 0, 0.3f);
     public const float HolderScale = 0.1f;
 
+    /// <summary>The stack's count floats this far over its front item: clear of a box's bow, under the camera's view of the road.</summary>
+    public static readonly Vector3 StackCountLift = new(0, 0.8f, 0);
+
     public const float BallDiameter = 0.34f;
     public const float BoxSize = 0.5f;
 

@@ -23,6 +23,7 @@ public sealed class RunFixture
     public Devazuze.Engine.Animation.Animator Stumble { get; private set; } = null!;
     public StackLayout Stack { get; private set; } = null!;
     public Label Coins { get; private set; } = null!;
+    public StackCount StackCount { get; private set; } = null!;
     public Transform BallsHand { get; private set; } = null!;
     public Transform BoxHand { get; private set; } = null!;
     public Material Look { get; private set; } = null!;
@@ -50,6 +51,7 @@ public sealed class RunFixture
             f.Stack = scene.CreateObject("Stack").AddComponent<StackLayout>();
             f.Stack.BoxHand = santa.BoxHand;
             f.Stack.BallHand = santa.BallsHand;
+            f.StackCount = StackCount.Build(scene, santa);
             f.Coins = scene.CreateObject("Coins").AddComponent<Label>();
             f.Coins.Owner.AddComponent<RunCoinsCounter>().Label = f.Coins;
             f.Look = new Material("Look", Color.White);

@@ -29,6 +29,30 @@ public class StackAndGateTests
     }
 
     [Fact]
+    public void The_stack_shows_its_count_over_its_top_item_and_a_packed_box_counts_as_one()
+    {
+        var f = RunFixture.Create((_, lay) =>
+        {
+            for (var i = 0; i < 7; i++) lay.Ball(1.5f + i * 0.5f);
+            lay.Machine(10, Red);
+        });
+        var label = f.StackCount.Label!;
+        Assert.Equal("", label.Text);
+        // The stack runs ahead of Santa and gathers the row of balls.
+        f.RunPast(3.2f);
+        Assert.Equal("7", label.Text);
+        var top = f.BallsHand.GetChild(f.BallsHand.ChildCount - 1);
+        Assert.True(System.Numerics.Vector3.Distance(top.Position, label.Owner.Transform.Position) < 0.01f);
+
+        // Seven balls in, four of them packed into one box: a box and three balls.
+        f.RunPast(11.5f);
+        Assert.Equal((1, 3), (f.BoxHand.ChildCount, f.BallsHand.ChildCount));
+        Assert.Equal("4", label.Text);
+        var last = f.BallsHand.GetChild(f.BallsHand.ChildCount - 1);
+        Assert.True(System.Numerics.Vector3.Distance(last.Position, label.Owner.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
     public void Seven_balls_through_one_machine_give_seven_recolours_one_box_and_three_balls()
     {
         ColourGate? gate = null;

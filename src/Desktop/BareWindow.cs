@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Devazuze.Desktop.Diagnostics;
+using Devazuze.Desktop.Rendering;
 using Devazuze.Desktop.Window;
 using Raylib_cs;
 
@@ -22,6 +23,8 @@ public static class BareWindow
             return 1;
         }
         Raylib.SetTargetFPS(0);
+        // Cleared as the game clears its frames, so the two stay comparable.
+        var background = ScreenClear.Open();
         var slices = new FrameSlices();
         var clock = Stopwatch.StartNew();
         var last = 0L;
@@ -29,7 +32,7 @@ public static class BareWindow
         while (!Raylib.WindowShouldClose())
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.SkyBlue);
+            background.Clear(Color.SkyBlue);
             Raylib.EndDrawing();
             frames++;
             var now = clock.ElapsedTicks;

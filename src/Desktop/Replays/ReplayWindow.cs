@@ -73,7 +73,7 @@ public static class ReplayWindow
                 shake.Apply();
                 host.Text.SettleLabels();
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+                host.Background.Clear(Raylib_cs.Color.SkyBlue);
                 if (runtime.ActiveScene is { } scene)
                 {
                     host.World.DrawSky(scene, sw, sh);

@@ -146,7 +146,7 @@ public sealed class WindowFrame
         var scene = _runtime.ActiveScene;
         host.Text.SettleLabels();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        host.Background.Clear(Raylib_cs.Color.SkyBlue);
         if (scene is not null)
         {
             host.World.DrawSky(scene, w, h);

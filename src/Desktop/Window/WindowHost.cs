@@ -22,6 +22,8 @@ public sealed class WindowHost : IDisposable
         Sound = AudioReady ? new RaylibAudio() : null;
         DrawingCalls.Bind();
         Clicks = ClickWatch.TryOpen(log.Line);
+        Background = ScreenClear.Open();
+        if (!Background.ClearsStencil) log.Line("Clearing frames the slower way: this raylib does not export glClear");
         Textures = new TextureCache();
         Text = new TextDrawer(glyphs);
         World = new SceneRenderer(Textures, Text);
@@ -34,6 +36,7 @@ public sealed class WindowHost : IDisposable
     public bool AudioReady { get; }
     public RaylibAudio? Sound { get; }
     public ClickWatch? Clicks { get; }
+    public ScreenClear Background { get; }
     public TextureCache Textures { get; }
     public TextDrawer Text { get; }
     public SceneRenderer World { get; }

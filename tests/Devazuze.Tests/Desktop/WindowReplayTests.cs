@@ -1,4 +1,5 @@
 using Devazuze.Engine.Prefs;
+using Devazuze.Tests.Replays;
 using Devazuze.Tests.Support;
 using Xunit;
 
@@ -73,5 +74,17 @@ public class WindowReplayTests(VirtualDisplay display) : IClassFixture<VirtualDi
         var replay = Png.Read(dir.File("replay.png"));
         WindowSmokeTests.AssertWorkshop(replay);
         Assert.True(WindowSmokeTests.Difference(session, replay) < 0.001, $"the replay's last frame differs from the session's in {WindowSmokeTests.Difference(session, replay):P1} of the picture");
+    }
+
+    [Fact]
+    public void A_window_replay_whose_screenshot_is_not_saved_fails_in_one_line()
+    {
+        var environment = OnDisplay();
+        using var session = PilotRecording.Short(3);
+        using var dir = new TempFolder();
+        var shot = Path.Combine(dir.File("no-such-folder"), "replay.png");
+        var (code, _, err) = GameProcess.RunIn(environment, null, "replay", session.Path, "--window", "--speed", "16", "--screenshot", shot);
+        Assert.True(code == 1, $"exit {code}: {err}");
+        Assert.Contains($"{shot} could not be saved", Assert.Single(err.Trim().Split('\n')));
     }
 }

@@ -85,7 +85,7 @@ public sealed class Confetti : Component
         for (var i = 0; i < 4; i++)
         {
             var side = i % 2 == 0 ? -1f : 1f;
-            var star = kit.Ui<Image>("Star", root.Transform, new Vector2(0.5f, titleAt), new Vector2(side * (i < 2 ? 430f : 390f), i < 2 ? -40f : 45f), new Vector2(30, 30));
+            var star = kit.Ui<Image>("Star", root.Transform, new Vector2(0.5f, titleAt), new Vector2(side * (i < 2 ? 420f : 385f), i < 2 ? -5f : 55f), new Vector2(30, 30));
             star.Color = Devazuze.Game.Common.Palette.Gold;
             star.Roundness = 1f;
             confetti.Stars.Add(star);

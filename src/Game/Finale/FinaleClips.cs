@@ -36,7 +36,9 @@ public static class FinaleClips
             ("Lid", (float t, ref Pose p) =>
             {
                 var u = MathF.Min(t / 0.6f, 1f);
-                p.Offset.Y = 1.2f * u;
+                // Up and off to the side, out of the coins' way.
+                p.Offset.Y = 0.7f * MathF.Sin(u * MathF.PI * 0.75f);
+                p.Offset.X = 0.9f * u;
                 p.EulerDegrees.Z = 70 * u;
             }),
         },

@@ -47,8 +47,9 @@ public sealed class GiftChoice : Component
         {
             follow.Target = Transform;
             follow.Enabled = true;
-            follow.Offset.Z = -6f;
-            follow.Offset.Y = 2f;
+            // Above the open box, looking down at it: its lid, coins and amount stay under the title and the purse.
+            follow.Offset.Z = -6.5f;
+            follow.Offset.Y = 3.4f;
             follow.SmoothFactor = 2f;
         }
         GetComponent<Animator>()?.Play(FinaleClipNames.OpenGift);

@@ -27,6 +27,7 @@ public sealed class ColourGate : Component
     [OptionalWire("the gate finds its own animator at start")] public Animator? MachineAnimator;
     public bool IsNewTextureGate;
     public StackLayout? Stack;
+    public GateFlash? Flash;
 
     // The balls waiting to be packed, in the order they passed.
     private readonly SceneObject?[] _waiting = new SceneObject?[BallsPerBox];
@@ -39,8 +40,16 @@ public sealed class ColourGate : Component
         var item = other.Owner;
         if (item.Tag != Tags.Player || item.GetComponent<StackItem>() is not { } pickup) return;
         // A box this gate has just packed lies in the stack still to pass it; its balls were counted already.
-        if (pickup.IsBox && pickup.PackedBy != this) PaintBox(item);
-        if (pickup.IsBall) PaintBall(item);
+        if (pickup.IsBox && pickup.PackedBy != this)
+        {
+            PaintBox(item);
+            Flash?.Flash();
+        }
+        if (pickup.IsBall)
+        {
+            PaintBall(item);
+            Flash?.Flash();
+        }
     }
 
     private void PaintBox(SceneObject item)

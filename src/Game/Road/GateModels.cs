@@ -36,6 +36,7 @@ public static class GateModels
         var anim = gate.AddComponent<Animator>();
         anim.AddState(RoadClips.MachineRun());
         var c = gate.AddComponent<ColourGate>();
+        c.Flash = Flash(kit, gate, paint.Color);
         c.Audio = source;
         c.PaintSound = SoundBank.Spray;
         c.BoxSound = SoundBank.Clunk;
@@ -67,6 +68,7 @@ public static class GateModels
             anim.AddState(RoadClips.BowRun());
         }
         var wrap = gate.AddComponent<WrapGate>();
+        wrap.Flash = Flash(kit, gate, ribbons ? Palette.Mint : Palette.Berry);
         wrap.Audio = source;
         wrap.WrapSound = SoundBank.Ribbon;
         wrap.GateAnimator = anim;
@@ -81,6 +83,19 @@ public static class GateModels
         spool.Transform.LocalPosition = new Vector3(x, ArchHeight + 0.15f, 0);
         kit.Mesh("Reel", MeshShape.Cylinder, Palette.Gold, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f), spool.Transform, new Vector3(0, 0, 90));
         kit.Mesh("Tail", MeshShape.Cube, Palette.Gold, new Vector3(0, -0.3f, 0), new Vector3(0.06f, 0.5f, 0.02f), spool.Transform);
+    }
+
+    /// <summary>The pane that lights up in the arch as an item passes, glowing in the gate's colour.</summary>
+    private static GateFlash Flash(SceneKit kit, SceneObject gate, Color colour)
+    {
+        var bright = Color.Lerp(colour, Color.White, 0.5f);
+        var pane = kit.Glowing("Flash", MeshShape.Cube, bright, 1f, new Vector3(0, ArchHeight / 2, 0.05f), new Vector3(ArchWidth - 0.14f, ArchHeight - 0.08f, 0.04f), gate.Transform);
+        var anim = pane.AddComponent<Animator>();
+        anim.AddState(RoadClips.GateFlash());
+        pane.SetActive(false);
+        var flash = gate.AddComponent<GateFlash>();
+        flash.Pane = anim;
+        return flash;
     }
 
     /// <summary>Two posts, a beam, and the trigger volume of the lane under them.</summary>

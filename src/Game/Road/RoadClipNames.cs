@@ -10,6 +10,7 @@ public static class RoadClipNames
     public const string Painted = "miniboxchangecolor";
     public const string Wrapped = "putfillet";
     public const string MachineRun = "machine run";
+    public const string GateFlash = "Gate Flash";
     public const string RibbonRun = "ter2i3";
     public const string BowRun = "papillon";
     public const string HammerSwing = "Swing";

@@ -10,6 +10,7 @@ public static class RoadClips
     [ProcessCache] private static AnimationClip? _santaRun;
     [ProcessCache] private static AnimationClip? _pickup;
     [ProcessCache] private static AnimationClip? _painted;
+    [ProcessCache] private static AnimationClip? _gateFlash;
     [ProcessCache] private static AnimationClip? _wrapped;
     [ProcessCache] private static AnimationClip? _machineRun;
     [ProcessCache] private static AnimationClip? _ribbonRun;
@@ -60,6 +61,16 @@ public static class RoadClips
     /// <summary>Picked up: the item pops bigger and settles.</summary>
     public static AnimationClip Pickup() => _pickup ??= new(RoadClipNames.Pickup, 0.35f, false, (float t, ref Pose p) =>
         p.Scale *= 1f + 0.45f * MathF.Sin(MathF.Min(t / 0.35f, 1f) * MathF.PI));
+
+    public const float GateFlashSeconds = 0.3f;
+
+    /// <summary>A gate's flash: the pane bursts bright and a little wide, then fades out.</summary>
+    public static AnimationClip GateFlash() => _gateFlash ??= new(RoadClipNames.GateFlash, GateFlashSeconds, false, (float t, ref Pose p) =>
+    {
+        var k = 1f - MathF.Min(t / GateFlashSeconds, 1f);
+        p.Scale *= 1f + 0.15f * (1f - k);
+        p.Tint = new Color(255, 255, 255, (byte)(200f * k * k));
+    });
 
     /// <summary>Painted: a squash and a turn as the new colour lands.</summary>
     public static AnimationClip Painted() => _painted ??= new(RoadClipNames.Painted, 0.4f, false, (float t, ref Pose p) =>

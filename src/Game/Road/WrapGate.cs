@@ -17,6 +17,7 @@ public sealed class WrapGate : Component
     public Animator? GateAnimator;
     public bool TiesRibbons;
     public bool TiesBow;
+    public GateFlash? Flash;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -24,6 +25,7 @@ public sealed class WrapGate : Component
         if (item.Tag != Tags.Player || item.GetComponent<StackItem>() is not { } pickup || !(pickup.IsBox || pickup.IsBall)) return;
         var look = item.Transform.FirstChild;
         if (Audio is not null && WrapSound is not null) Audio.PlayClip(WrapSound, 1.2f);
+        Flash?.Flash();
         if (TiesRibbons)
         {
             PlayOnLook(look);

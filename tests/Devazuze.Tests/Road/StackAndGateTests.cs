@@ -52,6 +52,30 @@ public class StackAndGateTests
         Assert.True(System.Numerics.Vector3.Distance(last.Position, label.Owner.Transform.Position) < 0.01f);
     }
 
+    [Theory]
+    [InlineData("machine")]
+    [InlineData("ribbons")]
+    [InlineData("bow")]
+    public void A_gate_flashes_as_the_stack_passes_it_and_the_flash_fades_out(string kind)
+    {
+        GateFlash? flash = null;
+        var f = RunFixture.Create((_, lay) =>
+        {
+            lay.Ball(1.5f);
+            flash = kind == "machine" ? lay.Machine(6, Red).Flash : lay.Wrapper(6, kind == "ribbons").Flash;
+        });
+        f.RunPast(4);
+        Assert.False(flash!.Showing);
+        Assert.True(f.Host.StepUntil(() => flash.Showing, 3, 0.02f), "no flash as the ball passed the gate");
+        var pane = flash.Pane!.Owner.GetComponent<Devazuze.Engine.Rendering.MeshRenderer>()!;
+        f.Host.StepSeconds(0.1, 0.02f);
+        var bright = pane.Tint.A;
+        f.Host.StepSeconds(0.1, 0.02f);
+        Assert.True(pane.Tint.A < bright, "the flash does not fade");
+        f.Host.StepSeconds(0.3, 0.02f);
+        Assert.False(flash.Showing);
+    }
+
     [Fact]
     public void Seven_balls_through_one_machine_give_seven_recolours_one_box_and_three_balls()
     {

@@ -6,6 +6,7 @@ using Xunit;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory;
 using Devazuze.Game.Factory.Floor;
+using Devazuze.Game.Factory.Guide;
 using Devazuze.Game.Factory.Machines;
 using Devazuze.Game.Factory.Pads;
 using Devazuze.Game.State;
@@ -77,11 +78,15 @@ public class FramingTests
         return data;
     }
 
-    /// <summary>A first visit (machine pads, no machines) or a returning player's floor (every machine bought).</summary>
+    /// <summary>A first visit (machine pads, no machines, the guide's panel open) or a returning player's floor (every machine bought, the guide done).</summary>
     private static FactoryFixture FloorAt(int width, int height, bool machinesBought)
     {
         var f = FactoryFixture.Open(level: 9, coins: 5000, saved: machinesBought
-            ? prefs => { for (var m = 0; m < MachineTuning.MachineX.Length; m++) SaveKeys.Machine(m).Open.Write(prefs, 1); }
+            ? prefs =>
+            {
+                for (var m = 0; m < MachineTuning.MachineX.Length; m++) SaveKeys.Machine(m).Open.Write(prefs, 1);
+                SaveKeys.GuideStep.Write(prefs, FactoryGuide.LastStep);
+            }
         : null);
         f.Host.Runtime.ScreenWidth = width;
         f.Host.Runtime.ScreenHeight = height;
@@ -104,7 +109,9 @@ public class FramingTests
             ("ROAD", f.Parts.Hud.Road.ComputeRect(screen)),
             ("WATCH AD", f.Adverts.Offer.ComputeRect(screen)),
             ("walk hint", f.Parts.Hud.Hint.Owner.Transform.Parent!.Owner.GetComponent<UiElement>()!.ComputeRect(screen)),
+            ("guide panel", f.Guide.Panel.Transform.Children[0].Owner.GetComponent<UiElement>()!.ComputeRect(screen)),
         };
+        Assert.Equal(!machinesBought, f.Guide.Panel.ActiveInHierarchy);
         var elf = f.Parts.Elf.Root.Transform;
         var signs = 0;
         foreach (var sign in scene.WorldLabels)
@@ -119,7 +126,8 @@ public class FramingTests
             // Labels fade out over a band under the top controls: a sign must be below it, whole.
             Assert.True(box.Y >= FactoryHud.Bottom + FactoryHud.LabelFadeBand, $"\"{sign.Text}\" fades under the top controls: {box}");
             foreach (var (name, rect) in controls)
-                Assert.False(Overlaps(box, rect), $"{name} covers \"{sign.Text}\": {rect} over {box}");
+                if (name != "guide panel" || f.Guide.Panel.ActiveInHierarchy)
+                    Assert.False(Overlaps(box, rect), $"{name} covers \"{sign.Text}\": {rect} over {box}");
         }
         Assert.True(signs > (machinesBought ? 20 : 15), $"only {signs} signs on the floor");
         // The pads themselves, whole: their ring's edge all round.

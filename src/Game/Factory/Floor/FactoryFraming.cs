@@ -47,6 +47,13 @@ public sealed class FactoryFraming : Component
     public float ClearTop = 300f;
     public float ClearBottom = 100f;
 
+    /// <summary>A panel over the foot of the window (the first visit's guide): while it shows, the signs keep above <see cref="CoverClear"/> instead.</summary>
+    public SceneObject? Cover;
+    public float CoverClear;
+
+    /// <summary>How fast the camera glides to its new frame when the cover opens or closes (per second).</summary>
+    public float GlideRate = 5f;
+
     /// <summary>A margin the signs keep from the window's sides, in reference pixels.</summary>
     public float ClearSide = 16f;
 
@@ -69,6 +76,9 @@ public sealed class FactoryFraming : Component
     private float _pitch;
     private int _shownSigns;
     private Vector3 _home;
+    private Vector3 _shownHome;
+    private bool _covered;
+    private bool _opening;
 
     /// <summary>The camera's place for the elf at its start, for the window last framed.</summary>
     public Vector3 HomePosition => _home;
@@ -76,7 +86,10 @@ public sealed class FactoryFraming : Component
     protected override void Start()
     {
         _width = 0;
+        _opening = true;
         Frame();
+        // The guide shows its panel as the visit starts, after this: the next frame still counts as the opening.
+        _opening = true;
     }
 
     protected override void FrameTick() => Frame();
@@ -88,8 +101,11 @@ public sealed class FactoryFraming : Component
         var h = Runtime.ScreenHeight;
         if (w <= 0 || h <= 0) return;
         // A machine bought or a pad gone changes which signs stand on the floor: framed again.
-        if (w != _width || h != _height || ShownSigns() != _shownSigns)
+        var covered = Cover is { ActiveInHierarchy: true };
+        var resized = w != _width || h != _height;
+        if (resized || covered != _covered || ShownSigns() != _shownSigns)
         {
+            _covered = covered;
             _width = w;
             _height = h;
             View.FieldOfView = FieldFor(w / (float)h);
@@ -102,9 +118,15 @@ public sealed class FactoryFraming : Component
             for (var pass = 0; pass < 3 && !FrameSigns(w, h); pass++)
                 if (!WrapWhereItClears(w, h)) break;
             _shownSigns = ShownSigns();
+            // A new window shape is framed at once, and so is the panel the visit opens with.
+            if (resized || _opening) _shownHome = _home;
         }
+        _opening = false;
+        // A panel opening or closing later glides the view to its new frame.
+        _shownHome = Vector3.Distance(_shownHome, _home) < 0.01f ? _home
+            : Vector3.Lerp(_shownHome, _home, 1f - MathF.Exp(-GlideRate * Time.DeltaTime));
         var moved = Rig is null ? Vector3.Zero : Rig.Position - RigHome;
-        View.Transform.Position = _home + new Vector3(moved.X, 0, moved.Z) * FollowShare;
+        View.Transform.Position = _shownHome + new Vector3(moved.X, 0, moved.Z) * FollowShare;
     }
 
     /// <summary>The vertical field of view for a window of the given width over height.</summary>
@@ -277,7 +299,7 @@ public sealed class FactoryFraming : Component
         var scale = MathF.Min(width / UiElement.ReferenceWidth, height / UiElement.ReferenceHeight);
         refToX = scale / width;
         refToY = scale / height;
-        return (ClearSide * refToX, ClearTop * refToY, 1f - ClearSide * refToX, 1f - ClearBottom * refToY);
+        return (ClearSide * refToX, ClearTop * refToY, 1f - ClearSide * refToX, 1f - (_covered ? CoverClear : ClearBottom) * refToY);
     }
 
     /// <summary>

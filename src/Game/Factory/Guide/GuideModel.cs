@@ -18,6 +18,12 @@ public static class GuideModel
 {
     public const string FirstCaption = "NEXT";
 
+    /// <summary>The panel's card: its foot this far over the window's foot, and its height (reference pixels).</summary>
+    public const float CardLift = 150f, CardHeight = 400f;
+
+    /// <summary>How far up from the window's foot the panel reaches: the floor's signs are framed above it while it shows.</summary>
+    public const float Reach = CardLift + CardHeight;
+
     /// <summary>The guide line: bright gold dashes a little above the floor, wide enough to read from the camera.</summary>
     public static readonly Color LineColour = new(255, 225, 60);
     public const float LineWidth = 0.34f;
@@ -72,7 +78,7 @@ public static class GuideModel
     private static (SceneObject Root, Label Text, Button Next, Label Caption) Panel(SceneKit kit, Transform canvas)
     {
         var root = kit.Scene.CreateObject("Tutorial Panel", canvas);
-        var card = kit.Ui<Image>("Tutorial Card", root.Transform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(980, 400));
+        var card = kit.Ui<Image>("Tutorial Card", root.Transform, new Vector2(0.5f, 1f), new Vector2(0, -CardLift), new Vector2(980, CardHeight));
         card.Pivot = new Vector2(0.5f, 1f);
         card.Color = new Color(255, 248, 235);
         card.Roundness = 0.2f;

@@ -55,6 +55,7 @@ public sealed class StartupLoader : Component
         var level = State.Level;
         var scene = SceneFor(level);
         if (LevelTable.PlaysLevel1Table(level)) ApplyLevel1();
+        else LevelTable.ApplyReachedDefaults(State.Tuning, level);
         StartSequence(Load(scene));
     }
 

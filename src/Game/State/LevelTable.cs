@@ -45,9 +45,31 @@ public static class LevelTable
     {
         state.Level = SaveKeys.Level.ReadOr(prefs, state.Level);
         if (state.Level == 0) state.Level = 1;
-        if (!PlaysLevel1Table(state.Level)) return;
+        if (!PlaysLevel1Table(state.Level))
+        {
+            ApplyReachedDefaults(state.Tuning, state.Level);
+            return;
+        }
         ApplyLevel1(state, textures);
         state.Gift.Percentage = 0;
+    }
+
+    /// <summary>
+    /// Puts in memory, before the stored tuning is read over it, what normal play leaves at this
+    /// level. A store that lost a tuning key (damaged, or edited by hand) then plays that value as
+    /// a player reaching the level would, instead of a zero: a road of no pieces ends every run at
+    /// the sled, and the level can never be passed.
+    /// </summary>
+    public static void ApplyReachedDefaults(RunTuning tuning, int level)
+    {
+        var s = StepsReachedBy(level);
+        tuning.CostDragBall = CostDragBall + StepDragBall * s;
+        tuning.CostBallColour = CostBallColour + StepBallColour * s;
+        tuning.CostBoxColour = CostBoxColour + StepBoxColour * s;
+        tuning.CostToBox = CostToBox + StepToBox * s;
+        tuning.Balls = Balls + StepBalls * s;
+        tuning.RoadLength = RoadLength + StepRoadLength * s;
+        tuning.TreeFloors = TreeFloors + StepTreeFloors * s;
     }
 
     /// <summary>
@@ -81,14 +103,15 @@ public static class LevelTable
     {
         SaveKeys.Level.Write(prefs, level);
         if (SaveKeys.CostDragBall.IsStored(prefs)) return;
-        var s = StepsReachedBy(level);
-        SaveKeys.CostDragBall.Write(prefs, CostDragBall + StepDragBall * s);
-        SaveKeys.CostBallColour.Write(prefs, CostBallColour + StepBallColour * s);
-        SaveKeys.CostBoxColour.Write(prefs, CostBoxColour + StepBoxColour * s);
-        SaveKeys.CostToBox.Write(prefs, CostToBox + StepToBox * s);
-        SaveKeys.Balls.Write(prefs, Balls + StepBalls * s);
-        SaveKeys.RoadLength.Write(prefs, RoadLength + StepRoadLength * s);
-        SaveKeys.TreeFloors.Write(prefs, TreeFloors + StepTreeFloors * s);
+        var t = new RunTuning();
+        ApplyReachedDefaults(t, level);
+        SaveKeys.CostDragBall.Write(prefs, t.CostDragBall);
+        SaveKeys.CostBallColour.Write(prefs, t.CostBallColour);
+        SaveKeys.CostBoxColour.Write(prefs, t.CostBoxColour);
+        SaveKeys.CostToBox.Write(prefs, t.CostToBox);
+        SaveKeys.Balls.Write(prefs, t.Balls);
+        SaveKeys.RoadLength.Write(prefs, t.RoadLength);
+        SaveKeys.TreeFloors.Write(prefs, t.TreeFloors);
     }
 
     /// <summary>The stored level and tuning, each read with the value in memory as its default.</summary>

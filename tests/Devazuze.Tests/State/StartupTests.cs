@@ -5,6 +5,7 @@ using Devazuze.Tests.Support;
 using Xunit;
 using Devazuze.Game;
 using Devazuze.Game.Common;
+using Devazuze.Game.Road;
 using Devazuze.Game.Startup;
 using Devazuze.Game.State;
 
@@ -36,14 +37,15 @@ public class StartupTests
     }
 
     [Theory]
-    [InlineData(0, "Run", 1, true)]
-    [InlineData(1, "Run", 1, true)]
-    [InlineData(2, "Run", 2, true)]
-    [InlineData(3, "Menu", 3, true)]
-    [InlineData(4, "Menu", 4, true)]
-    [InlineData(5, "Menu", 5, false)]
-    [InlineData(-1, "Menu", -1, false)]
-    public void The_stored_level_chooses_the_scene_and_levels_1_to_4_get_the_level_1_tuning(int stored, string scene, int level, bool level1Values)
+    [InlineData(0, "Run", 1, true, 14)]
+    [InlineData(1, "Run", 1, true, 14)]
+    [InlineData(2, "Run", 2, true, 14)]
+    [InlineData(3, "Menu", 3, true, 14)]
+    [InlineData(4, "Menu", 4, true, 14)]
+    // No tuning stored: the road normal play leaves at the level, never one of no pieces.
+    [InlineData(5, "Menu", 5, false, 17)]
+    [InlineData(-1, "Menu", -1, false, 14)]
+    public void The_stored_level_chooses_the_scene_and_levels_1_to_4_get_the_level_1_tuning(int stored, string scene, int level, bool level1Values, int road)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("LevelSSSS", stored);
@@ -55,11 +57,31 @@ public class StartupTests
         Assert.True(host.StepUntil(() => host.Sounds!.Log.Count > 0, 1));
         // What the start-up scene leaves for the scene it opens.
         Assert.Equal(level, state.Level);
-        Assert.Equal(level1Values ? 14 : 0, state.Tuning.RoadLength);
+        Assert.Equal(road, state.Tuning.RoadLength);
         Assert.Equal(level1Values ? 0 : 60, state.Gift.Percentage);
         Assert.True(host.StepUntil(() => host.Scene!.Name != "Startup", 2));
         Assert.Equal(scene, host.Scene!.Name);
         Assert.Equal(stored, prefs.GetInt("LevelSSSS"));
+    }
+
+    [Theory]
+    [InlineData(6, null, 17, 25)]
+    [InlineData(12, null, 20, 30)]
+    // What is stored still wins over the level's usual value.
+    [InlineData(6, 30, 30, 25)]
+    public void A_store_that_lost_its_tuning_lays_the_road_normal_play_leaves_at_its_level(int level, int? storedRoad, int road, int balls)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("LevelSSSS", level);
+        if (storedRoad is { } stored) prefs.SetInt("roadlenghtSS", stored);
+        var (host, session) = Sessions.Begin(prefs);
+        var scene = session.Open(SceneNames.Run);
+        host.Step();
+
+        var generator = scene.FindComponent<TrackGenerator>()!;
+        Assert.Equal(road, generator.RoadPieces!.ChildCount - 1);
+        Assert.Equal((road, balls), (session.State.Tuning.RoadLength, session.State.Tuning.Balls));
+        Assert.Equal(storedRoad, prefs.HasKey("roadlenghtSS") ? prefs.GetInt("roadlenghtSS") : null);
     }
 
     [Fact]

@@ -35,6 +35,13 @@ public static class WindowBench
             Add(figures, "window.frame.alloc_bytes", session, "alloc", "bytes_per_frame", size);
         }
 
+        if (full)
+        {
+            // A window left on its pause menu: how often it still draws while nothing moves.
+            var idle = Child(size, 1, "--probe", nameof(WindowProbe.Mode.Idle));
+            Add(figures, "window.fps.idle", idle, "idle", "fps", size);
+        }
+
         var factory = Child(size, FactoryLevel, "--autoplay", "--probe", nameof(WindowProbe.Mode.Factory));
         Add(figures, "window.fps.factory" + suffix, factory, "factory", "fps", size);
         if (factory.TryGetValue("factory", out var f) && f.TryGetValue("seconds", out var secs) && secs < 10)

@@ -12,11 +12,11 @@ namespace Devazuze.Desktop.Diagnostics;
 /// </summary>
 public sealed class WindowProbe
 {
-    public enum Mode { Session, Factory }
+    public enum Mode { Session, Factory, Idle }
 
-    public enum Phase { None, Run, Finale, Pages, Factory }
+    public enum Phase { None, Run, Finale, Pages, Factory, Idle }
 
-    private const int PhaseCount = 5;
+    private const int PhaseCount = 6;
 
     /// <summary>Frames after a scene opened whose allocations belong to the opening (its build, the first draw), not to steady play.</summary>
     public const int OpeningFrames = 3;
@@ -50,6 +50,9 @@ public sealed class WindowProbe
         _target = targetSeconds;
         for (var i = 0; i < PhaseCount; i++) _slices[i] = new FrameSlices();
     }
+
+    /// <summary>The window sits on its pause menu, left by the player: the probe measures how often it still draws.</summary>
+    public bool Idle => _mode == Mode.Idle;
 
     /// <summary>What the scene shows right now, read off the level's own state.</summary>
     private Phase PhaseOf(Scene? scene)
@@ -96,7 +99,7 @@ public sealed class WindowProbe
     /// <summary>Counts a finished frame; true once the probe has what it came for.</summary>
     public bool EndFrame(Scene? scene, double frameSeconds, FrameTimer timer, int drawCalls, long triangles)
     {
-        var phase = PhaseOf(scene);
+        var phase = Idle ? Phase.Idle : PhaseOf(scene);
         if (phase != _last) _slices[(int)_last].Break();
         _last = phase;
         var p = (int)phase;
@@ -130,6 +133,7 @@ public sealed class WindowProbe
         return _mode switch
         {
             Mode.Factory => _slices[(int)Phase.Factory].Seconds >= _target || _leftFactory,
+            Mode.Idle => _slices[(int)Phase.Idle].Seconds >= _target,
             _ => _slices[(int)Phase.Run].Seconds >= _target && _slices[(int)Phase.Finale].Seconds >= _target
                  && _levelChanges > 0 && _sinceLevelChange >= SecondsAfterLevelChange,
         };

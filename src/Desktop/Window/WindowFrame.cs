@@ -42,6 +42,13 @@ public sealed class WindowFrame
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly FrameTimer _timer = new();
     private readonly DevOverlay? _overlay;
+    private readonly IdleRest _rest = new();
+    private readonly Func<double> _restClock;
+    private readonly Func<bool> _readInput;
+    private readonly Action<int> _restFor;
+    private bool _played = true;
+    private bool _wasFocused;
+    private bool _wasMinimised;
     private long _lastFrameEnd;
     private int _savedVersion;
     private bool _fullscreen;
@@ -73,6 +80,11 @@ public sealed class WindowFrame
         _shake = new CameraShake(runtime);
         _overlay = options.Dev ? new DevOverlay() : null;
         Probe = options.Probe is { } mode ? new WindowProbe(mode, options.ProbeSeconds) : null;
+        // The idle probe measures the pause menu of a window the player has left.
+        if (Probe?.Idle == true) _menu.Open(PauseMenu.Page.Pause);
+        _restClock = () => _wall.Elapsed.TotalSeconds;
+        _readInput = ReadInput;
+        _restFor = RestFor;
     }
 
     /// <summary>The session's recording, when it keeps one.</summary>
@@ -84,15 +96,35 @@ public sealed class WindowFrame
     /// <summary>Runs one frame; false when the player or the launch options end the game.</summary>
     public bool Run()
     {
+        _rest.Rest(_played, _frame, _restClock, _readInput, _restFor);
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         _runtime.ScreenWidth = w;
         _runtime.ScreenHeight = h;
-        _input.Sample(_frame, w, h);
         if (!Update(w, h)) return false;
         _shake.Apply();
         return Draw(w, h);
     }
+
+    /// <summary>The frame's input; true when the window itself changed (focus, size, minimised, a close asked).</summary>
+    private bool ReadInput()
+    {
+        _input.Sample(_frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var focused = Focused();
+        var minimised = Raylib.IsWindowMinimized();
+        var changed = focused != _wasFocused || minimised != _wasMinimised || Raylib.IsWindowResized() || Raylib.WindowShouldClose();
+        _wasFocused = focused;
+        _wasMinimised = minimised;
+        return changed;
+    }
+
+    private static void RestFor(int milliseconds)
+    {
+        Thread.Sleep(milliseconds);
+        Raylib.PollInputEvents();
+    }
+
+    private bool Focused() => Probe?.Idle != true && Raylib.IsWindowFocused();
 
     /// <summary>The window's keys, the pause menu, the game's logic and the settings it changed; false when the menu quits.</summary>
     private bool Update(int w, int h)
@@ -109,11 +141,12 @@ public sealed class WindowFrame
         if (_options.Dev && frame.KeyWentDown[(int)Key.G]) _guide = !_guide;
         // Esc belongs to the game while an advert it can close, or a page of the game's own, is shown.
         var advertClosable = _session.HouseAdverts is { Showing.CanClose: true } || _runtime.ActiveScene?.InputBlockedByUi() == true;
-        var plays = _menu.Frame(frame, w, h, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), advertClosable);
+        var plays = _menu.Frame(frame, w, h, Focused(), Raylib.IsWindowMinimized(), advertClosable);
+        _played = plays;
         if (_menu.QuitRequested) return false;
         var sound = _host.Sound;
         sound?.SetPaused(!plays);
-        if (plays && _pacer.Due(frame, Raylib.GetFrameTime(), _runtime.TargetFrameRate))
+        if (plays && _pacer.Due(frame, _rest.Played(Raylib.GetFrameTime()), _runtime.TargetFrameRate))
         {
             Recording?.Frame(_pacer.Elapsed, _pacer.Frame, _runtime.ScreenWidth, _runtime.ScreenHeight);
             _runtime.Step(_pacer.Elapsed, _pacer.Frame);

@@ -70,7 +70,7 @@ public static class ReplayCommand
             if (player.Problem is { } problem) Terminal.Error($"{path}: {problem}; played what it holds");
             else if (player.Capped) Terminal.Error($"{path}: the session outgrew the recording's size cap; played the part it holds");
             var save = stoppedEarly ? null : player.CompareSave();
-            if (stoppedEarly) player.Prefs.Flush();
+            if (stoppedEarly) player.Save();
             var state = GameState.Of(player.Runtime);
             var parted = FirstDisagreement(player);
             if (json) Terminal.Out(Json(player, state, save));

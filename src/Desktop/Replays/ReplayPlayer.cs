@@ -178,13 +178,20 @@ public sealed class ReplayPlayer : IDisposable
         }
     }
 
+    /// <summary>Saves what is left of the replay's progress; a save that fails ends the replay, saying why.</summary>
+    /// <exception cref="CommandError">The progress could not be saved.</exception>
+    public void Save()
+    {
+        if (!Prefs.Flush()) throw new CommandError($"the replay's progress could not be saved to {Prefs.Path}: {Prefs.SaveFailure}");
+    }
+
     /// <summary>
     /// Saves what is left and compares the saved file with the one the session left: true when
     /// identical, false when not, null when there is nothing to compare (cut short, capped, stopped early).
     /// </summary>
     public bool? CompareSave()
     {
-        if (!Prefs.Flush()) throw new CommandError($"the replay's progress could not be saved to {Prefs.Path}: {Prefs.SaveFailure}");
+        Save();
         if (!Complete || Capped) return null;
         var left = _reader.FinalSave;
         var path = DurableFile.Target(Prefs.Path);

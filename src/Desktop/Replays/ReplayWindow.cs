@@ -90,7 +90,7 @@ public static class ReplayWindow
             }
             if (player.Problem is { } problem) Terminal.Error($"{path}: {problem}; played what it holds");
             // As in the headless replay and the window's own session: what was asked for and not kept fails the command.
-            if (!player.Prefs.Flush()) throw new CommandError($"the replay's progress could not be saved to {player.Prefs.Path}: {player.Prefs.SaveFailure}");
+            player.Save();
             Terminal.Out($"Replayed {player.Frames} frames ({runtime.Time.TimeExact:F1} s of game time)");
             if (screenshots.Unsaved is { } unsaved) throw new CommandError($"--screenshot: {unsaved}");
         }

@@ -1,5 +1,6 @@
 using Devazuze.Engine.Prefs;
 using Devazuze.Game.State;
+using Devazuze.Tests.Replays;
 using Devazuze.Tests.Support;
 using Xunit;
 
@@ -67,5 +68,24 @@ public class FullDiskTests(VirtualDisplay display) : IClassFixture<VirtualDispla
         Assert.True(code == 1, $"exit {code}: {err}");
         Assert.Contains("the disk is full", Assert.Single(err.Trim().Split('\n')));
         Assert.Empty(Directory.GetFiles(folder));
+    }
+
+    [Theory]
+    [InlineData("to its end")]
+    [InlineData("stopped early")]
+    public void A_replay_whose_kept_save_the_disk_has_no_room_for_fails_in_one_line(string how)
+    {
+        using var disk = FullDisk.TryMount(out var why);
+        Assert.SkipWhen(disk is null, why);
+        using var session = PilotRecording.Short(60);
+        Assert.NotNull(session.Save);
+        var kept = Path.Combine(disk!.Path, "kept");
+        Directory.CreateDirectory(kept);
+        disk.Fill();
+
+        var until = how == "stopped early" ? new[] { "--until", "50" } : Array.Empty<string>();
+        var (code, _, err) = GameProcess.Run(new[] { "replay", session.Path, "--data-dir", kept }.Concat(until).ToArray());
+        Assert.True(code == 1, $"exit {code}: {err}");
+        Assert.Contains("the disk is full", err.Trim().Split('\n')[^1]);
     }
 }

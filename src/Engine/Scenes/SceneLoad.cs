@@ -14,5 +14,11 @@ public sealed class SceneLoad
     internal Scene Scene { get; }
     internal IEnumerator<float> Steps { get; }
     public float Progress { get; internal set; }
+
+    /// <summary>Built, waiting for <see cref="HoldOpen"/> to be cleared before it replaces the current scene.</summary>
+    public bool IsBuilt { get; internal set; }
+
+    /// <summary>While set, a built scene waits: the current scene can close its cover over itself first.</summary>
+    public bool HoldOpen { get; set; }
     public bool IsDone { get; internal set; }
 }

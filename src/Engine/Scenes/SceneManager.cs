@@ -50,15 +50,21 @@ public sealed class SceneManager
     {
         if (_loading is { } load)
         {
-            var more = load.Steps.MoveNext();
-            if (more)
+            if (!load.IsBuilt)
             {
-                load.Progress = Math.Clamp(load.Steps.Current, 0f, 1f) * 0.9f;
+                if (load.Steps.MoveNext())
+                {
+                    load.Progress = Math.Clamp(load.Steps.Current, 0f, 1f) * 0.9f;
+                }
+                else
+                {
+                    load.IsBuilt = true;
+                    load.Steps.Dispose();
+                }
             }
-            else
+            if (load.IsBuilt && !load.HoldOpen)
             {
                 _loading = null;
-                load.Steps.Dispose();
                 Swap(load.Scene);
                 load.IsDone = true;
                 return;

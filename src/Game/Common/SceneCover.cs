@@ -26,13 +26,16 @@ public static class SceneCover
     public static float FullDiameter(int widthPx, int heightPx) =>
         UiElement.ReferenceScreen(widthPx, heightPx, out _).Length() * CornerMargin;
 
+    /// <summary>How long the cover takes to close over a screen.</summary>
+    public const float CloseSeconds = 1f;
+
     [ProcessCache] private static AnimationClip? _open;
     [ProcessCache] private static AnimationClip? _close;
 
     public static AnimationClip OpenClip() => _open ??= new(OpenState, 1f, false, (float t, ref Pose p) =>
         p.Scale *= MathF.Max(0f, 1f - MathF.Min(t, 1f)) * MathF.Max(0f, 1f - MathF.Min(t, 1f)));
 
-    public static AnimationClip CloseClip() => _close ??= new(CloseState, 1f, false, (float t, ref Pose p) =>
+    public static AnimationClip CloseClip() => _close ??= new(CloseState, CloseSeconds, false, (float t, ref Pose p) =>
         p.Scale *= MathF.Min(t, 1f) * MathF.Min(t, 1f));
 
     /// <summary>Makes the cover; made last in a scene, so it lies over every page.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Devazuze.Engine.Animation;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Sequences;
@@ -23,6 +24,9 @@ public sealed class StartupLoader : Component
     public Sprite[] Textures = Array.Empty<Sprite>();
     public Slider? Bar;
     public Label? PercentLabel;
+
+    /// <summary>Closes over the title once the next scene is built.</summary>
+    public Animator? Cover;
 
     /// <summary>Switched on when the load begins: it rings then.</summary>
     public SceneObject? Bell;
@@ -71,10 +75,20 @@ public sealed class StartupLoader : Component
     private IEnumerator Load(string sceneName)
     {
         var load = Runtime.Scenes.LoadAsync(sceneName);
-        while (!load.IsDone)
+        // The built scene waits while the cover closes over the title, as every other change of scene does.
+        load.HoldOpen = Cover is not null;
+        while (!load.IsBuilt && !load.IsDone)
         {
             Show(WaitShare + (1f - WaitShare) * Math.Clamp(load.Progress / 0.9f, 0f, 1f));
             yield return Wait.Frame;
+        }
+        Show(1f);
+        if (Cover is not null)
+        {
+            Cover.Owner.SetActive(true);
+            Cover.Play(SceneCover.CloseState);
+            yield return Wait.Seconds(SceneCover.CloseSeconds);
+            load.HoldOpen = false;
         }
     }
 

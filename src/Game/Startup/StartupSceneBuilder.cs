@@ -57,6 +57,9 @@ public sealed class StartupSceneBuilder : ISceneBuilder
         startup.Bell = bellObject;
         logic.AddComponent<DevelopmentWipe>();
         scene.CreateObject("Notifications").AddComponent<ReminderScheduler>();
+        // Last, so it lies over everything; off until the next scene is built behind the title.
+        startup.Cover = SceneCover.Build(kit);
+        startup.Cover.Owner.SetActive(false);
         yield return 1f;
     }
 

@@ -42,7 +42,7 @@ public class WindowReplayTests(VirtualDisplay display) : IClassFixture<VirtualDi
         var before = File.ReadAllBytes(Path.Combine(data, "prefs.json"));
         var recording = dir.File("session.dvzr");
         environment["XDG_STATE_HOME"] = dir.File("state");
-        using (var p = GameProcess.Start(new[] { "--data-dir", data, "--autoplay", "--seconds", "20", "--record", recording, "--screenshot", dir.File("session.png") },
+        using (var p = GameProcess.Start(new[] { "--data-dir", data, "--autoplay", "--seconds", "25", "--record", recording, "--screenshot", dir.File("session.png") },
             environment: environment))
         {
             var errors = p.StandardError.ReadToEndAsync();

@@ -32,6 +32,25 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_held_load_keeps_the_current_scene_once_built_until_it_is_let_go()
+    {
+        var host = new HeadlessHost();
+        host.Register(new LambdaScene("Old", s => s.CreateObject("Old thing")));
+        host.Register(new LambdaScene("New", s => s.CreateObject("New thing"), steps: 2));
+        host.Open("Old");
+        var load = host.Runtime.Scenes.LoadAsync("New");
+        load.HoldOpen = true;
+        host.StepFrames(10);
+        Assert.True(load.IsBuilt);
+        Assert.False(load.IsDone);
+        Assert.Equal("Old", host.Scene!.Name);
+        load.HoldOpen = false;
+        host.Step();
+        Assert.True(load.IsDone);
+        Assert.Equal("New", host.Scene!.Name);
+    }
+
+    [Fact]
     public void Opening_at_once_takes_effect_at_the_end_of_the_frame()
     {
         var host = new HeadlessHost();

@@ -123,6 +123,19 @@ public class StartupTests
         Assert.All(texts, t => Assert.Matches("^[0-9]{1,3}%$", t));
     }
 
+    [Fact]
+    public void The_start_up_closes_its_cover_over_the_title_and_the_factory_opens_from_it_in_every_frame()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("LevelSSSS", 3);
+        var (host, _) = StartGame(prefs);
+        Assert.True(host.StepUntil(() => Session.SceneCoverTests.Read(host).Shown, 8));
+        Assert.Equal("Startup", host.Scene!.Name);
+        Assert.Equal("100%", host.Scene.Find("Percentage")!.GetComponent<Label>()!.Text);
+        var frames = Session.SceneCoverTests.Watch(host, () => host.Scene!.Name == "Menu" && !Session.SceneCoverTests.Read(host).Shown, 1f / 30f);
+        Session.SceneCoverTests.AssertCovered(frames, "Startup", "Menu");
+    }
+
     [Theory]
     [InlineData(0f, "0%")]
     [InlineData(0.5f, "50%")]

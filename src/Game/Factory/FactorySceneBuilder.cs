@@ -252,6 +252,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         machine.Kind = 0;
         machine.Keys = SaveKeys.Machine(m);
         machine.WorkAnimator = model.Work;
+        machine.Landing = model.Landing;
         log.Register(machine, m);
 
         upgrade.Faster.OnClick.Add(() => screen.PlayButtonSound(SoundBank.Pop));

@@ -60,6 +60,23 @@ public class MachineTests
     }
 
     [Fact]
+    public void Each_toy_that_lands_on_the_output_puffs_round_it_with_a_knock_that_fades_before_the_next()
+    {
+        var f = Unlocked(0);
+        var machine = f.Parts.Machines[0];
+        var landing = machine.Landing!;
+        Assert.False(landing.Showing);
+        for (var toys = 1; toys <= 2; toys++)
+        {
+            f.Host.Sounds!.Clear();
+            Assert.True(f.Host.StepUntil(() => machine.Output!.ChildCount == toys, 30, FactoryFixture.Frame));
+            var toy = machine.Output!.GetChild(toys - 1).Position;
+            Assert.True(Vector3.Distance(toy, landing.Look!.Transform.Position) < 0.3f, "the puff is not where the toy landed");
+            BurstChecks.HeardFadesAndSwitchesOff(f.Host, landing);
+        }
+    }
+
+    [Fact]
     public void The_upgrade_page_opens_only_when_the_coins_cover_all_three_prices()
     {
         var m = 0;

@@ -68,6 +68,26 @@ public class PackagingLineTests
     }
 
     [Fact]
+    public void Each_toy_boxed_at_the_press_pops_round_its_new_box_with_a_clunk_that_fades()
+    {
+        var f = WithToys(2);
+        var pop = f.Line.Boxing.Pop!;
+        DropToys(f);
+        Assert.False(pop.Showing);
+        for (var boxed = 1; boxed <= 2; boxed++)
+        {
+            f.Host.Sounds!.Clear();
+            Assert.True(f.Host.StepUntil(() => f.Line.Boxing.Boxed == boxed, 30, LineFixture.Frame), "no toy reached the press");
+            var box = f.Line.TransferBack.Carrier!;
+            var newest = box.GetChild(box.ChildCount - 1).Position;
+            Assert.True(Vector3.Distance(newest, pop.Look!.Transform.Position) < 0.3f, "the pop is not round the new box");
+            BurstChecks.HeardFadesAndSwitchesOff(f.Host, pop);
+        }
+        // The hopper's player still knocks for the drops, untouched by the press.
+        Assert.Equal(LineSounds.Drop.Name, f.Line.Loading.Audio!.Clip!.Name);
+    }
+
+    [Fact]
     public void Finished_gifts_stack_three_apart_wrapped_in_ribbons_and_bow_and_painted()
     {
         var f = WithToys(3);

@@ -3,6 +3,7 @@ using Devazuze.Engine.Animation;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Game.Common;
+using Devazuze.Game.Factory.Machines;
 
 namespace Devazuze.Game.Factory.Line;
 
@@ -23,6 +24,9 @@ public sealed class BoxingStation : Component
     /// <summary>The press that stamps each box (looks only).</summary>
     public Animator? Press;
 
+    /// <summary>The pop and clunk round each new box.</summary>
+    public Burst? Pop;
+
     /// <summary>Toys packed into boxes in this visit.</summary>
     public int Boxed { get; private set; }
 
@@ -36,5 +40,6 @@ public sealed class BoxingStation : Component
         if (Recycler is not null) Recycler.Clone(BoxTemplate, at, BoxTurn, BoxCarrier);
         else Instantiate(BoxTemplate, at, BoxTurn, BoxCarrier);
         Press?.Play(LineClipNames.Press);
+        Pop?.Play(at);
     }
 }

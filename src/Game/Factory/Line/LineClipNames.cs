@@ -9,4 +9,5 @@ public static class LineClipNames
     public const string Bow = "bow arm";
     public const string Twinkle = "twinkle";
     public const string Coins = "coins";
+    public const string Boxed = "box pop";
 }

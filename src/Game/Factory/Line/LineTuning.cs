@@ -21,6 +21,9 @@ public static class LineTuning
     /// <summary>A toy's height: the hopper piles waiting toys this far apart. Toys stand on their foot.</summary>
     public const float ToyHeight = 0.55f;
 
+    /// <summary>The pop round a new box: a little wider than the box, so it reads round it, not inside it.</summary>
+    public const float BoxPopSize = GiftSize * 1.3f;
+
     /// <summary>
     /// The belts run overhead, just above the elf's hat, so the line crosses the middle of the
     /// floor without fencing it off: the walker goes under it, the camera above sees onto it.

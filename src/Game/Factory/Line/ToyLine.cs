@@ -6,6 +6,7 @@ using Devazuze.Engine.Physics;
 using Devazuze.Engine.Rendering;
 using Devazuze.Game.Common;
 using Devazuze.Game.Factory.Floor;
+using Devazuze.Game.Factory.Machines;
 
 namespace Devazuze.Game.Factory.Line;
 
@@ -90,6 +91,7 @@ public static class ToyLine
         boxing.BoxTemplate = boxTemplate;
         boxing.BoxCarrier = carrierBack;
         boxing.Press = PressLook(kit, r, new Vector3(LineTuning.BoxingX, LineTuning.Raise, (toyLaneZ + boxLaneZ) / 2));
+        boxing.Pop = BoxPop(kit, boxingObject);
 
         var transferBack = Transfer(scene, r, "Transfer Stage Back", new Vector3(LineTuning.BoxingX, boxY, boxLaneZ), Vector3.Zero, coordinator, carrierBack);
 
@@ -132,6 +134,26 @@ public static class ToyLine
 
         return new Parts(root, loading, transferBack, transferLast, coordinator, boxing, painting, ribbons, bow,
             holding.Transform, stack.Transform, pickup, boxTemplate, paint);
+    }
+
+    /// <summary>The pop round each new box with the press's clunk; off until a toy is boxed.</summary>
+    private static Burst BoxPop(SceneKit kit, SceneObject station)
+    {
+        // The holder moves to each new box; the clip bursts the flash inside it.
+        var holder = kit.Scene.CreateObject("Box Pop", station.Transform);
+        var flash = kit.Glowing("Pop", MeshShape.Sphere, Palette.Gold, 1f, Vector3.Zero, new Vector3(LineTuning.BoxPopSize), holder.Transform);
+        var look = flash.AddComponent<Animator>();
+        look.AddState(LineClips.Boxed());
+        holder.SetActive(false);
+        var burst = station.AddComponent<Burst>();
+        burst.Holder = holder;
+        burst.Look = look;
+        // A player of its own: the hopper's player keeps the drop's knock between drops.
+        burst.Audio = station.AddComponent<AudioPlayer>();
+        burst.Sound = SoundBank.Clunk;
+        burst.Clip = LineClipNames.Boxed;
+        burst.Seconds = LineClips.BoxedSeconds;
+        return burst;
     }
 
     /// <summary>Turn whose x axis (a carrier's travel) points along the given direction on the floor.</summary>

@@ -7,10 +7,25 @@ namespace Devazuze.Game.Factory.Machines;
 public static class MachineClips
 {
     public const string MachineWork = "machine work";
+    public const string ToyLanded = "toy landed";
+
+    /// <summary>Long enough to read as a puff, short enough to be gone before the next toy of the fastest machine.</summary>
+    public const float ToyLandedSeconds = 0.4f;
 
     [ProcessCache] private static AnimationClip? _stitcher;
     [ProcessCache] private static AnimationClip? _press;
     [ProcessCache] private static AnimationClip? _lathe;
+    [ProcessCache] private static AnimationClip? _landed;
+
+    /// <summary>A toy lands on the output: a ring of dust puffs out round it, rises a little and fades.</summary>
+    public static AnimationClip Landed() => _landed ??= new(ToyLanded, ToyLandedSeconds, false, (float t, ref Pose p) =>
+    {
+        var u = MathF.Min(t / ToyLandedSeconds, 1f);
+        p.Scale *= 0.5f + 1.1f * u;
+        p.Offset.Y = 0.25f * u;
+        var k = 1f - u;
+        p.Tint = new Color(255, 255, 255, (byte)(220f * k * k));
+    });
 
     /// <summary>The stitcher at work: the needle arm hammers up and down, the spool turns.</summary>
     public static AnimationClip Stitcher() => _stitcher ??= new(MachineWork, 0.5f, true, (float t, ref Pose p) => { })

@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Numerics;
 using Devazuze.Engine.Animation;
+using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
 using Devazuze.Engine.Rendering;
@@ -26,7 +27,7 @@ public static class MachineModels
     private static readonly Color[] Bodies = { new(230, 90, 120), new(60, 130, 220), new(120, 170, 60) };
 
     public sealed record Parts(SceneObject Root, Animator Work, Transform Output, Transform Bar, SpriteRenderer Picture, WorldLabel LevelLabel, List<SceneObject?> Indicators,
-        WorldLabel NameLabel);
+        WorldLabel NameLabel, Burst Landing);
 
     public static Parts Build(SceneKit kit, int index, Vector3 at, Transform parent)
     {
@@ -107,7 +108,7 @@ public static class MachineModels
         nameLabel.Text = Names[index];
         nameLabel.Size = 30;
         nameLabel.Color = Palette.Gold;
-        return new Parts(root, work, output.Transform, bar.Transform, picture, level, lamps, nameLabel);
+        return new Parts(root, work, output.Transform, bar.Transform, picture, level, lamps, nameLabel, Landing(kit, root));
     }
 
     private static void Stitcher(SceneKit kit, Transform t, Color body)
@@ -177,5 +178,24 @@ public static class MachineModels
             var r = size * 0.55f;
             kit.Mesh("Tooth", MeshShape.Cube, colour, new Vector3(r * MathF.Cos(a * MathF.PI / 180), r * MathF.Sin(a * MathF.PI / 180), 0), new Vector3(size * 0.16f, size * 0.16f, 0.1f), parent, new Vector3(0, 0, a));
         }
+    }
+
+    /// <summary>The puff round each toy that lands on the output, with its knock; off until a toy lands.</summary>
+    private static Burst Landing(SceneKit kit, SceneObject machine)
+    {
+        // The holder moves to each toy; the clip puffs the ring inside it.
+        var holder = kit.Scene.CreateObject("Landing Puff", machine.Transform);
+        var ring = kit.Glowing("Puff", MeshShape.Torus, Palette.Snow, 0.9f, Vector3.Zero, new Vector3(1.1f, 0.25f, 1.1f), holder.Transform);
+        var look = ring.AddComponent<Animator>();
+        look.AddState(MachineClips.Landed());
+        holder.SetActive(false);
+        var burst = machine.AddComponent<Burst>();
+        burst.Holder = holder;
+        burst.Look = look;
+        burst.Audio = machine.AddComponent<AudioPlayer>();
+        burst.Sound = SoundBank.Load;
+        burst.Clip = MachineClips.ToyLanded;
+        burst.Seconds = MachineClips.ToyLandedSeconds;
+        return burst;
     }
 }

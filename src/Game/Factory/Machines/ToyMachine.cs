@@ -90,6 +90,9 @@ public sealed class ToyMachine : Component
     [OptionalWire("a machine that saves nothing")] public MachineKeys? Keys;
     public Animator? WorkAnimator;
 
+    /// <summary>The puff and knock as each toy lands on the output.</summary>
+    public Burst? Landing;
+
     /// <summary>The toy-change control on the upgrade page (never usable there: the change has a page of its own).</summary>
     public Button? ToyChangeButton;
 
@@ -258,6 +261,7 @@ public sealed class ToyMachine : Component
         {
             var toy = Recycler is not null ? Recycler.Clone(CurrentToy, Output.Position, Lying, Output) : Instantiate(CurrentToy, Output.Position, Lying, Output);
             toy.Transform.LocalPosition = new Vector3(0, NextToyHeight, 0);
+            Landing?.Play(toy.Transform.Position);
         }
         NextToyHeight += ToySpacing;
         ToysAtOutput += 1;

@@ -88,7 +88,8 @@ public static class GateModels
     /// <summary>The pane that lights up in the arch as an item passes, glowing in the gate's colour.</summary>
     private static GateFlash Flash(SceneKit kit, SceneObject gate, Color colour)
     {
-        var bright = Color.Lerp(colour, Color.White, 0.5f);
+        // Mostly the gate's own colour: a near-white pane vanished against the snow behind it.
+        var bright = Color.Lerp(colour, Color.White, 0.2f);
         var pane = kit.Glowing("Flash", MeshShape.Cube, bright, 1f, new Vector3(0, ArchHeight / 2, 0.05f), new Vector3(ArchWidth - 0.14f, ArchHeight - 0.08f, 0.04f), gate.Transform);
         var anim = pane.AddComponent<Animator>();
         anim.AddState(RoadClips.GateFlash());

@@ -62,14 +62,19 @@ public static class RoadClips
     public static AnimationClip Pickup() => _pickup ??= new(RoadClipNames.Pickup, 0.35f, false, (float t, ref Pose p) =>
         p.Scale *= 1f + 0.45f * MathF.Sin(MathF.Min(t / 0.35f, 1f) * MathF.PI));
 
-    public const float GateFlashSeconds = 0.3f;
+    // Long enough to be caught at a glance while the road runs on, short enough to be over before the next item.
+    public const float GateFlashSeconds = 0.45f;
 
-    /// <summary>A gate's flash: the pane bursts bright and a little wide, then fades out.</summary>
+    /// <summary>
+    /// A gate's flash: the pane bursts out past the arch at full strength, holds it for a moment, then
+    /// fades; a quick fade from a pale pane was lost against the snow.
+    /// </summary>
     public static AnimationClip GateFlash() => _gateFlash ??= new(RoadClipNames.GateFlash, GateFlashSeconds, false, (float t, ref Pose p) =>
     {
-        var k = 1f - MathF.Min(t / GateFlashSeconds, 1f);
-        p.Scale *= 1f + 0.15f * (1f - k);
-        p.Tint = new Color(255, 255, 255, (byte)(200f * k * k));
+        var u = MathF.Min(t / GateFlashSeconds, 1f);
+        var burst = 1f - (1f - u) * (1f - u);
+        p.Scale *= new System.Numerics.Vector3(1f + 0.5f * burst, 1f + 0.35f * burst, 1f);
+        p.Tint = new Color(255, 255, 255, (byte)(255f * (1f - u * u * u)));
     });
 
     /// <summary>Painted: a squash and a turn as the new colour lands.</summary>

@@ -5,6 +5,7 @@ public static class FinaleClipNames
 {
     public const string Rotation = "Roation";
     public const string OpenCage = "OPEN CAGE";
+    public const string Reveal = "Reveal";
     public const string OpenGift = "Open Gift";
     public const string Coins = "Coins";
 }

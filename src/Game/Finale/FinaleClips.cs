@@ -9,6 +9,7 @@ public static class FinaleClips
     // Clips never change once made, so every animator shares one of each.
     [ProcessCache] private static AnimationClip? _rotation;
     [ProcessCache] private static AnimationClip? _openCage;
+    [ProcessCache] private static AnimationClip? _reveal;
     [ProcessCache] private static AnimationClip? _openGift;
     [ProcessCache] private static AnimationClip? _coins;
 
@@ -25,6 +26,22 @@ public static class FinaleClips
         var u = MathF.Min(t / 1.2f, 1f);
         p.Offset.Y = 6f * u * u;
         p.Scale *= 1f - 0.9f * u;
+    });
+
+    public const float RevealSeconds = 1.6f;
+
+    /// <summary>
+    /// Unlocked: freed of its cage, the prize leaps, swells and spins twice, slowing, so every side of
+    /// its new wrapping passes the player; it lands on the turn's first pose, so the slow turn takes
+    /// over without a jump.
+    /// </summary>
+    public static AnimationClip Reveal() => _reveal ??= new(FinaleClipNames.Reveal, RevealSeconds, false, (float t, ref Pose p) =>
+    {
+        var u = MathF.Min(t / RevealSeconds, 1f);
+        var rise = MathF.Sin(u * MathF.PI);
+        p.Offset.Y = 1.1f * rise;
+        p.Scale *= 1f + 0.45f * rise;
+        p.EulerDegrees.Y = 720f * (1f - (1f - u) * (1f - u));
     });
 
     /// <summary>A tapped gift: the lid pops up and the box jumps.</summary>

@@ -231,6 +231,7 @@ public static class FinalePages
         kit.Mesh("Bow", MeshShape.Torus, Palette.SantaRed, new Vector3(0, 0.92f, 0), new Vector3(0.56f), prize.Transform, new Vector3(90, 0, 0));
         var spin = prize.AddComponent<Animator>();
         spin.AddState(FinaleClips.Rotation());
+        spin.AddState(FinaleClips.Reveal());
         spin.DefaultState = FinaleClipNames.Rotation;
 
         var cage = kit.Scene.CreateObject("Cage", prize.Transform);

@@ -25,6 +25,7 @@ public sealed class LevelResult : Component, IRoadTree
     public const float TransitionSeconds = 1f;
     public const float FillTick = 0.05f;
     private static readonly WaitSeconds TickWait = Wait.Seconds(FillTick);
+    private static readonly WaitSeconds RevealWait = Wait.Seconds(FinaleClips.RevealSeconds);
     private static readonly WaitSeconds BarWait = Wait.Seconds(1f);
     private static readonly WaitSeconds TransitionWait = Wait.Seconds(TransitionSeconds);
 
@@ -68,7 +69,7 @@ public sealed class LevelResult : Component, IRoadTree
     public bool BarArrived { get; private set; }
 
     // The result pages' routines are made as the scene is built, not when a page first opens.
-    private readonly RoutinePool _filling, _leaving;
+    private readonly RoutinePool _filling, _leaving, _revealing;
     private Sequence _leave;
     private string _leaveTo = SceneNames.Menu;
 
@@ -76,6 +77,7 @@ public sealed class LevelResult : Component, IRoadTree
     {
         _filling = new RoutinePool(FillStep, 2);
         _leaving = new RoutinePool(LeaveStep, 1);
+        _revealing = new RoutinePool(RevealStep, 1);
     }
 
     protected override void OnCreated()
@@ -284,12 +286,32 @@ public sealed class LevelResult : Component, IRoadTree
             SaveKeys.TextureToWin.Write(Prefs, Designer.TextureToWin);
         }
         Cage?.Play(FinaleClipNames.OpenCage);
+        // The prize shows the wrapping just won, whatever it wore while caged.
+        if (Designer is not null)
+            PrizeLook?.SetTexture(Material.MainTextureProperty, LevelTable.TextureAt(Designer.Textures, Designer.TextureInUse)?.Texture);
+        StartSequence(_revealing.Take());
         if (Audio is not null && UnlockSound is not null) Audio.PlayClip(UnlockSound, 1f);
         State.Gift.Percentage = 0;
         SaveKeys.Percentage.Write(Prefs, 0);
         PercentagePanel?.SetActive(false);
         if (ProgressTitle is not null) ProgressTitle.Text = Congratulations;
         Designer?.TuneLevel();
+    }
+
+    /// <summary>The freed prize spins to show its new wrapping, then goes back to its slow turn.</summary>
+    private bool RevealStep(RoutinePool.Routine run)
+    {
+        var spin = Prize?.GetComponent<Animator>();
+        if (spin is null) return false;
+        if (run.Stage == 1)
+        {
+            spin.Play(FinaleClipNames.Rotation);
+            return false;
+        }
+        spin.Play(FinaleClipNames.Reveal);
+        run.Current = RevealWait;
+        run.Stage = 1;
+        return true;
     }
 
     private void SetFill(float fill)

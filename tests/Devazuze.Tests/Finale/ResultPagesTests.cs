@@ -1,6 +1,7 @@
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
 using Devazuze.Engine.Scenes;
+using Devazuze.Engine.Rendering;
 using Devazuze.Engine.Ui;
 using Devazuze.Tests.Support;
 using Xunit;
@@ -258,6 +259,36 @@ public class ResultPagesTests
         Assert.Equal("OPEN CAGE", l.Scene.Find("Cage")!.GetComponent<Devazuze.Engine.Animation.Animator>()!.CurrentState);
         Assert.Contains(l.Host.Sounds!.Log, p => p.Sound == SoundBank.Unlock.Name);
         Assert.True(l.Scene.Find("Next Level")!.ActiveSelf && l.Scene.Find("Home")!.ActiveSelf);
+    }
+
+    /// <summary>
+    /// The unlock frees the prize and turns it to show the wrapping just won, by the won index, then
+    /// lets it go back to its slow turn; a save two unlocks on makes the index differ from the first ones.
+    /// </summary>
+    [Fact]
+    public void The_unlock_reveals_the_won_wrapping_then_turns_on()
+    {
+        var saved = new MemoryPreferenceStore();
+        saved.SetInt("PercentageSSS", 80);
+        saved.SetInt("MoneySS", 1000);
+        saved.SetInt("aSS", 2);
+        saved.SetInt("bSS", 3);
+        var l = Open(15, saved: saved);
+        var tuning = l.Scene.FindComponent<LevelDesigner>()!;
+        var look = l.Scene.Find("Prize Gift")!.Transform.Children.First(t => t.Owner.Name == "Box").Owner.GetComponent<MeshRenderer>()!.Material!;
+        var spin = l.Scene.Find("Prize Gift")!.GetComponent<Devazuze.Engine.Animation.Animator>()!;
+        Control(l.Scene, "Take").Click();
+        WatchBar(l);
+        Assert.Equal(3, l.Prefs.GetInt("aSS"));
+        var won = LevelTable.TextureAt(tuning.Textures, 3)!.Texture;
+        Assert.NotNull(won);
+        Assert.Same(won, look.GetTexture(Material.MainTextureProperty));
+        Assert.NotSame(LevelTable.TextureAt(tuning.Textures, 2)!.Texture, won);
+        Assert.Equal(FinaleClipNames.Reveal, spin.CurrentState);
+        l.Host.StepSeconds(FinaleClips.RevealSeconds / 2, 0.02f);
+        Assert.True(spin.Transform.LocalScale.X > 1.2f, "the prize swells as it spins");
+        l.Host.StepSeconds(FinaleClips.RevealSeconds / 2 + 0.1f, 0.02f);
+        Assert.Equal(FinaleClipNames.Rotation, spin.CurrentState);
     }
 
     private static readonly string[] TuningKeys =

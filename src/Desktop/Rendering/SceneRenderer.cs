@@ -218,6 +218,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!_frustum.Sees(world.Translation, radius, !r.Unbent)) continue;
             // A round shape that shows small is drawn with a coarser build of it.
             var level = MeshDetail.HasLevels(r.Mesh) ? MeshDetail.For(r.Mesh, _frustum.ScreenRadius(world.Translation, radius, !r.Unbent) * _height * 0.5f) : 0;
+            if (level < r.MinLevel && MeshDetail.HasLevels(r.Mesh)) level = Math.Min(r.MinLevel, MeshDetail.Levels - 1);
             if (n == _visible.Length)
             {
                 Array.Resize(ref _visible, n * 2);

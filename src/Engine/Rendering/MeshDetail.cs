@@ -18,15 +18,19 @@ public static class MeshDetail
     // Slices round and rings pole to pole for the ball; segments round the ring and sides round the tube for the torus.
     private static readonly (int Around, int Across)[] SphereSteps = { (MeshGeometry.Slices, MeshGeometry.SphereStacks), (12, 8), (8, 6), (6, 4) };
     private static readonly (int Around, int Across)[] TorusSteps = { (MeshGeometry.TorusSegments, MeshGeometry.TorusSides), (14, 7), (10, 5), (8, 4) };
+    // Sides round the cylinder and the cone.
+    private static readonly int[] SideSteps = { MeshGeometry.Slices, 12, 8, 6 };
 
-    /// <summary>Whether a shape has coarser builds; the flat and the cheap ones (boxes, cylinders, cones) have one.</summary>
-    public static bool HasLevels(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Capsule or MeshShape.Torus;
+    /// <summary>Whether a shape has coarser builds; the flat ones (boxes, planes) and the dome have one.</summary>
+    public static bool HasLevels(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Capsule or MeshShape.Torus or MeshShape.Cylinder or MeshShape.Cone;
 
     /// <summary>A shape's build at a level; shapes without levels give their one mesh at every level.</summary>
     public static MeshGeometry Of(MeshShape shape, int level)
     {
         if (level <= 0 || !HasLevels(shape)) return MeshGeometry.Of(shape);
         level = Math.Min(level, Levels - 1);
+        if (shape == MeshShape.Cylinder) return MeshGeometry.Cylinder(SideSteps[level]);
+        if (shape == MeshShape.Cone) return MeshGeometry.Cone(SideSteps[level]);
         if (shape == MeshShape.Torus)
         {
             var (segments, sides) = TorusSteps[level];
@@ -39,12 +43,14 @@ public static class MeshDetail
     /// <summary>
     /// The farthest a facet of a build lies inside the true surface, as a share of the shape's
     /// bounding radius. For a facet spanning angles a round and b across, that is about
-    /// 1 - cos(a/2) cos(b/2) of the radius; the torus adds its ring's and its tube's.
+    /// 1 - cos(a/2) cos(b/2) of the radius; the torus adds its ring's and its tube's. A side of a
+    /// cylinder or cone lies at most 1 - cos(a/2) of its round inside it, less of the bounding radius.
     /// </summary>
     public static float Deviation(MeshShape shape, int level)
     {
         if (!HasLevels(shape)) return 0f;
         level = Math.Clamp(level, 0, Levels - 1);
+        if (shape is MeshShape.Cylinder or MeshShape.Cone) return 1f - MathF.Cos(MathF.PI / SideSteps[level]);
         if (shape == MeshShape.Torus)
         {
             var (segments, sides) = TorusSteps[level];

@@ -19,6 +19,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn faint while it stands between the camera and the camera's focus (see <see cref="Camera.Hides"/>).</summary>
     public bool FadesOverFocus;
 
+    /// <summary>
+    /// The finest build (see <see cref="MeshDetail"/>) this copy is drawn with, for props that stand
+    /// off the play and are never seen close, whose outline need not be exact to the pixel.
+    /// </summary>
+    public int MinLevel;
+
     internal void ResetForReuse()
     {
         ResetBase();
@@ -28,5 +34,6 @@ public sealed class MeshRenderer : Component
         Unbent = false;
         CastShadow = false;
         FadesOverFocus = false;
+        MinLevel = 0;
     }
 }

@@ -77,21 +77,23 @@ public sealed class SceneKit
     }
 
     /// <summary>A cone-and-trunk fir tree standing on the ground at the given point.</summary>
-    public SceneObject FirTree(string name, Vector3 foot, float height, Transform? parent = null)
+    public SceneObject FirTree(string name, Vector3 foot, float height, Transform? parent = null, int minLevel = 0)
     {
         var tree = Scene.CreateObject(name, parent);
         tree.Transform.LocalPosition = foot;
         var trunkH = height * 0.18f;
-        Mesh("Trunk", MeshShape.Cylinder, Palette.Bark, new Vector3(0, trunkH / 2, 0), new Vector3(height * 0.12f, trunkH, height * 0.12f), tree.Transform);
+        Coarse(Mesh("Trunk", MeshShape.Cylinder, Palette.Bark, new Vector3(0, trunkH / 2, 0), new Vector3(height * 0.12f, trunkH, height * 0.12f), tree.Transform), minLevel);
         for (var i = 0; i < 3; i++)
         {
             var w = height * (0.62f - i * 0.16f);
             var h = height * 0.42f;
             var y = trunkH + i * height * 0.22f + h / 2;
-            Mesh("Crown", MeshShape.Cone, i % 2 == 0 ? Palette.PineGreen : Palette.PineDark, new Vector3(0, y, 0), new Vector3(w, h, w), tree.Transform);
+            Coarse(Mesh("Crown", MeshShape.Cone, i % 2 == 0 ? Palette.PineGreen : Palette.PineDark, new Vector3(0, y, 0), new Vector3(w, h, w), tree.Transform), minLevel);
         }
-        Mesh("Snow Cap", MeshShape.Cone, Palette.Snow, new Vector3(0, trunkH + height * 0.44f + height * 0.21f + height * 0.08f, 0),
-            new Vector3(height * 0.14f, height * 0.16f, height * 0.14f), tree.Transform);
+        Coarse(Mesh("Snow Cap", MeshShape.Cone, Palette.Snow, new Vector3(0, trunkH + height * 0.44f + height * 0.21f + height * 0.08f, 0),
+            new Vector3(height * 0.14f, height * 0.16f, height * 0.14f), tree.Transform), minLevel);
         return tree;
     }
+
+    private static void Coarse(SceneObject part, int minLevel) => part.GetComponent<MeshRenderer>()!.MinLevel = minLevel;
 }

@@ -260,6 +260,19 @@ public class PadTests
         Assert.Equal(lit ? PadKind.PriceDimmed : PadKind.PriceLit, label.Color);
     }
 
+    private static float Luma(Devazuze.Engine.Core.Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+
+    [Fact]
+    public void A_dimmed_price_tells_apart_from_a_lit_one_on_the_planks()
+    {
+        // Solid, so the wood does not wash it out, and far from the gold in brightness and from
+        // the light and dark planks alike; a pale see-through grey read as one more lit price.
+        Assert.Equal(255, PadKind.PriceDimmed.A);
+        Assert.True(Luma(PadKind.PriceLit) - Luma(PadKind.PriceDimmed) >= 80f);
+        foreach (var plank in new[] { WorkshopModel.PlankLight, WorkshopModel.PlankDark })
+            Assert.True(Luma(plank) - Luma(PadKind.PriceDimmed) >= 40f, $"{plank} is too close to the dimmed price");
+    }
+
     [Fact]
     public void A_machine_pad_short_of_level_is_dimmed_whatever_the_purse_holds()
     {

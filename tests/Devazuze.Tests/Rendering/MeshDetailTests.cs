@@ -10,15 +10,16 @@ public class MeshDetailTests
     public static TheoryData<MeshShape, int> Builds()
     {
         var data = new TheoryData<MeshShape, int>();
-        foreach (var shape in new[] { MeshShape.Sphere, MeshShape.Torus })
+        foreach (var shape in new[] { MeshShape.Sphere, MeshShape.Torus, MeshShape.Cylinder })
             for (var level = 0; level < MeshDetail.Levels; level++) data.Add(shape, level);
         return data;
     }
 
-    /// <summary>How far a point lies inside the true surface: the ball of radius 0.5, or the torus's tube.</summary>
+    /// <summary>How far a point lies inside the true surface: the ball of radius 0.5, the cylinder's side or caps, or the torus's tube.</summary>
     private static float Inside(MeshShape shape, Vector3 p)
     {
         if (shape == MeshShape.Sphere) return 0.5f - p.Length();
+        if (shape == MeshShape.Cylinder) return MathF.Min(0.5f - new Vector2(p.X, p.Z).Length(), 0.5f - MathF.Abs(p.Y));
         var ring = new Vector2(p.X, p.Z).Length() - MeshGeometry.TorusRadius;
         return MeshGeometry.TorusTube - MathF.Sqrt(ring * ring + p.Y * p.Y);
     }
@@ -51,7 +52,9 @@ public class MeshDetailTests
     [InlineData(MeshShape.Torus, 1000f, 0)]
     [InlineData(MeshShape.Torus, 0.5f, MeshDetail.Levels - 1)]
     [InlineData(MeshShape.Cube, 0.5f, 0)]
-    [InlineData(MeshShape.Cylinder, 0.5f, 0)]
+    [InlineData(MeshShape.Cylinder, 0.5f, MeshDetail.Levels - 1)]
+    [InlineData(MeshShape.Cone, 1000f, 0)]
+    [InlineData(MeshShape.Plane, 0.5f, 0)]
     [InlineData(MeshShape.Sphere, float.PositiveInfinity, 0)]  // the camera inside it
     [InlineData(MeshShape.Sphere, float.NaN, 0)]
     public void A_build_is_chosen_by_how_large_the_copy_shows(MeshShape shape, float pixelRadius, int level)
@@ -62,6 +65,7 @@ public class MeshDetailTests
     [Theory]
     [InlineData(MeshShape.Sphere)]
     [InlineData(MeshShape.Torus)]
+    [InlineData(MeshShape.Cylinder)]
     public void Across_every_size_the_chosen_build_keeps_its_facets_within_the_allowed_error(MeshShape shape)
     {
         var last = MeshDetail.Levels - 1;

@@ -96,4 +96,12 @@ public static class FloorTuning
 
     /// <summary>The lift stands in the back right corner, out of the way of every round of the floor.</summary>
     public static readonly Vector3 LiftPosition = new(10.3f, 0, 12.3f);
+
+    /// <summary>
+    /// The mesh build the yard's firs are drawn with at least: eight sides instead of sixteen. They
+    /// stand beyond the fence, never closer than a wide window's edge, and a wide window sees all
+    /// of them at once, so they cost more than any prop on the floor while their facets read as a
+    /// fir's own.
+    /// </summary>
+    public const int YardFirLevel = 2;
 }

@@ -138,12 +138,12 @@ public static class WorkshopModel
             {
                 var x = side * (fenceX + 2.4f + (i % 2) * 3.4f + (float)rng.NextDouble() * 1.2f);
                 var z = front + 1.5f + i * 5.4f + (float)rng.NextDouble() * 1.6f;
-                kit.FirTree("Yard Fir", new Vector3(x, 0, z), 3.6f + (float)rng.NextDouble() * 2.2f, yard);
+                kit.FirTree("Yard Fir", new Vector3(x, 0, z), 3.6f + (float)rng.NextDouble() * 2.2f, yard, FloorTuning.YardFirLevel);
             }
         for (var i = 0; i < 4; i++)
         {
             var x = -fenceX + 3f + i * (2 * fenceX - 6f) / 3 + (float)rng.NextDouble() * 1.2f;
-            kit.FirTree("Yard Fir", new Vector3(x, 0, front - 2.6f - (i % 2) * 2.2f), 3.2f + (float)rng.NextDouble() * 1.6f, yard);
+            kit.FirTree("Yard Fir", new Vector3(x, 0, front - 2.6f - (i % 2) * 2.2f), 3.2f + (float)rng.NextDouble() * 1.6f, yard, FloorTuning.YardFirLevel);
         }
         foreach (var side in new[] { -1f, 1f })
         {

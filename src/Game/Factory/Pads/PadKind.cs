@@ -20,8 +20,11 @@ public abstract class PadKind : Component
 
     public static readonly Color PriceLit = Palette.Gold;
 
-    /// <summary>A dimmed price: grey and half see-through, still readable on the floor.</summary>
-    public static readonly Color PriceDimmed = new(150, 150, 160, 170);
+    /// <summary>
+    /// A price the purse cannot pay: solid red, darker than the gold and the planks both, so it
+    /// tells apart from a lit one at a glance. A pale grey read as one more white caption on the wood.
+    /// </summary>
+    public static readonly Color PriceDimmed = Palette.SantaRed;
 
     protected PadKind(float fillStep, float ringHeight)
     {

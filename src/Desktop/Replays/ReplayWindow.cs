@@ -20,6 +20,7 @@ public static class ReplayWindow
 
     public const string RunningNote = "REPLAY: Space pauses, Right steps a frame, Esc ends";
     public const string PausedNote = "REPLAY PAUSED: Space plays on, Right steps a frame, Esc ends";
+    public const string EndedNote = "REPLAY ENDED: the session's last frame; Esc closes";
 
     public static int Run(string path, string? dataDir, double speed, double? untilSeconds, LaunchOptions? shots = null)
     {
@@ -81,7 +82,10 @@ public static class ReplayWindow
                     host.Ui.Draw(scene, sw, sh);
                 }
                 if (player.Session.HouseAdverts is { } house) host.Adverts.Draw(house, sw, sh, runtime.Time.FrameTimeExact);
-                if (paused) host.Menus.Note(PausedNote, 1f, sw, sh);
+                // Without a screenshot to end on, the window stays on the last frame: say so, or it looks
+                // like a replay that stopped. The screenshot itself shows the frame as the session drew it.
+                if (ended && options.Screenshot is null) host.Menus.Note(EndedNote, 1f, sw, sh);
+                else if (paused) host.Menus.Note(PausedNote, 1f, sw, sh);
                 else if (wall < NoteSeconds) host.Menus.Note(RunningNote, (float)(NoteSeconds - wall), sw, sh);
                 screenshots.Take(runtime.Time.FrameTimeExact, ended && options.Screenshot is not null);
                 Raylib.EndDrawing();

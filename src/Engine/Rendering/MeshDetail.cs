@@ -63,10 +63,18 @@ public static class MeshDetail
         return 1f - MathF.Cos(MathF.PI / slices) * MathF.Cos(MathF.PI / (2 * stacks));
     }
 
+    /// <summary>
+    /// Whether the build is chosen by the copy's size on screen. Cylinders and cones are not: they
+    /// stand in many sizes (trunks, posts, canes), so choosing by size split their batches into one per
+    /// build (32 -> 39 draw calls in the factory) for a few hundred triangles; their coarser builds
+    /// are for a renderer that asks for one (<see cref="MeshRenderer.MinLevel"/>).
+    /// </summary>
+    public static bool ChosenBySize(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Capsule or MeshShape.Torus;
+
     /// <summary>The coarsest build whose facets stay within the allowed error for a copy this many pixels in radius on the screen.</summary>
     public static int For(MeshShape shape, float pixelRadius)
     {
-        if (!HasLevels(shape) || !(pixelRadius >= 0f)) return 0;
+        if (!ChosenBySize(shape) || !(pixelRadius >= 0f)) return 0;
         for (var level = Levels - 1; level > 0; level--)
             if (pixelRadius * Deviation(shape, level) <= MaxOutlineError) return level;
         return 0;

@@ -52,7 +52,7 @@ public class MeshDetailTests
     [InlineData(MeshShape.Torus, 1000f, 0)]
     [InlineData(MeshShape.Torus, 0.5f, MeshDetail.Levels - 1)]
     [InlineData(MeshShape.Cube, 0.5f, 0)]
-    [InlineData(MeshShape.Cylinder, 0.5f, MeshDetail.Levels - 1)]
+    [InlineData(MeshShape.Cylinder, 0.5f, 0)] // its coarser builds are asked for, not chosen by size
     [InlineData(MeshShape.Cone, 1000f, 0)]
     [InlineData(MeshShape.Plane, 0.5f, 0)]
     [InlineData(MeshShape.Sphere, float.PositiveInfinity, 0)]  // the camera inside it
@@ -65,7 +65,6 @@ public class MeshDetailTests
     [Theory]
     [InlineData(MeshShape.Sphere)]
     [InlineData(MeshShape.Torus)]
-    [InlineData(MeshShape.Cylinder)]
     public void Across_every_size_the_chosen_build_keeps_its_facets_within_the_allowed_error(MeshShape shape)
     {
         var last = MeshDetail.Levels - 1;

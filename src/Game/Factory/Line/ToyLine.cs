@@ -142,18 +142,8 @@ public static class ToyLine
         // The holder moves to each new box; the clip bursts the flash inside it.
         var holder = kit.Scene.CreateObject("Box Pop", station.Transform);
         var flash = kit.Glowing("Pop", MeshShape.Sphere, Palette.Gold, 1f, Vector3.Zero, new Vector3(LineTuning.BoxPopSize), holder.Transform);
-        var look = flash.AddComponent<Animator>();
-        look.AddState(LineClips.Boxed());
-        holder.SetActive(false);
-        var burst = station.AddComponent<Burst>();
-        burst.Holder = holder;
-        burst.Look = look;
-        // A player of its own: the hopper's player keeps the drop's knock between drops.
-        burst.Audio = station.AddComponent<AudioPlayer>();
-        burst.Sound = SoundBank.Clunk;
-        burst.Clip = LineClipNames.Boxed;
-        burst.Seconds = LineClips.BoxedSeconds;
-        return burst;
+        // The burst's own player: the hopper's player keeps the drop's knock between drops.
+        return Burst.Attach(station, holder, flash, LineClips.Boxed(), SoundBank.Clunk, LineClips.BoxedSeconds);
     }
 
     /// <summary>Turn whose x axis (a carrier's travel) points along the given direction on the floor.</summary>

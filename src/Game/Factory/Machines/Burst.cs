@@ -22,6 +22,25 @@ public sealed class Burst : Component
 
     private float _left;
 
+    /// <summary>
+    /// Puts a burst on an owner: its shape (already under the holder) plays the clip inside the holder,
+    /// which starts switched off, and the sound plays through a player of the burst's own.
+    /// </summary>
+    public static Burst Attach(SceneObject owner, SceneObject holder, SceneObject shape, AnimationClip clip, Sound sound, float seconds)
+    {
+        var look = shape.AddComponent<Animator>();
+        look.AddState(clip);
+        holder.SetActive(false);
+        var burst = owner.AddComponent<Burst>();
+        burst.Holder = holder;
+        burst.Look = look;
+        burst.Audio = owner.AddComponent<AudioPlayer>();
+        burst.Sound = sound;
+        burst.Clip = clip.Name;
+        burst.Seconds = seconds;
+        return burst;
+    }
+
     /// <summary>Starts the burst over at a point in the world, for each thing that happens.</summary>
     public void Play(Vector3 at)
     {

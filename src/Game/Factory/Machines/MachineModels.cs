@@ -186,16 +186,6 @@ public static class MachineModels
         // The holder moves to each toy; the clip puffs the ring inside it.
         var holder = kit.Scene.CreateObject("Landing Puff", machine.Transform);
         var ring = kit.Glowing("Puff", MeshShape.Torus, Palette.Snow, 0.9f, Vector3.Zero, new Vector3(1.1f, 0.25f, 1.1f), holder.Transform);
-        var look = ring.AddComponent<Animator>();
-        look.AddState(MachineClips.Landed());
-        holder.SetActive(false);
-        var burst = machine.AddComponent<Burst>();
-        burst.Holder = holder;
-        burst.Look = look;
-        burst.Audio = machine.AddComponent<AudioPlayer>();
-        burst.Sound = SoundBank.Load;
-        burst.Clip = MachineClips.ToyLanded;
-        burst.Seconds = MachineClips.ToyLandedSeconds;
-        return burst;
+        return Burst.Attach(machine, holder, ring, MachineClips.Landed(), SoundBank.Load, MachineClips.ToyLandedSeconds);
     }
 }

@@ -19,8 +19,8 @@ public class GuideTests
         f.Host.Step(LineFixture.Frame);
     }
 
-    /// <summary>Through the welcome and the walking steps, to the step that asks for the sled's gifts.</summary>
-    private static void ToSledStep(LineFixture f)
+    /// <summary>Through the welcome and the walking step, to the page after the walk.</summary>
+    private static void PastTheWalk(LineFixture f)
     {
         Next(f);
         Next(f);
@@ -28,6 +28,12 @@ public class GuideTests
         f.Host.Step(LineFixture.Frame);
         f.Host.SetStick(Vector2.Zero);
         Assert.True(f.Host.StepUntil(() => Guide(f).Guide.Step == 3, 3, LineFixture.Frame));
+    }
+
+    /// <summary>Through the welcome and the walking steps, to the step that asks for the sled's gifts.</summary>
+    private static void ToSledStep(LineFixture f)
+    {
+        PastTheWalk(f);
         Next(f);
         Next(f);
     }
@@ -182,12 +188,7 @@ public class GuideTests
     public void With_no_gifts_at_all_the_guide_says_where_they_come_from_and_goes_on_to_the_first_machine()
     {
         var f = LineFixture.Open(gifts: 0, coins: 1000);
-        Next(f);
-        Next(f);
-        f.Host.SetStick(new Vector2(0.7f, 0));
-        f.Host.Step(LineFixture.Frame);
-        f.Host.SetStick(Vector2.Zero);
-        Assert.True(f.Host.StepUntil(() => Guide(f).Guide.Step == 3, 3, LineFixture.Frame));
+        PastTheWalk(f);
         Next(f);
         Assert.Equal(FactoryGuide.NoGiftsText, Text(f));
         Assert.False(Guide(f).Line.Owner.ActiveInHierarchy);

@@ -122,8 +122,9 @@ public sealed class Runtime
     /// <summary>Runs one frame of the given length with the input gathered for it.</summary>
     public void Step(float deltaTime, InputFrame input)
     {
-        // A blocked window (minimised, dragged) comes back with a huge frame time: clamp it.
-        var dt = Math.Clamp(deltaTime, 0f, 0.25f);
+        // A blocked window (minimised, dragged) comes back with a huge frame time: clamp it. A
+        // frame time that is not a number would poison the clock for the rest of the session.
+        var dt = float.IsNaN(deltaTime) ? 0f : Math.Clamp(deltaTime, 0f, 0.25f);
         var before = Time.TimeExact;
         Time.FrameTimeExact += dt;
         Time.DeltaTime = dt;

@@ -42,6 +42,23 @@ public class FrameOrderTests
         Assert.Equal(7, rec.Count("physics"));
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(-0.1f, 0f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    [InlineData(float.PositiveInfinity, 0.25f)]
+    [InlineData(3f, 0.25f)]
+    public void A_frame_time_no_clock_could_give_moves_time_by_at_most_a_quarter_second(float given, float counted)
+    {
+        var host = LambdaScene.Open(_ => { });
+        host.Step(0.02f);
+        var before = host.Runtime.Time.TimeExact;
+        host.Step(given);
+        Assert.Equal(before + counted, host.Runtime.Time.TimeExact, 6);
+        host.Step(0.02f);
+        Assert.Equal(before + counted + 0.02, host.Runtime.Time.TimeExact, 6);
+    }
+
     [Fact]
     public void Inactive_objects_are_created_at_their_first_activation_and_destroys_wait_for_the_end_of_the_frame()
     {

@@ -46,6 +46,41 @@ public class GuideTests
         Assert.True(Vector3.Distance(line.From, f.Walker.Transform.Position) < 0.5f, $"the line starts at {line.From}, the elf is at {f.Walker.Transform.Position}");
     }
 
+    /// <summary>Steps 9 to 14: the first machine bought, its first toy taken and dropped on the line, to the last page.</summary>
+    private static void FromTheMachineToTheLine(LineFixture f)
+    {
+        // Step 9: the first machine's pad.
+        var pad = f.Factory.Parts.MachinePads[0];
+        AssertLineTo(f, pad.Transform.Position);
+        f.ToBackLane();
+        f.Factory.WalkTo(new Vector3(pad.Transform.Position.X, 0, LineFixture.BackLaneZ), within: 0.25f);
+        f.Factory.WalkTo(pad.Transform.Position, within: 0.3f);
+        Assert.True(f.Host.StepUntil(() => Guide(f).Panel.ActiveInHierarchy, 8, LineFixture.Frame));
+        Assert.True(pad.Unlocked);
+        Assert.Equal(" Your Toy is ready for the packaging process.", Text(f));
+        // The line stays on the pad while its panel shows.
+        AssertLineTo(f, pad.Transform.Position);
+        Next(f);
+
+        // Steps 11 and 12: the machine's first toy, then the line to its pickup zone.
+        Assert.False(Guide(f).Panel.ActiveInHierarchy);
+        f.Factory.WalkTo(new Vector3(pad.Transform.Position.X, 0, LineFixture.BackLaneZ), within: 0.25f);
+        Assert.True(f.Host.StepUntil(() => Guide(f).Guide.Step == 12, 20, LineFixture.Frame), "the machine's first toy never came");
+        AssertLineTo(f, f.Zone(0).Transform.Position);
+        f.IntoZone(0);
+        Assert.True(f.Host.StepUntil(() => Guide(f).Panel.ActiveInHierarchy, 3, LineFixture.Frame));
+        Assert.Equal("Now use the packaging machines to secure your toys within boxes.", Text(f));
+        AssertLineTo(f, f.Zone(0).Transform.Position);
+        Next(f);
+
+        // Step 14: to the loading stage until the toy hand is empty.
+        AssertLineTo(f, f.Line.Loading.Transform.Position);
+        f.Via(new Vector3(LineFixture.LeftGapX, 0, LineFixture.BackLaneZ));
+        f.WalkInto(f.Line.Loading);
+        Assert.True(f.Host.StepUntil(() => Guide(f).Panel.ActiveInHierarchy, 5, LineFixture.Frame));
+        Assert.Equal(0, f.ToyHand.ChildCount);
+    }
+
     [Fact]
     public void A_first_visit_is_led_through_the_whole_loop_and_the_end_is_stored_once()
     {
@@ -89,37 +124,8 @@ public class GuideTests
         Assert.False(Guide(f).Line.Owner.ActiveInHierarchy);
         Next(f);
 
-        // Step 9: the first machine's pad.
-        var pad = f.Factory.Parts.MachinePads[0];
-        AssertLineTo(f, pad.Transform.Position);
         f.Seconds(3); // let the elf's sale end, so it walks again
-        f.ToBackLane();
-        f.Factory.WalkTo(new Vector3(pad.Transform.Position.X, 0, LineFixture.BackLaneZ), within: 0.25f);
-        f.Factory.WalkTo(pad.Transform.Position, within: 0.3f);
-        Assert.True(f.Host.StepUntil(() => Guide(f).Panel.ActiveInHierarchy, 8, LineFixture.Frame));
-        Assert.True(pad.Unlocked);
-        Assert.Equal(" Your Toy is ready for the packaging process.", Text(f));
-        // The line stays on the pad while its panel shows.
-        AssertLineTo(f, pad.Transform.Position);
-        Next(f);
-
-        // Steps 11 and 12: the machine's first toy, then the line to its pickup zone.
-        Assert.False(Guide(f).Panel.ActiveInHierarchy);
-        f.Factory.WalkTo(new Vector3(pad.Transform.Position.X, 0, LineFixture.BackLaneZ), within: 0.25f);
-        Assert.True(f.Host.StepUntil(() => Guide(f).Guide.Step == 12, 20, LineFixture.Frame), "the machine's first toy never came");
-        AssertLineTo(f, f.Zone(0).Transform.Position);
-        f.IntoZone(0);
-        Assert.True(f.Host.StepUntil(() => Guide(f).Panel.ActiveInHierarchy, 3, LineFixture.Frame));
-        Assert.Equal("Now use the packaging machines to secure your toys within boxes.", Text(f));
-        AssertLineTo(f, f.Zone(0).Transform.Position);
-        Next(f);
-
-        // Step 14: to the loading stage until the toy hand is empty.
-        AssertLineTo(f, f.Line.Loading.Transform.Position);
-        f.Via(new Vector3(LineFixture.LeftGapX, 0, LineFixture.BackLaneZ));
-        f.WalkInto(f.Line.Loading);
-        Assert.True(f.Host.StepUntil(() => Guide(f).Panel.ActiveInHierarchy, 5, LineFixture.Frame));
-        Assert.Equal(0, f.ToyHand.ChildCount);
+        FromTheMachineToTheLine(f);
         Assert.Equal("Please wait for the boxes to be fully wrapped, then repeat the selling process.", Text(f));
         Assert.Equal("FINISH", Guide(f).Caption.Text);
         Assert.False(Guide(f).Line.Owner.ActiveInHierarchy);
@@ -203,6 +209,20 @@ public class GuideTests
         Assert.Equal(9, Guide(f).Guide.Step);
         Assert.NotEqual(FactoryGuide.EarnedText, Text(f));
         Assert.Equal(coins, f.State.Purse.Coins);
+    }
+
+    [Fact]
+    public void A_visit_that_sold_nothing_ends_on_where_the_boxes_are_sold_not_on_a_repeat()
+    {
+        var f = LineFixture.Open(gifts: 0, coins: 1000);
+        PastTheWalk(f);
+        Next(f);
+        Next(f);
+        FromTheMachineToTheLine(f);
+        Assert.Equal(FactoryGuide.WaitUnsoldText, Text(f));
+        Assert.Equal("FINISH", Guide(f).Caption.Text);
+        Next(f);
+        Assert.Equal(FactoryGuide.LastStep, SaveKeys.GuideStep.Read(f.Factory.Prefs));
     }
 
     [Fact]

@@ -37,6 +37,9 @@ public sealed class FactoryGuide : Component
     public const string ToyReadyText = " Your Toy is ready for the packaging process.";
     public const string PackagingText = "Now use the packaging machines to secure your toys within boxes.";
     public const string WaitText = "Please wait for the boxes to be fully wrapped, then repeat the selling process.";
+
+    /// <summary>The last page for a visit that sold nothing yet: it says where the wrapped boxes are taken instead of asking for a repeat.</summary>
+    public const string WaitUnsoldText = "Please wait for the boxes to be fully wrapped, then pick them up at GIFTS and sell them at SELL GIFTS.";
     public const string FinishCaption = "FINISH";
 
     private static readonly WaitSeconds FingerWait = Wait.Seconds(FingerSeconds);
@@ -64,7 +67,7 @@ public sealed class FactoryGuide : Component
         new(null, GuideUntil.ToysTaken, GuideTarget.FirstPickupZone, LineShown: true),
         new(PackagingText, GuideUntil.Button, GuideTarget.FirstPickupZone, LineShown: true),
         new(null, GuideUntil.ToysDropped, GuideTarget.LoadingStage, LineShown: true),
-        new(WaitText, GuideUntil.Button, Caption: FinishCaption),
+        new(WaitText, GuideUntil.Button, Caption: FinishCaption, UnsoldText: WaitUnsoldText),
         new(null, GuideUntil.Nothing),
     };
 
@@ -153,7 +156,9 @@ public sealed class FactoryGuide : Component
         if ((uint)_step >= (uint)StepTable.Length) return;
         var step = StepTable[_step];
         Panel?.SetActive(step.Text is not null);
-        Say(step.EmptyText is not null && NoGifts ? step.EmptyText : step.Text);
+        Say(step.EmptyText is not null && NoGifts ? step.EmptyText
+            : step.UnsoldText is not null && !_sold ? step.UnsoldText
+            : step.Text);
         if (step.Caption is not null && ButtonCaption is not null) ButtonCaption.Text = step.Caption;
         Finger?.SetActive(step.Until == GuideUntil.Swipe);
         ShowLine(step.LineShown);

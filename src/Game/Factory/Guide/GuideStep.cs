@@ -68,5 +68,6 @@ public enum GuideTarget
 /// <param name="Caption">A new caption for the panel's button.</param>
 /// <param name="Skip">When the step is passed over as it comes.</param>
 /// <param name="EmptyText">Said instead of the text when there are no gifts at all (and the step is then not passed over).</param>
+/// <param name="UnsoldText">Said instead of the text when nothing has been sold this visit: there is no selling to repeat.</param>
 public sealed record GuideStep(string? Text, GuideUntil Until, GuideTarget LineTo = GuideTarget.None, bool LineShown = false,
-    WaitSeconds? Then = null, string? Caption = null, GuideSkip Skip = GuideSkip.Never, string? EmptyText = null);
+    WaitSeconds? Then = null, string? Caption = null, GuideSkip Skip = GuideSkip.Never, string? EmptyText = null, string? UnsoldText = null);

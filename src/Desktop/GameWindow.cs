@@ -36,7 +36,7 @@ public static class GameWindow
         // the display and settings are known. The window is made hidden and shown only when the
         // progress is known to be usable: a refused save never shows a window.
         var opened = new TaskCompletionSource<(FilePreferenceStore? Store, int Refused)>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var go = new TaskCompletionSource<KeyBindings?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var go = new TaskCompletionSource<GameSettings?>(TaskCreationOptions.RunContinuationsAsynchronously);
         // On a thread of its own: the first use of the thread pool starts several threads, a few
         // milliseconds the window's start would wait for.
         var start = Task.Factory.StartNew(() => Start(options, log, opened, go.Task), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -54,7 +54,7 @@ public static class GameWindow
         }
     }
 
-    private static int Run(LaunchOptions options, GameLog log, string folder, Task<(FilePreferenceStore? Store, int Refused)> opened, TaskCompletionSource<KeyBindings?> go,
+    private static int Run(LaunchOptions options, GameLog log, string folder, Task<(FilePreferenceStore? Store, int Refused)> opened, TaskCompletionSource<GameSettings?> go,
         Task<(Runtime, GameSession, LateAudio, ReplayHeader)?> start)
     {
         // Before the graphics library is touched: without a display it crashes in its own start-up.
@@ -83,12 +83,12 @@ public static class GameWindow
         if (settings.SmoothEdges && !options.Msaa) options = options with { Msaa = true };
         // The game's start (its runtime, the session, the start-up scene built and painted) needs no
         // window: it is made beside the window as that opens, and the splash shows meanwhile.
-        go.SetResult(settings.Keys);
+        go.SetResult(settings);
         return Play(options, opened, log, settingsFile, settings, fullscreen, start, () => Volatile.Read(ref quit) != 0);
     }
 
     /// <summary>The saved progress opened, then (if it can be used and the window is to open) the game's start.</summary>
-    private static (Runtime, GameSession, LateAudio, ReplayHeader)? Start(LaunchOptions options, GameLog log, TaskCompletionSource<(FilePreferenceStore?, int)> opened, Task<KeyBindings?> go)
+    private static (Runtime, GameSession, LateAudio, ReplayHeader)? Start(LaunchOptions options, GameLog log, TaskCompletionSource<(FilePreferenceStore?, int)> opened, Task<GameSettings?> go)
     {
         FilePreferenceStore? prefs;
         int refused;
@@ -105,9 +105,9 @@ public static class GameWindow
             throw;
         }
         opened.SetResult((prefs, refused));
-        if (prefs is null || go.GetAwaiter().GetResult() is not { } keys) return null;
+        if (prefs is null || go.GetAwaiter().GetResult() is not { } settings) return null;
         log.Line($"Saved progress: {prefs.Path}");
-        var (runtime, session, audio) = Begin(setup, prefs, log, keys);
+        var (runtime, session, audio) = Begin(setup, prefs, log, settings);
         return (runtime, session, audio, header);
     }
 
@@ -201,11 +201,12 @@ public static class GameWindow
     /// The engine on the game's log, its sound put through to the window's device once that is open,
     /// and a fresh session of the game opened at its start-up scene. Touches nothing of the window.
     /// </summary>
-    private static (Runtime, GameSession, LateAudio) Begin(SessionSetup setup, FilePreferenceStore prefs, GameLog log, KeyBindings keys)
+    private static (Runtime, GameSession, LateAudio) Begin(SessionSetup setup, FilePreferenceStore prefs, GameLog log, GameSettings settings)
     {
-        // Reminders live beside the saved progress, under the same lock.
-        var reminders = new LocalReminderService(prefs.Folder, log: log.Line);
-        var (runtime, session) = setup.Begin(prefs, reminders, SessionSetup.LateSound(out var audio), log.Line, log.Detail, keys);
+        // Reminders live beside the saved progress, under the same lock. The setting is theirs
+        // before the start-up scene is built, as that scene shows the ones that arrived.
+        var reminders = new LocalReminderService(prefs.Folder, log: log.Line) { Enabled = settings.Reminders };
+        var (runtime, session) = setup.Begin(prefs, reminders, SessionSetup.LateSound(out var audio), log.Line, log.Detail, settings.Keys);
         return (runtime, session, audio());
     }
 

@@ -94,10 +94,12 @@ public sealed class ReplayPlayer : IDisposable
             // The reminders' clock is the session's start plus its frames' time: a replay an hour later sees what the session saw.
             Runtime? runtime = null;
             var started = header.Started;
-            var reminders = new LocalReminderService(folder, () => started + TimeSpan.FromSeconds(runtime?.Time.FrameTimeExact ?? 0), log);
+            var reminders = new LocalReminderService(folder, () => started + TimeSpan.FromSeconds(runtime?.Time.FrameTimeExact ?? 0), log)
+            {
+                Enabled = settings.Reminders,
+            };
             var setup = SessionSetup.From(header);
             (runtime, var session) = setup.Begin(prefs, reminders, audio ?? (rt => new MuteAudio()), log, _ => { });
-            reminders.Enabled = settings.Reminders;
             var player = new ReplayPlayer(reader, folder, scratch, prefs, runtime, session);
             if (runtime.ActiveScene is { } first) player._scenes.Add(first.Name);
             runtime.Scenes.Opened += scene => player._scenes.Add(scene.Name);

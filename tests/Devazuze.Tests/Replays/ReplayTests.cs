@@ -3,6 +3,8 @@ using Devazuze.Desktop.Replays;
 using Devazuze.Engine.Prefs;
 using Devazuze.Engine.Replays;
 using Devazuze.Game.Common;
+using Devazuze.Game.Shell;
+using Devazuze.Game.Reminders;
 using Devazuze.Game.State;
 using Devazuze.Tests.Support;
 using Xunit;
@@ -53,6 +55,32 @@ public class ReplayTests(PilotRecording session) : IClassFixture<PilotRecording>
         Assert.True(player.Complete);
         Assert.False(player.ChecksAgree);
         Assert.False(player.CompareSave());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reminder_that_fired_before_the_session_shows_at_its_start_only_with_reminders_on(bool remindersOn)
+    {
+        using var bytes = new MemoryStream(session.Bytes);
+        var started = ReplayHeader.Read(bytes).Started;
+        using var scratch = new TempFolder();
+        var remindersFolder = scratch.File("reminders");
+        Directory.CreateDirectory(remindersFolder);
+        var earlier = new LocalReminderService(remindersFolder, () => started.AddDays(-2));
+        earlier.SendNotification(new ReminderNotification("Devazuze is here!", "Come back", "icon", "icon", started.AddDays(-1)), "reminders");
+        var settingsFolder = scratch.File("settings");
+        Directory.CreateDirectory(settingsFolder);
+        new SettingsFile(settingsFolder).Save(new GameSettings { Reminders = remindersOn });
+        var recording = session.WithHeader(h =>
+        {
+            h.Files[ReplayFiles.Reminders] = File.ReadAllBytes(earlier.Path!);
+            h.Files[ReplayFiles.Settings] = File.ReadAllBytes(System.IO.Path.Combine(settingsFolder, SettingsFile.FileName));
+        });
+
+        using var player = ReplayPlayer.Open(session.Variant($"reminders-{remindersOn}.dvzr", recording), null, _ => { });
+        var note = player.Runtime.ActiveScene!.Find("Reminder Note")!;
+        Assert.Equal(remindersOn, note.ActiveSelf);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Text.Json;
+using Devazuze.Game.State;
 
 namespace Devazuze.Desktop.Commands;
 
@@ -32,6 +33,7 @@ public static class BenchCommand
             Console.Error.WriteLine($"run.frame.alloc_bytes: {run.AllocBytesPerFrame:G6} over {run.Frames} frames");
             Console.Error.WriteLine($"run.sim_speed.1: {run.SimSeconds / run.WallSeconds:G6} ({run.SimSeconds} s in {run.WallSeconds * 1000:F0} ms)");
             Measure("run.build_ms.100", figures, () => RunBench.BuildMillis(100));
+            Measure("run.build_ms." + ProgressLimits.MaxLevel, figures, () => RunBench.BuildMillis(ProgressLimits.MaxLevel));
             Measure("run.level_loop_alloc_bytes", figures, RunBench.LevelLoopAllocBytes);
             var visit = FactoryBench.PilotedVisit();
             figures["factory.frame.alloc_bytes"] = Math.Round(visit.SteadyAllocBytesPerFrame, 3);

@@ -37,6 +37,10 @@ public static class WindowBench
 
         if (full)
         {
+            // The longest road: its frames should cost what the first level's do.
+            var road = Child(size, ProgressLimits.MaxLevel, "--autoplay", "--probe", nameof(WindowProbe.Mode.Road));
+            Add(figures, "window.fps.run.level" + ProgressLimits.MaxLevel, road, "run", "fps", size);
+
             // A window left on its pause menu: how often it still draws while nothing moves.
             var idle = Child(size, 1, "--probe", nameof(WindowProbe.Mode.Idle));
             Add(figures, "window.fps.idle", idle, "idle", "fps", size);

@@ -12,7 +12,12 @@ namespace Devazuze.Desktop.Diagnostics;
 /// </summary>
 public sealed class WindowProbe
 {
-    public enum Mode { Session, Factory, Idle }
+    /// <summary>
+    /// Session: a level's road, its finale and into the next level. Factory: a visit to the floor.
+    /// Idle: the pause menu left alone. Road: the road alone, for levels too long to play to the end
+    /// (the pilot leaves the factory at once, as a level past the second starts there).
+    /// </summary>
+    public enum Mode { Session, Factory, Idle, Road }
 
     public enum Phase { None, Run, Finale, Pages, Factory, Idle }
 
@@ -134,6 +139,7 @@ public sealed class WindowProbe
         {
             Mode.Factory => _slices[(int)Phase.Factory].Seconds >= _target || _leftFactory,
             Mode.Idle => _slices[(int)Phase.Idle].Seconds >= _target,
+            Mode.Road => _slices[(int)Phase.Run].Seconds >= _target,
             _ => _slices[(int)Phase.Run].Seconds >= _target && _slices[(int)Phase.Finale].Seconds >= _target
                  && _levelChanges > 0 && _sinceLevelChange >= SecondsAfterLevelChange,
         };

@@ -22,6 +22,9 @@ public sealed record SessionSetup
     public bool Dev { get; init; }
     public bool Autoplay { get; init; }
     public bool FactoryPilot { get; init; }
+
+    /// <summary>The pilot keeps to the road: from the factory it takes the road back at once (for measuring long roads).</summary>
+    public bool RoadPilot { get; init; }
     public int? Gifts { get; init; }
     public AdSettings Ads { get; init; } = new();
 
@@ -35,6 +38,7 @@ public sealed record SessionSetup
         Dev = options.Dev,
         Autoplay = options.Autoplay,
         FactoryPilot = options.FactoryPilot,
+        RoadPilot = options.Probe == Diagnostics.WindowProbe.Mode.Road,
         Gifts = options.Gifts,
         Ads = AdSettings.FromEnvironment(),
         WindowSize = (options.Width, options.Height),
@@ -47,6 +51,7 @@ public sealed record SessionSetup
         s["dev"] = Bool(Dev);
         s["autoplay"] = Bool(Autoplay);
         s["factory_pilot"] = Bool(FactoryPilot);
+        s["road_pilot"] = Bool(RoadPilot);
         if (Gifts is { } g) s["gifts"] = g.ToString(inv);
         s["window"] = string.Create(inv, $"{WindowSize.Width}x{WindowSize.Height}");
         s["ad_banner"] = Ads.BannerUnit;
@@ -71,6 +76,7 @@ public sealed record SessionSetup
             Dev = Flag("dev"),
             Autoplay = Flag("autoplay"),
             FactoryPilot = Flag("factory_pilot"),
+            RoadPilot = Flag("road_pilot"),
             WindowSize = Size(Text("window", "")),
             Gifts = s.TryGetValue("gifts", out var g) && int.TryParse(g, NumberStyles.Integer, inv, out var gifts) ? gifts : null,
             Ads = ads with
@@ -116,7 +122,7 @@ public sealed record SessionSetup
         {
             Autoplay = Autoplay,
             // The window's pilot plays the whole game: the road, and the factory when the progress page offers it.
-            AutoplayFactorySeconds = Autoplay ? Game.Pilots.AutoPilot.WatchedVisitSeconds : null,
+            AutoplayFactorySeconds = Autoplay && !RoadPilot ? Game.Pilots.AutoPilot.WatchedVisitSeconds : null,
             AdSettings = Ads,
             Reminders = reminders,
             Keys = keys,

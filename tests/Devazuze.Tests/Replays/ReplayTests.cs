@@ -20,6 +20,19 @@ public class ReplayTests(PilotRecording session) : IClassFixture<PilotRecording>
         Assert.DoesNotContain("Exception", text);
     }
 
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    public void A_recording_starts_its_replay_with_the_pilots_it_was_made_with(bool autoplay, bool factoryPilot, bool roadPilot)
+    {
+        var setup = new SessionSetup { Seed = 7, Autoplay = autoplay, FactoryPilot = factoryPilot, RoadPilot = roadPilot, Gifts = 3, WindowSize = (720, 1280) };
+        var header = new ReplayHeader { Seed = setup.Seed };
+        setup.WriteTo(header);
+
+        Assert.Equal(setup, SessionSetup.From(header));
+    }
+
     [Fact]
     public void A_piloted_session_replayed_ends_with_the_same_saved_file_and_agrees_at_every_checksum()
     {

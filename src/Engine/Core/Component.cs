@@ -20,6 +20,7 @@ public abstract class Component
     private bool _enabled = true;
 
     public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
+    internal SceneObject? OwnerOrNull => _owner;
     public Transform Transform => Owner.Transform;
     public string Tag => Owner.Tag;
 

@@ -38,6 +38,7 @@ public sealed class SceneObject
         o._activeSelf = true;
         o.IsDestroyed = false;
         o._components.Clear();
+        o.ColliderCount = 0;
         o.Transform.ResetForReuse();
         o.Join(scene, parent);
         return o;
@@ -51,6 +52,16 @@ public sealed class SceneObject
     public bool ActiveInHierarchy { get; private set; }
     public bool IsDestroyed { get; internal set; }
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Colliders ever added: moving an object without any costs the physics nothing.</summary>
+    internal int ColliderCount { get; private set; }
+
+    /// <summary>Tells the physics that this object's colliders moved, so its next step refreshes them.</summary>
+    internal void NoteCollidersMoved()
+    {
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i] is Physics.Collider c) c.NoteMoved();
+    }
 
     public int Layer
     {
@@ -78,6 +89,11 @@ public sealed class SceneObject
         component.Attach(this);
         _components.Add(component);
         Scene?.RegisterComponent(component);
+        if (component is Physics.Collider collider)
+        {
+            ColliderCount++;
+            collider.NoteMoved();
+        }
         if (ActiveInHierarchy && Scene is { IsLive: true }) Scene.Runtime!.Lifecycle.Activated(component);
         return component;
     }

@@ -156,6 +156,7 @@ public sealed class Transform
         if (_worldDirty) return; // a dirty transform's whole subtree is already dirty
         _worldDirty = true;
         Version++;
+        if (Owner.ColliderCount > 0) Owner.NoteCollidersMoved();
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

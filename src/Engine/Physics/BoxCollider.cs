@@ -1,16 +1,33 @@
 using System.Numerics;
+using Devazuze.Engine.Core;
 
 namespace Devazuze.Engine.Physics;
 
 /// <summary>A box shape, tested by its world-aligned bounds.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            NoteMoved();
+        }
+    }
 
     internal override void ResetForReuse()
     {
         base.ResetForReuse();
-        Size = Vector3.One;
+        _size = Vector3.One;
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        if (source is BoxCollider b) Size = b.Size;
     }
 
     internal override Vector4 ShapeKey => new(Center + Size * 1.618f, Size.X + Size.Y * 3.1f + Size.Z * 7.3f);

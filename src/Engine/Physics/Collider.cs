@@ -11,10 +11,28 @@ public abstract class Collider : Component
     /// <summary>A solid that pushes dynamic bodies out (walls, floors, machines).</summary>
     public bool Blocking;
 
-    public Vector3 Center;
+    private Vector3 _center;
+
+    /// <summary>The shape's centre in the object's own space. A property, so a change is noted for the next step.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            NoteMoved();
+        }
+    }
 
     internal int Id { get; set; } = -1;
     internal bool InOrder { get; set; }
+
+    /// <summary>Its place in the physics' sorted order while it is in it.</summary>
+    internal int OrderIndex { get; set; } = -1;
+
+    /// <summary>Waiting in its scene's list of moved colliders.</summary>
+    internal bool Moved { get; set; }
+
     internal Bounds WorldBounds;
     internal RigidBody? Body;
 
@@ -32,14 +50,30 @@ public abstract class Collider : Component
         ResetBase();
         IsTrigger = false;
         Blocking = false;
-        Center = Vector3.Zero;
+        _center = Vector3.Zero;
         Id = -1;
         InOrder = false;
+        OrderIndex = -1;
+        Moved = false;
         WorldBounds = default;
         Body = null;
         _boundsVersion = -1;
         _boundsShape = default;
         _bodyVersion = -1;
+    }
+
+    /// <summary>Queues this collider for the next physics step of its scene (once until that step takes it).</summary>
+    internal void NoteMoved()
+    {
+        if (Moved || OwnerOrNull?.Scene is not { } scene) return;
+        Moved = true;
+        scene.MovedColliders.Add(this);
+    }
+
+    // The shape lives in properties (so changes are noted), which cloning does not copy: copy it here.
+    protected internal override void OnCloned(Component source)
+    {
+        if (source is Collider c) Center = c.Center;
     }
 
     internal void Refresh(bool bodiesChanged)

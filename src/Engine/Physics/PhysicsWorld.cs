@@ -7,6 +7,8 @@ namespace Devazuze.Engine.Physics;
 /// <summary>
 /// Moves bodies and finds contacts with a sort-and-sweep along z. The order is kept from step to
 /// step and repaired by insertion sort, so a step costs about linear time in the number of colliders.
+/// A step recomputes the bounds only of the colliders that moved or changed shape since the last
+/// (their objects note them as they move); the sweep reads its keys from arrays beside the order.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -48,15 +50,14 @@ public sealed class PhysicsWorld
 
     public bool LayersCollide(int a, int b) => (_layerMask[a] & (1u << b)) != 0;
 
-    private int _bodyCount = -1;
-
     internal void Reset()
     {
-        _bodyCount = -1;
+        _bodiesVersion = -1;
+        _bodiesScene = null;
         _structureVersion = -1;
         _structureScene = null;
         _added = 0;
-        foreach (var c in _byId) { c.Id = -1; c.InOrder = false; }
+        foreach (var c in _byId) { c.Id = -1; c.InOrder = false; c.OrderIndex = -1; }
         _order.Clear();
         _byId.Clear();
         _current.Clear();
@@ -125,49 +126,86 @@ public sealed class PhysicsWorld
     private void RefreshOrder(Scene scene)
     {
         // Who takes part changes only with activity, enabled flags or new colliders.
-        if (scene.StructureVersion != _structureVersion || scene != _structureScene) Regather(scene);
-
-        // A body added or removed anywhere may change which body a collider belongs to.
-        var bodiesChanged = scene.Bodies.Count != _bodyCount;
-        _bodyCount = scene.Bodies.Count;
+        var first = _order.Count;
+        if (scene.StructureVersion != _structureVersion || scene != _structureScene) first = Regather(scene);
         var n = _order.Count;
-        if (_minZ.Length < n)
+        Reserve(n);
+
+        // A body added or removed anywhere may change which body a collider belongs to: look at all of them.
+        // Otherwise only the colliders that moved or changed shape since the last step, and those that just joined.
+        var moved = scene.MovedColliders;
+        if (scene.BodiesVersion != _bodiesVersion || scene != _bodiesScene)
         {
-            _minZ = new float[Math.Max(n, _minZ.Length * 2)];
-            _maxZ = new float[_minZ.Length];
+            _bodiesVersion = scene.BodiesVersion;
+            _bodiesScene = scene;
+            for (var i = 0; i < n; i++) Refresh(_order[i], i, bodiesChanged: true);
         }
-        for (var i = 0; i < n; i++)
+        else
         {
-            var c = _order[i];
-            c.Refresh(bodiesChanged);
-            _minZ[i] = c.WorldBounds.Min.Z;
+            for (var k = 0; k < moved.Count; k++)
+            {
+                var c = moved[k];
+                if (c.InOrder) Refresh(c, c.OrderIndex, bodiesChanged: false);
+            }
+            for (var i = first; i < n; i++) Refresh(_order[i], i, bodiesChanged: false);
         }
+        for (var k = 0; k < moved.Count; k++) moved[k].Moved = false;
+        moved.Clear();
 
         if (_added > 64)
         {
             _order.Sort(ByMinZ);
-            for (var i = 0; i < n; i++) _minZ[i] = _order[i].WorldBounds.Min.Z;
+            for (var i = 0; i < n; i++) Place(_order[i], i);
         }
         else InsertionSort();
-        for (var i = 0; i < n; i++) _maxZ[i] = _order[i].WorldBounds.Max.Z;
         if (_nextWithBody.Length < n + 1) _nextWithBody = new int[Math.Max(n + 1, _nextWithBody.Length * 2)];
+        var hasBody = _hasBody;
         _nextWithBody[n] = n;
-        for (var i = n - 1; i >= 0; i--) _nextWithBody[i] = _order[i].Body is null ? _nextWithBody[i + 1] : i;
+        for (var i = n - 1; i >= 0; i--) _nextWithBody[i] = hasBody[i] ? i : _nextWithBody[i + 1];
         _added = 0;
     }
 
-    // The sweep's keys, side by side in arrays: the inner loop of the sweep reads them, not the colliders.
+    private void Refresh(Collider c, int i, bool bodiesChanged)
+    {
+        c.Refresh(bodiesChanged);
+        Place(c, i);
+    }
+
+    /// <summary>Writes a collider's sweep keys at its place in the order.</summary>
+    private void Place(Collider c, int i)
+    {
+        c.OrderIndex = i;
+        _minZ[i] = c.WorldBounds.Min.Z;
+        _maxZ[i] = c.WorldBounds.Max.Z;
+        _hasBody[i] = c.Body is not null;
+    }
+
+    private void Reserve(int n)
+    {
+        if (_minZ.Length >= n) return;
+        var size = Math.Max(n, _minZ.Length * 2);
+        Array.Resize(ref _minZ, size);
+        Array.Resize(ref _maxZ, size);
+        Array.Resize(ref _hasBody, size);
+    }
+
+    // The sweep's keys, side by side in arrays beside the order: the sweep reads them, not the colliders,
+    // and a step rewrites only those of the colliders that moved.
     private float[] _minZ = new float[Room];
     private float[] _maxZ = new float[Room];
+    private bool[] _hasBody = new bool[Room];
 
     // For each place in the sweep, the first place from there on whose collider has a body (the count when none has).
     private int[] _nextWithBody = new int[Room + 1];
 
     private int _structureVersion = -1;
     private Scene? _structureScene;
+    private int _bodiesVersion = -1;
+    private Scene? _bodiesScene;
     private int _added;
 
-    private void Regather(Scene scene)
+    /// <summary>Drops colliders that stopped taking part and appends those that started; returns where the new ones begin.</summary>
+    private int Regather(Scene scene)
     {
         _structureVersion = scene.StructureVersion;
         _structureScene = scene;
@@ -177,10 +215,21 @@ public sealed class PhysicsWorld
             var c = _order[i];
             if (c.Participates)
             {
-                if (kept != i) _order[kept] = c;
+                if (kept != i)
+                {
+                    _order[kept] = c;
+                    _minZ[kept] = _minZ[i];
+                    _maxZ[kept] = _maxZ[i];
+                    _hasBody[kept] = _hasBody[i];
+                    c.OrderIndex = kept;
+                }
                 kept++;
             }
-            else c.InOrder = false;
+            else
+            {
+                c.InOrder = false;
+                c.OrderIndex = -1;
+            }
         }
         _order.RemoveRange(kept, _order.Count - kept);
 
@@ -196,10 +245,14 @@ public sealed class PhysicsWorld
                 _byId.Add(c);
             }
             c.InOrder = true;
+            c.OrderIndex = _order.Count;
             _order.Add(c);
             added++;
         }
         _added += added;
+        // As many colliders may move in one step as take part: the list grows here, not in a step.
+        scene.MovedColliders.EnsureCapacity(all.Count);
+        return kept;
     }
 
     private static readonly Comparison<Collider> ByMinZ = static (a, b) => a.WorldBounds.Min.Z.CompareTo(b.WorldBounds.Min.Z);
@@ -208,20 +261,31 @@ public sealed class PhysicsWorld
     private void InsertionSort()
     {
         var keys = _minZ;
+        var ends = _maxZ;
+        var bodies = _hasBody;
         for (var i = 1; i < _order.Count; i++)
         {
             var key = keys[i];
             var j = i - 1;
             if (keys[j] <= key) continue; // already in place: no writes
             var c = _order[i];
+            var end = ends[i];
+            var body = bodies[i];
             while (j >= 0 && keys[j] > key)
             {
                 keys[j + 1] = keys[j];
-                _order[j + 1] = _order[j];
+                ends[j + 1] = ends[j];
+                bodies[j + 1] = bodies[j];
+                var shifted = _order[j];
+                _order[j + 1] = shifted;
+                shifted.OrderIndex = j + 1;
                 j--;
             }
             keys[j + 1] = key;
+            ends[j + 1] = end;
+            bodies[j + 1] = body;
             _order[j + 1] = c;
+            c.OrderIndex = j + 1;
         }
     }
 

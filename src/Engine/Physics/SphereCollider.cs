@@ -1,16 +1,33 @@
 using System.Numerics;
+using Devazuze.Engine.Core;
 
 namespace Devazuze.Engine.Physics;
 
 /// <summary>A sphere shape; its radius follows the largest world scale axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            NoteMoved();
+        }
+    }
 
     internal override void ResetForReuse()
     {
         base.ResetForReuse();
-        Radius = 0.5f;
+        _radius = 0.5f;
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        if (source is SphereCollider s) Radius = s.Radius;
     }
 
     public float WorldRadius

@@ -18,6 +18,12 @@ public sealed class Scene
     internal readonly List<Component> PendingStarts = new();
     internal readonly List<Collider> Colliders = new();
     internal readonly List<RigidBody> Bodies = new();
+
+    /// <summary>Colliders whose placement or shape changed since the last physics step: the only ones it refreshes.</summary>
+    internal readonly List<Collider> MovedColliders = new();
+
+    /// <summary>Moves on whenever a rigid body joins or leaves, which may change the body a collider belongs to.</summary>
+    internal int BodiesVersion;
     internal readonly List<Animator> Animators = new();
     public readonly List<MeshRenderer> Renderers = new();
     public readonly List<UiElement> UiElements = new();
@@ -50,6 +56,7 @@ public sealed class Scene
         PhysicsTickers.EnsureCapacity(s[4]);
         PendingStarts.EnsureCapacity(s[5]);
         Colliders.EnsureCapacity(s[6]);
+        MovedColliders.EnsureCapacity(s[6]);
         Bodies.EnsureCapacity(s[7]);
         Animators.EnsureCapacity(s[8]);
         Renderers.EnsureCapacity(s[9]);
@@ -152,7 +159,7 @@ public sealed class Scene
         switch (c)
         {
             case Collider col: Colliders.Add(col); break;
-            case RigidBody body: Bodies.Add(body); break;
+            case RigidBody body: Bodies.Add(body); BodiesVersion++; break;
             case Animator anim: Animators.Add(anim); break;
             case MeshRenderer mr: Renderers.Add(mr); break;
             case UiElement ui: UiElements.Add(ui); break;
@@ -179,7 +186,11 @@ public sealed class Scene
         PhysicsTickers.Clear();
         PendingStarts.Clear();
         Colliders.Clear();
+        // A collider that lives on in a later scene must be noted there when it next moves.
+        for (var i = 0; i < MovedColliders.Count; i++) MovedColliders[i].Moved = false;
+        MovedColliders.Clear();
         Bodies.Clear();
+        BodiesVersion++;
         Animators.Clear();
         Renderers.Clear();
         UiElements.Clear();
@@ -205,7 +216,9 @@ public sealed class Scene
         DropDestroyed(PhysicsTickers);
         DropDestroyed(PendingStarts);
         DropDestroyed(Colliders);
+        var bodies = Bodies.Count;
         DropDestroyed(Bodies);
+        if (Bodies.Count != bodies) BodiesVersion++;
         DropDestroyed(Animators);
         DropDestroyed(Renderers);
         DropDestroyed(UiElements);

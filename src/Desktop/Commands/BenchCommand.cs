@@ -32,6 +32,10 @@ public static class BenchCommand
             figures["run.sim_speed.1"] = Math.Round(run.SimSeconds / run.WallSeconds, 1);
             Console.Error.WriteLine($"run.frame.alloc_bytes: {run.AllocBytesPerFrame:G6} over {run.Frames} frames");
             Console.Error.WriteLine($"run.sim_speed.1: {run.SimSeconds / run.WallSeconds:G6} ({run.SimSeconds} s in {run.WallSeconds * 1000:F0} ms)");
+            // The largest road, warmed by the runs above: what a long road costs the simulation beyond level 1's.
+            var longest = RunSimulation.Play(RunSimulation.MaxLevel, seed: 1, recordSounds: false);
+            figures["run.sim_speed.1000"] = Math.Round(longest.SimSeconds / longest.WallSeconds, 1);
+            Console.Error.WriteLine($"run.sim_speed.1000: {longest.SimSeconds / longest.WallSeconds:G6} ({longest.SimSeconds} s in {longest.WallSeconds * 1000:F0} ms)");
             Measure("run.build_ms.100", figures, () => RunBench.BuildMillis(100));
             Measure("run.build_ms." + ProgressLimits.MaxLevel, figures, () => RunBench.BuildMillis(ProgressLimits.MaxLevel));
             Measure("run.level_loop_alloc_bytes", figures, RunBench.LevelLoopAllocBytes);

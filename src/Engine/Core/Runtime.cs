@@ -28,6 +28,7 @@ public sealed class Runtime
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
+        CastTable.Start();
         _logSink = options.LogSink ?? (_ => { });
         _detailSink = options.DetailSink ?? _logSink;
         Prefs = options.Prefs ?? new MemoryPreferenceStore();

@@ -114,7 +114,7 @@ public sealed class SceneObject
         return null;
     }
 
-    private static class SealedType<T>
+    internal static class SealedType<T>
     {
         public static readonly bool Is = typeof(T).IsSealed;
     }

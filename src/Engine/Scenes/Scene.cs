@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Devazuze.Engine.Animation;
 using Devazuze.Engine.Audio;
 using Devazuze.Engine.Core;
@@ -120,8 +121,8 @@ public sealed class Scene
 
     public T? FindComponent<T>() where T : class
     {
-        foreach (var c in Components)
-            if (c is T t && !c.Destroyed) return t;
+        for (var i = 0; i < Components.Count; i++)
+            if (Matches<T>(Components[i]) && !Components[i].Destroyed) return Unsafe.As<T>(Components[i]);
         return null;
     }
 
@@ -129,8 +130,12 @@ public sealed class Scene
     public void FindComponents<T>(List<T> into) where T : class
     {
         for (var i = 0; i < Components.Count; i++)
-            if (Components[i] is T t && !Components[i].Destroyed) into.Add(t);
+            if (Matches<T>(Components[i]) && !Components[i].Destroyed) into.Add(Unsafe.As<T>(Components[i]));
     }
+
+    /// <summary>A sealed type (most components) is matched by its exact type, as SceneObject.GetComponent does, without a cast through the runtime's table of type checks.</summary>
+    private static bool Matches<T>(Component c) where T : class =>
+        SceneObject.SealedType<T>.Is ? c.GetType() == typeof(T) : c is T;
 
     public IEnumerable<T> FindComponents<T>() where T : class
     {

@@ -124,6 +124,8 @@ public sealed class SceneManager
     private void Swap(Scene next)
     {
         Close();
+        // No scene plays before the runtime's table of type checks is full (see CastTable).
+        CastTable.WaitFull();
         Active = next;
         // A frame rate a scene asks for lasts as long as the scene.
         _runtime.TargetFrameRate = Runtime.DefaultFrameRate;

@@ -450,14 +450,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Labels fade out before they reach the screen's top controls or leave the window at an edge,
         // so no caption shows through a button or is cut in half.
         var clearTop = (scene.MainCamera?.LabelsClearTop ?? 0f) * scale;
-        var labelScale = scale * (scene.MainCamera?.LabelScale ?? 1f);
+        var camera = scene.MainCamera;
         var fadeBand = LabelFadeBand * scale;
         for (var i = 0; i < labels.Count; i++)
         {
             var l = labels[i];
             if (l.Destroyed || !l.Enabled || !l.Owner.ActiveInHierarchy || l.Text.Length == 0) continue;
             if (!Project(l.Transform.Position + l.Offset, out var at)) continue;
-            var size = l.Size * labelScale;
+            var size = camera?.LabelPixels(l.Size, scale) ?? l.Size * scale;
             var fade = 1f;
             if (clearTop > 0) fade = Math.Clamp((at.Y - size * 0.5f - clearTop) / fadeBand, 0f, 1f);
             if (fade <= 0f) continue;

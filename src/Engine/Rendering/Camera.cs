@@ -20,6 +20,16 @@ public sealed class Camera : Component
     /// <summary>World labels are drawn this much of their size: a view that shows its world small shows its labels a little smaller too.</summary>
     public float LabelScale = 1f;
 
+    /// <summary>
+    /// No world label is drawn smaller than this many pixels (0: no floor). A view that shows its
+    /// world very small brings its large labels down towards the small ones instead of keeping
+    /// every label in proportion, which would leave no room between them.
+    /// </summary>
+    public float LabelMinPixels;
+
+    /// <summary>A world label's height in pixels for a label of <paramref name="size"/> reference pixels on a screen of <paramref name="uiScale"/> pixels each.</summary>
+    public float LabelPixels(float size, float uiScale) => MathF.Max(size * LabelScale * uiScale, LabelMinPixels);
+
     /// <summary>Shake offset added at draw time (the desktop's stand-in for phone vibration).</summary>
     public Vector3 Shake;
 

@@ -211,6 +211,8 @@ public sealed class FactorySceneBuilder : ISceneBuilder
     {
         var model = MachineModels.Build(kit, m, slot, floor);
         var console = PadModel.Build(kit, "Upgrade Pad " + (m + 1), slot + MachineTuning.UpgradePadFromMachine, new Color(120, 255, 160), "UPGRADE", "", floor);
+        // The caption keeps close over its pad, clear of the machine's name on its brow.
+        console.Caption.Offset = new Vector3(0, 0, MachineTuning.UpgradeCaptionFromPad);
         var machine = console.Root.AddComponent<ToyMachine>();
         var upgradePad = console.Root.AddComponent<MachineUpgradePad>();
         upgradePad.Attach(console.Trigger);
@@ -290,7 +292,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         need.Size = 34;
         need.Color = new Color(255, 230, 200);
         // Lifted clear of the machine's name just under it, which it otherwise touches from the camera.
-        need.Offset = new Vector3(0, 0.7f, 1.75f);
+        need.Offset = new Vector3(0, 0.7f, 2.8f);
         var pad = parts.Root.AddComponent<MachineUnlockPad>();
         pad.Attach(parts.Trigger);
         pad.PriceLabel = parts.Price;
@@ -350,7 +352,8 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         kit.Mesh("Roof", MeshShape.Cube, metal, new Vector3(0, 5f, 0), new Vector3(2f, 0.2f, 2f), t);
         kit.Glowing("Lift Lamp", MeshShape.Sphere, new Color(120, 255, 140), 1f, new Vector3(0, 4.6f, -0.95f), new Vector3(0.25f), t);
         var sign = scene.CreateObject("Lift Sign", t);
-        sign.Transform.LocalPosition = new Vector3(0, 3.2f, -1f);
+        // A little towards the wall: the last machine's level stands just left of it.
+        sign.Transform.LocalPosition = new Vector3(1.2f, 3.2f, -1f);
         var label = sign.AddComponent<WorldLabel>();
         label.Text = "LIFT TO THE ROAD";
         label.Size = 40;

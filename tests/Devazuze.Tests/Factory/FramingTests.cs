@@ -67,10 +67,11 @@ public class FramingTests
         Assert.Equal(FloorTuning.CameraFov, f.Host.Scene!.MainCamera!.FieldOfView, 0.01f);
     }
 
+    /// <summary>Window shapes from a small phone's to a square monitor's and an ultra-wide one's.</summary>
     public static TheoryData<int, int, bool> Floors()
     {
         var data = new TheoryData<int, int, bool>();
-        foreach (var (w, h) in new[] { (360, 640), (540, 960), (800, 800), (1280, 720), (1920, 1080) })
+        foreach (var (w, h) in new[] { (360, 640), (540, 960), (800, 800), (1280, 720), (1920, 1080), (2000, 2000), (2560, 1080) })
         {
             data.Add(w, h, false);
             data.Add(w, h, true);
@@ -102,7 +103,7 @@ public class FramingTests
         var scene = f.Host.Scene!;
         var camera = scene.MainCamera!;
         var aspect = width / (float)height;
-        var screen = UiElement.ReferenceScreen(width, height, out _);
+        var screen = UiElement.ReferenceScreen(width, height, out var ui);
         var controls = new (string Name, RectF Rect)[]
         {
             ("purse", f.Parts.Hud.Coins.Owner.Transform.Parent!.Owner.GetComponent<UiElement>()!.ComputeRect(screen)),
@@ -120,11 +121,11 @@ public class FramingTests
             signs++;
             var at = camera.WorldToScreen(sign.Transform.Position + sign.Offset, aspect);
             Assert.True(at is not null, $"\"{sign.Text}\" is behind the camera");
-            var box = TextBox(sign, camera, aspect, screen);
+            var box = TextBox(sign, camera, aspect, screen, ui);
             Assert.True(box.X >= 0 && box.X + box.Width <= screen.X, $"\"{sign.Text}\" runs off the side: {box} on {screen}");
             Assert.True(box.Y + box.Height <= screen.Y, $"\"{sign.Text}\" runs off the bottom: {box} on {screen}");
             // Labels fade out over a band under the top controls: a sign must be below it, whole.
-            Assert.True(box.Y >= FactoryHud.Bottom + FactoryHud.LabelFadeBand, $"\"{sign.Text}\" fades under the top controls: {box}");
+            Assert.True(box.Y >= FactoryHud.Bottom + FactoryHud.LabelFadeBand - 0.01f, $"\"{sign.Text}\" fades under the top controls: {box}");
             foreach (var (name, rect) in controls)
                 if (name != "guide panel" || f.Guide.Panel.ActiveInHierarchy)
                     Assert.False(Overlaps(box, rect), $"{name} covers \"{sign.Text}\": {rect} over {box}");
@@ -149,9 +150,9 @@ public class FramingTests
     private static readonly Lazy<FontGlyphs> Font = new(() => TextDrawer.Rasterise() ?? throw new InvalidOperationException("no font"));
 
     /// <summary>Where a sign's text shows on the reference screen: the width the window's font takes with its outline, and its height.</summary>
-    private static RectF TextBox(WorldLabel sign, Camera camera, float aspect, Vector2 screen)
+    private static RectF TextBox(WorldLabel sign, Camera camera, float aspect, Vector2 screen, float ui)
     {
-        var size = sign.Size * camera.LabelScale;
+        var size = camera.LabelPixels(sign.Size, ui) / ui;
         var text = sign.Text;
         var at = sign.Wrapped ? WorldLabel.BreakAt(text) : -1;
         var width = at < 0 ? Font.Value.Width(text, size) : MathF.Max(Font.Value.Width(text[..at], size), Font.Value.Width(text[(at + 1)..], size));
@@ -161,39 +162,24 @@ public class FramingTests
         return new RectF(centre.X - ink / 2, centre.Y - height / 2, ink, height);
     }
 
-    /// <summary>
-    /// Windows where every sign reads clear of its neighbours. On a 360 x 640 window the signs stay
-    /// at the least size that reads, and some of the machine row's and the front row's still touch.
-    /// </summary>
-    public static TheoryData<int, int, bool> ClearFloors()
-    {
-        var data = new TheoryData<int, int, bool>();
-        foreach (var (w, h) in new[] { (540, 960), (800, 800), (1280, 720), (1920, 1080) })
-        {
-            data.Add(w, h, false);
-            data.Add(w, h, true);
-        }
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(ClearFloors))]
+    [MemberData(nameof(Floors))]
     public void From_the_walkers_start_no_two_signs_run_into_each_other(int width, int height, bool machinesBought)
     {
         var f = FloorAt(width, height, machinesBought);
         var scene = f.Host.Scene!;
         var camera = scene.MainCamera!;
         var aspect = width / (float)height;
-        var screen = UiElement.ReferenceScreen(width, height, out _);
+        var screen = UiElement.ReferenceScreen(width, height, out var ui);
         var elf = f.Parts.Elf.Root.Transform;
         var shown = new List<(WorldLabel Sign, RectF Box)>();
         foreach (var sign in scene.WorldLabels)
             if (sign.Owner.ActiveInHierarchy && sign.Text.Length > 0 && !Under(sign.Transform, elf))
-                shown.Add((sign, TextBox(sign, camera, aspect, screen)));
+                shown.Add((sign, TextBox(sign, camera, aspect, screen, ui)));
         var clashes = new List<string>();
         for (var i = 0; i < shown.Count; i++)
             for (var j = i + 1; j < shown.Count; j++)
-                if (Overlaps(shown[i].Box, shown[j].Box))
+                if (Overlaps(Grown(shown[i].Box, Gap(shown[i].Box, shown[j].Box, shown[i].Sign, shown[j].Sign)), shown[j].Box))
                     clashes.Add($"\"{shown[i].Sign.Text}\" {shown[i].Box} and \"{shown[j].Sign.Text}\" {shown[j].Box}");
         Assert.True(clashes.Count == 0, string.Join("\n", clashes));
     }
@@ -260,6 +246,16 @@ public class FramingTests
             if (p == root) return true;
         return false;
     }
+
+    /// <summary>
+    /// The air two captions keep between their inks: a quarter of the smaller one's height. Two
+    /// captions that merely touch run together into one word ("STITCHERCAR PRESS").
+    /// </summary>
+    private static float Gap(RectF a, RectF b, WorldLabel sa, WorldLabel sb) => 0.25f * MathF.Min(a.Height / Lines(sa), b.Height / Lines(sb));
+
+    private static float Lines(WorldLabel sign) => sign.Wrapped ? 1 + WorldLabel.LineStep : 1;
+
+    private static RectF Grown(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     private static bool Overlaps(RectF a, RectF b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 

@@ -167,17 +167,19 @@ public sealed class FactoryFraming : Component
         view.LabelScale = SignScale(w, h, view.FieldOfView, _home);
         _home = Fit(w, h, view.FieldOfView, _pitch);
         // Neighbouring signs that still run into each other shrink together until they stand
-        // apart, as long as they stay readable; each shrink lets the camera come a little closer.
-        var readable = ReadableScale(w, h);
-        for (var pass = 0; pass < 6; pass++)
+        // apart; each shrink lets the camera come a little closer. No sign goes below the
+        // readable size: once the small ones are there, only the large ones still shrink, down
+        // to the same size.
+        view.LabelMinPixels = MinSignPixels;
+        var least = LeastScale(w, h);
+        for (var pass = 0; pass < 40; pass++)
         {
-            var apart = ApartScale(w, h, view.FieldOfView, _home);
-            if (apart >= view.LabelScale - 0.001f) return true;
-            if (view.LabelScale <= readable + 0.001f) return false;
-            view.LabelScale = MathF.Max(readable, apart);
+            if (!AnyClash(w, h, view.FieldOfView, _home)) return true;
+            if (view.LabelScale <= least + 0.001f) return false;
+            view.LabelScale = MathF.Max(least, view.LabelScale * 0.95f);
             _home = Fit(w, h, view.FieldOfView, _pitch);
         }
-        return ApartScale(w, h, view.FieldOfView, _home) >= view.LabelScale - 0.001f;
+        return !AnyClash(w, h, view.FieldOfView, _home);
     }
 
     /// <summary>
@@ -213,7 +215,7 @@ public sealed class FactoryFraming : Component
     private bool Clash(WorldLabel sign, int j)
     {
         var other = Signs[j];
-        return other != sign && Shown(other) && Apart(sign, other, _width, _height, View!.FieldOfView, _home) < View.LabelScale - 0.001f;
+        return other != sign && Shown(other) && Clashes(sign, other, _width, _height, View!.FieldOfView, _home);
     }
 
     private int ShownSigns()
@@ -226,20 +228,29 @@ public sealed class FactoryFraming : Component
 
     private static bool Shown(WorldLabel sign) => sign.Owner.ActiveInHierarchy && sign.Text.Length > 0;
 
-    /// <summary>The least scale at which the smallest sign keeps <see cref="MinSignPixels"/>.</summary>
-    private float ReadableScale(int width, int height)
+    /// <summary>The scale below which no sign grows smaller: the largest is at <see cref="MinSignPixels"/> there, as all the others.</summary>
+    private float LeastScale(int width, int height)
     {
         var scale = MathF.Min(width / UiElement.ReferenceWidth, height / UiElement.ReferenceHeight);
-        var smallest = float.MaxValue;
-        for (var i = 0; i < Signs.Count; i++) smallest = MathF.Min(smallest, Signs[i].Size);
-        return Signs.Count == 0 ? 0f : MinSignPixels / (smallest * scale);
+        var largest = 0f;
+        for (var i = 0; i < Signs.Count; i++) largest = MathF.Max(largest, Signs[i].Size);
+        return Signs.Count == 0 ? 0f : MathF.Min(1f, MinSignPixels / (largest * scale));
     }
 
+    /// <summary>A sign's height as the window draws it, in reference pixels: its size at the present scale, not below the readable least.</summary>
+    private float Shown(WorldLabel sign, float uiScale) => View!.LabelPixels(sign.Size, uiScale) / uiScale;
+
     /// <summary>
-    /// Half a shown text's width for clashes, in reference pixels at full size: the game's bold
-    /// font runs at most 0.62 of its height a letter, and its heavy outline adds a ninth each side.
+    /// The air two signs keep between their inks, in their heights: a quarter of the smaller
+    /// one. Signs that merely touch run together into one word ("STITCHERCAR PRESS").
     /// </summary>
-    public static float InkHalfWidth(WorldLabel sign) => (Letters(sign) * 0.33f + 0.12f) * sign.Size;
+    public const float SignGap = 0.25f;
+
+    /// <summary>
+    /// Half a shown text's width for clashes, in its heights: the game's bold font runs at most
+    /// 0.62 of its height a letter, and its heavy outline adds a ninth each side.
+    /// </summary>
+    public static float InkHalfWidth(WorldLabel sign) => Letters(sign) * 0.33f + 0.12f;
 
     /// <summary>The letters of a sign's longest line.</summary>
     private static int Letters(WorldLabel sign)
@@ -252,21 +263,20 @@ public sealed class FactoryFraming : Component
     /// <summary>A sign's height in its sizes: two lines where wrapped.</summary>
     private static float Lines(WorldLabel sign) => sign.Wrapped ? 1f + WorldLabel.LineStep : 1f;
 
-    /// <summary>The largest sign scale (not above the present one) at which no two shown signs overlap, seen from <paramref name="eye"/>.</summary>
-    public float ApartScale(int width, int height, float fov, Vector3 eye)
+    /// <summary>Whether any two shown signs run into each other at the present scale, seen from <paramref name="eye"/>.</summary>
+    private bool AnyClash(int width, int height, float fov, Vector3 eye)
     {
-        var apart = View!.LabelScale;
         for (var i = 0; i < Signs.Count; i++)
         {
             if (!Shown(Signs[i])) continue;
             for (var j = i + 1; j < Signs.Count; j++)
-                if (Shown(Signs[j])) apart = MathF.Min(apart, Apart(Signs[i], Signs[j], width, height, fov, eye));
+                if (Shown(Signs[j]) && Clashes(Signs[i], Signs[j], width, height, fov, eye)) return true;
         }
-        return apart;
+        return false;
     }
 
-    /// <summary>The scale up to which two signs stand clear of each other, across or up and down (large where one is behind the camera).</summary>
-    private float Apart(WorldLabel a, WorldLabel b, int width, int height, float fov, Vector3 eye)
+    /// <summary>Whether two signs, as the window draws them at the present scale, come closer than <see cref="SignGap"/> across and up and down at once (never where one is behind the camera).</summary>
+    private bool Clashes(WorldLabel a, WorldLabel b, int width, int height, float fov, Vector3 eye)
     {
         var aspect = width / (float)height;
         var scale = MathF.Min(width / UiElement.ReferenceWidth, height / UiElement.ReferenceHeight);
@@ -275,10 +285,13 @@ public sealed class FactoryFraming : Component
         var up = new Vector3(0, forward.Z, -forward.Y);
         var tan = MathF.Tan(fov * MathUtil.DegToRad * 0.5f);
         if (!Project(a, eye, forward, up, tan, aspect, out var ax, out var ay) || !Project(b, eye, forward, up, tan, aspect, out var bx, out var by))
-            return float.MaxValue;
-        var across = MathF.Abs(ax - bx) * (width / scale) / (InkHalfWidth(a) + InkHalfWidth(b));
-        var upDown = MathF.Abs(ay - by) * (height / scale) / ((a.Size * Lines(a) + b.Size * Lines(b)) * 0.5f);
-        return MathF.Max(across, upDown);
+            return false;
+        var sa = Shown(a, scale);
+        var sb = Shown(b, scale);
+        var gap = SignGap * MathF.Min(sa, sb);
+        var across = MathF.Abs(ax - bx) * (width / scale) >= InkHalfWidth(a) * sa + InkHalfWidth(b) * sb + gap;
+        var upDown = MathF.Abs(ay - by) * (height / scale) >= (sa * Lines(a) + sb * Lines(b)) * 0.5f + gap;
+        return !across && !upDown;
     }
 
     private static bool Project(WorldLabel sign, Vector3 eye, Vector3 forward, Vector3 up, float tan, float aspect, out float x, out float y)
@@ -290,8 +303,8 @@ public sealed class FactoryFraming : Component
         return z > 0.5f;
     }
 
-    /// <summary>Half a sign's width on the screen, in reference pixels: bold capitals run about 0.72 of their height apart, and a price may grow to four figures.</summary>
-    public static float HalfWidth(WorldLabel sign) => Math.Max(Letters(sign), 4) * sign.Size * 0.36f;
+    /// <summary>Half a sign's width on the screen, in its heights: bold capitals run about 0.72 of their height apart, and a price may grow to four figures.</summary>
+    public static float HalfWidth(WorldLabel sign) => Math.Max(Letters(sign), 4) * 0.36f;
 
     /// <summary>The window's room for the signs in 0..1 screen units (y down): left, top, right, bottom.</summary>
     public (float Left, float Top, float Right, float Bottom) Room(int width, int height, out float refToX, out float refToY)
@@ -336,6 +349,7 @@ public sealed class FactoryFraming : Component
         (float Left, float Top, float Right, float Bottom) room, float refToX, float refToY)
     {
         var up = new Vector3(0, forward.Z, -forward.Y);
+        var uiScale = refToX * _width;
         for (var step = 0; step < 24; step++)
         {
             var eye = look - forward * distance;
@@ -349,8 +363,9 @@ public sealed class FactoryFraming : Component
                 if (z < 0.5f) { behind = true; break; }
                 var sx = 0.5f + 0.5f * q.X / (z * tan * aspect);
                 var sy = 0.5f - 0.5f * Vector3.Dot(q, up) / (z * tan);
-                var hw = HalfWidth(s) * View!.LabelScale * refToX;
-                var hh = s.Size * Lines(s) * 0.5f * View.LabelScale * refToY;
+                var size = Shown(s, uiScale);
+                var hw = HalfWidth(s) * size * refToX;
+                var hh = size * Lines(s) * 0.5f * refToY;
                 left = MathF.Min(left, sx - hw - room.Left);
                 right = MathF.Min(right, room.Right - sx - hw);
                 top = MathF.Min(top, sy - hh - room.Top);

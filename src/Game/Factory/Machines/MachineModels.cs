@@ -96,18 +96,21 @@ public static class MachineModels
         var shows = sign.AddComponent<ToyPictureBoard>();
         shows.Picture = picture;
         shows.Board = board;
+        // The level over the picture, the name on the machine's brow: the front of its base is left
+        // to the upgrade pad's caption, which a name there runs into on a small window.
         var levelObj = scene.CreateObject("Level Label", root.Transform);
-        levelObj.Transform.LocalPosition = new Vector3(0, 2.6f, -1.4f);
+        levelObj.Transform.LocalPosition = new Vector3(0, 3f, 0.9f);
         var level = levelObj.AddComponent<WorldLabel>();
         level.Text = "Level 1";
         level.Size = 46;
         level.Color = Color.White;
         var nameObj = scene.CreateObject("Name Label", root.Transform);
-        nameObj.Transform.LocalPosition = new Vector3(0, 0.45f, -1.4f);
+        nameObj.Transform.LocalPosition = new Vector3(0, 2.6f, -1.4f);
         var nameLabel = nameObj.AddComponent<WorldLabel>();
         nameLabel.Text = Names[index];
         nameLabel.Size = 30;
         nameLabel.Color = Palette.Gold;
+        nameLabel.Wraps = true;
         return new Parts(root, work, output.Transform, bar.Transform, picture, level, lamps, nameLabel, Landing(kit, root));
     }
 

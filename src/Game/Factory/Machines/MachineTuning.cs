@@ -21,6 +21,9 @@ public static class MachineTuning
     /// <summary>The upgrade pad lies at the machine's right front corner, clear of the output.</summary>
     public static readonly Vector3 UpgradePadFromMachine = new(2.1f, 0, -3.2f);
 
+    /// <summary>The upgrade pad's caption this far behind its centre, just over its ring (other pads keep theirs a little higher): seen from a small window it then clears the machine's name.</summary>
+    public const float UpgradeCaptionFromPad = 0.9f;
+
     /// <summary>Scale of the output stack: the machine stacks toys 2 local units apart, which makes 0.66 units in the world, a toy's height.</summary>
     public const float OutputScale = 0.33f;
 

@@ -104,4 +104,16 @@ public static class FloorTuning
     /// fir's own.
     /// </summary>
     public const int YardFirLevel = 2;
+
+    /// <summary>
+    /// The coarsest builds the walls' dressing is drawn with at least. The whole floor is framed,
+    /// so every garland ball, window and wreath is in view at once, and the software renderer sets
+    /// up each of their triangles on the game's own thread: the three garlands' sixty-one balls
+    /// took 6,900 of the factory's 24,700 triangles. A garland is a lumpy pine rope, so its balls
+    /// keep their look with six sides; the drifts on the sills are mostly hidden behind the sill
+    /// and a wreath is a few pixels of ring.
+    /// </summary>
+    public const int GarlandLevel = 3;
+    public const int DriftLevel = 1;
+    public const int WreathLevel = 2;
 }

@@ -182,14 +182,14 @@ public static class WorkshopModel
         kit.Mesh("Frame", MeshShape.Cube, Beam, Vector3.Zero, new Vector3(2.4f, 1.9f, 0.12f), t);
         kit.Glowing("Night", MeshShape.Cube, new Color(70, 95, 160), 0.55f, new Vector3(0, 0, -0.03f), new Vector3(2.1f, 1.6f, 0.1f), t);
         // Snow outside: a drift on the sill and flakes behind the glass.
-        kit.Glowing("Drift", MeshShape.Sphere, Palette.Snow, 0.6f, new Vector3(0, -0.68f, -0.06f), new Vector3(2.0f, 0.35f, 0.1f), t);
+        Coarse(kit.Glowing("Drift", MeshShape.Sphere, Palette.Snow, 0.6f, new Vector3(0, -0.68f, -0.06f), new Vector3(2.0f, 0.35f, 0.1f), t), FloorTuning.DriftLevel);
         var rng = new Random((int)(at.X * 10 + at.Z));
         for (var i = 0; i < 9; i++)
             kit.Glowing("Flake", MeshShape.Sphere, Palette.Snow, 0.9f, new Vector3(-0.9f + (float)rng.NextDouble() * 1.8f, -0.4f + (float)rng.NextDouble() * 1.1f, -0.09f), new Vector3(0.07f), t);
         kit.Mesh("Bar H", MeshShape.Cube, Beam, new Vector3(0, 0, -0.1f), new Vector3(2.1f, 0.07f, 0.05f), t);
         kit.Mesh("Bar V", MeshShape.Cube, Beam, new Vector3(0, 0, -0.1f), new Vector3(0.07f, 1.6f, 0.05f), t);
         kit.Mesh("Sill", MeshShape.Cube, Palette.Snow, new Vector3(0, -0.98f, -0.12f), new Vector3(2.6f, 0.12f, 0.3f), t);
-        kit.Mesh("Wreath", MeshShape.Torus, Palette.PineGreen, new Vector3(0, 1.25f, -0.12f), new Vector3(0.55f, 0.5f, 0.55f), t, new Vector3(90, 0, 0));
+        Coarse(kit.Mesh("Wreath", MeshShape.Torus, Palette.PineGreen, new Vector3(0, 1.25f, -0.12f), new Vector3(0.55f, 0.5f, 0.55f), t, new Vector3(90, 0, 0)), FloorTuning.WreathLevel);
         kit.Mesh("Bow", MeshShape.Sphere, Palette.SantaRed, new Vector3(0, 1.0f, -0.16f), new Vector3(0.2f, 0.14f, 0.08f), t);
     }
 
@@ -200,8 +200,8 @@ public static class WorkshopModel
         {
             var u = i / (float)count;
             var p = Vector3.Lerp(from, to, u) - new Vector3(0, sag * 4 * u * (1 - u), 0);
-            kit.Mesh("Garland", MeshShape.Sphere, i % 2 == 0 ? Palette.PineGreen : Palette.PineDark, p, new Vector3(0.42f), root);
-            if (i % 2 == 1) kit.Glowing("Garland Light", MeshShape.Sphere, Palette.GateColours[i / 2 % Palette.GateColours.Length], 0.9f, p - new Vector3(0, 0.2f, 0), new Vector3(0.14f), root);
+            Coarse(kit.Mesh("Garland", MeshShape.Sphere, i % 2 == 0 ? Palette.PineGreen : Palette.PineDark, p, new Vector3(0.42f), root), FloorTuning.GarlandLevel);
+            if (i % 2 == 1) Coarse(kit.Glowing("Garland Light", MeshShape.Sphere, Palette.GateColours[i / 2 % Palette.GateColours.Length], 0.9f, p - new Vector3(0, 0.2f, 0), new Vector3(0.14f), root), FloorTuning.GarlandLevel);
         }
     }
 
@@ -249,4 +249,6 @@ public static class WorkshopModel
     }
 
     private static float Frac(float x) => x - MathF.Floor(x);
+
+    private static void Coarse(SceneObject part, int minLevel) => part.GetComponent<MeshRenderer>()!.MinLevel = minLevel;
 }

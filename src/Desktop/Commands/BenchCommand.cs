@@ -24,15 +24,12 @@ public static class BenchCommand
             Measure("engine.frame.alloc_bytes", figures, EngineBench.FrameAllocBytes);
             Measure("physics.step_us.1000", figures, () => EngineBench.PhysicsStepMicros(1000));
             Measure("physics.step_us.10000", figures, () => EngineBench.PhysicsStepMicros(10000));
-            // One run first, so the figures are of a warm game (code compiled, caches made), as in play.
-            RunSimulation.Play(1, seed: 1, recordSounds: false);
-            RunSimulation.Play(1, seed: 1, recordSounds: false);
-            var run = RunSimulation.Play(1, seed: 1, recordSounds: false);
+            var run = WarmLevelOne();
             figures["run.frame.alloc_bytes"] = Math.Round(run.AllocBytesPerFrame, 3);
             figures["run.sim_speed.1"] = Math.Round(run.SimSeconds / run.WallSeconds, 1);
-            Console.Error.WriteLine($"run.frame.alloc_bytes: {run.AllocBytesPerFrame:G6} over {run.Frames} frames");
-            Console.Error.WriteLine($"run.sim_speed.1: {run.SimSeconds / run.WallSeconds:G6} ({run.SimSeconds} s in {run.WallSeconds * 1000:F0} ms)");
-            // The largest road, warmed by the runs above: what a long road costs the simulation beyond level 1's.
+            Console.Error.WriteLine($"run.frame.alloc_bytes: {run.AllocBytesPerFrame:G6} over {run.Frames} frames (the most of {MeasuredRuns} runs)");
+            Console.Error.WriteLine($"run.sim_speed.1: {run.SimSeconds / run.WallSeconds:G6} ({run.SimSeconds} s in {run.WallSeconds * 1000:F0} ms, the median of {MeasuredRuns} runs)");
+            // The largest road, after the runs above: what a long road costs the simulation beyond level 1's.
             var longest = RunSimulation.Play(RunSimulation.MaxLevel, seed: 1, recordSounds: false);
             figures["run.sim_speed.1000"] = Math.Round(longest.SimSeconds / longest.WallSeconds, 1);
             Console.Error.WriteLine($"run.sim_speed.1000: {longest.SimSeconds / longest.WallSeconds:G6} ({longest.SimSeconds} s in {longest.WallSeconds * 1000:F0} ms)");
@@ -60,6 +57,26 @@ public static class BenchCommand
             return Report(figures, r.GetValue(json));
         });
         return cmd;
+    }
+
+    /// <summary>Level-1 runs measured after the warm-up.</summary>
+    private const int MeasuredRuns = 5;
+
+    /// <summary>
+    /// Level 1 played until the game's code is as a player's session runs it: the runtime compiles
+    /// hot code again, optimised, in the background a second or so into play, and a level-1 road takes
+    /// the simulator a few milliseconds, so the first runs are of code still being profiled. Then the
+    /// run of median speed among a few, with the most any of them allocated a frame.
+    /// </summary>
+    private static RunSimulation.Result WarmLevelOne()
+    {
+        var warm = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < 3 || warm.Elapsed < TimeSpan.FromSeconds(3); i++) RunSimulation.Play(1, seed: 1, recordSounds: false);
+        var runs = new RunSimulation.Result[MeasuredRuns];
+        for (var i = 0; i < runs.Length; i++) runs[i] = RunSimulation.Play(1, seed: 1, recordSounds: false);
+        var alloc = runs.Max(r => r.AllocBytesPerFrame);
+        Array.Sort(runs, (a, b) => (a.SimSeconds / a.WallSeconds).CompareTo(b.SimSeconds / b.WallSeconds));
+        return runs[runs.Length / 2] with { AllocBytesPerFrame = alloc };
     }
 
     private static int Report(SortedDictionary<string, double> figures, bool json)

@@ -34,6 +34,9 @@ public sealed class Animator : Component
     private bool _settled;
 
     public string? CurrentState => _current?.Name;
+
+    /// <summary>In its scene's list of playing animators.</summary>
+    internal bool Playing { get; set; }
     public float StateTime => _time;
     public Pose CurrentPose { get; private set; } = Pose.Rest;
 
@@ -77,6 +80,11 @@ public sealed class Animator : Component
         _current = clip;
         _time = 0f;
         _settled = false;
+        if (!Playing && Owner.Scene is { } scene)
+        {
+            Playing = true;
+            scene.PlayingAnimators.Add(this);
+        }
         Apply();
     }
 
@@ -101,14 +109,16 @@ public sealed class Animator : Component
         if (DefaultState is not null && States.ContainsKey(DefaultState)) Play(DefaultState);
     }
 
-    internal void Advance(float dt)
+    /// <summary>Plays on for dt; false once there is nothing more to play until the next Play.</summary>
+    internal bool Advance(float dt)
     {
-        if (_current is null || !Enabled || !Owner.ActiveInHierarchy) return;
         // A finished clip that holds its last pose has nothing more to do until the next Play.
-        if (_settled) return;
+        if (_current is null || _settled) return false;
+        if (!Enabled || !Owner.ActiveInHierarchy) return true;
         _time += dt * Speed;
         if (!_current.Loop && _time >= _current.Duration) _settled = true;
         Apply();
+        return !_settled;
     }
 
     private void CaptureRest()

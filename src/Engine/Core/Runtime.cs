@@ -182,8 +182,16 @@ public sealed class Runtime
                 var c = tickers[i];
                 if (c.Started && c.IsActiveAndEnabled && !c.Destroyed) Lifecycle.Invoke(c, Lifecycle.Kind.FrameTick, null);
             }
-            var animators = scene.Animators;
-            for (int i = 0, n = animators.Count; i < n; i++) animators[i].Advance(dt);
+            // Only those with a clip still to play; one that finished leaves the list until it plays again.
+            var animators = scene.PlayingAnimators;
+            var kept = 0;
+            for (var i = 0; i < animators.Count; i++)
+            {
+                var a = animators[i];
+                if (a.Advance(dt)) animators[kept++] = a;
+                else a.Playing = false;
+            }
+            animators.RemoveRange(kept, animators.Count - kept);
         }
 
         // 4. timed sequences

@@ -26,6 +26,9 @@ public sealed class Scene
     /// <summary>Moves on whenever a rigid body joins or leaves, which may change the body a collider belongs to.</summary>
     internal int BodiesVersion;
     internal readonly List<Animator> Animators = new();
+
+    /// <summary>The animators with a clip still to play: the only ones a frame advances.</summary>
+    internal readonly List<Animator> PlayingAnimators = new();
     public readonly List<MeshRenderer> Renderers = new();
     public readonly List<UiElement> UiElements = new();
     public readonly List<WorldLabel> WorldLabels = new();
@@ -60,6 +63,7 @@ public sealed class Scene
         MovedColliders.EnsureCapacity(s[6]);
         Bodies.EnsureCapacity(s[7]);
         Animators.EnsureCapacity(s[8]);
+        PlayingAnimators.EnsureCapacity(s[8]);
         Renderers.EnsureCapacity(s[9]);
         UiElements.EnsureCapacity(s[10]);
         WorldLabels.EnsureCapacity(s[11]);
@@ -165,7 +169,11 @@ public sealed class Scene
         {
             case Collider col: Colliders.Add(col); break;
             case RigidBody body: Bodies.Add(body); BodiesVersion++; break;
-            case Animator anim: Animators.Add(anim); break;
+            case Animator anim:
+                Animators.Add(anim);
+                // Every animator may play at once: the list grows as the scene is built, not in play.
+                PlayingAnimators.EnsureCapacity(Animators.Count);
+                break;
             case MeshRenderer mr: Renderers.Add(mr); break;
             case UiElement ui: UiElements.Add(ui); break;
             case WorldLabel wl: WorldLabels.Add(wl); break;
@@ -197,6 +205,8 @@ public sealed class Scene
         Bodies.Clear();
         BodiesVersion++;
         Animators.Clear();
+        for (var i = 0; i < PlayingAnimators.Count; i++) PlayingAnimators[i].Playing = false;
+        PlayingAnimators.Clear();
         Renderers.Clear();
         UiElements.Clear();
         WorldLabels.Clear();
@@ -225,6 +235,7 @@ public sealed class Scene
         DropDestroyed(Bodies);
         if (Bodies.Count != bodies) BodiesVersion++;
         DropDestroyed(Animators);
+        DropDestroyed(PlayingAnimators);
         DropDestroyed(Renderers);
         DropDestroyed(UiElements);
         DropDestroyed(WorldLabels);

@@ -8,6 +8,28 @@ namespace Devazuze.Tests.Engine;
 public class HierarchyTests
 {
     [Fact]
+    public void Writing_the_same_placement_again_is_kept_as_written_and_a_new_one_reaches_the_children()
+    {
+        SceneObject? holder = null, item = null;
+        LambdaScene.Open(s =>
+        {
+            holder = s.CreateObject("Holder");
+            item = s.CreateObject("Item", holder.Transform);
+            item.Transform.LocalPosition = new Vector3(1, 0, 0);
+        });
+        Assert.Equal(new Vector3(1, 0, 0), item!.Transform.Position);
+        holder!.Transform.LocalPosition = holder.Transform.LocalPosition;
+        holder.Transform.LocalRotation = holder.Transform.LocalRotation;
+        Assert.Equal(new Vector3(1, 0, 0), item.Transform.Position);
+        // Equal but not the same bits: stored as written.
+        holder.Transform.LocalPosition = new Vector3(-0f, 0, 0);
+        Assert.True(float.IsNegative(holder.Transform.LocalPosition.X));
+        holder.Transform.LocalPosition = new Vector3(0, 0, 2);
+        holder.Transform.LocalScale = new Vector3(2, 2, 2);
+        Assert.Equal(new Vector3(2, 0, 2), item.Transform.Position);
+    }
+
+    [Fact]
     public void Reparenting_keeps_world_placement_unless_asked_to_keep_local_values()
     {
         SceneObject? item = null, holder = null;

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Devazuze.Engine.Animation;
+using Devazuze.Engine.Core;
+using Devazuze.Tests.Support;
+using Xunit;
+
+namespace Devazuze.Tests.Engine;
+
+/// <summary>A frame advances only the animators with a clip still to play; these are the ways in and out of that list.</summary>
+public class AnimatorTests
+{
+    private static AnimationClip Rise(float seconds) => new("Rise", seconds, false, (float t, ref Pose p) => p.Offset.Y = t);
+    private static readonly AnimationClip Slide = new("Slide", 4f, true, (float t, ref Pose p) => p.Offset.X = t);
+
+    [Fact]
+    public void Animators_finishing_at_different_times_leave_the_others_playing_and_play_again_when_told()
+    {
+        var anims = new List<Animator>();
+        var host = LambdaScene.Open(s =>
+        {
+            foreach (var seconds in new[] { 0.5f, 2f, 1f })
+            {
+                var a = s.CreateObject("Riser " + seconds).AddComponent<Animator>();
+                a.AddState(Rise(seconds));
+                anims.Add(a);
+            }
+        });
+        foreach (var a in anims) a.Play("Rise");
+        host.StepFrames(75, 0.02f);
+        // Each holds its last pose once done; the one still playing has gone on.
+        Assert.Equal(new[] { 0.5f, 1.5f, 1f }, anims.Select(a => MathF.Round(a.Transform.LocalPosition.Y, 2)));
+        host.StepFrames(50, 0.02f);
+        Assert.Equal(2f, anims[1].Transform.LocalPosition.Y, 2);
+        anims[0].Play("Rise");
+        Assert.Equal(0f, anims[0].Transform.LocalPosition.Y, 2);
+        host.StepFrames(10, 0.02f);
+        Assert.Equal(0.2f, anims[0].Transform.LocalPosition.Y, 2);
+    }
+
+    [Fact]
+    public void A_looping_animator_waits_while_its_object_is_inactive_and_goes_on_where_it_was()
+    {
+        Animator? anim = null;
+        SceneObject? other = null;
+        var host = LambdaScene.Open(s =>
+        {
+            anim = s.CreateObject("Slider").AddComponent<Animator>();
+            anim.AddState(Slide);
+            var b = s.CreateObject("Other").AddComponent<Animator>();
+            b.AddState(Slide);
+            other = b.Owner;
+        });
+        anim!.Play("Slide");
+        other!.GetComponent<Animator>()!.Play("Slide");
+        host.StepFrames(25, 0.02f);
+        anim.Owner.SetActive(false);
+        host.StepFrames(50, 0.02f);
+        anim.Owner.SetActive(true);
+        host.StepFrames(25, 0.02f);
+        Assert.Equal(1f, anim.Transform.LocalPosition.X, 2);
+        // One destroyed while playing leaves the list with its object; the other plays on.
+        host.Runtime.Destroy(anim.Owner);
+        host.StepFrames(25, 0.02f);
+        Assert.Equal(2.5f, other.Transform.LocalPosition.X, 2);
+    }
+}

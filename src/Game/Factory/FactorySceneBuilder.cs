@@ -353,7 +353,7 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         kit.Glowing("Lift Lamp", MeshShape.Sphere, new Color(120, 255, 140), 1f, new Vector3(0, 4.6f, -0.95f), new Vector3(0.25f), t);
         var sign = scene.CreateObject("Lift Sign", t);
         // A little towards the wall: the last machine's level stands just left of it.
-        sign.Transform.LocalPosition = new Vector3(1.2f, 3.2f, -1f);
+        sign.Transform.LocalPosition = new Vector3(1f, 3.4f, -1f);
         var label = sign.AddComponent<WorldLabel>();
         label.Text = "LIFT TO THE ROAD";
         label.Size = 40;

@@ -27,8 +27,8 @@ public static class ElfModel
         var col = root.AddComponent<BoxCollider>();
         var scale = FloorTuning.ElfScale;
         // As wide as the elf's middle: the floor's lanes are laid for it.
-        col.Size = new Vector3(0.6f, 1.1f * scale, 0.6f);
-        col.Center = new Vector3(0, 0.55f * scale, 0);
+        col.Size = new Vector3(0.6f, FloorTuning.ElfColliderHeight, 0.6f);
+        col.Center = new Vector3(0, FloorTuning.ElfColliderHeight / 2, 0);
 
         // The model is scaled, not the root: the hands and the collider keep their own sizes.
         var scaled = scene.CreateObject("Elf Size", root.Transform);

@@ -48,12 +48,20 @@ public static class FloorTuning
     /// stands between the camera and there, higher than a pad (the overhead belts, the hopper,
     /// the machines' tops), is drawn faint, so the elf shows through.
     /// </summary>
-    public const float ElfMiddle = 0.9f;
-    public const float ElfReach = 0.8f;
+    public const float ElfMiddle = 1.4f;
+    public const float ElfReach = 1.2f;
     public const float FadesAbove = 1.1f;
 
-    /// <summary>The elf's size: big enough to read on a phone-sized window from the camera's height.</summary>
-    public const float ElfScale = 1.35f;
+    /// <summary>
+    /// The elf's size: the camera frames the whole floor, so at 1.35 the thing the player moves
+    /// stood about 20 pixels tall on a 540 x 960 window; at 2.1 it reads at a glance (over 30)
+    /// and still passes between the machines' pads and round the line's ends, whose lanes are
+    /// laid for its collider, which keeps its size.
+    /// </summary>
+    public const float ElfScale = 2.1f;
+
+    /// <summary>The elf's collider's height, as it stood before the model grew: the lift, the pads and the lanes were laid for that body.</summary>
+    public const float ElfColliderHeight = 1.485f;
 
     /// <summary>Follow rate: the camera trails the elf a little without lagging behind a full-speed walk.</summary>
     public const float CameraSmooth = 6f;

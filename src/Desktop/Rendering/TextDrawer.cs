@@ -9,7 +9,7 @@ namespace Devazuze.Desktop.Rendering;
 /// Draws text with a crisp font and an outline. Texts are encoded into one reused buffer for the
 /// native call, so steady frames draw labels without allocating, whatever their numbers do.
 /// </summary>
-public sealed class TextDrawer : IDisposable
+public sealed class TextDrawer : IDisposable, ILabelPictures
 {
     private const int LoadSize = 96;
 
@@ -46,6 +46,7 @@ public sealed class TextDrawer : IDisposable
             _ownFont = true;
         }
         else Font = Raylib.GetFontDefault();
+        _labels = new LabelCache(this);
     }
 
     /// <summary>
@@ -87,8 +88,8 @@ public sealed class TextDrawer : IDisposable
     /// Draws text centred on a point (align 0.5), or left (0) / right (1) of it, with an outline.
     /// An opaque outlined text is drawn once into a picture of its own and shown from there until
     /// it changes: its nine passes cost a software renderer nine times the pixels every frame.
-    /// A new picture is drawn on a render target and shown from it in its first frame; the next
-    /// frame's <see cref="SettleLabels"/> moves it into a plain texture.
+    /// A text is drawn as text in its first two frames; then <see cref="SettleLabels"/> draws its
+    /// picture (see <see cref="LabelCache"/>).
     /// </summary>
     public void Draw(string text, Vector2 at, float size, float align, Color color, Color outline, float fade = 1f) =>
         Draw(text, at, size, align, color, outline, fade, Plain);
@@ -132,121 +133,152 @@ public sealed class TextDrawer : IDisposable
             Draw(Bytes(text), at, size, align, color, outline);
             return;
         }
-        var key = (text, (int)MathF.Round(size * 2), Pack(color), Pack(outline), style);
-        var now = Raylib.GetTime();
-        if (!_labels.TryGetValue(key, out var label))
+        var key = new LabelKey(text, (int)MathF.Round(size * 2), Pack(color), Pack(outline), style);
+        if (!_labels.TryShow(key, out var layout, out var picture))
         {
-            label = Render(text, key.Item2 / 2f, color, outline, style);
-            _unsettled.Add(key);
+            layout = Layout(text, key.HalfPixels / 2f, style);
+            _labels.Add(key, layout);
         }
-        label.LastUsed = now;
-        _labels[key] = label;
-        var tex = label.Picture;
-        var pos = new Vector2(MathF.Round(at.X - label.Text.X * align - label.Pad), MathF.Round(at.Y - label.Text.Y / 2 - label.Pad));
+        var pos = new Vector2(MathF.Round(at.X - layout.Text.X * align - layout.Pad), MathF.Round(at.Y - layout.Text.Y / 2 - layout.Pad));
+        if (picture < 0)
+        {
+            // No picture yet: the text itself, as its picture will show it.
+            if (fade < 1f)
+            {
+                color.A = (byte)(color.A * fade);
+                outline.A = (byte)(outline.A * fade);
+            }
+            DrawStyled(text, pos, layout, key.HalfPixels / 2f, color, outline, style);
+            return;
+        }
+        var tex = _pictures[picture];
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // The picture is premultiplied, so a grey tint fades colour and alpha together.
         var tint = (byte)MathF.Round(255 * Math.Clamp(fade, 0f, 1f));
-        Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), pos, new Color(tint, tint, tint, tint));
+        Raylib.DrawTextureRec(tex, new Rectangle(0, 0, layout.Width, -layout.Height), pos, new Color(tint, tint, tint, tint));
         Raylib.EndBlendMode();
-        if (now - _lastSweep > LabelSeconds) Sweep(now);
     }
 
-    /// <summary>A label picture unused this long is let go (a counter's old numbers, texts of a closed page).</summary>
-    private const double LabelSeconds = 2;
+    private readonly LabelCache _labels;
+    private Devazuze.Engine.Scenes.Scene? _scene;
 
-    private struct Label
-    {
-        /// <summary>Where the picture was drawn, until it is settled; then none.</summary>
-        public RenderTexture2D Target;
-        /// <summary>What is shown: the target's own texture at first, a plain texture once settled.</summary>
-        public Texture2D Picture;
-        public Vector2 Text;
-        public float Pad;
-        public double LastUsed;
-        public readonly bool Settled => Target.Id == 0;
-    }
+    /// <summary>Label pictures by handle; a freed one leaves an empty texture in its place, to be reused.</summary>
+    private readonly List<Texture2D> _pictures = new(LabelCache.Limit + LabelCache.SpareLimit);
+    private readonly Stack<int> _freeHandles = new(LabelCache.Limit + LabelCache.SpareLimit);
 
-    // Room for every label of a busy page and a counter's recent numbers, so play does not grow them.
-    private readonly Dictionary<(string, int, uint, uint, int), Label> _labels = new(256);
-    private readonly List<(string, int, uint, uint, int)> _stale = new(256);
-    private readonly List<(string, int, uint, uint, int)> _unsettled = new(64);
+    /// <summary>Render targets by picture size, each drawn on and read back at the start of a frame.</summary>
+    private readonly Dictionary<(int, int), RenderTexture2D> _targets = new(TargetLimit + 1);
+    private const int TargetLimit = 24;
 
     /// <summary>
-    /// Moves the pictures drawn last frame off their render targets into plain textures; called
-    /// before anything of a frame is drawn. The software renderer finishes everything it has
-    /// queued before it samples a texture that was drawn on as a target, and a label picture
-    /// shown from its target made every frame wait there for the whole 3D scene mid-frame. At
-    /// the start of a frame nothing is queued, so reading the picture back costs only itself.
+    /// Draws the label pictures that came due; called before anything of a frame is drawn, with
+    /// the scene the frame shows (a new scene lets go of the last one's pictures). A picture is
+    /// drawn on a render target and read back into a plain texture at once: the software
+    /// renderer finishes everything it has queued before it reads a texture drawn on as a
+    /// target, and at the start of a frame nothing else is queued. A label shown from its target
+    /// made every frame wait there for the whole 3D scene mid-frame.
     /// </summary>
-    public void SettleLabels()
+    public void SettleLabels(Devazuze.Engine.Scenes.Scene? scene)
     {
-        if (_unsettled.Count == 0) return;
-        foreach (var key in _unsettled)
+        if (!ReferenceEquals(scene, _scene))
         {
-            if (!_labels.TryGetValue(key, out var label) || label.Settled) continue;
-            var image = Raylib.LoadImageFromTexture(label.Target.Texture);
-            var picture = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-            if (picture.Id == 0) continue; // keep showing the target
-            Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
-            Raylib.UnloadRenderTexture(label.Target);
-            label.Target = default;
-            label.Picture = picture;
-            _labels[key] = label;
+            _scene = scene;
+            _labels.Clear();
+            UnloadTargets();
         }
-        _unsettled.Clear();
+        _labels.BeginFrame(Raylib.GetTime());
     }
 
-    private static void Unload(in Label label)
+    int ILabelPictures.Make(int width, int height)
     {
-        if (label.Settled) Raylib.UnloadTexture(label.Picture);
-        else Raylib.UnloadRenderTexture(label.Target);
+        var image = Raylib.GenImageColor(width, height, new Color(0, 0, 0, 0));
+        var picture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
+        if (_freeHandles.TryPop(out var handle))
+        {
+            _pictures[handle] = picture;
+            return handle;
+        }
+        _pictures.Add(picture);
+        return _pictures.Count - 1;
     }
-    private double _lastSweep;
 
-    private static uint Pack(Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
-
-    /// <summary>Draws the outlined text once into a transparent picture, its colours premultiplied so it shows with clean edges.</summary>
-    private Label Render(string text, float size, Color color, Color outline, int style)
+    void ILabelPictures.Free(int picture)
     {
-        var heavy = style != Plain;
-        var dim = MeasureOverWorld(text, size, style == Wrapped);
-        var pad = MathF.Ceiling(heavy ? HeavyOutline(size) * 2.2f : MathF.Max(1f, size / 18f)) + 1;
-        var target = Raylib.LoadRenderTexture((int)MathF.Ceiling(dim.X + 2 * pad), (int)MathF.Ceiling(dim.Y + 2 * pad));
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.UnloadTexture(_pictures[picture]);
+        _pictures[picture] = default;
+        _freeHandles.Push(picture);
+    }
+
+    /// <summary>Draws the outlined text once on a target of the picture's size and reads it back into the picture, its colours premultiplied so it shows with clean edges.</summary>
+    unsafe void ILabelPictures.Draw(in LabelKey key, in LabelLayout layout, int picture)
+    {
+        var target = Target(layout.Width, layout.Height);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // Colour blended by its alpha, alpha added up: the picture holds premultiplied colour.
         const int srcAlpha = 0x0302, oneMinusSrcAlpha = 0x0303, one = 1, add = 0x8006;
         Rlgl.SetBlendFactorsSeparate(srcAlpha, oneMinusSrcAlpha, one, oneMinusSrcAlpha, add, add);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawStyled(key.Text, Vector2.Zero, layout, key.HalfPixels / 2f, Unpack(key.Color), Unpack(key.Outline), key.Style);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        if (image.Data != null) Raylib.UpdateTexture(_pictures[picture], image.Data);
+        Raylib.UnloadImage(image);
+    }
+
+    private RenderTexture2D Target(int width, int height)
+    {
+        if (_targets.TryGetValue((width, height), out var target)) return target;
+        if (_targets.Count >= TargetLimit) UnloadTargets();
+        target = Raylib.LoadRenderTexture(width, height);
+        _targets[(width, height)] = target;
+        return target;
+    }
+
+    private void UnloadTargets()
+    {
+        foreach (var target in _targets.Values) Raylib.UnloadRenderTexture(target);
+        _targets.Clear();
+    }
+
+    private static uint Pack(Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
+
+    private static Color Unpack(uint c) => new((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)c);
+
+    /// <summary>Pictures are made in steps of this many pixels each way, so a counter's numbers of one width share theirs.</summary>
+    private const int PictureStep = 8;
+
+    /// <summary>Where the text lies in its picture and the picture's size: the outline's room round the text, rounded up to whole steps.</summary>
+    private LabelLayout Layout(string text, float size, int style)
+    {
+        var dim = MeasureOverWorld(text, size, style == Wrapped);
+        var pad = MathF.Ceiling(style != Plain ? HeavyOutline(size) * 2.2f : MathF.Max(1f, size / 18f)) + 1;
+        var width = Step((int)MathF.Ceiling(dim.X + 2 * pad));
+        var height = Step((int)MathF.Ceiling(dim.Y + 2 * pad));
+        return new LabelLayout(dim, pad, width, height);
+    }
+
+    private static int Step(int pixels) => (Math.Max(1, pixels) + PictureStep - 1) / PictureStep * PictureStep;
+
+    /// <summary>The text in its style with its picture's top-left corner at a point: into the picture, or on the screen while it has none.</summary>
+    private void DrawStyled(string text, Vector2 corner, in LabelLayout layout, float size, Color color, Color outline, int style)
+    {
+        var dim = layout.Text;
+        var pad = layout.Pad;
         var breakAt = style == Wrapped ? WorldLabel.BreakAt(text) : -1;
         if (breakAt > 0)
         {
             // Each line centred under the other.
             var first = Measure(text, 0, breakAt, size).X;
-            DrawHeavy(Bytes(text, 0, breakAt), new Vector2(pad + (dim.X - first) / 2, pad + size / 2), size, color, outline);
+            DrawHeavy(Bytes(text, 0, breakAt), corner + new Vector2(pad + (dim.X - first) / 2, pad + size / 2), size, color, outline);
             var second = Measure(text, breakAt + 1, text.Length - breakAt - 1, size).X;
-            DrawHeavy(Bytes(text, breakAt + 1, text.Length - breakAt - 1), new Vector2(pad + (dim.X - second) / 2, pad + size / 2 + size * WorldLabel.LineStep), size, color, outline);
+            DrawHeavy(Bytes(text, breakAt + 1, text.Length - breakAt - 1), corner + new Vector2(pad + (dim.X - second) / 2, pad + size / 2 + size * WorldLabel.LineStep), size, color, outline);
         }
-        else if (heavy) DrawHeavy(Bytes(text), new Vector2(pad, pad + dim.Y / 2), size, color, outline);
-        else Draw(Bytes(text), new Vector2(pad, pad + dim.Y / 2), size, 0f, color, outline);
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        return new Label { Target = target, Picture = target.Texture, Text = dim, Pad = pad };
-    }
-
-    private void Sweep(double now)
-    {
-        _lastSweep = now;
-        foreach (var (key, label) in _labels)
-            if (now - label.LastUsed > LabelSeconds) _stale.Add(key);
-        foreach (var key in _stale)
-        {
-            Unload(_labels[key]);
-            _labels.Remove(key);
-        }
-        _stale.Clear();
+        else if (style != Plain) DrawHeavy(Bytes(text), corner + new Vector2(pad, pad + dim.Y / 2), size, color, outline);
+        else Draw(Bytes(text), corner + new Vector2(pad, pad + dim.Y / 2), size, 0f, color, outline);
     }
 
     /// <summary>As <see cref="Draw(string, Vector2, float, float, Color, Color)"/>, for UTF-8 text ending in a zero byte.</summary>
@@ -359,9 +391,8 @@ public sealed class TextDrawer : IDisposable
 
     public void Dispose()
     {
-        foreach (var label in _labels.Values) Unload(label);
         _labels.Clear();
-        _unsettled.Clear();
+        UnloadTargets();
         if (_ownFont) Raylib.UnloadFont(Font);
     }
 }

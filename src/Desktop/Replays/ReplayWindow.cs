@@ -72,7 +72,7 @@ public static class ReplayWindow
                 var sw = Raylib.GetScreenWidth();
                 var sh = Raylib.GetScreenHeight();
                 shake.Apply();
-                host.Text.SettleLabels();
+                host.Text.SettleLabels(runtime.ActiveScene);
                 Raylib.BeginDrawing();
                 host.Background.Clear(Raylib_cs.Color.SkyBlue);
                 if (runtime.ActiveScene is { } scene)

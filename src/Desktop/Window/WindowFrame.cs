@@ -177,7 +177,7 @@ public sealed class WindowFrame
     {
         var host = _host;
         var scene = _runtime.ActiveScene;
-        host.Text.SettleLabels();
+        host.Text.SettleLabels(scene);
         Raylib.BeginDrawing();
         host.Background.Clear(Raylib_cs.Color.SkyBlue);
         if (scene is not null)

@@ -27,7 +27,18 @@ public sealed class Transform
     }
 
     public SceneObject Owner { get; }
-    public Transform? Parent { get; private set; }
+    private Transform? _parent;
+
+    public Transform? Parent
+    {
+        get => _parent;
+        private set
+        {
+            _parent = value;
+            // Which rigid body a collider belongs to follows its parents.
+            if (Owner.Scene is { } scene) scene.ParentsVersion++;
+        }
+    }
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;

@@ -39,7 +39,7 @@ public abstract class Collider : Component
     // What the last step computed, kept while neither the transform nor the shape changed.
     private int _boundsVersion = -1;
     private Vector4 _boundsShape;
-    private int _bodyVersion = -1;
+    private int _parentsVersion = -1;
 
     /// <summary>The shape's own parameters, so a change of size also refreshes the bounds.</summary>
     internal abstract Vector4 ShapeKey { get; }
@@ -59,7 +59,7 @@ public abstract class Collider : Component
         Body = null;
         _boundsVersion = -1;
         _boundsShape = default;
-        _bodyVersion = -1;
+        _parentsVersion = -1;
     }
 
     /// <summary>Queues this collider for the next physics step of its scene (once until that step takes it).</summary>
@@ -76,7 +76,8 @@ public abstract class Collider : Component
         if (source is Collider c) Center = c.Center;
     }
 
-    internal void Refresh(bool bodiesChanged)
+    /// <summary>Recomputes what changed; the body is looked for again only when bodies or parents changed.</summary>
+    internal void Refresh(bool bodiesChanged, int parentsVersion)
     {
         var shape = ShapeKey;
         var v = Transform.Version;
@@ -86,10 +87,10 @@ public abstract class Collider : Component
             _boundsVersion = Transform.Version;
             _boundsShape = shape;
         }
-        if (bodiesChanged || _bodyVersion != _boundsVersion || Body is { Destroyed: true })
+        if (bodiesChanged || _parentsVersion != parentsVersion || Body is { Destroyed: true })
         {
             Body = AttachedBody;
-            _bodyVersion = _boundsVersion;
+            _parentsVersion = parentsVersion;
         }
     }
 

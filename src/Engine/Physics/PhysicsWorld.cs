@@ -107,12 +107,13 @@ public sealed class PhysicsWorld
         for (var i = 0; i < n; i++)
         {
             var maxZ = _maxZ[i];
-            if (i + 1 < n && _minZ[i + 1] > maxZ) continue;
-            var a = _order[i];
             // Two colliders without a body never push each other: from one, look only at those with one.
-            var alone = a.Body is null;
+            var alone = !_hasBody[i];
             var next = _nextWithBody;
-            for (var j = alone ? next[i + 1] : i + 1; j < n; j = alone ? next[j + 1] : j + 1)
+            var start = alone ? next[i + 1] : i + 1;
+            if (start >= n || _minZ[start] > maxZ) continue;
+            var a = _order[i];
+            for (var j = start; j < n; j = alone ? next[j + 1] : j + 1)
             {
                 if (_minZ[j] > maxZ) break;
                 var b = _order[j];
@@ -138,16 +139,16 @@ public sealed class PhysicsWorld
         {
             _bodiesVersion = scene.BodiesVersion;
             _bodiesScene = scene;
-            for (var i = 0; i < n; i++) Refresh(_order[i], i, bodiesChanged: true);
+            for (var i = 0; i < n; i++) Refresh(_order[i], i, bodiesChanged: true, scene.ParentsVersion);
         }
         else
         {
             for (var k = 0; k < moved.Count; k++)
             {
                 var c = moved[k];
-                if (c.InOrder) Refresh(c, c.OrderIndex, bodiesChanged: false);
+                if (c.InOrder) Refresh(c, c.OrderIndex, bodiesChanged: false, scene.ParentsVersion);
             }
-            for (var i = first; i < n; i++) Refresh(_order[i], i, bodiesChanged: false);
+            for (var i = first; i < n; i++) Refresh(_order[i], i, bodiesChanged: false, scene.ParentsVersion);
         }
         for (var k = 0; k < moved.Count; k++) moved[k].Moved = false;
         moved.Clear();
@@ -165,9 +166,9 @@ public sealed class PhysicsWorld
         _added = 0;
     }
 
-    private void Refresh(Collider c, int i, bool bodiesChanged)
+    private void Refresh(Collider c, int i, bool bodiesChanged, int parentsVersion)
     {
-        c.Refresh(bodiesChanged);
+        c.Refresh(bodiesChanged, parentsVersion);
         Place(c, i);
     }
 
@@ -300,15 +301,17 @@ public sealed class PhysicsWorld
         var n = _order.Count;
         var minZ = _minZ;
         var next = _nextWithBody;
+        var hasBody = _hasBody;
         for (var i = 0; i < n; i++)
         {
             var maxZ = _maxZ[i];
-            if (i + 1 < n && minZ[i + 1] > maxZ) continue; // nothing overlaps it along z
-            var a = _order[i];
             // Pairs without a body on either side are never tested, so from a collider without one the
             // sweep steps only through those with one: a tall pile of loose items costs no more than its length.
-            var alone = a.Body is null;
-            for (var j = alone ? next[i + 1] : i + 1; j < n; j = alone ? next[j + 1] : j + 1)
+            var alone = !hasBody[i];
+            var start = alone ? next[i + 1] : i + 1;
+            if (start >= n || minZ[start] > maxZ) continue; // nothing it may meet overlaps it along z
+            var a = _order[i];
+            for (var j = start; j < n; j = alone ? next[j + 1] : j + 1)
             {
                 if (minZ[j] > maxZ) break;
                 tests++;

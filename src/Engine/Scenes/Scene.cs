@@ -25,6 +25,9 @@ public sealed class Scene
 
     /// <summary>Moves on whenever a rigid body joins or leaves, which may change the body a collider belongs to.</summary>
     internal int BodiesVersion;
+
+    /// <summary>Moves on whenever any transform gets another parent (or none).</summary>
+    internal int ParentsVersion;
     internal readonly List<Animator> Animators = new();
 
     /// <summary>The animators with a clip still to play: the only ones a frame advances.</summary>

@@ -207,14 +207,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private int Gather(Scene scene, EngineCamera cam)
     {
-        var list = scene.Renderers;
+        // Only what stands within the view's reach along z: a long road costs what is near the camera.
+        var near = scene.Slabs.Near(_frustum);
         var n = 0;
-        for (var i = 0; i < list.Count; i++)
+        for (var i = 0; i < near.Length; i++)
         {
-            var r = list[i];
+            var r = near[i];
             if (r.Destroyed || !r.Enabled || !r.Owner.ActiveInHierarchy || r.Material is null || !cam.Sees(r.Owner.Layer)) continue;
             var world = r.Transform.WorldMatrix;
-            var radius = _meshes.Radius(r.Mesh) * LargestScale(world);
+            var radius = _meshes.Radius(r.Mesh) * RendererSlabs.LargestScale(world);
             if (!_frustum.Sees(world.Translation, radius, !r.Unbent)) continue;
             // A round shape that shows small is drawn with a coarser build of it.
             var level = MeshDetail.HasLevels(r.Mesh) ? MeshDetail.For(r.Mesh, _frustum.ScreenRadius(world.Translation, radius, !r.Unbent) * _height * 0.5f) : 0;
@@ -227,7 +228,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _visible[n] = r;
             // Runs of one mesh build and look (texture, glow, gloss), whatever their colours; the unbent ones apart.
             var translucent = (r.Material!.Color * r.Tint).A < 255 || Faded(r, cam, world);
-            _keys[n] = (translucent ? TranslucentBit : 0L) | ((long)((int)r.Mesh * MeshDetail.Levels + level) << MeshShift) | ((r.Unbent ? 1L : 0L) << 40) | ((long)LookId(r.Material!) << 20) | (uint)(i & 0xFFFFF);
+            _keys[n] = (translucent ? TranslucentBit : 0L) | ((long)((int)r.Mesh * MeshDetail.Levels + level) << MeshShift) | ((r.Unbent ? 1L : 0L) << 40) | ((long)LookId(r.Material!) << 20) | (uint)(r.Ordinal & 0xFFFFF);
             n++;
         }
         return n;
@@ -237,10 +238,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const float FadedAlpha = 0.3f;
 
     private static bool Faded(MeshRenderer r, EngineCamera cam, in Matrix4x4 world) => r.FadesOverFocus && cam.Hides(world);
-
-    private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
-        MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
-        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
 
     private int LookId(EngineMaterial m)
     {

@@ -39,10 +39,14 @@ public sealed class SceneObject
         o.IsDestroyed = false;
         o._components.Clear();
         o.ColliderCount = 0;
+        o.MeshRenderers = 0;
         o.Transform.ResetForReuse();
         o.Join(scene, parent);
         return o;
     }
+
+    /// <summary>Mesh renderers the object has had in its scene: its moves are told to the scene's slabs when there are any.</summary>
+    internal int MeshRenderers;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";

@@ -181,6 +181,7 @@ public sealed class Transform
         _worldDirty = true;
         Version++;
         if (Owner.ColliderCount > 0) Owner.NoteCollidersMoved();
+        if (Owner.MeshRenderers > 0) Owner.Scene?.Slabs.Moved(Owner);
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

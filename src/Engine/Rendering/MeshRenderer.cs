@@ -25,6 +25,16 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public int MinLevel;
 
+    /// <summary>The order renderers joined their scene in: draws that tie on everything else keep it, frame after frame.</summary>
+    public int Ordinal { get; internal set; }
+
+    // Where the scene's slabs hold it (see RendererSlabs): the slab, its neighbours there, the reach it was filed with.
+    internal int Slab = RendererSlabs.Unfiled;
+    internal MeshRenderer? SlabNext, SlabPrev;
+    internal float FiledReach;
+    internal MeshShape FiledMesh;
+    internal bool FiledMoved, FiledWide;
+
     internal void ResetForReuse()
     {
         ResetBase();
@@ -35,5 +45,8 @@ public sealed class MeshRenderer : Component
         CastShadow = false;
         FadesOverFocus = false;
         MinLevel = 0;
+        Slab = RendererSlabs.Unfiled;
+        SlabNext = SlabPrev = null;
+        FiledMoved = false;
     }
 }

@@ -32,6 +32,20 @@ public readonly struct ViewFrustum
         _bend = new Vector2(curvature.X, curvature.Y).Length();
     }
 
+    /// <summary>The lowest and highest world z the view reaches, near plane to far (the bend moves nothing along z).</summary>
+    public float WorldMinZ => _position.Z + MathF.Min(Across(_near, -1), Across(_far, -1));
+    public float WorldMaxZ => _position.Z + MathF.Max(Across(_near, 1), Across(_far, 1));
+
+    /// <summary>The z of the view's corners at a depth, the lowest (side -1) or the highest (side 1).</summary>
+    private float Across(float depth, float side) =>
+        depth * (_forward.Z + side * (MathF.Abs(_right.Z) * _tanX + MathF.Abs(_up.Z) * _tanY));
+
+    /// <summary>
+    /// The most a sphere of this radius that can show reaches along z once bent: the bend grows it
+    /// with how far ahead it stands, and nothing that shows stands farther ahead than twice the far plane.
+    /// </summary>
+    public float BentReach(float radius) => radius + _bend * (2 * 2 * _far * radius + radius * radius);
+
     /// <summary>Whether any part of a sphere can show; a bent sphere moves with the bend first.</summary>
     public bool Sees(Vector3 centre, float radius, bool bent = true)
     {

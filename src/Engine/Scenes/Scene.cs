@@ -43,7 +43,13 @@ public sealed class Scene
     {
         Name = name;
         Runtime = runtime;
+        Slabs = new RendererSlabs(Renderers);
     }
+
+    /// <summary>The renderers by where they stand along z, for drawing only what a camera can reach.</summary>
+    public RendererSlabs Slabs { get; }
+
+    private int _rendererOrdinal;
 
     /// <summary>How big the scene's lists grew, so a later build of the same scene can start at that size.</summary>
     internal int[] Sizes() => new[]
@@ -177,7 +183,12 @@ public sealed class Scene
                 // Every animator may play at once: the list grows as the scene is built, not in play.
                 PlayingAnimators.EnsureCapacity(Animators.Count);
                 break;
-            case MeshRenderer mr: Renderers.Add(mr); break;
+            case MeshRenderer mr:
+                Renderers.Add(mr);
+                mr.Ordinal = _rendererOrdinal++;
+                mr.Owner.MeshRenderers++;
+                Slabs.Add(mr);
+                break;
             case UiElement ui: UiElements.Add(ui); break;
             case WorldLabel wl: WorldLabels.Add(wl); break;
             case LineDrawer ld: Lines.Add(ld); break;
@@ -211,6 +222,7 @@ public sealed class Scene
         for (var i = 0; i < PlayingAnimators.Count; i++) PlayingAnimators[i].Playing = false;
         PlayingAnimators.Clear();
         Renderers.Clear();
+        Slabs.Clear();
         UiElements.Clear();
         WorldLabels.Clear();
         Lines.Clear();
@@ -239,6 +251,8 @@ public sealed class Scene
         if (Bodies.Count != bodies) BodiesVersion++;
         DropDestroyed(Animators);
         DropDestroyed(PlayingAnimators);
+        for (var i = 0; i < Renderers.Count; i++)
+            if (Renderers[i].Destroyed) Slabs.Remove(Renderers[i]);
         DropDestroyed(Renderers);
         DropDestroyed(UiElements);
         DropDestroyed(WorldLabels);

@@ -7,7 +7,8 @@ namespace Devazuze.Desktop.Platform;
 /// The runtime binds each native function at its first call, and that first call allocates (40
 /// bytes, measured, for each of raylib's drawing calls). Some drawing calls are first made only
 /// once play is under way: the advert banner's gradient and coin when the road starts, letting an
-/// unused label picture go, an advert's close cross, a bar or a ring on a later page. Each is made
+/// unused label picture go, an advert's close cross, a bar or a ring on a later page, placing the
+/// first caption over the world as it comes into view. Each is made
 /// once here as the window opens, drawing nothing, so no frame of play pays for its binding.
 /// </summary>
 public static class DrawingCalls
@@ -33,5 +34,7 @@ public static class DrawingCalls
         Raylib.UnloadRenderTexture(Raylib.LoadRenderTexture(1, 1));
         // A label picture let go (the texture it was read back into); id 0 is skipped.
         Raylib.UnloadTexture(default);
+        // Only reckons where a point shows on screen.
+        Raylib.GetWorldToScreenEx(Vector3.Zero, new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective), 1, 1);
     }
 }

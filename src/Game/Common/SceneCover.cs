@@ -18,13 +18,18 @@ public static class SceneCover
     /// While it shows, <see cref="CoverFit"/> sizes it to the window.</summary>
     public const float Size = 5200f;
 
-    /// <summary>How far past the window's corners the full cover reaches: the circle is drawn with straight
-    /// segments, so exactly the diagonal would leave the corners' pixels showing.</summary>
-    public const float CornerMargin = 1.04f;
+    /// <summary>
+    /// The closed cover's diameter against the window's diagonal: just short of the corners, so
+    /// no frame of a change is a plain white window. The frames round the change are the slow
+    /// ones (the new scene's meshes and labels reach the graphics card in its first frame), and a
+    /// closed cover that reached past the corners stood there as a blank window for a third of a
+    /// second; short of them, the circle's edge and a sliver of each scene's corners stay in view.
+    /// </summary>
+    public const float ClosedReach = 0.985f;
 
-    /// <summary>The diameter that just covers a window of this size, in reference pixels.</summary>
+    /// <summary>The closed cover's diameter for a window of this size, in reference pixels.</summary>
     public static float FullDiameter(int widthPx, int heightPx) =>
-        UiElement.ReferenceScreen(widthPx, heightPx, out _).Length() * CornerMargin;
+        UiElement.ReferenceScreen(widthPx, heightPx, out _).Length() * ClosedReach;
 
     /// <summary>How long the cover takes to close over a screen.</summary>
     public const float CloseSeconds = 1f;
@@ -56,9 +61,9 @@ public static class SceneCover
     }
 }
 
-/// <summary>Keeps the cover just as wide as the window's diagonal, so the circle's edge is on screen in
-/// every frame of a transition but the one where the scenes change, instead of a plain white screen
-/// while an oversized circle grows past the corners.</summary>
+/// <summary>Keeps the cover just short of the window's diagonal, so the circle's edge is on screen in
+/// every frame of a transition, instead of a plain white screen while an oversized circle grows
+/// past the corners.</summary>
 public sealed class CoverFit : Component
 {
     public Image? Cover;

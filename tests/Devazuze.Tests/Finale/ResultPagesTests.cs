@@ -390,7 +390,7 @@ public class ResultPagesTests
     }
 
     [Fact]
-    public void Going_home_from_the_progress_page_is_covered_in_every_frame_and_blank_only_at_the_change()
+    public void Going_home_from_the_progress_page_is_covered_in_every_frame_and_never_blank()
     {
         var l = Open(3, progress: 0);
         Control(l.Scene, "Take").Click();

@@ -41,8 +41,8 @@ public class SceneCoverTests
         return new CoverFrame(scene.Name, cover.Owner.ActiveInHierarchy, rect.Width / screen.Length());
     }
 
-    /// <summary>Every frame from the press to the new scene's first uncovered frame is under a moving cover;
-    /// the window is blank only in the frames where one scene gives way to the next.</summary>
+    /// <summary>Every frame from the press to the new scene's first uncovered frame is under a moving cover,
+    /// closed over nearly all the window where one scene gives way to the next, and never a blank window.</summary>
     internal static void AssertCovered(List<CoverFrame> frames, string from, string to)
     {
         var shown = string.Join(" ", frames.Select(f => $"{f.Scene}:{(f.Shown ? f.Reach.ToString("0.00") : "-")}"));
@@ -54,8 +54,9 @@ public class SceneCoverTests
         // Closing it grows, opening it shrinks, never standing still past the corners.
         for (var i = 1; i < swap; i++) Assert.True(frames[i].Reach >= frames[i - 1].Reach, shown);
         for (var i = swap + 2; i < frames.Count - 1; i++) Assert.True(frames[i].Reach < frames[i - 1].Reach, shown);
-        Assert.InRange(frames.Count(f => f.Blank), 1, 3);
-        Assert.All(frames.Where(f => f.Blank), f => Assert.InRange(frames.IndexOf(f), swap - 2, swap + 1));
+        Assert.DoesNotContain(frames, f => f.Blank);
+        // The new scene's first frame, the slow one, is still all but hidden.
+        Assert.True(frames[swap].Reach >= 0.95f, shown);
     }
 
     [Theory]
@@ -63,7 +64,7 @@ public class SceneCoverTests
     [InlineData(540, 960)]
     [InlineData(800, 800)]
     [InlineData(1920, 1080)]
-    public void Leaving_the_factory_for_the_road_is_covered_in_every_frame_and_blank_only_at_the_change(int width, int height)
+    public void Leaving_the_factory_for_the_road_is_covered_in_every_frame_and_never_blank(int width, int height)
     {
         var f = FactoryFixture.Open();
         f.Host.Runtime.ScreenWidth = width;

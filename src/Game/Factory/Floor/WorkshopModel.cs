@@ -177,7 +177,8 @@ public static class WorkshopModel
     {
         var win = kit.Scene.CreateObject("Window", root);
         win.Transform.LocalPosition = at;
-        if (sideways) win.Transform.LocalEulerAngles = new Vector3(0, at.X < 0 ? 90 : -90, 0);
+        // A side window turns its face, the night and the snow behind the glass, to the floor.
+        if (sideways) win.Transform.LocalEulerAngles = new Vector3(0, at.X < 0 ? -90 : 90, 0);
         var t = win.Transform;
         kit.Mesh("Frame", MeshShape.Cube, Beam, Vector3.Zero, new Vector3(2.4f, 1.9f, 0.12f), t);
         kit.Glowing("Night", MeshShape.Cube, new Color(70, 95, 160), 0.55f, new Vector3(0, 0, -0.03f), new Vector3(2.1f, 1.6f, 0.1f), t);

@@ -116,10 +116,11 @@ public sealed class PhysicsWorld
             for (var j = start; j < n; j = alone ? next[j + 1] : j + 1)
             {
                 if (_minZ[j] > maxZ) break;
+                if (!_bounds[i].Intersects(_bounds[j])) continue;
                 var b = _order[j];
                 if (a.IsTrigger || b.IsTrigger || (!a.Blocking && !b.Blocking)) continue;
                 if (a.Body == b.Body || !LayersCollide(a.Owner.Layer, b.Owner.Layer)) continue;
-                if (a.WorldBounds.Intersects(b.WorldBounds) && a.Overlaps(b)) PushOut(a, b);
+                if (a.Overlaps(b)) PushOut(a, b);
             }
         }
     }
@@ -178,6 +179,7 @@ public sealed class PhysicsWorld
         c.OrderIndex = i;
         _minZ[i] = c.WorldBounds.Min.Z;
         _maxZ[i] = c.WorldBounds.Max.Z;
+        _bounds[i] = c.WorldBounds;
         _hasBody[i] = c.Body is not null;
     }
 
@@ -188,6 +190,7 @@ public sealed class PhysicsWorld
         Array.Resize(ref _minZ, size);
         Array.Resize(ref _maxZ, size);
         Array.Resize(ref _hasBody, size);
+        Array.Resize(ref _bounds, size);
     }
 
     // The sweep's keys, side by side in arrays beside the order: the sweep reads them, not the colliders,
@@ -195,6 +198,10 @@ public sealed class PhysicsWorld
     private float[] _minZ = new float[Room];
     private float[] _maxZ = new float[Room];
     private bool[] _hasBody = new bool[Room];
+
+    // Each collider's bounds as it holds them, so pairs part without reading the colliders. A push-out
+    // within the sweep writes these, not the z keys, which stay as the step began.
+    private Bounds[] _bounds = new Bounds[Room];
 
     // For each place in the sweep, the first place from there on whose collider has a body (the count when none has).
     private int[] _nextWithBody = new int[Room + 1];
@@ -222,6 +229,7 @@ public sealed class PhysicsWorld
                     _minZ[kept] = _minZ[i];
                     _maxZ[kept] = _maxZ[i];
                     _hasBody[kept] = _hasBody[i];
+                    _bounds[kept] = _bounds[i];
                     c.OrderIndex = kept;
                 }
                 kept++;
@@ -264,6 +272,7 @@ public sealed class PhysicsWorld
         var keys = _minZ;
         var ends = _maxZ;
         var bodies = _hasBody;
+        var boxes = _bounds;
         for (var i = 1; i < _order.Count; i++)
         {
             var key = keys[i];
@@ -272,11 +281,13 @@ public sealed class PhysicsWorld
             var c = _order[i];
             var end = ends[i];
             var body = bodies[i];
+            var box = boxes[i];
             while (j >= 0 && keys[j] > key)
             {
                 keys[j + 1] = keys[j];
                 ends[j + 1] = ends[j];
                 bodies[j + 1] = bodies[j];
+                boxes[j + 1] = boxes[j];
                 var shifted = _order[j];
                 _order[j + 1] = shifted;
                 shifted.OrderIndex = j + 1;
@@ -285,6 +296,7 @@ public sealed class PhysicsWorld
             keys[j + 1] = key;
             ends[j + 1] = end;
             bodies[j + 1] = body;
+            boxes[j + 1] = box;
             _order[j + 1] = c;
             c.OrderIndex = j + 1;
         }
@@ -302,6 +314,7 @@ public sealed class PhysicsWorld
         var minZ = _minZ;
         var next = _nextWithBody;
         var hasBody = _hasBody;
+        var bounds = _bounds;
         for (var i = 0; i < n; i++)
         {
             var maxZ = _maxZ[i];
@@ -310,15 +323,18 @@ public sealed class PhysicsWorld
             var alone = !hasBody[i];
             var start = alone ? next[i + 1] : i + 1;
             if (start >= n || minZ[start] > maxZ) continue; // nothing it may meet overlaps it along z
-            var a = _order[i];
+            Collider? a = null;
             for (var j = start; j < n; j = alone ? next[j + 1] : j + 1)
             {
                 if (minZ[j] > maxZ) break;
                 tests++;
+                // The bounds first, from the array: most candidates part there without their colliders being read.
+                if (!bounds[i].Intersects(bounds[j])) continue;
+                a ??= _order[i];
                 var b = _order[j];
                 if (a.Body == b.Body) continue;
                 if (!LayersCollide(a.Owner.Layer, b.Owner.Layer)) continue;
-                if (!a.WorldBounds.Intersects(b.WorldBounds) || !a.Overlaps(b)) continue;
+                if (!a.Overlaps(b)) continue;
                 var trigger = a.IsTrigger || b.IsTrigger;
                 if (!trigger) PushOut(a, b);
                 var key = Key(a.Id, b.Id);
@@ -369,7 +385,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>A blocking solid pushes a dynamic body out along the axis of least overlap.</summary>
-    private static void PushOut(Collider a, Collider b)
+    private void PushOut(Collider a, Collider b)
     {
         Collider solid, mover;
         if (a.Blocking && b.Body is { IsKinematic: false }) (solid, mover) = (a, b);
@@ -392,6 +408,7 @@ public sealed class PhysicsWorld
         var into = Vector3.Dot(body.Velocity, n);
         if (into < 0) body.Velocity -= n * into;
         mover.WorldBounds = mover.ComputeBounds();
+        _bounds[mover.OrderIndex] = mover.WorldBounds;
     }
 
     private static Vector3 Axis(int i) => i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;

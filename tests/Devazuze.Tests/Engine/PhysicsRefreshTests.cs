@@ -251,6 +251,35 @@ public class PhysicsRefreshTests
         }
     }
 
+    [Fact]
+    public void A_body_pushed_out_of_a_wall_meets_what_it_was_pushed_into_in_the_same_step()
+    {
+        SceneObject? mover = null;
+        Recorder? seen = null;
+        var host = LambdaScene.Open(s =>
+        {
+            var wall = s.CreateObject("Wall").AddComponent<BoxCollider>();
+            wall.Size = new Vector3(1, 1, 4);
+            wall.Blocking = true;
+            mover = s.CreateObject("Mover");
+            mover.Transform.LocalPosition = new Vector3(10, 0, 0);
+            mover.AddComponent<BoxCollider>();
+            mover.AddComponent<RigidBody>();
+            // Just beyond where the wall puts the mover, later along the sweep than both.
+            var gate = s.CreateObject("Gate");
+            gate.Transform.LocalPosition = new Vector3(1.45f, 0, 0);
+            var box = gate.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.1f, 1, 0.2f);
+            box.IsTrigger = true;
+            seen = gate.AddComponent<Recorder>();
+        });
+        host.StepFrames(2, 0.02f);
+        mover!.Transform.Position = new Vector3(0.8f, 0, 0);
+        host.StepFrames(1, 0.02f);
+        Assert.Equal(1f, mover.Transform.Position.X, 4);
+        Assert.Equal(1, seen!.Count("enter Mover"));
+    }
+
     private sealed class OrderRecorder : Component
     {
         public List<string>? Into;

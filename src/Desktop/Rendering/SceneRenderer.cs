@@ -33,7 +33,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Devazuze.Engine.Rendering.Texture MakeShadowBlob()
     {
-        var t = new Devazuze.Engine.Rendering.Texture("Shadow Blob", 64, 64);
+        // A smooth blob has nothing fine in it to shimmer: no smaller copies to read.
+        var t = new Devazuze.Engine.Rendering.Texture("Shadow Blob", 64, 64) { MipFilter = MipFilter.None };
         t.Fill((u, v) =>
         {
             var d = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 2f;

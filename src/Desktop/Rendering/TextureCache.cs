@@ -31,9 +31,11 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     private unsafe Texture2D Upload(EngineTexture texture)
     {
-        var length = MipChain.Length(texture.Width, texture.Height);
+        var mipmapped = texture.MipFilter != MipFilter.None;
+        var length = mipmapped ? MipChain.Length(texture.Width, texture.Height) : texture.Pixels.Length;
         if (_chain.Length < length) _chain = new Devazuze.Engine.Core.Color[length];
-        MipChain.Build(texture.Pixels, texture.Width, texture.Height, _chain);
+        if (mipmapped) MipChain.Build(texture.Pixels, texture.Width, texture.Height, _chain);
+        else texture.Pixels.CopyTo(_chain, 0);
         fixed (Devazuze.Engine.Core.Color* pixels = _chain)
         {
             var image = new Image
@@ -41,11 +43,24 @@ public sealed class TextureCache : IDisposable
                 Data = pixels,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = MipChain.Levels(texture.Width, texture.Height),
+                Mipmaps = mipmapped ? MipChain.Levels(texture.Width, texture.Height) : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var gpu = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            switch (texture.MipFilter)
+            {
+                case MipFilter.Trilinear:
+                    Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+                    break;
+                case MipFilter.NearestLevel:
+                    Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+                    // Bilinear within the nearest level, said outright rather than left to what raylib calls bilinear.
+                    Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, (int)TextureFilters.LinearMipNearest);
+                    break;
+                default:
+                    Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+                    break;
+            }
             Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
             return gpu;
         }

@@ -19,6 +19,9 @@ public sealed class Texture
     public Color[] Pixels { get; }
     public int Version { get; private set; }
 
+    /// <summary>How the texture is sampled where it shows small; set before its first upload.</summary>
+    public MipFilter MipFilter { get; init; }
+
     public void SetPixel(int x, int y, Color c) => Pixels[y * Width + x] = c;
 
     public void Fill(Func<float, float, Color> shader)

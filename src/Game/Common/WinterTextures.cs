@@ -27,7 +27,8 @@ public static class WinterTextures
 
     private static Texture Snow(string name, int w, int h, float grain, int seed)
     {
-        var t = new Texture(name, w, h);
+        // Soft drifts in pale blues: one smaller copy at a time shows no step between them.
+        var t = new Texture(name, w, h) { MipFilter = MipFilter.NearestLevel };
         // Whole cells across and along, so the grain wraps round and tiles laid side by side show no seam.
         var cx = Math.Max(1, (int)MathF.Round(grain * w / h));
         var cy = Math.Max(1, (int)MathF.Round(grain));
@@ -49,7 +50,7 @@ public static class WinterTextures
 
     private static Texture MakeTrack()
     {
-        var t = new Texture("Track", 96, 288);
+        var t = new Texture("Track", 96, 288) { MipFilter = MipFilter.NearestLevel };
         var drifts = new Fbm(11, 3, 9);
         t.Fill((u, v) =>
         {

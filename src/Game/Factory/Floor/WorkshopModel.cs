@@ -215,7 +215,7 @@ public static class WorkshopModel
 
     private static Texture MakePlanks()
     {
-        var t = new Texture("Floor Planks", 512, 512);
+        var t = new Texture("Floor Planks", 512, 512) { MipFilter = MipFilter.NearestLevel };
         // Boards half a unit wide across the 24-unit floor, joins about every four units.
         const int boards = 48;
         t.Fill((u, v) =>

@@ -33,7 +33,8 @@ public sealed class StartupSceneBuilder : ISceneBuilder
         bar.Anchor = new Vector2(0.5f, 0.82f);
         bar.Size = new Vector2(780, 64);
         bar.FillColor = Palette.SantaRed;
-        bar.BackColor = new Color(255, 255, 255, 150);
+        // A night-blue track, so the whole length the bar will fill shows against the snow behind it.
+        bar.BackColor = Palette.Night.WithAlpha(130);
         var percent = kit.Label("Percentage", barObject.Transform, "0%", new Vector2(0.5f, 1f), new Vector2(0, 70), 60, Color.White);
         percent.Outline = Palette.Night;
         // The bar shows from the first frame; a bell rings when the load begins after the title's five seconds.

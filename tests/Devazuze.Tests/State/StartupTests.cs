@@ -1,3 +1,4 @@
+using Devazuze.Engine.Core;
 using Devazuze.Engine.Hosting;
 using Devazuze.Engine.Prefs;
 using Devazuze.Engine.Ui;
@@ -121,6 +122,34 @@ public class StartupTests
         Assert.Equal(1f, bar.Value);
         Assert.True(texts.Distinct().Count() >= 3, string.Join(" ", texts));
         Assert.All(texts, t => Assert.Matches("^[0-9]{1,3}%$", t));
+    }
+
+    [Fact]
+    public void The_loading_bar_track_shows_its_whole_length_against_the_snow_it_is_drawn_over()
+    {
+        var (host, _) = StartGame(new MemoryPreferenceStore());
+        var bar = host.Scene!.FindComponent<Slider>()!;
+
+        // Blended over the clearing's snow, the track needs the 3:1 a control's edge is given, or the
+        // bar reads as a red dot growing from nowhere.
+        var a = bar.BackColor.A / 255f;
+        var snow = Palette.Snow;
+        var track = new Color(Mix(bar.BackColor.R, snow.R, a), Mix(bar.BackColor.G, snow.G, a), Mix(bar.BackColor.B, snow.B, a));
+        var (light, dark) = (Math.Max(Luminance(snow), Luminance(track)), Math.Min(Luminance(snow), Luminance(track)));
+        var ratio = (light + 0.05) / (dark + 0.05);
+        Assert.True(ratio >= 3, $"track {track} on snow: {ratio:0.00}:1");
+    }
+
+    private static byte Mix(byte over, byte under, float alpha) => (byte)MathF.Round(over * alpha + under * (1 - alpha));
+
+    private static double Luminance(Color c)
+    {
+        static double Linear(byte v)
+        {
+            var s = v / 255.0;
+            return s <= 0.03928 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
+        }
+        return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
     }
 
     [Fact]

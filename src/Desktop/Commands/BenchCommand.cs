@@ -12,7 +12,9 @@ public static class BenchCommand
         var json = new Option<bool>("--json") { Description = "Print the figures as one JSON object on the last line" };
         // Only the start-up figures, in seconds rather than minutes: for comparing builds by turns.
         var startupOnly = new Option<bool>("--startup-only") { Hidden = true };
-        var cmd = new Command("bench", "Measure frame allocations, physics cost and start-up time") { json, startupOnly };
+        // Only the road's simulation and build figures, in a minute: for comparing builds by turns.
+        var roadOnly = new Option<bool>("--road-only") { Hidden = true };
+        var cmd = new Command("bench", "Measure frame allocations, physics cost and start-up time") { json, startupOnly, roadOnly };
         cmd.SetAction(r =>
         {
             var figures = new SortedDictionary<string, double>(StringComparer.Ordinal);
@@ -21,9 +23,13 @@ public static class BenchCommand
                 Startup(figures);
                 return Report(figures, r.GetValue(json));
             }
-            Measure("engine.frame.alloc_bytes", figures, EngineBench.FrameAllocBytes);
-            Measure("physics.step_us.1000", figures, () => EngineBench.PhysicsStepMicros(1000));
-            Measure("physics.step_us.10000", figures, () => EngineBench.PhysicsStepMicros(10000));
+            var roadAlone = r.GetValue(roadOnly);
+            if (!roadAlone)
+            {
+                Measure("engine.frame.alloc_bytes", figures, EngineBench.FrameAllocBytes);
+                Measure("physics.step_us.1000", figures, () => EngineBench.PhysicsStepMicros(1000));
+                Measure("physics.step_us.10000", figures, () => EngineBench.PhysicsStepMicros(10000));
+            }
             var run = WarmLevelOne();
             figures["run.frame.alloc_bytes"] = Math.Round(run.AllocBytesPerFrame, 3);
             figures["run.sim_speed.1"] = Math.Round(run.SimSeconds / run.WallSeconds, 1);
@@ -35,6 +41,7 @@ public static class BenchCommand
             Console.Error.WriteLine($"run.sim_speed.1000: {longest.SimSeconds / longest.WallSeconds:G6} ({longest.SimSeconds} s in {longest.WallSeconds * 1000:F0} ms)");
             Measure("run.build_ms.100", figures, () => RunBench.BuildMillis(100));
             Measure("run.build_ms." + ProgressLimits.MaxLevel, figures, () => RunBench.BuildMillis(ProgressLimits.MaxLevel));
+            if (roadAlone) return Report(figures, r.GetValue(json));
             Measure("run.level_loop_alloc_bytes", figures, RunBench.LevelLoopAllocBytes);
             var visit = FactoryBench.PilotedVisit();
             figures["factory.frame.alloc_bytes"] = Math.Round(visit.SteadyAllocBytesPerFrame, 3);

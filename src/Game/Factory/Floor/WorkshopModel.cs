@@ -182,11 +182,12 @@ public static class WorkshopModel
         var t = win.Transform;
         kit.Mesh("Frame", MeshShape.Cube, Beam, Vector3.Zero, new Vector3(2.4f, 1.9f, 0.12f), t);
         kit.Glowing("Night", MeshShape.Cube, new Color(70, 95, 160), 0.55f, new Vector3(0, 0, -0.03f), new Vector3(2.1f, 1.6f, 0.1f), t);
-        // Snow outside: a drift on the sill and flakes behind the glass.
+        // Snow outside: a drift on the sill and flakes behind the glass, each a few pixels: a box
+        // turned on its corner shows the same dot for a third of a ball's triangles.
         Coarse(kit.Glowing("Drift", MeshShape.Sphere, Palette.Snow, 0.6f, new Vector3(0, -0.68f, -0.06f), new Vector3(2.0f, 0.35f, 0.1f), t), FloorTuning.DriftLevel);
         var rng = new Random((int)(at.X * 10 + at.Z));
         for (var i = 0; i < 9; i++)
-            kit.Glowing("Flake", MeshShape.Sphere, Palette.Snow, 0.9f, new Vector3(-0.9f + (float)rng.NextDouble() * 1.8f, -0.4f + (float)rng.NextDouble() * 1.1f, -0.09f), new Vector3(0.07f), t);
+            kit.Glowing("Flake", MeshShape.Cube, Palette.Snow, 0.9f, new Vector3(-0.9f + (float)rng.NextDouble() * 1.8f, -0.4f + (float)rng.NextDouble() * 1.1f, -0.09f), new Vector3(0.06f), t, new Vector3(0, 0, 45));
         kit.Mesh("Bar H", MeshShape.Cube, Beam, new Vector3(0, 0, -0.1f), new Vector3(2.1f, 0.07f, 0.05f), t);
         kit.Mesh("Bar V", MeshShape.Cube, Beam, new Vector3(0, 0, -0.1f), new Vector3(0.07f, 1.6f, 0.05f), t);
         kit.Mesh("Sill", MeshShape.Cube, Palette.Snow, new Vector3(0, -0.98f, -0.12f), new Vector3(2.6f, 0.12f, 0.3f), t);

@@ -185,9 +185,9 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         Last = new Parts(screen, walker, elf, follow, hud, pads, machines, upgradePages, changePages, walkerPad, linePad, capacity, noCoins, lift, log, templates.Transform);
         // Over the floor's screen and its pages: the first visit's guide.
         Guide = GuideModel.Build(kit, new GuideModel.FloorParts(elf, walker, pads[0], machines[0], () => screen.PlayButtonSound(SoundBank.Pop)), LastLine);
-        // The floor is framed above the guide's panel while it shows, so it covers no sign.
-        framing.Cover = Guide.Panel;
-        framing.CoverClear = GuideModel.Reach + FactoryHud.LabelFadeBand / 2;
+        // The floor is framed above the guide's panel and its finger while they show, so they cover no sign.
+        framing.Covers.Add((Guide.Panel, GuideModel.Reach + FactoryHud.LabelFadeBand / 2));
+        framing.Covers.Add((Guide.Finger, GuideModel.FingerReach + FactoryHud.LabelFadeBand / 2));
         // The transition cover goes over every page, so it is made last.
         screen.Transition = SceneCover.Build(kit);
         yield return 1f;

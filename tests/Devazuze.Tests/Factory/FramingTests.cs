@@ -68,20 +68,25 @@ public class FramingTests
     }
 
     /// <summary>Window shapes from a small phone's to a square monitor's and an ultra-wide one's.</summary>
-    public static TheoryData<int, int, bool> Floors()
+    public static TheoryData<int, int, Visit> Floors()
     {
-        var data = new TheoryData<int, int, bool>();
+        var data = new TheoryData<int, int, Visit>();
         foreach (var (w, h) in new[] { (360, 640), (540, 960), (800, 800), (1280, 720), (1920, 1080), (2000, 2000), (2560, 1080) })
-        {
-            data.Add(w, h, false);
-            data.Add(w, h, true);
-        }
+            foreach (var visit in Enum.GetValues<Visit>())
+                data.Add(w, h, visit);
         return data;
     }
 
-    /// <summary>A first visit (machine pads, no machines, the guide's panel open) or a returning player's floor (every machine bought, the guide done).</summary>
-    private static FactoryFixture FloorAt(int width, int height, bool machinesBought)
+    /// <summary>
+    /// A first visit (machine pads, no machines, the guide's panel open), the same at the guide's
+    /// walking step (its finger dragging over the floor), or a returning player's floor (every
+    /// machine bought, the guide done).
+    /// </summary>
+    public enum Visit { First, Walking, Returning }
+
+    private static FactoryFixture FloorAt(int width, int height, Visit visit)
     {
+        var machinesBought = visit == Visit.Returning;
         var f = FactoryFixture.Open(level: 9, coins: 5000, saved: machinesBought
             ? prefs =>
             {
@@ -92,14 +97,59 @@ public class FramingTests
         f.Host.Runtime.ScreenWidth = width;
         f.Host.Runtime.ScreenHeight = height;
         f.Step();
+        if (visit == Visit.Walking)
+        {
+            f.Guide.Next.Click();
+            f.Step();
+            f.Guide.Next.Click();
+            f.Step();
+            Assert.True(f.Guide.Finger.ActiveInHierarchy);
+            // The camera glides to its frame over the finger.
+            f.Seconds(2);
+        }
         return f;
+    }
+
+    /// <summary>Where the guide's finger shows over one swing of its drag: its ring, its hand and its caption's text.</summary>
+    private static RectF FingerSweep(FactoryFixture f, Vector2 screen)
+    {
+        var finger = f.Guide.Finger.Transform;
+        var parts = new List<UiElement>();
+        foreach (var e in f.Host.Scene!.FindComponents<UiElement>())
+            if (Under(e.Transform, finger)) parts.Add(e);
+        var all = new RectF(screen.X / 2, screen.Y / 2, 0, 0);
+        var first = true;
+        for (var t = 0.0; t < GuideFinger.Period; t += FactoryFixture.Frame)
+        {
+            foreach (var e in parts)
+            {
+                var r = e.ComputeRect(screen);
+                if (e is Label label)
+                {
+                    var ink = Font.Value.Width(label.Text, label.FontSize) + 2 * TextDrawer.HeavyOutline(label.FontSize);
+                    r = new RectF(r.X + r.Width / 2 - ink / 2, r.Y + r.Height / 2 - label.FontSize / 2, ink, label.FontSize);
+                }
+                all = first ? r : Union(all, r);
+                first = false;
+            }
+            f.Step();
+        }
+        return all;
+    }
+
+    private static RectF Union(RectF a, RectF b)
+    {
+        var x = MathF.Min(a.X, b.X);
+        var y = MathF.Min(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(a.X + a.Width, b.X + b.Width) - x, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y);
     }
 
     [Theory]
     [MemberData(nameof(Floors))]
-    public void From_the_walkers_start_every_sign_and_pad_is_in_the_window_and_clear_of_the_controls(int width, int height, bool machinesBought)
+    public void From_the_walkers_start_every_sign_and_pad_is_in_the_window_and_clear_of_the_controls(int width, int height, Visit visit)
     {
-        var f = FloorAt(width, height, machinesBought);
+        var f = FloorAt(width, height, visit);
+        var machinesBought = visit == Visit.Returning;
         var scene = f.Host.Scene!;
         var camera = scene.MainCamera!;
         var aspect = width / (float)height;
@@ -111,8 +161,10 @@ public class FramingTests
             ("WATCH AD", f.Adverts.Offer.ComputeRect(screen)),
             ("walk hint", f.Parts.Hud.Hint.Owner.Transform.Parent!.Owner.GetComponent<UiElement>()!.ComputeRect(screen)),
             ("guide panel", f.Guide.Panel.Transform.Children[0].Owner.GetComponent<UiElement>()!.ComputeRect(screen)),
+            ("guide finger", visit == Visit.Walking ? FingerSweep(f, screen) : default),
         };
-        Assert.Equal(!machinesBought, f.Guide.Panel.ActiveInHierarchy);
+        Assert.Equal(visit == Visit.First, f.Guide.Panel.ActiveInHierarchy);
+        Assert.Equal(visit == Visit.Walking, f.Guide.Finger.ActiveInHierarchy);
         var elf = f.Parts.Elf.Root.Transform;
         var signs = 0;
         foreach (var sign in scene.WorldLabels)
@@ -127,7 +179,7 @@ public class FramingTests
             // Labels fade out over a band under the top controls: a sign must be below it, whole.
             Assert.True(box.Y >= FactoryHud.Bottom + FactoryHud.LabelFadeBand - 0.01f, $"\"{sign.Text}\" fades under the top controls: {box}");
             foreach (var (name, rect) in controls)
-                if (name != "guide panel" || f.Guide.Panel.ActiveInHierarchy)
+                if ((name != "guide panel" || f.Guide.Panel.ActiveInHierarchy) && (name != "guide finger" || visit == Visit.Walking))
                     Assert.False(Overlaps(box, rect), $"{name} covers \"{sign.Text}\": {rect} over {box}");
         }
         Assert.True(signs > (machinesBought ? 20 : 15), $"only {signs} signs on the floor");
@@ -164,9 +216,9 @@ public class FramingTests
 
     [Theory]
     [MemberData(nameof(Floors))]
-    public void From_the_walkers_start_no_two_signs_run_into_each_other(int width, int height, bool machinesBought)
+    public void From_the_walkers_start_no_two_signs_run_into_each_other(int width, int height, Visit visit)
     {
-        var f = FloorAt(width, height, machinesBought);
+        var f = FloorAt(width, height, visit);
         var scene = f.Host.Scene!;
         var camera = scene.MainCamera!;
         var aspect = width / (float)height;
@@ -187,7 +239,7 @@ public class FramingTests
     [Fact]
     public void The_camera_drifts_with_the_elf_by_a_share_and_comes_back_to_its_frame()
     {
-        var f = FloorAt(1280, 720, machinesBought: true);
+        var f = FloorAt(1280, 720, Visit.Returning);
         var camera = f.Host.Scene!.MainCamera!;
         var framing = camera.GetComponent<FactoryFraming>()!;
         var home = framing.HomePosition;
@@ -210,7 +262,7 @@ public class FramingTests
     [Fact]
     public void The_overhead_line_fades_over_the_elf_walking_behind_it_and_the_floor_never_does()
     {
-        var f = FloorAt(1280, 720, machinesBought: true);
+        var f = FloorAt(1280, 720, Visit.Returning);
         var scene = f.Host.Scene!;
         var camera = scene.MainCamera!;
         Assert.Same(f.Parts.Elf.Root.Transform, camera.Focus);

@@ -47,9 +47,11 @@ public sealed class FactoryFraming : Component
     public float ClearTop = 300f;
     public float ClearBottom = 100f;
 
-    /// <summary>A panel over the foot of the window (the first visit's guide): while it shows, the signs keep above <see cref="CoverClear"/> instead.</summary>
-    public SceneObject? Cover;
-    public float CoverClear;
+    /// <summary>
+    /// What the first visit's guide lays over the foot of the window (its panel, its finger) and
+    /// how far up each reaches, in reference pixels: while one shows, the signs keep above it.
+    /// </summary>
+    public readonly List<(SceneObject Cover, float Clear)> Covers = new();
 
     /// <summary>How fast the camera glides to its new frame when the cover opens or closes (per second).</summary>
     public float GlideRate = 5f;
@@ -77,7 +79,7 @@ public sealed class FactoryFraming : Component
     private int _shownSigns;
     private Vector3 _home;
     private Vector3 _shownHome;
-    private bool _covered;
+    private float _clearBottom;
     private bool _opening;
 
     /// <summary>The camera's place for the elf at its start, for the window last framed.</summary>
@@ -101,11 +103,13 @@ public sealed class FactoryFraming : Component
         var h = Runtime.ScreenHeight;
         if (w <= 0 || h <= 0) return;
         // A machine bought or a pad gone changes which signs stand on the floor: framed again.
-        var covered = Cover is { ActiveInHierarchy: true };
+        var clearBottom = ClearBottom;
+        for (var i = 0; i < Covers.Count; i++)
+            if (Covers[i].Cover.ActiveInHierarchy) clearBottom = MathF.Max(clearBottom, Covers[i].Clear);
         var resized = w != _width || h != _height;
-        if (resized || covered != _covered || ShownSigns() != _shownSigns)
+        if (resized || clearBottom != _clearBottom || ShownSigns() != _shownSigns)
         {
-            _covered = covered;
+            _clearBottom = clearBottom;
             _width = w;
             _height = h;
             View.FieldOfView = FieldFor(w / (float)h);
@@ -312,7 +316,7 @@ public sealed class FactoryFraming : Component
         var scale = MathF.Min(width / UiElement.ReferenceWidth, height / UiElement.ReferenceHeight);
         refToX = scale / width;
         refToY = scale / height;
-        return (ClearSide * refToX, ClearTop * refToY, 1f - ClearSide * refToX, 1f - (_covered ? CoverClear : ClearBottom) * refToY);
+        return (ClearSide * refToX, ClearTop * refToY, 1f - ClearSide * refToX, 1f - _clearBottom * refToY);
     }
 
     /// <summary>

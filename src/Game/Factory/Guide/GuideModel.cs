@@ -24,6 +24,15 @@ public static class GuideModel
     /// <summary>How far up from the window's foot the panel reaches: the floor's signs are framed above it while it shows.</summary>
     public const float Reach = CardLift + CardHeight;
 
+    /// <summary>
+    /// The finger's stick ring: its middle this far over the window's foot, clear of the walk
+    /// hint's plate under the hand; its caption this far over the ring's middle (reference pixels).
+    /// </summary>
+    public const float FingerLift = 350f, FingerCaptionOver = 200f;
+
+    /// <summary>How far up from the window's foot the finger and its caption reach: the floor's signs are framed above them while they show.</summary>
+    public const float FingerReach = FingerLift + FingerCaptionOver + 40f;
+
     /// <summary>The guide line: bright gold dashes a little above the floor, wide enough to read from the camera.</summary>
     public static readonly Color LineColour = new(255, 225, 60);
     public const float LineWidth = 0.34f;
@@ -104,13 +113,13 @@ public static class GuideModel
     private static SceneObject Finger(SceneKit kit, Transform canvas)
     {
         var root = kit.Scene.CreateObject("Tutorial Finger", canvas);
-        var ring = kit.Ui<Image>("Stick Ring", root.Transform, new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(300, 300));
+        var ring = kit.Ui<Image>("Stick Ring", root.Transform, new Vector2(0.5f, 1f), new Vector2(0, -FingerLift), new Vector2(300, 300));
         ring.Color = new Color(255, 255, 255, 70);
         ring.Roundness = 1f;
-        var knob = kit.Ui<Image>("Stick Knob", root.Transform, new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(130, 130));
+        var knob = kit.Ui<Image>("Stick Knob", root.Transform, new Vector2(0.5f, 1f), new Vector2(0, -FingerLift), new Vector2(130, 130));
         knob.Color = new Color(255, 255, 255, 190);
         knob.Roundness = 1f;
-        var hand = kit.Ui<Image>("Hand", root.Transform, new Vector2(0.5f, 0.78f), new Vector2(30, 120), new Vector2(150, 170));
+        var hand = kit.Ui<Image>("Hand", root.Transform, new Vector2(0.5f, 1f), new Vector2(30, 120 - FingerLift), new Vector2(150, 170));
         hand.Color = new Color(255, 214, 185);
         hand.Roundness = 0.6f;
         var fingerTip = kit.Ui<Image>("Finger", hand.Owner.Transform, new Vector2(0.35f, 0f), new Vector2(0, -60), new Vector2(56, 150));
@@ -122,7 +131,7 @@ public static class GuideModel
         var cuff = kit.Ui<Image>("Cuff", hand.Owner.Transform, new Vector2(0.5f, 1f), new Vector2(0, 10), new Vector2(170, 60));
         cuff.Color = ElfModel.Tunic;
         cuff.Roundness = 0.5f;
-        var hint = kit.Label("Finger Hint", root.Transform, "", new Vector2(0.5f, 0.78f), new Vector2(0, -230), 54, Color.White);
+        var hint = kit.Label("Finger Hint", root.Transform, "", new Vector2(0.5f, 1f), new Vector2(0, -FingerLift - FingerCaptionOver), 54, Color.White);
         hint.Outline = Palette.Night;
         // The finger shows a drag; its caption says what the player's own hands do.
         if (kit.Scene.Runtime is { } runtime) hint.Text = ControlTexts.Of(runtime).Get(ControlText.FingerHint, Engine.Input.InputDevice.Mouse);

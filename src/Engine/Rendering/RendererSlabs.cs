@@ -49,6 +49,9 @@ public sealed class RendererSlabs
     private MeshRenderer? _looseHead;
     private float _origin;
     private int _looseCount, _outsideCount;
+
+    /// <summary>Slabs in use: the arrays of heads keep the room of the largest layout, so laying out again in play allocates nothing.</summary>
+    private int _slabs;
     private MeshRenderer[] _found = new MeshRenderer[256];
 
     /// <summary>The reach of the farthest-reaching renderer filed in a slab (narrow, wide) since they were laid out.</summary>
@@ -58,7 +61,7 @@ public sealed class RendererSlabs
     internal RendererSlabs(List<MeshRenderer> all) => _all = all;
 
     /// <summary>Renderers in slabs and loose (for tests: whether filing keeps every renderer somewhere).</summary>
-    public int SlabCount => _heads.Length;
+    public int SlabCount => _slabs;
     public int LooseCount => _looseCount;
 
     internal void Add(MeshRenderer r)
@@ -123,10 +126,10 @@ public sealed class RendererSlabs
 
     private void Visit(ref int n, MeshRenderer?[] heads, in ViewFrustum view, float reach)
     {
-        if (heads.Length == 0) return;
+        if (_slabs == 0) return;
         var pad = view.BentReach(reach);
         var first = Math.Max(0, (int)MathF.Floor((view.WorldMinZ - pad - _origin) / SlabDepth));
-        var last = Math.Min(heads.Length - 1, (int)MathF.Floor((view.WorldMaxZ + pad - _origin) / SlabDepth));
+        var last = Math.Min(_slabs - 1, (int)MathF.Floor((view.WorldMaxZ + pad - _origin) / SlabDepth));
         for (var s = first; s <= last; s++)
             for (var r = heads[s]; r is not null; r = r.SlabNext) Found(ref n, r);
     }
@@ -143,7 +146,7 @@ public sealed class RendererSlabs
     private void FileMoved()
     {
         if (_moved.Count == 0) return;
-        if (_heads.Length == 0 || _outsideCount > LooseBeforeRelayout && _outsideCount > _all.Count / 8)
+        if (_slabs == 0 || _outsideCount > LooseBeforeRelayout && _outsideCount > _all.Count / 8)
         {
             LayOut();
             return;
@@ -183,11 +186,15 @@ public sealed class RendererSlabs
         // A slab to spare at each end, for what moves a little past the ends.
         _origin = MathF.Floor(min / SlabDepth) * SlabDepth - SlabDepth;
         var count = (int)MathF.Min((max - _origin) / SlabDepth + 2, 1 << 20);
-        if (count != _heads.Length)
+        // Laid out again in play when things move past the ends (the sled ride, the finale): room
+        // for twice the reach, so that seldom needs bigger arrays, and never smaller ones.
+        if (count > _heads.Length)
         {
-            _heads = new MeshRenderer?[count];
-            _wideHeads = new MeshRenderer?[count];
+            var room = Math.Max(count, Math.Min(count * 2, 1 << 20));
+            _heads = new MeshRenderer?[room];
+            _wideHeads = new MeshRenderer?[room];
         }
+        _slabs = count;
         for (var i = 0; i < _all.Count; i++)
         {
             var r = _all[i];
@@ -204,7 +211,7 @@ public sealed class RendererSlabs
         r.FiledReach = reach;
         r.FiledMesh = r.Mesh;
         var slab = (world.M43 - _origin) / SlabDepth;
-        if (!(reach <= WideReach) || !(slab >= 0 && slab < _heads.Length))
+        if (!(reach <= WideReach) || !(slab >= 0 && slab < _slabs))
         {
             r.Slab = Loose;
             r.SlabNext = _looseHead;

@@ -31,6 +31,9 @@ public sealed class Animator : Component
     private AnimationClip? _partsFor;
     private (Transform? Part, Vector3 Position, Quaternion Rotation, Vector3 Scale)[] _resolved = Array.Empty<(Transform?, Vector3, Quaternion, Vector3)>();
     private bool _rendererLooked;
+    private bool _turned;
+    private Vector3 _turnedBy;
+    private Quaternion _turnedTo;
     private bool _settled;
 
     public string? CurrentState => _current?.Name;
@@ -138,7 +141,16 @@ public sealed class Animator : Component
         _current.Sample(t, ref pose);
         CurrentPose = pose;
         Transform.LocalPosition = _restPosition + pose.Offset;
-        Transform.LocalRotation = _restRotation * MathUtil.Euler(pose.EulerDegrees);
+        // The same angles over the same rotation give the same result: most clips turn their object
+        // not at all (a hammer swings its pivot, not itself), so the sines are not worked out again.
+        if (!_turned || !SameBits(pose.EulerDegrees, _turnedBy) || !SameBits(Transform.LocalRotation, _turnedTo))
+        {
+            var rotation = _restRotation * MathUtil.Euler(pose.EulerDegrees);
+            Transform.LocalRotation = rotation;
+            _turned = true;
+            _turnedBy = pose.EulerDegrees;
+            _turnedTo = Transform.LocalRotation;
+        }
         Transform.LocalScale = _restScale * pose.Scale;
         if (!_rendererLooked)
         {
@@ -180,6 +192,17 @@ public sealed class Animator : Component
             _resolved[i] = part;
         }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private static Transform? Find(Transform root, string name)
     {

@@ -38,6 +38,24 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_clip_that_does_not_turn_its_object_still_holds_its_rest_rotation_against_a_turn_by_hand()
+    {
+        Animator? anim = null;
+        var rest = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        var host = LambdaScene.Open(s =>
+        {
+            anim = s.CreateObject("Slider").AddComponent<Animator>();
+            anim.Transform.LocalRotation = rest;
+            anim.AddState(Slide);
+        });
+        anim!.Play("Slide");
+        host.StepFrames(5, 0.02f);
+        anim.Transform.LocalRotation = Quaternion.Identity;
+        host.StepFrames(1, 0.02f);
+        Assert.Equal(rest, anim.Transform.LocalRotation);
+    }
+
+    [Fact]
     public void A_looping_animator_waits_while_its_object_is_inactive_and_goes_on_where_it_was()
     {
         Animator? anim = null;

@@ -30,6 +30,11 @@ public static class ElfModel
         col.Size = new Vector3(0.6f, FloorTuning.ElfColliderHeight, 0.6f);
         col.Center = new Vector3(0, FloorTuning.ElfColliderHeight / 2, 0);
 
+        // A bright ring on the floor round the elf's feet: seen from the camera's height the elf is
+        // mostly its hat, and the ring says at a glance where the player stands on any floor.
+        var ring = kit.Glowing("Elf Ring", MeshShape.Torus, Palette.Snow, 0.7f, new Vector3(0, 0.04f, 0), new Vector3(FloorTuning.ElfRing, 0.06f, FloorTuning.ElfRing), root.Transform);
+        ring.GetComponent<MeshRenderer>()!.CastShadow = false;
+
         // The model is scaled, not the root: the hands and the collider keep their own sizes.
         var scaled = scene.CreateObject("Elf Size", root.Transform);
         scaled.Transform.LocalScale = new Vector3(scale);

@@ -63,6 +63,9 @@ public static class FloorTuning
     /// <summary>The elf's collider's height, as it stood before the model grew: the lift, the pads and the lanes were laid for that body.</summary>
     public const float ElfColliderHeight = 1.485f;
 
+    /// <summary>The ring round the elf's feet, across: a little wider than its tunic, so it shows round it from above.</summary>
+    public const float ElfRing = 1.6f;
+
     /// <summary>Follow rate: the camera trails the elf a little without lagging behind a full-speed walk.</summary>
     public const float CameraSmooth = 6f;
 

@@ -173,6 +173,9 @@ public static class WorkshopModel
         c.Blocking = true;
     }
 
+    /// <summary>The flakes' glow: the machines' glowing edges' own, so the window saves a batch of its own.</summary>
+    private const float FlakeGlow = 0.85f;
+
     private static void Window(SceneKit kit, Transform root, Vector3 at, bool sideways = false)
     {
         var win = kit.Scene.CreateObject("Window", root);
@@ -187,7 +190,7 @@ public static class WorkshopModel
         Coarse(kit.Glowing("Drift", MeshShape.Sphere, Palette.Snow, 0.6f, new Vector3(0, -0.68f, -0.06f), new Vector3(2.0f, 0.35f, 0.1f), t), FloorTuning.DriftLevel);
         var rng = new Random((int)(at.X * 10 + at.Z));
         for (var i = 0; i < 9; i++)
-            kit.Glowing("Flake", MeshShape.Cube, Palette.Snow, 0.9f, new Vector3(-0.9f + (float)rng.NextDouble() * 1.8f, -0.4f + (float)rng.NextDouble() * 1.1f, -0.09f), new Vector3(0.06f), t, new Vector3(0, 0, 45));
+            kit.Glowing("Flake", MeshShape.Cube, Palette.Snow, FlakeGlow, new Vector3(-0.9f + (float)rng.NextDouble() * 1.8f, -0.4f + (float)rng.NextDouble() * 1.1f, -0.09f), new Vector3(0.06f), t, new Vector3(0, 0, 45));
         kit.Mesh("Bar H", MeshShape.Cube, Beam, new Vector3(0, 0, -0.1f), new Vector3(2.1f, 0.07f, 0.05f), t);
         kit.Mesh("Bar V", MeshShape.Cube, Beam, new Vector3(0, 0, -0.1f), new Vector3(0.07f, 1.6f, 0.05f), t);
         kit.Mesh("Sill", MeshShape.Cube, Palette.Snow, new Vector3(0, -0.98f, -0.12f), new Vector3(2.6f, 0.12f, 0.3f), t);

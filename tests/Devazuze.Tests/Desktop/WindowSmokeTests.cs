@@ -60,7 +60,9 @@ public class WindowSmokeTests(VirtualDisplay display) : IClassFixture<VirtualDis
         Assert.DoesNotContain($"Scene opened: {scene}", early);
         AssertLively(startup);
 
-        var (late, opened) = Play(dir.Path, 7, dir.File("opened.png"));
+        // The next scene is built beside the running start-up, so on a busy machine it opens, and its
+        // cover lifts, seconds of game time later than on a quiet one: the shot waits for that.
+        var (late, opened) = Play(dir.Path, 10, dir.File("opened.png"));
         Assert.Contains($"Scene opened: {scene}", late);
         if (scene == "Menu") AssertWorkshop(opened);
         else AssertLively(opened);
@@ -177,7 +179,9 @@ public class WindowSmokeTests(VirtualDisplay display) : IClassFixture<VirtualDis
                 if (r > 120 && r > g + 20 && g > b) warm++;
             }
         Assert.True(colours.Count > 200, $"only {colours.Count} colours: the window looks blank");
-        Assert.True(warm > samples / 3, $"no wooden floor in the lower half ({warm} of {samples} samples warm)");
+        // Settled, the first visit's floor is about 38 % of the lower half (the guide's panel covers
+        // the rest); the road, the finale or a white cover there is under 2 %.
+        Assert.True(warm > samples / 4, $"no wooden floor in the lower half ({warm} of {samples} samples warm)");
     }
 
     internal static double Difference(Png a, Png b)

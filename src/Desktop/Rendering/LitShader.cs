@@ -12,6 +12,8 @@ namespace Devazuze.Desktop.Rendering;
 /// meshes (boxes, planes) are lit once per vertex instead of per pixel: with the sun and the
 /// highlight direction the same all over a frame, a flat face is lit the same at every point, so
 /// the picture is unchanged and the pixels, a software renderer's dearest work, come cheaper.
+/// Fog is worked out per vertex and blended, except on wide faces (a snowfield, a floor): the
+/// distance bends across a face, so blended from far corners it would fog the near middle.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -44,9 +46,15 @@ public sealed class LitShader : IDisposable
         #endif
         out vec3 fragNormal;
         out vec2 fragTexCoord;
+        uniform vec2 fogRange;
+        #ifdef PIXEL_FOG
         // The offset from the eye, not its length: a long face (a snowfield) would fog over whole
         // near the eye if the distance were taken at its corners and blended.
         out vec3 fragFromEye;
+        #else
+        // A small face's fog, blended from its corners: the same picture as per pixel, cheaper.
+        out float fragFog;
+        #endif
         // One colour per copy: not blended across its triangles either.
         flat out vec4 fragTint;
         void main()
@@ -85,7 +93,11 @@ public sealed class LitShader : IDisposable
             fragSpecular = lightColor * (s8 * s8 * s8 * shininess * (1.0 - emission));
         #endif
             fragTexCoord = texRect.xy + vertexTexCoord * texRect.zw;
+        #ifdef PIXEL_FOG
             fragFromEye = world.xyz - camPos;
+        #else
+            fragFog = clamp((length(world.xyz - camPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        #endif
             gl_Position = matProjection * matView * world;
         }
         """;
@@ -93,7 +105,11 @@ public sealed class LitShader : IDisposable
     private const string Fragment = """
         in vec3 fragNormal;
         in vec2 fragTexCoord;
+        #ifdef PIXEL_FOG
         in vec3 fragFromEye;
+        #else
+        in float fragFog;
+        #endif
         flat in vec4 fragTint;
         #ifdef FLAT_FACES
         flat in vec3 fragLight;
@@ -133,19 +149,23 @@ public sealed class LitShader : IDisposable
             vec3 lit = base * (ambient + lightColor * wrapped) + lightColor * (s8 * s8 * s8 * shininess);
             lit = mix(lit, base, emission);
         #endif
-            float fragDist = length(fragFromEye);
-            float fog = clamp((fragDist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        #ifdef PIXEL_FOG
+            float fog = clamp((length(fragFromEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        #else
+            float fog = fragFog;
+        #endif
             finalColor = vec4(mix(lit, fogColor, fog * fog), colour.a * tex.a);
         }
         """;
 
     private readonly int _texRect, _curvature, _camPos, _camFwd, _unbent, _toLight, _halfDir, _lightColor, _ambient, _fogColor, _fogRange, _emission, _shininess;
 
-    public unsafe LitShader(bool instanced, bool textured, bool flatFaces)
+    public unsafe LitShader(bool instanced, bool textured, bool flatFaces, bool pixelFog)
     {
         Instanced = instanced;
         Textured = textured;
-        var header = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") + (flatFaces ? "#define FLAT_FACES\n" : "");
+        var header = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") + (flatFaces ? "#define FLAT_FACES\n" : "")
+            + (pixelFog ? "#define PIXEL_FOG\n" : "");
         Shader = Raylib.LoadShaderFromMemory(header + Vertex, header + Fragment);
         if (instanced)
         {

@@ -78,9 +78,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Shader _sky = Raylib.LoadShaderFromMemory(SkyVertex, SkyFragment);
     private readonly MeshLibrary _meshes = new();
-    /// <summary>The shader's builds, by <see cref="Variant"/>: one copy or many, plain colour or textured, round or flat faces.</summary>
-    private readonly LitShader[] _shaders = new LitShader[8];
-    private readonly Raylib_cs.Material[] _materials = new Raylib_cs.Material[8];
+    /// <summary>The shader's builds, by <see cref="Variant"/>: one copy or many, plain colour or textured, round or flat faces, fog per vertex or per pixel.</summary>
+    private readonly LitShader[] _shaders = new LitShader[16];
+    private readonly Raylib_cs.Material[] _materials = new Raylib_cs.Material[16];
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
     private readonly Dictionary<(Devazuze.Engine.Rendering.Texture?, float, float, Vector4), int> _lookIds = new(128);
@@ -102,7 +102,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _text = text;
         for (var i = 0; i < _materials.Length; i++)
         {
-            _shaders[i] = new LitShader(instanced: (i & 4) != 0, textured: (i & 2) != 0, flatFaces: (i & 1) != 0);
+            _shaders[i] = new LitShader(instanced: (i & 4) != 0, textured: (i & 2) != 0, flatFaces: (i & 1) != 0, pixelFog: (i & 8) != 0);
             _materials[i] = Raylib.LoadMaterialDefault();
             _materials[i].Shader = _shaders[i].Shader;
         }
@@ -264,6 +264,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var m = first.Material!;
             var build = MeshKey(_keys[i]);
             var count = 0;
+            var reach = 0f;
             var j = i;
             for (; j < n; j++)
             {
@@ -278,14 +279,16 @@ public sealed unsafe class SceneRenderer : IDisposable
                     if (Faded(r, cam, world)) color = color with { A = (byte)(color.A * FadedAlpha) };
                 }
                 if (color.A == 0) continue;
-                AddInstance(ref count, r.Transform.WorldMatrix, color);
+                var placed = r.Transform.WorldMatrix;
+                reach = MathF.Max(reach, _meshes.Radius(r.Mesh) * RendererSlabs.LargestScale(placed));
+                AddInstance(ref count, placed, color);
             }
             i = j;
             if (count == 0) continue;
             // A texture with see-through texels (a cut-out picture) keeps its blending in the opaque pass.
             var cutOut = !blended && m.MainTexture is { SeeThrough: true };
             if (cutOut) Rlgl.EnableColorBlend();
-            Submit(first.Mesh, m.MainTexture, m.Emission, m.Shininess, first.Unbent, count, build % MeshDetail.Levels, TexRect(m));
+            Submit(first.Mesh, m.MainTexture, m.Emission, m.Shininess, first.Unbent, count, build % MeshDetail.Levels, TexRect(m), reach > WideFace);
             if (cutOut) Rlgl.DisableColorBlend();
         }
     }
@@ -303,10 +306,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the first <paramref name="count"/> copies of the instance buffer with one mesh and look.</summary>
-    private void Submit(MeshShape shape, Devazuze.Engine.Rendering.Texture? texture, float emission, float shininess, bool unbent, int count, int level = 0, Vector4? texRect = null)
+    private void Submit(MeshShape shape, Devazuze.Engine.Rendering.Texture? texture, float emission, float shininess, bool unbent, int count, int level = 0, Vector4? texRect = null, bool wide = false)
     {
         var mesh = _meshes.Get(shape, level);
-        var variant = Variant(count > 1, texture is not null, shape);
+        var variant = Variant(count > 1, texture is not null, shape, wide);
         ref var material = ref _materials[variant];
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : _textures.Get(texture);
         _shaders[variant].SetSurface(emission, shininess, unbent, texRect ?? WholeTexture);
@@ -329,14 +332,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         Triangles += (long)mesh.TriangleCount * count;
     }
 
-    private static int Variant(bool instanced, bool textured, MeshShape shape) =>
-        (instanced ? 4 : 0) + (textured ? 2 : 0) + (shape is MeshShape.Cube or MeshShape.Plane ? 1 : 0);
+    private static int Variant(bool instanced, bool textured, MeshShape shape, bool wide) =>
+        (wide ? 8 : 0) + (instanced ? 4 : 0) + (textured ? 2 : 0) + (shape is MeshShape.Cube or MeshShape.Plane ? 1 : 0);
+
+    /// <summary>
+    /// How far (world units) a mesh may reach from its centre and still take its fog per vertex.
+    /// Blended from the corners, the fog of a face L long at a distance D is off by about L*L/(8D)
+    /// units of distance: a road piece's 8 units at the fog's start are a fraction of a unit, a
+    /// snowfield's 60 would grey its near middle.
+    /// </summary>
+    private const float WideFace = 10f;
 
     private void DrawMesh(MeshShape shape, Devazuze.Engine.Core.Color color, Devazuze.Engine.Rendering.Texture? texture, float emission, float shininess, bool unbent, Matrix4x4 world)
     {
         var count = 0;
         AddInstance(ref count, world, color);
-        Submit(shape, texture, emission, shininess, unbent, count);
+        Submit(shape, texture, emission, shininess, unbent, count, wide: _meshes.Radius(shape) * RendererSlabs.LargestScale(world) > WideFace);
     }
 
     /// <summary>A dark soft disc on the ground under each character, so they sit on the snow.</summary>

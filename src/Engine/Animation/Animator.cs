@@ -43,6 +43,24 @@ public sealed class Animator : Component
     public float StateTime => _time;
     public Pose CurrentPose { get; private set; } = Pose.Rest;
 
+    /// <summary>
+    /// Far from anything that could see or touch it: the clock runs on but the pose is neither
+    /// worked out nor written (and <see cref="CurrentPose"/> keeps the last one). Brought near, it
+    /// is posed at once for its clock, just as if it had played near all along.
+    /// </summary>
+    public bool Far
+    {
+        get => _far;
+        set
+        {
+            if (_far == value) return;
+            _far = value;
+            if (!value) Apply();
+        }
+    }
+
+    private bool _far;
+
     public Animator AddState(AnimationClip clip)
     {
         States[clip.Name] = clip;
@@ -88,7 +106,7 @@ public sealed class Animator : Component
             Playing = true;
             scene.PlayingAnimators.Add(this);
         }
-        Apply();
+        if (!_far) Apply();
     }
 
     /// <summary>The parts every clip moves are found when the animator is created, not while it plays.</summary>
@@ -120,7 +138,7 @@ public sealed class Animator : Component
         if (!Enabled || !Owner.ActiveInHierarchy) return true;
         _time += dt * Speed;
         if (!_current.Loop && _time >= _current.Duration) _settled = true;
-        Apply();
+        if (!_far) Apply();
         return !_settled;
     }
 

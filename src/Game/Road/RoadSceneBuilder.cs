@@ -119,6 +119,9 @@ public sealed class RoadSceneBuilder : ISceneBuilder
         generator.BallLook = ballLook;
         generator.NewTextureLook = newLook;
         generator.GiftBaseLook = giftBase;
+        var reach = generator.Owner.AddComponent<ObstacleReach>();
+        reach.Santa = santa.Root.Transform;
+        generator.Reach = reach;
         yield return 0.8f;
 
         var music = Music(scene);

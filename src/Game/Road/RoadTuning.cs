@@ -41,6 +41,13 @@ public static class RoadTuning
     public static readonly Vector3 HolderPosition = new(0, 0, 0.3f);
     public const float HolderScale = 0.1f;
 
+    /// <summary>
+    /// Swinging obstacles are posed within this distance behind Santa and ahead of his stack's
+    /// front: past the fog's end (70 from the camera, which looks down at the next twenty units)
+    /// and far past a hammer's reach, so one that could be seen or touched always swings.
+    /// </summary>
+    public const float ObstaclePoseReach = 100f;
+
     /// <summary>The stack's count floats this far over its front item: clear of a box's bow, under the camera's view of the road.</summary>
     public static readonly Vector3 StackCountLift = new(0, 0.8f, 0);
 

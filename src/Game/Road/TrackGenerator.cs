@@ -1,4 +1,5 @@
 using System.Numerics;
+using Devazuze.Engine.Animation;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Rendering;
 using Devazuze.Game.State;
@@ -44,6 +45,8 @@ public sealed class TrackGenerator : Component
     public Material? GiftBaseLook;
     public IRoadTree? Tree;
     public int BallsLaid;
+    /// <summary>Takes the swinging obstacles laid, to pose only those near Santa.</summary>
+    public ObstacleReach? Reach;
 
     private int _z;
     private int _row = 1;
@@ -164,8 +167,10 @@ public sealed class TrackGenerator : Component
         switch (o)
         {
             case 0 or 2:
-                if (side == 0) Place(HammerLeft, -2.45f, z, MathUtil.Euler(0, 180, 0), -1.12f);
-                else Place(HammerRight, 2.45f, z, Quaternion.Identity, -1.12f);
+                var hammer = side == 0
+                    ? Place(HammerLeft, -2.45f, z, MathUtil.Euler(0, 180, 0), -1.12f)
+                    : Place(HammerRight, 2.45f, z, Quaternion.Identity, -1.12f);
+                if (Reach is not null && hammer?.GetComponent<Animator>() is { } swing) Reach.Add(swing, z);
                 break;
             case 1: Place(Spikes, x, z, MathUtil.Euler(-90, 0, 0), 0.295f); break;
             case 3: Place(Spikes, x, z, MathUtil.Euler(-90, 0, -90), 0.295f); break;
@@ -173,10 +178,8 @@ public sealed class TrackGenerator : Component
         }
     }
 
-    private void Place(SceneObject? template, float x, float z, Quaternion rotation, float y = 0f)
-    {
-        if (template is not null) Instantiate(template, new Vector3(x, y, z), rotation);
-    }
+    private SceneObject? Place(SceneObject? template, float x, float z, Quaternion rotation, float y = 0f) =>
+        template is null ? null : Instantiate(template, new Vector3(x, y, z), rotation);
 
     /// <summary>
     /// Draws a machine number, each machine equally likely and independent of earlier rows. The

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Devazuze.Engine.Animation;
 using Devazuze.Engine.Core;
+using Devazuze.Engine.Rendering;
 using Devazuze.Tests.Support;
 using Xunit;
 
@@ -80,5 +81,58 @@ public class AnimatorTests
         host.Runtime.Destroy(anim.Owner);
         host.StepFrames(25, 0.02f);
         Assert.Equal(2.5f, other.Transform.LocalPosition.X, 2);
+    }
+
+    private static AnimationClip Swing(bool loop) => new("Swing", 1.8f, loop, (float t, ref Pose p) =>
+    {
+        p.Offset.Z = MathF.Cos(t * 3f);
+        p.Tint = new Color(255, (byte)(100 + 100 * MathF.Sin(t)), 255, 255);
+    })
+    {
+        ChildTracks = new (string, AnimationClip.Sampler)[] { ("Pivot", (float t, ref Pose p) => p.EulerDegrees.X = 65 * MathF.Sin(t / 1.8f * MathF.Tau)) },
+    };
+
+    [Theory]
+    // Frames played near, frames far, then near again; a looping clip wraps several times while far,
+    // a single one finishes while far and must show its last pose.
+    [InlineData(true, 0, 1, 1)]
+    [InlineData(true, 3, 44, 5)]
+    [InlineData(true, 10, 400, 0)]
+    [InlineData(true, 0, 1000, 7)]
+    [InlineData(false, 5, 30, 3)]
+    [InlineData(false, 5, 300, 0)]
+    public void An_animator_brought_back_from_far_is_posed_as_one_that_was_never_far(bool loop, int nearFrames, int farFrames, int afterFrames)
+    {
+        Animator? near = null, far = null;
+        var host = LambdaScene.Open(s =>
+        {
+            near = Hammer(s, "Near", loop);
+            far = Hammer(s, "Far", loop);
+        });
+        near!.Play("Swing");
+        far!.Play("Swing");
+        host.StepFrames(nearFrames, 0.02f);
+        far.Far = true;
+        var held = far.Transform.GetChild(0).LocalRotation;
+        host.StepFrames(farFrames, 0.02f);
+        // Far, nothing is written.
+        Assert.Equal(held, far.Transform.GetChild(0).LocalRotation);
+        far.Far = false;
+        for (var frame = 0; frame <= afterFrames; frame++)
+        {
+            Assert.Equal(near.StateTime, far.StateTime);
+            Assert.Equal(near.Transform.LocalPosition, far.Transform.LocalPosition);
+            Assert.Equal(near.Transform.GetChild(0).LocalRotation, far.Transform.GetChild(0).LocalRotation);
+            Assert.Equal(near.Owner.GetComponent<MeshRenderer>()!.Tint, far.Owner.GetComponent<MeshRenderer>()!.Tint);
+            host.StepFrames(1, 0.02f);
+        }
+    }
+
+    private static Animator Hammer(Devazuze.Engine.Scenes.Scene s, string name, bool loop)
+    {
+        var root = s.CreateObject(name);
+        root.AddComponent<MeshRenderer>();
+        s.CreateObject("Pivot", root.Transform);
+        return root.AddComponent<Animator>().AddState(Swing(loop));
     }
 }

@@ -128,14 +128,32 @@ public sealed class Animator : Component
     protected internal override void OnActivated()
     {
         if (DefaultState is not null && States.ContainsKey(DefaultState)) Play(DefaultState);
+        else Resume();
     }
 
-    /// <summary>Plays on for dt; false once there is nothing more to play until the next Play.</summary>
+    protected internal override void OnEnabledChanged()
+    {
+        if (Enabled && Owner.ActiveInHierarchy) Resume();
+    }
+
+    /// <summary>Back in the playing list with a clip unfinished, after its object was switched off or the animator disabled.</summary>
+    private void Resume()
+    {
+        if (_current is null || _settled || Playing || Owner.Scene is not { } scene) return;
+        Playing = true;
+        scene.PlayingAnimators.Add(this);
+    }
+
+    /// <summary>
+    /// Plays on for dt; false once there is nothing more to play until the next Play, or while it
+    /// is switched off (its clock waits, and it is taken back as it is switched on).
+    /// </summary>
     internal bool Advance(float dt)
     {
         // A finished clip that holds its last pose has nothing more to do until the next Play.
         if (_current is null || _settled) return false;
-        if (!Enabled || !Owner.ActiveInHierarchy) return true;
+        // A long road leaves hundreds switched off mid-clip (flashes, spent items): not visited.
+        if (!Enabled || !Owner.ActiveInHierarchy) return false;
         _time += dt * Speed;
         if (!_current.Loop && _time >= _current.Duration) _settled = true;
         if (!_far) Apply();

@@ -83,6 +83,21 @@ public class AnimatorTests
         Assert.Equal(2.5f, other.Transform.LocalPosition.X, 2);
     }
 
+    [Fact]
+    public void A_disabled_animator_waits_and_goes_on_where_it_was_when_enabled_again()
+    {
+        Animator? anim = null;
+        var host = LambdaScene.Open(s => anim = s.CreateObject("Slider").AddComponent<Animator>().AddState(Slide));
+        anim!.Play("Slide");
+        host.StepFrames(25, 0.02f);
+        anim.Enabled = false;
+        host.StepFrames(50, 0.02f);
+        Assert.Equal(0.5f, anim.Transform.LocalPosition.X, 2);
+        anim.Enabled = true;
+        host.StepFrames(25, 0.02f);
+        Assert.Equal(1f, anim.Transform.LocalPosition.X, 2);
+    }
+
     private static AnimationClip Swing(bool loop) => new("Swing", 1.8f, loop, (float t, ref Pose p) =>
     {
         p.Offset.Z = MathF.Cos(t * 3f);

@@ -68,10 +68,14 @@ public class PackagingLineTests
     }
 
     [Fact]
-    public void Each_toy_boxed_at_the_press_pops_round_its_new_box_with_a_clunk_that_fades()
+    public void Each_toy_boxed_at_the_press_pops_over_its_new_box_clear_of_the_press_with_a_clunk_that_fades()
     {
         var f = WithToys(2);
         var pop = f.Line.Boxing.Pop!;
+        // The press's walls stand round the box as it comes out: a pop below their tops bursts unseen.
+        var wallsTop = float.MinValue;
+        foreach (var part in f.Line.Boxing.Press!.Transform.Children)
+            if (part.Owner.Name == "Side") wallsTop = MathF.Max(wallsTop, part.Position.Y + part.LossyScale.Y / 2);
         DropToys(f);
         Assert.False(pop.Showing);
         for (var boxed = 1; boxed <= 2; boxed++)
@@ -80,7 +84,9 @@ public class PackagingLineTests
             Assert.True(f.Host.StepUntil(() => f.Line.Boxing.Boxed == boxed, 30, LineFixture.Frame), "no toy reached the press");
             var box = f.Line.TransferBack.Carrier!;
             var newest = box.GetChild(box.ChildCount - 1).Position;
-            Assert.True(Vector3.Distance(newest, pop.Look!.Transform.Position) < 0.3f, "the pop is not round the new box");
+            var over = pop.Look!.Transform.Position - newest;
+            Assert.True(new Vector2(over.X, over.Z).Length() < 0.3f, $"the pop is not over the new box: {over} from it");
+            Assert.True(pop.Look.Transform.Position.Y > wallsTop, $"the pop bursts inside the press, under its walls' tops at {wallsTop}");
             BurstChecks.HeardFadesAndSwitchesOff(f.Host, pop);
         }
         // The hopper's player still knocks for the drops, untouched by the press.

@@ -40,6 +40,6 @@ public sealed class BoxingStation : Component
         if (Recycler is not null) Recycler.Clone(BoxTemplate, at, BoxTurn, BoxCarrier);
         else Instantiate(BoxTemplate, at, BoxTurn, BoxCarrier);
         Press?.Play(LineClipNames.Press);
-        Pop?.Play(at);
+        Pop?.Play(at + new Vector3(0, LineTuning.BoxPopLift, 0));
     }
 }

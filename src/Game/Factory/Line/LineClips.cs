@@ -9,16 +9,16 @@ public static class LineClips
 {
     [ProcessCache] private static AnimationClip? _press, _spray, _wrap, _bow, _twinkle, _coins, _boxed;
 
-    /// <summary>As long as the press's stamp, so the pop ends as the stamp lifts.</summary>
-    public const float BoxedSeconds = 0.35f;
+    /// <summary>A little longer than the press's stamp, so the pop is still bright as the stamp lifts off the box.</summary>
+    public const float BoxedSeconds = 0.6f;
 
     /// <summary>A toy becomes a box: a bright pop round the new box that bursts wide and fades.</summary>
     public static AnimationClip Boxed() => _boxed ??= new(LineClipNames.Boxed, BoxedSeconds, false, (float t, ref Pose p) =>
     {
         var u = MathF.Min(t / BoxedSeconds, 1f);
         p.Scale *= 0.6f + 0.9f * MathF.Sqrt(u);
-        var k = 1f - u;
-        p.Tint = new Color(255, 255, 255, (byte)(230f * k * k));
+        // Full bright for most of its life, gone in its last third: a glimpse would miss a fade that starts at once.
+        p.Tint = new Color(255, 255, 255, (byte)(255f * (1f - u * u * u)));
     });
 
     /// <summary>The boxing press stamps down and springs back.</summary>

@@ -21,8 +21,11 @@ public static class LineTuning
     /// <summary>A toy's height: the hopper piles waiting toys this far apart. Toys stand on their foot.</summary>
     public const float ToyHeight = 0.55f;
 
-    /// <summary>The pop round a new box: a little wider than the box, so it reads round it, not inside it.</summary>
-    public const float BoxPopSize = GiftSize * 1.3f;
+    /// <summary>The pop round a new box: about twice the box, so it reads round it at a phone-sized window, not inside it.</summary>
+    public const float BoxPopSize = GiftSize * 2.2f;
+
+    /// <summary>The pop bursts this far over the new box: the box comes out between the press's walls, and a pop at its height would burst unseen inside them.</summary>
+    public const float BoxPopLift = 1.1f;
 
     /// <summary>
     /// The belts run overhead, just above the elf's hat, so the line crosses the middle of the

@@ -9,8 +9,8 @@ public static class MachineClips
     public const string MachineWork = "machine work";
     public const string ToyLanded = "toy landed";
 
-    /// <summary>Long enough to read as a puff, short enough to be gone before the next toy of the fastest machine.</summary>
-    public const float ToyLandedSeconds = 0.4f;
+    /// <summary>Long enough to catch the eye at a phone-sized window, short enough to be gone well before the next toy of the fastest machine.</summary>
+    public const float ToyLandedSeconds = 0.65f;
 
     [ProcessCache] private static AnimationClip? _stitcher;
     [ProcessCache] private static AnimationClip? _press;
@@ -21,10 +21,11 @@ public static class MachineClips
     public static AnimationClip Landed() => _landed ??= new(ToyLanded, ToyLandedSeconds, false, (float t, ref Pose p) =>
     {
         var u = MathF.Min(t / ToyLandedSeconds, 1f);
-        p.Scale *= 0.5f + 1.1f * u;
-        p.Offset.Y = 0.25f * u;
-        var k = 1f - u;
-        p.Tint = new Color(255, 255, 255, (byte)(220f * k * k));
+        // Springs out fast, then holds its width while it fades: the eye finds a ring that stays put.
+        var grow = 1f - (1f - u) * (1f - u);
+        p.Scale *= 0.6f + 1.0f * grow;
+        p.Offset.Y = 0.3f * u;
+        p.Tint = new Color(255, 255, 255, (byte)(255f * (1f - u * u * u)));
     });
 
     /// <summary>The stitcher at work: the needle arm hammers up and down, the spool turns.</summary>

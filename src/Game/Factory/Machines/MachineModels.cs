@@ -188,7 +188,7 @@ public static class MachineModels
     {
         // The holder moves to each toy; the clip puffs the ring inside it.
         var holder = kit.Scene.CreateObject("Landing Puff", machine.Transform);
-        var ring = kit.Glowing("Puff", MeshShape.Torus, Palette.Snow, 0.9f, Vector3.Zero, new Vector3(1.1f, 0.25f, 1.1f), holder.Transform);
+        var ring = kit.Glowing("Puff", MeshShape.Torus, Palette.Snow, 1f, Vector3.Zero, new Vector3(1.8f, 0.4f, 1.8f), holder.Transform);
         return Burst.Attach(machine, holder, ring, MachineClips.Landed(), SoundBank.Load, MachineClips.ToyLandedSeconds);
     }
 }

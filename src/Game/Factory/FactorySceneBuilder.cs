@@ -188,6 +188,8 @@ public sealed class FactorySceneBuilder : ISceneBuilder
         // The floor is framed above the guide's panel and its finger while they show, so they cover no sign.
         framing.Covers.Add((Guide.Panel, GuideModel.Reach + FactoryHud.LabelFadeBand / 2));
         framing.Covers.Add((Guide.Finger, GuideModel.FingerReach + FactoryHud.LabelFadeBand / 2));
+        // So is the speed boost's countdown pill while a boost runs.
+        framing.Covers.Add((Adverts.Countdown.Panel!, FactoryAdverts.CountdownReach + FactoryHud.LabelFadeBand / 2));
         // The transition cover goes over every page, so it is made last.
         screen.Transition = SceneCover.Build(kit);
         yield return 1f;

@@ -80,13 +80,13 @@ public class FramingTests
     /// <summary>
     /// A first visit (machine pads, no machines, the guide's panel open), the same at the guide's
     /// walking step (its finger dragging over the floor), or a returning player's floor (every
-    /// machine bought, the guide done).
+    /// machine bought, the guide done), the same with the speed boost's countdown showing.
     /// </summary>
-    public enum Visit { First, Walking, Returning }
+    public enum Visit { First, Walking, Returning, Boosting }
 
     private static FactoryFixture FloorAt(int width, int height, Visit visit)
     {
-        var machinesBought = visit == Visit.Returning;
+        var machinesBought = visit is Visit.Returning or Visit.Boosting;
         var f = FactoryFixture.Open(level: 9, coins: 5000, saved: machinesBought
             ? prefs =>
             {
@@ -105,6 +105,15 @@ public class FramingTests
             f.Step();
             Assert.True(f.Guide.Finger.ActiveInHierarchy);
             // The camera glides to its frame over the finger.
+            f.Seconds(2);
+        }
+        if (visit == Visit.Boosting)
+        {
+            // The boost's own advert, asked for as its pad asks, with the elf still at its start.
+            f.Adverts.Boost.Offer();
+            f.WatchAdvert();
+            Assert.True(f.Adverts.Countdown.Panel!.ActiveInHierarchy);
+            // The camera glides to its frame over the pill.
             f.Seconds(2);
         }
         return f;
@@ -149,22 +158,25 @@ public class FramingTests
     public void From_the_walkers_start_every_sign_and_pad_is_in_the_window_and_clear_of_the_controls(int width, int height, Visit visit)
     {
         var f = FloorAt(width, height, visit);
-        var machinesBought = visit == Visit.Returning;
+        var machinesBought = visit is Visit.Returning or Visit.Boosting;
         var scene = f.Host.Scene!;
         var camera = scene.MainCamera!;
         var aspect = width / (float)height;
         var screen = UiElement.ReferenceScreen(width, height, out var ui);
-        var controls = new (string Name, RectF Rect)[]
+        var pill = f.Adverts.Countdown.Panel!;
+        var controls = new (string Name, bool Shown, RectF Rect)[]
         {
-            ("purse", f.Parts.Hud.Coins.Owner.Transform.Parent!.Owner.GetComponent<UiElement>()!.ComputeRect(screen)),
-            ("ROAD", f.Parts.Hud.Road.ComputeRect(screen)),
-            ("WATCH AD", f.Adverts.Offer.ComputeRect(screen)),
-            ("walk hint", f.Parts.Hud.Hint.Owner.Transform.Parent!.Owner.GetComponent<UiElement>()!.ComputeRect(screen)),
-            ("guide panel", f.Guide.Panel.Transform.Children[0].Owner.GetComponent<UiElement>()!.ComputeRect(screen)),
-            ("guide finger", visit == Visit.Walking ? FingerSweep(f, screen) : default),
+            ("purse", true, f.Parts.Hud.Coins.Owner.Transform.Parent!.Owner.GetComponent<UiElement>()!.ComputeRect(screen)),
+            ("ROAD", true, f.Parts.Hud.Road.ComputeRect(screen)),
+            ("WATCH AD", true, f.Adverts.Offer.ComputeRect(screen)),
+            ("walk hint", true, f.Parts.Hud.Hint.Owner.Transform.Parent!.Owner.GetComponent<UiElement>()!.ComputeRect(screen)),
+            ("guide panel", f.Guide.Panel.ActiveInHierarchy, f.Guide.Panel.Transform.Children[0].Owner.GetComponent<UiElement>()!.ComputeRect(screen)),
+            ("guide finger", visit == Visit.Walking, visit == Visit.Walking ? FingerSweep(f, screen) : default),
+            ("boost countdown", pill.ActiveInHierarchy, pill.GetComponent<UiElement>()!.ComputeRect(screen)),
         };
         Assert.Equal(visit == Visit.First, f.Guide.Panel.ActiveInHierarchy);
         Assert.Equal(visit == Visit.Walking, f.Guide.Finger.ActiveInHierarchy);
+        Assert.Equal(visit == Visit.Boosting, pill.ActiveInHierarchy);
         var elf = f.Parts.Elf.Root.Transform;
         var signs = 0;
         foreach (var sign in scene.WorldLabels)
@@ -178,9 +190,8 @@ public class FramingTests
             Assert.True(box.Y + box.Height <= screen.Y, $"\"{sign.Text}\" runs off the bottom: {box} on {screen}");
             // Labels fade out over a band under the top controls: a sign must be below it, whole.
             Assert.True(box.Y >= FactoryHud.Bottom + FactoryHud.LabelFadeBand - 0.01f, $"\"{sign.Text}\" fades under the top controls: {box}");
-            foreach (var (name, rect) in controls)
-                if ((name != "guide panel" || f.Guide.Panel.ActiveInHierarchy) && (name != "guide finger" || visit == Visit.Walking))
-                    Assert.False(Overlaps(box, rect), $"{name} covers \"{sign.Text}\": {rect} over {box}");
+            foreach (var (name, shown, rect) in controls)
+                if (shown) Assert.False(Overlaps(box, rect), $"{name} covers \"{sign.Text}\": {rect} over {box}");
         }
         Assert.True(signs > (machinesBought ? 20 : 15), $"only {signs} signs on the floor");
         // The pads themselves, whole: their ring's edge all round.

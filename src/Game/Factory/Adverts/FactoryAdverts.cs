@@ -19,6 +19,14 @@ namespace Devazuze.Game.Factory.Adverts;
 public static class FactoryAdverts
 {
     public const string BoostCaption = "SPEED BOOST";
+
+    /// <summary>The boost's countdown pill over the window's foot, in reference pixels: its foot above the walking hint, and its height.</summary>
+    public const float CountdownLift = 150f;
+    public const float CountdownHeight = 100f;
+
+    /// <summary>How far up from the window's foot the countdown pill reaches.</summary>
+    public const float CountdownReach = CountdownLift + CountdownHeight;
+
     public const string BoostPrice = "FREE";
     public const string OfferCaption = "WATCH AD";
     public const string PageOfferCaption = "WATCH AN ADVERT";
@@ -124,8 +132,8 @@ public static class FactoryAdverts
     private static BoostCountdown Countdown(SceneKit kit, Label purse, SpeedBoost boost)
     {
         var canvas = purse.Owner.Transform.Parent!.Parent!;
-        // Low on the screen, above the walking hint: clear of the pads' labels and of the pages.
-        var pill = kit.Ui<Image>("Boost Countdown", canvas, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(560, 100));
+        // Low on the screen, above the walking hint; the floor is framed above it while it shows.
+        var pill = kit.Ui<Image>("Boost Countdown", canvas, new Vector2(0.5f, 1), new Vector2(0, -CountdownLift), new Vector2(560, CountdownHeight));
         pill.Pivot = new Vector2(0.5f, 1);
         pill.Color = new Color(200, 70, 20, 220);
         pill.Roundness = 1f;

@@ -366,14 +366,28 @@ public sealed class TextDrawer : IDisposable, ILabelPictures
         var key = (text, (int)size, (int)maxWidth);
         if (_wrapped.TryGetValue(key, out var lines)) return lines;
         if (_wrapped.Count > CacheLimit) _wrapped.Clear();
+        _wrapped[key] = lines = BreakLines(text, maxWidth, line => Measure(line, size).X);
+        return lines;
+    }
+
+    /// <summary>A space that joins the words on each side of it: never broken, drawn as a plain space.</summary>
+    public const char NoBreakSpace = '\u00A0';
+
+    /// <summary>
+    /// A text broken at its spaces (and at its line breaks) into lines no wider than maxWidth as
+    /// measured; words joined by <see cref="NoBreakSpace"/> stay on one line, where it is a plain space.
+    /// </summary>
+    public static string[] BreakLines(string text, float maxWidth, Func<string, float> width)
+    {
         var result = new List<string>();
         foreach (var paragraph in text.Split('\n'))
         {
             var line = "";
-            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            foreach (var joined in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
+                var word = joined.Replace(NoBreakSpace, ' ');
                 var longer = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Measure(longer, size).X > maxWidth)
+                if (line.Length > 0 && width(longer) > maxWidth)
                 {
                     result.Add(line);
                     line = word;
@@ -382,8 +396,7 @@ public sealed class TextDrawer : IDisposable, ILabelPictures
             }
             result.Add(line);
         }
-        _wrapped[key] = lines = result.ToArray();
-        return lines;
+        return result.ToArray();
     }
 
     /// <summary>The gap between letters at a size.</summary>

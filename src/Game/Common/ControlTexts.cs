@@ -32,7 +32,7 @@ public sealed class ControlTexts
         Set(ControlText.Start, "CLICK TO START", $"PRESS {press} TO START", "PRESS A TO START");
         Set(ControlText.Steer, "Hold the mouse button and drag sideways to steer", $"Hold {steer} to steer", "Tilt a stick or hold the D-pad to steer");
         Set(ControlText.SteerMore, $"or hold {steer}", "or drag sideways with the mouse button held", "A presses, B goes back, Start pauses");
-        Set(ControlText.Walk, "Hold the mouse button and drag to move.", $"Walk with {walk}.", "Walk with a stick or the D-pad.");
+        Set(ControlText.Walk, "Hold the mouse button and drag to move.", $"Walk with {OneLine(walk)}.", "Walk with a stick or the D-pad.");
         Set(ControlText.WalkHint, $"Drag on the lower screen to walk (or use {walk})", $"Walk with {walk}; {next} and {First(keys, InputAction.Press, "Enter")} press the buttons",
             "Walk with a stick or the D-pad; RB and A press the buttons");
         Set(ControlText.FingerHint, "Drag to walk", $"Hold {First(keys, InputAction.Up, "Up")} to walk", "Tilt a stick to walk");
@@ -68,6 +68,15 @@ public sealed class ControlTexts
         var k = keys.For(action);
         return k.Count switch { 0 => "-", 1 => k[0], _ => $"{k[0]} ({k[1]})" };
     }
+
+    /// <summary>
+    /// A list of keys joined by no-break spaces, for a text the window breaks onto lines: "W, A,"
+    /// on one line and "S, D" on the next reads as two lists. Drawn with plain spaces.
+    /// </summary>
+    public static string OneLine(string keys) => keys.Replace(", ", "," + NoBreakSpace);
+
+    /// <summary>A space the window never breaks a line at (it draws a plain space there).</summary>
+    public const char NoBreakSpace = '\u00A0';
 
     /// <summary>The n-th key of the four ways: "the arrow keys" for the arrows, else "W, A, S, D"; null when a way has no n-th key.</summary>
     private static string? Directions(KeyBindings keys, int n)

@@ -98,11 +98,11 @@ public class GamepadAndKeysTests
         var mine = new ControlTexts(KeyBindings.Defaults.With(InputAction.Press, ["J"]).With(InputAction.Left, ["Q"]).With(InputAction.Up, ["Z"]));
         Assert.Equal("PRESS J TO START", mine.Get(ControlText.Start, InputDevice.Keyboard));
         Assert.Equal("Hold Q or Right (D) to steer", mine.Get(ControlText.Steer, InputDevice.Keyboard));
-        Assert.Equal("Walk with Z, Q, Down, Right.", mine.Get(ControlText.Walk, InputDevice.Keyboard));
+        Assert.Equal("Walk with Z,\u00A0Q,\u00A0Down,\u00A0Right.", mine.Get(ControlText.Walk, InputDevice.Keyboard));
         Assert.Equal("Hold Z to walk", mine.Get(ControlText.FingerHint, InputDevice.Keyboard));
         Assert.Equal("Escape or J closes this advert", mine.Get(ControlText.CloseAdvert, InputDevice.Keyboard));
         var defaults = new ControlTexts(KeyBindings.Defaults);
-        Assert.Equal("Walk with the arrow keys or W, A, S, D.", defaults.Get(ControlText.Walk, InputDevice.Keyboard));
+        Assert.Equal("Walk with the arrow keys or W,\u00A0A,\u00A0S,\u00A0D.", defaults.Get(ControlText.Walk, InputDevice.Keyboard));
         Assert.Equal("PRESS ENTER TO START", defaults.Get(ControlText.Start, InputDevice.Keyboard));
         Assert.Equal("PRESS A TO START", defaults.Get(ControlText.Start, InputDevice.Gamepad));
         Assert.Equal("CLICK TO START", defaults.Get(ControlText.Start, InputDevice.Mouse));

@@ -23,6 +23,9 @@ public static class FactoryPages
     /// <summary>The toy-change control on the upgrade page, never usable there: grey, so it reads as locked.</summary>
     public static readonly Color LockedColour = new(95, 90, 100);
 
+    /// <summary>The locked choice's price and coin: greyed like its control, so only a price the player may pay shines gold.</summary>
+    public static readonly Color LockedPrice = new(150, 142, 150);
+
     public sealed record Page(SceneObject Root, Button Close);
 
     public sealed record NoCoins(SceneObject Root, Button Close, Label AdvertCoins);
@@ -53,7 +56,7 @@ public static class FactoryPages
         var (faster, fasterPrice) = Row(kit, panel, "Faster", FasterText, 0.35f, new Color(60, 170, 90));
         faster.FocusFirst = true; // keys and pads start on the first upgrade; once it is spent, on the page's first control
         var (moreToys, moreToysPrice) = Row(kit, panel, "More Toys", MoreToysText, 0.57f, new Color(60, 150, 240));
-        var (toyChange, toyChangePrice) = Row(kit, panel, "New Toy", "", 0.79f, LockedColour);
+        var (toyChange, toyChangePrice) = Row(kit, panel, "New Toy", "", 0.79f, LockedColour, LockedPrice);
         toyChange.Usable = false;
         // What each upgrade gives, now and after it (the toy change: why it is locked), low in its button.
         var fasterValue = ValueLine(kit, panel, "Faster Value", 0.35f);
@@ -111,16 +114,19 @@ public static class FactoryPages
         return value;
     }
 
-    private static (Button Button, Label Price) Row(SceneKit kit, Transform panel, string name, string text, float y, Color colour)
+    private static (Button Button, Label Price) Row(SceneKit kit, Transform panel, string name, string text, float y, Color colour) =>
+        Row(kit, panel, name, text, y, colour, Palette.Gold);
+
+    private static (Button Button, Label Price) Row(SceneKit kit, Transform panel, string name, string text, float y, Color colour, Color priceColour)
     {
         var b = kit.Ui<Button>(name, panel, new Vector2(0.5f, y), new Vector2(-130, 0), new Vector2(560, 150));
         b.Text = text;
         b.FontSize = 56;
         b.Color = colour;
         var coin = kit.Ui<Image>(name + " Coin", panel, new Vector2(0.5f, y), new Vector2(235, 0), new Vector2(64, 64));
-        coin.Color = Palette.Gold;
+        coin.Color = priceColour;
         coin.Roundness = 1f;
-        var price = kit.Label(name + " Price", panel, "0", new Vector2(0.5f, y), new Vector2(285, 0), 58, Palette.Gold);
+        var price = kit.Label(name + " Price", panel, "0", new Vector2(0.5f, y), new Vector2(285, 0), 58, priceColour);
         price.Pivot = new Vector2(0, 0.5f);
         price.Size = new Vector2(180, 90);
         price.Align = TextAlign.Left;

@@ -228,6 +228,9 @@ public class MachineTests
         Assert.Equal((faster, moreToys, change, why), (page.FasterValue.Text, page.MoreToysValue.Text, page.ToyChange.Text, page.ToyChangeValue.Text));
         Assert.False(page.ToyChange.Usable);
         Assert.Equal(FactoryPages.LockedColour, page.ToyChange.Color);
+        // Its price is greyed as it is, never the gold of a price the player may pay.
+        Assert.Equal(FactoryPages.LockedPrice, page.ToyChangePrice.Color);
+        Assert.NotEqual(page.FasterPrice.Color, page.ToyChangePrice.Color);
 
         // After a faster upgrade the next opening shows the new pace.
         if (!page.Faster.Usable) return;

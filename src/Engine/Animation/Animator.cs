@@ -179,7 +179,7 @@ public sealed class Animator : Component
         Transform.LocalPosition = _restPosition + pose.Offset;
         // The same angles over the same rotation give the same result: most clips turn their object
         // not at all (a hammer swings its pivot, not itself), so the sines are not worked out again.
-        if (!_turned || !SameBits(pose.EulerDegrees, _turnedBy) || !SameBits(Transform.LocalRotation, _turnedTo))
+        if (!_turned || !MathUtil.SameBits(pose.EulerDegrees, _turnedBy) || !MathUtil.SameBits(Transform.LocalRotation, _turnedTo))
         {
             var rotation = _restRotation * MathUtil.Euler(pose.EulerDegrees);
             Transform.LocalRotation = rotation;
@@ -228,17 +228,6 @@ public sealed class Animator : Component
             _resolved[i] = part;
         }
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private static Transform? Find(Transform root, string name)
     {

@@ -48,20 +48,10 @@ public sealed class Transform
 
     // Writing what is already there moves nothing, so it dirties nothing below (an animator holding its
     // rest pose writes it every frame). Compared bit for bit, so a written -0 or NaN is still stored.
-    public Vector3 LocalPosition { get => _localPosition; set { if (Same(_localPosition, value)) return; _localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { if (Same(_localRotation, value)) return; _localRotation = value; MarkDirty(); } }
-    public Vector3 LocalScale { get => _localScale; set { if (Same(_localScale, value)) return; _localScale = value; MarkDirty(); } }
+    public Vector3 LocalPosition { get => _localPosition; set { if (MathUtil.SameBits(_localPosition, value)) return; _localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { if (MathUtil.SameBits(_localRotation, value)) return; _localRotation = value; MarkDirty(); } }
+    public Vector3 LocalScale { get => _localScale; set { if (MathUtil.SameBits(_localScale, value)) return; _localScale = value; MarkDirty(); } }
 
-    private static bool Same(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool Same(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
     public Vector3 LocalEulerAngles { set => LocalRotation = MathUtil.Euler(value); }
 
     /// <summary>Moves on whenever this transform's world placement may have changed (caches compare it).</summary>

@@ -176,12 +176,7 @@ public sealed class RendererSlabs
             max = MathF.Max(max, z);
         }
         for (var i = 0; i < _moved.Count; i++) _moved[i].FiledMoved = false;
-        _moved.Clear();
-        Array.Clear(_heads);
-        Array.Clear(_wideHeads);
-        _looseHead = null;
-        _looseCount = _outsideCount = 0;
-        _reach = _wideReach = 0;
+        Clear();
         if (min > max) min = max = 0;
         // A slab to spare at each end, for what moves a little past the ends.
         _origin = MathF.Floor(min / SlabDepth) * SlabDepth - SlabDepth;

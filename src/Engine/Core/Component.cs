@@ -32,12 +32,19 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (_owner?.Scene is { } scene) scene.StructureVersion++;
+            _owner?.Scene?.EnabledChanged(this);
             OnEnabledChanged();
         }
     }
 
     public bool IsActiveAndEnabled => _enabled && _owner is { ActiveInHierarchy: true };
+
+    // Which ticks its type takes, where it joined its scene, and whether it stands in the scene's lists of them.
+    internal bool TicksFrame;
+    internal bool TicksPhysics;
+    internal int TickOrdinal;
+    internal bool InFrameTicks;
+    internal bool InPhysicsTicks;
 
     internal bool Created { get; set; }
     internal bool Started { get; set; }
@@ -55,6 +62,7 @@ public abstract class Component
     {
         _owner = null;
         _enabled = true;
+        InFrameTicks = InPhysicsTicks = false;
         Created = false;
         Started = false;
         Destroyed = false;

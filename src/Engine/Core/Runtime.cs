@@ -161,11 +161,9 @@ public sealed class Runtime
             if (scene is null) continue;
             Time.InPhysicsStep = true;
             var tickers = scene.PhysicsTickers;
-            for (int i = 0, n = tickers.Count; i < n; i++)
-            {
-                var c = tickers[i];
+            tickers.BeginPass(scene.NextTickOrdinal);
+            while (tickers.Next() is { } c)
                 if (c.Started && c.IsActiveAndEnabled && !c.Destroyed) Lifecycle.Invoke(c, Lifecycle.Kind.PhysicsTick, null);
-            }
             Physics.Step(scene, GameTime.FixedStep);
             Time.InPhysicsStep = false;
         }
@@ -177,11 +175,9 @@ public sealed class Runtime
             // 3. starts, then frame ticks
             RunDueStarts(scene);
             var tickers = scene.FrameTickers;
-            for (int i = 0, n = tickers.Count; i < n; i++)
-            {
-                var c = tickers[i];
+            tickers.BeginPass(scene.NextTickOrdinal);
+            while (tickers.Next() is { } c)
                 if (c.Started && c.IsActiveAndEnabled && !c.Destroyed) Lifecycle.Invoke(c, Lifecycle.Kind.FrameTick, null);
-            }
             // Only those with a clip still to play; one that finished leaves the list until it plays again.
             var animators = scene.PlayingAnimators;
             var kept = 0;

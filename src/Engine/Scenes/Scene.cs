@@ -14,8 +14,8 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = new();
     internal readonly List<SceneObject> Objects = new();
     internal readonly List<Component> Components = new();
-    internal readonly List<Component> FrameTickers = new();
-    internal readonly List<Component> PhysicsTickers = new();
+    internal readonly TickList FrameTickers = new(physics: false);
+    internal readonly TickList PhysicsTickers = new(physics: true);
     internal readonly List<Component> PendingStarts = new();
     internal readonly List<Collider> Colliders = new();
     internal readonly List<RigidBody> Bodies = new();
@@ -167,13 +167,48 @@ public sealed class Scene
     /// <summary>Moves on whenever an object's activity, a component's enabled flag or the set of components changes.</summary>
     internal int StructureVersion;
 
+    /// <summary>A component of the scene was switched on or off: it joins or (at the next pass) leaves the lists of the ticks it takes.</summary>
+    internal void EnabledChanged(Component c)
+    {
+        StructureVersion++;
+        if (c.Destroyed) return;
+        if (c.Enabled)
+        {
+            if (c.TicksFrame) FrameTickers.Add(c);
+            if (c.TicksPhysics) PhysicsTickers.Add(c);
+        }
+        else
+        {
+            if (c.InFrameTicks) FrameTickers.NoteOff();
+            if (c.InPhysicsTicks) PhysicsTickers.NoteOff();
+        }
+    }
+
+    /// <summary>The order components joined the scene in, which their ticks keep.</summary>
+    internal int NextTickOrdinal;
+
+    // Components that take each tick, switched on or off: the tick lists hold only those on but make
+    // room for all, so switching them on in play never grows a list.
+    private int _frameTicking, _physicsTicking;
+
     internal void RegisterComponent(Component c)
     {
         StructureVersion++;
         Components.Add(c);
         var (frame, physics) = CallbackTable.Ticks(c);
-        if (frame) FrameTickers.Add(c);
-        if (physics) PhysicsTickers.Add(c);
+        c.TicksFrame = frame;
+        c.TicksPhysics = physics;
+        c.TickOrdinal = NextTickOrdinal++;
+        if (frame)
+        {
+            FrameTickers.EnsureCapacity(++_frameTicking);
+            if (c.Enabled) FrameTickers.Add(c);
+        }
+        if (physics)
+        {
+            PhysicsTickers.EnsureCapacity(++_physicsTicking);
+            if (c.Enabled) PhysicsTickers.Add(c);
+        }
         switch (c)
         {
             case Collider col: Colliders.Add(col); break;
@@ -211,6 +246,7 @@ public sealed class Scene
         Components.Clear();
         FrameTickers.Clear();
         PhysicsTickers.Clear();
+        _frameTicking = _physicsTicking = 0;
         PendingStarts.Clear();
         Colliders.Clear();
         // A collider that lives on in a later scene must be noted there when it next moves.
@@ -241,9 +277,20 @@ public sealed class Scene
         for (var i = 0; i < Objects.Count; i++)
             if (!Objects[i].IsDestroyed) Objects[kept++] = Objects[i];
         Objects.RemoveRange(kept, Objects.Count - kept);
-        DropDestroyed(Components);
-        DropDestroyed(FrameTickers);
-        DropDestroyed(PhysicsTickers);
+        kept = 0;
+        for (var i = 0; i < Components.Count; i++)
+        {
+            var c = Components[i];
+            if (!c.Destroyed) Components[kept++] = c;
+            else
+            {
+                if (c.TicksFrame) _frameTicking--;
+                if (c.TicksPhysics) _physicsTicking--;
+            }
+        }
+        Components.RemoveRange(kept, Components.Count - kept);
+        FrameTickers.DropDestroyed();
+        PhysicsTickers.DropDestroyed();
         DropDestroyed(PendingStarts);
         DropDestroyed(Colliders);
         var bodies = Bodies.Count;

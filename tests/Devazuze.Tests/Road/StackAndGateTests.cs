@@ -66,6 +66,8 @@ public class StackAndGateTests
         });
         f.RunPast(4);
         Assert.False(flash!.Showing);
+        // Between flashes the flash takes no frame ticks: a long road has hundreds of them.
+        Assert.False(flash.Enabled, "a gate's flash ticks while it has nothing to show");
         Assert.True(f.Host.StepUntil(() => flash.Showing, 3, 0.02f), "no flash as the ball passed the gate");
         var pane = flash.Pane!.Owner.GetComponent<Devazuze.Engine.Rendering.MeshRenderer>()!;
         f.Host.StepSeconds(0.1, 0.02f);
@@ -74,6 +76,7 @@ public class StackAndGateTests
         Assert.True(pane.Tint.A < bright, "the flash does not fade");
         f.Host.StepSeconds(0.3, 0.02f);
         Assert.False(flash.Showing);
+        Assert.False(flash.Enabled, "a gate's flash still ticks after it went out");
     }
 
     [Fact]

@@ -24,6 +24,15 @@ public sealed class AutoPilot : IInputSource
 
     private readonly List<(float X, float Z, Kind Kind)> _features = new(256);
     private readonly List<StackItem> _roadBalls = new(1024);
+
+    // The features and the balls by their place along the road, so a frame looks only at those near
+    // the stack (a long road has hundreds of each), and what a frame found near, in survey order.
+    private readonly RoadWindow _featureWindow = new();
+    private readonly RoadWindow _ballWindow = new();
+    private int[] _near = Array.Empty<int>();
+    private bool _sized;
+    private bool _surveyed;
+    private long _attachedFrame;
     private readonly List<ColourGate> _machines = new(256);
     private readonly List<WrapGate> _wrappers = new(64);
     private readonly List<Obstacle> _obstacles = new(256);
@@ -52,11 +61,22 @@ public sealed class AutoPilot : IInputSource
         if (!_runner.Running)
         {
             _holding = false;
+            // The track is laid by the first frame: a look at it then makes room for the survey the
+            // run starts with, so that one, in a frame of play, allocates nothing.
+            if (!_sized && runtime.Time.FrameCount > _attachedFrame)
+            {
+                Survey(scene);
+                _sized = true;
+            }
             if (_start is { } start && start.IsActiveAndEnabled) PressStart(frame, runtime, start);
             else _finale.Fill(frame, runtime, scene);
             return;
         }
-        if (_features.Count == 0 && _roadBalls.Count == 0) Survey(scene);
+        if (!_surveyed || (_features.Count == 0 && _roadBalls.Count == 0))
+        {
+            Survey(scene);
+            _surveyed = true;
+        }
 
         frame.Pointer = new Vector2(0.5f, 0.85f);
         frame.PrimaryHeld = true;
@@ -106,6 +126,8 @@ public sealed class AutoPilot : IInputSource
         }
         _pressFrames = 0;
         _holding = false;
+        _sized = _surveyed = false;
+        _attachedFrame = scene.Runtime?.Time.FrameCount ?? 0;
     }
 
     /// <summary>A tap on the start control: down on one frame, up on the next.</summary>
@@ -125,6 +147,8 @@ public sealed class AutoPilot : IInputSource
     /// <summary>Once the track is laid: where the gates, spikes, hammers and balls are.</summary>
     private void Survey(Scene scene)
     {
+        _features.Clear();
+        _roadBalls.Clear();
         _machines.Clear();
         _wrappers.Clear();
         _obstacles.Clear();
@@ -144,6 +168,16 @@ public sealed class AutoPilot : IInputSource
         }
         scene.FindComponents(_roadBalls);
         _roadBalls.RemoveAll(static b => !b.Owner.ActiveInHierarchy || !b.OnRoad || !b.IsBall);
+
+        _featureWindow.Clear();
+        for (var i = 0; i < _features.Count; i++) _featureWindow.Add(_features[i].Z);
+        _featureWindow.Sort();
+        // Balls on the road lie still until they are scooped, and a scooped one never lies there again.
+        _ballWindow.Clear();
+        for (var i = 0; i < _roadBalls.Count; i++) _ballWindow.Add(_roadBalls[i].Transform.Position.Z);
+        _ballWindow.Sort();
+        var most = Math.Max(_features.Count, _roadBalls.Count);
+        if (_near.Length < most) _near = new int[most];
     }
 
     private float TargetX()
@@ -155,11 +189,14 @@ public sealed class AutoPilot : IInputSource
             var holder = _holders[h];
             for (var i = 0; i < holder.ChildCount; i++) front = MathF.Max(front, holder.GetChild(i).Position.Z);
         }
+        // Only the features alongside the stack or just ahead of it count, each by the same tests as
+        // ever and in the order they were surveyed (which settles which one wins).
+        var near = _featureWindow.Find(santa.Z - 0.6f, front + 3f, _near);
         // Obstacles first: nothing may pass them while any part of the stack is alongside.
         float? target = null;
-        for (var i = 0; i < _features.Count; i++)
+        for (var k = 0; k < near; k++)
         {
-            var (x, z, kind) = _features[i];
+            var (x, z, kind) = _features[_near[k]];
             if (z < santa.Z - 0.6f || z > front + 2.5f) continue;
             if (kind == Kind.Spikes)
             {
@@ -168,17 +205,18 @@ public sealed class AutoPilot : IInputSource
             else if (kind == Kind.Hammer) target = Math.Clamp(target ?? santa.X, -HammerSafeX, HammerSafeX);
         }
         if (target is { } safe) return safe;
-        for (var i = 0; i < _features.Count; i++)
+        for (var k = 0; k < near; k++)
         {
-            var (x, z, kind) = _features[i];
+            var (x, z, kind) = _features[_near[k]];
             if (kind == Kind.Gate && z >= santa.Z - 0.6f && z <= front + 3f) return x;
         }
-        // Otherwise scoop the nearest ball still lying ahead of the stack's front.
+        // Otherwise scoop the nearest ball still lying ahead of the stack's front (the first surveyed of equals).
         var best = float.MaxValue;
         var bestX = 0f;
-        for (var i = 0; i < _roadBalls.Count; i++)
+        near = _ballWindow.Find(front - 0.3f, front + LookAhead, _near);
+        for (var k = 0; k < near; k++)
         {
-            var b = _roadBalls[i];
+            var b = _roadBalls[_near[k]];
             if (!b.OnRoad || !b.Owner.ActiveInHierarchy) continue;
             var p = b.Transform.Position;
             var ahead = p.Z - front;

@@ -95,6 +95,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _width, _height;
     private Vector4 _curvature;
     private Vector3 _camPos, _camFwd;
+    private SceneEnvironment? _env;
+
+    /// <summary>The frame being drawn, and the frame each shader build last had its frame values set in.</summary>
+    private long _frame;
+    private readonly long[] _frameSet = new long[16];
+
+    /// <summary>The surface values each build holds now, so a draw with the same look sets none.</summary>
+    private readonly Surface[] _surfaces = new Surface[16];
+    private readonly bool[] _surfaceSet = new bool[16];
+
+    private readonly record struct Surface(float Emission, float Shininess, bool Unbent, Vector4 TexRect);
 
     public SceneRenderer(TextureCache textures, TextDrawer text)
     {
@@ -172,10 +183,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(_camera);
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Rlgl.SetCullFace(0); // front faces, see Mirror
-        var bend = new Vector4(-_curvature.X, _curvature.Y, _curvature.Z, _curvature.W);
-        foreach (var shader in _shaders)
-            shader.SetFrame(bend, M(_camPos), M(_camFwd), M(env.LightDirection), env.LightColor.ToVector3(), env.Ambient.ToVector3(),
-                env.FogColor.ToVector3(), new Vector2(env.FogStart, env.FogEnd));
+        // Each build gets the frame's camera, light and fog when it first draws in the frame: most
+        // frames use a few of the builds, and every value set costs the driver a program switch.
+        _env = env;
+        _frame++;
         // Whatever lies past the end of the fog cannot be seen either.
         var far = MathF.Min(cam.Far, env.FogEnd + 15f);
         _frustum = new ViewFrustum(_camPos, _camFwd, t.Up, cam.FieldOfView, width / (float)Math.Max(1, height), cam.Near, far, _curvature);
@@ -312,7 +323,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         var variant = Variant(count > 1, texture is not null, shape, wide);
         ref var material = ref _materials[variant];
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : _textures.Get(texture);
-        _shaders[variant].SetSurface(emission, shininess, unbent, texRect ?? WholeTexture);
+        var shader = _shaders[variant];
+        if (_frameSet[variant] != _frame)
+        {
+            _frameSet[variant] = _frame;
+            var env = _env!;
+            shader.SetFrame(new Vector4(-_curvature.X, _curvature.Y, _curvature.Z, _curvature.W), M(_camPos), M(_camFwd), M(env.LightDirection),
+                env.LightColor.ToVector3(), env.Ambient.ToVector3(), env.FogColor.ToVector3(), new Vector2(env.FogStart, env.FogEnd));
+        }
+        // A program keeps its values from draw to draw: runs of one look in a row set them once.
+        var surface = new Surface(emission, shininess, unbent, texRect ?? WholeTexture);
+        if (!_surfaceSet[variant] || !_surfaces[variant].Equals(surface))
+        {
+            shader.SetSurface(surface.Emission, surface.Shininess, surface.Unbent, surface.TexRect);
+            _surfaces[variant] = surface;
+            _surfaceSet[variant] = true;
+        }
         if (count == 1)
         {
             // One copy: the plain build, its colour as the material colour and the matrix made affine again.
@@ -461,6 +487,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var clearTop = (scene.MainCamera?.LabelsClearTop ?? 0f) * scale;
         var camera = scene.MainCamera;
         var fadeBand = LabelFadeBand * scale;
+        _text.BeginPictureRun();
         for (var i = 0; i < labels.Count; i++)
         {
             var l = labels[i];
@@ -478,6 +505,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (fade <= 0f) continue;
             _text.DrawOverWorld(l.Text, at, size, 0.5f, l.Color.ToRl(), l.Outline.ToRl(), fade, wrapped);
         }
+        _text.EndPictureRun();
     }
 
     /// <summary>How far (reference pixels) a world label takes to fade out as it nears the top controls or a side.</summary>

@@ -125,6 +125,7 @@ public sealed class TextDrawer : IDisposable, ILabelPictures
         if (text.Length == 0 || size < 1 || fade <= 0f) return;
         if (outline.A == 0 || color.A < 255)
         {
+            LeavePictureBlend();
             if (fade < 1f)
             {
                 color.A = (byte)(color.A * fade);
@@ -142,6 +143,7 @@ public sealed class TextDrawer : IDisposable, ILabelPictures
         var pos = new Vector2(MathF.Round(at.X - layout.Text.X * align - layout.Pad), MathF.Round(at.Y - layout.Text.Y / 2 - layout.Pad));
         if (picture < 0)
         {
+            LeavePictureBlend();
             // No picture yet: the text itself, as its picture will show it.
             if (fade < 1f)
             {
@@ -152,11 +154,39 @@ public sealed class TextDrawer : IDisposable, ILabelPictures
             return;
         }
         var tex = _pictures[picture];
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (!_runBlending)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            _runBlending = _pictureRun;
+        }
         // The picture is premultiplied, so a grey tint fades colour and alpha together.
         var tint = (byte)MathF.Round(255 * Math.Clamp(fade, 0f, 1f));
         Raylib.DrawTextureRec(tex, new Rectangle(0, 0, layout.Width, -layout.Height), pos, new Color(tint, tint, tint, tint));
+        if (!_pictureRun) Raylib.EndBlendMode();
+    }
+
+    private bool _pictureRun, _runBlending;
+
+    /// <summary>
+    /// Starts a run of texts drawn one after another with nothing else between them (the captions
+    /// over the world): their pictures share one blend mode until <see cref="EndPictureRun"/>.
+    /// raylib sends what it has batched at every change of blend mode, so a picture between two
+    /// changes cost two draws of its own; the same quads in the same order and blend look the same.
+    /// </summary>
+    public void BeginPictureRun() => _pictureRun = true;
+
+    public void EndPictureRun()
+    {
+        LeavePictureBlend();
+        _pictureRun = false;
+    }
+
+    /// <summary>A text drawn as text inside a run takes the ordinary blend mode, as it does outside one.</summary>
+    private void LeavePictureBlend()
+    {
+        if (!_runBlending) return;
         Raylib.EndBlendMode();
+        _runBlending = false;
     }
 
     private readonly LabelCache _labels;

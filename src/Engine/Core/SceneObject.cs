@@ -39,6 +39,7 @@ public sealed class SceneObject
         o.IsDestroyed = false;
         o._components.Clear();
         o.ColliderCount = 0;
+        o._collider = null;
         o.MeshRenderers = 0;
         o.Transform.ResetForReuse();
         o.Join(scene, parent);
@@ -60,9 +61,18 @@ public sealed class SceneObject
     /// <summary>Colliders ever added: moving an object without any costs the physics nothing.</summary>
     internal int ColliderCount { get; private set; }
 
+    // The collider of an object that has had only one (nearly all): a moving stack tells each of its
+    // items' colliders every step, and looking for them among the components cost more than the telling.
+    private Physics.Collider? _collider;
+
     /// <summary>Tells the physics that this object's colliders moved, so its next step refreshes them.</summary>
     internal void NoteCollidersMoved()
     {
+        if (ColliderCount == 1)
+        {
+            _collider?.NoteMoved();
+            return;
+        }
         for (var i = 0; i < _components.Count; i++)
             if (_components[i] is Physics.Collider c) c.NoteMoved();
     }
@@ -96,6 +106,7 @@ public sealed class SceneObject
         if (component is Physics.Collider collider)
         {
             ColliderCount++;
+            _collider = ColliderCount == 1 ? collider : null;
             collider.NoteMoved();
         }
         if (ActiveInHierarchy && Scene is { IsLive: true }) Scene.Runtime!.Lifecycle.Activated(component);
@@ -168,7 +179,11 @@ public sealed class SceneObject
         if (Scene is not null) Scene.StructureVersion++;
     }
     internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
-    internal void RemoveComponentRaw(Component c) => SameItems.Remove(_components, c);
+    internal void RemoveComponentRaw(Component c)
+    {
+        SameItems.Remove(_components, c);
+        if (ReferenceEquals(c, _collider)) _collider = null;
+    }
 
     /// <summary>Marks this subtree destroyed and detached; the scene sweeps it at the end of the frame.</summary>
     internal void MarkDestroyed(Lifecycle lifecycle)

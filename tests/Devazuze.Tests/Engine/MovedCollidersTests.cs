@@ -1,0 +1,80 @@
+using System.Numerics;
+using Devazuze.Engine.Core;
+using Devazuze.Engine.Physics;
+using Devazuze.Tests.Support;
+using Xunit;
+
+namespace Devazuze.Tests.Engine;
+
+/// <summary>An object moved tells the physics of every collider it has, however many it has had.</summary>
+public class MovedCollidersTests
+{
+    public static TheoryData<string> Holdings => new()
+    {
+        "one box",
+        "a box and a sphere",
+        "a box taken away and a sphere added",
+        "a sphere added, then the box taken away",
+    };
+
+    [Theory]
+    [MemberData(nameof(Holdings))]
+    public void Every_collider_an_object_still_has_meets_the_body_where_the_object_was_moved(string holding)
+    {
+        SceneObject? gate = null;
+        Recorder? seen = null;
+        var host = LambdaScene.Open(s =>
+        {
+            var body = s.CreateObject("Body");
+            body.AddComponent<SphereCollider>().Radius = 0.5f;
+            body.AddComponent<RigidBody>();
+            seen = body.AddComponent<Recorder>();
+            gate = s.CreateObject("Gate");
+            gate.Transform.Position = new Vector3(6, 0, 0);
+            var box = gate.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(1, 1, 1);
+        });
+        host.StepFrames(2, 0.02f);
+        void AddSphere()
+        {
+            var sphere = gate!.AddComponent<SphereCollider>();
+            sphere.IsTrigger = true;
+            sphere.Radius = 0.5f;
+            sphere.Center = new Vector3(0, 0, 3);
+        }
+        void TakeBox()
+        {
+            host.Runtime.Destroy(gate!.GetComponent<BoxCollider>()!);
+            host.Step(0.02f);
+        }
+        switch (holding)
+        {
+            case "one box":
+                break;
+            case "a box and a sphere":
+                AddSphere();
+                break;
+            case "a box taken away and a sphere added":
+                TakeBox();
+                AddSphere();
+                break;
+            default:
+                AddSphere();
+                TakeBox();
+                break;
+        }
+        host.StepFrames(2, 0.02f);
+        Assert.DoesNotContain("enter Gate", seen!.Calls);
+
+        var hasBox = gate!.GetComponent<BoxCollider>() is not null;
+        var hasSphere = gate.GetComponent<SphereCollider>() is not null;
+        // Onto the body with the box, then with the sphere (3 along z from the object).
+        gate.Transform.Position = Vector3.Zero;
+        host.Step(0.02f);
+        Assert.Equal(hasBox ? 1 : 0, seen.Count("enter Gate"));
+        gate.Transform.Position = new Vector3(0, 0, -3);
+        host.Step(0.02f);
+        Assert.Equal((hasBox ? 1 : 0) + (hasSphere ? 1 : 0), seen.Count("enter Gate"));
+    }
+}

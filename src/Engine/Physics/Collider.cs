@@ -33,6 +33,9 @@ public abstract class Collider : Component
     /// <summary>Waiting in its scene's list of moved colliders.</summary>
     internal bool Moved { get; set; }
 
+    /// <summary>In the physics' list of colliders too long along z for its look back from a body.</summary>
+    internal bool Long { get; set; }
+
     internal Bounds WorldBounds;
     internal RigidBody? Body;
 
@@ -55,6 +58,7 @@ public abstract class Collider : Component
         InOrder = false;
         OrderIndex = -1;
         Moved = false;
+        Long = false;
         WorldBounds = default;
         Body = null;
         _boundsVersion = -1;

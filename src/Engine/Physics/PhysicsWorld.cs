@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Scenes;
 
@@ -6,9 +8,11 @@ namespace Devazuze.Engine.Physics;
 
 /// <summary>
 /// Moves bodies and finds contacts with a sort-and-sweep along z. The order is kept from step to
-/// step and repaired by insertion sort, so a step costs about linear time in the number of colliders.
-/// A step recomputes the bounds only of the colliders that moved or changed shape since the last
-/// (their objects note them as they move); the sweep reads its keys from arrays beside the order.
+/// step and repaired by insertion sort. A step recomputes the bounds only of the colliders that moved
+/// or changed shape since the last (their objects note them as they move), puts back in order only
+/// those and what they passed, and sweeps only from the colliders with a body and those reaching
+/// one: a long road of still colliders costs a step next to nothing. The sweep reads its keys from
+/// arrays beside the order.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -34,6 +38,14 @@ public sealed class PhysicsWorld
     /// <summary>The candidate pairs the last step's sweep looked at: what its cost grows with.</summary>
     public int LastPairTests { get; private set; }
 
+    /// <summary>
+    /// The places in the order the last step's sort and the search for where its sweep starts looked
+    /// at: in a step where nothing joins or leaves, what is near the bodies and what moved, not the whole order.
+    /// </summary>
+    public int LastPlacesVisited { get; private set; }
+
+    private int _visited;
+
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
         if (ignore)
@@ -57,8 +69,10 @@ public sealed class PhysicsWorld
         _structureVersion = -1;
         _structureScene = null;
         _added = 0;
-        foreach (var c in _byId) { c.Id = -1; c.InOrder = false; c.OrderIndex = -1; }
+        foreach (var c in _byId) { c.Id = -1; c.InOrder = false; c.OrderIndex = -1; c.Long = false; }
         _order.Clear();
+        _long.Clear();
+        _reach = 0;
         _byId.Clear();
         _current.Clear();
         _previous.Clear();
@@ -86,6 +100,7 @@ public sealed class PhysicsWorld
             var b = bodies[i];
             if (!b.Destroyed && !b.IsKinematic && b.Enabled) fastest = MathF.Max(fastest, b.Velocity.LengthSquared());
         }
+        _visited = 0;
         // A fast body moves in shorter hops, pushed out of the solids after each; contacts are found once, after the last.
         var moves = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(fastest) * dt / MaxTravelPerCheck), 1, MaxMovesPerStep);
         var hop = dt / moves;
@@ -97,6 +112,7 @@ public sealed class PhysicsWorld
             if (m < moves - 1) PushOutOfSolids();
         }
         FindPairs();
+        LastPlacesVisited = _visited;
         Deliver();
     }
 
@@ -104,16 +120,18 @@ public sealed class PhysicsWorld
     private void PushOutOfSolids()
     {
         var n = _order.Count;
-        for (var i = 0; i < n; i++)
+        var sweeps = Sweeps();
+        var bodyAt = _bodyAt;
+        var bodies = _bodies;
+        for (var q = 0; q < sweeps; q++)
         {
+            var i = _sweepFrom[q];
             var maxZ = _maxZ[i];
             // Two colliders without a body never push each other: from one, look only at those with one.
-            var alone = !_hasBody[i];
-            var next = _nextWithBody;
-            var start = alone ? next[i + 1] : i + 1;
-            if (start >= n || _minZ[start] > maxZ) continue;
+            var l = _sweepBody[q];
+            var alone = l >= 0;
             var a = _order[i];
-            for (var j = start; j < n; j = alone ? next[j + 1] : j + 1)
+            for (var j = alone ? bodyAt[l] : i + 1; j < n; j = alone ? (++l < bodies ? bodyAt[l] : n) : j + 1)
             {
                 if (_minZ[j] > maxZ) break;
                 if (!_bounds[i].Intersects(_bounds[j])) continue;
@@ -129,9 +147,16 @@ public sealed class PhysicsWorld
     {
         // Who takes part changes only with activity, enabled flags or new colliders.
         var first = _order.Count;
-        if (scene.StructureVersion != _structureVersion || scene != _structureScene) first = Regather(scene);
+        // After a change of who takes part, and when bodies change, the whole order is looked over.
+        var whole = false;
+        if (scene.StructureVersion != _structureVersion || scene != _structureScene)
+        {
+            first = Regather(scene);
+            whole = true;
+        }
         var n = _order.Count;
         Reserve(n);
+        var placed = 0;
 
         // A body added or removed anywhere may change which body a collider belongs to: look at all of them.
         // Otherwise only the colliders that moved or changed shape since the last step, and those that just joined.
@@ -140,18 +165,25 @@ public sealed class PhysicsWorld
         {
             _bodiesVersion = scene.BodiesVersion;
             _bodiesScene = scene;
+            whole = true;
             for (var i = 0; i < n; i++) Refresh(_order[i], i, bodiesChanged: true, scene.ParentsVersion);
+            for (var k = 0; k < moved.Count; k++) moved[k].Moved = false;
         }
         else
         {
             for (var k = 0; k < moved.Count; k++)
             {
                 var c = moved[k];
-                if (c.InOrder) Refresh(c, c.OrderIndex, bodiesChanged: false, scene.ParentsVersion);
+                c.Moved = false;
+                if (!c.InOrder) continue;
+                Refresh(c, c.OrderIndex, bodiesChanged: false, scene.ParentsVersion);
+                if (whole) continue;
+                var at = c.OrderIndex;
+                _placedBits[at >> 6] |= 1UL << at;
+                placed++;
             }
             for (var i = first; i < n; i++) Refresh(_order[i], i, bodiesChanged: false, scene.ParentsVersion);
         }
-        for (var k = 0; k < moved.Count; k++) moved[k].Moved = false;
         moved.Clear();
 
         if (_added > 64)
@@ -159,12 +191,15 @@ public sealed class PhysicsWorld
             _order.Sort(ByMinZ);
             for (var i = 0; i < n; i++) Place(_order[i], i);
         }
-        else InsertionSort();
-        if (_nextWithBody.Length < n + 1) _nextWithBody = new int[Math.Max(n + 1, _nextWithBody.Length * 2)];
-        var hasBody = _hasBody;
-        _nextWithBody[n] = n;
-        for (var i = n - 1; i >= 0; i--) _nextWithBody[i] = hasBody[i] ? i : _nextWithBody[i + 1];
+        else if (whole || placed * 2 > n)
+        {
+            // With most of the order refreshed, the plain pass over it is the cheaper of the two.
+            InsertionSort();
+            if (placed > 0) Array.Clear(_placedBits, 0, (n >> 6) + 1);
+        }
+        else SortPlaced(placed);
         _added = 0;
+        GatherBodies();
     }
 
     private void Refresh(Collider c, int i, bool bodiesChanged, int parentsVersion)
@@ -177,10 +212,23 @@ public sealed class PhysicsWorld
     private void Place(Collider c, int i)
     {
         c.OrderIndex = i;
-        _minZ[i] = c.WorldBounds.Min.Z;
-        _maxZ[i] = c.WorldBounds.Max.Z;
+        var min = c.WorldBounds.Min.Z;
+        var max = c.WorldBounds.Max.Z;
+        _minZ[i] = min;
+        _maxZ[i] = max;
         _bounds[i] = c.WorldBounds;
         _hasBody[i] = c.Body is not null;
+        // Worked out in double, so the test against the reach cannot round the other way.
+        var length = (double)max - min;
+        if (length > LongReach)
+        {
+            if (!c.Long)
+            {
+                c.Long = true;
+                _long.Add(c);
+            }
+        }
+        else if (length > _reach) _reach = length;
     }
 
     private void Reserve(int n)
@@ -191,6 +239,11 @@ public sealed class PhysicsWorld
         Array.Resize(ref _maxZ, size);
         Array.Resize(ref _hasBody, size);
         Array.Resize(ref _bounds, size);
+        _placed = new int[size];
+        _placedBits = new ulong[size / 64 + 1];
+        _bodyAt = new int[size];
+        _sweepFrom = new int[size];
+        _sweepBody = new int[size];
     }
 
     // The sweep's keys, side by side in arrays beside the order: the sweep reads them, not the colliders,
@@ -203,8 +256,32 @@ public sealed class PhysicsWorld
     // within the sweep writes these, not the z keys, which stay as the step began.
     private Bounds[] _bounds = new Bounds[Room];
 
-    // For each place in the sweep, the first place from there on whose collider has a body (the count when none has).
-    private int[] _nextWithBody = new int[Room + 1];
+    // The places the colliders refreshed in this step had before it was put back in order: marked
+    // one bit a place as they are refreshed, then read out in the order's order.
+    private ulong[] _placedBits = new ulong[Room / 64 + 1];
+    private int[] _placed = new int[Room];
+
+    // The places of the colliders with a body, in the order's order, after this step's sort.
+    private int[] _bodyAt = new int[Room];
+    private int _bodies;
+
+    /// <summary>
+    /// Colliders longer than this along z are not in the reach the sweep looks back over from a body:
+    /// a field-long floor would make that look go over the whole order. Such ones are kept in a list
+    /// and looked at one by one. Longer than the road's own long pieces (walls, the finish's trigger).
+    /// </summary>
+    private const double LongReach = 32;
+
+    private readonly List<Collider> _long = new(Room / 8);
+
+    // The longest any collider no longer than LongReach has been along z since the world was reset:
+    // one without a body that starts further back than this before a body cannot reach it.
+    private double _reach;
+
+    // Where this step's sweep starts from, in the order's order, and for each start without a body,
+    // the first of the bodies after it (-1 for a start with a body, which sweeps through everything after it).
+    private int[] _sweepFrom = new int[Room];
+    private int[] _sweepBody = new int[Room];
 
     private int _structureVersion = -1;
     private Scene? _structureScene;
@@ -261,45 +338,185 @@ public sealed class PhysicsWorld
         _added += added;
         // As many colliders may move in one step as take part: the list grows here, not in a step.
         scene.MovedColliders.EnsureCapacity(all.Count);
+        _long.EnsureCapacity(_order.Count);
         return kept;
     }
 
     private static readonly Comparison<Collider> ByMinZ = static (a, b) => a.WorldBounds.Min.Z.CompareTo(b.WorldBounds.Min.Z);
 
     /// <summary>Keeps the colliders sorted by the near end of their bounds; they move little between steps, so this is almost linear.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void InsertionSort()
     {
+        for (var i = 1; i < _order.Count; i++) InsertAt(i);
+        _visited += _order.Count;
+    }
+
+    /// <summary>
+    /// The insertion sort over only the places that need it: those refreshed (marked in the bits as
+    /// they were) and the unchanged ones just after them that a grown key now passes. The rest
+    /// were in order and kept their keys, so the full sort would leave them as they are: the order
+    /// comes out the same, ties and all, as the full sort's.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void SortPlaced(int placed)
+    {
+        if (placed == 0) return;
+        var at = _placed;
+        var bits = _placedBits;
+        var found = 0;
+        for (var w = 0; found < placed; w++)
+        {
+            var word = bits[w];
+            if (word == 0) continue;
+            bits[w] = 0;
+            for (; word != 0; word &= word - 1) at[found++] = (w << 6) + BitOperations.TrailingZeroCount(word);
+        }
         var keys = _minZ;
+        var n = _order.Count;
+        var visited = 0;
+        for (var d = 0; d < placed; d++)
+        {
+            // The sort writes only at and before the place it is at: later ones still hold what they held.
+            var i = at[d];
+            var next = d + 1 < placed ? at[d + 1] : n;
+            while (true)
+            {
+                InsertAt(i);
+                visited++;
+                if (++i >= next || keys[i - 1] <= keys[i]) break;
+            }
+        }
+        _visited += visited;
+    }
+
+    /// <summary>One step of the insertion sort: the collider at i moves back past those with a larger key.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void InsertAt(int i)
+    {
+        var keys = _minZ;
+        var j = i - 1;
+        if (j < 0) return;
+        var key = keys[i];
+        if (keys[j] <= key) return; // already in place: no writes
         var ends = _maxZ;
         var bodies = _hasBody;
         var boxes = _bounds;
-        for (var i = 1; i < _order.Count; i++)
+        var c = _order[i];
+        var end = ends[i];
+        var body = bodies[i];
+        var box = boxes[i];
+        while (j >= 0 && keys[j] > key)
         {
-            var key = keys[i];
-            var j = i - 1;
-            if (keys[j] <= key) continue; // already in place: no writes
-            var c = _order[i];
-            var end = ends[i];
-            var body = bodies[i];
-            var box = boxes[i];
-            while (j >= 0 && keys[j] > key)
-            {
-                keys[j + 1] = keys[j];
-                ends[j + 1] = ends[j];
-                bodies[j + 1] = bodies[j];
-                boxes[j + 1] = boxes[j];
-                var shifted = _order[j];
-                _order[j + 1] = shifted;
-                shifted.OrderIndex = j + 1;
-                j--;
-            }
-            keys[j + 1] = key;
-            ends[j + 1] = end;
-            bodies[j + 1] = body;
-            boxes[j + 1] = box;
-            _order[j + 1] = c;
-            c.OrderIndex = j + 1;
+            keys[j + 1] = keys[j];
+            ends[j + 1] = ends[j];
+            bodies[j + 1] = bodies[j];
+            boxes[j + 1] = boxes[j];
+            var shifted = _order[j];
+            _order[j + 1] = shifted;
+            shifted.OrderIndex = j + 1;
+            j--;
         }
+        keys[j + 1] = key;
+        ends[j + 1] = end;
+        bodies[j + 1] = body;
+        boxes[j + 1] = box;
+        _order[j + 1] = c;
+        c.OrderIndex = j + 1;
+    }
+
+    /// <summary>Lists the places of the colliders with a body, reading the flags beside the order eight at a time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void GatherBodies()
+    {
+        var n = _order.Count;
+        var at = _bodyAt;
+        var count = 0;
+        // A flag is a byte holding 0 or 1, so in eight read as one number each set one is the low bit of its byte.
+        var whole = n & ~7;
+        var words = MemoryMarshal.Cast<bool, ulong>(_hasBody.AsSpan(0, whole));
+        for (var w = 0; w < words.Length; w++)
+            for (var word = words[w]; word != 0; word &= word - 1) at[count++] = (w << 3) + (BitOperations.TrailingZeroCount(word) >> 3);
+        for (var i = whole; i < n; i++)
+            if (_hasBody[i]) at[count++] = i;
+        _bodies = count;
+    }
+
+    /// <summary>
+    /// Lists where the sweep starts, in the order's order: every collider with a body, and every one
+    /// without that reaches along z the first body after it (only a pair with a body is ever tested).
+    /// Those are found looking back from each body over the colliders since the body before it, as far
+    /// as the reach; the long ones are looked at on their own. Returns how many there are.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int Sweeps()
+    {
+        var minZ = _minZ;
+        var maxZ = _maxZ;
+        var bodyAt = _bodyAt;
+        var count = 0;
+        var before = -1;
+        // A hair over the reach, so rounding cannot stop the look back short of one that reaches.
+        var reach = _reach * (1 + 1e-9) + 1e-6;
+        for (var k = 0; k < _bodies; k++)
+        {
+            var p = bodyAt[k];
+            var z = minZ[p];
+            var stop = z - reach;
+            var from = count;
+            var i = p - 1;
+            for (; i > before; i--)
+            {
+                if (minZ[i] < stop) break;
+                if (z > maxZ[i]) continue;
+                _sweepFrom[count] = i;
+                _sweepBody[count++] = k;
+            }
+            _visited += p - i;
+            Array.Reverse(_sweepFrom, from, count - from);
+            _sweepFrom[count] = p;
+            _sweepBody[count++] = -1;
+            before = p;
+        }
+        var sorted = true;
+        var list = _long;
+        var kept = 0;
+        for (var r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (!c.InOrder || (double)maxZ[c.OrderIndex] - minZ[c.OrderIndex] <= LongReach)
+            {
+                c.Long = false;
+                continue;
+            }
+            list[kept++] = c;
+            var i = c.OrderIndex;
+            if (_hasBody[i]) continue;
+            var k = FirstBodyAfter(i);
+            if (k >= _bodies || minZ[bodyAt[k]] > maxZ[i]) continue;
+            // Within the reach of the body after it, the look back has found it already.
+            if (!(minZ[i] < minZ[bodyAt[k]] - reach)) continue;
+            _sweepFrom[count] = i;
+            _sweepBody[count++] = k;
+            sorted = false;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+        _visited += list.Count;
+        if (!sorted) Array.Sort(_sweepFrom, _sweepBody, 0, count);
+        return count;
+    }
+
+    /// <summary>The index among the bodies of the first one placed after i (their count when none is).</summary>
+    private int FirstBodyAfter(int i)
+    {
+        int lo = 0, hi = _bodies;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_bodyAt[mid] > i) hi = mid;
+            else lo = mid + 1;
+        }
+        return lo;
     }
 
     private void FindPairs()
@@ -312,19 +529,20 @@ public sealed class PhysicsWorld
         var tests = 0;
         var n = _order.Count;
         var minZ = _minZ;
-        var next = _nextWithBody;
-        var hasBody = _hasBody;
         var bounds = _bounds;
-        for (var i = 0; i < n; i++)
+        var bodyAt = _bodyAt;
+        var bodies = _bodies;
+        var sweeps = Sweeps();
+        for (var q = 0; q < sweeps; q++)
         {
+            var i = _sweepFrom[q];
             var maxZ = _maxZ[i];
             // Pairs without a body on either side are never tested, so from a collider without one the
             // sweep steps only through those with one: a tall pile of loose items costs no more than its length.
-            var alone = !hasBody[i];
-            var start = alone ? next[i + 1] : i + 1;
-            if (start >= n || minZ[start] > maxZ) continue; // nothing it may meet overlaps it along z
+            var l = _sweepBody[q];
+            var alone = l >= 0;
             Collider? a = null;
-            for (var j = start; j < n; j = alone ? next[j + 1] : j + 1)
+            for (var j = alone ? bodyAt[l] : i + 1; j < n; j = alone ? (++l < bodies ? bodyAt[l] : n) : j + 1)
             {
                 if (minZ[j] > maxZ) break;
                 tests++;

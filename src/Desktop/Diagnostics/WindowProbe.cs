@@ -23,7 +23,12 @@ public sealed class WindowProbe
 
     private const int PhaseCount = 6;
 
-    /// <summary>Frames after a scene opened whose allocations belong to the opening (its build, the first draw), not to steady play.</summary>
+    /// <summary>
+    /// Frames after a scene opened whose allocations belong to the opening (its build, the first draw), not to steady play.
+    /// The opening lasts at least until the scene has run its first logic frame (where its start callbacks lay what
+    /// they lay) and been drawn after it: a window drawing faster than the scene's logic rate draws the new scene
+    /// several times before that frame comes.
+    /// </summary>
     public const int OpeningFrames = 3;
 
     /// <summary>How long the session goes on into the next level, so its steady frames are counted too.</summary>
@@ -44,6 +49,8 @@ public sealed class WindowProbe
     private bool _ranHere, _pagesHere, _counting;
     private Phase _last = Phase.None;
     private int _opening, _levelChanges, _runScenes, _steadyFrames;
+    // The logic frame the scene opened in, while its own first logic frame is still to come.
+    private long? _openedAtLogicFrame;
     private long _steadyBytes, _allocMark, _worstFrameBytes;
     private Phase _worstFramePhase;
     private double _seconds, _sinceLevelChange;
@@ -65,7 +72,11 @@ public sealed class WindowProbe
         if (scene is null) return Phase.None;
         if (!ReferenceEquals(scene, _scene))
         {
-            if (_scene is not null) _opening = OpeningFrames;
+            if (_scene is not null)
+            {
+                _opening = OpeningFrames;
+                _openedAtLogicFrame = scene.Runtime?.Time.FrameCount;
+            }
             if (_scene?.Name == SceneNames.Menu) _leftFactory = true;
             _scene = scene;
             _santa = scene.FindComponent<SantaRunner>();
@@ -117,9 +128,10 @@ public sealed class WindowProbe
 
         // Allocations are counted from the first stretch of play on.
         var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var stillOpening = StillOpening(scene);
         if (_counting)
         {
-            if (_opening > 0) _opening--;
+            if (_opening > 0 || stillOpening) _opening = Math.Max(0, _opening - 1);
             else
             {
                 _steadyFrames++;
@@ -143,6 +155,14 @@ public sealed class WindowProbe
             _ => _slices[(int)Phase.Run].Seconds >= _target && _slices[(int)Phase.Finale].Seconds >= _target
                  && _levelChanges > 0 && _sinceLevelChange >= SecondsAfterLevelChange,
         };
+    }
+
+    /// <summary>True until the window frame in which the scene ran its first logic frame, that frame included.</summary>
+    private bool StillOpening(Scene? scene)
+    {
+        if (_openedAtLogicFrame is not { } opened) return false;
+        if (scene?.Runtime is { } runtime && runtime.Time.FrameCount > opened) _openedAtLogicFrame = null;
+        return true;
     }
 
     /// <summary>The probe's lines, one per stretch that was played, and the allocation line.</summary>

@@ -72,6 +72,9 @@ public sealed class RendererSlabs
         r.FiledWide = false;
         // Room for every renderer to move at once, made here so moving never grows the list.
         _moved.EnsureCapacity(_all.Count + 1);
+        // And for a look that finds every one: a look comes in a drawn frame, which may see more
+        // of the scene than any before it (a camera turning to the crowd long after it was made).
+        if (_found.Length < _all.Count + 1) Array.Resize(ref _found, Math.Max(_all.Count + 1, _found.Length * 2));
         Moved(r);
     }
 

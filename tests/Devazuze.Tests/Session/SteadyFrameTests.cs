@@ -16,8 +16,14 @@ namespace Devazuze.Tests.Session;
 [Collection(AllocationCounting.Name)]
 public class SteadyFrameTests
 {
-    [Fact]
-    public void A_piloted_session_allocates_nothing_in_steady_frames_from_the_road_through_the_finale_and_pages_to_the_factory()
+    /// <param name="windowFrames">
+    /// Window frames drawn per logic frame: one as on a 60 Hz display; four as a window drawing at 240 frames a second,
+    /// where a new level's first logic frame (its start callbacks laying the track) comes a few window frames after it opened.
+    /// </param>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_piloted_session_allocates_nothing_in_steady_frames_from_the_road_through_the_finale_and_pages_to_the_factory(int windowFrames)
     {
         // A fresh game from its start-up scene, as the window's --autoplay plays it: level 1 (claim, progress page,
         // next level), level 2 (claim doubled after an advert, the gift page, progress page, home) and into the factory.
@@ -33,16 +39,16 @@ public class SteadyFrameTests
         var probe = new WindowProbe(WindowProbe.Mode.Session, targetSeconds: 5);
         var timer = new FrameTimer();
         var factorySeconds = 0.0;
-        // One probe frame per logic frame, as on a 60 Hz display; frames of a scene's opening are the opening's.
+        // The window's frames, the logic running in the first of each run of them; frames of a scene's opening are the opening's.
         while (factorySeconds < FactorySeconds && host.FrameTime < LimitSeconds)
         {
             host.Step();
-            probe.EndFrame(host.Scene, HeadlessHost.DefaultFrame, timer, 0, 0);
+            for (var w = 0; w < windowFrames; w++) probe.EndFrame(host.Scene, HeadlessHost.DefaultFrame / windowFrames, timer, 0, 0);
             if (host.Scene?.Name == SceneNames.Menu) factorySeconds += HeadlessHost.DefaultFrame;
         }
 
         Assert.True(factorySeconds >= FactorySeconds, $"the session never reached the factory ({host.Scene?.Name} at {host.Now:F0} s)");
-        Assert.True(probe.SteadyFrames > 60 * 60, $"only {probe.SteadyFrames} steady frames counted");
+        Assert.True(probe.SteadyFrames > 60 * 60 * windowFrames, $"only {probe.SteadyFrames} steady frames counted");
         Assert.True(probe.SteadyBytes == 0,
             $"{probe.SteadyBytes} bytes over {probe.SteadyFrames} steady frames; the worst frame allocated {probe.WorstFrameBytes} bytes ({probe.WorstFramePhase})");
     }

@@ -161,7 +161,8 @@ public sealed class SceneObject
         var now = _activeSelf && parentActive && !IsDestroyed;
         if (now == ActiveInHierarchy) return; // nothing below can change either
         ActiveInHierarchy = now;
-        if (Scene is not null) Scene.StructureVersion++;
+        // Only colliders care who takes part: a gate's flash pane switched on and off costs the physics nothing.
+        if (Scene is not null && ColliderCount > 0) Scene.StructureVersion++;
         if (Scene is { IsLive: true } scene)
         {
             for (var i = 0; i < _components.Count; i++)

@@ -164,13 +164,16 @@ public sealed class Scene
     internal void RemoveRoot(SceneObject o) => SameItems.Remove(_roots, o);
     internal void Register(SceneObject o) => Objects.Add(o);
 
-    /// <summary>Moves on whenever an object's activity, a component's enabled flag or the set of components changes.</summary>
+    /// <summary>
+    /// Moves on whenever a collider may start or stop taking part: the set of components changes, a
+    /// collider is switched on or off, or an object with colliders becomes active or inactive.
+    /// </summary>
     internal int StructureVersion;
 
     /// <summary>A component of the scene was switched on or off: it joins or (at the next pass) leaves the lists of the ticks it takes.</summary>
     internal void EnabledChanged(Component c)
     {
-        StructureVersion++;
+        if (c is Collider) StructureVersion++;
         if (c.Destroyed) return;
         if (c.Enabled)
         {

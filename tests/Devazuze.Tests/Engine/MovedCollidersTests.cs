@@ -78,3 +78,63 @@ public class MovedCollidersTests
         Assert.Equal((hasBox ? 1 : 0) + (hasSphere ? 1 : 0), seen.Count("enter Gate"));
     }
 }
+
+/// <summary>Who takes part in the physics follows every switch that reaches a collider, and nothing else.</summary>
+public class TakingPartTests
+{
+    public static TheoryData<string, bool> Switches => new()
+    {
+        // what is switched off and on again, whether the contact ends while it is off
+        { "the volume's holder, which has no collider of its own", true },
+        { "the volume's collider", true },
+        { "the volume itself", true },
+        { "a part without a collider under the volume", false },
+        { "a ticking component beside the volume's collider", false },
+    };
+
+    private sealed class Idle : Devazuze.Engine.Core.Component
+    {
+        protected override void FrameTick() { }
+    }
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void A_contact_pauses_exactly_while_a_switch_keeps_the_collider_out(string what, bool ends)
+    {
+        SceneObject? holder = null, volume = null, part = null;
+        Recorder? seen = null;
+        Idle? idle = null;
+        var host = LambdaScene.Open(s =>
+        {
+            var body = s.CreateObject("Body");
+            body.AddComponent<SphereCollider>().Radius = 0.5f;
+            body.AddComponent<RigidBody>();
+            seen = body.AddComponent<Recorder>();
+            holder = s.CreateObject("Holder");
+            volume = s.CreateObject("Volume", holder.Transform);
+            volume.AddComponent<BoxCollider>().IsTrigger = true;
+            idle = volume.AddComponent<Idle>();
+            part = s.CreateObject("Part", volume.Transform);
+        });
+        host.StepFrames(3, 0.02f);
+        Assert.Equal(1, seen!.Count("enter Volume"));
+        Action<bool> turn = what switch
+        {
+            "the volume's holder, which has no collider of its own" => on => holder!.SetActive(on),
+            "the volume's collider" => on => volume!.GetComponent<BoxCollider>()!.Enabled = on,
+            "the volume itself" => on => volume!.SetActive(on),
+            "a part without a collider under the volume" => on => part!.SetActive(on),
+            _ => on => idle!.Enabled = on,
+        };
+
+        turn(false);
+        var stays = seen.Count("stay Volume");
+        host.StepFrames(3, 0.02f);
+        Assert.Equal(ends ? stays : stays + 3, seen.Count("stay Volume"));
+        turn(true);
+        host.StepFrames(3, 0.02f);
+        // Back in, a contact that ended begins again.
+        Assert.Equal(ends ? 2 : 1, seen.Count("enter Volume"));
+        Assert.Equal(0, seen.Count("exit Volume"));
+    }
+}

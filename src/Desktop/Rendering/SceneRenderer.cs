@@ -44,18 +44,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         return t;
     }
 
-    /// <summary>Where a sort key keeps the mesh and its build (shape x levels + level), and how many bits it has.</summary>
-    private const int MeshShift = 41;
-    private const int MeshBits = 8;
-
-    /// <summary>Sorts what lets something show through after everything opaque (and the sky); above the mesh's bits.</summary>
-    private const long TranslucentBit = 1L << (MeshShift + MeshBits);
-
-    // A shape or a build more than the key can hold would spill into the translucent bit and draw opaque
-    // meshes in the wrong pass: refuse to build with that rather than find out on screen.
-    private static readonly bool MeshKeyFits = (Enum.GetValues<MeshShape>().Length * MeshDetail.Levels) <= (1 << MeshBits)
-        ? true : throw new InvalidOperationException("the sort key has no room for every mesh build");
-
     private const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -196,7 +184,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Array.Sort(_keys, _visible, 0, n);
         // Opaque meshes, the sky behind them, then whatever lets something show through.
         var opaque = 0;
-        while (opaque < n && _keys[opaque] >= 0 && (_keys[opaque] & TranslucentBit) == 0) opaque++;
+        while (opaque < n && !DrawKey.Translucent(_keys[opaque])) opaque++;
         // Opaque pixels cover what is behind them whole, so blending them is the same picture at
         // the price of reading back every pixel: a software renderer's pixels are its dearest work.
         Rlgl.DisableColorBlend();
@@ -240,7 +228,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _visible[n] = r;
             // Runs of one mesh build and look (texture, glow, gloss), whatever their colours; the unbent ones apart.
             var translucent = (r.Material!.Color * r.Tint).A < 255 || Faded(r, cam, world);
-            _keys[n] = (translucent ? TranslucentBit : 0L) | ((long)((int)r.Mesh * MeshDetail.Levels + level) << MeshShift) | ((r.Unbent ? 1L : 0L) << 40) | ((long)LookId(r.Material!) << 20) | (uint)(r.Ordinal & 0xFFFFF);
+            _keys[n] = DrawKey.Of(translucent, r.Ground, r.Mesh, level, r.Unbent, LookId(r.Material!), r.Ordinal);
             n++;
         }
         return n;
@@ -254,16 +242,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int LookId(EngineMaterial m)
     {
         var look = (m.MainTexture, m.Emission, m.Shininess, TexRect(m));
-        if (!_lookIds.TryGetValue(look, out var id)) _lookIds[look] = id = _lookIds.Count & 0xFFFFF;
+        if (!_lookIds.TryGetValue(look, out var id)) _lookIds[look] = id = _lookIds.Count & DrawKey.LookMask;
         return id;
     }
 
     private static readonly Vector4 WholeTexture = new(0, 0, 1, 1);
 
     private static Vector4 TexRect(EngineMaterial m) => new(m.TextureOffset.X, m.TextureOffset.Y, m.TextureScale.X, m.TextureScale.Y);
-
-    /// <summary>The mesh build a sort key holds.</summary>
-    private static int MeshKey(long key) => (int)(key >> MeshShift) & ((1 << MeshBits) - 1);
 
     /// <summary>Draws the sorted renderers, one call per run of the same mesh build, look and bend.</summary>
     private void DrawRuns(int from, int n, bool blended)
@@ -273,7 +258,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var first = _visible[i];
             var m = first.Material!;
-            var build = MeshKey(_keys[i]);
+            var build = DrawKey.MeshBuild(_keys[i]);
             var count = 0;
             var reach = 0f;
             var j = i;
@@ -281,7 +266,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var r = _visible[j];
                 var rm = r.Material!;
-                if (MeshKey(_keys[j]) != build || r.Unbent != first.Unbent || !ReferenceEquals(rm.MainTexture, m.MainTexture)
+                if (DrawKey.MeshBuild(_keys[j]) != build || r.Unbent != first.Unbent || !ReferenceEquals(rm.MainTexture, m.MainTexture)
                     || rm.Emission != m.Emission || rm.Shininess != m.Shininess || TexRect(rm) != TexRect(m)) break;
                 var color = rm.Color * r.Tint;
                 if (blended && _focusCamera is { } cam && r.FadesOverFocus)

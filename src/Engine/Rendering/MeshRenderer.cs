@@ -25,6 +25,17 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public int MinLevel;
 
+    /// <summary>
+    /// Ground, drawn after the opaque things that stand on it: <see cref="GroundSurface"/> for ground
+    /// that nothing lies over (a road, its banks), <see cref="GroundBeneath"/> for ground that other
+    /// ground lies over in places (a snowfield under the road). Drawn last, its hidden pixels fail the
+    /// depth test before they are shaded, where drawn first they are shaded and painted over.
+    /// </summary>
+    public int Ground;
+
+    public const int GroundSurface = 1;
+    public const int GroundBeneath = 2;
+
     /// <summary>The order renderers joined their scene in: draws that tie on everything else keep it, frame after frame.</summary>
     public int Ordinal { get; internal set; }
 
@@ -45,6 +56,7 @@ public sealed class MeshRenderer : Component
         CastShadow = false;
         FadesOverFocus = false;
         MinLevel = 0;
+        Ground = 0;
         Slab = RendererSlabs.Unfiled;
         SlabNext = SlabPrev = null;
         FiledMoved = false;

@@ -63,7 +63,10 @@ public static class TreeAndSled
                 var at = new Vector3((tx - (ClearingTiles - 1) / 2f) * ClearingTile, -0.12f, 14f + (tz - (ClearingTiles - 1) / 2f) * ClearingTile);
                 var parent = UnderRoad(at) ? underRoad.Transform : group.Transform;
                 var tile = kit.Mesh("Tree Snowfield", MeshShape.Plane, Color.White, at, new Vector3(ClearingTile, 1f, ClearingTile), parent);
-                tile.GetComponent<MeshRenderer>()!.Material = snow;
+                var tileRenderer = tile.GetComponent<MeshRenderer>()!;
+                tileRenderer.Material = snow;
+                // The drifts, the tree's gifts and the sled stand on it: drawn after them.
+                tileRenderer.Ground = MeshRenderer.GroundBeneath;
             }
         underRoad.SetActive(false);
         // Firs round the back of the clearing, clear of the cameras in front of the tree.
@@ -80,8 +83,10 @@ public static class TreeAndSled
             var side = d % 2 == 0 ? -1f : 1f;
             var x = side * (4.5f + (d * 37 % 9));
             var z = -22f + d * 2.4f;
-            kit.Mesh("Drift", MeshShape.Dome, Color.White, new Vector3(x, -0.3f, z), new Vector3(3.2f + d % 3, 1.1f, 2.4f + d % 2), group.Transform)
-                .GetComponent<MeshRenderer>()!.Material = drift;
+            var driftRenderer = kit.Mesh("Drift", MeshShape.Dome, Color.White, new Vector3(x, -0.3f, z), new Vector3(3.2f + d % 3, 1.1f, 2.4f + d % 2), group.Transform)
+                .GetComponent<MeshRenderer>()!;
+            driftRenderer.Material = drift;
+            driftRenderer.Ground = MeshRenderer.GroundSurface;
             if (d % 3 == 1) kit.FirTree("Young Fir", new Vector3(x + side * 1.5f, -0.1f, z + 1f), 2.2f + d % 2, group.Transform);
         }
         var sled = Sled(kit, group.Transform);

@@ -22,7 +22,10 @@ public static class RoadModel
         var w = RoadTuning.RoadHalfWidth;
         const float length = TrackGenerator.RoadPieceLength;
         var track = kit.Mesh("Track", MeshShape.Cube, Color.White, new Vector3(0, -0.05f, 0), new Vector3(w * 2, 0.1f, length), t);
-        track.GetComponent<MeshRenderer>()!.Material = kit.Material(Color.White, WinterTextures.Track);
+        var trackRenderer = track.GetComponent<MeshRenderer>()!;
+        trackRenderer.Material = kit.Material(Color.White, WinterTextures.Track);
+        // Most of the road's pixels are ground: drawn after what stands on it, it is shaded only where it shows.
+        trackRenderer.Ground = MeshRenderer.GroundSurface;
         var bank = kit.Material(Color.White, WinterTextures.Bank);
         kit.Mesh("Lane Mark", MeshShape.Cube, Lane, new Vector3(-0.25f, 0.002f, 0), new Vector3(0.05f, 0.01f, length - 1f), t);
         kit.Mesh("Lane Mark", MeshShape.Cube, Lane, new Vector3(0.25f, 0.002f, 0), new Vector3(0.05f, 0.01f, length - 1f), t);
@@ -33,7 +36,9 @@ public static class RoadModel
             kerb.GetComponent<MeshRenderer>()!.Material = candyMaterial;
             // A dome: its buried half would be set up and tested pixel by pixel under the snowfield for nothing.
             var drift = kit.Mesh("Snow Bank", MeshShape.Dome, Color.White, new Vector3(side * (w + 0.75f), -0.12f, 0), new Vector3(1.3f, 0.6f, length + 1.5f), t);
-            drift.GetComponent<MeshRenderer>()!.Material = bank;
+            var driftRenderer = drift.GetComponent<MeshRenderer>()!;
+            driftRenderer.Material = bank;
+            driftRenderer.Ground = MeshRenderer.GroundSurface;
             var wall = kit.Scene.CreateObject("Wall", t);
             wall.Transform.LocalPosition = new Vector3(side * (w + 0.2f), 0.5f, 0);
             var block = wall.AddComponent<BoxCollider>();
@@ -41,7 +46,10 @@ public static class RoadModel
             block.Blocking = true;
         }
         var field = kit.Mesh("Snowfield", MeshShape.Plane, Color.White, new Vector3(0, -0.08f, 0), new Vector3(SnowfieldWidth, 1f, length), t);
-        field.GetComponent<MeshRenderer>()!.Material = kit.Material(Color.White, WinterTextures.Snowfield);
+        var fieldRenderer = field.GetComponent<MeshRenderer>()!;
+        fieldRenderer.Material = kit.Material(Color.White, WinterTextures.Snowfield);
+        // Under the track and the banks: drawn after them, so only what shows of it is shaded.
+        fieldRenderer.Ground = MeshRenderer.GroundBeneath;
         Lamp(kit, t, new Vector3(-(w + 0.5f), 0, -2f));
         CandyCane(kit, t, new Vector3(w + 0.5f, 0, 2f), candyMaterial);
         kit.FirTree("Fir", new Vector3(-4.2f, -0.05f, 1.5f), 3.2f, t);

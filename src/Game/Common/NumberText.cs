@@ -11,6 +11,9 @@ public static class NumberText
 {
     private const int Min = -2000;
     private const int Max = 20000;
+
+    /// <summary>The largest number whose text is made up front.</summary>
+    public const int LargestMade = Max;
     private static readonly string[] Cache = Build();
 
     /// <summary>The progress bar's "N%" texts, 0 to 100, made once.</summary>

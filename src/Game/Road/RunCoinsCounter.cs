@@ -18,6 +18,9 @@ public sealed class RunCoinsCounter : Component
     private readonly Action<int> _show;
     private RunProgress? _run;
 
+    // A long road's coins pass far beyond the numbers whose texts are made up front.
+    private StepTexts? _texts;
+
     // The handler is made once, so listening to the run allocates nothing afterwards.
     public RunCoinsCounter() => _show = Show;
 
@@ -25,6 +28,36 @@ public sealed class RunCoinsCounter : Component
     {
         _run = GameState.Of(Runtime).Run;
         _run.ListenToCoins(_show);
+    }
+
+    protected override void Start()
+    {
+        var step = CoinStep(GameState.Of(Runtime).Tuning, out var most);
+        if (most > NumberText.LargestMade) _texts = new StepTexts(step);
+    }
+
+    /// <summary>
+    /// The step the run's coins move by (every cost is a multiple of it), and more than the most a
+    /// run of this tuning can show: each ball laid pays for its pickup, and as a ball, a share of a
+    /// box or a dressed item at most twice the box's colour at every gate row; the claim page may
+    /// show three times that.
+    /// </summary>
+    public static int CoinStep(RunTuning t, out long most)
+    {
+        var step = Gcd(Gcd(t.CostDragBall, t.CostBallColour), Gcd(t.CostBoxColour, t.CostToBox));
+        if (step == 0) step = 1;
+        var largest = Math.Max(Math.Max(Math.Abs((long)t.CostDragBall), Math.Abs((long)t.CostBallColour)),
+            Math.Max(Math.Abs((long)t.CostBoxColour), Math.Abs((long)t.CostToBox)));
+        var rows = TrackGenerator.GateRowsFor(Math.Max(0, t.Balls));
+        most = 3 * Math.Max(0, t.Balls) * (largest + 2 * largest * rows);
+        return step;
+    }
+
+    private static int Gcd(int a, int b)
+    {
+        long x = Math.Abs((long)a), y = Math.Abs((long)b);
+        while (y != 0) (x, y) = (y, x % y);
+        return (int)Math.Min(x, int.MaxValue);
     }
 
     protected override void OnDeactivated() => StopListening();
@@ -39,6 +72,6 @@ public sealed class RunCoinsCounter : Component
 
     private void Show(int coins)
     {
-        if (Label is not null) Label.Text = NumberText.Of(coins);
+        if (Label is not null) Label.Text = _texts?.Of(coins) ?? NumberText.Of(coins);
     }
 }

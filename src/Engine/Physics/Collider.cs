@@ -71,7 +71,7 @@ public abstract class Collider : Component
     {
         if (Moved || OwnerOrNull?.Scene is not { } scene) return;
         Moved = true;
-        scene.MovedColliders.Add(this);
+        scene.MovedColliders.Add(new MovedCollider(this));
     }
 
     // The shape lives in properties (so changes are noted), which cloning does not copy: copy it here.
@@ -121,4 +121,13 @@ public abstract class Collider : Component
     internal abstract bool Overlaps(Collider other);
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
+}
+
+/// <summary>
+/// A collider in its scene's list of moved ones. A struct around it, so adding one to the list is a
+/// plain store: a list of the abstract collider type checks every store against the array's type.
+/// </summary>
+internal readonly struct MovedCollider(Collider collider)
+{
+    public readonly Collider Collider = collider;
 }

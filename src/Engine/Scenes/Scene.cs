@@ -21,7 +21,7 @@ public sealed class Scene
     internal readonly List<RigidBody> Bodies = new();
 
     /// <summary>Colliders whose placement or shape changed since the last physics step: the only ones it refreshes.</summary>
-    internal readonly List<Collider> MovedColliders = new();
+    internal readonly List<MovedCollider> MovedColliders = new();
 
     /// <summary>Moves on whenever a rigid body joins or leaves, which may change the body a collider belongs to.</summary>
     internal int BodiesVersion;
@@ -165,8 +165,8 @@ public sealed class Scene
     internal void Register(SceneObject o) => Objects.Add(o);
 
     /// <summary>
-    /// Moves on whenever a collider may start or stop taking part: the set of components changes, a
-    /// collider is switched on or off, or an object with colliders becomes active or inactive.
+    /// Moves on whenever a collider may start or stop taking part: a collider joins the scene, is
+    /// switched on or off or swept away, or an object with colliders becomes active or inactive.
     /// </summary>
     internal int StructureVersion;
 
@@ -196,7 +196,7 @@ public sealed class Scene
 
     internal void RegisterComponent(Component c)
     {
-        StructureVersion++;
+        if (c is Collider) StructureVersion++;
         Components.Add(c);
         var (frame, physics) = CallbackTable.Ticks(c);
         c.TicksFrame = frame;
@@ -253,7 +253,7 @@ public sealed class Scene
         PendingStarts.Clear();
         Colliders.Clear();
         // A collider that lives on in a later scene must be noted there when it next moves.
-        for (var i = 0; i < MovedColliders.Count; i++) MovedColliders[i].Moved = false;
+        for (var i = 0; i < MovedColliders.Count; i++) MovedColliders[i].Collider.Moved = false;
         MovedColliders.Clear();
         Bodies.Clear();
         BodiesVersion++;
@@ -275,7 +275,6 @@ public sealed class Scene
     /// <summary>Drops destroyed objects and components from every list (end of frame), without a delegate per list.</summary>
     internal void Sweep()
     {
-        StructureVersion++;
         var kept = 0;
         for (var i = 0; i < Objects.Count; i++)
             if (!Objects[i].IsDestroyed) Objects[kept++] = Objects[i];
@@ -295,7 +294,9 @@ public sealed class Scene
         FrameTickers.DropDestroyed();
         PhysicsTickers.DropDestroyed();
         DropDestroyed(PendingStarts);
+        var colliders = Colliders.Count;
         DropDestroyed(Colliders);
+        if (Colliders.Count != colliders) StructureVersion++;
         var bodies = Bodies.Count;
         DropDestroyed(Bodies);
         if (Bodies.Count != bodies) BodiesVersion++;

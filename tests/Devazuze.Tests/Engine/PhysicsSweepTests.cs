@@ -183,11 +183,30 @@ public class PhysicsSweepTests
         }
     }
 
-    /// <summary>Still boxes, one every two units along z, on a floor as long as the road, and a body walking the road among them.</summary>
+    /// <summary>Every frame switches a component without a collider and makes and throws away an object without one.</summary>
+    private sealed class Bustle : Component
+    {
+        public Component? Other;
+
+        protected override void FrameTick()
+        {
+            Other!.Enabled ^= true;
+            var o = Owner.Scene!.CreateObject("Spark");
+            o.AddComponent<Bustle>().Enabled = false;
+            Runtime.Destroy(o);
+        }
+    }
+
+    /// <summary>
+    /// Still boxes, one every two units along z, on a floor as long as the road, and a body walking the
+    /// road among them, while other things come and go that have nothing to do with the physics.
+    /// </summary>
     private static int WorkOfASteadyStep(int boxes)
     {
         var host = LambdaScene.Open(s =>
         {
+            var bustle = s.CreateObject("Bustle").AddComponent<Bustle>();
+            bustle.Other = bustle.Owner.AddComponent<Log>();
             var floor = s.CreateObject("Floor");
             floor.Transform.LocalPosition = new Vector3(0, -1, boxes);
             var ground = floor.AddComponent<BoxCollider>();
@@ -209,11 +228,65 @@ public class PhysicsSweepTests
     }
 
     [Fact]
-    public void A_longer_road_of_still_colliders_costs_a_steady_step_nothing_more()
+    public void A_longer_road_of_still_colliders_costs_a_steady_step_nothing_more_whatever_else_comes_and_goes()
     {
         var shorter = WorkOfASteadyStep(300);
         var longer = WorkOfASteadyStep(6000);
         Assert.InRange(shorter, 1, 40);
         Assert.InRange(longer, 1, shorter + 4);
+    }
+
+    [Fact]
+    public void A_collider_destroyed_in_play_leaves_the_contacts_and_one_added_in_play_meets_at_once()
+    {
+        // A body at the origin and, on a holder without a collider of its own, a trigger box on it.
+        Recorder? seen = null;
+        SceneObject? holder = null, gate = null;
+        var host = LambdaScene.Open(s =>
+        {
+            var body = s.CreateObject("Body");
+            body.AddComponent<SphereCollider>().Radius = 0.5f;
+            body.AddComponent<RigidBody>();
+            seen = body.AddComponent<Recorder>();
+            holder = s.CreateObject("Holder");
+            gate = s.CreateObject("Gate", holder.Transform);
+            gate.AddComponent<BoxCollider>().IsTrigger = true;
+        });
+        host.StepFrames(2, 0.02f);
+        Assert.Equal(1, seen!.Count("enter Gate"));
+        host.Runtime.Destroy(gate!.GetComponent<BoxCollider>()!);
+        // A destroy waits for the end of the frame, so that frame still sees the contact.
+        host.StepFrames(1, 0.02f);
+        var stays = seen.Count("stay Gate");
+        host.StepFrames(3, 0.02f);
+        Assert.Equal(stays, seen.Count("stay Gate"));
+        holder!.AddComponent<BoxCollider>().IsTrigger = true;
+        host.StepFrames(1, 0.02f);
+        Assert.Equal(1, seen.Count("enter Holder"));
+    }
+
+    [Fact]
+    public void A_wall_destroyed_in_play_stops_holding_a_body_back()
+    {
+        SceneObject? mover = null, wall = null;
+        var host = LambdaScene.Open(s =>
+        {
+            mover = s.CreateObject("Mover");
+            mover.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1, 0.6f);
+            mover.AddComponent<RigidBody>().Velocity = new Vector3(0, 0, 2);
+            wall = s.CreateObject("Wall");
+            wall.Transform.LocalPosition = new Vector3(0, 0, 2);
+            var solid = wall.AddComponent<BoxCollider>();
+            solid.Size = new Vector3(3, 3, 0.5f);
+            solid.Blocking = true;
+        });
+        host.StepSeconds(2, 0.02f);
+        Assert.InRange(mover!.Transform.Position.Z, 1.4f, 1.46f);
+        host.Runtime.Destroy(wall!);
+        host.Step(0.02f);
+        // The wall took the mover's speed into it; walking on, it goes where the wall was.
+        mover.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, 2);
+        host.StepSeconds(1, 0.02f);
+        Assert.True(mover.Transform.Position.Z > 3, $"the mover is still held at {mover.Transform.Position.Z}");
     }
 }

@@ -95,6 +95,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct Surface(float Emission, float Shininess, bool Unbent, Vector4 TexRect);
 
+    /// <summary>The depth the 3D pass draws to this frame: the camera's far plane or the fog's end.</summary>
+    private float _reach;
+
     public SceneRenderer(TextureCache textures, TextDrawer text)
     {
         _textures = textures;
@@ -125,10 +128,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height, env.SkyTop.ToRl(), env.SkyBottom.ToRl());
     }
 
-    /// <summary>The sky gradient over the whole window at the far end of the depth range: the depth test keeps it behind whatever is drawn.</summary>
-    private void DrawSkyBehind(SceneEnvironment env)
+    /// <summary>
+    /// The sky gradient at the far end of the depth range: the depth test keeps it behind whatever
+    /// is drawn. Where the scene's ground covers the lower rows, only the rows above are painted
+    /// (the whole gradient, cut by a scissor, so each row keeps its colour): a software renderer
+    /// would test every pixel of the window against the depth for a sky it never shows.
+    /// </summary>
+    private void DrawSkyBehind(SceneEnvironment env, EngineCamera cam)
     {
+        var rows = _height;
+        if (env.Ground is { } ground && _curvature == Vector4.Zero)
+            rows = ground.SkyRows(_camPos, cam.Transform.Rotation, cam.FieldOfView, _width, _height, cam.Near, _reach);
+        if (rows <= 0) return;
+        var cut = rows < _height;
         Rlgl.DrawRenderBatchActive();
+        if (cut) Raylib.BeginScissorMode(0, 0, _width, rows);
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_sky);
@@ -144,6 +158,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex2f(1, 1);
         Rlgl.End();
         Raylib.EndShaderMode();
+        if (cut) Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
     }
@@ -177,6 +192,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         // Whatever lies past the end of the fog cannot be seen either.
         var far = MathF.Min(cam.Far, env.FogEnd + 15f);
+        _reach = far;
         _frustum = new ViewFrustum(_camPos, _camFwd, t.Up, cam.FieldOfView, width / (float)Math.Max(1, height), cam.Near, far, _curvature);
 
         _focusCamera = cam.Focus is null ? null : cam;
@@ -190,7 +206,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         DrawRuns(0, opaque, blended: false);
         Rlgl.EnableColorBlend();
-        DrawSkyBehind(env);
+        DrawSkyBehind(env, cam);
         DrawRuns(opaque, n, blended: true);
         DrawShadows(n);
         DrawLines(scene, (float)runtime.Time.TimeExact);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Devazuze.Engine.Core;
+using Devazuze.Engine.Rendering;
 
 namespace Devazuze.Engine.Scenes;
 
@@ -14,4 +15,7 @@ public sealed class SceneEnvironment
     public Color FogColor { get; set; } = new(215, 230, 248);
     public float FogStart { get; set; } = 40f;
     public float FogEnd { get; set; } = 140f;
+
+    /// <summary>Ground that covers every view of it, if the scene has one: the sky is painted only where a view can leave it.</summary>
+    public GroundCover? Ground { get; set; }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Devazuze.Engine.Rendering;
 using Xunit;
 using Devazuze.Game.Common;
+using Devazuze.Game.Factory.Floor;
 
 namespace Devazuze.Tests.Factory;
 
@@ -30,23 +31,36 @@ public sealed class WorkshopYardTests
         MathF.Max(0, MathF.Min(a.X1, b.X1) - MathF.Max(a.X0, b.X0)) * MathF.Max(0, MathF.Min(a.Z1, b.Z1) - MathF.Max(a.Z0, b.Z0));
 
     [Fact]
-    public void The_yard_covers_its_square_round_the_floor_and_nothing_under_it()
+    public void The_yard_covers_its_square_round_the_floor_and_only_a_band_under_its_near_edge()
     {
         var floor = Assert.Single(Pieces("Floor"));
         var f = (floor.X0, floor.Z0, floor.X1, floor.Z1);
+        // The band along the floor's near edge (the cameras' side) that the yard reaches under.
+        var band = (f.X0, f.Z0, f.X1, f.Z0 + WorkshopModel.YardUnderFloor);
         var pieces = Pieces("Yard Snow");
         Assert.NotEmpty(pieces);
-        var area = 0f;
+        float area = 0f, under = 0f;
         for (var i = 0; i < pieces.Length; i++)
         {
             var p = (pieces[i].X0, pieces[i].Z0, pieces[i].X1, pieces[i].Z1);
             Assert.True(p.X0 >= -Half - 1e-3f && p.X1 <= Half + 1e-3f && p.Z0 >= -Half - 1e-3f && p.Z1 <= Half + 1e-3f, $"piece {p} leaves the yard's square");
-            Assert.Equal(0f, Overlap(p, f), 3);
+            Assert.Equal(Overlap(p, band), Overlap(p, f), 3);
+            under += Overlap(p, f);
             for (var j = i + 1; j < pieces.Length; j++) Assert.Equal(0f, Overlap(p, (pieces[j].X0, pieces[j].Z0, pieces[j].X1, pieces[j].Z1)), 3);
             area += (p.X1 - p.X0) * (p.Z1 - p.Z0);
         }
-        // Inside the square, apart from one another and off the floor: the same area means no gap is left.
-        Assert.Equal(2 * Half * 2 * Half - (f.X1 - f.X0) * (f.Z1 - f.Z0), area, 1);
+        // Inside the square, apart from one another, off the floor but for the band: the same area means no gap is left.
+        Assert.Equal((f.X1 - f.X0) * WorkshopModel.YardUnderFloor, under, 1);
+        Assert.Equal(2 * Half * 2 * Half - (f.X1 - f.X0) * (f.Z1 - f.Z0) + under, area, 1);
+    }
+
+    [Fact]
+    public void The_ground_the_workshop_promises_the_renderer_is_the_yard_square_at_the_snow_height()
+    {
+        var f = FactoryFixture.Open();
+        var ground = f.Walker.Owner.Scene!.Environment.Ground;
+        Assert.NotNull(ground);
+        Assert.Equal(new GroundCover(-Half, -Half, Half, Half, Pieces("Yard Snow")[0].Renderer.Transform.Position.Y), ground);
     }
 
     [Fact]

@@ -21,6 +21,16 @@ public static class WorkshopModel
     private const int YardTiles = 4;
     private const float YardTile = 30f;
 
+    /// <summary>The yard lies just under the floor's planks, so the two never fight over a pixel.</summary>
+    private const float YardHeight = -0.06f;
+
+    /// <summary>
+    /// How far the yard's front piece reaches under the floor: a view dropping from the floor's
+    /// height to the yard's moves 0.06 / tan(angle) along the ground, under one unit for any view
+    /// steeper than 3.5 degrees.
+    /// </summary>
+    public const float YardUnderFloor = 1f;
+
     [ProcessCache] private static Texture? _planks;
     [ProcessCache] private static Texture? _backBricks;
     [ProcessCache] private static Texture? _sideBricks;
@@ -60,8 +70,12 @@ public static class WorkshopModel
         var half = YardTiles * YardTile / 2;
         YardPiece(kit, root, -half, -half, -w, half);
         YardPiece(kit, root, w, -half, half, half);
-        YardPiece(kit, root, -w, -half, w, -d);
+        // The front piece runs a little under the floor: a view from in front that just clears
+        // the floor's near edge still meets snow a little below it, never the sky between.
+        YardPiece(kit, root, -w, -half, w, -d + YardUnderFloor);
         YardPiece(kit, root, -w, d, w, half);
+        // Nothing of the sky shows through the yard: it is painted only where a view leaves it.
+        env.Ground = new GroundCover(-half, -half, half, half, YardHeight);
         Yard(kit, root);
         // A runner rug down the middle aisle, where the walker starts.
         kit.Mesh("Rug", MeshShape.Cube, new Color(100, 40, 42), new Vector3(0, 0.005f, -4f), new Vector3(2.4f, 0.01f, 8f), root);
@@ -156,7 +170,7 @@ public static class WorkshopModel
     /// <summary>The yard's snow over x0..x1, z0..z1, its texture repeating every tile from the world's origin.</summary>
     private static void YardPiece(SceneKit kit, Transform root, float x0, float z0, float x1, float z1)
     {
-        var piece = kit.Mesh("Yard Snow", MeshShape.Plane, Color.White, new Vector3((x0 + x1) / 2, -0.06f, (z0 + z1) / 2), new Vector3(x1 - x0, 1, z1 - z0), root);
+        var piece = kit.Mesh("Yard Snow", MeshShape.Plane, Color.White, new Vector3((x0 + x1) / 2, YardHeight, (z0 + z1) / 2), new Vector3(x1 - x0, 1, z1 - z0), root);
         piece.GetComponent<MeshRenderer>()!.Material = new Material("Yard Snow", YardSnow, WinterTextures.Clearing)
         {
             TextureOffset = new Vector2(x0, z0) / YardTile,

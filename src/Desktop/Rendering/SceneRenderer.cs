@@ -5,7 +5,6 @@ using Devazuze.Engine.Scenes;
 using Raylib_cs;
 using EngineCamera = Devazuze.Engine.Rendering.Camera;
 using EngineMaterial = Devazuze.Engine.Rendering.Material;
-using RlColor = Raylib_cs.Color;
 
 namespace Devazuze.Desktop.Rendering;
 
@@ -68,11 +67,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     /// <summary>The shader's builds, by <see cref="Variant"/>: one copy or many, plain colour or textured, round or flat faces, fog per vertex or per pixel.</summary>
     private readonly LitShader[] _shaders = new LitShader[16];
-    private readonly Raylib_cs.Material[] _materials = new Raylib_cs.Material[16];
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
     private readonly Dictionary<(Devazuze.Engine.Rendering.Texture?, float, float, Vector4), int> _lookIds = new(128);
-    private readonly Texture2D _white;
     private MeshRenderer[] _visible = new MeshRenderer[256];
     private long[] _keys = new long[256];
     private Matrix4x4[] _instances = new Matrix4x4[256];
@@ -93,6 +90,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Surface[] _surfaces = new Surface[16];
     private readonly bool[] _surfaceSet = new bool[16];
 
+    /// <summary>The material colour each build holds now.</summary>
+    private readonly Vector4[] _diffuse = new Vector4[16];
+    private readonly bool[] _diffuseSet = new bool[16];
+
+    /// <summary>The view and projection of the frame, as raylib's 3D mode made them.</summary>
+    private Matrix4x4 _view, _projection;
+
+    /// <summary>The buffer the copies' matrices go into (raylib's id, 0 before the first), its size, and where each mesh build's matrix attribute points (-1: not at it).</summary>
+    private uint _copyBuffer;
+    private int _copyBytes;
+    private readonly int[] _copyLocation = new int[Enum.GetValues<MeshShape>().Length * MeshDetail.Levels];
+
     private readonly record struct Surface(float Emission, float Shininess, bool Unbent, Vector4 TexRect);
 
     /// <summary>The depth the 3D pass draws to this frame: the camera's far plane or the fog's end.</summary>
@@ -102,13 +111,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _textures = textures;
         _text = text;
-        for (var i = 0; i < _materials.Length; i++)
-        {
+        for (var i = 0; i < _shaders.Length; i++)
             _shaders[i] = new LitShader(instanced: (i & 4) != 0, textured: (i & 2) != 0, flatFaces: (i & 1) != 0, pixelFog: (i & 8) != 0);
-            _materials[i] = Raylib.LoadMaterialDefault();
-            _materials[i].Shader = _shaders[i].Shader;
-        }
-        _white = _materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
     public int DrawnLastFrame { get; private set; }
@@ -190,6 +194,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // frames use a few of the builds, and every value set costs the driver a program switch.
         _env = env;
         _frame++;
+        _view = Rlgl.GetMatrixModelview();
+        _projection = Rlgl.GetMatrixProjection();
         // Whatever lies past the end of the fog cannot be seen either.
         var far = MathF.Min(cam.Far, env.FogEnd + 15f);
         _reach = far;
@@ -205,11 +211,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         // the price of reading back every pixel: a software renderer's pixels are its dearest work.
         Rlgl.DisableColorBlend();
         DrawRuns(0, opaque, blended: false);
+        EndMeshes();
         Rlgl.EnableColorBlend();
         DrawSkyBehind(env, cam);
         DrawRuns(opaque, n, blended: true);
         DrawShadows(n);
         DrawLines(scene, (float)runtime.Time.TimeExact);
+        EndMeshes();
         // Billboards are flat quads whose winding the mirrored view turns round: draw them from both sides.
         Rlgl.DisableBackfaceCulling();
         DrawSprites(scene);
@@ -305,7 +313,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Adds a copy to the instance buffer: its matrix into raylib's axes, its colour in the bottom row.</summary>
+    /// <summary>
+    /// Adds a copy to the instance buffer: its matrix into raylib's axes, its colour in the last
+    /// column, which is the bottom row of the column-major matrix the shader reads.
+    /// </summary>
     private void AddInstance(ref int count, in Matrix4x4 world, Devazuze.Engine.Core.Color color)
     {
         if (count == _instances.Length) Array.Resize(ref _instances, count * 2);
@@ -314,7 +325,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         m.M24 = color.G / 255f;
         m.M34 = color.B / 255f;
         m.M44 = color.A / 255f;
-        _instances[count++] = Matrix4x4.Transpose(m);
+        _instances[count++] = m;
     }
 
     /// <summary>Draws the first <paramref name="count"/> copies of the instance buffer with one mesh and look.</summary>
@@ -322,15 +333,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var mesh = _meshes.Get(shape, level);
         var variant = Variant(count > 1, texture is not null, shape, wide);
-        ref var material = ref _materials[variant];
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _white : _textures.Get(texture);
         var shader = _shaders[variant];
+        var locs = shader.Shader.Locs;
+        // The draw goes to rlgl itself: raylib's DrawMesh unbinds the program, the texture and the
+        // vertex array after every draw, so a software driver checks all its state again each time;
+        // bound once and left bound, a run after one of the same build costs only what changed.
+        Rlgl.EnableShader(shader.Shader.Id);
         if (_frameSet[variant] != _frame)
         {
             _frameSet[variant] = _frame;
             var env = _env!;
             shader.SetFrame(new Vector4(-_curvature.X, _curvature.Y, _curvature.Z, _curvature.W), M(_camPos), M(_camFwd), M(env.LightDirection),
                 env.LightColor.ToVector3(), env.Ambient.ToVector3(), env.FogColor.ToVector3(), new Vector2(env.FogStart, env.FogEnd));
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixView], _view);
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixProjection], _projection);
         }
         // A program keeps its values from draw to draw: runs of one look in a row set them once.
         var surface = new Surface(emission, shininess, unbent, texRect ?? WholeTexture);
@@ -340,23 +356,76 @@ public sealed unsafe class SceneRenderer : IDisposable
             _surfaces[variant] = surface;
             _surfaceSet[variant] = true;
         }
+        if (texture is not null) Rlgl.EnableTexture(_textures.Get(texture).Id);
+        Rlgl.EnableVertexArray(mesh.VaoId);
         if (count == 1)
         {
             // One copy: the plain build, its colour as the material colour and the matrix made affine again.
-            ref var only = ref _instances[0];
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor((byte)MathF.Round(only.M41 * 255), (byte)MathF.Round(only.M42 * 255),
-                (byte)MathF.Round(only.M43 * 255), (byte)MathF.Round(only.M44 * 255));
-            only.M41 = only.M42 = only.M43 = 0;
+            var only = _instances[0];
+            SetDiffuse(variant, new Vector4(MathF.Round(only.M14 * 255) / 255f, MathF.Round(only.M24 * 255) / 255f,
+                MathF.Round(only.M34 * 255) / 255f, MathF.Round(only.M44 * 255) / 255f));
+            only.M14 = only.M24 = only.M34 = 0;
             only.M44 = 1;
-            Raylib.DrawMesh(mesh, material, only);
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Transpose(only));
+            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
         }
         else
         {
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-            fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(mesh, material, p, count);
+            SetDiffuse(variant, Vector4.One);
+            UploadCopies(count, (int)shape * MeshDetail.Levels + level, locs[(int)ShaderLocationIndex.MatrixModel]);
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
         }
         DrawCalls++;
         Triangles += (long)mesh.TriangleCount * count;
+    }
+
+    /// <summary>The material colour, set only when the build holds another.</summary>
+    private void SetDiffuse(int variant, Vector4 colour)
+    {
+        if (_diffuseSet[variant] && _diffuse[variant] == colour) return;
+        _diffuse[variant] = colour;
+        _diffuseSet[variant] = true;
+        Rlgl.SetUniform(_shaders[variant].Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &colour, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    /// <summary>
+    /// Copies the first <paramref name="count"/> copies' matrices into the one buffer kept for them,
+    /// and points the bound mesh's matrix attribute at it, the first time that mesh draws copies.
+    /// A buffer made and freed for every draw, as raylib's instanced draw does, costs an allocation
+    /// and a copy more each time.
+    /// </summary>
+    private void UploadCopies(int count, int build, int location)
+    {
+        var bytes = count * sizeof(Matrix4x4);
+        if (bytes > _copyBytes)
+        {
+            if (_copyBuffer != 0) Rlgl.UnloadVertexBuffer(_copyBuffer);
+            _copyBytes = Math.Max(bytes, _copyBytes * 2);
+            _copyBuffer = Rlgl.LoadVertexBuffer(null, _copyBytes, true);
+            // Every mesh's attribute pointed at the buffer just freed.
+            Array.Fill(_copyLocation, -1);
+        }
+        Rlgl.EnableVertexBuffer(_copyBuffer);
+        fixed (Matrix4x4* p = _instances) Rlgl.UpdateVertexBuffer(_copyBuffer, p, bytes, 0);
+        if (_copyLocation[build] == location) return;
+        _copyLocation[build] = location;
+        const int floatType = 0x1406;
+        for (var column = 0; column < 4; column++)
+        {
+            var at = (uint)(location + column);
+            Rlgl.EnableVertexAttribute(at);
+            Rlgl.SetVertexAttribute(at, 4, floatType, false, sizeof(Matrix4x4), column * sizeof(Vector4));
+            Rlgl.SetVertexAttributeDivisor(at, 1);
+        }
+    }
+
+    /// <summary>Leaves rlgl as raylib's own drawing expects it after a stretch of mesh draws.</summary>
+    private static void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     private static int Variant(bool instanced, bool textured, MeshShape shape, bool wide) =>
@@ -514,6 +583,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_copyBuffer != 0) Rlgl.UnloadVertexBuffer(_copyBuffer);
         foreach (var shader in _shaders) shader.Dispose();
         Raylib.UnloadShader(_sky);
         _meshes.Dispose();

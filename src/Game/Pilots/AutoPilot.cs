@@ -27,9 +27,10 @@ public sealed class AutoPilot : IInputSource
 
     // The features and the balls by their place along the road, so a frame looks only at those near
     // the stack (a long road has hundreds of each), and what a frame found near, in survey order.
-    private readonly RoadWindow _featureWindow = new();
-    private readonly RoadWindow _ballWindow = new();
-    private int[] _near = Array.Empty<int>();
+    // Sized as the lists above, so a road of the first levels' size is surveyed without allocating.
+    private readonly RoadWindow _featureWindow = new(256);
+    private readonly RoadWindow _ballWindow = new(1024);
+    private int[] _near = new int[1024];
     private bool _sized;
     private bool _surveyed;
     private long _attachedFrame;

@@ -10,10 +10,17 @@ public sealed class RoadWindow
     /// <summary>How far past either end it still finds things: far more than a float's rounding of a place.</summary>
     private const float Margin = 1f;
 
-    private float[] _sorted = new float[256];
-    private int[] _order = new int[256];
+    private float[] _sorted;
+    private int[] _order;
     private int _count;
     private int _unplaced;
+
+    /// <param name="room">Things it holds before it grows (growing allocates).</param>
+    public RoadWindow(int room = 256)
+    {
+        _sorted = new float[Math.Max(1, room)];
+        _order = new int[Math.Max(1, room)];
+    }
 
     public int Count => _count;
 

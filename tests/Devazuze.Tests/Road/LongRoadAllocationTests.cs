@@ -40,6 +40,16 @@ public class LongRoadAllocationTests
             $"{probe.SteadyBytes} bytes over {probe.SteadyFrames} steady frames; the worst frame allocated {probe.WorstFrameBytes} bytes ({probe.WorstFramePhase})");
     }
 
+    [Fact]
+    public void A_first_level_played_by_the_simulator_allocates_nothing_after_the_frame_that_lays_its_track()
+    {
+        // As the bench takes its figure: a warm run, then the one counted.
+        RunSimulation.Play(1, seed: 1, recordSounds: false);
+        var run = RunSimulation.Play(1, seed: 1, recordSounds: false);
+        Assert.True(run.ReachedSled);
+        Assert.True(run.AllocBytesPerFrame == 0, $"{run.AllocBytesPerFrame * run.Frames:F0} bytes over {run.Frames} frames");
+    }
+
     /// <summary>Past the first showing of a number beyond the table (about 20 s in) and several of the road's blocks of texts.</summary>
     private const double RoadSeconds = 150;
     private const double LimitSeconds = 600;

@@ -107,6 +107,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The depth the 3D pass draws to this frame: the camera's far plane or the fog's end.</summary>
     private float _reach;
 
+    /// <summary>Where this frame's fog starts, from the camera.</summary>
+    private float _fogStart;
+
     public SceneRenderer(TextureCache textures, TextDrawer text)
     {
         _textures = textures;
@@ -199,6 +202,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Whatever lies past the end of the fog cannot be seen either.
         var far = MathF.Min(cam.Far, env.FogEnd + 15f);
         _reach = far;
+        _fogStart = env.FogStart;
         _frustum = new ViewFrustum(_camPos, _camFwd, t.Up, cam.FieldOfView, width / (float)Math.Max(1, height), cam.Near, far, _curvature);
 
         _focusCamera = cam.Focus is null ? null : cam;
@@ -284,7 +288,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var m = first.Material!;
             var build = DrawKey.MeshBuild(_keys[i]);
             var count = 0;
-            var reach = 0f;
+            var pixelFog = false;
             var j = i;
             for (; j < n; j++)
             {
@@ -300,7 +304,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 if (color.A == 0) continue;
                 var placed = r.Transform.WorldMatrix;
-                reach = MathF.Max(reach, _meshes.Radius(r.Mesh) * RendererSlabs.LargestScale(placed));
+                var radius = _meshes.Radius(r.Mesh) * RendererSlabs.LargestScale(placed);
+                if (radius > WideFace && MayBeFogged(placed, r.Unbent)) pixelFog = true;
                 AddInstance(ref count, placed, color);
             }
             i = j;
@@ -308,7 +313,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // A texture with see-through texels (a cut-out picture) keeps its blending in the opaque pass.
             var cutOut = !blended && m.MainTexture is { SeeThrough: true };
             if (cutOut) Rlgl.EnableColorBlend();
-            Submit(first.Mesh, m.MainTexture, m.Emission, m.Shininess, first.Unbent, count, build % MeshDetail.Levels, TexRect(m), reach > WideFace);
+            Submit(first.Mesh, m.MainTexture, m.Emission, m.Shininess, first.Unbent, count, build % MeshDetail.Levels, TexRect(m), pixelFog);
             if (cutOut) Rlgl.DisableColorBlend();
         }
     }
@@ -438,6 +443,35 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// snowfield's 60 would grey its near middle.
     /// </summary>
     private const float WideFace = 10f;
+
+    /// <summary>
+    /// Whether some of a mesh may lie past the fog's start. One wholly nearer takes no fog at any
+    /// point, so per vertex it is the same picture (the workshop's floor and walls, which reach
+    /// far across but never into the yard's haze). Every library mesh lies in the box round its
+    /// origin, so its farthest point is no farther than the box's farthest corner. A bent mesh is
+    /// moved by the bend as a whole: it keeps its fog per pixel.
+    /// </summary>
+    private bool MayBeFogged(in Matrix4x4 world, bool unbent) =>
+        (!unbent && _curvature != Vector4.Zero) || ReachesPast(world, _camPos, _fogStart);
+
+    /// <summary>Whether any of a library mesh drawn with this world matrix may lie farther than a distance from the eye.</summary>
+    public static bool ReachesPast(in Matrix4x4 world, Vector3 eye, float distance)
+    {
+        var centre = world.Translation - eye;
+        var x = new Vector3(world.M11, world.M12, world.M13) * MeshBoxHalf;
+        var y = new Vector3(world.M21, world.M22, world.M23) * MeshBoxHalf;
+        var z = new Vector3(world.M31, world.M32, world.M33) * MeshBoxHalf;
+        var farthest = 0f;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = centre + ((corner & 1) != 0 ? x : -x) + ((corner & 2) != 0 ? y : -y) + ((corner & 4) != 0 ? z : -z);
+            farthest = MathF.Max(farthest, p.LengthSquared());
+        }
+        return farthest > distance * distance;
+    }
+
+    /// <summary>Half the side of the box every library mesh fits in (a torus's tube reaches a little past 0.5).</summary>
+    private const float MeshBoxHalf = 0.52f;
 
     private void DrawMesh(MeshShape shape, Devazuze.Engine.Core.Color color, Devazuze.Engine.Rendering.Texture? texture, float emission, float shininess, bool unbent, Matrix4x4 world)
     {

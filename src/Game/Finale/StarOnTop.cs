@@ -21,6 +21,9 @@ public sealed class StarOnTop : Component
         var y = Foot.Position.Y + TreeAndSled.FirstFloorHeight;
         if (Tree.Floors.Count > 0 && Tree.Floors[^1].Branches[0] is { Parent.Parent: { } floor }) y = floor.Position.Y;
         var p = Foot.Position;
-        Transform.Position = new System.Numerics.Vector3(p.X, y + TreeTiers.TopHeight(Tree.Floors.Count) + Rise, p.Z);
+        var place = new System.Numerics.Vector3(p.X, y + TreeTiers.TopHeight(Tree.Floors.Count) + Rise, p.Z);
+        // Most frames it is there already: placing it again would turn its parent's matrix round for nothing.
+        if (MathUtil.SameBits(Transform.Position, place)) return;
+        Transform.Position = place;
     }
 }

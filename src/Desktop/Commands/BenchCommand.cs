@@ -36,9 +36,9 @@ public static class BenchCommand
             Console.Error.WriteLine($"run.frame.alloc_bytes: {run.AllocBytesPerFrame:G6} over {run.Frames} frames (the most of {MeasuredRuns} runs)");
             Console.Error.WriteLine($"run.sim_speed.1: {run.SimSeconds / run.WallSeconds:G6} ({run.SimSeconds} s in {run.WallSeconds * 1000:F0} ms, the median of {MeasuredRuns} runs)");
             // The largest road, after the runs above: what a long road costs the simulation beyond level 1's.
-            var longest = RunSimulation.Play(RunSimulation.MaxLevel, seed: 1, recordSounds: false);
+            var longest = LongestRoad();
             figures["run.sim_speed.1000"] = Math.Round(longest.SimSeconds / longest.WallSeconds, 1);
-            Console.Error.WriteLine($"run.sim_speed.1000: {longest.SimSeconds / longest.WallSeconds:G6} ({longest.SimSeconds} s in {longest.WallSeconds * 1000:F0} ms)");
+            Console.Error.WriteLine($"run.sim_speed.1000: {longest.SimSeconds / longest.WallSeconds:G6} ({longest.SimSeconds} s in {longest.WallSeconds * 1000:F0} ms, the median of {LongestRoadRuns} runs after one unmeasured)");
             Measure("run.build_ms.100", figures, () => RunBench.BuildMillis(100));
             Measure("run.build_ms." + ProgressLimits.MaxLevel, figures, () => RunBench.BuildMillis(ProgressLimits.MaxLevel));
             if (roadAlone) return Report(figures, r.GetValue(json));
@@ -84,6 +84,23 @@ public static class BenchCommand
         var alloc = runs.Max(r => r.AllocBytesPerFrame);
         Array.Sort(runs, (a, b) => (a.SimSeconds / a.WallSeconds).CompareTo(b.SimSeconds / b.WallSeconds));
         return runs[runs.Length / 2] with { AllocBytesPerFrame = alloc };
+    }
+
+    /// <summary>Level-1000 runs measured after one that warms the code only a long road runs.</summary>
+    private const int LongestRoadRuns = 3;
+
+    /// <summary>
+    /// The largest road, played once unmeasured (the code only a long road runs, and the heap it
+    /// needs, are still being made ready in the first one, as the level-1 runs above show), then the
+    /// run of median speed among a few.
+    /// </summary>
+    private static RunSimulation.Result LongestRoad()
+    {
+        RunSimulation.Play(RunSimulation.MaxLevel, seed: 1, recordSounds: false);
+        var runs = new RunSimulation.Result[LongestRoadRuns];
+        for (var i = 0; i < runs.Length; i++) runs[i] = RunSimulation.Play(RunSimulation.MaxLevel, seed: 1, recordSounds: false);
+        Array.Sort(runs, (a, b) => (a.SimSeconds / a.WallSeconds).CompareTo(b.SimSeconds / b.WallSeconds));
+        return runs[runs.Length / 2];
     }
 
     private static int Report(SortedDictionary<string, double> figures, bool json)

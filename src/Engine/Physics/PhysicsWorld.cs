@@ -71,8 +71,6 @@ public sealed class PhysicsWorld
         _added = 0;
         foreach (var c in _byId) { c.Id = -1; c.InOrder = false; c.OrderIndex = -1; c.Long = false; }
         _order.Clear();
-        // The bodies of a closed scene are not kept alive by the places they last had.
-        Array.Clear(_bodyOf);
         _long.Clear();
         _reach = 0;
         _byId.Clear();
@@ -139,7 +137,7 @@ public sealed class PhysicsWorld
                 if (!_bounds[i].Intersects(_bounds[j])) continue;
                 var b = _order[j];
                 if (a.IsTrigger || b.IsTrigger || (!a.Blocking && !b.Blocking)) continue;
-                if (_bodyOf[i] == _bodyOf[j] || !LayersCollide(a.Owner.Layer, b.Owner.Layer)) continue;
+                if (a.Body == b.Body || !LayersCollide(a.Owner.Layer, b.Owner.Layer)) continue;
                 if (a.Overlaps(b)) PushOut(a, b);
             }
         }
@@ -219,7 +217,6 @@ public sealed class PhysicsWorld
         _minZ[i] = min;
         _maxZ[i] = max;
         _bounds[i] = c.WorldBounds;
-        _bodyOf[i] = c.Body;
         _hasBody[i] = c.Body is not null;
         // Worked out in double, so the test against the reach cannot round the other way.
         var length = (double)max - min;
@@ -241,7 +238,6 @@ public sealed class PhysicsWorld
         Array.Resize(ref _minZ, size);
         Array.Resize(ref _maxZ, size);
         Array.Resize(ref _hasBody, size);
-        Array.Resize(ref _bodyOf, size);
         Array.Resize(ref _bounds, size);
         _placed = new int[size];
         _placedBits = new ulong[size / 64 + 1];
@@ -255,9 +251,6 @@ public sealed class PhysicsWorld
     private float[] _minZ = new float[Room];
     private float[] _maxZ = new float[Room];
     private bool[] _hasBody = new bool[Room];
-
-    // The body each collider belongs to, so the parts of one body part without their colliders being read.
-    private RigidBody?[] _bodyOf = new RigidBody?[Room];
 
     // Each collider's bounds as it holds them, so pairs part without reading the colliders. A push-out
     // within the sweep writes these, not the z keys, which stay as the step began.
@@ -313,7 +306,6 @@ public sealed class PhysicsWorld
                     _minZ[kept] = _minZ[i];
                     _maxZ[kept] = _maxZ[i];
                     _hasBody[kept] = _hasBody[i];
-                    _bodyOf[kept] = _bodyOf[i];
                     _bounds[kept] = _bounds[i];
                     c.OrderIndex = kept;
                 }
@@ -409,19 +401,16 @@ public sealed class PhysicsWorld
         if (keys[j] <= key) return; // already in place: no writes
         var ends = _maxZ;
         var bodies = _hasBody;
-        var owners = _bodyOf;
         var boxes = _bounds;
         var c = _order[i];
         var end = ends[i];
         var body = bodies[i];
-        var owner = owners[i];
         var box = boxes[i];
         while (j >= 0 && keys[j] > key)
         {
             keys[j + 1] = keys[j];
             ends[j + 1] = ends[j];
             bodies[j + 1] = bodies[j];
-            owners[j + 1] = owners[j];
             boxes[j + 1] = boxes[j];
             var shifted = _order[j];
             _order[j + 1] = shifted;
@@ -431,7 +420,6 @@ public sealed class PhysicsWorld
         keys[j + 1] = key;
         ends[j + 1] = end;
         bodies[j + 1] = body;
-        owners[j + 1] = owner;
         boxes[j + 1] = box;
         _order[j + 1] = c;
         c.OrderIndex = j + 1;
@@ -542,7 +530,6 @@ public sealed class PhysicsWorld
         var n = _order.Count;
         var minZ = _minZ;
         var bounds = _bounds;
-        var bodyOf = _bodyOf;
         var bodyAt = _bodyAt;
         var bodies = _bodies;
         var sweeps = Sweeps();
@@ -559,10 +546,11 @@ public sealed class PhysicsWorld
             {
                 if (minZ[j] > maxZ) break;
                 tests++;
-                // The body and the bounds first, from the arrays: most candidates part there without their colliders being read.
-                if (bodyOf[i] == bodyOf[j] || !bounds[i].Intersects(bounds[j])) continue;
+                // The bounds first, from the array: most candidates part there without their colliders being read.
+                if (!bounds[i].Intersects(bounds[j])) continue;
                 a ??= _order[i];
                 var b = _order[j];
+                if (a.Body == b.Body) continue;
                 if (!LayersCollide(a.Owner.Layer, b.Owner.Layer)) continue;
                 if (!a.Overlaps(b)) continue;
                 var trigger = a.IsTrigger || b.IsTrigger;

@@ -43,12 +43,8 @@ public sealed class SphereCollider : Collider
 
     internal override Bounds ComputeBounds()
     {
-        // WorldCenter and WorldRadius from one read of the world matrix, worked out as they work them out.
-        var m = Transform.WorldMatrix;
-        var c = Vector3.Transform(Center, m);
-        var scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(),
-            MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
-        var r = new Vector3(Radius * scale);
+        var c = WorldCenter;
+        var r = new Vector3(WorldRadius);
         return new Bounds(c - r, c + r);
     }
 

@@ -27,6 +27,7 @@ public static class BenchCommand
             if (!roadAlone)
             {
                 Measure("engine.frame.alloc_bytes", figures, EngineBench.FrameAllocBytes);
+                EngineBench.WarmPhysics();
                 Measure("physics.step_us.1000", figures, () => EngineBench.PhysicsStepMicros(1000));
                 Measure("physics.step_us.10000", figures, () => EngineBench.PhysicsStepMicros(10000));
             }

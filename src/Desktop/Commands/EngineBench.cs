@@ -32,13 +32,47 @@ public static class EngineBench
         return (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0;
     }
 
+    /// <summary>
+    /// Steps a scene of the physics bench for about a second, so both sizes are timed on fully
+    /// compiled code: timed straight away, the smaller size ran largely on the first, unoptimised
+    /// code and read about twice its cost, which made the larger size look cheap beside it.
+    /// </summary>
+    public static void WarmPhysics()
+    {
+        var host = PhysicsHost(1000);
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < 1) host.StepFrames(50, PhysicsStep);
+    }
+
+    // One fixed step per frame.
+    private const float PhysicsStep = 0.02f;
+
     /// <summary>Mean microseconds of one physics step with this many moving colliders among a quarter as many triggers.</summary>
     public static double PhysicsStepMicros(int movers)
+    {
+        var host = PhysicsHost(movers);
+        const float step = PhysicsStep;
+        host.StepFrames(20, step);
+        const int frames = 100;
+        // The best of a few rounds, each after a collection, so other work's garbage is not timed.
+        var best = double.MaxValue;
+        for (var round = 0; round < 6; round++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var sw = Stopwatch.StartNew();
+            host.StepFrames(frames, step);
+            best = Math.Min(best, sw.Elapsed.TotalMicroseconds / frames);
+        }
+        return best;
+    }
+
+    private static HeadlessHost PhysicsHost(int movers)
     {
         var rng = new Random(5);
         // The same density at every size, as a longer road has more on it rather than more per metre.
         var length = movers * 0.5f;
-        var host = Host(scene =>
+        return Host(scene =>
         {
             for (var i = 0; i < movers; i++)
             {
@@ -54,20 +88,6 @@ public static class EngineBench
                 t.AddComponent<BoxCollider>().IsTrigger = true;
             }
         });
-        const float step = 0.02f; // one fixed step per frame
-        host.StepFrames(20, step);
-        const int frames = 100;
-        // The best of a few rounds, each after a collection, so other work's garbage is not timed.
-        var best = double.MaxValue;
-        for (var round = 0; round < 6; round++)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            var sw = Stopwatch.StartNew();
-            host.StepFrames(frames, step);
-            best = Math.Min(best, sw.Elapsed.TotalMicroseconds / frames);
-        }
-        return best;
     }
 
     private static HeadlessHost Host(Action<Scene> build)

@@ -10,7 +10,8 @@ public static class SceneBuildTiming
 {
     /// <summary>
     /// Builds the scene <paramref name="builds"/> times on a fresh saved progress each, made by
-    /// <paramref name="progress"/>; the first build warms the code paths, the figure is the best of the others.
+    /// <paramref name="progress"/>; the first build warms the code paths, the figure is the best of the others,
+    /// each timed after a collection.
     /// </summary>
     public static double BestMillis(int builds, string scene, float frame, Action<MemoryPreferenceStore> progress)
     {
@@ -21,6 +22,10 @@ public static class SceneBuildTiming
             progress(prefs);
             var host = new HeadlessHost(prefs, seed: i, keepLog: false, recordSounds: false);
             var session = GameSession.Begin(host.Runtime);
+            // After a collection, so what the measures before this one left behind is not
+            // collected inside the build and timed as its cost.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             var sw = Stopwatch.StartNew();
             session.Open(scene);
             host.Step(frame);

@@ -25,10 +25,7 @@ public class MovedCollidersTests
         Recorder? seen = null;
         var host = LambdaScene.Open(s =>
         {
-            var body = s.CreateObject("Body");
-            body.AddComponent<SphereCollider>().Radius = 0.5f;
-            body.AddComponent<RigidBody>();
-            seen = body.AddComponent<Recorder>();
+            seen = Recorder.OnBody(s, 0.5f);
             gate = s.CreateObject("Gate");
             gate.Transform.Position = new Vector3(6, 0, 0);
             var box = gate.AddComponent<BoxCollider>();
@@ -106,10 +103,7 @@ public class TakingPartTests
         Idle? idle = null;
         var host = LambdaScene.Open(s =>
         {
-            var body = s.CreateObject("Body");
-            body.AddComponent<SphereCollider>().Radius = 0.5f;
-            body.AddComponent<RigidBody>();
-            seen = body.AddComponent<Recorder>();
+            seen = Recorder.OnBody(s, 0.5f);
             holder = s.CreateObject("Holder");
             volume = s.CreateObject("Volume", holder.Transform);
             volume.AddComponent<BoxCollider>().IsTrigger = true;

@@ -154,10 +154,7 @@ public class PhysicsRefreshTests
         Recorder? seen = null;
         var host = LambdaScene.Open(s =>
         {
-            var body = s.CreateObject("Body");
-            body.AddComponent<SphereCollider>().Radius = 0.25f;
-            body.AddComponent<RigidBody>();
-            seen = body.AddComponent<Recorder>();
+            seen = Recorder.OnBody(s, 0.25f);
             template = s.CreateObject("Template");
             var box = template.AddComponent<BoxCollider>();
             box.IsTrigger = true;
@@ -223,11 +220,7 @@ public class PhysicsRefreshTests
         Recorder? seen = null;
         var host = LambdaScene.Open(s =>
         {
-            var body = s.CreateObject("Body");
-            body.Transform.LocalPosition = new Vector3(0, 0, -20);
-            body.AddComponent<SphereCollider>().Radius = 0.25f;
-            body.AddComponent<RigidBody>();
-            seen = body.AddComponent<Recorder>();
+            seen = Recorder.OnBody(s, 0.25f, new Vector3(0, 0, -20));
             for (var i = 0; i < 3; i++)
             {
                 var g = s.CreateObject("Gate " + i);

@@ -244,10 +244,7 @@ public class PhysicsSweepTests
         SceneObject? holder = null, gate = null;
         var host = LambdaScene.Open(s =>
         {
-            var body = s.CreateObject("Body");
-            body.AddComponent<SphereCollider>().Radius = 0.5f;
-            body.AddComponent<RigidBody>();
-            seen = body.AddComponent<Recorder>();
+            seen = Recorder.OnBody(s, 0.5f);
             holder = s.CreateObject("Holder");
             gate = s.CreateObject("Gate", holder.Transform);
             gate.AddComponent<BoxCollider>().IsTrigger = true;

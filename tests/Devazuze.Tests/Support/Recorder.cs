@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Numerics;
 using Devazuze.Engine.Core;
 using Devazuze.Engine.Physics;
+using Devazuze.Engine.Scenes;
 
 namespace Devazuze.Tests.Support;
 
@@ -29,6 +31,16 @@ public sealed class Recorder : Component
     protected override void OnCollisionBegin(Collider other) => Note("hit " + other.Owner.Name);
     protected override void OnTap() => Note("tap");
     protected override void OnDestroyed() => Note("destroyed");
+
+    /// <summary>A moving body named "Body": a sphere of this radius with a rigid body, recording what it meets.</summary>
+    public static Recorder OnBody(Scene scene, float radius, Vector3 at = default)
+    {
+        var body = scene.CreateObject("Body");
+        body.Transform.LocalPosition = at;
+        body.AddComponent<SphereCollider>().Radius = radius;
+        body.AddComponent<RigidBody>();
+        return body.AddComponent<Recorder>();
+    }
 
     public int Count(string what) => Calls.Count(c => c.EndsWith(":" + what));
 
